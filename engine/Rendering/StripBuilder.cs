@@ -44,8 +44,9 @@ internal static class StripBuilder
             var color = colors[at];
             if (i > 0)
             {
-                geometry.AddQuad(prevLeft, left, right, prevRight, prevColor, color, color, prevColor,
-                    new Vector2(prevU, 0), new Vector2(u, 0), new Vector2(u, 1), new Vector2(prevU, 1));
+                // This corner order makes (B-A)x(C-A) point at the eye, so the ribbon's front faces the camera.
+                geometry.AddQuad(prevLeft, prevRight, right, left, prevColor, prevColor, color, color,
+                    new Vector2(prevU, 0), new Vector2(prevU, 1), new Vector2(u, 1), new Vector2(u, 0));
             }
             prevLeft = left;
             prevRight = right;
