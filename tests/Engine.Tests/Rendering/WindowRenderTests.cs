@@ -13,6 +13,7 @@ public sealed class WindowRenderTests : IDisposable
 
     public WindowRenderTests()
     {
+        if (WindowFactAttribute.DisplayProblem() is { } problem) throw new InvalidOperationException(problem);
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.HiddenWindow);
         Rl.Raylib.InitWindow(Size, Size, "render test");
