@@ -39,10 +39,12 @@ internal static class StripBuilder
             float half = widths[at] * 0.5f;
             var left = p - side * half;
             var right = p + side * half;
-            if (i > 0) run += Vector3.Distance(points[(i - 1) % count], p);
+            float step = i > 0 ? Vector3.Distance(points[(i - 1) % count], p) : 0f;
+            run += step;
             float u = run / total;
             var color = colors[at];
-            if (i > 0)
+            // Repeated points add no area, only degenerate triangles: skip them.
+            if (i > 0 && step > 1e-6f)
             {
                 // This corner order makes (B-A)x(C-A) point at the eye, so the ribbon's front faces the camera.
                 geometry.AddQuad(prevLeft, prevRight, right, left, prevColor, prevColor, color, color,
