@@ -27,7 +27,7 @@ public sealed class ConsoleLogSink : ILogSink
             return entry.PlainText;
         }
 
-        var line = LogFormat.Line(entry, RichText.ToAnsi(entry.Message));
+        var line = LogFormat.Line(entry, LogRichText.ToAnsi(entry.Message));
         return entry.Level switch
         {
             LogLevel.Warning => "\u001b[33m" + line + "\u001b[0m",
