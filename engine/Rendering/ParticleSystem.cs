@@ -159,7 +159,9 @@ public sealed class ParticleSystem : Behaviour
         foreach (var ps in Systems(withChildren)) ps._count = 0;
     }
 
-    /// <summary>Whether this system (and, with children, any below it) is emitting or has live particles.</summary>
+    /// <summary>Whether this system (and, with children, any below it) is emitting or has live particles.
+    /// This hides the liveness extension on this type: to ask whether the component itself still exists, call
+    /// <c>EngineObjectExtensions.IsAlive(system)</c>.</summary>
     public bool IsAlive(bool withChildren = true)
     {
         foreach (var ps in Systems(withChildren))

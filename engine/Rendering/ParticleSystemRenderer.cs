@@ -16,7 +16,8 @@ public sealed class ParticleSystemRenderer : Renderer
     {
         get
         {
-            if (_system is null || !_system.IsAlive()) _system = GetComponent<ParticleSystem>();
+            // The extension spelled out: ParticleSystem.IsAlive() asks about particles, not the component.
+            if (!EngineObjectExtensions.IsAlive(_system)) _system = GetComponent<ParticleSystem>();
             return _system;
         }
     }
