@@ -75,10 +75,11 @@ internal sealed unsafe class RaylibText
                     // The atlas image is stored top row first, so v grows downwards in the glyph rectangle.
                     float u0 = rec.X / _font.Texture.Width, u1 = (rec.X + rec.Width) / _font.Texture.Width;
                     float v0 = rec.Y / _font.Texture.Height, v1 = (rec.Y + rec.Height) / _font.Texture.Height;
+                    // Corner order that faces -z, towards a camera reading the label.
                     Rl.Rlgl.TexCoord2f(u0, v1); Rl.Rlgl.Vertex3f(x0, y0, 0);
-                    Rl.Rlgl.TexCoord2f(u1, v1); Rl.Rlgl.Vertex3f(x1, y0, 0);
-                    Rl.Rlgl.TexCoord2f(u1, v0); Rl.Rlgl.Vertex3f(x1, y1, 0);
                     Rl.Rlgl.TexCoord2f(u0, v0); Rl.Rlgl.Vertex3f(x0, y1, 0);
+                    Rl.Rlgl.TexCoord2f(u1, v0); Rl.Rlgl.Vertex3f(x1, y1, 0);
+                    Rl.Rlgl.TexCoord2f(u1, v1); Rl.Rlgl.Vertex3f(x1, y0, 0);
                 }
                 x += Advance(g) * scale;
             }

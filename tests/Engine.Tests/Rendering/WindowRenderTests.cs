@@ -128,4 +128,55 @@ public sealed class WindowRenderTests : IDisposable
             File.Delete(path);
         }
     }
+
+    [WindowFact]
+    public void GradientBackgroundTextAndAMeshPastSixteenBitIndicesDraw()
+    {
+        var rt = new RenderTexture(Size, Size);
+        var cam = new SceneObject("cam").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        cam.TargetTexture = rt;
+        cam.ClearFlags = CameraClearFlags.Gradient;
+        cam.GradientBottom = Color.Black;
+        cam.GradientTop = Color.White;
+
+        // 201 x 201 vertices and 80,000 triangles: more than 16-bit indices can address.
+        var big = new SceneObject("big");
+        var mesh = PrimitiveMeshes.Plane(4f, 200);
+        Assert.True(mesh.VertexCount > 65535 / 2 && mesh.Triangles.Length / 3 > 65535);
+        big.Transform.Position = new Vector3(-3, -3, 0);
+        big.Transform.Rotation = Quaternion.Euler(-90, 0, 0); // face the camera
+        big.AddComponent<MeshFilter>().SharedMesh = mesh;
+        var unlit = new Material(Shader.Unlit) { Color = Color.Red };
+        big.AddComponent<MeshRenderer>().SharedMaterial = unlit;
+
+        var label = new SceneObject("label").AddComponent<TextMesh>();
+        label.Text = "HHH";
+        label.CharacterSize = 2.5f;
+        label.Color = Color.Green;
+        label.Transform.Position = new Vector3(2, 3, 0);
+
+        cam.Render();
+
+        var low = ReadPixel(rt, new Vector3(Size - 2, 1, 0));
+        var high = ReadPixel(rt, new Vector3(Size - 2, Size - 2, 0));
+        Assert.True(low.r < 0.1f && high.r > 0.9f, $"gradient bottom {low}, top {high}");
+        var onMesh = ReadPixel(rt, cam.WorldToScreenPoint(new Vector3(-3, -3, 0)));
+        Assert.True(onMesh.r > 0.9f && onMesh.g < 0.1f, $"large mesh {onMesh}");
+
+        var b = label.Bounds;
+        var from = cam.WorldToScreenPoint(b.Min);
+        var to = cam.WorldToScreenPoint(b.Max);
+        int green = 0;
+        for (int y = Mathf.FloorToInt(from.y); y <= Mathf.CeilToInt(to.y); y++)
+        {
+            for (int x = Mathf.FloorToInt(from.x); x <= Mathf.CeilToInt(to.x); x++)
+            {
+                if ((uint)x >= Size || (uint)y >= Size) continue;
+                var c = ReadPixel(rt, new Vector3(x, y, 0));
+                if (c.g > 0.6f && c.g > c.r + 0.3f) green++;
+            }
+        }
+        Assert.True(green > 10, $"text drew {green} green pixels");
+    }
 }
