@@ -149,7 +149,7 @@ internal sealed partial class TweenCore
     /// <summary>Jumps to the end of the last pass (the current one for endless loops), then kills when auto-kill is on.</summary>
     internal void Complete(bool fire)
     {
-        if (!Alive || Completed) return;
+        if (!Alive || Completed || !CheckTargets()) return;
         long serial = Serial;
         DelayElapsed = Delay;
         if (!Started && !Begin(fire)) return;
