@@ -4,7 +4,8 @@ namespace Engine.Tweening;
 /// A handle to a sequence: tweens and callbacks on one timeline, played as one tween. Build it
 /// before it first advances; a tween put into a sequence is stepped by it from then on (its own
 /// update kind, time scale and auto-kill no longer count, and control calls by identifier no longer
-/// find it). Converts to <see cref="Tween"/> for everything a tween offers, and so can be nested.
+/// find it; a child with endless loops plays one pass). Converts to <see cref="Tween"/> for everything
+/// a tween offers, and so can be nested.
 /// Sequences ease linearly unless told otherwise.
 /// </summary>
 public readonly struct Sequence : IEquatable<Sequence>

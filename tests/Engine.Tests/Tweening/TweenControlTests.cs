@@ -243,4 +243,28 @@ public class TweenControlTests
         Assert.False(waitB.KeepWaiting);
         Assert.False(default(Tween).WaitForCompletion().KeepWaiting);
     }
+
+    private sealed class Waiter : Behaviour
+    {
+        public float? ResumedAt;
+
+        public System.Collections.IEnumerator WaitFor(Tween tween)
+        {
+            yield return tween.WaitForCompletion();
+            ResumedAt = Time.ElapsedTime;
+        }
+    }
+
+    [Fact]
+    public void A_routine_yielding_the_wait_resumes_once_the_tween_is_done()
+    {
+        using var world = new TweenWorld();
+        var waiter = new SceneObject("waiter").AddComponent<Waiter>();
+        waiter.StartRoutine(waiter.WaitFor(Tweens.To(0f, 1f, 0.5f, _ => { })));
+
+        world.Seconds(0.4f);
+        Assert.Null(waiter.ResumedAt);
+        world.Seconds(0.2f);
+        Assert.InRange(waiter.ResumedAt!.Value, 0.5f, 0.55f);
+    }
 }
