@@ -52,7 +52,7 @@ public readonly struct Tween : IEquatable<Tween>
     public float TimeScale
     {
         get => Live?.TimeScale ?? 1f;
-        set { if (Live is { } c) c.TimeScale = MathF.Max(0f, value); }
+        set { if (Live is { } c) c.TimeScale = Tweens.Sanitize(value); }
     }
 
     /// <summary>Sets the identifier; control calls compare it with <see cref="object.Equals(object)"/>, so value pairs work.</summary>
@@ -73,7 +73,7 @@ public readonly struct Tween : IEquatable<Tween>
     }
 
     /// <summary>Seconds to wait before the first pass; not repeated by loops. A paused tween's delay waits too.</summary>
-    public Tween SetDelay(float seconds) { if (Live is { } c) c.Delay = MathF.Max(0f, seconds); return this; }
+    public Tween SetDelay(float seconds) { if (Live is { } c) c.Delay = Tweens.Sanitize(seconds); return this; }
 
     /// <summary>Number of passes (-1 endless; 0 and 1 both play once) and how each new pass begins.</summary>
     public Tween SetLoops(int loops, LoopType loopType = LoopType.Restart)
@@ -120,7 +120,7 @@ public readonly struct Tween : IEquatable<Tween>
     public Tween SetUpdate(bool ignoreTimeScale) { if (Live is { } c) c.IgnoreTimeScale = ignoreTimeScale; return this; }
 
     /// <summary>Sets the per-tween time scale (see <see cref="TimeScale"/>).</summary>
-    public Tween SetTimeScale(float timeScale) { if (Live is { } c) c.TimeScale = MathF.Max(0f, timeScale); return this; }
+    public Tween SetTimeScale(float timeScale) { if (Live is { } c) c.TimeScale = Tweens.Sanitize(timeScale); return this; }
 
     /// <summary>Whether the tween is killed once complete (default true). A tween kept alive stays complete until killed.</summary>
     public Tween SetAutoKill(bool autoKill = true) { if (Live is { } c) c.AutoKill = autoKill; return this; }

@@ -59,7 +59,9 @@ internal sealed partial class TweenCore
 
     private void ApplySequence(int pass, float time, bool fire)
     {
-        float target = Duration > 0f ? Math.Clamp(Progress(pass, time), 0f, 1f) * Duration : 0f;
+        // An endless child makes an endless timeline; then the sequence's own time is the timeline's time.
+        float target = !float.IsFinite(Duration) ? time
+            : Duration > 0f ? Math.Clamp(Progress(pass, time), 0f, 1f) * Duration : 0f;
         if (pass != sequencePass)
         {
             if (LoopType != LoopType.Yoyo)

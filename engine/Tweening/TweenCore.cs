@@ -61,7 +61,7 @@ internal sealed partial class TweenCore
         if (!CheckTargets() || Paused || Completed) return;
 
         float dt = delta * TimeScale;
-        if (!(dt > 0f)) dt = 0f;
+        if (!(dt > 0f) || !float.IsFinite(dt)) dt = 0f;
 
         if (DelayElapsed < Delay)
         {
@@ -98,14 +98,13 @@ internal sealed partial class TweenCore
             if (Kind != TweenKind.Sequence && dt >= Duration)
             {
                 // Skip whole passes at once when a long delta meets a short tween.
-                int skip = (int)MathF.Min(dt / Duration, 1_000_000f);
-                if (FiniteLoops) skip = Math.Min(skip, Loops - CompletedLoops - 1);
-                if (skip > 0)
-                {
-                    CompletedLoops += skip;
-                    passesEnded += skip;
-                    dt = MathF.Max(0f, dt - skip * Duration);
-                }
+                float whole = MathF.Floor(dt / Duration);
+                int skip = FiniteLoops ? (int)MathF.Min(whole, Loops - CompletedLoops - 1) : (int)MathF.Min(whole, 1 << 20);
+                CompletedLoops += skip;
+                passesEnded += skip;
+                dt = FiniteLoops ? MathF.Max(0f, dt - skip * Duration) : dt % Duration;
+                // Endless passes only need their parity (yoyo direction) kept.
+                if (CompletedLoops > 1 << 30) CompletedLoops -= 1 << 30;
             }
         }
 

@@ -51,11 +51,15 @@ public static class Tweens
         core.Getter = getter;
         core.Setter = setter;
         core.EndValue = end;
-        core.Duration = Sanitize(duration);
+        core.Duration = SanitizeDuration(duration);
         return new Tween(core);
     }
 
-    internal static float Sanitize(float duration) => float.IsFinite(duration) && duration > 0f ? duration : 0f;
+    /// <summary>A duration below zero or not a number counts as 0 (done on the first step); an infinite one never ends.</summary>
+    internal static float SanitizeDuration(float value) => value > 0f ? value : 0f;
+
+    /// <summary>Delays and scales below zero, infinite or not a number count as 0.</summary>
+    internal static float Sanitize(float value) => float.IsFinite(value) && value > 0f ? value : 0f;
 
     /// <summary>Shortcut tweens: a tween of <paramref name="kind"/> on <paramref name="target"/>.</summary>
     internal static TweenCore Spawn(TweenKind kind, object target, float duration)
@@ -63,7 +67,7 @@ public static class Tweens
         ArgumentNullException.ThrowIfNull(target);
         TweenCore core = TweenRunner.Spawn(kind);
         core.Target = target;
-        core.Duration = Sanitize(duration);
+        core.Duration = SanitizeDuration(duration);
         return core;
     }
 

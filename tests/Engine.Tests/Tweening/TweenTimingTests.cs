@@ -103,6 +103,33 @@ public class TweenTimingTests
         Assert.False(t.IsActive);
     }
 
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    public void Negative_or_unknown_durations_count_as_zero(float duration)
+    {
+        using var world = new TweenWorld();
+        float value = 0f;
+        Tween t = Tweens.To(0f, 3f, duration, v => value = v).SetDelay(float.NaN).SetTimeScale(float.NaN);
+
+        world.Step();
+
+        Assert.Equal(3f, value);
+        Assert.False(t.IsActive);
+    }
+
+    [Fact]
+    public void Long_deltas_against_tiny_endless_tweens_do_not_hang()
+    {
+        using var world = new TweenWorld();
+        float value = 0f;
+        Tweens.To(0f, 1f, 1e-4f, v => value = v).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetTimeScale(1e4f);
+
+        world.Frames(3);
+
+        Assert.InRange(value, 0f, 1f);
+    }
+
     [Fact]
     public void Endless_zero_duration_tween_finishes_one_pass_per_step_and_never_completes()
     {
