@@ -253,7 +253,9 @@ internal sealed partial class TweenCore
     /// <summary>Progress through one pass after the ease, mirrored on the way back of a yoyo.</summary>
     private float Progress(int pass, float time)
     {
-        float u = Duration > 0f ? time / Duration : 1f;
+        float u = Duration <= 0f ? 1f
+            : float.IsPositiveInfinity(Duration) ? (float.IsPositiveInfinity(time) ? 1f : 0f)
+            : time / Duration;
         if (LoopType == LoopType.Yoyo && (pass & 1) == 1) u = 1f - u;
         return Curve != null ? Curve.Evaluate(u) : EaseFunctions.Evaluate(Ease, u, Overshoot, Amplitude, Period);
     }
