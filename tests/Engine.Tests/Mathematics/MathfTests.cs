@@ -131,7 +131,7 @@ public class MathfTests
         var max = 0f;
         for (var i = 0; i < 600; i++)
         {
-            value = Mathf.SmoothDamp(value, 10f, ref velocity, 0.3f, 1f / 60f);
+            value = Mathf.SmoothDamp(value, 10f, ref velocity, 0.3f, Mathf.Infinity, 1f / 60f);
             max = MathF.Max(max, value);
         }
         Assert.Equal(10f, value, 3);
@@ -140,6 +140,18 @@ public class MathfTests
         value = 0f; velocity = 0f;
         value = Mathf.SmoothDamp(value, 100f, ref velocity, 0.1f, 5f, 1f);
         Assert.True(value <= 5.0001f, $"moved {value} with max speed 5");
+    }
+
+    [Fact]
+    public void SmoothDamp_defaults_to_the_frame_delta()
+    {
+        using var host = Engine.Hosting.HeadlessHost.Start();
+        host.Step();
+        Assert.True(Time.DeltaTime > 0f);
+        float v1 = 0f, v2 = 0f;
+        var expected = Mathf.SmoothDamp(0f, 10f, ref v1, 0.3f, Mathf.Infinity, Time.DeltaTime);
+        Assert.Equal(expected, Mathf.SmoothDamp(0f, 10f, ref v2, 0.3f));
+        Assert.Equal(v1, v2);
     }
 
     [Fact]

@@ -43,6 +43,9 @@ public class VectorTests
         var set = new HashSet<Vector3> { new(1f, 2f, 3f), new(1f + 1e-6f, 2f, 3f) };
         Assert.Equal(2, set.Count);
         Assert.Equal(new Vector3(1f, 2f, 3f).GetHashCode(), new Vector3(1f, 2f, 3f).GetHashCode());
+        // Equal coordinates hash alike, signed zeros included.
+        Assert.True(new Vector3(0f, 0f, 0f).Equals(new Vector3(-0f, 0f, 0f)));
+        Assert.Equal(new Vector3(0f, 0f, 0f).GetHashCode(), new Vector3(-0f, 0f, 0f).GetHashCode());
     }
 
     [Theory]
@@ -117,7 +120,7 @@ public class VectorTests
         var v = Vector3.Zero;
         var velocity = Vector3.Zero;
         var target = new Vector3(1f, 2f, 3f);
-        for (var i = 0; i < 600; i++) v = Vector3.SmoothDamp(v, target, ref velocity, 0.2f, 1f / 60f);
+        for (var i = 0; i < 600; i++) v = Vector3.SmoothDamp(v, target, ref velocity, 0.2f, Mathf.Infinity, 1f / 60f);
         Approx.Equal(target, v, 1e-3f);
     }
 
