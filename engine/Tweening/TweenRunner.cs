@@ -47,8 +47,9 @@ internal static class TweenRunner
         try
         {
             // Tweens added during the pass go to `pending`, so the count taken here stays valid.
+            // (A callback that resets the world empties the list, hence the second bound.)
             int count = active.Count;
-            for (int i = 0; i < count; i++)
+            for (int i = 0; i < count && i < active.Count; i++)
             {
                 TweenCore core = active[i];
                 if (!core.Alive || core.Parent != null || core.UpdateKind != kind) continue;
@@ -117,7 +118,7 @@ internal static class TweenRunner
         // Snapshot the counts: callbacks run by `action` may add tweens, which this call leaves alone.
         int activeCount = active.Count;
         int pendingCount = pending.Count;
-        for (int i = 0; i < activeCount; i++)
+        for (int i = 0; i < activeCount && i < active.Count; i++)
         {
             TweenCore core = active[i];
             if (Matches(core, idOrTarget) && action(core, state)) done++;
@@ -136,7 +137,7 @@ internal static class TweenRunner
         int done = 0;
         int activeCount = active.Count;
         int pendingCount = pending.Count;
-        for (int i = 0; i < activeCount; i++)
+        for (int i = 0; i < activeCount && i < active.Count; i++)
         {
             TweenCore core = active[i];
             if (core.Alive && core.Parent == null && action(core, state)) done++;
@@ -158,7 +159,7 @@ internal static class TweenRunner
         active.Clear();
         pending.Clear();
         dirty = false;
-        passDepth = 0;
+        // passDepth is left alone: a pass that is running (the reset came from a callback) unwinds it.
     }
 
     /// <summary>Grows the pool so that <paramref name="count"/> tweens can be made without allocating cores.</summary>

@@ -103,6 +103,25 @@ public class TweenControlTests
     }
 
     [Fact]
+    public void Killing_every_tween_from_a_callback_leaves_the_passes_working()
+    {
+        using var world = new TweenWorld();
+        Tweens.To(0f, 1f, 0.01f, _ => { }).OnComplete(() => Tweens.KillAll());
+        for (int i = 0; i < 3; i++) Tweens.To(0f, 1f, 1f, _ => { });
+        world.Step();
+        Assert.Equal(0, Tweens.ActiveCount);
+
+        int updates = 0;
+        Tweens.To(0f, 1f, 1f, _ => { }).OnUpdate(() =>
+        {
+            // Made inside the pass: must wait for the next pass, however the last pass ended.
+            if (updates++ == 0) Tweens.To(0f, 1f, 1f, _ => { }).SetId("late");
+        });
+        world.Step();
+        Assert.False(Tweens.TweensById("late")![0].IsStarted);
+    }
+
+    [Fact]
     public void A_tween_may_kill_or_complete_itself_from_its_own_callbacks()
     {
         using var world = new TweenWorld();
