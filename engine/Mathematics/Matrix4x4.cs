@@ -4,6 +4,7 @@ namespace Engine;
 /// A 4x4 matrix for column vectors: <c>m * v</c> transforms v, field mRC is row R, column C, and
 /// column 3 holds the translation. <c>a * b</c> applies b first, then a.
 /// </summary>
+/// <remarks>Hot path: transforms, physics and drawing call these every frame, so no member allocates.</remarks>
 public struct Matrix4x4 : IEquatable<Matrix4x4>, IFormattable
 {
     public float m00, m10, m20, m30;

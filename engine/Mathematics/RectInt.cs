@@ -102,8 +102,6 @@ public struct RectInt : IEquatable<RectInt>, IFormattable
         }
     }
 
-    public static implicit operator Rect(RectInt r) => new(r.x, r.y, r.width, r.height);
-
     public static bool operator ==(RectInt lhs, RectInt rhs) => lhs.Equals(rhs);
     public static bool operator !=(RectInt lhs, RectInt rhs) => !lhs.Equals(rhs);
 
