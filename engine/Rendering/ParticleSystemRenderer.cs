@@ -6,6 +6,7 @@ public sealed class ParticleSystemRenderer : Renderer
 {
     private static Texture2D? _dot;
     private readonly DynamicGeometry _geometry = new();
+    [NonSerialized]
     private ParticleSystem? _system;
 
     /// <inheritdoc/>
