@@ -294,25 +294,35 @@ public static class Math2DUtils
         if (poly.Count < 4) return poly;
         var work = new List<Vector2>(poly);
         var marked = new SortedSet<int>();
+        var touched = new HashSet<int>();
         // Stop below 4 points: in a triangle adjacent edges always "meet" at their shared corner,
         // and further passes collapse it to two equal points.
         while (work.Count >= 4)
         {
             marked.Clear();
+            touched.Clear();
             int n = work.Count;
             for (int i = 0; i < n; i++)
             {
+                int ib = MathUtils.Repeat(i - 1, n), i1 = MathUtils.Repeat(i + 1, n), i2 = MathUtils.Repeat(i + 2, n);
+                // One cut per neighbourhood and pass: a test that reads a point already moved or
+                // marked in this pass would cut the same loop a second time from its other end
+                // (a bow-tie would lose both halves).
+                if (touched.Contains(ib) || touched.Contains(i) || touched.Contains(i1) || touched.Contains(i2)) continue;
                 var a = work[i];
-                var before = work[MathUtils.Repeat(i - 1, n)];
-                var after1 = work[MathUtils.Repeat(i + 1, n)];
-                var after2 = work[MathUtils.Repeat(i + 2, n)];
-                SegmentsIntersect(a, before, after1, after2, out var x, out bool overlap);
+                SegmentsIntersect(a, work[ib], work[i1], work[i2], out var x, out bool overlap);
                 if (!x.HasValue || overlap) continue;
-                if (EngineMath.Same(x.Value, a)) marked.Add(i);
-                else if (!EngineMath.Same(x.Value, after1))
+                if (EngineMath.Same(x.Value, a))
+                {
+                    marked.Add(i);
+                    touched.Add(i);
+                }
+                else if (!EngineMath.Same(x.Value, work[i1]))
                 {
                     work[i] = x.Value;
-                    marked.Add(MathUtils.Repeat(i + 1, n));
+                    marked.Add(i1);
+                    touched.Add(i);
+                    touched.Add(i1);
                 }
             }
             if (marked.Count == 0) return work;
