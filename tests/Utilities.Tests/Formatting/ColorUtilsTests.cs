@@ -94,3 +94,33 @@ public class ColorUtilsTests
         Assert.False(new Color32(1, 2, 3, 4).Compare(new Color32(1, 2, 3, 9)));
     }
 }
+
+public class GradientAndRandomColorTests
+{
+    [Fact]
+    public void Gradient_keys_are_evenly_spaced()
+    {
+        var g = ColorUtils.MakeGradient([new Color(1, 0, 0, 1), new Color(0, 1, 0, 0.5f), new Color(0, 0, 1, 0)]);
+        Assert.Equal([0f, 0.5f, 1f], g.ColorKeys.Select(k => k.time));
+        Assert.Equal([1f, 0.5f, 0f], g.AlphaKeys.Select(k => k.alpha));
+        var one = ColorUtils.MakeGradient([new Color(1, 0, 0, 1)]);
+        Assert.Equal([0f], one.ColorKeys.Select(k => k.time));
+        var none = ColorUtils.MakeGradient(Array.Empty<Color>());
+        Assert.Equal(new Gradient().ColorKeys, none.ColorKeys);
+        var pairs = ColorUtils.MakeGradient([(new Color(1, 1, 1, 0.2f), 0.3f), (new Color(0, 0, 0, 1), 0.9f)]);
+        Assert.Equal([0.3f, 0.9f], pairs.AlphaKeys.Select(k => k.time));
+        Assert.Equal(0.2f, pairs.AlphaKeys[0].alpha);
+    }
+
+    [Fact]
+    public void Random_colour_draws_red_green_blue_then_alpha()
+    {
+        Engine.Random.InitState(3);
+        float r = Engine.Random.Value, g = Engine.Random.Value, b = Engine.Random.Value, a = Engine.Random.Value;
+        Engine.Random.InitState(3);
+        var c = ColorUtils.RandomColor(rndAlpha: true);
+        Assert.Equal((r, g, b, a), (c.r, c.g, c.b, c.a));
+        Engine.Random.InitState(3);
+        Assert.Equal(1f, ColorUtils.RandomColor().a);
+    }
+}
