@@ -280,8 +280,8 @@ public static class Math2DUtils
         var dirs = GetPolyOutwards(vs);
         dirs[0] = EngineMath.Normalized(Perpendicular(Sub(vs[0], vs[1])));
         dirs[n - 1] = EngineMath.Normalized(Perpendicular(Sub(vs[n - 2], vs[n - 1])));
-        if (n > 1 && EngineMath.Dot(dirs[0], dirs[1 % n]) < 0) dirs[0] = Scale(dirs[0], -1);
-        if (n > 1 && EngineMath.Dot(dirs[n - 1], dirs[n - 2]) < 0) dirs[n - 1] = Scale(dirs[n - 1], -1);
+        if (EngineMath.Dot(dirs[0], dirs[1]) < 0) dirs[0] = Scale(dirs[0], -1);
+        if (EngineMath.Dot(dirs[n - 1], dirs[n - 2]) < 0) dirs[n - 1] = Scale(dirs[n - 1], -1);
         var result = new List<Vector2>(2 * n);
         for (int i = 0; i < n; i++) result.Add(Add(vs[i], Scale(dirs[i], thicknessHalf)));
         for (int i = n - 1; i >= 0; i--) result.Add(Sub(vs[i], Scale(dirs[i], thicknessHalf)));

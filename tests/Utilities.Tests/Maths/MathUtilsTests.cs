@@ -192,3 +192,30 @@ public class MathUtilsTests
         Assert.Empty(MathUtils.EquityDistribute(0f, new Dictionary<string, float> { ["A"] = 1 }));
     }
 }
+
+public class AreaWalkerTests
+{
+    [Fact]
+    public void Walkers_run_x_outer_y_inner_with_source_and_area_indices()
+    {
+        var area = new RectInt(1, 2, 2, 3);
+        var calls = new List<(int, int)>();
+        MathUtils.Recoords1D1D(10, area, (s, a) => calls.Add((s, a)));
+        Assert.Equal([(21, 0), (31, 2), (41, 4), (22, 1), (32, 3), (42, 5)], calls);
+
+        var xy = new List<(int, int, int)>();
+        MathUtils.Recoords1D2D(10, area, (s, x, y) => xy.Add((s, x, y)));
+        Assert.Equal((31, 0, 1), xy[1]);
+
+        var four = new List<(int, int, int, int)>();
+        MathUtils.Recoords2D2D(area, (sx, sy, x, y) => four.Add((sx, sy, x, y)));
+        Assert.Equal((2, 4, 1, 2), four[^1]);
+
+        var flat = new List<(int, int, int)>();
+        MathUtils.Recoords2D1D(area, (sx, sy, a) => flat.Add((sx, sy, a)));
+        Assert.Equal((2, 2, 1), flat[3]);
+
+        MathUtils.Recoords2D1D(area, null);
+        MathUtils.Recoords1D1D(10, new RectInt(0, 0, 0, 5), (_, _) => Assert.Fail("empty area"));
+    }
+}
