@@ -33,7 +33,8 @@ public static class TrajectoryCalculator
         float tUp = MathF.Sqrt(((apexY - from.y) + (apexY - from.y)) / bigG);
         float vy = tUp * bigG;
         time = tUp + tDown;
-        return new Vector3(d.x / time, d.y / time + vy, d.z / time);
+        // Written as the full sum d/time + up·vy: the 0·vy terms matter, they carry a NaN vy into x and z.
+        return d / time + Vector3.Up * vy;
     }
 
     /// <summary>

@@ -56,6 +56,14 @@ public class TrajectoryCalculatorTests
     }
 
     [Fact]
+    public void Negative_zero_gravity_gives_NaN_everywhere()
+    {
+        var v = TrajectoryCalculator.CalculateStartVelocity(new Vector3(0, 0, 0), new Vector3(4, 0, 0), 1, -0f, out float time);
+        Assert.Equal(float.PositiveInfinity, time);
+        Assert.True(float.IsNaN(v.x) && float.IsNaN(v.y) && float.IsNaN(v.z));
+    }
+
+    [Fact]
     public void Negative_height_gives_NaN_everywhere()
     {
         var v = TrajectoryCalculator.CalculateStartVelocity(new Vector3(0, 0, 0), new Vector3(4, 0, 0), -1, -10, out float time);
