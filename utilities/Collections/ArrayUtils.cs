@@ -35,8 +35,8 @@ public static partial class ArrayUtils
             list = new List<T>();
             _CachedLists[cachedIndex] = list;
         }
-        foreach (var item in ie)
-            list.Add(item);
+        // Collections copy in one step without an enumerator, which keeps a per-frame refill allocation-free.
+        list.AddRange(ie);
         return list;
     }
 

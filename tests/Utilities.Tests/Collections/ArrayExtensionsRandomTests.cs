@@ -58,7 +58,8 @@ public class ArrayExtensionsRandomTests
         Assert.Equal(expected, Names.Reverse().SeededShuffle(n => n));
         // Without a seed function a string seeds with its own text.
         Assert.Equal(expected, Names.SeededShuffle(null));
-        Assert.Equal("echo", Names.Reverse().GetRandom((Func<string, string?>)(n => n)));
+        Assert.Equal("echo", Names.Reverse().GetRandom(n => n));
+        Assert.Equal("echo", Names.ToList().GetRandom((n, i) => n));
         Assert.Equal(new[] { "echo", "delta" }, Names.GetRandom(2, n => n));
     }
 
