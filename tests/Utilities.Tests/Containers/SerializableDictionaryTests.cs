@@ -263,6 +263,34 @@ public class SerializableDictionaryTests
     }
 
     [Fact]
+    public void Load_OfStateWrittenByAnEarlierRun_FindsItsKeys()
+    {
+        // Written by a separate process with the default string comparer: its hash codes (and so
+        // its buckets and chains) are that process's, not this one's.
+        var loaded = Load<string, int>(new()
+        {
+            ["_Buckets"] = new[] { -1, -1, 0, -1, 3, -1, -1 },
+            ["_HashCodes"] = new[] { 1890700695, -1, 171602295, 1546452247, -1, -1, -1 },
+            ["_Next"] = new[] { -1, -1, -1, 2, 0, 0, 0 },
+            ["_Count"] = 4,
+            ["_Version"] = 5,
+            ["_FreeList"] = 1,
+            ["_FreeCount"] = 1,
+            ["_Keys"] = new[] { "coins", null, "lives", "stars", null, null, null },
+            ["_Values"] = new[] { 120, 0, 5, 42, 0, 0, 0 },
+        });
+
+        Assert.Equal(120, loaded["coins"]);
+        Assert.Equal(5, loaded["lives"]);
+        Assert.True(loaded.TryGetValue("stars", out int stars) && stars == 42);
+        Assert.False(loaded.ContainsKey("gems"));
+        Assert.Equal(3, loaded.Count);
+        Assert.True(loaded.Remove("lives"));
+        loaded["gems"] = 7;
+        Assert.Equal(new[] { "coins", "gems", "stars" }, loaded.Keys);
+    }
+
+    [Fact]
     public void Load_OfEmptyArrays_GivesAWorkingEmptyDictionary()
     {
         var loaded = Load<string, int>(new()
