@@ -5,7 +5,7 @@ public partial class SerializableDictionary<TKey, TValue>
 {
     private void EnsureIndexed()
     {
-        if (!ReferenceEquals(indexedKeys, _Keys))
+        if (!ReferenceEquals(indexedKeys, _Keys) || (_Keys is null && _Count != 0))
             RebuildIndex();
     }
 
@@ -16,6 +16,8 @@ public partial class SerializableDictionary<TKey, TValue>
     private void RebuildIndex()
     {
         const string Owner = "SerializableDictionary";
+        if ((_Keys is null || _Keys.Length == 0) && _Count != 0)
+            throw new InvalidDataException($"{Owner}: field '_Keys' has no entries, but '_Count' is {_Count}.");
         if (_Keys is null || _Keys.Length == 0)
         {
             // Zero-length arrays from stored data count as never made (they would divide by zero).

@@ -314,6 +314,8 @@ public class SerializableDictionaryTests
         { new() { ["_Keys"] = new[] { "a", "b" }, ["_Values"] = new[] { 1, 2 }, ["_Count"] = 5 }, "'_Count'" },
         { new() { ["_Keys"] = new[] { "a", "a" }, ["_Values"] = new[] { 1, 2 }, ["_Count"] = 2 }, "'_Keys' holds the key 'a' twice" },
         { new() { ["_Keys"] = new[] { "a", null }, ["_Values"] = new[] { 1, 2 }, ["_Count"] = 2 }, "'_Keys' has no key in used slot 1" },
+        { new() { ["_Count"] = 3 }, "'_Keys' has no entries" },
+        { new() { ["_Keys"] = Array.Empty<string>(), ["_Count"] = 1 }, "'_Keys' has no entries" },
     };
 
     [Theory]
