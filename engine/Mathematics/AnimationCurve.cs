@@ -153,7 +153,7 @@ public sealed class AnimationCurve : IEquatable<AnimationCurve>
     private static float EvaluateSegment(Keyframe k0, Keyframe k1, float time)
     {
         var dt = k1.time - k0.time;
-        if (dt <= 0f) return k1.value;
+        if (dt <= 0f || time >= k1.time) return k1.value;
         var outSlope = k0.outTangent;
         var inSlope = k1.inTangent;
         if (float.IsInfinity(outSlope) || float.IsInfinity(inSlope)) return k0.value;
