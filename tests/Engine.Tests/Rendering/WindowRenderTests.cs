@@ -179,4 +179,40 @@ public sealed class WindowRenderTests : IDisposable
         }
         Assert.True(green > 10, $"text drew {green} green pixels");
     }
+
+    [WindowFact]
+    public void ScreenCameraAndTheDebugOverlayDrawIntoTheWindow()
+    {
+        Screen.SetSize(Size, Size, 96f);
+        var cam = new SceneObject("cam").AddComponent<Camera>();
+        cam.SceneObject.Tag = "MainCamera";
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        cam.BackgroundColor = new Color(0.2f, 0f, 0f, 1f);
+        cam.Rect = new Rect(0, 0, 1, 0.5f); // lower half only
+
+        DebugOverlay.Enabled = true;
+        var a = cam.ViewportToWorldPoint(new Vector3(0, 0.5f, 10));
+        var b = cam.ViewportToWorldPoint(new Vector3(1, 0.5f, 10));
+        DebugDraw.DrawLine(a, b, Color.Green, depthTest: false);
+
+        Rl.Raylib.BeginDrawing();
+        Rl.Raylib.ClearBackground(Rl.Color.Blue);
+        RenderModule.RenderFrame();
+        var shot = ScreenCapture.CaptureScreenshotAsTexture();
+        Rl.Raylib.EndDrawing();
+        DebugOverlay.Enabled = false;
+
+        Assert.Equal((Size, Size), (shot.Width, shot.Height));
+        var lower = shot.GetPixel(Size / 2, Size / 8);
+        var upper = shot.GetPixel(Size / 2, Size * 7 / 8);
+        Assert.True(lower.r > 0.15f && lower.b < 0.1f, $"camera viewport {lower}");
+        Assert.True(upper.b > 0.9f && upper.r < 0.1f, $"outside the viewport {upper}");
+        int green = 0;
+        for (int y = Size / 4 - 2; y <= Size / 4 + 2; y++)
+        {
+            var c = shot.GetPixel(Size / 2, y);
+            if (c.g > 0.8f && c.r < 0.3f) green++;
+        }
+        Assert.True(green > 0, "debug line missing at the viewport's middle");
+    }
 }
