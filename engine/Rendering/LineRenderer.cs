@@ -170,6 +170,8 @@ public sealed class LineRenderer : Renderer
         if (pointCount == 0 && points.Length > 0) pointCount = points.Length;
     }
 
+    private protected override DynamicGeometry? OwnedGeometry => _geometry;
+
     internal override void Collect(Camera camera, DrawList queue)
     {
         if (pointCount < 2) return;

@@ -63,6 +63,8 @@ public sealed class ParticleSystemRenderer : Renderer
         }
     }
 
+    private protected override DynamicGeometry? OwnedGeometry => _geometry;
+
     internal override void Collect(Camera camera, DrawList queue)
     {
         if (System is not { } ps || ps.ParticleCount == 0) return;

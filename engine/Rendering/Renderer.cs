@@ -172,6 +172,19 @@ public abstract class Renderer : Behaviour
         _listIndex = -1;
     }
 
+    /// <summary>Geometry this renderer rebuilds per camera, whose GPU buffers go when it is destroyed.</summary>
+    private protected virtual DynamicGeometry? OwnedGeometry => null;
+
+    /// <inheritdoc/>
+    protected override void OnDestroy()
+    {
+        if (OwnedGeometry is { BackendData: { } data } geometry)
+        {
+            RenderModule.ReleaseBackendData(data);
+            geometry.BackendData = null;
+        }
+    }
+
     /// <summary>World box of a local box under a matrix: the box around its eight transformed corners.</summary>
     internal static Bounds TransformBounds(Bounds local, Matrix4x4 m)
     {

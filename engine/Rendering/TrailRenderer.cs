@@ -145,6 +145,8 @@ public sealed class TrailRenderer : Renderer
         if (_points.Count == 0 || Vector3.Distance(_points[^1].Position, head) >= MinVertexDistance) _points.Add((head, now));
     }
 
+    private protected override DynamicGeometry? OwnedGeometry => _geometry;
+
     internal override void Collect(Camera camera, DrawList queue)
     {
         // The live head joins the recorded points so the ribbon reaches the object between samples.
