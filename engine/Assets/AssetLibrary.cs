@@ -248,7 +248,7 @@ public static class AssetLibrary
             }
             if (!wanted.IsInstanceOfType(asset))
             {
-                error = $"it is a {asset.GetType().Name}, not a {wanted.Name}";
+                error = $"it is of type {asset.GetType().Name}, expected {wanted.Name}";
                 return null;
             }
             error = null;

@@ -214,6 +214,10 @@ internal sealed class ContentReader(string file, IReferenceResolver? references)
         var fields = FieldModel.GetFields(type);
         switch (json.ValueKind)
         {
+            case JsonValueKind.Number when fields.Count == 1:
+                // A one-number struct (a layer mask) is written as the number itself.
+                fields[0].SetValue(boxed, ReadPrimitive(json, fields[0].FieldType, path));
+                return boxed;
             case JsonValueKind.Array:
                 var count = json.GetArrayLength();
                 // A colour may leave out its alpha, which then means opaque.

@@ -47,6 +47,9 @@ internal sealed class ContentWriter(Utf8JsonWriter json, Func<EngineObject, stri
                     json.WriteStringValue(name);
                 }
                 break;
+            case FieldKind.NumericStruct when FieldModel.GetFields(type).Count == 1:
+                WritePrimitive(FieldModel.GetFields(type)[0].GetValue(value)!);
+                break;
             case FieldKind.NumericStruct:
                 json.WriteStartArray();
                 foreach (var field in FieldModel.GetFields(type))

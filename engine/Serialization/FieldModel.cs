@@ -161,10 +161,11 @@ public static class FieldModel
         && type.Assembly != typeof(object).Assembly
         && !(type.Namespace ?? string.Empty).StartsWith("System", StringComparison.Ordinal);
 
-    // The engine's maths types (vectors, colours, curves, gradients) are saved whether or not
-    // they carry the serialisable mark, as the engine they stand in for does.
+    // The engine's own value types (vectors, colours, curves, gradients, layer masks) are saved whether
+    // or not they carry the serialisable mark, as the engine they stand in for does.
     private static bool IsEngineValueType(Type type) =>
-        type.Assembly == typeof(FieldModel).Assembly && type.Namespace == "Engine" && type.IsPublic;
+        type.Assembly == typeof(FieldModel).Assembly && type.IsPublic
+        && (type.Namespace == "Engine" || (type.Namespace ?? string.Empty).StartsWith("Engine.", StringComparison.Ordinal));
 
     private static bool IsNumericStruct(Type type)
     {

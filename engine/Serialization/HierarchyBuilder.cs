@@ -551,7 +551,7 @@ internal sealed class HierarchyBuilder : IReferenceResolver
         }
         if (!wanted.IsInstanceOfType(component))
         {
-            error = $"it is a {component.GetType().Name}, not a {wanted.Name}";
+            error = $"it is of type {component.GetType().Name}, expected {wanted.Name}";
             return null;
         }
         return component;
