@@ -286,8 +286,9 @@ public struct Quaternion : IEquatable<Quaternion>, IFormattable
     public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegreesDelta)
     {
         var angle = Angle(from, to);
-        if (angle == 0f) return to;
-        return SlerpUnclamped(from, to, MathF.Min(1f, maxDegreesDelta / angle));
+        // Arrive exactly, so callers comparing with the target see it reached.
+        if (angle == 0f || maxDegreesDelta >= angle) return to;
+        return SlerpUnclamped(from, to, maxDegreesDelta / angle);
     }
 
     /// <summary>Hamilton product: rotates by rhs first, then by lhs.</summary>
