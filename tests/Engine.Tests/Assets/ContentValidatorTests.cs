@@ -12,10 +12,10 @@ public class ContentValidatorTests
     {
         using var host = HeadlessHost.Start();
         using var content = new TempContent(
-            ("resources/Good.asset.json", """{ "type": "TestConfig", "cup": "@templates/Cup" }"""),
+            ("resources/Good.asset.json", """{ "type": "GadgetConfig", "cup": "@templates/Cup" }"""),
             ("resources/Bad.asset.json", """{ "type": "Nope" }"""),
-            ("templates/Cup.template.json", """{ "objects": [ { "id": "cup", "components": [ { "type": "Probe", "value": "x", "labell": "" } ] } ] }"""),
-            ("scenes/Main.scene.json", """{ "objects": [ { "id": "a", "components": [ { "type": "Probe", "done": [ { "target": "#a/Probe", "method": "Pong" } ] } ] } ] }"""),
+            ("templates/Cup.template.json", """{ "objects": [ { "id": "cup", "components": [ { "type": "Gadget", "value": "x", "labell": "" } ] } ] }"""),
+            ("scenes/Main.scene.json", """{ "objects": [ { "id": "a", "components": [ { "type": "Gadget", "done": [ { "target": "#a/Gadget", "method": "Pong" } ] } ] } ] }"""),
             ("stray.json", "{}"),
             ("notes.txt", "not content"));
 
@@ -26,11 +26,11 @@ public class ContentValidatorTests
         Assert.Equal(
         [
             "assets/resources/Bad.asset.json: unknown data asset type 'Nope'",
-            "assets/resources/Good.asset.json: component 'TestConfig': field 'cup' refers to '@templates/Cup': template 'templates/Cup' failed to load: assets/templates/Cup.template.json: object 'cup': component 'Probe': field 'value' expects a number, found \"x\"",
-            "assets/scenes/Main.scene.json: object 'a': component 'Probe': field 'done[0]' calls 'Pong', but Probe has no public method 'Pong' without parameters",
+            "assets/resources/Good.asset.json: component 'GadgetConfig': field 'cup' refers to '@templates/Cup': template 'templates/Cup' failed to load: assets/templates/Cup.template.json: object 'cup': component 'Gadget': field 'value' expects a number, found \"x\"",
+            "assets/scenes/Main.scene.json: object 'a': component 'Gadget': field 'done[0]' calls 'Pong', but Gadget has no public method 'Pong' without parameters",
             "assets/stray.json: is not a content file (expected *.scene.json, *.template.json or resources/*.asset.json)",
-            "assets/templates/Cup.template.json: object 'cup': component 'Probe': field 'value' expects a number, found \"x\"",
-            "assets/templates/Cup.template.json: object 'cup': component 'Probe': unknown field 'labell'",
+            "assets/templates/Cup.template.json: object 'cup': component 'Gadget': field 'value' expects a number, found \"x\"",
+            "assets/templates/Cup.template.json: object 'cup': component 'Gadget': unknown field 'labell'",
         ],
         report.Problems.Select(p => p.ToString()));
         Assert.Empty(Calls);

@@ -13,18 +13,18 @@ public class ResourcesTests
         using var host = HeadlessHost.Start();
         using var content = new TempContent(
             ("resources/GameConfig.asset.json", """
-             { "type": "TestConfig", "title": "Game", "other": "@resources/Publishing/AdsConfig",
+             { "type": "GadgetConfig", "title": "Game", "other": "@resources/Publishing/AdsConfig",
                "entries": [ { "speed": 4 }, {} ] }
              """),
-            ("resources/Publishing/AdsConfig.asset.json", """{ "type": "TestConfig", "other": "@resources/GameConfig" }"""));
+            ("resources/Publishing/AdsConfig.asset.json", """{ "type": "GadgetConfig", "other": "@resources/GameConfig" }"""));
 
-        var config = Resources.Load<TestConfig>("GameConfig")!;
+        var config = Resources.Load<GadgetConfig>("GameConfig")!;
 
         Assert.Equal(("GameConfig", "Game", 2f), (config.Name, config.title, config.speed));
         Assert.Equal([4f, 1f], config.entries.Select(e => e.speed));
         Assert.Equal("AdsConfig", config.other!.Name);
         Assert.Same(config, config.other.other); // assets referring to each other resolve to the cached ones
-        Assert.Same(config, Resources.Load<TestConfig>("GameConfig"));
+        Assert.Same(config, Resources.Load<GadgetConfig>("GameConfig"));
         Assert.Same(config.other, Resources.Load("Publishing/AdsConfig"));
     }
 
@@ -32,30 +32,30 @@ public class ResourcesTests
     public void MissingAssetsAndOtherTypesGiveNullAndAFileAddedLaterIsFound()
     {
         using var host = HeadlessHost.Start();
-        using var content = new TempContent(("resources/Other.asset.json", """{ "type": "OtherConfig", "count": 3 }"""));
+        using var content = new TempContent(("resources/Other.asset.json", """{ "type": "GadgetCount", "count": 3 }"""));
 
-        Assert.Null(Resources.Load<TestConfig>("GameConfig"));
-        Assert.Null(Resources.Load<TestConfig>("Other"));
-        Assert.Equal(3, Resources.Load<OtherConfig>("Other")!.count);
+        Assert.Null(Resources.Load<GadgetConfig>("GameConfig"));
+        Assert.Null(Resources.Load<GadgetConfig>("Other"));
+        Assert.Equal(3, Resources.Load<GadgetCount>("Other")!.count);
 
-        content.Add("resources/GameConfig.asset.json", """{ "type": "TestConfig" }""");
-        Assert.NotNull(Resources.Load<TestConfig>("GameConfig")); // the caller retries on its next use
+        content.Add("resources/GameConfig.asset.json", """{ "type": "GadgetConfig" }""");
+        Assert.NotNull(Resources.Load<GadgetConfig>("GameConfig")); // the caller retries on its next use
     }
 
     [Fact]
     public void ABrokenAssetIsLoggedOnceWithItsProblems()
     {
         using var host = HeadlessHost.Start();
-        using var content = new TempContent(("resources/Bad.asset.json", """{ "type": "TestConfig", "speed": "fast" }"""));
+        using var content = new TempContent(("resources/Bad.asset.json", """{ "type": "GadgetConfig", "speed": "fast" }"""));
         var sink = new MemoryLogSink();
         Log.Sinks.Add(sink);
         try
         {
-            Assert.Null(Resources.Load<TestConfig>("Bad"));
-            Assert.Null(Resources.Load<TestConfig>("Bad"));
+            Assert.Null(Resources.Load<GadgetConfig>("Bad"));
+            Assert.Null(Resources.Load<GadgetConfig>("Bad"));
 
             var entry = Assert.Single(sink.OfLevel(LogLevel.Error));
-            Assert.Equal("assets/resources/Bad.asset.json: component 'TestConfig': field 'speed' expects a number, found \"fast\"", entry.Message);
+            Assert.Equal("assets/resources/Bad.asset.json: component 'GadgetConfig': field 'speed' expects a number, found \"fast\"", entry.Message);
         }
         finally
         {
@@ -67,8 +67,8 @@ public class ResourcesTests
     public void InstantiatingAnAssetCopiesItsFieldsDeep()
     {
         using var host = HeadlessHost.Start();
-        using var content = new TempContent(("resources/C.asset.json", """{ "type": "TestConfig", "speed": 7, "entries": [ { "speed": 1 } ] }"""));
-        var original = Resources.Load<TestConfig>("C")!;
+        using var content = new TempContent(("resources/C.asset.json", """{ "type": "GadgetConfig", "speed": 7, "entries": [ { "speed": 1 } ] }"""));
+        var original = Resources.Load<GadgetConfig>("C")!;
 
         var copy = EngineObject.Instantiate(original);
 

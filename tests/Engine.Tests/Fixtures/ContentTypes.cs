@@ -13,24 +13,24 @@ public static class ContentTypes
     public sealed class Settings
     {
         public float speed = 1;
-        public Probe? target;
+        public Gadget? target;
         public List<SceneObject> extras = [];
     }
 
-    public sealed class Probe : Behaviour
+    public sealed class Gadget : Behaviour
     {
         public int value;
         public string label = "";
         public Settings settings = new();
         public SceneObject? other;
-        public Probe? peer;
+        public Gadget? peer;
         public Transform? anchor;
-        public TestConfig? config;
+        public GadgetConfig? config;
         public SceneObject? template;
-        public List<Probe> peers = [];
+        public List<Gadget> peers = [];
         public EngineEvent done = new();
         public EngineEvent<float> changed = new();
-        public EngineEvent<Probe> met = new();
+        public EngineEvent<Gadget> met = new();
 
         public float Level
         {
@@ -57,22 +57,22 @@ public static class ContentTypes
         private void Record(string what) => Calls.Add($"{Name}:{what}");
     }
 
-    public sealed class Marker : Behaviour
+    public sealed class GadgetTag : Behaviour
     {
         public int order;
     }
 
-    public sealed class TestConfig : DataAsset
+    public sealed class GadgetConfig : DataAsset
     {
         public float speed = 2;
         public string title = "untitled";
         public SceneObject? cup;
-        public Probe? cupProbe;
-        public TestConfig? other;
+        public Gadget? cupProbe;
+        public GadgetConfig? other;
         public List<Settings> entries = [];
     }
 
-    public sealed class OtherConfig : DataAsset
+    public sealed class GadgetCount : DataAsset
     {
         public int count;
     }

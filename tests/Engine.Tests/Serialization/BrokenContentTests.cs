@@ -12,23 +12,23 @@ public class BrokenContentTests
 
     private static string Template(string objects) => $$"""{ "objects": [ {{objects}} ] }""";
 
-    private static string Probe(string fields) => $$"""{ "id": "a", "components": [ { "type": "Probe"{{fields}} } ] }""";
+    private static string Gadget(string fields) => $$"""{ "id": "a", "components": [ { "type": "Gadget"{{fields}} } ] }""";
 
     public static TheoryData<string, string> BrokenTemplates => new()
     {
-        { Template(Probe(""", "valeu": 1""")), File + "object 'a': component 'Probe': unknown field 'valeu'" },
-        { Template(Probe(""", "value": "fast" """)), File + "object 'a': component 'Probe': field 'value' expects a number, found \"fast\"" },
-        { Template(Probe(""", "settings": { "sped": 1 }""")), File + "object 'a': component 'Probe': unknown field 'settings.sped'" },
+        { Template(Gadget(""", "valeu": 1""")), File + "object 'a': component 'Gadget': unknown field 'valeu'" },
+        { Template(Gadget(""", "value": "fast" """)), File + "object 'a': component 'Gadget': field 'value' expects a number, found \"fast\"" },
+        { Template(Gadget(""", "settings": { "sped": 1 }""")), File + "object 'a': component 'Gadget': unknown field 'settings.sped'" },
         { Template("""{ "id": "a", "components": [ { "type": "Prob" } ] }"""), File + "object 'a': component 'Prob': unknown component type 'Prob'" },
-        { Template("""{ "id": "a", "components": [ { "type": "TestConfig" } ] }"""), File + "object 'a': component 'TestConfig': unknown component type 'TestConfig'" },
-        { Template(Probe(""", "other": "#nope" """)), File + "object 'a': component 'Probe': field 'other' refers to '#nope': no object with id 'nope' in this file" },
-        { Template(Probe(""", "peer": "#a/Marker" """)), File + "object 'a': component 'Probe': field 'peer' refers to '#a/Marker': object 'a' has no component 'Marker'" },
-        { Template(Probe(""", "config": "@resources/Missing" """)), File + "object 'a': component 'Probe': field 'config' refers to '@resources/Missing': data asset 'Missing' not found (assets/resources/Missing.asset.json)" },
-        { Template(Probe(""", "other": 5""")), File + "object 'a': component 'Probe': field 'other' expects a reference (\"#id\", \"#id/Type\", \"@templates/...\" or \"@resources/...\"), found 5" },
-        { Template(Probe(""", "done": [ { "target": "#a/Probe", "method": "Pong" } ]""")), File + "object 'a': component 'Probe': field 'done[0]' calls 'Pong', but Probe has no public method 'Pong' without parameters" },
-        { Template(Probe(""", "done": [ { "target": "#a/Probe", "method": "Take", "arg": "dynamic" } ]""")), File + "object 'a': component 'Probe': field 'done[0]' passes the event's argument to 'Take', but the event has none" },
-        { Template(Probe(""", "done": [ { "target": "#a/Probe", "method": "Take", "arg": "x" } ]""")), File + "object 'a': component 'Probe': field 'done[0]' calls 'Take' with an argument that expects a number, found \"x\" (Single)" },
-        { Template(Probe(""", "done": [ { "target": "#a/Probe", "method": "Ping", "args": 1 } ]""")), File + "object 'a': component 'Probe': field 'done[0]' unknown member 'args' (a call has target, method and arg)" },
+        { Template("""{ "id": "a", "components": [ { "type": "GadgetConfig" } ] }"""), File + "object 'a': component 'GadgetConfig': unknown component type 'GadgetConfig'" },
+        { Template(Gadget(""", "other": "#nope" """)), File + "object 'a': component 'Gadget': field 'other' refers to '#nope': no object with id 'nope' in this file" },
+        { Template(Gadget(""", "peer": "#a/GadgetTag" """)), File + "object 'a': component 'Gadget': field 'peer' refers to '#a/GadgetTag': object 'a' has no component 'GadgetTag'" },
+        { Template(Gadget(""", "config": "@resources/Missing" """)), File + "object 'a': component 'Gadget': field 'config' refers to '@resources/Missing': data asset 'Missing' not found (assets/resources/Missing.asset.json)" },
+        { Template(Gadget(""", "other": 5""")), File + "object 'a': component 'Gadget': field 'other' expects a reference (\"#id\", \"#id/Type\", \"@templates/...\" or \"@resources/...\"), found 5" },
+        { Template(Gadget(""", "done": [ { "target": "#a/Gadget", "method": "Pong" } ]""")), File + "object 'a': component 'Gadget': field 'done[0]' calls 'Pong', but Gadget has no public method 'Pong' without parameters" },
+        { Template(Gadget(""", "done": [ { "target": "#a/Gadget", "method": "Take", "arg": "dynamic" } ]""")), File + "object 'a': component 'Gadget': field 'done[0]' passes the event's argument to 'Take', but the event has none" },
+        { Template(Gadget(""", "done": [ { "target": "#a/Gadget", "method": "Take", "arg": "x" } ]""")), File + "object 'a': component 'Gadget': field 'done[0]' calls 'Take' with an argument that expects a number, found \"x\" (Single)" },
+        { Template(Gadget(""", "done": [ { "target": "#a/Gadget", "method": "Ping", "args": 1 } ]""")), File + "object 'a': component 'Gadget': field 'done[0]' unknown member 'args' (a call has target, method and arg)" },
         { Template("""{ "id": "a" }, { "id": "a" }"""), File + "object 'a': id is used twice in this file" },
         { Template("""{ "id": "a" }, { "id": "b", "parent": "c" }"""), File + "object 'b': parent 'c' is not an object in this file" },
         { Template("""{ "id": "a" }, { "id": "b" }"""), File + "a template has exactly one root object (one without \"parent\"), found 2" },
@@ -54,10 +54,10 @@ public class BrokenContentTests
     public static TheoryData<string, string> BrokenAssets => new()
     {
         { """{ "speed": 1 }""", "assets/resources/A.asset.json: expects an object with a \"type\" naming a data-asset class" },
-        { """{ "type": "Probe" }""", "assets/resources/A.asset.json: unknown data asset type 'Probe'" },
-        { """{ "type": "TestConfig", "sped": 1 }""", "assets/resources/A.asset.json: component 'TestConfig': unknown field 'sped'" },
-        { """{ "type": "TestConfig", "cup": "#cup" }""", "assets/resources/A.asset.json: component 'TestConfig': field 'cup' refers to '#cup': a data asset can refer only to \"@templates/...\" and \"@resources/...\"" },
-        { """{ "type": "TestConfig", "other": "@resources/B" }""", "assets/resources/A.asset.json: component 'TestConfig': field 'other' refers to '@resources/B': it is of type OtherConfig, expected TestConfig" },
+        { """{ "type": "Gadget" }""", "assets/resources/A.asset.json: unknown data asset type 'Gadget'" },
+        { """{ "type": "GadgetConfig", "sped": 1 }""", "assets/resources/A.asset.json: component 'GadgetConfig': unknown field 'sped'" },
+        { """{ "type": "GadgetConfig", "cup": "#cup" }""", "assets/resources/A.asset.json: component 'GadgetConfig': field 'cup' refers to '#cup': a data asset can refer only to \"@templates/...\" and \"@resources/...\"" },
+        { """{ "type": "GadgetConfig", "other": "@resources/B" }""", "assets/resources/A.asset.json: component 'GadgetConfig': field 'other' refers to '@resources/B': it is of type GadgetCount, expected GadgetConfig" },
     };
 
     [Theory]
@@ -65,19 +65,19 @@ public class BrokenContentTests
     public void EachBrokenDataAssetGivesAnErrorNamingFileAndField(string json, string expected)
     {
         using var host = HeadlessHost.Start();
-        using var content = new TempContent(("resources/A.asset.json", json), ("resources/B.asset.json", """{ "type": "OtherConfig" }"""));
+        using var content = new TempContent(("resources/A.asset.json", json), ("resources/B.asset.json", """{ "type": "GadgetCount" }"""));
 
         var error = Assert.Throws<ContentException>(() => AssetLibrary.LoadDataAssetOrThrow("A"));
 
         Assert.Equal(expected, error.Problems[0].ToString());
-        Assert.Null(Resources.Load<TestConfig>("A")); // the game sees a missing asset, not an exception
+        Assert.Null(Resources.Load<GadgetConfig>("A")); // the game sees a missing asset, not an exception
     }
 
     [Fact]
     public void ABrokenSceneAddsNothingToTheSceneAndRunsNoCallback()
     {
         using var content = new TempContent(("scenes/Broken.scene.json", Template(
-            """{ "id": "a", "name": "A", "components": [ { "type": "Probe" } ] }, { "id": "b", "components": [ { "type": "Probe", "value": true } ] }""")));
+            """{ "id": "a", "name": "A", "components": [ { "type": "Gadget" } ] }, { "id": "b", "components": [ { "type": "Gadget", "value": true } ] }""")));
         using var host = HeadlessHost.Start();
 
         SceneManager.LoadScene("Broken");
@@ -85,6 +85,6 @@ public class BrokenContentTests
 
         Assert.Empty(Calls);
         Assert.DoesNotContain(SceneManager.LoadedScenes, s => s.Name == "Broken");
-        Assert.Empty(EngineObject.FindObjectsByType<Probe>(includeInactive: true));
+        Assert.Empty(EngineObject.FindObjectsByType<Gadget>(includeInactive: true));
     }
 }

@@ -13,8 +13,8 @@ public class EngineEventTests
         content.Add("templates/Wired.template.json", $$"""
         {
           "objects": [
-            { "id": "root", "name": "Root", "components": [ { "type": "Probe", "done": {{doneCalls}}, "changed": {{changedCalls}} } ] },
-            { "id": "t", "name": "T", "parent": "root", "components": [ { "type": "Probe" } ] }
+            { "id": "root", "name": "Root", "components": [ { "type": "Gadget", "done": {{doneCalls}}, "changed": {{changedCalls}} } ] },
+            { "id": "t", "name": "T", "parent": "root", "components": [ { "type": "Gadget" } ] }
           ]
         }
         """);
@@ -28,19 +28,19 @@ public class EngineEventTests
         using var content = new TempContent();
         var template = LoadWired(content, "[]", """
         [
-          { "target": "#t/Probe", "method": "Ping" },
-          { "target": "#t/Probe", "method": "Take", "arg": "dynamic" },
-          { "target": "#t/Probe", "method": "Take", "arg": 0.25 },
-          { "target": "#t/Probe", "method": "Level", "arg": "dynamic" },
-          { "target": "#t/Probe", "method": "set_Level", "arg": 9 },
-          { "target": "#t/Probe", "method": "SetLabel", "arg": "hello" },
-          { "target": "#t/Probe", "method": "TakeObject", "arg": "#root" },
-          { "target": "#t/Probe", "method": "Move", "arg": [1, 2, 3] },
+          { "target": "#t/Gadget", "method": "Ping" },
+          { "target": "#t/Gadget", "method": "Take", "arg": "dynamic" },
+          { "target": "#t/Gadget", "method": "Take", "arg": 0.25 },
+          { "target": "#t/Gadget", "method": "Level", "arg": "dynamic" },
+          { "target": "#t/Gadget", "method": "set_Level", "arg": 9 },
+          { "target": "#t/Gadget", "method": "SetLabel", "arg": "hello" },
+          { "target": "#t/Gadget", "method": "TakeObject", "arg": "#root" },
+          { "target": "#t/Gadget", "method": "Move", "arg": [1, 2, 3] },
           { "target": "#t", "method": "SetActive", "arg": false }
         ]
         """);
         var copy = EngineObject.Instantiate(template);
-        var probe = copy.GetComponent<Probe>()!;
+        var probe = copy.GetComponent<Gadget>()!;
         probe.changed.AddListener(v => Calls.Add($"code({v})"));
         Calls.Clear();
 
@@ -64,12 +64,12 @@ public class EngineEventTests
         {
             var copy = EngineObject.Instantiate(LoadWired(content, """
         [
-          { "target": "#t/Probe", "method": "Fail" },
-          { "target": "#t/Probe", "method": "Ping" },
-          { "target": "#root/Probe", "method": "Ping" }
+          { "target": "#t/Gadget", "method": "Fail" },
+          { "target": "#t/Gadget", "method": "Ping" },
+          { "target": "#root/Gadget", "method": "Ping" }
         ]
         """));
-            var probe = copy.GetComponent<Probe>()!;
+            var probe = copy.GetComponent<Gadget>()!;
             probe.done.AddListener(() => throw new InvalidOperationException("code listener failed"));
             probe.done.AddListener(() => Calls.Add("code"));
             Calls.Clear();
@@ -115,7 +115,7 @@ public class EngineEventTests
     public void CallsMadeInCodeBindOnFirstUse()
     {
         using var host = HeadlessHost.Start();
-        var target = new SceneObject("Target").AddComponent<Probe>();
+        var target = new SceneObject("Target").AddComponent<Gadget>();
         var evt = new EngineEvent<float>();
         evt.AddPersistentCall(new PersistentCall(target, "Take", PersistentCallMode.Dynamic));
         evt.AddPersistentCall(new PersistentCall(target, "SetLabel", PersistentCallMode.Constant, "x"));

@@ -7,7 +7,7 @@ namespace Engine.Tests.Serialization;
 
 public class TemplateTests
 {
-    internal const string Config = """{ "type": "TestConfig", "speed": 5, "cup": "@templates/Cup" }""";
+    internal const string Config = """{ "type": "GadgetConfig", "speed": 5, "cup": "@templates/Cup" }""";
 
     // A cup: root probe wired to its child goal, a component reference, a transform reference and a
     // reference out to a data asset.
@@ -15,11 +15,11 @@ public class TemplateTests
     {
       "objects": [
         { "id": "cup", "name": "Cup", "layer": 3, "tag": "Goal", "position": [1, 2, 3], "rotation": [0, 90, 0], "scale": [2, 2, 2],
-          "components": [ { "type": "Probe", "value": 4, "other": "#goal", "peer": "#goal", "anchor": "#goal/Transform",
+          "components": [ { "type": "Gadget", "value": 4, "other": "#goal", "peer": "#goal", "anchor": "#goal/Transform",
                             "config": "@resources/Config", "template": "@templates/Cup",
                             "settings": { "speed": 3, "target": "#goal", "extras": ["#goal", "#cup"] } } ] },
         { "id": "goal", "name": "Goal", "parent": "cup", "active": false, "position": [0, 1, 0],
-          "components": [ { "type": "Probe", "label": "goal", "enabled": false, "peer": "#cup/Probe" }, { "type": "Marker" } ] }
+          "components": [ { "type": "Gadget", "label": "goal", "enabled": false, "peer": "#cup/Gadget" }, { "type": "GadgetTag" } ] }
       ]
     }
     """;
@@ -45,8 +45,8 @@ public class TemplateTests
 
         var goal = cup.Transform.GetChild(0).SceneObject;
         Assert.False(goal.ActiveSelf);
-        var probe = cup.GetComponent<Probe>()!;
-        var goalProbe = goal.GetComponent<Probe>()!;
+        var probe = cup.GetComponent<Gadget>()!;
+        var goalProbe = goal.GetComponent<Gadget>()!;
         Assert.False(goalProbe.Enabled);
         Assert.Equal(4, probe.value);
         Assert.Same(goal, probe.other);
@@ -56,7 +56,7 @@ public class TemplateTests
         Assert.Same(goalProbe, probe.settings.target);
         Assert.Equal([goal, cup], probe.settings.extras);
         Assert.Same(cup, probe.template); // a template may refer to itself
-        Assert.Same(Resources.Load<TestConfig>("Config"), probe.config);
+        Assert.Same(Resources.Load<GadgetConfig>("Config"), probe.config);
         Assert.Same(cup, probe.config!.cup); // and the asset refers back to the same cached template
     }
 
@@ -76,8 +76,8 @@ public class TemplateTests
         Assert.Equal(new Vector3(1, 2, 3), copy.Transform.LocalPosition);
         Assert.Equal(new Vector3(11, 2, 3), copy.Transform.Position);
         var goal = copy.Transform.GetChild(0).SceneObject;
-        var probe = copy.GetComponent<Probe>()!;
-        var goalProbe = goal.GetComponent<Probe>()!;
+        var probe = copy.GetComponent<Gadget>()!;
+        var goalProbe = goal.GetComponent<Gadget>()!;
         Assert.Same(goal, probe.other);
         Assert.Same(goalProbe, probe.peer);
         Assert.Same(goal.Transform, probe.anchor);
@@ -85,8 +85,8 @@ public class TemplateTests
         Assert.Same(goalProbe, probe.settings.target);
         Assert.Equal([goal, copy], probe.settings.extras);
         Assert.Same(copy, probe.template);
-        Assert.Same(template.GetComponent<Probe>()!.config, probe.config); // outside the copy: shared
-        Assert.NotSame(template.GetComponent<Probe>()!.settings, probe.settings); // records are copied, not shared
+        Assert.Same(template.GetComponent<Gadget>()!.config, probe.config); // outside the copy: shared
+        Assert.NotSame(template.GetComponent<Gadget>()!.settings, probe.settings); // records are copied, not shared
         Assert.Equal((3, "Goal", false, false), (copy.Layer, copy.Tag, goal.ActiveSelf, goalProbe.Enabled));
         Assert.Equal(3f, probe.settings.speed);
     }
@@ -96,7 +96,7 @@ public class TemplateTests
     {
         using var host = HeadlessHost.Start();
         using var content = CupContent();
-        var templateProbe = AssetLibrary.LoadTemplate<Probe>("templates/Cup")!;
+        var templateProbe = AssetLibrary.LoadTemplate<Gadget>("templates/Cup")!;
 
         var copy = EngineObject.Instantiate(templateProbe);
 
@@ -113,12 +113,12 @@ public class TemplateTests
         content.Add("levels/Level.template.json", """
         {
           "objects": [
-            { "id": "level", "components": [ { "type": "Probe", "peers": ["#left.goal", "#right.goal/Probe"], "other": "#right" } ] },
+            { "id": "level", "components": [ { "type": "Gadget", "peers": ["#left.goal", "#right.goal/Gadget"], "other": "#right" } ] },
             { "id": "left", "parent": "level", "template": "templates/Cup", "position": [-5, 0, 0] },
             { "id": "right", "parent": "level", "template": "@templates/Cup", "name": "RightCup",
               "overrides": {
                 "": { "layer": 7 },
-                "goal": { "active": true, "components": { "Probe": { "label": "right goal", "enabled": true }, "Marker": { "order": 2 } } }
+                "goal": { "active": true, "components": { "Gadget": { "label": "right goal", "enabled": true }, "GadgetTag": { "order": 2 } } }
               } }
           ]
         }
@@ -136,14 +136,14 @@ public class TemplateTests
         var rightGoal = right.Transform.GetChild(0).SceneObject;
         Assert.False(leftGoal.ActiveSelf);
         Assert.True(rightGoal.ActiveSelf);
-        Assert.Equal(("goal", "right goal"), (leftGoal.GetComponent<Probe>()!.label, rightGoal.GetComponent<Probe>()!.label));
-        Assert.True(rightGoal.GetComponent<Probe>()!.Enabled);
-        Assert.Equal((0, 2), (leftGoal.GetComponent<Marker>()!.order, rightGoal.GetComponent<Marker>()!.order));
+        Assert.Equal(("goal", "right goal"), (leftGoal.GetComponent<Gadget>()!.label, rightGoal.GetComponent<Gadget>()!.label));
+        Assert.True(rightGoal.GetComponent<Gadget>()!.Enabled);
+        Assert.Equal((0, 2), (leftGoal.GetComponent<GadgetTag>()!.order, rightGoal.GetComponent<GadgetTag>()!.order));
         // each nested copy's own references point into that copy
-        Assert.Same(rightGoal, right.GetComponent<Probe>()!.other);
-        Assert.Same(leftGoal, left.GetComponent<Probe>()!.other);
-        var levelProbe = level.GetComponent<Probe>()!;
-        Assert.Equal([leftGoal.GetComponent<Probe>()!, rightGoal.GetComponent<Probe>()!], levelProbe.peers);
+        Assert.Same(rightGoal, right.GetComponent<Gadget>()!.other);
+        Assert.Same(leftGoal, left.GetComponent<Gadget>()!.other);
+        var levelProbe = level.GetComponent<Gadget>()!;
+        Assert.Equal([leftGoal.GetComponent<Gadget>()!, rightGoal.GetComponent<Gadget>()!], levelProbe.peers);
         Assert.Same(right, levelProbe.other);
         // the nested template asset itself is untouched by the overrides
         Assert.False(AssetLibrary.LoadTemplate("templates/Cup")!.Transform.GetChild(0).SceneObject.ActiveSelf);
@@ -156,7 +156,7 @@ public class TemplateTests
         content.Add("scenes/Main.scene.json", """
         {
           "objects": [
-            { "id": "a", "name": "A", "components": [ { "type": "Probe", "other": "#b" } ] },
+            { "id": "a", "name": "A", "components": [ { "type": "Gadget", "other": "#b" } ] },
             { "id": "b", "name": "B", "template": "templates/Cup" }
           ]
         }
@@ -168,7 +168,7 @@ public class TemplateTests
 
         var roots = SceneManager.ActiveScene.GetRootObjects();
         Assert.Equal(["A", "B"], roots.Select(r => r.Name));
-        Assert.Same(roots[1], roots[0].GetComponent<Probe>()!.other);
+        Assert.Same(roots[1], roots[0].GetComponent<Gadget>()!.other);
         Assert.Equal(["A:Awake", "A:OnEnable", "B:Awake", "B:OnEnable"], Calls);
     }
 }
