@@ -142,6 +142,7 @@ public static class AssetLibrary
         ReferenceTexts[asset] = "@" + ResourcesFolder + "/" + name;
         reader.Component = typeName;
         reader.Populate(asset, root, skip: member => member == "type");
+        ContentReader.FillMissing(asset);
         if (reader.Problems.Count > 0)
         {
             DataAssets.Remove(name);

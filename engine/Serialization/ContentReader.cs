@@ -68,6 +68,45 @@ internal sealed class ContentReader(string file, IReferenceResolver? references)
         }
     }
 
+    /// <summary>
+    /// Gives every saved event, record, array and list field that is still null after loading an empty
+    /// value, so code can use a wired event or a nested record without a null test whether or not the
+    /// data mentions it. A record type that contains itself is left null below its first level.
+    /// </summary>
+    public static void FillMissing(object target) => FillMissing(target, []);
+
+    private static void FillMissing(object target, HashSet<Type> creating)
+    {
+        foreach (var field in FieldModel.GetFields(target.GetType()))
+        {
+            var value = field.GetValue(target);
+            switch (field.Kind)
+            {
+                case FieldKind.Event when value is null:
+                    field.SetValue(target, Activator.CreateInstance(field.FieldType));
+                    break;
+                case FieldKind.Array when value is null:
+                    field.SetValue(target, Array.CreateInstance(field.FieldType.GetElementType()!, 0));
+                    break;
+                case FieldKind.List when value is null:
+                    field.SetValue(target, Activator.CreateInstance(field.FieldType));
+                    break;
+                case FieldKind.Record:
+                    var recordType = value?.GetType() ?? field.FieldType;
+                    if (!creating.Add(recordType))
+                    {
+                        break;
+                    }
+                    value ??= Activator.CreateInstance(recordType);
+                    FillMissing(value!, creating);
+                    // Set back: a struct record was filled in a boxed copy.
+                    field.SetValue(target, value);
+                    creating.Remove(recordType);
+                    break;
+            }
+        }
+    }
+
     /// <summary>Reads a value of <paramref name="type"/>; throws <see cref="ValueException"/> when it does not fit.</summary>
     public object? ReadValue(JsonElement json, Type type, FieldKind kind, object? existing, string path, int depth = 0)
     {

@@ -10,10 +10,13 @@ namespace Engine.Serialization;
 /// </summary>
 internal sealed class ContentWriter(Utf8JsonWriter json, Func<EngineObject, string?> nameReference)
 {
-    /// <summary>Writes every saved field of <paramref name="source"/> as members of the open JSON object.</summary>
-    public void WriteFields(object source)
+    /// <summary>
+    /// Writes the saved fields of <paramref name="source"/> as members of the open JSON object: those of
+    /// <paramref name="asType"/> when given (a record field's declared type, which is what reading creates).
+    /// </summary>
+    public void WriteFields(object source, Type? asType = null)
     {
-        foreach (var field in FieldModel.GetFields(source.GetType()))
+        foreach (var field in FieldModel.GetFields(asType ?? source.GetType()))
         {
             json.WritePropertyName(field.Name);
             WriteValue(field.GetValue(source), field.FieldType, field.Kind);
@@ -37,15 +40,8 @@ internal sealed class ContentWriter(Utf8JsonWriter json, Func<EngineObject, stri
                 json.WriteStringValue((string)value);
                 break;
             case FieldKind.Enum:
-                var name = value.ToString()!;
-                if (name.Length > 0 && (char.IsDigit(name[0]) || name[0] == '-'))
-                {
-                    json.WriteNumberValue(Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture));
-                }
-                else
-                {
-                    json.WriteStringValue(name);
-                }
+                // Stored by number, so renaming a member never breaks saved content.
+                WritePrimitive(Convert.ChangeType(value, Enum.GetUnderlyingType(value.GetType()), System.Globalization.CultureInfo.InvariantCulture));
                 break;
             case FieldKind.NumericStruct when FieldModel.GetFields(type).Count == 1:
                 WritePrimitive(FieldModel.GetFields(type)[0].GetValue(value)!);
@@ -60,7 +56,7 @@ internal sealed class ContentWriter(Utf8JsonWriter json, Func<EngineObject, stri
                 break;
             case FieldKind.Record:
                 json.WriteStartObject();
-                WriteFields(value);
+                WriteFields(value, type.IsValueType || type.IsAbstract ? null : type);
                 json.WriteEndObject();
                 break;
             case FieldKind.Reference:

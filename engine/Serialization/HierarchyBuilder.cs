@@ -324,14 +324,23 @@ internal sealed class HierarchyBuilder : IReferenceResolver
         }
         if (json.ValueKind == JsonValueKind.String)
         {
-            // Layer names other than the built-in one arrive with the physics layer table.
-            if (json.GetString() == "Default")
+            var named = LayerByName(json.GetString()!);
+            if (named >= 0)
             {
-                return 0;
+                return named;
             }
         }
         throw new ValueException("layer", $"expects a layer number 0 to 31 or a layer name, found {ContentReader.Show(json)}");
     }
+
+    // Layer names live in the physics module's layer table; read it by name so scene data does not
+    // depend on physics being built in.
+    private static readonly Func<string, int>? NameToLayer =
+        typeof(HierarchyBuilder).Assembly.GetType("Engine.Physics.LayerMask")
+            ?.GetMethod("NameToLayer", System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static, [typeof(string)])
+            ?.CreateDelegate<Func<string, int>>();
+
+    private static int LayerByName(string name) => NameToLayer?.Invoke(name) ?? (name == "Default" ? 0 : -1);
 
     private void Link(bool singleRoot)
     {
@@ -373,6 +382,7 @@ internal sealed class HierarchyBuilder : IReferenceResolver
             reader.ObjectId = objectId;
             reader.Component = typeName;
             ReadComponent(component, json);
+            ContentReader.FillMissing(component);
         }
         reader.ObjectId = null;
         reader.Component = null;

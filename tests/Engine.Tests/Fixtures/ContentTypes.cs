@@ -62,6 +62,24 @@ public static class ContentTypes
         public int order;
     }
 
+    [Serializable]
+    public sealed class Chain
+    {
+        public int n;
+        public Chain? inner;
+    }
+
+    /// <summary>Saved fields without initialisers, for the loader to fill.</summary>
+    public sealed class Bare : Behaviour
+    {
+        public EngineEvent<int>? done;
+        public Settings? settings;
+        public int[]? numbers;
+        public List<string>? words;
+        public Chain? chain;
+        public string? text;
+    }
+
     public sealed class GadgetConfig : DataAsset
     {
         public float speed = 2;

@@ -171,4 +171,20 @@ public class TemplateTests
         Assert.Same(roots[1], roots[0].GetComponent<Gadget>()!.other);
         Assert.Equal(["A:Awake", "A:OnEnable", "B:Awake", "B:OnEnable"], Calls);
     }
+
+    [Fact]
+    public void SavedEventsRecordsAndListsTheDataLeavesOutAreCreatedEmpty()
+    {
+        using var host = HeadlessHost.Start();
+        using var content = new TempContent(("templates/Bare.template.json", """{ "objects": [ { "id": "a", "components": [ { "type": "Bare" } ] } ] }"""));
+
+        var bare = AssetLibrary.LoadTemplate<Bare>("templates/Bare")!;
+
+        Assert.Equal(0, bare.done!.PersistentCallCount);
+        Assert.NotNull(bare.settings!.extras);
+        Assert.Empty(bare.numbers!);
+        Assert.Empty(bare.words!);
+        Assert.Null(bare.chain!.inner); // a record that contains itself stops at one level
+        Assert.Null(bare.text);
+    }
 }
