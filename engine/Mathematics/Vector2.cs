@@ -4,6 +4,7 @@ namespace Engine;
 /// A 2D vector or point. <c>==</c> is approximate (squared distance below 1e-10) while
 /// <see cref="Equals(Vector2)"/> and the hash code are exact, so hashed collections stay consistent.
 /// </summary>
+/// <remarks>Hot path: transforms, physics and drawing call these every frame, so no member allocates.</remarks>
 public struct Vector2 : IEquatable<Vector2>, IFormattable
 {
     public float x;
@@ -112,8 +113,8 @@ public struct Vector2 : IEquatable<Vector2>, IFormattable
         return result;
     }
 
-    public static Vector2 SmoothDamp(Vector2 current, Vector2 target, ref Vector2 currentVelocity, float smoothTime, float deltaTime)
-        => SmoothDamp(current, target, ref currentVelocity, smoothTime, Mathf.Infinity, deltaTime);
+    public static Vector2 SmoothDamp(Vector2 current, Vector2 target, ref Vector2 currentVelocity, float smoothTime, float maxSpeed = Mathf.Infinity)
+        => SmoothDamp(current, target, ref currentVelocity, smoothTime, maxSpeed, Time.DeltaTime);
 
     public static Vector2 operator +(Vector2 a, Vector2 b) => new(a.x + b.x, a.y + b.y);
     public static Vector2 operator -(Vector2 a, Vector2 b) => new(a.x - b.x, a.y - b.y);
