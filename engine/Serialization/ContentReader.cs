@@ -85,6 +85,10 @@ internal sealed class ContentReader(string file, IReferenceResolver? references)
                 case FieldKind.Event when value is null:
                     field.SetValue(target, Activator.CreateInstance(field.FieldType));
                     break;
+                case FieldKind.Surrogate when value is null:
+                    var surrogate = ValueSurrogate.For(field.FieldType)!;
+                    field.SetValue(target, surrogate.FromData(Activator.CreateInstance(surrogate.DataType)!));
+                    break;
                 case FieldKind.Array when value is null:
                     field.SetValue(target, Array.CreateInstance(field.FieldType.GetElementType()!, 0));
                     break;
@@ -129,10 +133,22 @@ internal sealed class ContentReader(string file, IReferenceResolver? references)
                 return ReadEnum(json, type, path);
             case FieldKind.NumericStruct:
                 return ReadNumericStruct(json, type, existing, path, depth);
+            case FieldKind.Surrogate:
+                if (json.ValueKind == JsonValueKind.Null)
+                {
+                    return null;
+                }
+                var surrogate = ValueSurrogate.For(type)!;
+                var data = existing != null ? surrogate.ToData(existing) : Activator.CreateInstance(surrogate.DataType)!;
+                return surrogate.FromData(ReadValue(json, surrogate.DataType, FieldKind.Record, data, path, depth)!);
             case FieldKind.Record:
                 if (json.ValueKind == JsonValueKind.Null)
                 {
                     return type.IsValueType ? Activator.CreateInstance(type) : null;
+                }
+                if (json.ValueKind == JsonValueKind.Array && type.IsValueType)
+                {
+                    return ReadPositional(json, type, existing, path, depth);
                 }
                 if (json.ValueKind != JsonValueKind.Object)
                 {
@@ -290,6 +306,25 @@ internal sealed class ContentReader(string file, IReferenceResolver? references)
             default:
                 throw new ValueException(path, $"expects a list of {fields.Count} numbers, found {Show(json)}");
         }
+    }
+
+    // A struct may be written as a list of its leading fields in order: a keyframe [time, value],
+    // a gradient key ["#87CEEB", 0].
+    private object ReadPositional(JsonElement json, Type type, object? existing, string path, int depth)
+    {
+        var boxed = existing ?? Activator.CreateInstance(type)!;
+        var fields = FieldModel.GetFields(type);
+        if (json.GetArrayLength() > fields.Count)
+        {
+            throw new ValueException(path, $"expects at most {fields.Count} values ({string.Join(", ", fields.Select(f => f.Name))}), found {Show(json)}");
+        }
+        var i = 0;
+        foreach (var element in json.EnumerateArray())
+        {
+            var field = fields[i++];
+            field.SetValue(boxed, ReadValue(element, field.FieldType, field.Kind, field.GetValue(boxed), $"{path}.{field.Name}", depth + 1));
+        }
+        return boxed;
     }
 
     private EngineObject? ReadReference(JsonElement json, Type type, string path)

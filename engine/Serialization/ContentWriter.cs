@@ -54,6 +54,10 @@ internal sealed class ContentWriter(Utf8JsonWriter json, Func<EngineObject, stri
                 }
                 json.WriteEndArray();
                 break;
+            case FieldKind.Surrogate:
+                var surrogate = ValueSurrogate.For(type)!;
+                WriteValue(surrogate.ToData(value), surrogate.DataType, FieldKind.Record);
+                break;
             case FieldKind.Record:
                 json.WriteStartObject();
                 WriteFields(value, type.IsValueType || type.IsAbstract ? null : type);

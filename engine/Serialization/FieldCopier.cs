@@ -43,6 +43,10 @@ public static class FieldCopier
                 return value;
             case FieldKind.Reference:
                 return remap((EngineObject)value);
+            case FieldKind.Surrogate:
+                // The state record holds copies of the keys, so a value made from it shares nothing.
+                var surrogate = ValueSurrogate.For(type)!;
+                return surrogate.FromData(surrogate.ToData(value));
             case FieldKind.Record:
                 if (depth > MaxDepth)
                 {

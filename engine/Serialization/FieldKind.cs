@@ -13,6 +13,8 @@ public enum FieldKind
     NumericStruct,
     /// <summary>A <c>[Serializable]</c> class or struct, or an engine value type with saved fields; written as a JSON object.</summary>
     Record,
+    /// <summary>An engine value class kept behind properties (animation curve, gradient), carried as a record of its state.</summary>
+    Surrogate,
     /// <summary>An editor-wired event: a list of persistent calls.</summary>
     Event,
     /// <summary>A reference to a scene object, component, template or data asset.</summary>

@@ -111,6 +111,10 @@ public static class FieldModel
         {
             return FieldKind.Primitive;
         }
+        if (ValueSurrogate.For(type) != null)
+        {
+            return FieldKind.Surrogate;
+        }
         if (typeof(EngineObject).IsAssignableFrom(type))
         {
             return FieldKind.Reference;

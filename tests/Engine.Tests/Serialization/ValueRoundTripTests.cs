@@ -50,6 +50,29 @@ public class ValueRoundTripTests
         Assert.Equal(["one", "two"], copy.inners.Select(i => i.label));
         Assert.Equal([[1], [], [2, 3]], copy.nested);
         Assert.Equal(42, copy.Secret);
+        Assert.Equal(original.rect, copy.rect);
+        Assert.Equal(original.bounds, copy.bounds);
+        Assert.Equal(original.matrix, copy.matrix);
+        Assert.Equal(original.curve, copy.curve);
+        Assert.Equal(WrapMode.Loop, copy.curve.PostWrapMode);
+        Assert.Equal(original.gradient, copy.gradient);
+    }
+
+    [Fact]
+    public void StructsMayBeWrittenAsListsOfTheirLeadingFields()
+    {
+        var target = new ValueSamples.AllKinds();
+        Assert.Empty(Read(target, """
+        {
+          "curve": { "keys": [ [0, 0], [1, 2, 0.5, 0.5] ] },
+          "gradient": { "colorKeys": [ ["#000000", 0], ["#FFFFFF", 1] ] },
+          "rect": [0, 0, 10, 20]
+        }
+        """));
+
+        Assert.Equal(2f, target.curve.Evaluate(1));
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1), target.gradient.Evaluate(0.5f));
+        Assert.Equal(20f, target.rect.height);
     }
 
     [Fact]

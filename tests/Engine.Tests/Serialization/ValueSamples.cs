@@ -60,6 +60,13 @@ public static class ValueSamples
         public Quaternion rotation = Quaternion.Identity;
         public Color color = Color.White;
         public Color32 color32;
+        public Rect rect;
+        public RectInt rectInt;
+        public Bounds bounds;
+        public BoundsInt boundsInt;
+        public Matrix4x4 matrix = Matrix4x4.Identity;
+        public AnimationCurve curve = AnimationCurve.Linear(0, 0, 1, 1);
+        public Gradient gradient = new();
         public Inner inner = new();
         public Pair pair;
         public int[] numbers = [];
@@ -101,6 +108,13 @@ public static class ValueSamples
         rotation = new Quaternion(0.1f, 0.2f, 0.3f, 0.927f),
         color = new Color(0.25f, 0.5f, 0.75f, 0.125f),
         color32 = new Color32(1, 2, 3, 4),
+        rect = new Rect(1, 2, 3, 4),
+        rectInt = new RectInt(-1, -2, 3, 4),
+        bounds = new Bounds(new Vector3(1, 2, 3), new Vector3(4, 6, 8)),
+        boundsInt = new BoundsInt(new Vector3Int(1, 2, 3), new Vector3Int(4, 5, 6)),
+        matrix = Matrix4x4.TRS(new Vector3(1, 2, 3), Quaternion.Euler(10, 20, 30), new Vector3(1, 2, 1)),
+        curve = new AnimationCurve(new Keyframe(0, 1, 0.5f, -0.5f), new Keyframe(2, 3)) { PostWrapMode = WrapMode.Loop },
+        gradient = MakeGradient(),
         inner = new Inner { label = "x", weight = float.PositiveInfinity },
         pair = new Pair { left = 9, right = new Inner { label = "r", weight = float.NaN } },
         numbers = [1, 2, 3],
@@ -110,4 +124,11 @@ public static class ValueSamples
         nested = [[1], [], [2, 3]],
         Secret = 42,
     };
+
+    private static Gradient MakeGradient()
+    {
+        var gradient = new Gradient { Mode = GradientMode.Fixed };
+        gradient.SetKeys([new GradientColorKey(Color.Red, 0), new GradientColorKey(Color.Blue, 0.5f)], [new GradientAlphaKey(0.5f, 1)]);
+        return gradient;
+    }
 }
