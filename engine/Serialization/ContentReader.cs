@@ -101,7 +101,7 @@ internal sealed class ContentReader(string file, IReferenceResolver? references)
                     {
                         break;
                     }
-                    value ??= Activator.CreateInstance(recordType);
+                    value ??= FieldModel.CreateInstance(recordType);
                     FillMissing(value!, creating);
                     // Set back: a struct record was filled in a boxed copy.
                     field.SetValue(target, value);
@@ -154,7 +154,7 @@ internal sealed class ContentReader(string file, IReferenceResolver? references)
                 {
                     throw new ValueException(path, $"expects an object, found {Show(json)}");
                 }
-                var record = existing ?? Activator.CreateInstance(type)!;
+                var record = existing ?? FieldModel.CreateInstance(type);
                 Populate(record, json, path, null, depth);
                 return record;
             case FieldKind.Reference:

@@ -20,6 +20,11 @@ public static class FieldCopier
     public static object? CopyValue(object? value, Type type, FieldKind kind, Func<EngineObject, EngineObject?> remap) =>
         CopyValue(value, type, kind, remap, 0);
 
+    private static readonly System.Reflection.MethodInfo MemberwiseCloneMethod =
+        typeof(object).GetMethod("MemberwiseClone", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+
+    private static object MemberwiseCopy(object value) => MemberwiseCloneMethod.Invoke(value, null)!;
+
     private static void CopyFields(object source, object target, Func<EngineObject, EngineObject?> remap, int depth)
     {
         foreach (var field in FieldModel.GetFields(source.GetType()))
@@ -65,7 +70,8 @@ public static class FieldCopier
                     }
                     return value;
                 }
-                var record = Activator.CreateInstance(actualType)!;
+                // An engine class (a physics material) keeps its name and other unsaved state in the copy.
+                var record = FieldModel.IsEngineClass(actualType) ? MemberwiseCopy(value) : FieldModel.CreateInstance(actualType);
                 CopyFields(value, record, remap, depth);
                 return record;
             case FieldKind.Event:

@@ -7,7 +7,8 @@ namespace Engine.Serialization;
 /// Decides which fields of a type are saved state and what kind each is. Saved fields are the
 /// public instance fields and those marked <see cref="SerializedAttribute"/>, minus those marked
 /// <see cref="NonSerializedAttribute"/>, read-only ones and those of a kind the format cannot carry
-/// (delegates, interfaces, dictionaries, ...). Order: base classes first, then declaration order.
+/// (delegates, interfaces, dictionaries, ...). The engine's own component types also save their
+/// private setting fields. Order: base classes first, then declaration order.
 /// The same model drives loading, writing and <c>Instantiate</c>.
 /// </summary>
 public static class FieldModel
@@ -90,7 +91,26 @@ public static class FieldModel
         {
             return false;
         }
-        return field.IsPublic || field.IsDefined(typeof(SerializedAttribute), inherit: true);
+        return field.IsPublic || field.IsDefined(typeof(SerializedAttribute), inherit: true) || IsEngineComponentState(field);
+    }
+
+    // The engine's own components (colliders, bodies, renderers) keep their settings in private fields
+    // behind properties, and the engine saves those fields as they are: scene data names them
+    // ("mass", "radius") and Instantiate copies them. Runtime handles are marked [NonSerialized] or are
+    // of kinds the format cannot carry. The core bases' bookkeeping is never saved.
+    private static bool IsEngineComponentState(FieldInfo field)
+    {
+        var owner = field.DeclaringType;
+        if (owner == null || owner.Assembly != typeof(FieldModel).Assembly || !field.IsPrivate
+            || field.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), inherit: false))
+        {
+            return false;
+        }
+        if (typeof(Component).IsAssignableFrom(owner))
+        {
+            return owner != typeof(Component) && owner != typeof(Behaviour) && owner != typeof(Transform);
+        }
+        return IsEngineClass(owner);
     }
 
     private static FieldKind? ComputeKind(Type type)
@@ -152,7 +172,7 @@ public static class FieldModel
             }
             return IsNumericStruct(type) ? FieldKind.NumericStruct : FieldKind.Record;
         }
-        if (type.IsClass && (IsMarkedSerializable(type) || IsEngineValueType(type)) && type.GetConstructor(Type.EmptyTypes) != null)
+        if (type.IsClass && (IsMarkedSerializable(type) || IsEngineValueType(type)) && FindConstructor(type) != null)
         {
             return FieldKind.Record;
         }
@@ -170,6 +190,45 @@ public static class FieldModel
     private static bool IsEngineValueType(Type type) =>
         type.Assembly == typeof(FieldModel).Assembly && type.IsPublic
         && (type.Namespace == "Engine" || (type.Namespace ?? string.Empty).StartsWith("Engine.", StringComparison.Ordinal));
+
+    /// <summary>A new instance of a record type, through its parameterless constructor or one whose parameters are all optional.</summary>
+    public static object CreateInstance(Type type)
+    {
+        if (type.IsValueType)
+        {
+            return Activator.CreateInstance(type)!;
+        }
+        var constructor = FindConstructor(type) ?? throw new InvalidOperationException($"{type.Name} has no constructor callable without arguments");
+        var parameters = constructor.GetParameters();
+        var args = new object?[parameters.Length];
+        for (var i = 0; i < args.Length; i++)
+        {
+            args[i] = parameters[i].DefaultValue;
+        }
+        return constructor.Invoke(args);
+    }
+
+    private static ConstructorInfo? FindConstructor(Type type)
+    {
+        ConstructorInfo? optional = null;
+        foreach (var constructor in type.GetConstructors(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            var parameters = constructor.GetParameters();
+            if (parameters.Length == 0)
+            {
+                return constructor;
+            }
+            if (optional == null && constructor.IsPublic && parameters.All(p => p.IsOptional))
+            {
+                optional = constructor;
+            }
+        }
+        return optional;
+    }
+
+    /// <summary>True for the engine's own plain classes (a physics material), whose private fields are their saved state.</summary>
+    internal static bool IsEngineClass(Type type) =>
+        type.IsClass && !typeof(EngineObject).IsAssignableFrom(type) && IsEngineValueType(type);
 
     private static bool IsNumericStruct(Type type)
     {
