@@ -29,6 +29,20 @@ public static class TypeResolver
             error = "type name is empty";
             return null;
         }
+        var key = baseType == null ? name : name + "|" + baseType.FullName;
+        var found = Lookup(name, key, baseType, out error);
+        if (found == null && error != null && !error.Contains("ambiguous", StringComparison.Ordinal) && LoadReferencedAssemblies())
+        {
+            // The type may sit in an assembly the program references but has not touched yet (the game's, when the
+            // validator runs first thing).
+            found = Lookup(name, key, baseType, out error);
+        }
+        return found;
+    }
+
+    private static Type? Lookup(string name, string key, Type? baseType, out string? error)
+    {
+        error = null;
         var assemblies = AppDomain.CurrentDomain.GetAssemblies();
         if (assemblies.Length != knownAssemblyCount)
         {
@@ -36,7 +50,6 @@ public static class TypeResolver
             Cache.Clear();
             knownAssemblyCount = assemblies.Length;
         }
-        var key = baseType == null ? name : name + "|" + baseType.FullName;
         if (Cache.TryGetValue(key, out var cached) && cached != null)
         {
             return cached;
@@ -95,6 +108,41 @@ public static class TypeResolver
 
     /// <summary>The type named <paramref name="name"/>; throws <see cref="ArgumentException"/> when unknown or ambiguous.</summary>
     public static Type Get(string name) => Find(name, out var error) ?? throw new ArgumentException(error, nameof(name));
+
+    // Loads every not-yet-loaded assembly that a loaded one references, apart from the framework's own.
+    // True when anything new was loaded.
+    private static bool LoadReferencedAssemblies()
+    {
+        var loadedAny = false;
+        var known = new HashSet<string>(AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetName().Name ?? string.Empty), StringComparer.Ordinal);
+        var pending = new Queue<Assembly>(AppDomain.CurrentDomain.GetAssemblies().Where(a => !a.IsDynamic && !IsFramework(a.GetName().Name)));
+        while (pending.Count > 0)
+        {
+            foreach (var reference in pending.Dequeue().GetReferencedAssemblies())
+            {
+                if (reference.Name == null || IsFramework(reference.Name) || !known.Add(reference.Name))
+                {
+                    continue;
+                }
+                try
+                {
+                    pending.Enqueue(Assembly.Load(reference));
+                    loadedAny = true;
+                }
+                catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
+                {
+                    // A reference that is not shipped cannot hold content types.
+                }
+            }
+        }
+        return loadedAny;
+    }
+
+    private static bool IsFramework(string? assemblyName) =>
+        assemblyName == null
+        || assemblyName.StartsWith("System", StringComparison.Ordinal)
+        || assemblyName.StartsWith("Microsoft", StringComparison.Ordinal)
+        || assemblyName is "mscorlib" or "netstandard";
 
     private static string Describe(Type baseType) => baseType.Name switch
     {

@@ -46,6 +46,8 @@ public class ContentValidatorTests
         Assert.True(ContentValidator.Validate(Path.Combine(content.Root, "nothing-here")).IsValid);
     }
 
+    // Engine tests see only engine types; once game content lands, the game's tests carry this check
+    // too, since only they can resolve the game's component types.
     [Fact]
     public void EveryFileUnderTheRepositoryAssetsFolderLoads()
     {
