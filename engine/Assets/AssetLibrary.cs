@@ -153,7 +153,9 @@ public static class AssetLibrary
     }
 
     /// <summary>Loads the template at <paramref name="path"/>; null with the reason when it is missing or broken.</summary>
-    internal static TemplateData? LoadTemplateData(string path, out string? error)
+    internal static TemplateData? LoadTemplateData(string path, out string? error) => LoadTemplateData(path, nesting: true, out error);
+
+    private static TemplateData? LoadTemplateData(string path, bool nesting, out string? error)
     {
         error = null;
         path = NormaliseTemplatePath(path);
@@ -165,7 +167,9 @@ public static class AssetLibrary
         var display = ContentRoot.Display(relative);
         if (Building.Contains(path))
         {
-            error = $"template '{path}' contains itself";
+            error = nesting
+                ? $"template '{path}' contains itself"
+                : $"template '{path}' is still being built (it contains this file), so it cannot be referred to from here";
             return null;
         }
         var full = ContentRoot.FullPath(relative);
@@ -255,7 +259,7 @@ public static class AssetLibrary
             error = null;
             return asset;
         }
-        var template = LoadTemplateData(path, out error);
+        var template = LoadTemplateData(path, nesting: false, out error);
         if (template == null)
         {
             return null;
