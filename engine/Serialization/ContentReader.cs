@@ -256,7 +256,8 @@ internal sealed class ContentReader(string file, IReferenceResolver? references)
         {
             return Enum.ToObject(type, number);
         }
-        if (json.ValueKind == JsonValueKind.String && Enum.TryParse(type, json.GetString(), ignoreCase: false, out var named) && !char.IsDigit(json.GetString()![0]))
+        if (json.ValueKind == JsonValueKind.String && json.GetString() is { Length: > 0 } text && !char.IsDigit(text[0])
+            && Enum.TryParse(type, text, ignoreCase: false, out var named))
         {
             return named!;
         }

@@ -241,7 +241,16 @@ internal sealed class HierarchyBuilder : IReferenceResolver
                 reader.Report(null, $"'{type.Name}' is abstract and cannot be added");
                 continue;
             }
-            var component = obj.AddComponent(type);
+            Component component;
+            try
+            {
+                component = obj.AddComponent(type);
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or MissingMethodException)
+            {
+                reader.Report(null, $"cannot be added: {e.Message}");
+                continue;
+            }
             pendingComponents.Add((component, componentJson, entry.Id, typeName));
         }
         reader.Component = null;

@@ -20,6 +20,8 @@ public class BrokenContentTests
         { Template(Gadget(""", "value": "fast" """)), File + "object 'a': component 'Gadget': field 'value' expects a number, found \"fast\"" },
         { Template(Gadget(""", "settings": { "sped": 1 }""")), File + "object 'a': component 'Gadget': unknown field 'settings.sped'" },
         { Template("""{ "id": "a", "components": [ { "type": "Prob" } ] }"""), File + "object 'a': component 'Prob': unknown component type 'Prob'" },
+        { Template(Gadget(""", "settings": { "speed": [] }""")), File + "object 'a': component 'Gadget': field 'settings.speed' expects a number, found []" },
+        { Template(Gadget(""", "met": { }""")), File + "object 'a': component 'Gadget': field 'met' expects a list of calls {\"target\", \"method\", \"arg\"}, found { }" },
         { Template("""{ "id": "a", "components": [ { "type": "GadgetConfig" } ] }"""), File + "object 'a': component 'GadgetConfig': unknown component type 'GadgetConfig'" },
         { Template(Gadget(""", "other": "#nope" """)), File + "object 'a': component 'Gadget': field 'other' refers to '#nope': no object with id 'nope' in this file" },
         { Template(Gadget(""", "peer": "#a/GadgetTag" """)), File + "object 'a': component 'Gadget': field 'peer' refers to '#a/GadgetTag': object 'a' has no component 'GadgetTag'" },

@@ -106,6 +106,7 @@ public class ValueRoundTripTests
     [InlineData("""{ "small": 300 }""", "field 'small' value 300 is out of range for Byte")]
     [InlineData("""{ "flag": 1 }""", "field 'flag' expects true or false, found 1")]
     [InlineData("""{ "mode": "Of" }""", "field 'mode' expects one of Off, On, Far (or a number), found \"Of\"")]
+    [InlineData("""{ "mode": "" }""", "field 'mode' expects one of Off, On, Far (or a number), found \"\"")]
     [InlineData("""{ "v3": [1, 2] }""", "field 'v3' expects 3 numbers (x, y, z), found [1, 2]")]
     [InlineData("""{ "inner": { "wieght": 1 } }""", "unknown field 'inner.wieght'")]
     [InlineData("""{ "inners": [ {}, { "label": 3 } ] }""", "field 'inners[1].label' expects text, found 3")]
