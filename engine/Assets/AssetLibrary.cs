@@ -264,7 +264,7 @@ public static class AssetLibrary
         {
             return null;
         }
-        return HierarchyBuilder.AsWanted(template.Root, wanted, text, out error);
+        return FileReferences.AsWanted(template.Root, wanted, text, out error);
     }
 
     private static string NormaliseTemplatePath(string path)
