@@ -90,6 +90,18 @@ public sealed class PersistentCall
     public static MethodInfo? FindMethod(Type type, string name, PersistentCallMode mode, Type? eventArgument, Type? constantType, out string? error)
     {
         error = null;
+        if (mode == PersistentCallMode.Dynamic && eventArgument != null)
+        {
+            // An overload taking exactly the event's argument wins over one taking a base type or object.
+            foreach (var candidate in Candidates(type, name, mode))
+            {
+                var parameters = candidate.GetParameters();
+                if (parameters.Length == 1 && parameters[0].ParameterType == eventArgument)
+                {
+                    return candidate;
+                }
+            }
+        }
         foreach (var candidate in Candidates(type, name, mode))
         {
             var parameters = candidate.GetParameters();
