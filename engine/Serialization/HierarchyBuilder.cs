@@ -46,23 +46,22 @@ internal sealed partial class HierarchyBuilder
         var builder = new HierarchyBuilder(file);
         try
         {
-            builder.Parse(document);
-            if (builder.reader.Problems.Count == 0)
+            // Every problem that leaves the rest readable is collected in one pass, so a designer
+            // sees them all at once; only a file without an objects list stops at once.
+            if (builder.Parse(document))
             {
                 builder.Create();
                 builder.Link(singleRoot);
-            }
-            if (builder.reader.Problems.Count == 0)
-            {
-                onCreated?.Invoke(builder);
+                if (!singleRoot || builder.roots.Count == 1)
+                {
+                    onCreated?.Invoke(builder);
+                }
                 builder.ReadComponents();
                 builder.ApplyOverrides();
             }
         }
         catch (Exception e) when (e is not ContentException)
         {
-            builder.reader.ObjectId = null;
-            builder.reader.Component = null;
             builder.reader.Report(null, $"failed to load: {e.Message}");
         }
         if (builder.reader.Problems.Count > 0)
@@ -86,12 +85,12 @@ internal sealed partial class HierarchyBuilder
         roots.Clear();
     }
 
-    private void Parse(JsonElement document)
+    private bool Parse(JsonElement document)
     {
         if (document.ValueKind != JsonValueKind.Object)
         {
             reader.Report(null, "expects an object with an \"objects\" list");
-            return;
+            return false;
         }
         foreach (var member in document.EnumerateObject())
         {
@@ -103,7 +102,7 @@ internal sealed partial class HierarchyBuilder
         if (!document.TryGetProperty("objects", out var list) || list.ValueKind != JsonValueKind.Array)
         {
             reader.Report(null, "expects an \"objects\" list");
-            return;
+            return false;
         }
         var index = 0;
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -173,6 +172,7 @@ internal sealed partial class HierarchyBuilder
             entries.Add(entry);
         }
         reader.ObjectId = null;
+        return true;
     }
 
     private void Create()
@@ -375,7 +375,7 @@ internal sealed partial class HierarchyBuilder
             entry.Built.Transform.SetParent(parent.Transform, worldPositionStays: false);
         }
         reader.ObjectId = null;
-        if (singleRoot && roots.Count != 1 && reader.Problems.Count == 0)
+        if (singleRoot && roots.Count != 1 && entries.Count > 0 && entries.All(e => e.Built != null))
         {
             reader.Report(null, $"a template has exactly one root object (one without \"parent\"), found {roots.Count}");
         }
