@@ -89,6 +89,7 @@ public static class ContentTypes
         public Gadget? cupGadget;
         public GadgetConfig? other;
         public List<Settings> entries = [];
+        public List<string> tags = [];
     }
 
     public sealed class GadgetCount : DataAsset
