@@ -66,6 +66,24 @@ public class ResourcesTests
     }
 
     [Fact]
+    public void ANewWorldLoadsAssetsAfreshAndOldReferencesTestDead()
+    {
+        using var content = new TempContent(("resources/C.asset.json", """{ "type": "GadgetConfig" }"""));
+        GadgetConfig first;
+        using (HeadlessHost.Start())
+        {
+            first = Resources.Load<GadgetConfig>("C")!;
+            first.speed = 99; // run-time changes belong to that world
+        }
+        using var host = HeadlessHost.Start();
+
+        var second = Resources.Load<GadgetConfig>("C")!;
+
+        Assert.False(first.IsAlive());
+        Assert.Equal(2f, second.speed);
+    }
+
+    [Fact]
     public void InstantiatingAnAssetCopiesItsFieldsDeep()
     {
         using var host = HeadlessHost.Start();
