@@ -1,0 +1,86 @@
+namespace Engine;
+
+/// <summary>Facts about the running application and its folders.</summary>
+public static class Application
+{
+    private static bool quitRaised;
+
+    /// <summary>Frames per second the window host aims for; 0 or less means as fast as possible.</summary>
+    public static int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Always false: there is no editor.</summary>
+    public static bool IsEditor => false;
+
+    /// <summary>Always true: the game is always playing.</summary>
+    public static bool IsPlaying => true;
+
+    /// <summary>True in development (Debug) builds of the engine.</summary>
+    public static bool IsDevelopmentBuild =>
+#if DEVELOPMENT
+        true;
+#else
+        false;
+#endif
+
+    /// <summary>The game's identifier.</summary>
+    public static string Identifier => "com.talmor.lobshot";
+
+    /// <summary>Folder for saves, the log and other data ($XDG_DATA_HOME or ~/.local/share, then lobshot/; moved by --data-dir).</summary>
+    public static string PersistentDataPath { get; internal set; } = DefaultDataPath();
+
+    /// <summary>Folder for settings.json ($XDG_CONFIG_HOME or ~/.config, then lobshot/; moved by --data-dir).</summary>
+    public static string ConfigPath { get; internal set; } = DefaultConfigPath();
+
+    /// <summary>True once <see cref="Quit"/> was called; hosts stop after the current frame.</summary>
+    public static bool QuitRequested { get; private set; }
+
+    /// <summary>Raised once when the application shuts down (settings flush here).</summary>
+    public static event Action? Quitting;
+
+    /// <summary>Asks the host to stop after the current frame.</summary>
+    public static void Quit() => QuitRequested = true;
+
+    /// <summary>The data folder the XDG rules give.</summary>
+    public static string DefaultDataPath() => Path.Combine(XdgFolder("XDG_DATA_HOME", ".local/share"), "lobshot");
+
+    /// <summary>The config folder the XDG rules give.</summary>
+    public static string DefaultConfigPath() => Path.Combine(XdgFolder("XDG_CONFIG_HOME", ".config"), "lobshot");
+
+    internal static void Reset()
+    {
+        QuitRequested = false;
+        quitRaised = false;
+        Quitting = null;
+        TargetFrameRate = 60;
+    }
+
+    /// <summary>Raises <see cref="Quitting"/> once per world.</summary>
+    internal static void RaiseQuitting()
+    {
+        if (quitRaised)
+        {
+            return;
+        }
+
+        quitRaised = true;
+        try
+        {
+            Quitting?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    private static string XdgFolder(string variable, string fallback)
+    {
+        var value = Environment.GetEnvironmentVariable(variable);
+        if (!string.IsNullOrWhiteSpace(value) && Path.IsPathRooted(value))
+        {
+            return value;
+        }
+
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), fallback);
+    }
+}

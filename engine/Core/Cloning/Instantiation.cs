@@ -1,0 +1,65 @@
+namespace Engine;
+
+/// <summary>Places the cloner's copies: under the parent with the original's local pose, then activates them.</summary>
+internal static class Instantiation
+{
+    public static T Instantiate<T>(T original, Transform? parent) where T : EngineObject
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        original.ThrowIfDestroyed();
+        return original switch
+        {
+            SceneObject so => (T)(EngineObject)Place(ObjectCloner.Current.CloneHierarchy(so), parent, null),
+            Component c => (T)(EngineObject)CloneComponent(c, parent, null),
+            _ => (T)ObjectCloner.Current.CloneAsset(original),
+        };
+    }
+
+    public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent) where T : EngineObject
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        original.ThrowIfDestroyed();
+        return original switch
+        {
+            SceneObject so => (T)(EngineObject)Place(ObjectCloner.Current.CloneHierarchy(so), parent, (position, rotation)),
+            Component c => (T)(EngineObject)CloneComponent(c, parent, (position, rotation)),
+            _ => (T)ObjectCloner.Current.CloneAsset(original),
+        };
+    }
+
+    private static Component CloneComponent(Component original, Transform? parent, (Vector3, Quaternion)? pose)
+    {
+        var source = original.SceneObject;
+        var index = source.ComponentList.IndexOf(original);
+        var copy = ObjectCloner.Current.CloneHierarchy(source);
+        var result = copy.ComponentList[index];
+        Place(copy, parent, pose);
+        return result;
+    }
+
+    private static SceneObject Place(SceneObject copy, Transform? parent, (Vector3 Position, Quaternion Rotation)? pose)
+    {
+        copy.Name = copy.Name + "(Clone)";
+        var t = copy.TransformUnchecked;
+        if (pose is { } p)
+        {
+            // The pose is in place before the copy's creation callbacks run.
+            var (_, _, scale) = t.LocalPoseRaw;
+            var position = parent is null ? p.Position : parent.WorldToLocalMatrix.MultiplyPoint3x4(p.Position);
+            var rotation = parent is null ? p.Rotation : Quaternion.Inverse(parent.Rotation) * p.Rotation;
+            t.SetLocalPoseRaw(position, rotation.Normalized, scale);
+        }
+
+        if (parent is not null)
+        {
+            // Parenting a detached object keeps its local pose and brings it into the parent's scene and activity.
+            t.SetParent(parent, false);
+        }
+        else
+        {
+            SceneMembership.MoveRoot(copy, SceneManager.SceneForNewObjects);
+        }
+
+        return copy;
+    }
+}

@@ -1,0 +1,147 @@
+namespace Engine;
+
+/// <summary>
+/// Deferred and immediate destruction. A deferred destroy leaves the object alive (and still a child) until the
+/// end-of-frame destruction point; an immediate one runs disable then destroy callbacks inside the call.
+/// </summary>
+internal static class Destruction
+{
+    private static readonly List<EngineObject> Pending = [];
+    private static readonly List<(EngineObject Target, double Due)> Delayed = [];
+
+    public static void Reset()
+    {
+        Pending.Clear();
+        Delayed.Clear();
+    }
+
+    public static void Queue(EngineObject obj, float delay)
+    {
+        if (obj.IsDestroyed || obj.DestroyQueued)
+        {
+            return;
+        }
+
+        if (delay > 0f)
+        {
+            Delayed.Add((obj, Time.ElapsedTimeExact + delay));
+            return;
+        }
+
+        obj.DestroyQueued = true;
+        Pending.Add(obj);
+    }
+
+    /// <summary>The end-of-frame destruction point. Objects destroyed by destroy callbacks go in the same pass.</summary>
+    public static void RunPending()
+    {
+        if (Delayed.Count > 0)
+        {
+            var now = Time.ElapsedTimeExact;
+            for (var i = Delayed.Count - 1; i >= 0; i--)
+            {
+                var (target, due) = Delayed[i];
+                if (due <= now)
+                {
+                    Delayed.RemoveAt(i);
+                    Queue(target, 0f);
+                }
+            }
+        }
+
+        for (var i = 0; i < Pending.Count; i++)
+        {
+            Immediate(Pending[i]);
+        }
+
+        Pending.Clear();
+    }
+
+    public static void Immediate(EngineObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+
+        switch (obj)
+        {
+            case SceneObject so:
+                DestroySceneObject(so);
+                break;
+            case Transform t:
+                Log.Error($"Cannot destroy the Transform of {t.Owner}; destroy the SceneObject instead.", t.Owner);
+                t.DestroyQueued = false;
+                break;
+            case Component c:
+                DestroyComponent(c);
+                break;
+            default:
+                obj.MarkDestroyed();
+                break;
+        }
+    }
+
+    private static void DestroySceneObject(SceneObject root)
+    {
+        if (root.BeingDestroyed)
+        {
+            return;
+        }
+
+        var all = new List<SceneObject>();
+        Gather(root, all);
+        foreach (var obj in all)
+        {
+            obj.BeingDestroyed = true;
+        }
+
+        // Disable callbacks first (the whole hierarchy counts as inactive now), then destroy callbacks.
+        Activation.Refresh(root);
+        foreach (var obj in all)
+        {
+            foreach (var c in obj.ComponentList.ToArray())
+            {
+                if (c is Behaviour b && !b.IsDestroyed)
+                {
+                    Lifecycle.Destroying(b);
+                }
+            }
+        }
+
+        var t = root.TransformUnchecked;
+        if (t.ParentUnchecked is { } parent)
+        {
+            parent.ChildList.Remove(t);
+        }
+        else
+        {
+            root.SceneRef?.RemoveRoot(root);
+        }
+
+        foreach (var obj in all)
+        {
+            obj.MarkDestroyed();
+        }
+    }
+
+    private static void DestroyComponent(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            Lifecycle.Destroying(b);
+        }
+
+        c.Owner?.RemoveComponent(c);
+        c.MarkDestroyed();
+    }
+
+    private static void Gather(SceneObject obj, List<SceneObject> all)
+    {
+        all.Add(obj);
+        foreach (var child in obj.TransformUnchecked.ChildList)
+        {
+            Gather(child.Owner!, all);
+        }
+    }
+}

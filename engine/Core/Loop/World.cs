@@ -1,0 +1,24 @@
+namespace Engine;
+
+/// <summary>The one world per process: reset between tests and at every host start.</summary>
+public static class World
+{
+    /// <summary>
+    /// Tears the world down and starts an empty one: module reset hooks run, every scene, object, routine,
+    /// pending destroy and hook is dropped, time and settings caches return to their defaults, and the registered
+    /// modules are installed again.
+    /// </summary>
+    public static void Reset()
+    {
+        EngineHooks.RunResetAndClear();
+        Lifecycle.Reset();
+        RoutineScheduler.Reset();
+        Destruction.Reset();
+        SceneManager.Reset();
+        EngineLoop.Reset();
+        Time.Reset();
+        Application.Reset();
+        ApplicationPause.Reset();
+        EngineModules.InstallAll();
+    }
+}

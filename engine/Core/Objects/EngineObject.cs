@@ -1,0 +1,106 @@
+namespace Engine;
+
+/// <summary>
+/// Base of everything the engine owns: scene objects, components and assets.
+/// A destroyed object stays a non-null reference that tests dead through <see cref="EngineObjectExtensions.IsAlive"/>;
+/// <c>==</c> keeps plain reference semantics on purpose, so interface- and object-typed references behave the same.
+/// </summary>
+public abstract class EngineObject
+{
+    private string name;
+    private bool destroyed;
+
+    /// <summary>Creates an object with the given name.</summary>
+    protected EngineObject(string name = "")
+    {
+        this.name = name ?? string.Empty;
+    }
+
+    /// <summary>The object's name. Stays readable after destruction so messages can still name it.</summary>
+    public virtual string Name
+    {
+        get => name;
+        set => name = value ?? string.Empty;
+    }
+
+    /// <summary>True once the object has been destroyed (deferred destroys count only after they took effect).</summary>
+    internal bool IsDestroyed => destroyed;
+
+    /// <summary>Set while a deferred destroy is pending, so a second Destroy is harmless.</summary>
+    internal bool DestroyQueued { get; set; }
+
+    /// <summary>"{Name} ({type name})".</summary>
+    public override string ToString() => $"{Name} ({GetType().Name})";
+
+    /// <summary>Throws <see cref="ObjectDestroyedException"/> when the object has been destroyed.</summary>
+    protected internal void ThrowIfDestroyed()
+    {
+        if (destroyed)
+        {
+            throw new ObjectDestroyedException(this);
+        }
+    }
+
+    internal void MarkDestroyed()
+    {
+        destroyed = true;
+        DestroyQueued = false;
+        OnObjectDestroyed();
+    }
+
+    /// <summary>
+    /// Called once when the object is marked destroyed, after any lifecycle callbacks; modules release
+    /// what they hold for it (GPU buffers, physics bodies) here.
+    /// </summary>
+    private protected virtual void OnObjectDestroyed()
+    {
+    }
+
+    /// <summary>Gives a memberwise copy a fresh, live identity (used by cloning).</summary>
+    internal void ResetIdentityForCopy()
+    {
+        destroyed = false;
+        DestroyQueued = false;
+    }
+
+    /// <summary>Destroys the object at the end of the current frame, or after <paramref name="delay"/> seconds of scaled time.</summary>
+    public static void Destroy(EngineObject? obj, float delay = 0)
+    {
+        if (obj is null)
+        {
+            return;
+        }
+
+        Destruction.Queue(obj, delay);
+    }
+
+    /// <summary>Destroys the object inside the call: disable and destroy callbacks run before it returns.</summary>
+    public static void DestroyImmediate(EngineObject? obj)
+    {
+        if (obj is null)
+        {
+            return;
+        }
+
+        Destruction.Immediate(obj);
+    }
+
+    /// <summary>Copies <paramref name="original"/> (a scene object, a component or an asset) and returns the copy.</summary>
+    public static T Instantiate<T>(T original, Transform? parent = null) where T : EngineObject
+        => Instantiation.Instantiate(original, parent);
+
+    /// <summary>Copies <paramref name="original"/> and places the copy at a world pose.</summary>
+    public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : EngineObject
+        => Instantiation.Instantiate(original, position, rotation, parent);
+
+    /// <summary>Moves the object's root into the kept scene so it survives scene loads.</summary>
+    public static void DontDestroyOnLoad(EngineObject obj) => SceneManager.Keep(obj);
+
+    /// <summary>The first component (or scene object) of type <typeparamref name="T"/> in the loaded scenes, kept scene last.</summary>
+    public static T? FindFirstObjectByType<T>(bool includeInactive = false) where T : class
+        => ObjectFinder.FindFirst<T>(includeInactive);
+
+    /// <summary>All components (or scene objects) of type <typeparamref name="T"/> in the loaded scenes, kept scene last, in hierarchy order.</summary>
+    public static T[] FindObjectsByType<T>(bool includeInactive = false) where T : class
+        => ObjectFinder.FindAll<T>(includeInactive);
+}

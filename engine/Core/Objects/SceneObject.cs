@@ -1,0 +1,205 @@
+namespace Engine;
+
+/// <summary>
+/// An object in a scene: a name, a layer, an active flag, a <see cref="Transform"/> and components in attach order.
+/// <c>new SceneObject(...)</c> makes an active object at the root of the active scene.
+/// </summary>
+public sealed partial class SceneObject : EngineObject
+{
+    private readonly List<Component> components = [];
+    private readonly Transform transform;
+    private int layer;
+    private string tag = "Untagged";
+    private bool activeSelf = true;
+
+    /// <summary>Makes an active object at the root of the active scene and adds <paramref name="components"/> in order.</summary>
+    public SceneObject(string name = "SceneObject", params Type[] components)
+        : this(name, SceneManager.SceneForNewObjects, detached: false)
+    {
+        foreach (var type in components)
+        {
+            AddComponent(type);
+        }
+    }
+
+    private SceneObject(string name, Scene? scene, bool detached)
+        : base(name)
+    {
+        transform = new Transform(this);
+        components.Add(transform);
+        if (!detached && scene is not null)
+        {
+            SceneRef = scene;
+            scene.AddRoot(this);
+            ActiveInHierarchyFlag = scene.IsActivated;
+        }
+    }
+
+    /// <summary>
+    /// Makes an object that belongs to no scene (a template or asset). It never receives callbacks until a copy of it,
+    /// or the object itself, is placed in a scene.
+    /// </summary>
+    internal static SceneObject CreateDetached(string name) => new(name, null, detached: true);
+
+    /// <summary>The object's transform (always its first component).</summary>
+    public Transform Transform
+    {
+        get
+        {
+            ThrowIfDestroyed();
+            return transform;
+        }
+    }
+
+    /// <summary>The transform without liveness checks, for engine bookkeeping.</summary>
+    internal Transform TransformUnchecked => transform;
+
+    /// <summary>The layer, 0 to 31.</summary>
+    public int Layer
+    {
+        get
+        {
+            ThrowIfDestroyed();
+            return layer;
+        }
+        set
+        {
+            ThrowIfDestroyed();
+            if (value is < 0 or > 31)
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"{this}: a layer is 0 to 31.");
+            }
+
+            layer = value;
+        }
+    }
+
+    /// <summary>The tag (default "Untagged").</summary>
+    public string Tag
+    {
+        get
+        {
+            ThrowIfDestroyed();
+            return tag;
+        }
+        set
+        {
+            ThrowIfDestroyed();
+            tag = value ?? "Untagged";
+        }
+    }
+
+    /// <summary>The object's own active flag.</summary>
+    public bool ActiveSelf
+    {
+        get
+        {
+            ThrowIfDestroyed();
+            return activeSelf;
+        }
+    }
+
+    /// <summary>True when this object and all its ancestors are active and it is in a loaded scene.</summary>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            ThrowIfDestroyed();
+            return ActiveInHierarchyFlag;
+        }
+    }
+
+    /// <summary>Cached hierarchy activity, kept current by <see cref="Activation"/>.</summary>
+    internal bool ActiveInHierarchyFlag { get; set; }
+
+    /// <summary>The own flag without liveness checks.</summary>
+    internal bool ActiveSelfFlag
+    {
+        get => activeSelf;
+        set => activeSelf = value;
+    }
+
+    /// <summary>Set while the object is being destroyed, so it counts as inactive.</summary>
+    internal bool BeingDestroyed { get; set; }
+
+    /// <summary>
+    /// The scene this object belongs to; children share their root's scene. Templates and assets, which belong to no
+    /// scene, answer <see cref="Scene.None"/>.
+    /// </summary>
+    public Scene Scene
+    {
+        get
+        {
+            ThrowIfDestroyed();
+            return SceneRef ?? Scene.None;
+        }
+    }
+
+    /// <summary>The scene, or null for objects outside every scene.</summary>
+    internal Scene? SceneRef { get; set; }
+
+    /// <summary>The components in attach order; the transform comes first.</summary>
+    public IReadOnlyList<Component> Components
+    {
+        get
+        {
+            ThrowIfDestroyed();
+            return components;
+        }
+    }
+
+    internal List<Component> ComponentList => components;
+
+    /// <summary>
+    /// Sets the active flag. Inside the call, deactivation disables every live behaviour below and stops their routines;
+    /// activation creates and enables them, object by object in hierarchy order.
+    /// </summary>
+    public void SetActive(bool value)
+    {
+        ThrowIfDestroyed();
+        if (activeSelf == value)
+        {
+            return;
+        }
+
+        activeSelf = value;
+        Activation.Refresh(this);
+    }
+
+    /// <summary>Adds a component of type <typeparamref name="T"/>; creation and enable run inside the call when the object is active.</summary>
+    public T AddComponent<T>() where T : Component => (T)AddComponent(typeof(T));
+
+    /// <summary>Adds a component of the given type; creation and enable run inside the call when the object is active.</summary>
+    public Component AddComponent(Type type)
+    {
+        ThrowIfDestroyed();
+        ArgumentNullException.ThrowIfNull(type);
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || type.ContainsGenericParameters)
+        {
+            throw new ArgumentException($"{this}: cannot add '{type.Name}': it is not a concrete component type.", nameof(type));
+        }
+
+        if (type == typeof(Transform))
+        {
+            throw new ArgumentException($"{this}: an object has exactly one Transform.", nameof(type));
+        }
+
+        var component = Component.Create<Component>(type, this);
+        components.Add(component);
+        Lifecycle.OnAdded(component);
+        return component;
+    }
+
+    internal void RemoveComponent(Component component) => components.Remove(component);
+
+    private protected override void OnObjectDestroyed()
+    {
+        foreach (var c in components)
+        {
+            if (!c.IsDestroyed)
+            {
+                c.MarkDestroyed();
+            }
+        }
+    }
+}

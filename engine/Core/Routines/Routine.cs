@@ -1,0 +1,60 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>
+/// A running routine started with <see cref="Behaviour.StartRoutine"/>. Routines may yield null (next frame),
+/// <see cref="WaitForSeconds"/>, <see cref="WaitForSecondsRealtime"/>, <see cref="WaitForEndOfFrame"/>,
+/// <see cref="WaitForFixedUpdate"/>, <see cref="WaitUntil"/>, <see cref="WaitWhile"/>, <see cref="WaitForTask"/>, any
+/// <see cref="CustomYieldInstruction"/>, a nested <see cref="IEnumerator"/> (run to its end first), or another
+/// <see cref="Routine"/> (wait until it ends). Anything else waits one frame.
+/// </summary>
+public sealed class Routine
+{
+    internal readonly Stack<IEnumerator> Frames = new();
+    internal RoutineWait Wait;
+    internal object? WaitObject;
+    internal double WaitUntilTime;
+    internal long YieldFrame;
+    internal int FixedYieldStep;
+
+    internal Routine(Behaviour? owner)
+    {
+        Owner = owner;
+        if (owner is not null)
+        {
+            owner.RunningRoutines++;
+        }
+    }
+
+    /// <summary>The component that started the routine.</summary>
+    public Behaviour? Owner { get; }
+
+    /// <summary>True until the routine ends, fails or is stopped.</summary>
+    public bool IsRunning => Wait != RoutineWait.Done;
+
+    /// <summary>Stops the routine; it takes no further steps.</summary>
+    public void Stop()
+    {
+        if (Wait == RoutineWait.Done)
+        {
+            return;
+        }
+
+        Wait = RoutineWait.Done;
+        WaitObject = null;
+        Frames.Clear();
+        if (Owner is not null)
+        {
+            Owner.RunningRoutines--;
+        }
+    }
+
+    /// <summary>A handle for a routine that was refused; it is already finished.</summary>
+    internal static Routine Finished()
+    {
+        var routine = new Routine(null);
+        routine.Stop();
+        return routine;
+    }
+}

@@ -1,0 +1,32 @@
+namespace Engine.Hosting;
+
+/// <summary>Settings a host starts the world with.</summary>
+public sealed class HostOptions
+{
+    /// <summary>Real seconds per frame for the headless host (default 1/60).</summary>
+    public float FrameDelta { get; init; } = 1f / 60f;
+
+    /// <summary>
+    /// Folder for settings, saves and the log. Null: the headless host uses a fresh temporary folder (removed on
+    /// dispose) and the window host the XDG folders.
+    /// </summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Use the user's XDG data and config folders (ignored when <see cref="DataDirectory"/> is set).</summary>
+    public bool UseUserFolders { get; init; }
+
+    /// <summary>Print log entries to the console.</summary>
+    public bool LogToConsole { get; init; }
+
+    /// <summary>Write player.log in the data folder.</summary>
+    public bool LogToFile { get; init; }
+
+    /// <summary>Screen size the headless host reports.</summary>
+    public int ScreenWidth { get; init; } = 540;
+
+    /// <summary>Screen size the headless host reports.</summary>
+    public int ScreenHeight { get; init; } = 960;
+
+    /// <summary>A registered scene to load at start (it takes effect in the first frame).</summary>
+    public string? StartScene { get; init; }
+}

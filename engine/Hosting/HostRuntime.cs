@@ -1,0 +1,82 @@
+namespace Engine.Hosting;
+
+/// <summary>What both hosts do around the world's life: folders, log sinks, reset, quit.</summary>
+internal sealed class HostRuntime : IDisposable
+{
+    private readonly string? temporaryFolder;
+    private readonly FileLogSink? fileLog;
+
+    public HostRuntime(HostOptions options, bool userFoldersByDefault)
+    {
+        string data;
+        string config;
+        if (options.DataDirectory is { } dir)
+        {
+            data = config = Path.GetFullPath(dir);
+        }
+        else if (options.UseUserFolders || userFoldersByDefault)
+        {
+            data = Application.DefaultDataPath();
+            config = Application.DefaultConfigPath();
+        }
+        else
+        {
+            temporaryFolder = Path.Combine(Path.GetTempPath(), "lobshot-" + Guid.NewGuid().ToString("N"));
+            data = config = temporaryFolder;
+        }
+
+        Directory.CreateDirectory(data);
+        Directory.CreateDirectory(config);
+        Application.PersistentDataPath = data;
+        Application.ConfigPath = config;
+
+        Memory = new MemoryLogSink();
+        Log.Sinks.Clear();
+        Log.Sinks.Add(Memory);
+        if (options.LogToConsole)
+        {
+            Log.Sinks.Add(new ConsoleLogSink());
+        }
+
+        if (options.LogToFile)
+        {
+            fileLog = new FileLogSink(Path.Combine(data, "player.log"));
+            Log.Sinks.Add(fileLog);
+        }
+
+        Screen.SetSize(options.ScreenWidth, options.ScreenHeight, 96f);
+        World.Reset();
+        if (options.StartScene is { } start)
+        {
+            SceneManager.LoadScene(start);
+        }
+    }
+
+    public MemoryLogSink Memory { get; }
+
+    public void Dispose()
+    {
+        Application.RaiseQuitting();
+        World.Reset();
+        if (fileLog is not null)
+        {
+            Log.Sinks.Remove(fileLog);
+            fileLog.Dispose();
+        }
+
+        if (temporaryFolder is not null)
+        {
+            try
+            {
+                Directory.Delete(temporaryFolder, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A file still open elsewhere; the temp folder is cleaned by the system later.
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+}

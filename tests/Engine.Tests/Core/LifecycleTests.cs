@@ -1,0 +1,236 @@
+using Engine.Hosting;
+
+namespace Engine.Tests.Core;
+
+public sealed class LifecycleTests : IDisposable
+{
+    private readonly HeadlessHost host = HeadlessHost.Start();
+
+    public LifecycleTests() => Probe.Clear();
+
+    public void Dispose() => host.Dispose();
+
+    private static List<string> Take()
+    {
+        var copy = Probe.Journal.ToList();
+        Probe.Clear();
+        return copy;
+    }
+
+    [Fact]
+    public void AwakeAndEnableRunInsideAddComponentStartBeforeFirstUpdate()
+    {
+        var obj = new SceneObject("a");
+        obj.AddComponent<QuietProbe>();
+        Assert.Equal(["a:Awake", "a:OnEnable"], Take());
+
+        var probe = obj.AddComponent<Probe>();
+        Assert.Equal(["a:Awake", "a:OnEnable"], Take());
+        host.Step();
+        Assert.Equal(["a:Start", "a:Start", "a:Update", "a:LateUpdate"], Take().Where(e => !e.EndsWith("FixedUpdate")));
+        host.Step();
+        Assert.DoesNotContain("a:Start", Take());
+        Assert.True(probe.IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void InactiveObjectDefersCreationUntilActivated()
+    {
+        var parent = new SceneObject("parent");
+        parent.SetActive(false);
+        var child = new SceneObject("child");
+        child.Transform.SetParent(parent.Transform);
+        child.AddComponent<QuietProbe>();
+        host.Step();
+        Assert.Empty(Take());
+
+        parent.SetActive(true);
+        Assert.Equal(["child:Awake", "child:OnEnable"], Take());
+        parent.SetActive(false);
+        Assert.Equal(["child:OnDisable"], Take());
+        Assert.False(child.ActiveInHierarchy);
+        Assert.True(child.ActiveSelf);
+    }
+
+    [Fact]
+    public void ReparentingUnderInactiveParentDisablesAndBackEnables()
+    {
+        var pool = new SceneObject("pool");
+        pool.SetActive(false);
+        var item = new SceneObject("item", typeof(QuietProbe));
+        Take();
+
+        item.Transform.SetParent(pool.Transform);
+        Assert.Equal(["item:OnDisable"], Take());
+        item.Transform.SetParent(null);
+        Assert.Equal(["item:OnEnable"], Take());
+    }
+
+    [Fact]
+    public void DisabledComponentPostponesStartAndGetsNoUpdates()
+    {
+        var obj = new SceneObject("a");
+        var probe = obj.AddComponent<Probe>();
+        probe.Enabled = false;
+        host.RunFrames(3);
+        Assert.Equal(["a:Awake", "a:OnEnable", "a:OnDisable"], Take());
+
+        probe.Enabled = true;
+        Assert.Equal(["a:OnEnable"], Take());
+        host.Step();
+        Assert.Equal("a:Start", Take().First(e => !e.EndsWith("FixedUpdate")));
+    }
+
+    [Fact]
+    public void DestroyIsDeferredToEndOfFrameWithDisableBeforeDestroy()
+    {
+        var parent = new SceneObject("parent", typeof(QuietProbe));
+        var child = new SceneObject("child", typeof(QuietProbe));
+        child.Transform.SetParent(parent.Transform);
+        host.Step();
+        Take();
+
+        EngineObject.Destroy(child);
+        Assert.True(child.IsAlive());
+        Assert.Equal(1, parent.Transform.ChildCount);
+        Assert.Empty(Take());
+
+        host.Step();
+        Assert.Equal(["child:OnDisable", "child:OnDestroy"], Take());
+        Assert.False(child.IsAlive());
+        Assert.Equal(0, parent.Transform.ChildCount);
+        var error = Assert.Throws<ObjectDestroyedException>(() => child.Transform);
+        Assert.Contains("child (SceneObject)", error.Message);
+        Assert.Equal("child", child.Name);
+    }
+
+    [Fact]
+    public void DestroyImmediateOfHierarchyDisablesAllThenDestroysAll()
+    {
+        var root = new SceneObject("root", typeof(QuietProbe));
+        var child = new SceneObject("child", typeof(QuietProbe));
+        child.Transform.SetParent(root.Transform);
+        Take();
+
+        EngineObject.DestroyImmediate(root);
+        Assert.Equal(["root:OnDisable", "child:OnDisable", "root:OnDestroy", "child:OnDestroy"], Take());
+        Assert.False(child.IsAlive());
+        Assert.False(child.GetHashCode() == 0 && child.IsAlive());
+        Assert.Equal(0, SceneManager.ActiveScene.RootCount);
+    }
+
+    [Fact]
+    public void NeverCreatedComponentGetsNoDestroyCallback()
+    {
+        var obj = new SceneObject("a");
+        obj.SetActive(false);
+        obj.AddComponent<QuietProbe>();
+        EngineObject.DestroyImmediate(obj);
+        Assert.Empty(Take());
+    }
+
+    [Fact]
+    public void DestroyingAComponentRemovesOnlyIt()
+    {
+        var obj = new SceneObject("a", typeof(QuietProbe));
+        var probe = obj.GetComponent<QuietProbe>()!;
+        Take();
+        EngineObject.DestroyImmediate(probe);
+        Assert.Equal(["a:OnDisable", "a:OnDestroy"], Take());
+        Assert.True(obj.IsAlive());
+        Assert.Null(obj.GetComponent<QuietProbe>());
+        Assert.False(probe.IsAlive());
+    }
+
+    [Fact]
+    public void ExceptionInCallbackIsLoggedWithContextAndLoopGoesOn()
+    {
+        var bad = new SceneObject("bad").AddComponent<Probe>();
+        bad.OnUpdate = _ => throw new InvalidOperationException("boom");
+        new SceneObject("good").AddComponent<Probe>();
+        host.RunFrames(2);
+        Assert.Equal(2, Probe.Journal.Count(e => e == "good:Update"));
+        var errors = host.Log.OfLevel(LogLevel.Exception);
+        Assert.Equal(2, errors.Count);
+        Assert.Same(bad, errors[0].Context);
+        Assert.Contains("boom", errors[0].Message);
+    }
+
+    [Fact]
+    public void ComponentsCreatedDuringUpdateFirstUpdateNextFrame()
+    {
+        var spawner = new SceneObject("spawner").AddComponent<Probe>();
+        Probe? spawned = null;
+        spawner.OnUpdate = _ => spawned ??= new SceneObject("spawned").AddComponent<Probe>();
+        host.Step();
+        var frame1 = Take();
+        Assert.Contains("spawned:Awake", frame1);
+        Assert.DoesNotContain("spawned:Update", frame1);
+        Assert.DoesNotContain("spawned:LateUpdate", frame1);
+        host.Step();
+        var frame2 = Take().Where(e => e.StartsWith("spawned") && !e.EndsWith("FixedUpdate")).ToList();
+        Assert.Equal(["spawned:Start", "spawned:Update", "spawned:LateUpdate"], frame2);
+    }
+
+    [Fact]
+    public void DestroyingLaterComponentDuringUpdateSkipsItsUpdate()
+    {
+        var first = new SceneObject("first").AddComponent<Probe>();
+        var second = new SceneObject("second").AddComponent<Probe>();
+        host.Step();
+        first.OnUpdate = _ => EngineObject.DestroyImmediate(second.SceneObject);
+        Take();
+        host.Step();
+        var frame = Take();
+        Assert.DoesNotContain("second:Update", frame);
+        Assert.Contains("second:OnDestroy", frame);
+    }
+
+    [Fact]
+    public void SetActiveInsideAwakeIsSafe()
+    {
+        var a = new SceneObject("a");
+        a.SetActive(false);
+        var b = new SceneObject("b");
+        b.Transform.SetParent(a.Transform);
+        var probeA = a.AddComponent<Probe>();
+        b.AddComponent<QuietProbe>();
+        // A's creation deactivates its child before the cascade reaches it.
+        probeA.OnAwake = _ => b.SetActive(false);
+        a.SetActive(true);
+        Assert.Equal(["a:Awake", "a:OnEnable"], Take());
+        b.SetActive(true);
+        Assert.Equal(["b:Awake", "b:OnEnable"], Take());
+    }
+
+    [Fact]
+    public void ExecutionOrderSortsUpdates()
+    {
+        new SceneObject("late").AddComponent<LateOrder>();
+        new SceneObject("early").AddComponent<EarlyOrder>();
+        new SceneObject("plain").AddComponent<Probe>();
+        host.Step();
+        var updates = Take().Where(e => e.EndsWith(":Update")).ToList();
+        Assert.Equal(["early:Update", "plain:Update", "late:Update"], updates);
+    }
+
+    [Fact]
+    public void ApplicationPauseGoesToCreatedBehavioursOnActiveObjects()
+    {
+        new SceneObject("on").AddComponent<Probe>();
+        var off = new SceneObject("off");
+        off.AddComponent<Probe>();
+        off.SetActive(false);
+        Take();
+        host.SetApplicationPaused(true);
+        host.SetApplicationPaused(true);
+        host.SetApplicationPaused(false);
+        Assert.Equal(["on:Pause(True)", "on:Pause(False)"], Take());
+    }
+
+    [ExecutionOrder(-10)]
+    private sealed class EarlyOrder : Probe;
+
+    [ExecutionOrder(10)]
+    private sealed class LateOrder : Probe;
+}
