@@ -18,6 +18,34 @@ internal sealed class ContactFilter : INarrowPhaseFilter
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,
         ref JVector normal, ref float penetration)
     {
+        if (!Keep(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration))
+        {
+            return false;
+        }
+
+        // Jitter gives a new contact max(body1, body2) of friction and restitution, read from the bodies right after
+        // this filter (too late in the begin-collide event: the bounce is already set up by then). Setting both bodies
+        // to the pair's combined values makes the max come out as the materials' combine rule.
+        if (shapeA is IColliderShape ca && shapeB is IColliderShape cb)
+        {
+            var m1 = ca.Collider.MaterialOrDefault;
+            var m2 = cb.Collider.MaterialOrDefault;
+            float friction = PhysicMaterial.Combine(m1.Friction, m1.FrictionCombine, m2.Friction, m2.FrictionCombine);
+            float bounce = PhysicMaterial.Combine(m1.Bounciness, m1.BounceCombine, m2.Bounciness, m2.BounceCombine);
+            var b1 = shapeA.RigidBody;
+            var b2 = shapeB.RigidBody;
+            b1.Friction = friction;
+            b2.Friction = friction;
+            b1.Restitution = bounce;
+            b2.Restitution = bounce;
+        }
+
+        return true;
+    }
+
+    private bool Keep(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,
+        ref JVector normal, ref float penetration)
+    {
         if (shapeA is SphereShape sa && shapeB is TriangleShape tb)
         {
             int r = SphereOnTriangle(sa, tb, sphereIsB: false, ref pointA, ref pointB, ref normal, ref penetration);

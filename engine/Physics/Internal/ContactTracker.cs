@@ -6,7 +6,7 @@ namespace Engine.Physics;
 /// <summary>
 /// Turns Jitter's per-shape-pair contact events into one collision per body pair, with enter, stay and exit after
 /// each physics step. The enter record keeps the contact points and the closing velocity seen when the contact
-/// began, before the solver resolved it. Also sets each new contact's friction and bounce from the two materials.
+/// began, before the solver resolved it. 
 /// </summary>
 /// <remarks>Hot path: runs inside Jitter's step; the pair records are pooled, so steady state allocates nothing.</remarks>
 internal sealed class ContactTracker
@@ -69,14 +69,6 @@ internal sealed class ContactTracker
         ref var cd = ref arbiter.Handle.Data;
         var shape1 = world.FindShape(cd.Key.Key1);
         var shape2 = world.FindShape(cd.Key.Key2);
-        if (shape1 is not null && shape2 is not null)
-        {
-            var m1 = shape1.Collider.MaterialOrDefault;
-            var m2 = shape2.Collider.MaterialOrDefault;
-            cd.Friction = PhysicMaterial.Combine(m1.Friction, m1.FrictionCombine, m2.Friction, m2.FrictionCombine);
-            cd.Restitution = PhysicMaterial.Combine(m1.Bounciness, m1.BounceCombine, m2.Bounciness, m2.BounceCombine);
-        }
-
         if (pair.Arbiters.Count == 0 && !pair.Began)
         {
             bool flip = pair.A.Jitter != arbiter.Body1;
