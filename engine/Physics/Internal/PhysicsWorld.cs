@@ -502,8 +502,17 @@ internal sealed class PhysicsWorld
 
         foreach (var body in bodies)
         {
-            if (!body.IsDynamic || !body.Jitter.IsActive)
+            if (!body.IsDynamic)
             {
+                continue;
+            }
+
+            if (!body.Jitter.IsActive)
+            {
+                // Fell asleep in this substep, possibly after our gravity was added: a sleeper stands still.
+                ref var sleeper = ref body.Jitter.Data;
+                sleeper.Velocity = JVector.Zero;
+                sleeper.AngularVelocity = JVector.Zero;
                 continue;
             }
 
