@@ -133,6 +133,47 @@ public abstract class Collider : Behaviour
         return null;
     }
 
+    // For a collider on a child of its body's object: its pose and scale relative to the body when last built.
+    internal int LastVersion = -1;
+    private Vector3 builtOffset;
+    private Quaternion builtRotation;
+    private Vector3 builtScale;
+
+    /// <summary>True when the collider sits on another object than its body's (a compound child).</summary>
+    internal bool FollowsOwnTransform => Body is { } b && b.Transform != Transform;
+
+    /// <summary>Checks whether a compound child moved relative to its body since its shapes were built.</summary>
+    internal bool MovedOnBody(PhysicsBody body)
+    {
+        var t = Transform;
+        LastVersion = t.Version;
+        RelativePose(body, out var offset, out var rotation, out var scale);
+        const float tolerance = 1e-5f;
+        return (offset - builtOffset).SqrMagnitude > tolerance * tolerance
+            || Quaternion.Dot(rotation, builtRotation) < 1f - 1e-9f
+            || (scale - builtScale).SqrMagnitude > tolerance * tolerance;
+    }
+
+    private void RelativePose(PhysicsBody body, out Vector3 offset, out Quaternion rotation, out Vector3 scale)
+    {
+        var bt = body.Transform;
+        var t = Transform;
+        var inv = Quaternion.Inverse(bt.Rotation);
+        offset = inv * (t.Position - bt.Position);
+        rotation = inv * t.Rotation;
+        scale = t.LossyScale;
+    }
+
+    /// <summary>Remembers the pose the shapes are being built from.</summary>
+    private protected void RememberBuiltPose()
+    {
+        if (Body is { } body)
+        {
+            LastVersion = Transform.Version;
+            RelativePose(body, out builtOffset, out builtRotation, out builtScale);
+        }
+    }
+
     /// <summary>Marks the body's shapes for rebuilding (a size or centre changed).</summary>
     private protected void ShapeChanged()
     {
@@ -156,6 +197,7 @@ public abstract class Collider : Behaviour
         out JVector offset, out JQuaternion rotation, out Vector3 scale)
     {
         var t = Transform;
+        RememberBuiltPose();
         var inv = JQuaternion.Conjugate(frameRot);
         offset = JVector.Transform(t.TransformPoint(localCenter).ToJ() - framePos, inv) - comShift;
         rotation = inv * t.Rotation.ToJ();

@@ -69,6 +69,7 @@ public sealed class MeshCollider : Collider
 
         // Into the body frame, welding vertices that share a position.
         var t = Transform;
+        RememberBuiltPose();
         var inv = JQuaternion.Conjugate(frameRot);
         var welded = new List<JVector>(vertices.Length);
         var remap = new int[vertices.Length];

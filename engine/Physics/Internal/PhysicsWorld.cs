@@ -337,6 +337,22 @@ internal sealed class PhysicsWorld
                 body.ShapesDirty = true;
             }
 
+            bool dropContacts = false;
+            foreach (var c in body.Colliders)
+            {
+                if (!body.ShapesDirty && c.FollowsOwnTransform && c.Transform.Version != c.LastVersion && c.MovedOnBody(body))
+                {
+                    body.ShapesDirty = true; // a child collider moved or rescaled on its body
+                }
+
+                int layer = c.SceneObject.Layer;
+                if (layer != c.CachedLayer)
+                {
+                    c.CachedLayer = layer;
+                    dropContacts = true;
+                }
+            }
+
             if (body.ShapesDirty)
             {
                 RebuildShapes(body);
@@ -351,14 +367,9 @@ internal sealed class PhysicsWorld
                 UpdateMass(body);
             }
 
-            foreach (var c in body.Colliders)
+            if (dropContacts)
             {
-                int layer = c.SceneObject.Layer;
-                if (layer != c.CachedLayer)
-                {
-                    c.CachedLayer = layer;
-                    DropContacts(body);
-                }
+                DropContacts(body);
             }
         }
     }
@@ -571,14 +582,20 @@ internal sealed class PhysicsWorld
 
             if (body.IsKinematic)
             {
-                FinishKinematic(body);
+                if (FinishKinematic(body))
+                {
+                    body.WriteTransform();
+                }
+
+                continue;
             }
-            else if (body.Jitter.IsActive && rb.RollingResistanceValue > 0f && gLen > 0f)
+
+            if (body.Jitter.IsActive && rb.RollingResistanceValue > 0f && gLen > 0f)
             {
                 RollingResistance(body, rb.RollingResistanceValue * gLen * dt);
             }
 
-            if (body.Jitter.IsActive || body.Jitter.MotionType == MotionType.Kinematic)
+            if (body.Jitter.IsActive)
             {
                 body.WriteTransform();
             }
@@ -587,8 +604,10 @@ internal sealed class PhysicsWorld
         Triggers.Update();
     }
 
-    private static void FinishKinematic(PhysicsBody body)
+    /// <summary>Ends a kinematic body's step; true when it was moved.</summary>
+    private static bool FinishKinematic(PhysicsBody body)
     {
+        bool moved = body.HasTargetPosition || body.HasTargetRotation;
         // Land exactly on the target (no drift over long runs); without a new move the body stands still.
         if (body.HasTargetPosition)
         {
@@ -602,8 +621,13 @@ internal sealed class PhysicsWorld
 
         body.HasTargetPosition = false;
         body.HasTargetRotation = false;
-        body.Jitter.Velocity = JVector.Zero;
-        body.Jitter.AngularVelocity = JVector.Zero;
+        if (moved)
+        {
+            body.Jitter.Velocity = JVector.Zero;
+            body.Jitter.AngularVelocity = JVector.Zero;
+        }
+
+        return moved;
     }
 
     /// <summary>
