@@ -18,10 +18,6 @@ public abstract class Component : EngineObject
     {
         owner = constructingOwner;
         constructingOwner = null;
-        if (owner is not null)
-        {
-            Name = owner.Name;
-        }
     }
 
     internal Component(SceneObject owner)

@@ -1,0 +1,88 @@
+using Engine;
+using Engine.Hosting;
+
+namespace Lobshot.App;
+
+/// <summary>Entry point: parses the command line and runs the game in a window or headless.</summary>
+public static class Program
+{
+    /// <summary>Exit code for a bad command line.</summary>
+    public const int BadUsage = 2;
+
+    /// <summary>Runs the game; returns the process exit code.</summary>
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    {
+        var options = LaunchOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            errors.WriteLine($"Lobshot: {error}");
+            errors.WriteLine(LaunchOptions.Usage);
+            return BadUsage;
+        }
+
+        if (options.Help)
+        {
+            output.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+
+        var hostOptions = new HostOptions
+        {
+            DataDirectory = options.DataDirectory,
+            UseUserFolders = options.DataDirectory is null,
+            LogToConsole = true,
+            LogToFile = true,
+        };
+        return options.Headless ? RunHeadless(options, hostOptions) : RunWindow(options, hostOptions, errors);
+    }
+
+    private static int RunHeadless(LaunchOptions options, HostOptions hostOptions)
+    {
+        using var host = HeadlessHost.Start(hostOptions);
+        Boot();
+        if (options.Frames is { } frames)
+        {
+            host.RunFrames(frames);
+        }
+        else
+        {
+            while (!Application.QuitRequested)
+            {
+                host.Step();
+            }
+        }
+
+        return 0;
+    }
+
+    private static int RunWindow(LaunchOptions options, HostOptions hostOptions, TextWriter errors)
+    {
+        if (!WindowHost.DisplayAvailable)
+        {
+            errors.WriteLine("Lobshot: no display found (DISPLAY is not set); use --headless to run without a window.");
+            return 1;
+        }
+
+        using var host = WindowHost.Start(hostOptions);
+        Boot();
+        var frames = options.Frames ?? (options.ScreenshotPath is not null ? LaunchOptions.DefaultScreenshotFrames : 0);
+        host.Run(frames, options.ScreenshotPath);
+        if (options.ScreenshotPath is { } path && !File.Exists(path))
+        {
+            errors.WriteLine($"Lobshot: the screenshot {path} was not written.");
+            return 1;
+        }
+
+        return 0;
+    }
+
+    private static void Boot()
+    {
+        Application.TargetFrameRate = 60;
+        Scenes.Register();
+        SceneManager.LoadScene(Scenes.Launcher);
+        Log.Info($"Lobshot started; data in {Application.PersistentDataPath}, settings in {Application.ConfigPath}.");
+    }
+}

@@ -1,0 +1,21 @@
+using System.Runtime.CompilerServices;
+
+namespace Engine.Storage;
+
+/// <summary>Hooks stored settings into the world: a fresh cache per world, writes at the end of frames and at quit.</summary>
+internal sealed class StorageModule : IEngineModule
+{
+    private static readonly Action FlushAction = StoredSettings.Save;
+
+#pragma warning disable CA2255 // Modules register themselves when the engine assembly loads, so hosts need not list them.
+    [ModuleInitializer]
+    internal static void Register() => EngineModules.Register(new StorageModule());
+#pragma warning restore CA2255
+
+    public void Install()
+    {
+        StoredSettings.Unload();
+        EngineHooks.EndOfFrame += FlushAction;
+        Application.Quitting += FlushAction;
+    }
+}

@@ -1,0 +1,265 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Engine.Storage;
+
+/// <summary>
+/// Stored key/value settings: one JSON file, settings.json, in <see cref="Application.ConfigPath"/>. A key holds one
+/// kind of value (int, float or string); reading it as another kind gives the default. Changes are written at the end
+/// of a frame in which a setting changed, at quit, and on <see cref="Save"/>, through a temporary file that replaces
+/// the old one atomically. A file that cannot be read is kept beside as settings.json.corrupt and the game starts from
+/// defaults.
+/// </summary>
+public static class StoredSettings
+{
+    /// <summary>The file name in the config folder.</summary>
+    public const string FileName = "settings.json";
+
+    private static readonly Dictionary<string, StoredValue> Values = new(StringComparer.Ordinal);
+    private static string? loadedFrom;
+    private static bool dirty;
+
+    /// <summary>The full path of the settings file.</summary>
+    public static string FilePath => Path.Combine(Application.ConfigPath, FileName);
+
+    /// <summary>The int under <paramref name="key"/>, or <paramref name="defaultValue"/>.</summary>
+    public static int GetInt(string key, int defaultValue = 0)
+        => Lookup(key) is { Kind: StoredKind.Int } v ? v.Int : defaultValue;
+
+    /// <summary>Stores an int under <paramref name="key"/>.</summary>
+    public static void SetInt(string key, int value) => Store(key, new StoredValue(StoredKind.Int, value, 0f, null));
+
+    /// <summary>The float under <paramref name="key"/>, or <paramref name="defaultValue"/>.</summary>
+    public static float GetFloat(string key, float defaultValue = 0f)
+        => Lookup(key) is { Kind: StoredKind.Float } v ? v.Float : defaultValue;
+
+    /// <summary>Stores a float under <paramref name="key"/>.</summary>
+    public static void SetFloat(string key, float value) => Store(key, new StoredValue(StoredKind.Float, 0, value, null));
+
+    /// <summary>The string under <paramref name="key"/>, or <paramref name="defaultValue"/>.</summary>
+    public static string GetString(string key, string defaultValue = "")
+        => Lookup(key) is { Kind: StoredKind.String } v ? v.String! : defaultValue;
+
+    /// <summary>Stores a string under <paramref name="key"/>.</summary>
+    public static void SetString(string key, string value)
+        => Store(key, new StoredValue(StoredKind.String, 0, 0f, value ?? string.Empty));
+
+    /// <summary>True when a value of any kind is stored under <paramref name="key"/>.</summary>
+    public static bool HasKey(string key) => Lookup(key) is not null;
+
+    /// <summary>Removes <paramref name="key"/> and its value.</summary>
+    public static void DeleteKey(string key)
+    {
+        EnsureLoaded();
+        if (Values.Remove(key))
+        {
+            dirty = true;
+        }
+    }
+
+    /// <summary>Removes every key.</summary>
+    public static void DeleteAll()
+    {
+        EnsureLoaded();
+        if (Values.Count > 0)
+        {
+            Values.Clear();
+        }
+
+        dirty = true;
+    }
+
+    /// <summary>Writes the settings now if anything changed since the last write.</summary>
+    public static void Save()
+    {
+        if (!dirty || loadedFrom is null)
+        {
+            return;
+        }
+
+        dirty = false;
+        try
+        {
+            WriteAtomically(loadedFrom, Serialize());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not write settings to {loadedFrom}: {e.Message}");
+        }
+    }
+
+    /// <summary>Forgets the in-memory settings; the next access reads the file of the current config folder.</summary>
+    internal static void Unload()
+    {
+        Values.Clear();
+        loadedFrom = null;
+        dirty = false;
+    }
+
+    private static StoredValue? Lookup(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        EnsureLoaded();
+        return Values.TryGetValue(key, out var value) ? value : null;
+    }
+
+    private static void Store(string key, StoredValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        EnsureLoaded();
+        if (Values.TryGetValue(key, out var old) && old == value)
+        {
+            return;
+        }
+
+        Values[key] = value;
+        dirty = true;
+    }
+
+    private static void EnsureLoaded()
+    {
+        var path = FilePath;
+        if (loadedFrom == path)
+        {
+            return;
+        }
+
+        Values.Clear();
+        dirty = false;
+        loadedFrom = path;
+        if (!File.Exists(path))
+        {
+            return;
+        }
+
+        try
+        {
+            Parse(File.ReadAllBytes(path), path);
+        }
+        catch (Exception e) when (e is JsonException or FormatException or IOException)
+        {
+            Values.Clear();
+            var corrupt = path + ".corrupt";
+            try
+            {
+                File.Copy(path, corrupt, overwrite: true);
+            }
+            catch (IOException)
+            {
+                // Keeping the copy is a courtesy; starting from defaults is what matters.
+            }
+
+            Log.Error($"{path}: {e.Message} The file was kept as {corrupt}; settings start from defaults.");
+        }
+    }
+
+    private static void Parse(byte[] bytes, string path)
+    {
+        using var doc = JsonDocument.Parse(bytes);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            throw new FormatException("the top level must be an object with \"ints\", \"floats\" and \"strings\".");
+        }
+
+        foreach (var section in doc.RootElement.EnumerateObject())
+        {
+            var kind = section.Name switch
+            {
+                "ints" => StoredKind.Int,
+                "floats" => StoredKind.Float,
+                "strings" => StoredKind.String,
+                _ => throw new FormatException($"unknown section \"{section.Name}\"."),
+            };
+            if (section.Value.ValueKind != JsonValueKind.Object)
+            {
+                throw new FormatException($"section \"{section.Name}\" must be an object.");
+            }
+
+            foreach (var entry in section.Value.EnumerateObject())
+            {
+                Values[entry.Name] = ReadValue(kind, section.Name, entry);
+            }
+        }
+    }
+
+    private static StoredValue ReadValue(StoredKind kind, string section, JsonProperty entry)
+    {
+        var v = entry.Value;
+        switch (kind)
+        {
+            case StoredKind.Int when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i):
+                return new StoredValue(kind, i, 0f, null);
+            case StoredKind.Float when v.ValueKind == JsonValueKind.Number:
+                return new StoredValue(kind, 0, v.GetSingle(), null);
+            case StoredKind.Float when v.ValueKind == JsonValueKind.String
+                && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var special):
+                return new StoredValue(kind, 0, special, null);
+            case StoredKind.String when v.ValueKind == JsonValueKind.String:
+                return new StoredValue(kind, 0, 0f, v.GetString());
+            default:
+                throw new FormatException($"{section}.\"{entry.Name}\" expects {(kind == StoredKind.String ? "a string" : kind == StoredKind.Int ? "a 32-bit integer" : "a number")}, found {v.GetRawText()}.");
+        }
+    }
+
+    private static byte[] Serialize()
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            WriteSection(w, "ints", StoredKind.Int);
+            WriteSection(w, "floats", StoredKind.Float);
+            WriteSection(w, "strings", StoredKind.String);
+            w.WriteEndObject();
+        }
+
+        stream.WriteByte((byte)'\n');
+        return stream.ToArray();
+    }
+
+    private static void WriteSection(Utf8JsonWriter w, string name, StoredKind kind)
+    {
+        w.WriteStartObject(name);
+        foreach (var (key, value) in Values.OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            if (value.Kind != kind)
+            {
+                continue;
+            }
+
+            switch (kind)
+            {
+                case StoredKind.Int:
+                    w.WriteNumber(key, value.Int);
+                    break;
+                case StoredKind.Float when float.IsFinite(value.Float):
+                    w.WriteNumber(key, value.Float);
+                    break;
+                case StoredKind.Float:
+                    // JSON has no NaN or infinity; keep them as text the reader understands.
+                    w.WriteString(key, value.Float.ToString(CultureInfo.InvariantCulture));
+                    break;
+                default:
+                    w.WriteString(key, value.String);
+                    break;
+            }
+        }
+
+        w.WriteEndObject();
+    }
+
+    private static void WriteAtomically(string path, byte[] bytes)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var temp = path + ".tmp";
+        using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            file.Write(bytes);
+            file.Flush(flushToDisk: true);
+        }
+
+        // A rename within one folder replaces the old file in one step: a crash leaves the old or the new file.
+        File.Move(temp, path, overwrite: true);
+    }
+
+}

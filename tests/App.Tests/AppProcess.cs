@@ -1,0 +1,29 @@
+using System.Diagnostics;
+
+namespace Lobshot.App.Tests;
+
+/// <summary>Runs the built app (Lobshot.dll beside the tests) as its own process.</summary>
+internal static class AppProcess
+{
+    public static (int ExitCode, string Output, string Errors) Run(params string[] args)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "Lobshot.dll");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(dll);
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"Lobshot {string.Join(' ', args)} did not finish.");
+        }
+
+        return (process.ExitCode, output.Result, errors.Result);
+    }
+}

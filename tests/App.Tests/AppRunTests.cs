@@ -1,0 +1,64 @@
+using Raylib_cs;
+
+namespace Lobshot.App.Tests;
+
+public sealed class AppRunTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "lobshot-app-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void HeadlessRunsThreeHundredFramesAndExitsCleanly()
+    {
+        var (code, output, errors) = AppProcess.Run("--headless", "--frames", "300", "--data-dir", folder);
+        Assert.True(code == 0, $"exit {code}: {errors}");
+        Assert.Contains("Lobshot started", output);
+        Assert.Contains("Lobshot started", File.ReadAllText(Path.Combine(folder, "player.log")));
+    }
+
+    [Fact]
+    public void BadOptionExitsWithTwo()
+    {
+        var (code, _, errors) = AppProcess.Run("--nonsense");
+        Assert.Equal(2, code);
+        Assert.Contains("unknown option '--nonsense'", errors);
+    }
+
+    [WindowFact]
+    public void WindowScreenshotHasTheWindowSizeAndShowsMoreThanOneColour()
+    {
+        var shot = Path.Combine(folder, "shot.png");
+        var (code, _, errors) = AppProcess.Run("--screenshot", shot, "--frames", "5", "--data-dir", folder);
+        Assert.True(code == 0, $"exit {code}: {errors}");
+
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal(540, image.Width);
+            Assert.Equal(960, image.Height);
+            var first = Raylib.GetImageColor(image, 0, 0);
+            var distinct = new HashSet<(byte, byte, byte)>();
+            for (var y = 0; y < image.Height; y += 4)
+            {
+                for (var x = 0; x < image.Width; x += 4)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    distinct.Add((c.R, c.G, c.B));
+                }
+            }
+
+            Assert.True(distinct.Count > 1, $"the screenshot is one flat colour ({first.R},{first.G},{first.B})");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

@@ -1,0 +1,82 @@
+using Engine.Hosting;
+
+namespace Engine.Tests.Core;
+
+public sealed class InstantiateTests : IDisposable
+{
+    private readonly HeadlessHost host = HeadlessHost.Start();
+
+    public void Dispose() => host.Dispose();
+
+    private sealed class Holder : Behaviour
+    {
+        public int Number;
+        public SceneObject? Inside;
+        public SceneObject? Outside;
+        public List<Transform> Items = [];
+        public Vector3 PositionAtAwake;
+
+        protected override void Awake() => PositionAtAwake = Transform.Position;
+    }
+
+    [Fact]
+    public void CopiesFieldsRemapsInsideReferencesAndRunsAwakeWithThePoseInPlace()
+    {
+        var outside = new SceneObject("outside");
+        var template = new SceneObject("template");
+        var part = new SceneObject("part");
+        part.Transform.SetParent(template.Transform);
+        part.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var holder = template.AddComponent<Holder>();
+        holder.Number = 7;
+        holder.Inside = part;
+        holder.Outside = outside;
+        holder.Items.Add(part.Transform);
+
+        var copy = EngineObject.Instantiate(holder, new Vector3(5, 0, 0), Quaternion.Identity);
+        Assert.NotSame(holder, copy);
+        Assert.Equal("template(Clone)", copy.SceneObject.Name);
+        Assert.Equal(7, copy.Number);
+        Assert.Same(copy.Transform.GetChild(0).SceneObject, copy.Inside);
+        Assert.Same(outside, copy.Outside);
+        Assert.NotSame(holder.Items, copy.Items);
+        Assert.Same(copy.Transform.GetChild(0), copy.Items[0]);
+        Assert.Equal(new Vector3(5, 0, 0), copy.PositionAtAwake);
+        Assert.Equal(new Vector3(5, 1, 0), copy.Inside!.Transform.Position);
+    }
+
+    [Fact]
+    public void CopyUnderParentKeepsLocalPoseAndFollowsActivity()
+    {
+        var template = new SceneObject("t", typeof(QuietProbe));
+        template.Transform.LocalPosition = new Vector3(1, 0, 0);
+        template.SetActive(false);
+        var parent = new SceneObject("parent");
+        parent.Transform.Position = new Vector3(0, 10, 0);
+        Probe.Clear();
+
+        var copy = EngineObject.Instantiate(template, parent.Transform);
+        Assert.False(copy.ActiveSelf);
+        Assert.Empty(Probe.Journal);
+        Assert.Equal(new Vector3(1, 10, 0), copy.Transform.Position);
+        copy.SetActive(true);
+        Assert.Equal(["t(Clone):Awake", "t(Clone):OnEnable"], Probe.Journal);
+    }
+
+    [Fact]
+    public void DetachedTemplatesGetNoCallbacks()
+    {
+        var template = SceneObject.CreateDetached("asset");
+        template.AddComponent<QuietProbe>();
+        Probe.Clear();
+        host.Step();
+        Assert.Empty(Probe.Journal);
+        Assert.False(template.ActiveInHierarchy);
+        Assert.Null(EngineObject.FindFirstObjectByType<QuietProbe>(includeInactive: true));
+
+        var copy = EngineObject.Instantiate(template);
+        Assert.True(copy.ActiveInHierarchy);
+        Assert.Equal(["asset(Clone):Awake", "asset(Clone):OnEnable"], Probe.Journal);
+        Assert.Same(SceneManager.ActiveScene, copy.Scene);
+    }
+}

@@ -1,0 +1,44 @@
+using Engine.Hosting;
+
+namespace Engine.Tests.Core;
+
+public sealed class LogTests : IDisposable
+{
+    private readonly HeadlessHost host = HeadlessHost.Start();
+
+    public void Dispose() => host.Dispose();
+
+    [Theory]
+    [InlineData("<color=red>TimeManager</color> step", "\u001b[31mTimeManager\u001b[0m step", "TimeManager step")]
+    [InlineData("<color=#ffcc00>Ping</color>: ok", "\u001b[38;2;255;204;0mPing\u001b[0m: ok", "Ping: ok")]
+    [InlineData("<b>bold <color=yellow>both</color> bold</b>", "\u001b[1mbold \u001b[33mboth\u001b[0m\u001b[1m bold\u001b[0m", "bold both bold")]
+    [InlineData("a < b and <size=20>big</size>", "a < b and big", "a < b and big")]
+    public void ColourTagsBecomeAnsiOnATerminalAndAreStrippedInFiles(string message, string ansi, string plain)
+    {
+        var entry = new LogEntry(LogLevel.Info, message, null, null, 0);
+        Assert.Equal($"[Info] {ansi}", new ConsoleLogSink(useColour: true).Render(entry));
+        Assert.Equal($"[Info] {plain}", new ConsoleLogSink(useColour: false).Render(entry));
+        Assert.Equal($"[Info] {plain}", entry.PlainText);
+    }
+
+    [Fact]
+    public void FileSinkWritesPlainLinesWithContextAndException()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "lobshot-log-" + Guid.NewGuid().ToString("N"), "player.log");
+        var obj = new SceneObject("ball");
+        using (var sink = new FileLogSink(path))
+        {
+            Log.Sinks.Add(sink);
+            Log.Warning("<color=red>hot</color>", obj);
+            Log.Exception(new InvalidOperationException("bad state"), obj);
+            Log.Sinks.Remove(sink);
+        }
+
+        var text = File.ReadAllText(path);
+        Assert.Contains("[Warning] hot (context: ball (SceneObject))", text);
+        Assert.Contains("[Exception] InvalidOperationException: bad state (context: ball (SceneObject))", text);
+        Assert.DoesNotContain("<color", text);
+        Assert.Equal(2, host.Log.Entries.Count);
+        Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
+    }
+}

@@ -1,0 +1,113 @@
+using Engine.Hosting;
+
+namespace Engine.Tests.Core;
+
+public sealed class TransformTests : IDisposable
+{
+    private readonly HeadlessHost host = HeadlessHost.Start();
+
+    public void Dispose() => host.Dispose();
+
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SetParentKeepsWorldOrLocalPose(bool worldPositionStays)
+    {
+        var parent = new SceneObject("parent").Transform;
+        parent.Position = new Vector3(10, 0, 0);
+        parent.Rotation = Quaternion.Euler(0, 90, 0);
+        parent.LocalScale = new Vector3(2, 2, 2);
+        var child = new SceneObject("child").Transform;
+        child.Position = new Vector3(1, 2, 3);
+
+        child.SetParent(parent, worldPositionStays);
+        if (worldPositionStays)
+        {
+            Near(new Vector3(1, 2, 3), child.Position);
+            Near(new Vector3(1, 1, 1), child.LossyScale);
+            Near(Vector3.Forward, child.Forward);
+        }
+        else
+        {
+            Near(new Vector3(1, 2, 3), child.LocalPosition);
+            // +90 about Y turns +z into +x: local (1,2,3) scaled by 2 -> (6, 4, -2) + (10,0,0).
+            Near(new Vector3(16, 4, -2), child.Position);
+            Near(Vector3.Right, child.Forward);
+        }
+
+        Near(child.Position, parent.TransformPoint(child.LocalPosition));
+        Near(child.LocalPosition, parent.InverseTransformPoint(child.Position));
+    }
+
+    [Fact]
+    public void CyclesAreRefused()
+    {
+        var a = new SceneObject("a").Transform;
+        var b = new SceneObject("b").Transform;
+        b.SetParent(a);
+        a.SetParent(b);
+        Assert.Null(a.Parent);
+        Assert.Same(a, b.Parent);
+        a.SetParent(a);
+        Assert.Null(a.Parent);
+        Assert.Equal(2, host.Log.OfLevel(LogLevel.Error).Count);
+    }
+
+    [Fact]
+    public void FindSiblingOrderAndRoot()
+    {
+        var root = new SceneObject("root").Transform;
+        var arm = new SceneObject("arm").Transform;
+        var hand = new SceneObject("hand").Transform;
+        var leg = new SceneObject("leg").Transform;
+        arm.SetParent(root);
+        leg.SetParent(root);
+        hand.SetParent(arm);
+        hand.SceneObject.SetActive(false);
+
+        Assert.Same(arm, root.Find("arm"));
+        Assert.Same(hand, root.Find("arm/hand"));
+        Assert.Null(root.Find("hand"));
+        Assert.Null(root.Find("arm/foot"));
+        Assert.Same(root, hand.Root);
+        Assert.True(hand.IsChildOf(root));
+        Assert.False(root.IsChildOf(hand));
+
+        leg.SetAsFirstSibling();
+        Assert.Equal(0, leg.GetSiblingIndex());
+        Assert.Same(arm, root.GetChild(1));
+        root.GetChild(1).SetSiblingIndex(0);
+        Assert.Equal(["arm", "leg"], Enumerable.Range(0, root.ChildCount).Select(i => root.GetChild(i).SceneObject.Name));
+    }
+
+    [Fact]
+    public void WorldChangesOfAncestorsBumpVersion()
+    {
+        var parent = new SceneObject("p").Transform;
+        var child = new SceneObject("c").Transform;
+        child.SetParent(parent);
+        var seen = child.Version;
+        child.HasChanged = false;
+        parent.Position = new Vector3(0, 5, 0);
+        Assert.NotEqual(seen, child.Version);
+        Assert.True(child.HasChanged);
+        Near(new Vector3(0, 5, 0), child.Position);
+    }
+
+    [Fact]
+    public void EulerAnglesRoundTripAndMatricesInvert()
+    {
+        var t = new SceneObject("t").Transform;
+        t.Position = new Vector3(1, 2, 3);
+        t.EulerAngles = new Vector3(30, 45, 60);
+        t.LocalScale = new Vector3(1, 2, 3);
+        Near(new Vector3(30, 45, 60), t.EulerAngles);
+        var p = new Vector3(0.5f, -2, 7);
+        Near(p, t.WorldToLocalMatrix.MultiplyPoint(t.LocalToWorldMatrix.MultiplyPoint(p)));
+        Near(p, t.InverseTransformDirection(t.TransformDirection(p)));
+        Near(p, t.InverseTransformVector(t.TransformVector(p)));
+    }
+}
