@@ -71,7 +71,7 @@ internal sealed class PhysicsWorld
     public bool IsDisposed => current != this;
 
     /// <summary>Bodies in creation order (the order everything per body runs in, for determinism).</summary>
-    public IReadOnlyList<PhysicsBody> Bodies => bodies;
+    public List<PhysicsBody> Bodies => bodies;
 
     /// <summary>Number of completed physics steps.</summary>
     public long StepCount { get; private set; }

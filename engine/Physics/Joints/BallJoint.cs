@@ -52,12 +52,13 @@ public sealed class BallJoint : Joint
     {
         if (PhysicsWorld.Existing is { } world && !world.IsDisposed)
         {
-            if (socket is not null && socket.Body1.World == world.World)
+            // Removing a body removes its constraints with it; only constraints whose bodies still live need removing.
+            if (socket is not null && socket.Body1.IsValid && socket.Body2.IsValid)
             {
                 world.World.Remove(socket);
             }
 
-            if (servo is not null && servo.Body1.World == world.World)
+            if (servo is not null && servo.Body1.IsValid && servo.Body2.IsValid)
             {
                 world.World.Remove(servo);
             }

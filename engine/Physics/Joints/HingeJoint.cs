@@ -48,7 +48,8 @@ public sealed class HingeJoint : Joint
     {
         if (joint is not null)
         {
-            if (PhysicsWorld.Existing is { } world && !world.IsDisposed && joint.Body1.World == world.World)
+            // Removing a body removes its constraints with it; only a joint whose bodies still live needs removing.
+            if (PhysicsWorld.Existing is { } world && !world.IsDisposed && joint.Body1.IsValid && joint.Body2.IsValid)
             {
                 joint.Remove();
             }

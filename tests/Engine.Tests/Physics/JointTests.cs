@@ -50,4 +50,26 @@ public class JointTests
         host.RunSeconds(3f);
         Assert.InRange(Quaternion.Angle(bar.Transform.Rotation, Quaternion.Identity), 0f, 5f);
     }
+
+    [Fact]
+    public void JointSurvivesItsBodyLeavingAndComingBack()
+    {
+        using var host = PhysicsFixture.Host();
+        var anchorBody = Bar(new Vector3(-1f, 3f, 0f));
+        anchorBody.IsKinematic = true;
+        var bar = Bar(new Vector3(1f, 3f, 0f));
+        var joint = bar.SceneObject.AddComponent<BallJoint>();
+        joint.ConnectedBody = anchorBody;
+        joint.Anchor = new Vector3(-1f, 0f, 0f);
+        host.RunFrames(5);
+        anchorBody.SceneObject.SetActive(false); // its body and the joint's constraints go with it
+        host.RunFrames(5);
+        anchorBody.SceneObject.SetActive(true);
+        bar.SceneObject.SetActive(false);
+        bar.SceneObject.SetActive(true);
+        host.RunSeconds(1f);
+        Assert.DoesNotContain(host.Log.Entries, e => e.Level >= LogLevel.Error);
+        var anchor = bar.Transform.TransformPoint(new Vector3(-1f, 0f, 0f));
+        Assert.Equal(0f, anchor.x, 1);
+    }
 }
