@@ -45,7 +45,7 @@ internal sealed class HostRuntime : IDisposable
         }
 
         Screen.SetSize(options.ScreenWidth, options.ScreenHeight, 96f);
-        World.Reset();
+        EngineWorld.Reset();
         if (options.StartScene is { } start)
         {
             SceneManager.LoadScene(start);
@@ -57,7 +57,7 @@ internal sealed class HostRuntime : IDisposable
     public void Dispose()
     {
         Application.RaiseQuitting();
-        World.Reset();
+        EngineWorld.Reset();
         if (fileLog is not null)
         {
             Log.Sinks.Remove(fileLog);

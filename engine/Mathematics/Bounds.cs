@@ -12,9 +12,6 @@ public struct Bounds : IEquatable<Bounds>, IFormattable
     /// <summary>Box of the given centre and full size.</summary>
     public Bounds(Vector3 center, Vector3 size) { this.center = center; extents = size * 0.5f; }
 
-    public Vector3 Center { readonly get => center; set => center = value; }
-    public Vector3 Extents { readonly get => extents; set => extents = value; }
-
     /// <summary>Full size, 2 * extents.</summary>
     public Vector3 Size
     {

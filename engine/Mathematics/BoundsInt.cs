@@ -17,13 +17,6 @@ public struct BoundsInt : IEquatable<BoundsInt>, IFormattable
         size = new Vector3Int(sizeX, sizeY, sizeZ);
     }
 
-    public Vector3Int Position { readonly get => position; set => position = value; }
-    public Vector3Int Size { readonly get => size; set => size = value; }
-
-    public int X { readonly get => position.x; set => position.x = value; }
-    public int Y { readonly get => position.y; set => position.y = value; }
-    public int Z { readonly get => position.z; set => position.z = value; }
-
     public int XMin { readonly get => position.x; set { var m = XMax; position.x = value; size.x = m - value; } }
     public int YMin { readonly get => position.y; set { var m = YMax; position.y = value; size.y = m - value; } }
     public int ZMin { readonly get => position.z; set { var m = ZMax; position.z = value; size.z = m - value; } }

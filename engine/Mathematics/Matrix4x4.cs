@@ -4,6 +4,7 @@ namespace Engine;
 /// A 4x4 matrix for column vectors: <c>m * v</c> transforms v, field mRC is row R, column C, and
 /// column 3 holds the translation. <c>a * b</c> applies b first, then a.
 /// </summary>
+/// <remarks>Hot path: transforms, physics and drawing call these every frame, so no member allocates.</remarks>
 public struct Matrix4x4 : IEquatable<Matrix4x4>, IFormattable
 {
     public float m00, m10, m20, m30;
@@ -106,6 +107,7 @@ public struct Matrix4x4 : IEquatable<Matrix4x4>, IFormattable
         new Vector3(m01, m11, m21).Magnitude,
         new Vector3(m02, m12, m22).Magnitude);
 
+    /// <summary>True when (approximately) the identity.</summary>
     public readonly bool IsIdentity => this == Identity;
 
     public readonly float Determinant => Det(this);
@@ -246,10 +248,13 @@ public struct Matrix4x4 : IEquatable<Matrix4x4>, IFormattable
         lhs.m20 * v.x + lhs.m21 * v.y + lhs.m22 * v.z + lhs.m23 * v.w,
         lhs.m30 * v.x + lhs.m31 * v.y + lhs.m32 * v.z + lhs.m33 * v.w);
 
-    /// <summary>Exact element-wise equality (matrices have no approximate ==).</summary>
-    public static bool operator ==(Matrix4x4 a, Matrix4x4 b) => a.Equals(b);
-    public static bool operator !=(Matrix4x4 a, Matrix4x4 b) => !a.Equals(b);
+    /// <summary>Approximate, column by column like <see cref="Vector4"/> ==; <see cref="Equals(Matrix4x4)"/> is exact.</summary>
+    public static bool operator ==(Matrix4x4 a, Matrix4x4 b)
+        => a.GetColumn(0) == b.GetColumn(0) && a.GetColumn(1) == b.GetColumn(1)
+        && a.GetColumn(2) == b.GetColumn(2) && a.GetColumn(3) == b.GetColumn(3);
+    public static bool operator !=(Matrix4x4 a, Matrix4x4 b) => !(a == b);
 
+    /// <summary>Exact element-wise equality (unlike <c>==</c>).</summary>
     public readonly bool Equals(Matrix4x4 other)
         => GetColumn(0).Equals(other.GetColumn(0)) && GetColumn(1).Equals(other.GetColumn(1))
         && GetColumn(2).Equals(other.GetColumn(2)) && GetColumn(3).Equals(other.GetColumn(3));

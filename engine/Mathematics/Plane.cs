@@ -29,9 +29,6 @@ public struct Plane : IFormattable
         distance = -Vector3.Dot(normal, a);
     }
 
-    public Vector3 Normal { readonly get => normal; set => normal = value; }
-    public float Distance { readonly get => distance; set => distance = value; }
-
     /// <summary>The same plane facing the other way.</summary>
     public readonly Plane Flipped => new() { normal = -normal, distance = -distance };
 

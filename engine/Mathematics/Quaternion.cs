@@ -5,6 +5,7 @@ namespace Engine;
 /// about Z, then X, then Y (left-handed: +90 about Y turns +z into +x). <c>==</c> treats q and -q,
 /// and quaternions with |dot| at least 1 - 1e-6, as the same rotation; Equals is exact.
 /// </summary>
+/// <remarks>Hot path: transforms, physics and drawing call these every frame, so no member allocates.</remarks>
 public struct Quaternion : IEquatable<Quaternion>, IFormattable
 {
     public float x;

@@ -52,13 +52,14 @@ public static class Random
     }
 
     /// <summary>A float in [0, 1], both ends included.</summary>
-    public static float Value => (NextUInt() & 0x7FFFFFu) * (1f / 0x7FFFFF);
+    public static float Value => (NextUInt() & 0x7FFFFFu) / (float)0x7FFFFF;
 
     /// <summary>A float uniform over [min, max], both ends included.</summary>
     public static float Range(float minInclusive, float maxInclusive)
     {
+        // Weighted sum rather than min + (max - min) * t, so t = 0 and t = 1 land exactly on the ends.
         var t = Value;
-        return minInclusive + (maxInclusive - minInclusive) * t;
+        return minInclusive * (1f - t) + maxInclusive * t;
     }
 
     /// <summary>An int in [min, max); min when they are equal; in (max, min] when max &lt; min.</summary>

@@ -21,11 +21,6 @@ public struct Rect : IEquatable<Rect>, IFormattable
     /// <summary>Rectangle spanning the given edges.</summary>
     public static Rect MinMaxRect(float xmin, float ymin, float xmax, float ymax) => new(xmin, ymin, xmax - xmin, ymax - ymin);
 
-    public float X { readonly get => x; set => x = value; }
-    public float Y { readonly get => y; set => y = value; }
-    public float Width { readonly get => width; set => width = value; }
-    public float Height { readonly get => height; set => height = value; }
-
     /// <summary>Left edge; setting it keeps <see cref="XMax"/>.</summary>
     public float XMin
     {

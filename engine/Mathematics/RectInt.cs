@@ -14,11 +14,6 @@ public struct RectInt : IEquatable<RectInt>, IFormattable
     public RectInt(int xMin, int yMin, int width, int height) { x = xMin; y = yMin; this.width = width; this.height = height; }
     public RectInt(Vector2Int position, Vector2Int size) { x = position.x; y = position.y; width = size.x; height = size.y; }
 
-    public int X { readonly get => x; set => x = value; }
-    public int Y { readonly get => y; set => y = value; }
-    public int Width { readonly get => width; set => width = value; }
-    public int Height { readonly get => height; set => height = value; }
-
     /// <summary>Left edge (x); setting it keeps <see cref="XMax"/>.</summary>
     public int XMin
     {
@@ -106,8 +101,6 @@ public struct RectInt : IEquatable<RectInt>, IFormattable
                     yield return new Vector2Int(i, j);
         }
     }
-
-    public static implicit operator Rect(RectInt r) => new(r.x, r.y, r.width, r.height);
 
     public static bool operator ==(RectInt lhs, RectInt rhs) => lhs.Equals(rhs);
     public static bool operator !=(RectInt lhs, RectInt rhs) => !lhs.Equals(rhs);

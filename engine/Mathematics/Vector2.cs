@@ -4,6 +4,7 @@ namespace Engine;
 /// A 2D vector or point. <c>==</c> is approximate (squared distance below 1e-10) while
 /// <see cref="Equals(Vector2)"/> and the hash code are exact, so hashed collections stay consistent.
 /// </summary>
+/// <remarks>Hot path: transforms, physics and drawing call these every frame, so no member allocates.</remarks>
 public struct Vector2 : IEquatable<Vector2>, IFormattable
 {
     public float x;

@@ -24,7 +24,7 @@ public static class ApplicationPause
             }
         }
 
-        Lifecycle.DeliverApplicationPause(paused, targets);
+        BehaviourLifecycle.DeliverApplicationPause(paused, targets);
     }
 
     internal static void Reset() => IsPaused = false;

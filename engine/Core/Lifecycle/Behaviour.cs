@@ -28,9 +28,9 @@ public abstract partial class Behaviour : Component
     internal bool Live;
     internal bool PendingStart;
     internal int RunningRoutines;
-    internal int UpdateSlot = CallbackList.NotListed;
-    internal int LateUpdateSlot = CallbackList.NotListed;
-    internal int FixedUpdateSlot = CallbackList.NotListed;
+    internal int UpdateSlot = BehaviourCallbackList.NotListed;
+    internal int LateUpdateSlot = BehaviourCallbackList.NotListed;
+    internal int FixedUpdateSlot = BehaviourCallbackList.NotListed;
     internal readonly BehaviourTypeInfo TypeInfo;
 
     /// <summary>Creates the behaviour (called by <c>AddComponent</c>).</summary>
@@ -56,7 +56,7 @@ public abstract partial class Behaviour : Component
             }
 
             enabled = value;
-            Lifecycle.OnEnabledChanged(this);
+            BehaviourLifecycle.OnEnabledChanged(this);
         }
     }
 

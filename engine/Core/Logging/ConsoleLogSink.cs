@@ -3,10 +3,10 @@ namespace Engine;
 /// <summary>Writes entries to the console: rich-text colours as ANSI escapes on a terminal, plain text when redirected.</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
-    /// <summary>Creates the sink; <paramref name="useColour"/> defaults to whether standard error is a terminal.</summary>
+    /// <summary>Creates the sink; <paramref name="useColour"/> defaults to whether both console streams are terminals (and NO_COLOR is unset).</summary>
     public ConsoleLogSink(bool? useColour = null)
     {
-        UseColour = useColour ?? (!Console.IsErrorRedirected && Environment.GetEnvironmentVariable("NO_COLOR") is null);
+        UseColour = useColour ?? (!Console.IsOutputRedirected && !Console.IsErrorRedirected && Environment.GetEnvironmentVariable("NO_COLOR") is null);
     }
 
     /// <summary>Whether tags become ANSI colours (otherwise they are stripped).</summary>
@@ -27,7 +27,7 @@ public sealed class ConsoleLogSink : ILogSink
             return entry.PlainText;
         }
 
-        var line = LogFormat.Line(entry, RichText.ToAnsi(entry.Message));
+        var line = LogFormat.Line(entry, LogRichText.ToAnsi(entry.Message));
         return entry.Level switch
         {
             LogLevel.Warning => "\u001b[33m" + line + "\u001b[0m",

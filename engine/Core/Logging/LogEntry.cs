@@ -9,5 +9,5 @@ namespace Engine;
 public sealed record LogEntry(LogLevel Level, string Message, EngineObject? Context, Exception? Exception, long Frame)
 {
     /// <summary>The message without rich-text tags, with the context and exception appended.</summary>
-    public string PlainText => LogFormat.Line(this, RichText.Strip(Message));
+    public string PlainText => LogFormat.Line(this, LogRichText.Strip(Message));
 }

@@ -25,13 +25,13 @@ internal static class EngineLoop
             Time.BeginFrame(unscaledDelta);
             EngineHooks.RunSampleInput();
             RunPhysicsSteps();
-            Lifecycle.RunPendingStarts();
-            Lifecycle.Updates.Run();
+            BehaviourLifecycle.RunPendingStarts();
+            BehaviourLifecycle.Updates.Run();
             RoutineScheduler.RunFramePhase();
             EngineHooks.RunTweens(TweenPhase.Frame);
-            Lifecycle.LateUpdates.Run();
+            BehaviourLifecycle.LateUpdates.Run();
             EngineHooks.RunTweens(TweenPhase.Late);
-            Destruction.RunPending();
+            DestroyQueue.RunPending();
             SceneManager.RunPendingSwitch();
             if (render is not null)
             {
@@ -81,7 +81,7 @@ internal static class EngineLoop
             try
             {
                 EngineHooks.RunBeforeFixedStep();
-                Lifecycle.FixedUpdates.Run();
+                BehaviourLifecycle.FixedUpdates.Run();
                 EngineHooks.RunTweens(TweenPhase.Fixed);
                 EngineHooks.RunSimulatePhysics(step);
                 EngineHooks.RunAfterSimulation();

@@ -23,6 +23,9 @@ public abstract class EngineObject
         set => name = value ?? string.Empty;
     }
 
+    /// <summary>Editor flags; stored only (see <see cref="Engine.HideFlags"/>).</summary>
+    public HideFlags HideFlags { get; set; }
+
     /// <summary>True once the object has been destroyed (deferred destroys count only after they took effect).</summary>
     internal bool IsDestroyed => destroyed;
 
@@ -71,7 +74,7 @@ public abstract class EngineObject
             return;
         }
 
-        Destruction.Queue(obj, delay);
+        DestroyQueue.Queue(obj, delay);
     }
 
     /// <summary>Destroys the object inside the call: disable and destroy callbacks run before it returns.</summary>
@@ -82,16 +85,16 @@ public abstract class EngineObject
             return;
         }
 
-        Destruction.Immediate(obj);
+        DestroyQueue.Immediate(obj);
     }
 
     /// <summary>Copies <paramref name="original"/> (a scene object, a component or an asset) and returns the copy.</summary>
     public static T Instantiate<T>(T original, Transform? parent = null) where T : EngineObject
-        => Instantiation.Instantiate(original, parent);
+        => ObjectInstantiation.Instantiate(original, parent);
 
     /// <summary>Copies <paramref name="original"/> and places the copy at a world pose.</summary>
     public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : EngineObject
-        => Instantiation.Instantiate(original, position, rotation, parent);
+        => ObjectInstantiation.Instantiate(original, position, rotation, parent);
 
     /// <summary>Moves the object's root into the kept scene so it survives scene loads.</summary>
     public static void DontDestroyOnLoad(EngineObject obj) => SceneManager.Keep(obj);

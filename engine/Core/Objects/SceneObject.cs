@@ -109,7 +109,7 @@ public sealed partial class SceneObject : EngineObject
         }
     }
 
-    /// <summary>Cached hierarchy activity, kept current by <see cref="Activation"/>.</summary>
+    /// <summary>Cached hierarchy activity, kept current by <see cref="HierarchyActivation"/>.</summary>
     internal bool ActiveInHierarchyFlag { get; set; }
 
     /// <summary>The own flag without liveness checks.</summary>
@@ -163,7 +163,7 @@ public sealed partial class SceneObject : EngineObject
         }
 
         activeSelf = value;
-        Activation.Refresh(this);
+        HierarchyActivation.Refresh(this);
     }
 
     /// <summary>Adds a component of type <typeparamref name="T"/>; creation and enable run inside the call when the object is active.</summary>
@@ -186,7 +186,7 @@ public sealed partial class SceneObject : EngineObject
 
         var component = Component.Create<Component>(type, this);
         components.Add(component);
-        Lifecycle.OnAdded(component);
+        BehaviourLifecycle.OnAdded(component);
         return component;
     }
 

@@ -203,7 +203,7 @@ public sealed partial class Transform : Component
         }
 
         Invalidate();
-        Activation.Refresh(Owner!);
+        HierarchyActivation.Refresh(Owner!);
     }
 
     /// <summary>World position.</summary>

@@ -239,7 +239,7 @@ public static class SceneManager
             building = null;
             foreach (var root in scene.GetRootObjects())
             {
-                Destruction.Immediate(root);
+                DestroyQueue.Immediate(root);
             }
 
             op.Finish();
@@ -267,7 +267,7 @@ public static class SceneManager
         {
             if (!root.IsDestroyed && root.SceneRef == scene)
             {
-                Activation.Refresh(root);
+                HierarchyActivation.Refresh(root);
             }
         }
 
@@ -299,7 +299,7 @@ public static class SceneManager
     {
         foreach (var root in scene.GetRootObjects())
         {
-            Destruction.Immediate(root);
+            DestroyQueue.Immediate(root);
         }
 
         scene.IsActivated = false;

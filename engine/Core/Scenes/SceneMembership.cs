@@ -19,6 +19,6 @@ internal static class SceneMembership
         root.SceneRef?.RemoveRoot(root);
         Set(root, scene);
         scene?.AddRoot(root);
-        Activation.Refresh(root);
+        HierarchyActivation.Refresh(root);
     }
 }

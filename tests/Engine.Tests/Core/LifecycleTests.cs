@@ -228,6 +228,38 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(["on:Pause(True)", "on:Pause(False)"], Take());
     }
 
+    [Fact]
+    public void DelayedDestroyWaitsScaledSecondsAndDoubleDestroyIsHarmless()
+    {
+        var obj = new SceneObject("timed", typeof(QuietProbe));
+        EngineObject.Destroy(obj, 0.1f);
+        EngineObject.Destroy(obj, 0.1f);
+        host.RunFrames(5);
+        Assert.True(obj.IsAlive());
+        host.Step();
+        Assert.False(obj.IsAlive());
+        Assert.Single(Probe.Journal, "timed:OnDestroy");
+        EngineObject.Destroy(obj);
+        EngineObject.DestroyImmediate(obj);
+        host.Step();
+        Assert.Single(Probe.Journal, "timed:OnDestroy");
+    }
+
+    [Fact]
+    public void DestroyImmediateOfOwnObjectInsideUpdateIsSurvived()
+    {
+        var self = new SceneObject("self").AddComponent<Probe>();
+        var after = new SceneObject("after").AddComponent<Probe>();
+        host.Step();
+        self.OnUpdate = p => EngineObject.DestroyImmediate(p.SceneObject);
+        Take();
+        host.Step();
+        var frame = Take();
+        Assert.Equal(["self:Update", "self:OnDisable", "self:OnDestroy", "after:Update"], frame.Where(e => !e.EndsWith("FixedUpdate") && !e.EndsWith("LateUpdate")));
+        Assert.True(after.IsAlive());
+        Assert.Empty(host.Log.Entries);
+    }
+
     [ExecutionOrder(-10)]
     private sealed class EarlyOrder : Probe;
 

@@ -82,6 +82,18 @@ public class Matrix4x4Tests
     }
 
     [Fact]
+    public void Equality_operator_is_approximate_and_Equals_exact()
+    {
+        var nearly = Matrix4x4.Identity;
+        nearly.m03 = 1e-6f;
+        Assert.True(nearly == Matrix4x4.Identity);
+        Assert.True(nearly.IsIdentity);
+        Assert.False(nearly.Equals(Matrix4x4.Identity));
+        nearly.m03 = 1e-4f;
+        Assert.True(nearly != Matrix4x4.Identity);
+    }
+
+    [Fact]
     public void Rotation_ignores_scale_and_mirroring()
     {
         var q = Quaternion.Euler(30f, 60f, 10f);

@@ -64,6 +64,18 @@ public class RandomTests
         Assert.Equal(1.5f, Engine.Random.Range(1.5f, 1.5f));
     }
 
+    [Theory]
+    [InlineData(0u, 0f)]            // next draw has all mantissa bits clear
+    [InlineData(0x7FFFF0u, 1f)]     // next draw has all 23 low bits set (x ^ x >> 19 = 0x7FFFFF)
+    public void Both_ends_of_the_unit_interval_are_reachable_exactly(uint s3, float expected)
+    {
+        var state = new Engine.Random.State { s0 = 0u, s1 = 1u, s2 = 1u, s3 = s3 };
+        Engine.Random.CurrentState = state;
+        Assert.Equal(expected, Engine.Random.Value);
+        Engine.Random.CurrentState = state;
+        Assert.Equal(expected == 0f ? 0.1f : 0.7f, Engine.Random.Range(0.1f, 0.7f));
+    }
+
     [Fact]
     public void Geometric_draws_land_where_they_should()
     {

@@ -80,6 +80,20 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.Equal(["settings.json"], Directory.GetFiles(folder, "settings*").Select(Path.GetFileName));
     }
 
+    [Fact]
+    public void ChangesMadeAfterTheLastFrameAreWrittenAtQuit()
+    {
+        using (Start())
+        {
+            StoredSettings.SetString("last", "words");
+        }
+
+        using (Start())
+        {
+            Assert.Equal("words", StoredSettings.GetString("last"));
+        }
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2]")]

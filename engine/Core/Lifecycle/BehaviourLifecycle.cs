@@ -5,11 +5,11 @@ namespace Engine;
 /// starts, and the per-kind callback lists. Every call is guarded. State flags change before the callback
 /// runs, so a callback that re-enters (enables, destroys, activates) sees a consistent world.
 /// </summary>
-internal static class Lifecycle
+internal static class BehaviourLifecycle
 {
-    public static readonly CallbackList Updates = new(CallbackKind.Update);
-    public static readonly CallbackList LateUpdates = new(CallbackKind.LateUpdate);
-    public static readonly CallbackList FixedUpdates = new(CallbackKind.FixedUpdate);
+    public static readonly BehaviourCallbackList Updates = new(BehaviourCallbackKind.Update);
+    public static readonly BehaviourCallbackList LateUpdates = new(BehaviourCallbackKind.LateUpdate);
+    public static readonly BehaviourCallbackList FixedUpdates = new(BehaviourCallbackKind.FixedUpdate);
 
     private static List<Behaviour> pendingStarts = [];
     private static List<Behaviour> runningStarts = [];

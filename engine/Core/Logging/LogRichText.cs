@@ -4,7 +4,7 @@ using System.Text.RegularExpressions;
 namespace Engine;
 
 /// <summary>Rich-text tags in log messages (&lt;color=red&gt;, &lt;color=#ff8800&gt;, &lt;b&gt;, &lt;i&gt;, &lt;size=n&gt;): stripped or turned into ANSI escapes.</summary>
-internal static partial class RichText
+internal static partial class LogRichText
 {
     private const string Reset = "\u001b[0m";
 

@@ -5,7 +5,7 @@ namespace Engine;
 /// sub-hierarchy change first; then callbacks run object by object in hierarchy order, each re-checking the
 /// world, because a callback may activate, deactivate or destroy anything.
 /// </summary>
-internal static class Activation
+internal static class HierarchyActivation
 {
     private static readonly Stack<List<SceneObject>> Pool = new();
 
@@ -77,7 +77,7 @@ internal static class Activation
 
                 if (c is Behaviour b && !b.IsDestroyed)
                 {
-                    Lifecycle.Activate(b);
+                    BehaviourLifecycle.Activate(b);
                 }
             }
         }
@@ -104,7 +104,7 @@ internal static class Activation
                     RoutineScheduler.StopAll(b);
                     if (b.Live)
                     {
-                        Lifecycle.Disable(b);
+                        BehaviourLifecycle.Disable(b);
                     }
                 }
             }

@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>The one world per process: reset between tests and at every host start.</summary>
-public static class World
+internal static class EngineWorld
 {
     /// <summary>
     /// Tears the world down and starts an empty one: module reset hooks run, every scene, object, routine,
@@ -11,9 +11,9 @@ public static class World
     public static void Reset()
     {
         EngineHooks.RunResetAndClear();
-        Lifecycle.Reset();
+        BehaviourLifecycle.Reset();
         RoutineScheduler.Reset();
-        Destruction.Reset();
+        DestroyQueue.Reset();
         SceneManager.Reset();
         EngineLoop.Reset();
         Time.Reset();

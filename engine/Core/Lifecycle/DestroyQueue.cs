@@ -4,7 +4,7 @@ namespace Engine;
 /// Deferred and immediate destruction. A deferred destroy leaves the object alive (and still a child) until the
 /// end-of-frame destruction point; an immediate one runs disable then destroy callbacks inside the call.
 /// </summary>
-internal static class Destruction
+internal static class DestroyQueue
 {
     private static readonly List<EngineObject> Pending = [];
     private static readonly List<(EngineObject Target, double Due)> Delayed = [];
@@ -97,14 +97,14 @@ internal static class Destruction
         }
 
         // Disable callbacks first (the whole hierarchy counts as inactive now), then destroy callbacks.
-        Activation.Refresh(root);
+        HierarchyActivation.Refresh(root);
         foreach (var obj in all)
         {
             foreach (var c in obj.ComponentList.ToArray())
             {
                 if (c is Behaviour b && !b.IsDestroyed)
                 {
-                    Lifecycle.Destroying(b);
+                    BehaviourLifecycle.Destroying(b);
                 }
             }
         }
@@ -129,7 +129,7 @@ internal static class Destruction
     {
         if (c is Behaviour b)
         {
-            Lifecycle.Destroying(b);
+            BehaviourLifecycle.Destroying(b);
         }
 
         c.Owner?.RemoveComponent(c);

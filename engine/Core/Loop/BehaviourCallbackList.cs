@@ -1,7 +1,7 @@
 namespace Engine;
 
-/// <summary>Which per-frame callback a <see cref="CallbackList"/> dispatches.</summary>
-internal enum CallbackKind
+/// <summary>Which per-frame callback a <see cref="BehaviourCallbackList"/> dispatches.</summary>
+internal enum BehaviourCallbackKind
 {
     Update,
     LateUpdate,
@@ -13,7 +13,7 @@ internal enum CallbackKind
 /// Removal leaves a hole and additions wait in a side list, so callbacks may add, remove and destroy freely
 /// during a pass; both are folded in before the next pass. Steady state allocates nothing.
 /// </summary>
-internal sealed class CallbackList(CallbackKind kind)
+internal sealed class BehaviourCallbackList(BehaviourCallbackKind kind)
 {
     public const int NotListed = -1;
     public const int PendingAdd = -2;
@@ -78,10 +78,10 @@ internal sealed class CallbackList(CallbackKind kind)
                 {
                     switch (kind)
                     {
-                        case CallbackKind.Update:
+                        case BehaviourCallbackKind.Update:
                             behaviour.InvokeUpdate();
                             break;
-                        case CallbackKind.LateUpdate:
+                        case BehaviourCallbackKind.LateUpdate:
                             behaviour.InvokeLateUpdate();
                             break;
                         default:
@@ -186,12 +186,12 @@ internal sealed class CallbackList(CallbackKind kind)
 
     private ref int Slot(Behaviour behaviour)
     {
-        if (kind == CallbackKind.Update)
+        if (kind == BehaviourCallbackKind.Update)
         {
             return ref behaviour.UpdateSlot;
         }
 
-        if (kind == CallbackKind.LateUpdate)
+        if (kind == BehaviourCallbackKind.LateUpdate)
         {
             return ref behaviour.LateUpdateSlot;
         }

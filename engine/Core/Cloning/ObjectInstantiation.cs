@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>Places the cloner's copies: under the parent with the original's local pose, then activates them.</summary>
-internal static class Instantiation
+internal static class ObjectInstantiation
 {
     public static T Instantiate<T>(T original, Transform? parent) where T : EngineObject
     {
