@@ -140,9 +140,13 @@ internal sealed class PhysicsBody
         HasTargetRotation = false;
     }
 
+    /// <summary>The step in which the pose was last written to the transform.</summary>
+    public long WrittenInStep = -1;
+
     /// <summary>Writes the Jitter body's pose to the transform.</summary>
     public void WriteTransform()
     {
+        WrittenInStep = World.StepCount;
         BodyToTransform(out var position, out var rotation);
         Transform.SetPositionAndRotation(position, rotation);
         LastVersion = Transform.Version; // our own write is not a teleport

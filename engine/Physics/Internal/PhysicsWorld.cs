@@ -601,6 +601,25 @@ internal sealed class PhysicsWorld
             }
         }
 
+        // A body written before an ancestor body was dragged along by the ancestor's write; the simulated pose wins.
+        for (int pass = 0; pass < 3; pass++)
+        {
+            bool again = false;
+            foreach (var body in bodies)
+            {
+                if (body.Owner is not null && body.WrittenInStep == StepCount && body.Transform.Version != body.LastVersion)
+                {
+                    body.WriteTransform();
+                    again = true;
+                }
+            }
+
+            if (!again)
+            {
+                break;
+            }
+        }
+
         Triggers.Update();
     }
 

@@ -84,4 +84,27 @@ public class CompoundTests
         Assert.Equal("Arm", hit.Collider!.Name);
         Assert.Equal(4.5f, hit.Distance, 3);
     }
+
+    [Fact]
+    public void DynamicBodyUnderAMovingKinematicBodyKeepsItsSimulatedPose()
+    {
+        using var host = PhysicsFixture.Host();
+        Physics.Gravity = Vector3.Zero;
+        // The child is created first, so its pose is written before its parent's in each step.
+        var carrier = new SceneObject("Carrier");
+        var cap = PhysicsFixture.Ball(new Vector3(0f, 5f, 0f), 0.5f, "Cap");
+        cap.Transform.SetParent(carrier.Transform);
+        var carrierBody = carrier.AddComponent<Rigidbody>();
+        carrierBody.IsKinematic = true;
+        cap.Velocity = new Vector3(0f, 0f, 1f);
+        for (int i = 0; i < 50; i++)
+        {
+            carrierBody.MovePosition(carrierBody.Position + new Vector3(0.1f, 0f, 0f));
+            host.Step();
+        }
+
+        Assert.Equal(5f, carrier.Transform.Position.x, 3);
+        Assert.Equal(0f, cap.Transform.Position.x, 3);
+        Assert.Equal(1f, cap.Transform.Position.z, 2);
+    }
 }
