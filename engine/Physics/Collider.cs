@@ -10,17 +10,19 @@ namespace Engine.Physics;
 /// </summary>
 public abstract class Collider : Behaviour
 {
-    private static long nextId;
-
     private bool isTrigger;
     private PhysicMaterial? material;
 
-    internal readonly long InstanceId = Interlocked.Increment(ref nextId);
+    // Runtime state, never saved or copied by Instantiate.
+    [NonSerialized]
     internal PhysicsBody? Body;
+    [NonSerialized]
     internal int CachedLayer;
 
     /// <summary>Half the smallest size of this collider's shape and the radius of a sphere around the body centre holding it.</summary>
+    [NonSerialized]
     internal float InnerExtent;
+    [NonSerialized]
     internal float OuterExtent;
 
     /// <summary>True for a trigger: overlaps are reported to the trigger callbacks and nothing is pushed.</summary>
@@ -134,9 +136,13 @@ public abstract class Collider : Behaviour
     }
 
     // For a collider on a child of its body's object: its pose and scale relative to the body when last built.
+    [NonSerialized]
     internal int LastVersion = -1;
+    [NonSerialized]
     private Vector3 builtOffset;
+    [NonSerialized]
     private Quaternion builtRotation;
+    [NonSerialized]
     private Vector3 builtScale;
 
     /// <summary>True when the collider sits on another object than its body's (a compound child).</summary>

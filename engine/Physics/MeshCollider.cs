@@ -15,6 +15,7 @@ public sealed class MeshCollider : Collider
 
     private Vector3[] vertices = [];
     private int[] triangles = [];
+    [NonSerialized]
     private bool warnedDynamic;
 
     /// <summary>The mesh vertices in the object's local space.</summary>

@@ -3,17 +3,30 @@ namespace Engine.Physics;
 /// <summary>Surface properties of a collider: friction and bounciness, and how they combine with the other surface's.</summary>
 public sealed class PhysicMaterial
 {
+    private string name;
     private float friction = 0.6f;
     private float bounciness;
+    private PhysicMaterialCombine frictionCombine = PhysicMaterialCombine.Average;
+    private PhysicMaterialCombine bounceCombine = PhysicMaterialCombine.Average;
 
     /// <summary>Creates a material with friction 0.6 and no bounce.</summary>
-    public PhysicMaterial(string name = "PhysicMaterial")
+    public PhysicMaterial()
+        : this("PhysicMaterial")
     {
-        Name = name;
+    }
+
+    /// <summary>Creates a named material with friction 0.6 and no bounce.</summary>
+    public PhysicMaterial(string name)
+    {
+        this.name = name ?? string.Empty;
     }
 
     /// <summary>The material's name, for messages.</summary>
-    public string Name { get; set; }
+    public string Name
+    {
+        get => name;
+        set => name = value ?? string.Empty;
+    }
 
     /// <summary>Friction coefficient, 0 (ice) and up.</summary>
     public float Friction
@@ -30,10 +43,18 @@ public sealed class PhysicMaterial
     }
 
     /// <summary>How friction combines with the other surface's.</summary>
-    public PhysicMaterialCombine FrictionCombine { get; set; } = PhysicMaterialCombine.Average;
+    public PhysicMaterialCombine FrictionCombine
+    {
+        get => frictionCombine;
+        set => frictionCombine = value;
+    }
 
     /// <summary>How bounciness combines with the other surface's.</summary>
-    public PhysicMaterialCombine BounceCombine { get; set; } = PhysicMaterialCombine.Average;
+    public PhysicMaterialCombine BounceCombine
+    {
+        get => bounceCombine;
+        set => bounceCombine = value;
+    }
 
     /// <summary>The material colliders use when they have none of their own.</summary>
     internal static readonly PhysicMaterial Default = new("Default");

@@ -20,9 +20,12 @@ public sealed class Rigidbody : Behaviour
     private float maxAngularVelocity = 50f;
     private float sleepThreshold = 0.05f;
     private float rollingResistance = 0.01f;
+    // Runtime state, never saved or copied by Instantiate.
+    [NonSerialized]
     private Vector3 storedVelocity;
+    [NonSerialized]
     private Vector3 storedAngularVelocity;
-
+    [NonSerialized]
     internal PhysicsBody? Body;
 
     internal float MassValue => mass;

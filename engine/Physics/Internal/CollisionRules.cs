@@ -40,7 +40,7 @@ internal sealed class CollisionRules : IBroadPhaseFilter
             return false;
         }
 
-        return ignoredPairs.Count == 0 || !ignoredPairs.Contains(Key(a, b));
+        return ignoredPairs.Count == 0 || !ignoredPairs.Contains((a, b));
     }
 
     public bool LayersCollide(int a, int b) => (ignoreMasks[a] & (1u << b)) == 0;
@@ -62,19 +62,22 @@ internal sealed class CollisionRules : IBroadPhaseFilter
         }
     }
 
+    // Both orders are stored, so a lookup needs no ordering of the two colliders.
     public void SetIgnorePair(Collider a, Collider b, bool ignore)
     {
         if (ignore)
         {
-            ignoredPairs.Add(Key(a, b));
+            ignoredPairs.Add((a, b));
+            ignoredPairs.Add((b, a));
         }
         else
         {
-            ignoredPairs.Remove(Key(a, b));
+            ignoredPairs.Remove((a, b));
+            ignoredPairs.Remove((b, a));
         }
     }
 
-    public bool IsPairIgnored(Collider a, Collider b) => ignoredPairs.Count != 0 && ignoredPairs.Contains(Key(a, b));
+    public bool IsPairIgnored(Collider a, Collider b) => ignoredPairs.Count != 0 && ignoredPairs.Contains((a, b));
 
     /// <summary>Forgets the ignores of a collider that goes away.</summary>
     public void Forget(Collider c)
@@ -84,7 +87,4 @@ internal sealed class CollisionRules : IBroadPhaseFilter
             ignoredPairs.RemoveWhere(p => p.Item1 == c || p.Item2 == c);
         }
     }
-
-    private static (Collider, Collider) Key(Collider a, Collider b) =>
-        a.InstanceId < b.InstanceId ? (a, b) : (b, a);
 }

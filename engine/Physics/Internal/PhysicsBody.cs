@@ -119,7 +119,7 @@ internal sealed class PhysicsBody
 
     /// <summary>A per-second drag as Jitter's per-call damping factor: v·(1 − f) per call equals v·e^(−drag·h).</summary>
     public static float DragToDamping(float dragPerSecond, float h) =>
-        dragPerSecond <= 0f ? 0f : Math.Clamp(1f - MathF.Exp(-dragPerSecond * h), 0f, 1f);
+        !(dragPerSecond > 0f) ? 0f : Math.Clamp(1f - MathF.Exp(-dragPerSecond * h), 0f, 1f); // NaN counts as none
 
     /// <summary>Pose of the transform that corresponds to the Jitter body's pose.</summary>
     public void BodyToTransform(out Vector3 position, out Quaternion rotation)

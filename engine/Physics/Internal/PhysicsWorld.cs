@@ -301,6 +301,12 @@ internal sealed class PhysicsWorld
         }
 
         float mass = rb.MassValue;
+        if (!(mass > 0f) || !float.IsFinite(mass))
+        {
+            // Only reachable through loaded data (the property refuses it): fall back rather than divide by zero.
+            Log.Warning($"Rigidbody '{rb.Name}' has mass {mass}; using 1.", rb);
+            mass = 1f;
+        }
         if (body.NonTriggerShapeCount > 0)
         {
             body.Jitter.SetMassInertia();

@@ -10,7 +10,9 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class BallJoint : Joint
 {
+    [NonSerialized]
     private BallSocket? socket;
+    [NonSerialized]
     private AngularServo? servo;
     private Quaternion targetRotation = Quaternion.Identity;
     private float maxDriveTorque;

@@ -6,6 +6,7 @@ namespace Engine.Physics;
 /// <summary>Lets the body turn about one axis through the anchor, optionally driven toward a target angle.</summary>
 public sealed class HingeJoint : Joint
 {
+    [NonSerialized]
     private Jitter2.Dynamics.Constraints.HingeJoint? joint;
     private float targetAngle;
     private float maxDriveTorque;

@@ -11,8 +11,11 @@ public abstract class Joint : Behaviour
     private Rigidbody? connectedBody;
     private Vector3 anchor;
     private Vector3 axis = Vector3.Right;
+    [NonSerialized]
     private RigidBody? builtFor1;
+    [NonSerialized]
     private RigidBody? builtFor2;
+    [NonSerialized]
     private bool dirty = true;
 
     /// <summary>The body at the other end; null fixes the joint to the world.</summary>

@@ -107,4 +107,25 @@ public class CompoundTests
         Assert.Equal(0f, cap.Transform.Position.x, 3);
         Assert.Equal(1f, cap.Transform.Position.z, 2);
     }
+
+    [Fact]
+    public void InstantiatedBodyIsItsOwnWithTheSameSettings()
+    {
+        using var host = PhysicsFixture.Host();
+        PhysicsFixture.Floor();
+        var original = PhysicsFixture.Ball(new Vector3(0f, 1f, 0f), 0.3f);
+        original.Mass = 2.5f;
+        original.GetComponent<SphereCollider>()!.IsTrigger = false;
+        host.RunFrames(3);
+        var copyObj = EngineObject.Instantiate(original.SceneObject, new Vector3(3f, 1f, 0f), Quaternion.Identity);
+        var copy = copyObj.GetComponent<Rigidbody>()!;
+        var copyCollider = copyObj.GetComponent<SphereCollider>()!;
+        Assert.Equal(2.5f, copy.Mass);
+        Assert.Equal(0.3f, copyCollider.Radius);
+        Assert.Same(copy, copyCollider.AttachedRigidbody);
+        host.RunSeconds(2f);
+        Assert.InRange(copy.Transform.Position.y, 0.28f, 0.31f);
+        Assert.Equal(3f, copy.Transform.Position.x, 2);
+        Assert.Equal(0f, original.Transform.Position.x, 2);
+    }
 }
