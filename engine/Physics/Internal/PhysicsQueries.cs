@@ -389,9 +389,17 @@ internal sealed class PhysicsQueries
         var dir = (1f / speed) * v;
         mover = body;
         bool hit = world.World.DynamicTree.SweepCastSphere(radius, data.Position, dir, travel, tunnelPre, tunnelPost,
-            out _, out _, out _, out _, out float lambda);
+            out _, out _, out _, out var normal, out float lambda);
         mover = null;
-        if (hit && lambda < travel)
+        if (!hit || lambda >= travel)
+        {
+            return;
+        }
+
+        // Only a surface approached fast along its normal can be passed through; a grazing one (a rise in the floor
+        // ahead of a rolling ball) is left to the normal contact, or the ball would be moved on for free.
+        float approach = normal.LengthSquared() > 0f ? JVector.Dot(v, JVector.Normalize(normal)) * h : travel;
+        if (approach > (continuous ? radius * 0.25f : radius * 0.5f))
         {
             body.Jitter.Position = data.Position + (lambda + TunnelSkin) * dir;
         }

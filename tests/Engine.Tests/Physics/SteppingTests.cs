@@ -178,4 +178,45 @@ public class SteppingTests
         Assert.InRange(relative, -0.1f, 0.1f);
         Assert.Equal(1f, ball.Velocity.x, 1);
     }
+
+    [Fact]
+    public void FastBallOnAGentlyWavyMeshMovesNoFurtherThanItsSpeedAllows()
+    {
+        using var host = PhysicsFixture.Host();
+        var vertices = new List<Vector3>();
+        var triangles = new List<int>();
+        const int cells = 80;
+        for (int z = 0; z <= 4; z++)
+        {
+            for (int x = 0; x <= cells; x++)
+            {
+                float px = x - 40f;
+                vertices.Add(new Vector3(px, 0.15f * MathF.Sin(px * 0.4f), z - 2f));
+            }
+        }
+
+        for (int z = 0; z < 4; z++)
+        {
+            for (int x = 0; x < cells; x++)
+            {
+                int i = z * (cells + 1) + x;
+                triangles.AddRange([i, i + cells + 1, i + 1, i + 1, i + cells + 1, i + cells + 2]);
+            }
+        }
+
+        new SceneObject("Waves").AddComponent<MeshCollider>().SetMesh(vertices, triangles);
+        var ball = PhysicsFixture.Ball(new Vector3(-38f, 0.6f, 0f));
+        host.RunFrames(10);
+        ball.Velocity = new Vector3(30f, 0f, 0f);
+        var start = ball.Transform.Position;
+        float pathLength = 0f;
+        for (int i = 0; i < 30; i++)
+        {
+            host.Step();
+            pathLength += ball.Velocity.Magnitude * 0.02f;
+        }
+
+        float moved = ball.Transform.Position.x - start.x;
+        Assert.True(moved <= pathLength * 1.03f, $"moved {moved} m at speeds adding up to {pathLength} m");
+    }
 }
