@@ -22,9 +22,11 @@ internal sealed class PhysicsBody
     public readonly Action<Arbiter> BeginCollide;
     public readonly Action<Arbiter> EndCollide;
 
+    /// <summary>For a static body, the object it stands for (its key among the static bodies).</summary>
+    public SceneObject? StaticKey;
+
     public bool ShapesDirty = true;
     public bool MassDirty = true;
-    public bool Removed;
 
     /// <summary>Offset from the transform's origin to the body's centre of mass, in the transform's rotation frame.</summary>
     public JVector ComLocal;
@@ -35,7 +37,6 @@ internal sealed class PhysicsBody
     /// <summary>Radius of a sphere around the centre that holds every shape; used for the swept trigger test.</summary>
     public float OuterRadius;
 
-    public bool SingleSphere;
     public int NonTriggerShapeCount;
 
     // Transform pose as last written or read, to spot code that moved the object since.

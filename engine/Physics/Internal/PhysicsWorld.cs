@@ -129,7 +129,7 @@ internal sealed class PhysicsWorld
             var obj = c.SceneObject;
             if (!staticBodies.TryGetValue(obj, out var stat))
             {
-                stat = new PhysicsBody(this, null, obj.Transform);
+                stat = new PhysicsBody(this, null, obj.Transform) { StaticKey = obj };
                 staticBodies.Add(obj, stat);
                 bodies.Add(stat);
             }
@@ -154,7 +154,7 @@ internal sealed class PhysicsWorld
         c.Body = null;
         if (body.Owner is null && body.Colliders.Count == 0)
         {
-            staticBodies.Remove(body.Transform.SceneObject);
+            staticBodies.Remove(body.StaticKey!);
             RemoveBody(body);
         }
     }
@@ -175,7 +175,6 @@ internal sealed class PhysicsWorld
 
     private void RemoveBody(PhysicsBody body)
     {
-        body.Removed = true;
         Contacts.Forget(body);
         ClearShapes(body);
         body.Jitter.BeginCollide -= body.BeginCollide;
@@ -262,7 +261,6 @@ internal sealed class PhysicsWorld
 
         body.InnerRadius = inner == float.MaxValue ? 0f : inner;
         body.OuterRadius = outer;
-        body.SingleSphere = shapeScratch.Count == 1 && shapeScratch[0] is SphereShape;
         shapeScratch.Clear();
     }
 
@@ -382,25 +380,41 @@ internal sealed class PhysicsWorld
 
     private static bool SameVector(Vector3 a, Vector3 b) => a.x == b.x && a.y == b.y && a.z == b.z;
 
-    /// <summary>Removes a body's current contacts, so a changed filter (layer, ignore, collision switch) acts at once.</summary>
+    /// <summary>
+    /// Removes those of a body's contacts that the rules no longer allow (layer, ignore, trigger or collision switch
+    /// changed): Jitter keeps an existing contact whatever its filters say now.
+    /// </summary>
     public void DropContacts(PhysicsBody body)
     {
         arbiterScratch.Clear();
         foreach (var a in body.Jitter.Contacts)
         {
-            arbiterScratch.Add(a);
+            ref var cd = ref a.Handle.Data;
+            var s1 = FindShape(cd.Key.Key1);
+            var s2 = FindShape(cd.Key.Key2);
+            if (s1 is null || s2 is null || s1.Collider.IsTriggerFlag || s2.Collider.IsTriggerFlag
+                || !Rules.CanTouch(s1.Collider, s2.Collider))
+            {
+                arbiterScratch.Add(a);
+            }
         }
 
         foreach (var a in arbiterScratch)
         {
+            WakeUp(a.Body1);
+            WakeUp(a.Body2);
             Contacts.OnRemoved(a);
             World.Remove(a);
         }
 
         arbiterScratch.Clear();
-        if (body.Jitter.MotionType != MotionType.Static)
+    }
+
+    private static void WakeUp(RigidBody body)
+    {
+        if (body.MotionType != MotionType.Static)
         {
-            body.Jitter.SetActivationState(true);
+            body.SetActivationState(true);
         }
     }
 

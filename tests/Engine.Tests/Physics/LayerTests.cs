@@ -57,4 +57,25 @@ public class LayerTests
         using var again = PhysicsFixture.Host(); // a world reset forgets project names
         Assert.Equal(-1, LayerMask.NameToLayer("Preview"));
     }
+
+    [Fact]
+    public void IgnoringOnePairLeavesTheBodysOtherContactsAlone()
+    {
+        using var host = PhysicsFixture.Host();
+        var floor = PhysicsFixture.Floor();
+        var wall = PhysicsFixture.Box(new Vector3(1f, 1f, 0f), new Vector3(1f, 2f, 2f), "Wall");
+        var ball = PhysicsFixture.Ball(new Vector3(0f, 0.49f, 0f));
+        var rec = ball.SceneObject.AddComponent<PhysicsFixture.Recorder>();
+        ball.Velocity = new Vector3(2f, 0f, 0f);
+        host.RunFrames(20); // resting on the floor, pressed against the wall
+        Assert.Contains("CollisionEnter:Wall", rec.Events);
+        Physics.IgnoreCollision(ball.GetComponent<SphereCollider>()!, wall);
+        ball.Velocity = new Vector3(2f, 0f, 0f);
+        host.RunFrames(40);
+        Assert.Contains("CollisionExit:Wall", rec.Events);
+        Assert.DoesNotContain("CollisionExit:Floor", rec.Events);
+        Assert.Equal(1, rec.Events.Count(e => e == "CollisionEnter:Floor"));
+        Assert.True(ball.Transform.Position.x > 0.8f); // into the wall it was held back by at x = 0
+        Assert.NotNull(floor);
+    }
 }
