@@ -399,6 +399,18 @@ internal sealed class PhysicsWorld
             }
         }
 
+        // The contact set's order is not deterministic; removing in key order keeps the world's pools the same.
+        if (arbiterScratch.Count > 1)
+        {
+            arbiterScratch.Sort(static (x, y) =>
+            {
+                var kx = x.Handle.Data.Key;
+                var ky = y.Handle.Data.Key;
+                int c = kx.Key1.CompareTo(ky.Key1);
+                return c != 0 ? c : kx.Key2.CompareTo(ky.Key2);
+            });
+        }
+
         foreach (var a in arbiterScratch)
         {
             WakeUp(a.Body1);
@@ -677,45 +689,61 @@ internal sealed class PhysicsWorld
     {
         var jb = body.Jitter;
         var up = -1f * JVector.Normalize(Gravity);
+
+        // The support is the most upward-facing contact (ties: the lower body id), so the choice does not depend on
+        // the contact set's iteration order and runs stay bit-identical.
+        Arbiter? best = null;
+        int bestSlot = 0;
+        float bestDot = 0.5f;
         foreach (var arb in jb.Contacts)
         {
             ref var cd = ref arb.Handle.Data;
-            if ((cd.UsageMask & ContactData.MaskContactAll) == 0)
-            {
-                continue;
-            }
-
             bool isBody1 = arb.Body1 == jb;
-            var other = isBody1 ? arb.Body2 : arb.Body1;
-            ref var c = ref cd.Contact0;
-            if ((cd.UsageMask & ContactData.MaskContact0) == 0)
+            for (int i = 0; i < 4; i++)
             {
-                c = ref (cd.UsageMask & ContactData.MaskContact1) != 0 ? ref cd.Contact1
-                    : ref (cd.UsageMask & ContactData.MaskContact2) != 0 ? ref cd.Contact2 : ref cd.Contact3;
-            }
+                if ((cd.UsageMask & (1u << i)) == 0)
+                {
+                    continue;
+                }
 
-            // Normal from the support toward this body.
-            var n = isBody1 ? -1f * c.Normal : c.Normal;
-            if (JVector.Dot(n, up) < 0.5f)
-            {
-                continue;
+                ref var c = ref ContactTracker.ContactAt(ref cd, i);
+                var n = isBody1 ? -1f * c.Normal : c.Normal; // from the support toward this body
+                float d = JVector.Dot(n, up);
+                var other = isBody1 ? arb.Body2 : arb.Body1;
+                if (d > bestDot || (d == bestDot && best is not null && other.RigidBodyId < Other(best, jb).RigidBodyId))
+                {
+                    best = arb;
+                    bestSlot = i;
+                    bestDot = d;
+                }
             }
+        }
 
-            var rOther = isBody1 ? c.RelativePosition2 : c.RelativePosition1;
-            var supportV = other.Velocity + JVector.Cross(other.AngularVelocity, rOther);
-            var rel = jb.Velocity - supportV;
-            var relN = JVector.Dot(rel, n) * n;
-            var relT = rel - relN;
-            float speed = relT.Length();
-            if (speed <= 0f)
-            {
-                return;
-            }
-
-            float k = speed <= decel ? 0f : (speed - decel) / speed;
-            jb.Velocity = supportV + relN + k * relT;
-            jb.AngularVelocity = other.AngularVelocity + k * (jb.AngularVelocity - other.AngularVelocity);
+        if (best is null)
+        {
             return;
         }
+
+        ref var cdBest = ref best.Handle.Data;
+        ref var contact = ref ContactTracker.ContactAt(ref cdBest, bestSlot);
+        bool body1 = best.Body1 == jb;
+        var support = Other(best, jb);
+        var normal = body1 ? -1f * contact.Normal : contact.Normal;
+        var rSupport = body1 ? contact.RelativePosition2 : contact.RelativePosition1;
+        var supportV = support.Velocity + JVector.Cross(support.AngularVelocity, rSupport);
+        var rel = jb.Velocity - supportV;
+        var relN = JVector.Dot(rel, normal) * normal;
+        var relT = rel - relN;
+        float speed = relT.Length();
+        if (speed <= 0f)
+        {
+            return;
+        }
+
+        float k = speed <= decel ? 0f : (speed - decel) / speed;
+        jb.Velocity = supportV + relN + k * relT;
+        jb.AngularVelocity = support.AngularVelocity + k * (jb.AngularVelocity - support.AngularVelocity);
     }
+
+    private static RigidBody Other(Arbiter arbiter, RigidBody self) => arbiter.Body1 == self ? arbiter.Body2 : arbiter.Body1;
 }
