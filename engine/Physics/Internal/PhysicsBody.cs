@@ -54,6 +54,16 @@ internal sealed class PhysicsBody
 
     public JVector SubstepStart;
 
+    // Contacts with static and kinematic bodies at the start of the substep (normal toward this body), to spot the
+    // body being squeezed between a kinematic body and something that cannot give way.
+    public const int MaxGuardPlanes = 8;
+    public readonly JVector[] GuardNormals = new JVector[MaxGuardPlanes];
+    public readonly bool[] GuardKinematic = new bool[MaxGuardPlanes];
+    public int GuardCount;
+    public bool Squeezed;
+    public int SqueezeGrace;
+    public JVector SqueezeNormal;
+
     public PhysicsBody(PhysicsWorld world, Rigidbody? owner, Transform transform)
     {
         World = world;

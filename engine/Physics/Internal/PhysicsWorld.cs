@@ -535,9 +535,12 @@ internal sealed class PhysicsWorld
             }
 
             body.SubstepStart = data.Position;
+            body.GuardCount = 0;
+            body.Squeezed = false;
             if (body.Collides && body.NonTriggerShapeCount > 0)
             {
                 Queries.GuardTunnelling(body, h);
+                CollectGuardPlanes(body);
             }
         }
 
@@ -561,6 +564,11 @@ internal sealed class PhysicsWorld
 
             var rb = body.Owner!;
             ref var data = ref body.Jitter.Data;
+            if (body.Squeezed)
+            {
+                GuardCrushing(body, ref data);
+            }
+
             var locks = rb.ConstraintsValue;
             if (locks != RigidbodyConstraints.None)
             {
@@ -579,6 +587,80 @@ internal sealed class PhysicsWorld
                 Triggers.SweepBody(body);
             }
         }
+    }
+
+    private static void CollectGuardPlanes(PhysicsBody body)
+    {
+        var jb = body.Jitter;
+        body.Squeezed = false;
+        foreach (var arb in jb.Contacts)
+        {
+            bool isBody1 = arb.Body1 == jb;
+            var other = isBody1 ? arb.Body2 : arb.Body1;
+            if (other.MotionType == MotionType.Dynamic)
+            {
+                continue;
+            }
+
+            ref var cd = ref arb.Handle.Data;
+            for (int i = 0; i < 4 && body.GuardCount < PhysicsBody.MaxGuardPlanes; i++)
+            {
+                if ((cd.UsageMask & (1u << i)) == 0)
+                {
+                    continue;
+                }
+
+                ref var c = ref ContactTracker.ContactAt(ref cd, i);
+                body.GuardNormals[body.GuardCount] = isBody1 ? -1f * c.Normal : c.Normal;
+                body.GuardKinematic[body.GuardCount] = other.MotionType == MotionType.Kinematic;
+                body.GuardCount++;
+            }
+        }
+
+        // Squeezed: pressed by a kinematic body against another unyielding one from the opposite side.
+        for (int i = 0; i < body.GuardCount && !body.Squeezed; i++)
+        {
+            if (!body.GuardKinematic[i])
+            {
+                continue;
+            }
+
+            for (int j = 0; j < body.GuardCount; j++)
+            {
+                if (j != i && JVector.Dot(body.GuardNormals[i], body.GuardNormals[j]) < -0.5f)
+                {
+                    body.Squeezed = true;
+                    body.SqueezeNormal = body.GuardNormals[i];
+                    break;
+                }
+            }
+        }
+
+        // Holding the body back breaks some of its contacts for a substep (they are remade inside the next one), so
+        // the squeeze holds for a few substeps after it was last seen.
+        if (body.Squeezed)
+        {
+            body.SqueezeGrace = 4;
+        }
+        else if (body.SqueezeGrace > 0)
+        {
+            body.SqueezeGrace--;
+            body.Squeezed = true;
+        }
+    }
+
+    /// <summary>
+    /// A body squeezed between a kinematic body and a wall is pushed through the wall by the solver (a piston at
+    /// 2 m/s takes a ball through a 0.5 m wall): the kinematic side always wins. While squeezed, the body keeps the
+    /// place it had at the start of the substep and loses its motion along the push, so it stays jammed against the
+    /// wall, overlapping the pusher, rather than leaving the level.
+    /// </summary>
+
+    private static void GuardCrushing(PhysicsBody body, ref RigidBodyData data)
+    {
+        var n = body.SqueezeNormal;
+        data.Velocity -= JVector.Dot(data.Velocity, n) * n;
+        body.Jitter.Position = body.SubstepStart;
     }
 
     private static void ApplyLocks(PhysicsBody body, ref RigidBodyData data, RigidbodyConstraints locks)

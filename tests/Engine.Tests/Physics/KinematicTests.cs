@@ -106,4 +106,39 @@ public class KinematicTests
         host.Step();
         Assert.Equal(Vector3.Zero, pusher.Velocity);
     }
+
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(10f)]
+    public void PistonCrushingABallAgainstAWallDoesNotPushItThrough(float speed)
+    {
+        using var host = PhysicsFixture.Host();
+        Physics.Gravity = Vector3.Zero;
+        PhysicsFixture.Box(new Vector3(5.25f, 0f, 0f), new Vector3(0.5f, 4f, 4f), "Wall"); // x 5.0 .. 5.5
+        var ball = PhysicsFixture.Ball(new Vector3(3.5f, 0f, 0f));
+        var piston = Platform(new Vector3(2f, 0f, 0f), new Vector3(1f, 2f, 2f));
+        // The piston's face travels from x 2.5 to 4.8, 0.2 m short of the wall: less than the ball's diameter.
+        while (piston.Position.x + 0.5f < 4.8f - 1e-4f)
+        {
+            float step = MathF.Min(speed * 0.02f, 4.8f - (piston.Position.x + 0.5f));
+            piston.MovePosition(piston.Position + new Vector3(step, 0f, 0f));
+            host.Step();
+        }
+
+        host.RunFrames(20);
+        Assert.True(ball.Transform.Position.x < 5.5f, $"ball at {ball.Transform.Position.x}, behind the wall");
+
+        // Once the piston backs off the ball is free again.
+        for (int i = 0; i < 10; i++)
+        {
+            piston.MovePosition(piston.Position - new Vector3(0.2f, 0f, 0f));
+            host.Step();
+        }
+
+        host.RunFrames(5);
+        float before = ball.Transform.Position.x;
+        ball.Velocity = new Vector3(-1f, 0f, 0f);
+        host.RunFrames(10);
+        Assert.True(ball.Transform.Position.x < before - 0.1f, $"ball stuck at {ball.Transform.Position.x}");
+    }
 }
