@@ -72,4 +72,20 @@ public class CollisionEventTests
         Assert.True(ball.Transform.Position.y < 0f); // it fell through once its collider went
         Assert.DoesNotContain(host.Log.Entries, e => e.Level >= LogLevel.Error);
     }
+
+    [Fact]
+    public void RebuildingATouchingBodysShapesKeepsTheContactWithoutNewEnterOrExit()
+    {
+        using var host = PhysicsFixture.Host();
+        PhysicsFixture.Floor();
+        var ball = PhysicsFixture.Ball(new Vector3(0f, 0.5f, 0f));
+        ball.SleepThreshold = 0f;
+        var rec = ball.SceneObject.AddComponent<PhysicsFixture.Recorder>();
+        host.RunFrames(20);
+        ball.Transform.LocalScale = new Vector3(1.02f, 1.02f, 1.02f); // shapes rebuilt, contact remade
+        host.RunFrames(20);
+        Assert.Equal(1, rec.Count("CollisionEnter"));
+        Assert.Equal(0, rec.Count("CollisionExit"));
+        Assert.Equal(39, rec.Count("CollisionStay"));
+    }
 }
