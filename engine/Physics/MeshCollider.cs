@@ -13,16 +13,46 @@ public sealed class MeshCollider : Collider
 {
     private const float WeldGrid = 1e-4f;
 
+    private Rendering.Mesh? sharedMesh;
     private Vector3[] vertices = [];
     private int[] triangles = [];
     [NonSerialized]
     private bool warnedDynamic;
+    [NonSerialized]
+    private Rendering.Mesh? builtMesh;
+    [NonSerialized]
+    private int builtMeshVersion = -1;
 
-    /// <summary>The mesh vertices in the object's local space.</summary>
+    /// <summary>
+    /// The mesh to collide with. When neither this nor <see cref="SetMesh"/> gives geometry, the mesh of a
+    /// <see cref="Rendering.MeshFilter"/> on the same object is used. Edits to the mesh are picked up at the next step.
+    /// </summary>
+    public Rendering.Mesh? SharedMesh
+    {
+        get => sharedMesh;
+        set
+        {
+            sharedMesh = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>The vertices given to <see cref="SetMesh"/>, in the object's local space.</summary>
     public IReadOnlyList<Vector3> Vertices => vertices;
 
-    /// <summary>Vertex indices, three per triangle.</summary>
+    /// <summary>The vertex indices given to <see cref="SetMesh"/>, three per triangle.</summary>
     public IReadOnlyList<int> Triangles => triangles;
+
+    /// <summary>The mesh the geometry comes from, if any (own, else the object's mesh filter's).</summary>
+    private Rendering.Mesh? SourceMesh =>
+        sharedMesh ?? (triangles.Length == 0 ? GetComponent<Rendering.MeshFilter>()?.SharedMesh : null);
+
+    /// <summary>True when the source mesh was edited since the shapes were built.</summary>
+    internal bool MeshEdited()
+    {
+        var mesh = SourceMesh;
+        return mesh != builtMesh || (mesh is not null && mesh.Version != builtMeshVersion);
+    }
 
     /// <summary>Sets the geometry. Throws when an index is out of range or the index count is not a multiple of 3.</summary>
     public void SetMesh(IReadOnlyList<Vector3> meshVertices, IReadOnlyList<int> meshTriangles)
@@ -52,7 +82,18 @@ public sealed class MeshCollider : Collider
     {
         InnerExtent = 0f;
         OuterExtent = 0f;
-        if (triangles.Length == 0)
+        var mesh = SourceMesh;
+        builtMesh = mesh;
+        builtMeshVersion = mesh?.Version ?? -1;
+        var meshVertices = vertices;
+        var meshTriangles = triangles;
+        if (mesh is not null && mesh.IsAlive())
+        {
+            meshVertices = mesh.Vertices;
+            meshTriangles = mesh.Triangles;
+        }
+
+        if (meshTriangles.Length == 0)
         {
             return;
         }
@@ -72,12 +113,12 @@ public sealed class MeshCollider : Collider
         var t = Transform;
         RememberBuiltPose();
         var inv = JQuaternion.Conjugate(frameRot);
-        var welded = new List<JVector>(vertices.Length);
-        var remap = new int[vertices.Length];
-        var byCell = new Dictionary<(long, long, long), int>(vertices.Length);
-        for (int i = 0; i < vertices.Length; i++)
+        var welded = new List<JVector>(meshVertices.Length);
+        var remap = new int[meshVertices.Length];
+        var byCell = new Dictionary<(long, long, long), int>(meshVertices.Length);
+        for (int i = 0; i < meshVertices.Length; i++)
         {
-            var p = JVector.Transform(t.TransformPoint(vertices[i]).ToJ() - framePos, inv) - comShift;
+            var p = JVector.Transform(t.TransformPoint(meshVertices[i]).ToJ() - framePos, inv) - comShift;
             var cell = ((long)MathF.Round(p.X / WeldGrid), (long)MathF.Round(p.Y / WeldGrid), (long)MathF.Round(p.Z / WeldGrid));
             if (!byCell.TryGetValue(cell, out int index))
             {
@@ -89,10 +130,17 @@ public sealed class MeshCollider : Collider
             remap[i] = index;
         }
 
-        var indices = new int[triangles.Length];
-        for (int i = 0; i < triangles.Length; i++)
+        var indices = new int[meshTriangles.Length - meshTriangles.Length % 3];
+        for (int i = 0; i < indices.Length; i++)
         {
-            indices[i] = remap[triangles[i]];
+            int v = meshTriangles[i];
+            if ((uint)v >= (uint)remap.Length)
+            {
+                Log.Error($"MeshCollider '{Name}': triangle index {v} at {i} is outside the {remap.Length} vertices; the mesh is left out.", this);
+                return;
+            }
+
+            indices[i] = remap[v];
         }
 
         float outer = 0f;
@@ -102,10 +150,10 @@ public sealed class MeshCollider : Collider
         }
 
         OuterExtent = outer;
-        TriangleMesh mesh;
+        TriangleMesh collisionMesh;
         try
         {
-            mesh = new TriangleMesh(welded.ToArray(), indices, ignoreDegenerated: true);
+            collisionMesh = new TriangleMesh(welded.ToArray(), indices, ignoreDegenerated: true);
         }
         catch (Exception e)
         {
@@ -113,9 +161,9 @@ public sealed class MeshCollider : Collider
             return;
         }
 
-        for (int i = 0; i < mesh.Indices.Length; i++)
+        for (int i = 0; i < collisionMesh.Indices.Length; i++)
         {
-            into.Add(new ColliderTriangleShape(this, mesh, i));
+            into.Add(new ColliderTriangleShape(this, collisionMesh, i));
         }
     }
 }

@@ -36,5 +36,56 @@ internal sealed class ColliderTransformedShape(Collider collider, RigidBodyShape
 
 internal sealed class ColliderTriangleShape(Collider collider, TriangleMesh mesh, int index) : TriangleShape(mesh, index), IColliderShape
 {
+    private const float EdgeTolerance = 1e-5f;
+
     public Collider Collider { get; } = collider;
+
+    /// <summary>
+    /// Jitter's triangle test excludes the edges, so a ray straight down a seam between two triangles hits neither
+    /// and falls through the floor. This one counts points on an edge as inside; the front face only, as Jitter's.
+    /// </summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        if (base.LocalRayCast(origin, direction, out normal, out lambda))
+        {
+            return true;
+        }
+
+        ref readonly var t = ref Mesh.Indices[Index];
+        var vertices = Mesh.Vertices;
+        JVector a = vertices[t.IndexA], b = vertices[t.IndexB], c = vertices[t.IndexC];
+        var n = t.Normal;
+        float denom = JVector.Dot(n, direction);
+        if (!(denom < -1e-12f))
+        {
+            return false;
+        }
+
+        float l = JVector.Dot(a - origin, n) / denom;
+        if (l < 0f)
+        {
+            return false;
+        }
+
+        var p = origin + l * direction;
+        JVector v0 = b - a, v1 = c - a, v2 = p - a;
+        float d00 = JVector.Dot(v0, v0), d01 = JVector.Dot(v0, v1), d11 = JVector.Dot(v1, v1);
+        float d20 = JVector.Dot(v2, v0), d21 = JVector.Dot(v2, v1);
+        float area = d00 * d11 - d01 * d01;
+        if (!(area > 1e-20f))
+        {
+            return false;
+        }
+
+        float v = (d11 * d20 - d01 * d21) / area;
+        float w = (d00 * d21 - d01 * d20) / area;
+        if (v < -EdgeTolerance || w < -EdgeTolerance || v + w > 1f + EdgeTolerance)
+        {
+            return false;
+        }
+
+        normal = n;
+        lambda = l;
+        return true;
+    }
 }

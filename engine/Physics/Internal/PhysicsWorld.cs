@@ -349,6 +349,11 @@ internal sealed class PhysicsWorld
                     body.ShapesDirty = true; // a child collider moved or rescaled on its body
                 }
 
+                if (!body.ShapesDirty && c is MeshCollider mc && mc.MeshEdited())
+                {
+                    body.ShapesDirty = true;
+                }
+
                 int layer = c.SceneObject.Layer;
                 if (layer != c.CachedLayer)
                 {

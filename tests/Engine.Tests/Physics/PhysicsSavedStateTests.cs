@@ -9,7 +9,7 @@ public class PhysicsSavedStateTests
     [InlineData(typeof(SphereCollider), "isTrigger,material,center,radius")]
     [InlineData(typeof(BoxCollider), "isTrigger,material,center,size")]
     [InlineData(typeof(CapsuleCollider), "isTrigger,material,center,radius,height,direction")]
-    [InlineData(typeof(MeshCollider), "isTrigger,material,vertices,triangles")]
+    [InlineData(typeof(MeshCollider), "isTrigger,material,sharedMesh,vertices,triangles")]
     [InlineData(typeof(Rigidbody), "mass,drag,angularDrag,useGravity,isKinematic,detectCollisions,constraints,collisionDetectionMode,maxAngularVelocity,sleepThreshold,rollingResistance")]
     [InlineData(typeof(HingeJoint), "connectedBody,anchor,axis,targetAngle,maxDriveTorque")]
     [InlineData(typeof(BallJoint), "connectedBody,anchor,axis,targetRotation,maxDriveTorque")]

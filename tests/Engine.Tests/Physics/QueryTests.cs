@@ -141,4 +141,37 @@ public class QueryTests
         Assert.Equal(4f, box.Bounds.Min.z, 3);
         Assert.NotNull(other);
     }
+
+    [Fact]
+    public void MeshColliderTakesItsObjectsMeshAndFollowsEditsToIt()
+    {
+        using var host = PhysicsFixture.Host();
+        var mesh = new Engine.Rendering.Mesh();
+        mesh.SetVertices([new Vector3(-1f, 0f, -1f), new Vector3(-1f, 0f, 1f), new Vector3(1f, 0f, 1f), new Vector3(1f, 0f, -1f)]);
+        mesh.SetTriangles([0, 1, 2, 0, 2, 3], 0);
+        var obj = new SceneObject("Ground");
+        obj.AddComponent<Engine.Rendering.MeshFilter>().SharedMesh = mesh;
+        obj.AddComponent<MeshCollider>();
+        Assert.True(Physics.Raycast(new Vector3(0.3f, 5f, -0.2f), Vector3.Down, out var hit, 10f));
+        Assert.Equal(5f, hit.Distance, 3);
+        Assert.False(Physics.Raycast(new Vector3(0.3f, -5f, -0.2f), Vector3.Up, 10f)); // back faces do not collide
+
+        mesh.SetVertices([new Vector3(-1f, 1f, -1f), new Vector3(-1f, 1f, 1f), new Vector3(1f, 1f, 1f), new Vector3(1f, 1f, -1f)]);
+        host.Step();
+        Assert.True(Physics.Raycast(new Vector3(0.3f, 5f, -0.2f), Vector3.Down, out hit, 10f));
+        Assert.Equal(4f, hit.Distance, 3);
+    }
+
+    [Theory]
+    [InlineData(0.3f, 0.7f)] // on the diagonal shared by a cell's two triangles
+    [InlineData(1f, 0.5f)]  // on an edge between cells
+    [InlineData(1f, 1f)]    // on a shared corner
+    public void RayDownASeamBetweenTrianglesStillHitsTheMesh(float x, float z)
+    {
+        using var host = PhysicsFixture.Host();
+        PhysicsFixture.GridMesh(4, 1f);
+        Assert.True(Physics.Raycast(new Vector3(x, 3f, z), Vector3.Down, out var hit, 10f));
+        Assert.Equal(3f, hit.Distance, 3);
+        Assert.Equal(1f, hit.Normal.y, 3);
+    }
 }
