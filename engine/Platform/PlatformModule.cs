@@ -31,7 +31,7 @@ internal sealed class PlatformModule : IEngineModule
         Fingers.Overlay = Overlay;
         EngineHooks.SampleInput += FrameAction;
         EngineHooks.Reset += ResetAction;
-        PlatformDrawing.Install();
+        PlatformDrawing.Install(window);
     }
 
     private static void RunFrameStart()

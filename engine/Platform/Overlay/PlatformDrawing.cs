@@ -19,7 +19,14 @@ internal static class PlatformDrawing
     private static readonly Color Accent = new(0.16f, 0.45f, 0.9f, 1f);
     private static readonly Color Disabled = new(0.5f, 0.5f, 0.55f, 1f);
 
-    public static void Install() => RenderPasses.Register(Order, "PlatformOverlay", DrawAction);
+    /// <summary>Adds the overlay pass for a world that runs in a window (a headless world has nothing to draw on).</summary>
+    public static void Install(bool window)
+    {
+        if (window)
+        {
+            RenderPasses.Register(Order, "PlatformOverlay", DrawAction);
+        }
+    }
 
     private static float Unit => Screen.Width / 360f;
 
