@@ -37,7 +37,7 @@ public sealed class Finger
     /// <summary>True on the frame the finger lifted.</summary>
     public bool Up { get; internal set; }
 
-    /// <summary>True from the down frame up to and including the up frame.</summary>
+    /// <summary>True while the finger touches, the down frame included (false on the up frame).</summary>
     public bool Set => !Up;
 
     /// <summary>The press went to a platform overlay (an ad or a dialog), so the game never hears of it.</summary>

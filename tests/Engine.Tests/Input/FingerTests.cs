@@ -110,7 +110,7 @@ public sealed class FingerTests : IDisposable
 
         // A new world forgets everything, including handlers the game added.
         events.Clear();
-        var again = HeadlessHost.Start();
+        using var again = HeadlessHost.Start();
         Assert.Empty(Fingers.Active);
         again.Step();
         Assert.Empty(events);

@@ -58,7 +58,7 @@ public sealed class KeysTests : IDisposable
     }
 }
 
-public sealed class KeyProbe : Behaviour
+internal sealed class KeyProbe : Behaviour
 {
     public List<string>? Seen { get; set; }
 

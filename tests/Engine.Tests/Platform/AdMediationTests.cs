@@ -114,6 +114,19 @@ public sealed class AdMediationTests : IDisposable
     }
 
     [Fact]
+    public void A_load_delay_holds_the_answer_for_that_many_real_seconds_even_with_time_stopped()
+    {
+        Initialise();
+        Time.TimeScale = 0f;
+        sdk.LoadDelay = 0.5f;
+        sdk.LoadRewardedAd(Rewarded);
+        host.RunSeconds(0.45f);
+        Assert.Empty(events);
+        host.RunSeconds(0.1f);
+        Assert.Equal(["rewarded loaded"], events.Select(e => e[(e.IndexOf(' ') + 1)..]));
+    }
+
+    [Fact]
     public void A_banner_is_created_hidden_and_shows_and_hides_idempotently()
     {
         Initialise();
