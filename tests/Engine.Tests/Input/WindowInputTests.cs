@@ -21,6 +21,10 @@ public sealed class WindowInputTests
         try
         {
             using var host = WindowHost.Start(new HostOptions { DataDirectory = folder });
+
+            // Raylib keeps configuration flags between windows of one process; a hidden window gets no pointer.
+            var wasHidden = Raylib_cs.Raylib.IsWindowHidden();
+            Raylib_cs.Raylib.ClearWindowState(Raylib_cs.ConfigFlags.HiddenWindow);
             var events = new List<string>();
             Fingers.OnFingerDown += f => events.Add($"down {f.Index} {f.ScreenPosition.x},{f.ScreenPosition.y}");
             Fingers.OnFingerUp += f => events.Add($"up {f.Index}");
@@ -36,9 +40,22 @@ public sealed class WindowInputTests
                 }
             }
 
-            Frames(2);
-            MoveTo(new Vector2(100, 300));
-            Frames(2);
+            // A new window may take some frames before the X server maps it and reports the pointer inside it.
+            // The pointer is nudged each try: the window only hears of it through motion events.
+            var seen = false;
+            var last = System.Numerics.Vector2.Zero;
+            for (var i = 0; i < 120 && !seen; i++)
+            {
+                origin = Raylib_cs.Raylib.GetWindowPosition();
+                MoveTo(new Vector2(101, 301));
+                Frames(1);
+                MoveTo(new Vector2(100, 300));
+                Frames(1);
+                last = Raylib_cs.Raylib.GetMousePosition();
+                seen = Math.Abs(last.X - 100) < 1 && Math.Abs(last.Y - (Screen.Height - 300)) < 1;
+            }
+
+            Assert.True(seen, $"the window never saw the pointer (window at {origin}, pointer read {last}, was hidden {wasHidden})");
             Button(true);
             Frames(2);
             var control = XKeysymToKeycode(display, 0xffe3);
