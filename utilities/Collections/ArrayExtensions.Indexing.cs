@@ -17,13 +17,13 @@ public static partial class ArrayExtensions
         l is not null && i >= 0 && i < l.Count ? l[i] : defaultVal;
 
     /// <summary>The element at <paramref name="i"/> wrapped into the list, so −1 is the last and Count the first. The list must not be empty.</summary>
-    public static T GetRepeat<T>(this IList<T> l, int i) => l[CollectionIndexing.Repeat(i, l.Count)];
+    public static T GetRepeat<T>(this IList<T> l, int i) => l[MathUtils.Repeat(i, l.Count)];
 
     /// <summary>The element at <paramref name="i"/> wrapped into the sequence; default for an empty sequence.</summary>
     public static T? GetRepeat<T>(this IEnumerable<T> l, int i)
     {
         int count = l.Count();
-        return count == 0 ? default : ElementAt(l, CollectionIndexing.Repeat(i, count));
+        return count == 0 ? default : ElementAt(l, MathUtils.Repeat(i, count));
     }
 
     /// <summary>The element at <paramref name="i"/> clamped into the list. The list must not be empty.</summary>
@@ -41,14 +41,17 @@ public static partial class ArrayExtensions
     /// 0 … Count − 1 and back down again; a negative index gives the same as its opposite.
     /// The list must not be empty.
     /// </summary>
-    public static T GetPingPong<T>(this IList<T> l, int i) => l[CollectionIndexing.PingPong(i, l.Count - 1)];
+    public static T GetPingPong<T>(this IList<T> l, int i) => l[PingPongIndex(i, l.Count)];
 
     /// <summary>The element at the ping-pong position of <paramref name="i"/>; default for an empty sequence.</summary>
     public static T? GetPingPong<T>(this IEnumerable<T> l, int i)
     {
         int count = l.Count();
-        return count == 0 ? default : ElementAt(l, CollectionIndexing.PingPong(i, count - 1));
+        return count == 0 ? default : ElementAt(l, PingPongIndex(i, count));
     }
+
+    // The float fold over 0 … count − 1, truncated to an index.
+    private static int PingPongIndex(int i, int count) => (int)MathUtils.PingPong(i, count - 1);
 
     // Min tested first, so an empty list yields index 0 and reports its own out-of-range error.
     private static int ClampIndex(int i, int count) => i < 0 ? 0 : i > count - 1 ? count - 1 : i;

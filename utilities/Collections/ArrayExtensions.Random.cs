@@ -91,7 +91,7 @@ public static partial class ArrayExtensions
         return best;
     }
 
-    private static string SeedKey(string seed) => CollectionIndexing.Sha256Hex(seed);
+    private static string SeedKey(string seed) => StringUtils.FastHash(seed);
 
     private static string SeedText<T>(T e, Func<T, string?>? seedFunc) =>
         seedFunc?.Invoke(e) ?? FallbackSeed(e);

@@ -90,9 +90,7 @@ public static partial class ArrayUtils
     public static T[] RectIntSelect1D<T>(IList<T> list, int width, RectInt area)
     {
         var result = new T[area.width * area.height];
-        for (int x = 0; x < area.width; x++)
-            for (int y = 0; y < area.height; y++)
-                result[x + y * area.width] = list[area.x + x + width * (area.y + y)];
+        MathUtils.Recoords1D1D(width, area, (source, target) => result[target] = list[source]);
         return result;
     }
 
@@ -100,9 +98,7 @@ public static partial class ArrayUtils
     public static T[] RectIntSelect1D<T>(T[,] list, int width, RectInt area)
     {
         var result = new T[area.width * area.height];
-        for (int x = 0; x < area.width; x++)
-            for (int y = 0; y < area.height; y++)
-                result[x + y * area.width] = list[area.x + x, area.y + y];
+        MathUtils.Recoords2D1D(area, (sx, sy, target) => result[target] = list[sx, sy]);
         return result;
     }
 
@@ -110,9 +106,7 @@ public static partial class ArrayUtils
     public static T[,] RectIntSelect2D<T>(IList<T> list, int width, RectInt area)
     {
         var result = new T[area.width, area.height];
-        for (int x = 0; x < area.width; x++)
-            for (int y = 0; y < area.height; y++)
-                result[x, y] = list[area.x + x + width * (area.y + y)];
+        MathUtils.Recoords1D2D(width, area, (source, x, y) => result[x, y] = list[source]);
         return result;
     }
 
@@ -120,9 +114,7 @@ public static partial class ArrayUtils
     public static T[,] RectIntSelect2D<T>(T[,] list, RectInt area)
     {
         var result = new T[area.width, area.height];
-        for (int x = 0; x < area.width; x++)
-            for (int y = 0; y < area.height; y++)
-                result[x, y] = list[area.x + x, area.y + y];
+        MathUtils.Recoords2D2D(area, (sx, sy, x, y) => result[x, y] = list[sx, sy]);
         return result;
     }
 }

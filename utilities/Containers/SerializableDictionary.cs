@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Diagnostics.CodeAnalysis;
+using Engine.Serialization;
 
 namespace TalmorExtra;
 
@@ -18,15 +19,15 @@ public partial class SerializableDictionary<TKey, TValue> : IDictionary<TKey, TV
     where TKey : notnull
 {
     // Field order and names are the keys of the stored data.
-    private int[]? _Buckets;
-    private int[]? _HashCodes;
-    private int[]? _Next;
-    private int _Count;
-    private int _Version;
-    private int _FreeList = -1;
-    private int _FreeCount;
-    private TKey[]? _Keys;
-    private TValue[]? _Values;
+    [Serialized] private int[]? _Buckets;
+    [Serialized] private int[]? _HashCodes;
+    [Serialized] private int[]? _Next;
+    [Serialized] private int _Count;
+    [Serialized] private int _Version;
+    [Serialized] private int _FreeList = -1;
+    [Serialized] private int _FreeCount;
+    [Serialized] private TKey[]? _Keys;
+    [Serialized] private TValue[]? _Values;
 
     // A comparer is behaviour, not data: after a load it is absent and the default one is used.
     [NonSerialized]

@@ -26,15 +26,8 @@ public static class BasicGenerator
         for (int i = 1; i < ordered.Count; i++)
             gaps[i] = ordered[i].Value - ordered[i - 1].Value;
 
-        float mean = 0f;
-        foreach (float gap in gaps)
-            mean += gap;
-        mean /= gaps.Length;
-        float variance = 0f;
-        foreach (float gap in gaps)
-            variance += (gap - mean) * (gap - mean);
-        variance /= gaps.Length;
-        float threshold = MathF.Sqrt(variance) * 3f * proximityFactor;
+        MathUtils.CalculateBasicStatistics(gaps, out _, out _, out float stdDev);
+        float threshold = stdDev * 3f * proximityFactor;
 
         var current = new List<T>();
         for (int i = 0; i < ordered.Count; i++)

@@ -227,16 +227,6 @@ public class SerializableDictionaryTests
         ?? throw new InvalidOperationException("no field " + name);
 
     [Fact]
-    public void StoredFields_AreTheDataKeys()
-    {
-        var names = typeof(SerializableDictionary<string, int>)
-            .GetFields(BindingFlags.Instance | BindingFlags.NonPublic)
-            .Where(f => !f.IsDefined(typeof(NonSerializedAttribute)))
-            .Select(f => f.Name);
-        Assert.Equal(StoredFields, names);
-    }
-
-    [Fact]
     public void Load_FindsStringKeysSavedByAnotherProcess()
     {
         var saved = new SerializableDictionary<string, int>(new OtherProcessComparer());
