@@ -1,0 +1,45 @@
+using System.Globalization;
+using System.Reflection;
+using Engine;
+
+namespace TalmorExtra.DataArchitecture;
+
+/// <summary>Holds a path and filters for listing the members of the object it reaches; no behaviour beyond the index list.</summary>
+public class ReflectionTargetViewerMulti : Behaviour
+{
+    public MemberInfoType types = MemberInfoType.Field | MemberInfoType.Property | MemberInfoType.ArrayElements;
+    public BindingFlags flags = ReflectionTarget.Flags;
+    public ReflectionTarget target = new();
+
+    /// <summary>Comma-separated element indexes.</summary>
+    public string? arrayIndexes;
+
+    /// <summary>Which kinds of members are listed.</summary>
+    [Flags]
+    public enum MemberInfoType
+    {
+        Field = 1,
+        Property = 2,
+        ArrayElements = 4,
+    }
+
+    /// <summary>The indexes of <see cref="arrayIndexes"/> that parse, in order, duplicates kept.</summary>
+    public List<int> GetArrayIndexes()
+    {
+        var result = new List<int>();
+        if (string.IsNullOrEmpty(arrayIndexes))
+        {
+            return result;
+        }
+
+        foreach (var piece in arrayIndexes.Split(','))
+        {
+            if (int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i))
+            {
+                result.Add(i);
+            }
+        }
+
+        return result;
+    }
+}
