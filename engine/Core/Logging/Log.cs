@@ -29,15 +29,16 @@ public static class Log
         var entry = new LogEntry(level, message?.ToString() ?? "Null", context, exception, Time.FrameCount);
         lock (Gate)
         {
-            foreach (var sink in Sinks)
+            // By index: hosts change the list on the main thread while other threads may be logging.
+            for (var i = 0; i < Sinks.Count; i++)
             {
                 try
                 {
-                    sink.Write(entry);
+                    Sinks[i].Write(entry);
                 }
-                catch (IOException)
+                catch (Exception e) when (e is IOException or ObjectDisposedException or ArgumentOutOfRangeException)
                 {
-                    // A full disk or closed console must not take the game down with it.
+                    // A full disk, a closed console or a sink removed meanwhile must not take the game down with it.
                 }
             }
         }

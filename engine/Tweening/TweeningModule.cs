@@ -1,0 +1,44 @@
+using System.Runtime.CompilerServices;
+
+namespace Engine.Tweening;
+
+/// <summary>
+/// Plugs tweening into the frame loop: the three tween passes of every frame, and dropping every
+/// tween when the world resets. Registers itself when the engine loads, so hosts need not know it.
+/// </summary>
+public sealed class TweeningModule : IEngineModule
+{
+    private static readonly Action<TweenPhase> RunPhase = OnTweens;
+    private static readonly Action ResetWorld = TweenRunner.Clear;
+
+    // The engine's modules self-register this way so that hosts need not list them.
+#pragma warning disable CA2255
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Register() => EngineModules.Register(new TweeningModule());
+
+    /// <inheritdoc />
+    public void Install()
+    {
+        EngineHooks.Tweens -= RunPhase;
+        EngineHooks.Tweens += RunPhase;
+        EngineHooks.Reset -= ResetWorld;
+        EngineHooks.Reset += ResetWorld;
+    }
+
+    private static void OnTweens(TweenPhase phase)
+    {
+        switch (phase)
+        {
+            case TweenPhase.Fixed:
+                TweenRunner.RunPass(TweenUpdateKind.Fixed, Time.FixedDeltaTime, Time.FixedUnscaledDeltaTime);
+                break;
+            case TweenPhase.Frame:
+                TweenRunner.RunPass(TweenUpdateKind.Frame, Time.DeltaTime, Time.UnscaledDeltaTime);
+                break;
+            case TweenPhase.Late:
+                TweenRunner.RunPass(TweenUpdateKind.Late, Time.DeltaTime, Time.UnscaledDeltaTime);
+                break;
+        }
+    }
+}
