@@ -1,0 +1,322 @@
+using System.Text.Json;
+using Engine.Serialization;
+
+namespace Engine.Assets;
+
+/// <summary>
+/// Loads and caches the content under <see cref="ContentRoot"/>: data assets by name
+/// (<c>resources/&lt;Name&gt;.asset.json</c>) and templates by path (<c>templates/Cup</c> for
+/// <c>templates/Cup.template.json</c>, levels alike). Templates are detached hierarchies: never in a
+/// scene, never given callbacks; <c>Instantiate</c> makes live copies of them.
+/// </summary>
+public static class AssetLibrary
+{
+    /// <summary>The suffix of data-asset files.</summary>
+    public const string AssetSuffix = ".asset.json";
+
+    /// <summary>The suffix of template and level files.</summary>
+    public const string TemplateSuffix = ".template.json";
+
+    /// <summary>The suffix of scene files.</summary>
+    public const string SceneSuffix = ".scene.json";
+
+    /// <summary>The folder of named data assets.</summary>
+    public const string ResourcesFolder = "resources";
+
+    internal static readonly JsonDocumentOptions JsonOptions = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+    };
+
+    private static readonly Dictionary<string, DataAsset> DataAssets = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, TemplateData> Templates = new(StringComparer.Ordinal);
+    private static readonly Dictionary<EngineObject, string> ReferenceTexts = new(ReferenceEqualityComparer.Instance);
+    private static readonly HashSet<string> Building = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> LoggedFailures = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The data asset named <paramref name="name"/> (loaded on first use, then cached) if it is a
+    /// <paramref name="wanted"/>; null when the file is missing or holds another type. A broken file is
+    /// logged once and gives null.
+    /// </summary>
+    public static DataAsset? LoadDataAsset(string name, Type wanted)
+    {
+        try
+        {
+            var asset = LoadDataAssetOrThrow(name);
+            return asset != null && wanted.IsInstanceOfType(asset) ? asset : null;
+        }
+        catch (ContentException e)
+        {
+            LogOnce(name, e);
+            return null;
+        }
+    }
+
+    /// <summary>The template root at <paramref name="path"/> ("templates/Cup"), or null when missing; a broken file is logged once.</summary>
+    public static SceneObject? LoadTemplate(string path)
+    {
+        var data = LoadTemplateData(path, out var error);
+        if (data == null && error != null && LoggedFailures.Add(path))
+        {
+            Log.Error(error);
+        }
+        return data?.Root;
+    }
+
+    /// <summary>The component of type <typeparamref name="T"/> on the template root at <paramref name="path"/>, or null.</summary>
+    public static T? LoadTemplate<T>(string path) where T : Component => LoadTemplate(path)?.GetComponent<T>();
+
+    /// <summary>
+    /// The reference text that names <paramref name="asset"/> in content ("@templates/Cup",
+    /// "@resources/GameConfig"), or null when it is not loaded content. A component on a template root
+    /// is named by the template.
+    /// </summary>
+    public static string? ReferenceOf(EngineObject asset)
+    {
+        if (ReferenceTexts.TryGetValue(asset, out var text))
+        {
+            return text;
+        }
+        if (asset is Component { Owner: { } owner } && ReferenceTexts.TryGetValue(owner, out text))
+        {
+            return text;
+        }
+        return null;
+    }
+
+    /// <summary>Forgets every loaded asset and template; the next use loads them again from their files.</summary>
+    public static void Clear()
+    {
+        foreach (var template in Templates.Values)
+        {
+            if (template.Root.IsAlive())
+            {
+                EngineObject.DestroyImmediate(template.Root);
+            }
+        }
+        DataAssets.Clear();
+        Templates.Clear();
+        ReferenceTexts.Clear();
+        Building.Clear();
+        LoggedFailures.Clear();
+    }
+
+    /// <summary>
+    /// Loads the data asset named <paramref name="name"/>; null when its file does not exist.
+    /// Throws <see cref="ContentException"/> when the file is broken.
+    /// </summary>
+    public static DataAsset? LoadDataAssetOrThrow(string name)
+    {
+        name = name.Replace('\\', '/').Trim('/');
+        if (DataAssets.TryGetValue(name, out var cached) && cached.IsAlive())
+        {
+            return cached;
+        }
+        var relative = $"{ResourcesFolder}/{name}{AssetSuffix}";
+        var full = ContentRoot.FullPath(relative);
+        if (!File.Exists(full))
+        {
+            return null;
+        }
+        var display = ContentRoot.Display(relative);
+        using var document = Parse(full, display);
+        var root = document.RootElement;
+        var reader = new ContentReader(display, new AssetReferences());
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("type", out var typeJson) || typeJson.ValueKind != JsonValueKind.String)
+        {
+            throw new ContentException(new ContentProblem(display, null, null, null, "expects an object with a \"type\" naming a data-asset class"));
+        }
+        var typeName = typeJson.GetString()!;
+        var type = TypeResolver.Find(typeName, typeof(DataAsset), out var error);
+        if (type == null || type.IsAbstract)
+        {
+            throw new ContentException(new ContentProblem(display, null, null, null, error ?? $"'{typeName}' is abstract"));
+        }
+        var asset = (DataAsset)Activator.CreateInstance(type)!;
+        var slash = name.LastIndexOf('/');
+        asset.Name = slash < 0 ? name : name[(slash + 1)..];
+        // Cached before its fields are read, so assets that refer to each other (or to themselves) resolve.
+        DataAssets[name] = asset;
+        ReferenceTexts[asset] = "@" + ResourcesFolder + "/" + name;
+        reader.Component = typeName;
+        reader.Populate(asset, root, skip: member => member == "type");
+        ContentReader.FillMissing(asset);
+        if (reader.Problems.Count > 0)
+        {
+            DataAssets.Remove(name);
+            ReferenceTexts.Remove(asset);
+            throw new ContentException(reader.Problems);
+        }
+        return asset;
+    }
+
+    /// <summary>Loads the template at <paramref name="path"/>; null with the reason when it is missing or broken.</summary>
+    internal static TemplateData? LoadTemplateData(string path, out string? error) => LoadTemplateData(path, nesting: true, out error);
+
+    private static TemplateData? LoadTemplateData(string path, bool nesting, out string? error)
+    {
+        error = null;
+        path = NormaliseTemplatePath(path);
+        if (Templates.TryGetValue(path, out var cached) && cached.Root.IsAlive())
+        {
+            return cached;
+        }
+        var relative = path + TemplateSuffix;
+        var display = ContentRoot.Display(relative);
+        if (Building.Contains(path))
+        {
+            error = nesting
+                ? $"template '{path}' contains itself"
+                : $"template '{path}' is still being built (it contains this file), so it cannot be referred to from here";
+            return null;
+        }
+        var full = ContentRoot.FullPath(relative);
+        if (!File.Exists(full))
+        {
+            error = $"template '{path}' not found ({display})";
+            return null;
+        }
+        try
+        {
+            return LoadTemplateDataOrThrow(path);
+        }
+        catch (ContentException e)
+        {
+            error = $"template '{path}' failed to load: {e.Problems[0]}";
+            return null;
+        }
+    }
+
+    /// <summary>Loads the template at <paramref name="path"/>; throws <see cref="ContentException"/> with every problem of its file.</summary>
+    internal static TemplateData LoadTemplateDataOrThrow(string path)
+    {
+        path = NormaliseTemplatePath(path);
+        if (Templates.TryGetValue(path, out var cached) && cached.Root.IsAlive())
+        {
+            return cached;
+        }
+        var relative = path + TemplateSuffix;
+        var display = ContentRoot.Display(relative);
+        using var document = Parse(ContentRoot.FullPath(relative), display);
+        Building.Add(path);
+        TemplateData? data = null;
+        try
+        {
+            var builder = HierarchyBuilder.Build(display, document.RootElement, singleRoot: true, onCreated: b =>
+            {
+                data = new TemplateData(path, b.Roots[0], b.Ids);
+                Templates[path] = data;
+                ReferenceTexts[data.Root] = "@" + path;
+                Building.Remove(path);
+            });
+            return data!;
+        }
+        catch (ContentException)
+        {
+            if (data != null)
+            {
+                Templates.Remove(path);
+                ReferenceTexts.Remove(data.Root);
+            }
+            throw;
+        }
+        finally
+        {
+            Building.Remove(path);
+        }
+    }
+
+    /// <summary>Resolves "@templates/..." (or any template path) and "@resources/..." for a field of type <paramref name="wanted"/>.</summary>
+    internal static EngineObject? ResolveReference(string text, Type wanted, out string? error)
+    {
+        var path = text.TrimStart('@').Replace('\\', '/').Trim('/');
+        var resources = ResourcesFolder + "/";
+        if (path.StartsWith(resources, StringComparison.Ordinal))
+        {
+            var name = path[resources.Length..];
+            DataAsset? asset;
+            try
+            {
+                asset = LoadDataAssetOrThrow(name);
+            }
+            catch (ContentException e)
+            {
+                error = $"data asset '{name}' failed to load: {e.Problems[0]}";
+                return null;
+            }
+            if (asset == null)
+            {
+                error = $"data asset '{name}' not found ({ContentRoot.Display(resources + name + AssetSuffix)})";
+                return null;
+            }
+            if (!wanted.IsInstanceOfType(asset))
+            {
+                error = $"it is of type {asset.GetType().Name}, expected {wanted.Name}";
+                return null;
+            }
+            error = null;
+            return asset;
+        }
+        var template = LoadTemplateData(path, nesting: false, out error);
+        if (template == null)
+        {
+            return null;
+        }
+        return HierarchyBuilder.AsWanted(template.Root, wanted, text, out error);
+    }
+
+    private static string NormaliseTemplatePath(string path)
+    {
+        path = path.Replace('\\', '/').TrimStart('@').Trim('/');
+        return path.EndsWith(TemplateSuffix, StringComparison.Ordinal) ? path[..^TemplateSuffix.Length] : path;
+    }
+
+    /// <summary>Parses a content file; a syntax error becomes a <see cref="ContentException"/> naming the line.</summary>
+    internal static JsonDocument Parse(string fullPath, string display)
+    {
+        try
+        {
+            var bytes = File.ReadAllBytes(fullPath);
+            return JsonDocument.Parse(bytes, JsonOptions);
+        }
+        catch (JsonException e)
+        {
+            var where = e.LineNumber is { } line ? $" at line {line + 1}" : string.Empty;
+            throw new ContentException(new ContentProblem(display, null, null, null, $"is not valid JSON{where}: {FirstSentence(e.Message)}"));
+        }
+        catch (IOException e)
+        {
+            throw new ContentException(new ContentProblem(display, null, null, null, $"cannot be read: {e.Message}"));
+        }
+    }
+
+    private static string FirstSentence(string message)
+    {
+        var cut = message.IndexOf(" LineNumber", StringComparison.Ordinal);
+        return cut > 0 ? message[..cut].TrimEnd() : message;
+    }
+
+    private static void LogOnce(string key, ContentException e)
+    {
+        if (LoggedFailures.Add(key))
+        {
+            Log.Error(e.Message);
+        }
+    }
+
+    /// <summary>References inside a data asset: other assets and templates, never scene objects.</summary>
+    private sealed class AssetReferences : IReferenceResolver
+    {
+        public EngineObject? Resolve(string text, Type wanted, out string? error)
+        {
+            if (text.StartsWith('@'))
+            {
+                return ResolveReference(text, wanted, out error);
+            }
+            error = "a data asset can refer only to \"@templates/...\" and \"@resources/...\"";
+            return null;
+        }
+    }
+}

@@ -1,0 +1,54 @@
+namespace Engine.Assets;
+
+/// <summary>
+/// Where the content folder (<c>assets/</c>) is. Unless set, it is taken from the
+/// <c>LOBSHOT_ASSETS</c> environment variable, else found by walking up from the application's
+/// base directory to the first folder that holds an <c>assets</c> folder (the repository root when
+/// running from a build output). A missing folder is not an error: there is simply no content.
+/// </summary>
+public static class ContentRoot
+{
+    /// <summary>The environment variable that overrides the content folder.</summary>
+    public const string EnvironmentVariable = "LOBSHOT_ASSETS";
+
+    private static string? path;
+
+    /// <summary>The content folder's full path (may not exist). Setting it (null: find again) forgets loaded content.</summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
+    public static string Path
+    {
+        get => path ??= Find();
+        set
+        {
+            path = value == null ? null : System.IO.Path.GetFullPath(value);
+            AssetLibrary.Clear();
+        }
+    }
+
+    /// <summary>True when the content folder exists.</summary>
+    public static bool Exists => Directory.Exists(Path);
+
+    /// <summary>The full path of a file given relative to the content folder ("resources/GameConfig.asset.json").</summary>
+    public static string FullPath(string relative) => System.IO.Path.Combine(Path, relative.Replace('\\', '/'));
+
+    /// <summary>A file's name as messages show it: "assets/" and its path under the content folder.</summary>
+    public static string Display(string relative) => "assets/" + relative.Replace('\\', '/');
+
+    private static string Find()
+    {
+        var fromEnvironment = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        if (!string.IsNullOrWhiteSpace(fromEnvironment))
+        {
+            return System.IO.Path.GetFullPath(fromEnvironment);
+        }
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = System.IO.Path.Combine(dir.FullName, "assets");
+            if (Directory.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+        return System.IO.Path.Combine(AppContext.BaseDirectory, "assets");
+    }
+}

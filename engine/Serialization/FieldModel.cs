@@ -1,0 +1,250 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Engine.Serialization;
+
+/// <summary>
+/// Decides which fields of a type are saved state and what kind each is. Saved fields are the
+/// public instance fields and those marked <see cref="SerializedAttribute"/>, minus those marked
+/// <see cref="NonSerializedAttribute"/>, read-only ones and those of a kind the format cannot carry
+/// (delegates, interfaces, dictionaries, ...). The engine's own component types also save their
+/// private setting fields. Order: base classes first, then declaration order.
+/// The same model drives loading, writing and <c>Instantiate</c>.
+/// </summary>
+public static class FieldModel
+{
+    private static readonly ConcurrentDictionary<Type, SerializedField[]> FieldsByType = new();
+    private static readonly ConcurrentDictionary<Type, FieldKind?> KindByType = new();
+
+    /// <summary>The saved fields of <paramref name="type"/>, bases first, in declaration order.</summary>
+    public static IReadOnlyList<SerializedField> GetFields(Type type) => FieldsByType.GetOrAdd(type, BuildFields);
+
+    /// <summary>The saved field named <paramref name="name"/> (case-sensitive), or null.</summary>
+    public static SerializedField? FindField(Type type, string name)
+    {
+        foreach (var field in GetFields(type))
+        {
+            if (string.Equals(field.Name, name, StringComparison.Ordinal))
+            {
+                return field;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The kind of a value of <paramref name="type"/>, or null when the format cannot carry it.</summary>
+    public static FieldKind? KindOf(Type type) => KindByType.GetOrAdd(type, ComputeKind);
+
+    /// <summary>The element type of an array or list type, otherwise null.</summary>
+    public static Type? ElementTypeOf(Type type)
+    {
+        if (type.IsArray)
+        {
+            return type.GetElementType();
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            return type.GetGenericArguments()[0];
+        }
+        return null;
+    }
+
+    private static SerializedField[] BuildFields(Type type)
+    {
+        var chain = new List<Type>();
+        for (var t = type; t != null && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
+        {
+            chain.Add(t);
+        }
+        chain.Reverse();
+
+        var result = new List<SerializedField>();
+        foreach (var t in chain)
+        {
+            var declared = t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+            // Metadata order is declaration order; sorting by token keeps it so even if reflection reorders.
+            Array.Sort(declared, (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
+            foreach (var field in declared)
+            {
+                if (!IsSavedField(field))
+                {
+                    continue;
+                }
+                var kind = KindOf(field.FieldType);
+                if (kind is null)
+                {
+                    continue;
+                }
+                result.Add(new SerializedField(field, kind.Value));
+            }
+        }
+        return [.. result];
+    }
+
+    private static bool IsSavedField(FieldInfo field)
+    {
+        if (field.IsInitOnly || field.IsLiteral || field.IsStatic)
+        {
+            return false;
+        }
+        if (field.IsDefined(typeof(NonSerializedAttribute), inherit: false))
+        {
+            return false;
+        }
+        return field.IsPublic || field.IsDefined(typeof(SerializedAttribute), inherit: true) || IsEngineComponentState(field);
+    }
+
+    // The engine's own components (colliders, bodies, renderers) keep their settings in private fields
+    // behind properties, and the engine saves those fields as they are: scene data names them
+    // ("mass", "radius") and Instantiate copies them. Runtime handles are marked [NonSerialized] or are
+    // of kinds the format cannot carry. The core bases' bookkeeping is never saved.
+    private static bool IsEngineComponentState(FieldInfo field)
+    {
+        var owner = field.DeclaringType;
+        if (owner == null || owner.Assembly != typeof(FieldModel).Assembly || !field.IsPrivate
+            || field.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), inherit: false))
+        {
+            return false;
+        }
+        if (typeof(Component).IsAssignableFrom(owner))
+        {
+            return owner != typeof(Component) && owner != typeof(Behaviour) && owner != typeof(Transform);
+        }
+        return IsEngineClass(owner);
+    }
+
+    private static FieldKind? ComputeKind(Type type)
+    {
+        if (type == typeof(string))
+        {
+            return FieldKind.String;
+        }
+        if (type.IsEnum)
+        {
+            return FieldKind.Enum;
+        }
+        if (type.IsPrimitive)
+        {
+            return type == typeof(IntPtr) || type == typeof(UIntPtr) ? null : FieldKind.Primitive;
+        }
+        if (type == typeof(decimal))
+        {
+            return FieldKind.Primitive;
+        }
+        if (ValueSurrogate.For(type) != null)
+        {
+            return FieldKind.Surrogate;
+        }
+        if (typeof(EngineObject).IsAssignableFrom(type))
+        {
+            return FieldKind.Reference;
+        }
+        if (typeof(EngineEventBase).IsAssignableFrom(type))
+        {
+            return type.IsAbstract || type.IsGenericTypeDefinition ? null : FieldKind.Event;
+        }
+        var element = ElementTypeOf(type);
+        if (element != null)
+        {
+            if (type.IsArray && type.GetArrayRank() != 1)
+            {
+                return null;
+            }
+            if (KindOf(element) is null)
+            {
+                return null;
+            }
+            return type.IsArray ? FieldKind.Array : FieldKind.List;
+        }
+        if (type.IsGenericTypeDefinition || type.IsAbstract || type.IsInterface || typeof(Delegate).IsAssignableFrom(type))
+        {
+            return null;
+        }
+        if (type.IsValueType)
+        {
+            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Nullable<>))
+            {
+                return null;
+            }
+            if (!IsMarkedSerializable(type) && !IsEngineValueType(type))
+            {
+                return null;
+            }
+            return IsNumericStruct(type) ? FieldKind.NumericStruct : FieldKind.Record;
+        }
+        if (type.IsClass && (IsMarkedSerializable(type) || IsEngineValueType(type)) && FindConstructor(type) != null)
+        {
+            return FieldKind.Record;
+        }
+        return null;
+    }
+
+    // Framework types such as Dictionary carry the mark too, but the format cannot carry them.
+    private static bool IsMarkedSerializable(Type type) =>
+        type.IsDefined(typeof(SerializableAttribute), inherit: false)
+        && type.Assembly != typeof(object).Assembly
+        && !(type.Namespace ?? string.Empty).StartsWith("System", StringComparison.Ordinal);
+
+    // The engine's own value types (vectors, colours, curves, gradients, layer masks) are saved whether
+    // or not they carry the serialisable mark, as the engine they stand in for does.
+    private static bool IsEngineValueType(Type type) =>
+        type.Assembly == typeof(FieldModel).Assembly && type.IsPublic
+        && (type.Namespace == "Engine" || (type.Namespace ?? string.Empty).StartsWith("Engine.", StringComparison.Ordinal));
+
+    /// <summary>A new instance of a record type, through its parameterless constructor or one whose parameters are all optional.</summary>
+    public static object CreateInstance(Type type)
+    {
+        if (type.IsValueType)
+        {
+            return Activator.CreateInstance(type)!;
+        }
+        var constructor = FindConstructor(type) ?? throw new InvalidOperationException($"{type.Name} has no constructor callable without arguments");
+        var parameters = constructor.GetParameters();
+        var args = new object?[parameters.Length];
+        for (var i = 0; i < args.Length; i++)
+        {
+            args[i] = parameters[i].DefaultValue;
+        }
+        return constructor.Invoke(args);
+    }
+
+    private static ConstructorInfo? FindConstructor(Type type)
+    {
+        ConstructorInfo? optional = null;
+        foreach (var constructor in type.GetConstructors(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            var parameters = constructor.GetParameters();
+            if (parameters.Length == 0)
+            {
+                return constructor;
+            }
+            if (optional == null && constructor.IsPublic && parameters.All(p => p.IsOptional))
+            {
+                optional = constructor;
+            }
+        }
+        return optional;
+    }
+
+    /// <summary>True for the engine's own plain classes (a physics material), whose private fields are their saved state.</summary>
+    internal static bool IsEngineClass(Type type) =>
+        type.IsClass && !typeof(EngineObject).IsAssignableFrom(type) && IsEngineValueType(type);
+
+    private static bool IsNumericStruct(Type type)
+    {
+        var fields = GetFields(type);
+        if (fields.Count == 0)
+        {
+            return false;
+        }
+        foreach (var field in fields)
+        {
+            var t = field.FieldType;
+            if (!(t.IsPrimitive && t != typeof(bool) && t != typeof(char)))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+}

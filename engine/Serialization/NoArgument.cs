@@ -1,0 +1,6 @@
+namespace Engine.Serialization;
+
+/// <summary>Stands for "no argument" when a zero-argument event runs its persistent calls.</summary>
+internal readonly struct NoArgument
+{
+}

@@ -1,0 +1,34 @@
+using System.Reflection;
+
+namespace Engine.Serialization;
+
+/// <summary>One saved field of a type: its name as it appears in data, and how to read and write it.</summary>
+public sealed class SerializedField
+{
+    internal SerializedField(FieldInfo info, FieldKind kind)
+    {
+        Info = info;
+        Kind = kind;
+    }
+
+    /// <summary>The field's name, exactly as written in scene data.</summary>
+    public string Name => Info.Name;
+
+    /// <summary>The declared type of the field.</summary>
+    public Type FieldType => Info.FieldType;
+
+    /// <summary>What the field holds.</summary>
+    public FieldKind Kind { get; }
+
+    /// <summary>The reflected field.</summary>
+    public FieldInfo Info { get; }
+
+    /// <summary>Reads the field from <paramref name="owner"/> (boxed for value types).</summary>
+    public object? GetValue(object owner) => Info.GetValue(owner);
+
+    /// <summary>Writes the field on <paramref name="owner"/>. A boxed struct owner is changed in place.</summary>
+    public void SetValue(object owner, object? value) => Info.SetValue(owner, value);
+
+    /// <inheritdoc />
+    public override string ToString() => $"{Info.DeclaringType?.Name}.{Name} ({Kind})";
+}

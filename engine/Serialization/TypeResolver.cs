@@ -1,0 +1,165 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Engine.Serialization;
+
+/// <summary>
+/// Finds a type named in content by its full name ("Engine.Physics.BoxCollider", nested types with '+')
+/// or by its simple name ("BoxCollider") among the loaded assemblies. A simple name that two loaded
+/// types share is ambiguous and must be written in full.
+/// </summary>
+public static class TypeResolver
+{
+    private static readonly ConcurrentDictionary<string, Type?> Cache = new(StringComparer.Ordinal);
+    private static int knownAssemblyCount;
+
+    /// <summary>The type named <paramref name="name"/>, or null with <paramref name="error"/> saying why.</summary>
+    public static Type? Find(string name, out string? error) => Find(name, null, out error);
+
+    /// <summary>
+    /// The type named <paramref name="name"/> that derives from <paramref name="baseType"/> (when given),
+    /// or null with <paramref name="error"/> saying why. The base narrows simple names, so a component
+    /// called "Timer" is not confused with a framework class of the same name.
+    /// </summary>
+    public static Type? Find(string name, Type? baseType, out string? error)
+    {
+        error = null;
+        if (string.IsNullOrWhiteSpace(name))
+        {
+            error = "type name is empty";
+            return null;
+        }
+        var key = baseType == null ? name : name + "|" + baseType.FullName;
+        var found = Lookup(name, key, baseType, out error);
+        if (found == null && error != null && !error.Contains("ambiguous", StringComparison.Ordinal) && LoadReferencedAssemblies())
+        {
+            // The type may sit in an assembly the program references but has not touched yet (the game's, when the
+            // validator runs first thing).
+            found = Lookup(name, key, baseType, out error);
+        }
+        return found;
+    }
+
+    private static Type? Lookup(string name, string key, Type? baseType, out string? error)
+    {
+        error = null;
+        var assemblies = AppDomain.CurrentDomain.GetAssemblies();
+        if (assemblies.Length != knownAssemblyCount)
+        {
+            // A newly loaded assembly may hold the type a failed lookup wanted.
+            Cache.Clear();
+            knownAssemblyCount = assemblies.Length;
+        }
+        if (Cache.TryGetValue(key, out var cached) && cached != null)
+        {
+            return cached;
+        }
+
+        Type? found = null;
+        var matches = new List<Type>();
+        foreach (var assembly in assemblies)
+        {
+            if (assembly.IsDynamic)
+            {
+                continue;
+            }
+            var exact = assembly.GetType(name, throwOnError: false, ignoreCase: false);
+            if (exact != null && (baseType == null || baseType.IsAssignableFrom(exact)))
+            {
+                found = exact;
+                break;
+            }
+        }
+        if (found == null && !name.Contains('.'))
+        {
+            foreach (var assembly in assemblies)
+            {
+                if (assembly.IsDynamic)
+                {
+                    continue;
+                }
+                foreach (var type in SafeTypes(assembly))
+                {
+                    if (string.Equals(type.Name, name, StringComparison.Ordinal) && !type.IsGenericTypeDefinition
+                        && (baseType == null || baseType.IsAssignableFrom(type)))
+                    {
+                        matches.Add(type);
+                    }
+                }
+            }
+            if (matches.Count == 1)
+            {
+                found = matches[0];
+            }
+            else if (matches.Count > 1)
+            {
+                error = $"type name '{name}' is ambiguous: " + string.Join(", ", matches.Select(t => t.FullName)) + "; write the full name";
+                return null;
+            }
+        }
+        if (found == null)
+        {
+            error = baseType == null ? $"unknown type '{name}'" : $"unknown {Describe(baseType)} type '{name}'";
+            return null;
+        }
+        Cache[key] = found;
+        return found;
+    }
+
+    /// <summary>The type named <paramref name="name"/>; throws <see cref="ArgumentException"/> when unknown or ambiguous.</summary>
+    public static Type Get(string name) => Find(name, out var error) ?? throw new ArgumentException(error, nameof(name));
+
+    // Loads every not-yet-loaded assembly that a loaded one references, apart from the framework's own.
+    // True when anything new was loaded.
+    private static bool LoadReferencedAssemblies()
+    {
+        var loadedAny = false;
+        var known = new HashSet<string>(AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetName().Name ?? string.Empty), StringComparer.Ordinal);
+        var pending = new Queue<Assembly>(AppDomain.CurrentDomain.GetAssemblies().Where(a => !a.IsDynamic && !IsFramework(a.GetName().Name)));
+        while (pending.Count > 0)
+        {
+            foreach (var reference in pending.Dequeue().GetReferencedAssemblies())
+            {
+                if (reference.Name == null || IsFramework(reference.Name) || !known.Add(reference.Name))
+                {
+                    continue;
+                }
+                try
+                {
+                    pending.Enqueue(Assembly.Load(reference));
+                    loadedAny = true;
+                }
+                catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
+                {
+                    // A reference that is not shipped cannot hold content types.
+                }
+            }
+        }
+        return loadedAny;
+    }
+
+    private static bool IsFramework(string? assemblyName) =>
+        assemblyName == null
+        || assemblyName.StartsWith("System", StringComparison.Ordinal)
+        || assemblyName.StartsWith("Microsoft", StringComparison.Ordinal)
+        || assemblyName is "mscorlib" or "netstandard";
+
+    private static string Describe(Type baseType) => baseType.Name switch
+    {
+        "Component" => "component",
+        "DataAsset" => "data asset",
+        _ => baseType.Name,
+    };
+
+    private static Type[] SafeTypes(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            return [.. e.Types.Where(t => t != null).Cast<Type>()];
+        }
+    }
+}

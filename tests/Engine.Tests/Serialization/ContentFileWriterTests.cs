@@ -1,0 +1,63 @@
+using Engine.Assets;
+using Engine.Hosting;
+using Engine.Serialization;
+using Engine.Tests.Fixtures;
+using static Engine.Tests.Fixtures.ContentTypes;
+
+namespace Engine.Tests.Serialization;
+
+public class ContentFileWriterTests
+{
+    [Fact]
+    public void AWrittenTemplateLoadsBackToTheSameState()
+    {
+        using var host = HeadlessHost.Start();
+        using var content = new TempContent(
+            ("resources/Config.asset.json", TemplateTests.Config),
+            ("templates/Cup.template.json", TemplateTests.Cup));
+        var original = AssetLibrary.LoadTemplate("templates/Cup")!;
+        original.GetComponent<Gadget>()!.changed.AddPersistentCall(
+            new PersistentCall(original.Transform.GetChild(0).GetComponent<Gadget>(), "Take", PersistentCallMode.Constant, 2.5f));
+
+        var text = ContentFileWriter.WriteObjects(original);
+        content.Add("templates/Copy.template.json", text);
+        var copy = AssetLibrary.LoadTemplate("templates/Copy")!;
+
+        Assert.Equal(text, ContentFileWriter.WriteObjects(copy));
+        var gadget = copy.GetComponent<Gadget>()!;
+        var goal = copy.Transform.GetChild(0).SceneObject;
+        Assert.Same(goal.GetComponent<Gadget>(), gadget.peer);
+        Assert.Same(copy, gadget.template);
+        Assert.Same(Resources.Load<GadgetConfig>("Config"), gadget.config);
+        Assert.Equal(2.5f, gadget.changed.PersistentCalls[0].Argument);
+        Assert.False(goal.ActiveSelf);
+        Assert.Equal(new Vector3(2, 2, 2), copy.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void AWrittenDataAssetLoadsBackToTheSameState()
+    {
+        using var host = HeadlessHost.Start();
+        using var content = new TempContent(
+            ("resources/A.asset.json", """{ "type": "GadgetConfig", "title": "t", "other": "@resources/A", "entries": [ { "speed": 3, "extras": [] } ] }"""));
+        var asset = Resources.Load<GadgetConfig>("A")!;
+
+        var text = ContentFileWriter.WriteDataAsset(asset);
+        content.Add("resources/B.asset.json", text);
+
+        Assert.Equal(text, ContentFileWriter.WriteDataAsset(Resources.Load<GadgetConfig>("B")!));
+    }
+
+    [Fact]
+    public void AReferenceThatCannotBeNamedIsAnErrorNotASilentNull()
+    {
+        using var host = HeadlessHost.Start();
+        var outside = new SceneObject("Outside");
+        var root = new SceneObject("Root");
+        root.AddComponent<Gadget>().other = outside;
+
+        var error = Assert.Throws<InvalidOperationException>(() => ContentFileWriter.WriteObjects(root));
+
+        Assert.Contains("Outside", error.Message);
+    }
+}

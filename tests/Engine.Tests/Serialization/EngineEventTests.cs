@@ -1,0 +1,128 @@
+using Engine.Assets;
+using Engine.Hosting;
+using Engine.Serialization;
+using Engine.Tests.Fixtures;
+using static Engine.Tests.Fixtures.ContentTypes;
+
+namespace Engine.Tests.Serialization;
+
+public class EngineEventTests
+{
+    private static SceneObject LoadWired(TempContent content, string doneCalls, string changedCalls = "[]")
+    {
+        content.Add("templates/Wired.template.json", $$"""
+        {
+          "objects": [
+            { "id": "root", "name": "Root", "components": [ { "type": "Gadget", "done": {{doneCalls}}, "changed": {{changedCalls}} } ] },
+            { "id": "t", "name": "T", "parent": "root", "components": [ { "type": "Gadget" } ] }
+          ]
+        }
+        """);
+        return AssetLibrary.LoadTemplate("templates/Wired")!;
+    }
+
+    [Fact]
+    public void PersistentCallsRunInEachArgumentModeThenCodeListeners()
+    {
+        using var host = HeadlessHost.Start();
+        using var content = new TempContent();
+        var template = LoadWired(content, "[]", """
+        [
+          { "target": "#t/Gadget", "method": "Ping" },
+          { "target": "#t/Gadget", "method": "Take", "arg": "dynamic" },
+          { "target": "#t/Gadget", "method": "Take", "arg": 0.25 },
+          { "target": "#t/Gadget", "method": "Level", "arg": "dynamic" },
+          { "target": "#t/Gadget", "method": "set_Level", "arg": 9 },
+          { "target": "#t/Gadget", "method": "SetLabel", "arg": "hello" },
+          { "target": "#t/Gadget", "method": "TakeObject", "arg": "#root" },
+          { "target": "#t/Gadget", "method": "Move", "arg": [1, 2, 3] },
+          { "target": "#t", "method": "SetActive", "arg": false }
+        ]
+        """);
+        var copy = EngineObject.Instantiate(template);
+        var probe = copy.GetComponent<Gadget>()!;
+        probe.changed.AddListener(v => Calls.Add($"code({v})"));
+        Calls.Clear();
+
+        probe.changed.Invoke(1.5f);
+
+        Assert.Equal(
+            ["T:Ping", "T:Take(1.5)", "T:Take(0.25)", "T:Level=1.5", "T:Level=9", "T:SetLabel(hello)", "T:TakeObject(Root(Clone))", "T:Move(1,2,3)", "code(1.5)"],
+            Calls);
+        Assert.False(copy.Transform.GetChild(0).SceneObject.ActiveSelf); // the call went to the copy, not the template
+        Assert.True(template.Transform.GetChild(0).SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void DestroyedTargetsAreSkippedAndAFailingListenerDoesNotStopTheOthers()
+    {
+        using var host = HeadlessHost.Start();
+        using var content = new TempContent();
+        var sink = new MemoryLogSink();
+        Log.Sinks.Add(sink);
+        try
+        {
+            var copy = EngineObject.Instantiate(LoadWired(content, """
+        [
+          { "target": "#t/Gadget", "method": "Fail" },
+          { "target": "#t/Gadget", "method": "Ping" },
+          { "target": "#root/Gadget", "method": "Ping" }
+        ]
+        """));
+            var probe = copy.GetComponent<Gadget>()!;
+            probe.done.AddListener(() => throw new InvalidOperationException("code listener failed"));
+            probe.done.AddListener(() => Calls.Add("code"));
+            Calls.Clear();
+
+            probe.done.Invoke();
+            EngineObject.DestroyImmediate(copy.Transform.GetChild(0).SceneObject);
+            probe.done.Invoke();
+
+            Assert.Equal(["T:Ping", "Root(Clone):Ping", "code", "Root(Clone):Ping", "code"], Calls);
+            Assert.Equal(3, sink.Entries.Count(e => e.Level == LogLevel.Exception));
+        }
+        finally
+        {
+            Log.Sinks.Remove(sink);
+        }
+    }
+
+    [Fact]
+    public void CodeListenersAddAndRemoveByOccurrence()
+    {
+        var evt = new EngineEvent<int>();
+        var seen = new List<int>();
+        Action<int> listener = seen.Add;
+        evt.AddListener(listener);
+        evt.AddListener(listener);
+        evt.Invoke(1);
+        evt.RemoveListener(listener);
+        evt.Invoke(2);
+        evt.RemoveAllListeners();
+        evt.Invoke(3);
+
+        Assert.Equal([1, 1, 2], seen);
+    }
+
+    [Fact]
+    public void EachEventTypeHasExactlyOnePublicInvoke()
+    {
+        Assert.Single(typeof(EngineEvent).GetMethods(), m => m.Name == "Invoke");
+        Assert.Single(typeof(EngineEvent<float>).GetMethods(), m => m.Name == "Invoke");
+    }
+
+    [Fact]
+    public void CallsMadeInCodeBindOnFirstUse()
+    {
+        using var host = HeadlessHost.Start();
+        var target = new SceneObject("Target").AddComponent<Gadget>();
+        var evt = new EngineEvent<float>();
+        evt.AddPersistentCall(new PersistentCall(target, "Take", PersistentCallMode.Dynamic));
+        evt.AddPersistentCall(new PersistentCall(target, "SetLabel", PersistentCallMode.Constant, "x"));
+        Calls.Clear();
+
+        evt.Invoke(2f);
+
+        Assert.Equal(["Target:Take(2)", "Target:SetLabel(x)"], Calls);
+    }
+}
