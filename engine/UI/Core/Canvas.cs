@@ -130,7 +130,10 @@ public sealed class Canvas : UIBehaviour
         var size = new Vector2(area.width / s, area.height / s);
         if (rt.SizeDelta != size) rt.SizeDelta = size;
         var pos = new Vector3(area.x + area.width * 0.5f, area.y + area.height * 0.5f, 0f);
-        if (Transform.Position != pos) Transform.Position = pos;
+        // A root rect is placed by its anchored position (its parent, if any, is a plain transform).
+        var local = Transform.Parent is { } parent ? parent.InverseTransformPoint(pos) : pos;
+        var anchored = new Vector2(local.x, local.y);
+        if (rt.AnchoredPosition != anchored) rt.AnchoredPosition = anchored;
         if (Transform.Rotation != Quaternion.Identity) Transform.Rotation = Quaternion.Identity;
         var scale = new Vector3(s, s, 1f);
         if (Transform.LocalScale != scale) Transform.LocalScale = scale;
