@@ -163,12 +163,6 @@ public class Text : Graphic, ILayoutElement
         }
     }
 
-    /// <summary>The text is dirty for layout too: its preferred size may have changed.</summary>
-    protected override void OnRectTransformDimensionsChange()
-    {
-        base.OnRectTransformDimensionsChange();
-    }
-
     private float WrapWidth() => horizontalOverflow == HorizontalWrapMode.Wrap ? Math.Max(RectTransform.Size.x, 0f) + 0.01f : float.PositiveInfinity;
 
     private float BlockHeight(int lines, float size) => lines <= 0 ? 0 : size + (lines - 1) * size * lineSpacing;
@@ -182,7 +176,7 @@ public class Text : Graphic, ILayoutElement
             int mid = (lo + hi) / 2;
             Generator.Generate(text, Font, mid, richText, Color, WrapWidth());
             bool fits = BlockHeight(Generator.Lines.Count, mid) <= r.height + 0.01f &&
-                (horizontalOverflow == HorizontalWrapMode.Overflow ? Generator.MaxLineWidth <= r.width + 0.01f : LongestWordFits());
+                (horizontalOverflow == HorizontalWrapMode.Overflow ? Generator.MaxLineWidth <= r.width + 0.01f : !Generator.BrokeWord);
             if (fits)
             {
                 best = mid;
@@ -195,6 +189,4 @@ public class Text : Graphic, ILayoutElement
         }
         return best;
     }
-
-    private bool LongestWordFits() => Generator.MaxLineWidth <= RectTransform.Size.x + 0.02f;
 }

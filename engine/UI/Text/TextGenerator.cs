@@ -34,6 +34,7 @@ internal sealed class TextGenerator
     {
         Parse(text, font, fontSize, richText, baseColor);
         Lines.Clear();
+        BrokeWord = false;
         if (Glyphs.Length < charCount) Glyphs = new PlacedGlyph[chars.Length];
         int lineStart = 0;
         int outCount = 0;
@@ -47,6 +48,9 @@ internal sealed class TextGenerator
             i = end + 1;
         }
     }
+
+    /// <summary>Whether a word had to break between letters because it was wider than the wrap width.</summary>
+    public bool BrokeWord { get; private set; }
 
     /// <summary>Width of the widest line.</summary>
     public float MaxLineWidth
@@ -81,6 +85,7 @@ internal sealed class TextGenerator
                 }
                 else
                 {
+                    BrokeWord = true;
                     EndLine(lineBegin, outCount);
                 }
                 lineBegin = outCount;
