@@ -5,14 +5,15 @@ namespace Engine.UI;
 
 /// <summary>
 /// Installs the UI into the frame: at input time canvases are fitted to the screen, layout and graphics are
-/// rebuilt and the event system reads the pointer; the render pass (after the 3D cameras) updates them again
-/// and draws every canvas. A world reset forgets the registries.
+/// rebuilt and the event system reads the pointer; the render pass (after the 3D cameras, added when the first
+/// canvas is enabled) updates them again and draws every canvas. A world reset forgets the registries.
 /// </summary>
 public sealed class UIModule : IEngineModule
 {
     private static readonly Action InputHook = OnInput;
     private static readonly Action ResetHook = ResetWorld;
     private static readonly Action DrawPass = UIRenderer.Draw;
+    private static bool passRegistered;
 
 #pragma warning disable CA2255 // The engine registers its own modules when its assembly loads.
     [ModuleInitializer]
@@ -24,6 +25,14 @@ public sealed class UIModule : IEngineModule
     {
         EngineHooks.SampleInput += InputHook;
         EngineHooks.Reset += ResetHook;
+        passRegistered = false;
+    }
+
+    /// <summary>Adds the UI render pass when the first canvas appears, so worlds without UI draw no UI pass.</summary>
+    internal static void EnsureRenderPass()
+    {
+        if (passRegistered) return;
+        passRegistered = true;
         RenderPasses.Register(RenderPasses.UI, "UI", DrawPass);
     }
 

@@ -175,6 +175,7 @@ public sealed class Canvas : UIBehaviour
     {
         registration = ++registrations;
         EnabledCanvases.Add(this);
+        UIModule.EnsureRenderPass();
         sortDirty = true;
     }
 

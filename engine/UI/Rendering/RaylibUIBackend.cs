@@ -63,8 +63,9 @@ internal sealed class RaylibUIBackend : IUIDrawBackend
         SetClip(clip);
         bool distance = graphic.Shading == UIShading.DistanceField && sdf.Id != 0;
         if (distance) Rl.Raylib.BeginShaderMode(sdf);
-        Rl.Rlgl.SetTexture(texture.Id);
+        // Begin first: starting a new draw mode resets the batch's texture to the default white one.
         Rl.Rlgl.Begin((int)Rl.DrawMode.Triangles);
+        Rl.Rlgl.SetTexture(texture.Id);
         for (int i = 0; i < indices.Length; i++)
         {
             var v = vertices[indices[i]];

@@ -126,11 +126,13 @@ public sealed class Font : EngineObject
             int w = atlasImage.Width, h = atlasImage.Height;
             var atlas = new Texture2D(w, h, TextureFormat.Alpha8, false) { Name = Path.GetFileNameWithoutExtension(path) + " SDF" };
             var pixels = atlas.GetRawTextureData();
+            // The atlas comes as grey plus alpha; a known layout makes the alpha easy to take.
+            Rl.Raylib.ImageFormat(ref atlasImage, Rl.PixelFormat.UncompressedR8G8B8A8);
             byte* src = (byte*)atlasImage.Data;
             // Raylib images are top row first; engine textures are bottom row first.
             for (int y = 0; y < h; y++)
             {
-                new ReadOnlySpan<byte>(src + (h - 1 - y) * w, w).CopyTo(pixels.Slice(y * w, w));
+                for (int x = 0; x < w; x++) pixels[y * w + x] = src[((h - 1 - y) * w + x) * 4 + 3];
             }
             atlas.FilterMode = FilterMode.Bilinear;
             atlas.WrapMode = TextureWrapMode.Clamp;
