@@ -12,6 +12,7 @@ public sealed class UIModule : IEngineModule
 {
     private static readonly Action InputHook = OnInput;
     private static readonly Action ResetHook = ResetWorld;
+    private static readonly Action EndOfFrameHook = UpdateCanvases;
     private static readonly Action DrawPass = UIRenderer.Draw;
     private static bool passRegistered;
 
@@ -25,6 +26,8 @@ public sealed class UIModule : IEngineModule
     {
         EngineHooks.SampleInput += InputHook;
         EngineHooks.Reset += ResetHook;
+        // Also at the end of the frame, so a headless frame (no render pass) leaves layout current.
+        EngineHooks.EndOfFrame += EndOfFrameHook;
         passRegistered = false;
     }
 

@@ -6,13 +6,15 @@ namespace Engine.UI;
 /// so scene data can bind calls to it.</summary>
 public class Button : Selectable, IPointerClickHandler
 {
-    /// <summary>Raised on click.</summary>
-    public EngineEvent OnClick = new();
+    private EngineEvent onClick = new();
+
+    /// <summary>Raised on click (scene data wires calls to it as "onClick").</summary>
+    public EngineEvent OnClick => onClick;
 
     /// <inheritdoc/>
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (!IsActiveAndEnabled || !IsInteractable()) return;
-        OnClick.Invoke();
+        onClick.Invoke();
     }
 }

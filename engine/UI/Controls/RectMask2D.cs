@@ -4,9 +4,10 @@ namespace Engine.UI;
 public sealed class RectMask2D : UIBehaviour
 {
     private static readonly Vector3[] Corners = new Vector3[4];
+    private Vector4 padding;
 
     /// <summary>Extra clipping inside the rect: x = left, y = bottom, z = right, w = top.</summary>
-    public Vector4 Padding { get; set; }
+    public Vector4 Padding { get => padding; set => padding = value; }
 
     /// <summary>The mask's screen rect.</summary>
     public Rect ScreenRect

@@ -13,45 +13,55 @@ namespace Engine.UI;
 public class ScrollRect : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     private static readonly Vector3[] Corners = new Vector3[4];
-    private Vector2 pointerStart;
-    private Vector2 contentStart;
-    private Vector2 prevPosition;
-    private bool dragging;
-    private bool hasPrev;
-    private Vector2 lastRaised = new(float.NaN, float.NaN);
+    private RectTransform? content;
+    private RectTransform? viewport;
+    private bool horizontal = true;
+    private bool vertical = true;
+    private MovementType movementType = MovementType.Elastic;
+    private float elasticity = 0.1f;
+    private bool inertia = true;
+    private float decelerationRate = 0.135f;
+    private float scrollSensitivity = 20f;
+    private EngineEvent<Vector2> onValueChanged = new();
+    [NonSerialized] private Vector2 pointerStart;
+    [NonSerialized] private Vector2 contentStart;
+    [NonSerialized] private Vector2 prevPosition;
+    [NonSerialized] private bool dragging;
+    [NonSerialized] private bool hasPrev;
+    [NonSerialized] private Vector2 lastRaised = new(float.NaN, float.NaN);
 
     /// <summary>The moving rect.</summary>
-    public RectTransform? Content { get; set; }
+    public RectTransform? Content { get => content; set => content = value; }
 
     /// <summary>The visible window (null = this object's rect).</summary>
-    public RectTransform? Viewport { get; set; }
+    public RectTransform? Viewport { get => viewport; set => viewport = value; }
 
     /// <summary>Whether the content moves sideways.</summary>
-    public bool Horizontal { get; set; } = true;
+    public bool Horizontal { get => horizontal; set => horizontal = value; }
 
     /// <summary>Whether the content moves up and down.</summary>
-    public bool Vertical { get; set; } = true;
+    public bool Vertical { get => vertical; set => vertical = value; }
 
     /// <summary>Edge behaviour.</summary>
-    public MovementType MovementType { get; set; } = MovementType.Elastic;
+    public MovementType MovementType { get => movementType; set => movementType = value; }
 
     /// <summary>Seconds the elastic spring-back takes, roughly.</summary>
-    public float Elasticity { get; set; } = 0.1f;
+    public float Elasticity { get => elasticity; set => elasticity = value; }
 
     /// <summary>Whether the content keeps moving after release.</summary>
-    public bool Inertia { get; set; } = true;
+    public bool Inertia { get => inertia; set => inertia = value; }
 
     /// <summary>Fraction of the velocity left after one second (0..1).</summary>
-    public float DecelerationRate { get; set; } = 0.135f;
+    public float DecelerationRate { get => decelerationRate; set => decelerationRate = value; }
 
     /// <summary>Content units per wheel step.</summary>
-    public float ScrollSensitivity { get; set; } = 20f;
+    public float ScrollSensitivity { get => scrollSensitivity; set => scrollSensitivity = value; }
 
     /// <summary>Content velocity in units per second.</summary>
     public Vector2 Velocity { get; set; }
 
-    /// <summary>Raised with the normalised position when the content moved this frame.</summary>
-    public EngineEvent<Vector2> OnValueChanged = new();
+    /// <summary>Raised with the normalised position when the content moved this frame ("onValueChanged" in scene data).</summary>
+    public EngineEvent<Vector2> OnValueChanged => onValueChanged;
 
     /// <summary>The rect used as the visible window.</summary>
     public RectTransform ViewRect => Viewport is { } v && v.IsAlive() ? v : RectTransform;

@@ -7,8 +7,12 @@ namespace Engine.UI;
 public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
     private bool interactable = true;
-    private Sprite? normalSprite;
-    private bool spriteCaptured;
+    private Transition transition = Transition.ColorTint;
+    private ColorBlock colors = ColorBlock.DefaultColorBlock;
+    private SpriteState spriteState;
+    private Graphic? targetGraphic;
+    [NonSerialized] private Sprite? normalSprite;
+    [NonSerialized] private bool spriteCaptured;
 
     /// <summary>Whether the control accepts input (groups above may still forbid it).</summary>
     public bool Interactable
@@ -18,16 +22,16 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
     }
 
     /// <summary>How the state is shown.</summary>
-    public Transition Transition { get; set; } = Transition.ColorTint;
+    public Transition Transition { get => transition; set => transition = value; }
 
     /// <summary>Tints per state.</summary>
-    public ColorBlock Colors { get; set; } = ColorBlock.DefaultColorBlock;
+    public ColorBlock Colors { get => colors; set => colors = value; }
 
     /// <summary>Sprites per state for sprite swap.</summary>
-    public SpriteState SpriteState { get; set; }
+    public SpriteState SpriteState { get => spriteState; set => spriteState = value; }
 
     /// <summary>The graphic the transition acts on (default: the graphic on this object).</summary>
-    public Graphic? TargetGraphic { get; set; }
+    public Graphic? TargetGraphic { get => targetGraphic; set => targetGraphic = value; }
 
     /// <summary>Whether the pointer is over the control.</summary>
     protected bool IsPointerInside { get; private set; }

@@ -7,12 +7,14 @@ namespace Engine.UI;
 public class Toggle : Selectable, IPointerClickHandler
 {
     private bool isOn = true;
+    private Graphic? graphic;
+    private EngineEvent<bool> onValueChanged = new();
 
-    /// <summary>Raised with the new value when it changes.</summary>
-    public EngineEvent<bool> OnValueChanged = new();
+    /// <summary>Raised with the new value when it changes ("onValueChanged" in scene data).</summary>
+    public EngineEvent<bool> OnValueChanged => onValueChanged;
 
     /// <summary>The graphic shown while on.</summary>
-    public Graphic? Graphic { get; set; }
+    public Graphic? Graphic { get => graphic; set { graphic = value; ShowMark(); } }
 
     /// <summary>The value; setting it raises the event when it changes.</summary>
     public bool IsOn

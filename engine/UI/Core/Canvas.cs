@@ -17,17 +17,20 @@ public sealed class Canvas : UIBehaviour
     private int sortingOrder;
     private int sortingLayerId;
     private bool overrideSorting;
-    private int registration;
+    [NonSerialized] private int registration;
+    private RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
+    private Camera? worldCamera;
+    private float planeDistance = 100f;
     private static int registrations;
 
     /// <summary>Where the canvas sits (only a root canvas's mode matters).</summary>
-    public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
+    public RenderMode RenderMode { get => renderMode; set => renderMode = value; }
 
     /// <summary>Camera of the screen-camera and world modes; none makes a screen-camera canvas act as an overlay.</summary>
-    public Camera? WorldCamera { get; set; }
+    public Camera? WorldCamera { get => worldCamera; set => worldCamera = value; }
 
     /// <summary>Distance in front of the camera in screen-camera mode.</summary>
-    public float PlaneDistance { get; set; } = 100f;
+    public float PlaneDistance { get => planeDistance; set => planeDistance = value; }
 
     /// <summary>Order among canvases of one sorting layer (higher draws later, on top).</summary>
     public int SortingOrder { get => sortingOrder; set { sortingOrder = value; sortDirty = true; } }

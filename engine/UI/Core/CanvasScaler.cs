@@ -7,17 +7,22 @@ namespace Engine.UI;
 [ExecutionOrder(-1000)]
 public sealed class CanvasScaler : UIBehaviour
 {
+    private ScaleMode uiScaleMode = ScaleMode.ScaleWithScreenSize;
+    private Vector2 referenceResolution = new(1080f, 1920f);
+    private float matchWidthOrHeight;
+    private float scaleFactor = 1f;
+
     /// <summary>How the factor is chosen.</summary>
-    public ScaleMode UIScaleMode { get; set; } = ScaleMode.ScaleWithScreenSize;
+    public ScaleMode UIScaleMode { get => uiScaleMode; set => uiScaleMode = value; }
 
     /// <summary>The resolution the UI is authored for.</summary>
-    public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
+    public Vector2 ReferenceResolution { get => referenceResolution; set => referenceResolution = value; }
 
     /// <summary>0 matches the width, 1 the height, between blends them.</summary>
-    public float MatchWidthOrHeight { get; set; }
+    public float MatchWidthOrHeight { get => matchWidthOrHeight; set => matchWidthOrHeight = value; }
 
     /// <summary>Factor in the constant mode.</summary>
-    public float ScaleFactor { get; set; } = 1f;
+    public float ScaleFactor { get => scaleFactor; set => scaleFactor = value; }
 
     /// <summary>The factor for a screen area of the given size.</summary>
     public float ComputeScaleFactor(float width, float height)

@@ -14,10 +14,10 @@ public sealed class RectTransform : Component
     private Vector2 pivot = new(0.5f, 0.5f);
     private Vector2 sizeDelta = new(100f, 100f);
     private Vector2 anchoredPosition;
-    private Vector2 lastAnchorReference;
-    private int seenVersion = -1;
-    private Transform? lastParent;
-    private Vector2 lastSize = new(float.NaN, float.NaN);
+    [NonSerialized] private Vector2 lastAnchorReference;
+    [NonSerialized] private int seenVersion = -1;
+    [NonSerialized] private Transform? lastParent;
+    [NonSerialized] private Vector2 lastSize = new(float.NaN, float.NaN);
     private static readonly List<Component> ComponentBuffer = [];
 
     /// <summary>Raised after the rect's size changed (directly, through its parent or through layout).</summary>

@@ -6,7 +6,7 @@ namespace Engine.UI;
 /// </summary>
 public abstract class UIBehaviour : Behaviour, IRectDimensionsHandler
 {
-    private RectTransform? rectTransform;
+    [NonSerialized] private RectTransform? rectTransform;
 
     /// <summary>The object's rect transform (added on first use when missing).</summary>
     public RectTransform RectTransform => rectTransform is { } r && r.IsAlive() ? r : rectTransform = RectTransform.Of(SceneObject);

@@ -16,8 +16,10 @@ public sealed class EventSystem : Behaviour
     private static readonly List<SceneObject> ChainBuffer = [];
     private static IPointerSource? pointerSource;
     private readonly PointerEventData data = new();
-    private bool wasPressed;
-    private bool hasPosition;
+    private int pixelDragThreshold = 10;
+    private float clickInterval = 0.3f;
+    [NonSerialized] private bool wasPressed;
+    [NonSerialized] private bool hasPosition;
 
     /// <summary>The event system in charge (the last enabled one).</summary>
     public static EventSystem? Current => Systems.Count > 0 ? Systems[^1] : null;
@@ -30,10 +32,10 @@ public sealed class EventSystem : Behaviour
     }
 
     /// <summary>Movement in pixels before a press turns into a drag.</summary>
-    public int PixelDragThreshold { get; set; } = 10;
+    public int PixelDragThreshold { get => pixelDragThreshold; set => pixelDragThreshold = value; }
 
     /// <summary>Seconds within which a second press on the same object counts as a double click.</summary>
-    public float ClickInterval { get; set; } = 0.3f;
+    public float ClickInterval { get => clickInterval; set => clickInterval = value; }
 
     /// <summary>The shared pointer record.</summary>
     public PointerEventData PointerData => data;

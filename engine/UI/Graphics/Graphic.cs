@@ -16,14 +16,16 @@ public abstract class Graphic : UIBehaviour, IColorTarget
     private static readonly VertexHelper Scratch = new();
     private Color color = Color.White;
     private Material? material;
-    private bool verticesDirty = true;
-    private bool materialDirty = true;
-    private int registryIndex = -1;
+    private bool raycastTarget = true;
+    private bool maskable = true;
+    [NonSerialized] private bool verticesDirty = true;
+    [NonSerialized] private bool materialDirty = true;
+    [NonSerialized] private int registryIndex = -1;
 
     // Cross-fade state (seconds elapsed / total; total < 0 = idle).
-    private Color fadeFrom, fadeTo;
-    private float fadeElapsed, fadeDuration = -1f;
-    private bool fadeUnscaled;
+    [NonSerialized] private Color fadeFrom, fadeTo;
+    [NonSerialized] private float fadeElapsed, fadeDuration = -1f;
+    [NonSerialized] private bool fadeUnscaled;
 
     /// <summary>The material graphics use when they have none of their own: unlit, white.</summary>
     public static Material DefaultMaterial => defaultMaterial is { } m && m.IsAlive() ? m : defaultMaterial = new Material(Shader.Unlit) { Name = "Default UI Material" };
@@ -54,10 +56,10 @@ public abstract class Graphic : UIBehaviour, IColorTarget
     public virtual Texture MainTexture => Material.MainTexture ?? Texture2D.WhiteTexture;
 
     /// <summary>Whether the pointer can hit this graphic.</summary>
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget { get => raycastTarget; set => raycastTarget = value; }
 
     /// <summary>Whether rect masks above clip this graphic.</summary>
-    public bool Maskable { get; set; } = true;
+    public bool Maskable { get => maskable; set { maskable = value; SetMaterialDirty(); } }
 
     /// <summary>The colour multiplier cross-fades animate (white by default).</summary>
     public Color CanvasRendererColor { get; set; } = Color.White;

@@ -11,6 +11,7 @@ public class Image : Graphic, ILayoutElement
     private FillMethod fillMethod;
     private int fillOrigin;
     private bool preserveAspect;
+    private float pixelsPerUnitMultiplier = 1f;
 
     /// <summary>The sprite drawn; none draws the colour.</summary>
     public Sprite? Sprite { get => sprite; set { sprite = value; SetAllDirty(); } }
@@ -31,7 +32,7 @@ public class Image : Graphic, ILayoutElement
     public bool PreserveAspect { get => preserveAspect; set { preserveAspect = value; SetVerticesDirty(); } }
 
     /// <summary>Sprite pixels per canvas unit, for sliced borders.</summary>
-    public float PixelsPerUnitMultiplier { get; set; } = 1f;
+    public float PixelsPerUnitMultiplier { get => pixelsPerUnitMultiplier; set { pixelsPerUnitMultiplier = value; SetVerticesDirty(); } }
 
     /// <inheritdoc/>
     public override Texture MainTexture => sprite?.Texture ?? base.MainTexture;

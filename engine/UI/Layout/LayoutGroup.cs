@@ -12,8 +12,8 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
     private static readonly List<LayoutGroup> Groups = [];
     private RectOffset padding = new();
     private TextAnchor childAlignment = TextAnchor.UpperLeft;
-    private Vector2 totalMinSize, totalPreferredSize, totalFlexibleSize;
-    private int childSignature;
+    [NonSerialized] private Vector2 totalMinSize, totalPreferredSize, totalFlexibleSize;
+    [NonSerialized] private int childSignature;
 
     /// <summary>Children laid out in this pass.</summary>
     protected List<RectTransform> RectChildren { get; } = [];
