@@ -14,7 +14,7 @@ public sealed class UiClickCounter : Behaviour
 
 public sealed class SceneDataTests
 {
-    private const string Scene = """
+    internal const string Scene = """
     {
       "objects": [
         { "id": "events", "components": [ { "type": "EventSystem" } ] },

@@ -1,5 +1,6 @@
 using Engine.Hosting;
 using Engine.Rendering;
+using Engine.Tests.Fixtures;
 using Engine.Tests.Rendering;
 using Engine.UI;
 using Rl = Raylib_cs;
@@ -25,6 +26,8 @@ public sealed class WindowUITests : IDisposable
     public void Dispose()
     {
         if (Rl.Raylib.IsWindowReady()) Rl.Raylib.CloseWindow();
+        // Looking at the backend while no window is open makes rendering drop the closed context's GPU handles.
+        Assert.False(RenderModule.HasWindow);
         host.Dispose();
         Screen.SetSize(540, 960, 96);
     }
@@ -112,5 +115,29 @@ public sealed class WindowUITests : IDisposable
         float coverage = ink / (float)((maxX - minX + 1) * (maxY - minY + 1));
         Assert.True(coverage < 0.6f, $"text looks like solid boxes: {coverage:P0} of its bounds is ink (screenshot: {path})");
         Assert.InRange((maxX + minX) / 2f, Width / 2f - 6, Width / 2f + 6);
+    }
+
+    [WindowFact]
+    public void AuthoredScreenWithScrollGridAndPopupRendersClipped()
+    {
+        using var content = new TempContent(("scenes/UiScreen.scene.json", SceneDataTests.Scene));
+        Engine.Assets.SceneFiles.RegisterAll(); // the host started before this content existed
+        SceneManager.LoadScene("UiScreen");
+        host.Step();
+        var path = Path.Combine(Path.GetTempPath(), "lobshot-ui-scene-test.png");
+        var pixels = DrawFrame(path);
+        Color32 At(float ux, float uy) => pixels[(int)(ux * 0.25f) + (int)(uy * 0.25f) * Width];
+
+        // The popup's half-black shade lies over the button.
+        Assert.True(Near(At(540, 150), 25, 51, 128), $"shaded button, got {At(540, 150)} (screenshot: {path})");
+        SceneManager.ActiveScene.GetRootObjects().First(o => o.Name == "popup").SetActive(false);
+        pixels = DrawFrame(path);
+        Assert.True(Near(At(540, 150), 51, 102, 255), $"button, got {At(540, 150)} (screenshot: {path})");
+
+        // Grid cells (white) inside the scroll view; the second row runs below the view and is cut off there.
+        Assert.True(Near(At(200, 1100), 255, 255, 255), $"first cell, got {At(200, 1100)}");
+        Assert.True(Near(At(200, 700), 255, 255, 255), $"second row inside the view, got {At(200, 700)}");
+        Assert.True(Near(At(200, 620), 0, 0, 0), $"second row below the view is clipped, got {At(200, 620)} (screenshot: {path})");
+        Assert.True(Near(At(60, 1100), 32, 32, 32), $"scroll background between cells, got {At(60, 1100)}");
     }
 }
