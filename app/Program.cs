@@ -61,11 +61,22 @@ public static class Program
     {
         if (!WindowHost.DisplayAvailable)
         {
-            errors.WriteLine("Lobshot: no display found (DISPLAY is not set); use --headless to run without a window.");
+            errors.WriteLine("Lobshot: no display found (DISPLAY is unset or does not answer); use --headless to run without a window.");
             return 1;
         }
 
-        using var host = WindowHost.Start(hostOptions);
+        WindowHost host;
+        try
+        {
+            host = WindowHost.Start(hostOptions);
+        }
+        catch (InvalidOperationException e)
+        {
+            errors.WriteLine($"Lobshot: {e.Message}");
+            return 1;
+        }
+
+        using var _ = host;
         Boot();
         var frames = options.Frames ?? (options.ScreenshotPath is not null ? LaunchOptions.DefaultScreenshotFrames : 0);
         host.Run(frames, options.ScreenshotPath);

@@ -86,7 +86,10 @@ public static class AssetLibrary
         return null;
     }
 
-    /// <summary>Forgets every loaded asset and template; the next use loads them again from their files.</summary>
+    /// <summary>
+    /// Forgets every loaded asset and template and destroys them, so that code caching one (a static
+    /// <c>Instance</c> with a liveness test) loads it again from its file on next use.
+    /// </summary>
     public static void Clear()
     {
         foreach (var template in Templates.Values)
@@ -94,6 +97,13 @@ public static class AssetLibrary
             if (template.Root.IsAlive())
             {
                 EngineObject.DestroyImmediate(template.Root);
+            }
+        }
+        foreach (var asset in DataAssets.Values)
+        {
+            if (asset.IsAlive())
+            {
+                EngineObject.DestroyImmediate(asset);
             }
         }
         DataAssets.Clear();
@@ -264,7 +274,7 @@ public static class AssetLibrary
         {
             return null;
         }
-        return HierarchyBuilder.AsWanted(template.Root, wanted, text, out error);
+        return FileReferences.AsWanted(template.Root, wanted, text, out error);
     }
 
     private static string NormaliseTemplatePath(string path)

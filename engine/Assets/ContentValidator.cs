@@ -10,6 +10,14 @@ namespace Engine.Assets;
 /// </summary>
 public static class ContentValidator
 {
+    /// <summary>The <c>validate</c> command: checks the content, prints each problem and a summary, and returns the exit code (0 when valid, 1 otherwise).</summary>
+    public static int Run(TextWriter output, string? root = null)
+    {
+        var report = Validate(root);
+        report.WriteTo(output);
+        return report.IsValid ? 0 : 1;
+    }
+
     /// <summary>Checks the content under <paramref name="root"/> (default: <see cref="ContentRoot.Path"/>). A missing or empty folder is valid.</summary>
     public static ValidationReport Validate(string? root = null)
     {

@@ -26,7 +26,4 @@ public sealed class HostOptions
 
     /// <summary>Screen size the headless host reports.</summary>
     public int ScreenHeight { get; init; } = 960;
-
-    /// <summary>A registered scene to load at start (it takes effect in the first frame).</summary>
-    public string? StartScene { get; init; }
 }

@@ -46,10 +46,6 @@ internal sealed class HostRuntime : IDisposable
 
         Screen.SetSize(options.ScreenWidth, options.ScreenHeight, 96f);
         EngineWorld.Reset();
-        if (options.StartScene is { } start)
-        {
-            SceneManager.LoadScene(start);
-        }
     }
 
     public MemoryLogSink Memory { get; }

@@ -54,10 +54,8 @@ public sealed class WindowHost : IDisposable
     /// <summary>Frames run so far.</summary>
     public long Frames { get; private set; }
 
-    /// <summary>True when a display is available to open a window on.</summary>
-    public static bool DisplayAvailable =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>True when a display is available to open a window on (on Linux: the X display in DISPLAY answers).</summary>
+    public static bool DisplayAvailable => DisplayProbe.Available;
 
     /// <summary>Opens the window and starts the world.</summary>
     public static WindowHost Start(HostOptions? options = null)
@@ -65,6 +63,11 @@ public sealed class WindowHost : IDisposable
         if (current is not null)
         {
             throw new InvalidOperationException("Only one window host can be open at a time.");
+        }
+
+        if (!DisplayAvailable)
+        {
+            throw new InvalidOperationException("No display to open the window on (DISPLAY is unset or does not answer).");
         }
 
         current = new WindowHost(options ?? new HostOptions());

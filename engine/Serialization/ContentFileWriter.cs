@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using Engine.Assets;
 
 namespace Engine.Serialization;
@@ -10,9 +11,15 @@ namespace Engine.Serialization;
 /// References inside the written hierarchy become "#id" or "#id/Type"; references to loaded
 /// templates and data assets become "@templates/..." and "@resources/...".
 /// </summary>
-public static class ContentFileWriter
+public static partial class ContentFileWriter
 {
-    private static readonly JsonWriterOptions Options = new() { Indented = true };
+    // Content is read by people: keep non-ASCII text as it is rather than as \u escapes.
+    private static readonly JsonWriterOptions Options = new() { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    // A list of plain values ([1, 2, 3], ["#a", "#b"]) reads best on one line.
+    [GeneratedRegex("""\[\s*((?:-?[0-9][^,\s\]]*|"(?:[^"\\]|\\.)*"|true|false|null)(?:,\s*(?:-?[0-9][^,\s\]]*|"(?:[^"\\]|\\.)*"|true|false|null))*)\s*\]""")]
+    private static partial Regex ScalarList();
+
 
     /// <summary>The hierarchies under <paramref name="roots"/> as the text of a template (one root) or scene file.</summary>
     /// <exception cref="InvalidOperationException">A reference cannot be written (to an object outside the hierarchy that is not loaded content, or to a second component of one type).</exception>
@@ -62,7 +69,47 @@ public static class ContentFileWriter
         {
             body(json);
         }
-        return Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
+        var text = Encoding.UTF8.GetString(buffer.ToArray());
+        text = ScalarList().Replace(text, m => "[" + JoinItems(m.Groups[1].Value) + "]");
+        return text + "\n";
+    }
+
+    // Only the separators between items change; a comma inside a string keeps its spacing.
+    private static string JoinItems(string items)
+    {
+        var result = new StringBuilder();
+        var inString = false;
+        for (var i = 0; i < items.Length; i++)
+        {
+            var c = items[i];
+            if (inString)
+            {
+                result.Append(c);
+                if (c == '\\' && i + 1 < items.Length)
+                {
+                    result.Append(items[++i]);
+                }
+                else if (c == '"')
+                {
+                    inString = false;
+                }
+                continue;
+            }
+            if (c == '"')
+            {
+                inString = true;
+                result.Append(c);
+            }
+            else if (c == ',')
+            {
+                result.Append(", ");
+            }
+            else if (!char.IsWhiteSpace(c))
+            {
+                result.Append(c);
+            }
+        }
+        return result.ToString();
     }
 
     private static void Collect(SceneObject obj, List<SceneObject> into)

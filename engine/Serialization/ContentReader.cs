@@ -218,7 +218,13 @@ internal sealed class ContentReader(string file, IReferenceResolver? references)
         }
         if (!json.TryGetInt64(out var whole))
         {
-            throw new ValueException(path, $"expects a whole number, found {Show(json)}");
+            // "3.0" is still three; only a real fraction (or a number past the 64-bit range) is wrong.
+            var number = json.GetDouble();
+            if (number != Math.Floor(number) || number < long.MinValue || number >= 9.2233720368547758E18)
+            {
+                throw new ValueException(path, $"expects a whole number, found {Show(json)}");
+            }
+            whole = (long)number;
         }
         try
         {

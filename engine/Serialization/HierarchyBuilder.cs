@@ -13,13 +13,10 @@ namespace Engine.Serialization;
 /// file order (which is also sibling order); read component fields (references may point forward);
 /// apply nested-template overrides.
 /// </remarks>
-internal sealed class HierarchyBuilder : IReferenceResolver
+internal sealed partial class HierarchyBuilder
 {
     private static readonly HashSet<string> ObjectMembers =
         ["id", "name", "active", "layer", "tag", "parent", "position", "rotation", "scale", "components", "template", "overrides"];
-
-    private static readonly HashSet<string> OverrideMembers =
-        ["name", "active", "layer", "tag", "position", "rotation", "scale", "components"];
 
     private readonly ContentReader reader;
     private readonly Dictionary<string, SceneObject> ids = new(StringComparer.Ordinal);
@@ -29,7 +26,7 @@ internal sealed class HierarchyBuilder : IReferenceResolver
 
     private HierarchyBuilder(string file)
     {
-        reader = new ContentReader(file, this);
+        reader = new ContentReader(file, new FileReferences(ids));
     }
 
     /// <summary>The detached roots, in file order.</summary>
@@ -49,23 +46,22 @@ internal sealed class HierarchyBuilder : IReferenceResolver
         var builder = new HierarchyBuilder(file);
         try
         {
-            builder.Parse(document);
-            if (builder.reader.Problems.Count == 0)
+            // Every problem that leaves the rest readable is collected in one pass, so a designer
+            // sees them all at once; only a file without an objects list stops at once.
+            if (builder.Parse(document))
             {
                 builder.Create();
                 builder.Link(singleRoot);
-            }
-            if (builder.reader.Problems.Count == 0)
-            {
-                onCreated?.Invoke(builder);
+                if (!singleRoot || builder.roots.Count == 1)
+                {
+                    onCreated?.Invoke(builder);
+                }
                 builder.ReadComponents();
                 builder.ApplyOverrides();
             }
         }
         catch (Exception e) when (e is not ContentException)
         {
-            builder.reader.ObjectId = null;
-            builder.reader.Component = null;
             builder.reader.Report(null, $"failed to load: {e.Message}");
         }
         if (builder.reader.Problems.Count > 0)
@@ -89,12 +85,12 @@ internal sealed class HierarchyBuilder : IReferenceResolver
         roots.Clear();
     }
 
-    private void Parse(JsonElement document)
+    private bool Parse(JsonElement document)
     {
         if (document.ValueKind != JsonValueKind.Object)
         {
             reader.Report(null, "expects an object with an \"objects\" list");
-            return;
+            return false;
         }
         foreach (var member in document.EnumerateObject())
         {
@@ -106,7 +102,7 @@ internal sealed class HierarchyBuilder : IReferenceResolver
         if (!document.TryGetProperty("objects", out var list) || list.ValueKind != JsonValueKind.Array)
         {
             reader.Report(null, "expects an \"objects\" list");
-            return;
+            return false;
         }
         var index = 0;
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -176,6 +172,7 @@ internal sealed class HierarchyBuilder : IReferenceResolver
             entries.Add(entry);
         }
         reader.ObjectId = null;
+        return true;
     }
 
     private void Create()
@@ -378,7 +375,7 @@ internal sealed class HierarchyBuilder : IReferenceResolver
             entry.Built.Transform.SetParent(parent.Transform, worldPositionStays: false);
         }
         reader.ObjectId = null;
-        if (singleRoot && roots.Count != 1 && reader.Problems.Count == 0)
+        if (singleRoot && roots.Count != 1 && entries.Count > 0 && entries.All(e => e.Built != null))
         {
             reader.Report(null, $"a template has exactly one root object (one without \"parent\"), found {roots.Count}");
         }
@@ -419,184 +416,5 @@ internal sealed class HierarchyBuilder : IReferenceResolver
                 reader.Report(e.Path, e.Message);
             }
         }
-    }
-
-    private void ApplyOverrides()
-    {
-        foreach (var entry in entries)
-        {
-            if (entry.TemplatePath == null || entry.Built == null || !entry.Json.TryGetProperty("overrides", out var overrides))
-            {
-                continue;
-            }
-            reader.ObjectId = entry.Id;
-            if (overrides.ValueKind != JsonValueKind.Object)
-            {
-                reader.Report("overrides", $"expects an object keyed by the template's object ids, found {ContentReader.Show(overrides)}");
-                continue;
-            }
-            foreach (var target in overrides.EnumerateObject())
-            {
-                var key = target.Name;
-                var found = key.Length == 0 ? entry.Built : ids.GetValueOrDefault(entry.Id + "." + key);
-                // The root may also be addressed by its id inside the template.
-                if (found == null && AssetLibrary.LoadTemplateData(entry.TemplatePath, out _) is { } template
-                    && template.Ids.TryGetValue(key, out var inner) && inner == template.Root)
-                {
-                    found = entry.Built;
-                }
-                reader.ObjectId = key.Length == 0 ? entry.Id : entry.Id + "." + key;
-                if (found == null)
-                {
-                    reader.Report("overrides", $"template '{entry.TemplatePath}' has no object '{key}'");
-                    continue;
-                }
-                ApplyOverride(found, target.Value);
-            }
-        }
-        reader.ObjectId = null;
-        reader.Component = null;
-    }
-
-    private void ApplyOverride(SceneObject obj, JsonElement json)
-    {
-        if (json.ValueKind != JsonValueKind.Object)
-        {
-            reader.Report("overrides", $"expects an object, found {ContentReader.Show(json)}");
-            return;
-        }
-        foreach (var member in json.EnumerateObject())
-        {
-            if (!OverrideMembers.Contains(member.Name))
-            {
-                reader.Report(null, $"unknown override member '{member.Name}'");
-            }
-        }
-        ApplyObjectMembers(obj, json, isInstance: true);
-        if (!json.TryGetProperty("components", out var components))
-        {
-            return;
-        }
-        if (components.ValueKind != JsonValueKind.Object)
-        {
-            reader.Report("components", $"expects an object keyed by component type, found {ContentReader.Show(components)}");
-            return;
-        }
-        foreach (var member in components.EnumerateObject())
-        {
-            reader.Component = member.Name;
-            var component = FindComponent(obj, member.Name, out var error);
-            if (component == null)
-            {
-                reader.Report(null, error!);
-                continue;
-            }
-            ReadComponent(component, member.Value);
-        }
-        reader.Component = null;
-    }
-
-    // "Type" is the first component of that type; "Type[1]" the second.
-    private static Component? FindComponent(SceneObject obj, string key, out string? error)
-    {
-        var name = key;
-        var index = 0;
-        var bracket = key.IndexOf('[');
-        if (bracket > 0 && key.EndsWith(']') && int.TryParse(key.AsSpan(bracket + 1, key.Length - bracket - 2), out index))
-        {
-            name = key[..bracket];
-        }
-        var type = TypeResolver.Find(name, typeof(Component), out error);
-        if (type == null)
-        {
-            return null;
-        }
-        var seen = 0;
-        foreach (var component in obj.Components)
-        {
-            if (type.IsInstanceOfType(component) && seen++ == index)
-            {
-                return component;
-            }
-        }
-        error = $"object has no component '{key}'";
-        return null;
-    }
-
-    /// <inheritdoc />
-    public EngineObject? Resolve(string text, Type wanted, out string? error)
-    {
-        error = null;
-        if (text.StartsWith('@'))
-        {
-            return AssetLibrary.ResolveReference(text, wanted, out error);
-        }
-        if (!text.StartsWith('#') || text.Length < 2)
-        {
-            error = "not a reference (write \"#id\", \"#id/Type\", \"@templates/...\" or \"@resources/...\")";
-            return null;
-        }
-        var body = text.AsSpan(1);
-        var slash = body.IndexOf('/');
-        var id = slash < 0 ? body.ToString() : body[..slash].ToString();
-        if (!ids.TryGetValue(id, out var obj))
-        {
-            error = $"no object with id '{id}' in this file";
-            return null;
-        }
-        if (slash < 0)
-        {
-            return AsWanted(obj, wanted, text, out error);
-        }
-        var typeName = body[(slash + 1)..].ToString();
-        var type = TypeResolver.Find(typeName, typeof(Component), out error);
-        if (type == null)
-        {
-            return null;
-        }
-        Component? component = null;
-        foreach (var c in obj.Components)
-        {
-            if (type.IsInstanceOfType(c))
-            {
-                component = c;
-                break;
-            }
-        }
-        if (component == null)
-        {
-            error = $"object '{id}' has no component '{typeName}'";
-            return null;
-        }
-        if (!wanted.IsInstanceOfType(component))
-        {
-            error = $"it is of type {component.GetType().Name}, expected {wanted.Name}";
-            return null;
-        }
-        return component;
-    }
-
-    /// <summary>The object itself or, for a component-typed field, its first component of that type.</summary>
-    internal static EngineObject? AsWanted(SceneObject obj, Type wanted, string text, out string? error)
-    {
-        error = null;
-        if (wanted.IsInstanceOfType(obj))
-        {
-            return obj;
-        }
-        if (typeof(Component).IsAssignableFrom(wanted))
-        {
-            foreach (var c in obj.Components)
-            {
-                if (wanted.IsInstanceOfType(c))
-                {
-                    return c;
-                }
-            }
-            error = $"the object has no {wanted.Name}";
-            return null;
-        }
-        error = $"it is a scene object, not a {wanted.Name}";
-        return null;
     }
 }

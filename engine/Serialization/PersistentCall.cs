@@ -13,7 +13,7 @@ public sealed class PersistentCall
     private Type? boundType;
     private Action? voidAction;
     private Delegate? typedAction;
-    private object? typedTarget;
+    private bool typedTried;
     private object?[]? args;
     private bool bindFailed;
 
@@ -66,7 +66,7 @@ public sealed class PersistentCall
         boundType = Target?.GetType();
         voidAction = null;
         typedAction = null;
-        typedTarget = null;
+        typedTried = false;
         args = Mode == PersistentCallMode.Void ? [] : new object?[1];
         bindFailed = false;
     }
@@ -90,6 +90,18 @@ public sealed class PersistentCall
     public static MethodInfo? FindMethod(Type type, string name, PersistentCallMode mode, Type? eventArgument, Type? constantType, out string? error)
     {
         error = null;
+        if (mode == PersistentCallMode.Dynamic && eventArgument != null)
+        {
+            // An overload taking exactly the event's argument wins over one taking a base type or object.
+            foreach (var candidate in Candidates(type, name, mode))
+            {
+                var parameters = candidate.GetParameters();
+                if (parameters.Length == 1 && parameters[0].ParameterType == eventArgument)
+                {
+                    return candidate;
+                }
+            }
+        }
         foreach (var candidate in Candidates(type, name, mode))
         {
             var parameters = candidate.GetParameters();
@@ -166,7 +178,7 @@ public sealed class PersistentCall
             switch (Mode)
             {
                 case PersistentCallMode.Void:
-                    voidAction ??= method!.IsStatic ? null : CreateVoid(target, method!);
+                    voidAction ??= CreateVoid(target, method!);
                     if (voidAction != null)
                     {
                         voidAction();
@@ -177,12 +189,16 @@ public sealed class PersistentCall
                     }
                     break;
                 case PersistentCallMode.Dynamic:
-                    if (typedAction == null && method!.GetParameters()[0].ParameterType == typeof(T))
+                    if (!typedTried)
                     {
-                        typedAction = Delegate.CreateDelegate(typeof(Action<T>), target, method, throwOnBindFailure: false);
-                        typedTarget = target;
+                        // A method taking exactly the argument's type gets a direct delegate; others go through reflection.
+                        typedTried = true;
+                        if (method!.GetParameters()[0].ParameterType == typeof(T))
+                        {
+                            typedAction = Delegate.CreateDelegate(typeof(Action<T>), target, method, throwOnBindFailure: false);
+                        }
                     }
-                    if (typedAction is Action<T> typed && ReferenceEquals(typedTarget, target))
+                    if (typedAction is Action<T> typed)
                     {
                         typed(eventArgument);
                     }

@@ -5,7 +5,8 @@ namespace Engine.Storage;
 /// <summary>Hooks stored settings into the world: a fresh cache per world, writes at the end of frames and at quit.</summary>
 internal sealed class StorageModule : IEngineModule
 {
-    private static readonly Action FlushAction = StoredSettings.Save;
+    private static readonly Action FlushAtEndOfFrame = StoredSettings.FlushAtEndOfFrame;
+    private static readonly Action SaveAtQuit = StoredSettings.Save;
 
 #pragma warning disable CA2255 // Modules register themselves when the engine assembly loads, so hosts need not list them.
     [ModuleInitializer]
@@ -15,7 +16,7 @@ internal sealed class StorageModule : IEngineModule
     public void Install()
     {
         StoredSettings.Unload();
-        EngineHooks.EndOfFrame += FlushAction;
-        Application.Quitting += FlushAction;
+        EngineHooks.EndOfFrame += FlushAtEndOfFrame;
+        Application.Quitting += SaveAtQuit;
     }
 }

@@ -18,6 +18,9 @@ public static class StoredSettings
     private static readonly Dictionary<string, StoredValue> Values = new(StringComparer.Ordinal);
     private static string? loadedFrom;
     private static bool dirty;
+    // Set when writing the current changes failed; the end-of-frame flush then waits for the next change
+    // instead of failing every frame, while Save and quit still try again.
+    private static bool writeFailed;
 
     /// <summary>The full path of the settings file.</summary>
     public static string FilePath => Path.Combine(Application.ConfigPath, FileName);
@@ -53,7 +56,7 @@ public static class StoredSettings
         EnsureLoaded();
         if (Values.Remove(key))
         {
-            dirty = true;
+            MarkChanged();
         }
     }
 
@@ -61,15 +64,11 @@ public static class StoredSettings
     public static void DeleteAll()
     {
         EnsureLoaded();
-        if (Values.Count > 0)
-        {
-            Values.Clear();
-        }
-
-        dirty = true;
+        Values.Clear();
+        MarkChanged();
     }
 
-    /// <summary>Writes the settings now if anything changed since the last write.</summary>
+    /// <summary>Writes the settings now if anything changed since the last successful write.</summary>
     public static void Save()
     {
         if (!dirty || loadedFrom is null)
@@ -77,14 +76,30 @@ public static class StoredSettings
             return;
         }
 
-        dirty = false;
         try
         {
             WriteAtomically(loadedFrom, Serialize());
+            dirty = false;
+            writeFailed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Could not write settings to {loadedFrom}: {e.Message}");
+            // The changes stay in memory and unsaved, so a later attempt can still keep them.
+            if (!writeFailed)
+            {
+                Log.Error($"Could not write settings to {loadedFrom}: {e.Message}");
+            }
+
+            writeFailed = true;
+        }
+    }
+
+    /// <summary>The end-of-frame flush: writes changes, but does not retry a failed write until something changes.</summary>
+    internal static void FlushAtEndOfFrame()
+    {
+        if (!writeFailed)
+        {
+            Save();
         }
     }
 
@@ -94,6 +109,7 @@ public static class StoredSettings
         Values.Clear();
         loadedFrom = null;
         dirty = false;
+        writeFailed = false;
     }
 
     private static StoredValue? Lookup(string key)
@@ -113,7 +129,13 @@ public static class StoredSettings
         }
 
         Values[key] = value;
+        MarkChanged();
+    }
+
+    private static void MarkChanged()
+    {
         dirty = true;
+        writeFailed = false;
     }
 
     private static void EnsureLoaded()
@@ -258,8 +280,16 @@ public static class StoredSettings
             file.Flush(flushToDisk: true);
         }
 
-        // A rename within one folder replaces the old file in one step: a crash leaves the old or the new file.
-        File.Move(temp, path, overwrite: true);
+        try
+        {
+            // A rename within one folder replaces the old file in one step: a crash leaves the old or the new file.
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            File.Delete(temp);
+            throw;
+        }
     }
 
 }

@@ -12,7 +12,7 @@ public sealed class WindowFactAttribute : FactAttribute
     {
         if (!WindowHost.DisplayAvailable && !DisplayRequired)
         {
-            Skip = "No display (DISPLAY is not set); run under Xvfb or set LOBSHOT_REQUIRE_DISPLAY=1 to make this a failure.";
+            Skip = "No display (DISPLAY is unset or does not answer); run under Xvfb, or set LOBSHOT_REQUIRE_DISPLAY=1 to make this a failure.";
         }
     }
 

@@ -15,6 +15,7 @@ public static class ApplicationPause
         }
 
         IsPaused = paused;
+        Log.Info(paused ? "Application paused" : "Application resumed");
         var targets = new List<Behaviour>();
         foreach (var scene in SceneManager.SearchOrder())
         {

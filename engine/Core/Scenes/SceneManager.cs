@@ -297,12 +297,16 @@ public static class SceneManager
 
     private static void Unload(Scene scene, bool pickNewActive)
     {
-        foreach (var root in scene.GetRootObjects())
+        // Objects that disable or destroy callbacks create in the dying scene get no callbacks and go too.
+        scene.IsActivated = false;
+        for (var pass = 0; pass < 8 && scene.RootCount > 0; pass++)
         {
-            DestroyQueue.Immediate(root);
+            foreach (var root in scene.GetRootObjects())
+            {
+                DestroyQueue.Immediate(root);
+            }
         }
 
-        scene.IsActivated = false;
         scene.IsLoaded = false;
         Loaded.Remove(scene);
         Raise(() => SceneUnloaded?.Invoke(scene));

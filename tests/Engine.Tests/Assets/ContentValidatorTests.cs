@@ -38,6 +38,22 @@ public class ContentValidatorTests
     }
 
     [Fact]
+    public void TheCommandPrintsEachProblemAndFailsOnlyWhenThereIsOne()
+    {
+        using var host = HeadlessHost.Start();
+        using var content = new TempContent(("resources/Bad.asset.json", """{ "type": "Nope" }"""));
+        var output = new StringWriter();
+
+        Assert.Equal(1, ContentValidator.Run(output));
+        Assert.Equal(
+            "assets/resources/Bad.asset.json: unknown data asset type 'Nope'\nContent has 1 problem(s) in 1 of 1 files.\n",
+            output.ToString().Replace(Environment.NewLine, "\n"));
+
+        content.Add("resources/Bad.asset.json", """{ "type": "GadgetCount" }""");
+        Assert.Equal(0, ContentValidator.Run(TextWriter.Null));
+    }
+
+    [Fact]
     public void AMissingOrEmptyFolderIsValid()
     {
         using var content = new TempContent();

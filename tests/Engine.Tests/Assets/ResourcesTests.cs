@@ -13,10 +13,11 @@ public class ResourcesTests
         using var host = HeadlessHost.Start();
         using var content = new TempContent(
             ("resources/GameConfig.asset.json", """
-             { "type": "GadgetConfig", "title": "Game", "other": "@resources/Publishing/AdsConfig",
+             { "type": "GadgetConfig", "title": "Game", "other": "@resources/Publishing/AdsConfig", "cupGadget": "@templates/Cup",
                "entries": [ { "speed": 4 }, {} ] }
              """),
-            ("resources/Publishing/AdsConfig.asset.json", """{ "type": "GadgetConfig", "other": "@resources/GameConfig" }"""));
+            ("resources/Publishing/AdsConfig.asset.json", """{ "type": "GadgetConfig", "other": "@resources/GameConfig" }"""),
+            ("templates/Cup.template.json", """{ "objects": [ { "id": "cup", "components": [ { "type": "Gadget" } ] } ] }"""));
 
         var config = Resources.Load<GadgetConfig>("GameConfig")!;
 
@@ -26,6 +27,7 @@ public class ResourcesTests
         Assert.Same(config, config.other.other); // assets referring to each other resolve to the cached ones
         Assert.Same(config, Resources.Load<GadgetConfig>("GameConfig"));
         Assert.Same(config.other, Resources.Load("Publishing/AdsConfig"));
+        Assert.Same(AssetLibrary.LoadTemplate<Gadget>("templates/Cup"), config.cupGadget); // a template reference into a component field
     }
 
     [Fact]
@@ -61,6 +63,24 @@ public class ResourcesTests
         {
             Log.Sinks.Remove(sink);
         }
+    }
+
+    [Fact]
+    public void ANewWorldLoadsAssetsAfreshAndOldReferencesTestDead()
+    {
+        using var content = new TempContent(("resources/C.asset.json", """{ "type": "GadgetConfig" }"""));
+        GadgetConfig first;
+        using (HeadlessHost.Start())
+        {
+            first = Resources.Load<GadgetConfig>("C")!;
+            first.speed = 99; // run-time changes belong to that world
+        }
+        using var host = HeadlessHost.Start();
+
+        var second = Resources.Load<GadgetConfig>("C")!;
+
+        Assert.False(first.IsAlive());
+        Assert.Equal(2f, second.speed);
     }
 
     [Fact]

@@ -15,6 +15,7 @@ public static class ContentTypes
         public float speed = 1;
         public Gadget? target;
         public List<SceneObject> extras = [];
+        public EngineEvent reached = new();
     }
 
     public sealed class Gadget : Behaviour
@@ -85,9 +86,10 @@ public static class ContentTypes
         public float speed = 2;
         public string title = "untitled";
         public SceneObject? cup;
-        public Gadget? cupProbe;
+        public Gadget? cupGadget;
         public GadgetConfig? other;
         public List<Settings> entries = [];
+        public List<string> tags = [];
     }
 
     public sealed class GadgetCount : DataAsset

@@ -53,6 +53,25 @@ public class BrokenContentTests
         Assert.Equal(expected, error.Problems[0].ToString());
     }
 
+    [Fact]
+    public void EveryProblemOfAFileIsReportedInOnePass()
+    {
+        using var host = HeadlessHost.Start();
+        using var content = new TempContent(("templates/T.template.json", Template(
+            """{ "id": "a", "colour": 1, "components": [ { "type": "Gadget", "value": "x", "other": "#b" }, { "type": "Nope" } ] }, { "id": "b", "parent": "zz" }""")));
+
+        var error = Assert.Throws<ContentException>(() => AssetLibrary.LoadTemplateDataOrThrow("templates/T"));
+
+        Assert.Equal(
+        [
+            File + "object 'a': unknown member 'colour'",
+            File + "object 'a': component 'Nope': unknown component type 'Nope'",
+            File + "object 'b': parent 'zz' is not an object in this file",
+            File + "object 'a': component 'Gadget': field 'value' expects a number, found \"x\"",
+        ],
+        error.Problems.Select(p => p.ToString()));
+    }
+
     public static TheoryData<string, string> BrokenAssets => new()
     {
         { """{ "speed": 1 }""", "assets/resources/A.asset.json: expects an object with a \"type\" naming a data-asset class" },

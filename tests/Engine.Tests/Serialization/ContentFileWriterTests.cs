@@ -39,13 +39,16 @@ public class ContentFileWriterTests
     {
         using var host = HeadlessHost.Start();
         using var content = new TempContent(
-            ("resources/A.asset.json", """{ "type": "GadgetConfig", "title": "t", "other": "@resources/A", "entries": [ { "speed": 3, "extras": [] } ] }"""));
+            ("resources/A.asset.json", """{ "type": "GadgetConfig", "title": "été", "other": "@resources/A", "entries": [ { "speed": 3, "extras": [] } ], "tags": ["a, b", "[x] \"q\"", ""] }"""));
         var asset = Resources.Load<GadgetConfig>("A")!;
 
         var text = ContentFileWriter.WriteDataAsset(asset);
         content.Add("resources/B.asset.json", text);
 
-        Assert.Equal(text, ContentFileWriter.WriteDataAsset(Resources.Load<GadgetConfig>("B")!));
+        var copy = Resources.Load<GadgetConfig>("B")!;
+        Assert.Equal(text, ContentFileWriter.WriteDataAsset(copy));
+        Assert.Equal(["a, b", "[x] \"q\"", ""], copy.tags);
+        Assert.Contains("\"été\"", text);
     }
 
     [Fact]

@@ -17,7 +17,8 @@ public class TemplateTests
         { "id": "cup", "name": "Cup", "layer": 3, "tag": "Goal", "position": [1, 2, 3], "rotation": [0, 90, 0], "scale": [2, 2, 2],
           "components": [ { "type": "Gadget", "value": 4, "other": "#goal", "peer": "#goal", "anchor": "#goal/Transform",
                             "config": "@resources/Config", "template": "@templates/Cup",
-                            "settings": { "speed": 3, "target": "#goal", "extras": ["#goal", "#cup"] } } ] },
+                            "settings": { "speed": 3, "target": "#goal", "extras": ["#goal", "#cup"],
+                                          "reached": [ { "target": "#goal/Gadget", "method": "Ping" } ] } } ] },
         { "id": "goal", "name": "Goal", "parent": "cup", "active": false, "position": [0, 1, 0],
           "components": [ { "type": "Gadget", "label": "goal", "enabled": false, "peer": "#cup/Gadget" }, { "type": "GadgetTag" } ] }
       ]
@@ -89,6 +90,30 @@ public class TemplateTests
         Assert.NotSame(template.GetComponent<Gadget>()!.settings, probe.settings); // records are copied, not shared
         Assert.Equal((3, "Goal", false, false), (copy.Layer, copy.Tag, goal.ActiveSelf, goalProbe.Enabled));
         Assert.Equal(3f, probe.settings.speed);
+        Assert.Same(goalProbe, probe.settings.reached.PersistentCalls[0].Target); // events inside records are remapped too
+    }
+
+    [Fact]
+    public void LiveObjectsCloneTheSameWay()
+    {
+        using var host = HeadlessHost.Start();
+        var outside = new SceneObject("Outside");
+        var root = new SceneObject("Root");
+        var child = new SceneObject("Child");
+        child.Transform.SetParent(root.Transform);
+        var gadget = root.AddComponent<Gadget>();
+        gadget.other = outside;
+        gadget.peer = child.AddComponent<Gadget>();
+        gadget.done.AddPersistentCall(new Engine.Serialization.PersistentCall(child, "SetActive", Engine.Serialization.PersistentCallMode.Constant, false));
+
+        var copy = EngineObject.Instantiate(root);
+        copy.GetComponent<Gadget>()!.done.Invoke();
+
+        var copyGadget = copy.GetComponent<Gadget>()!;
+        Assert.Same(outside, copyGadget.other);
+        Assert.Same(copy.Transform.GetChild(0).GetComponent<Gadget>(), copyGadget.peer);
+        Assert.False(copy.Transform.GetChild(0).SceneObject.ActiveSelf);
+        Assert.True(child.ActiveSelf);
     }
 
     [Fact]
@@ -117,7 +142,7 @@ public class TemplateTests
             { "id": "left", "parent": "level", "template": "templates/Cup", "position": [-5, 0, 0] },
             { "id": "right", "parent": "level", "template": "@templates/Cup", "name": "RightCup",
               "overrides": {
-                "": { "layer": 7 },
+                "cup": { "layer": 7 },
                 "goal": { "active": true, "components": { "Gadget": { "label": "right goal", "enabled": true }, "GadgetTag": { "order": 2 } } }
               } }
           ]

@@ -79,13 +79,14 @@ public class ValueRoundTripTests
     public void DataOverlaysFieldInitialisers()
     {
         var target = new ValueSamples.AllKinds();
-        Assert.Empty(Read(target, """{ "inner": { "weight": 2 }, "ratio": 3 }"""));
+        Assert.Empty(Read(target, """{ "inner": { "weight": 2 }, "ratio": 3, "small": 4.0 }"""));
 
         Assert.Equal(7, target.count);
         Assert.Equal("default", target.text);
         Assert.Equal("inner", target.inner.label);
         Assert.Equal(2f, target.inner.weight);
         Assert.Equal(3f, target.ratio);
+        Assert.Equal(4, target.small);
     }
 
     [Theory]

@@ -94,6 +94,22 @@ public sealed class StoredSettingsTests : IDisposable
         }
     }
 
+    [Fact]
+    public void AFailedWriteKeepsTheChangesForALaterAttempt()
+    {
+        using var host = Start();
+        StoredSettings.SetInt("coins", 5);
+        // A folder where the file should be makes every write fail.
+        Directory.CreateDirectory(SettingsFile);
+        host.RunFrames(3);
+        Assert.Single(host.Log.OfLevel(LogLevel.Error));
+        Assert.False(File.Exists(SettingsFile + ".tmp"));
+
+        Directory.Delete(SettingsFile);
+        StoredSettings.Save();
+        Assert.Contains("\"coins\": 5", File.ReadAllText(SettingsFile));
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2]")]

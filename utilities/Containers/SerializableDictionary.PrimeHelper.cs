@@ -1,0 +1,60 @@
+namespace TalmorExtra;
+
+public partial class SerializableDictionary<TKey, TValue>
+    where TKey : notnull
+{
+    /// <summary>The prime capacities the dictionary grows through.</summary>
+    public static class PrimeHelper
+    {
+        /// <summary>Largest capacity the dictionary grows to by doubling.</summary>
+        public const int MaxPrimeArrayLength = 0x7FEFFFFD;
+
+        private static readonly int[] primes =
+        [
+            3, 7, 11, 17, 23, 29, 37, 47, 59, 71, 89, 107, 131, 163, 197, 239, 293, 353, 431, 521, 631, 761, 919,
+            1103, 1327, 1597, 1931, 2333, 2801, 3371, 4049, 4861, 5839, 7013, 8419, 10103, 12143, 14591,
+            17519, 21023, 25229, 30293, 36353, 43627, 52361, 62851, 75431, 90523, 108631, 130363, 156437,
+            187751, 225307, 270371, 324449, 389357, 467237, 560689, 672827, 807403, 968897, 1162687, 1395263,
+            1674319, 2009191, 2411033, 2893249, 3471899, 4166287, 4999559, 5999471, 7199369,
+        ];
+
+        /// <summary>The fixed table of capacities.</summary>
+        public static ReadOnlySpan<int> Primes => primes;
+
+        /// <summary>Whether <paramref name="candidate"/> is prime (odd trial division).</summary>
+        public static bool IsPrime(int candidate)
+        {
+            if ((candidate & 1) == 0)
+                return candidate == 2;
+            int limit = (int)Math.Sqrt(candidate);
+            for (int divisor = 3; divisor <= limit; divisor += 2)
+                if (candidate % divisor == 0)
+                    return false;
+            return true;
+        }
+
+        /// <summary>The first table prime not below <paramref name="min"/>, or a computed prime beyond the table.</summary>
+        /// <exception cref="ArgumentException"><paramref name="min"/> is negative.</exception>
+        public static int GetPrime(int min)
+        {
+            if (min < 0)
+                throw new ArgumentException("min < 0");
+            foreach (int prime in primes)
+                if (prime >= min)
+                    return prime;
+            for (int i = min | 1; i < int.MaxValue; i += 2)
+                if (IsPrime(i) && (i - 1) % 101 != 0)
+                    return i;
+            return min;
+        }
+
+        /// <summary>The capacity after <paramref name="oldSize"/> when the dictionary is full.</summary>
+        public static int ExpandPrime(int oldSize)
+        {
+            long doubled = 2L * oldSize;
+            if (doubled > MaxPrimeArrayLength && oldSize <= MaxPrimeArrayLength)
+                return MaxPrimeArrayLength;
+            return GetPrime((int)Math.Min(doubled, int.MaxValue));
+        }
+    }
+}
