@@ -14,6 +14,7 @@ public sealed class EventSystem : Behaviour
     private static readonly List<Graphic> GraphicBuffer = [];
     private static readonly List<Component> HandlerBuffer = [];
     private static readonly List<SceneObject> ChainBuffer = [];
+    private static readonly Stack<List<Component>> ListPool = new();
     private static IPointerSource? pointerSource;
     private readonly PointerEventData data = new();
     private int pixelDragThreshold = 10;
@@ -94,21 +95,30 @@ public sealed class EventSystem : Behaviour
     public static bool Execute<T>(SceneObject target, PointerEventData eventData, Action<T, PointerEventData> call)
         where T : class, IEventSystemHandler
     {
-        var list = new List<Component>(4);
+        // Handlers may send events of their own, so each nesting level takes its own pooled list.
+        var list = ListPool.Count > 0 ? ListPool.Pop() : new List<Component>(4);
         target.GetComponents(list);
         bool any = false;
-        foreach (var c in list)
+        try
         {
-            if (c is not T handler || c is Behaviour { IsActiveAndEnabled: false }) continue;
-            any = true;
-            try
+            foreach (var c in list)
             {
-                call(handler, eventData);
+                if (c is not T handler || c is Behaviour { IsActiveAndEnabled: false }) continue;
+                any = true;
+                try
+                {
+                    call(handler, eventData);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, c);
+                }
             }
-            catch (Exception e)
-            {
-                Log.Exception(e, c);
-            }
+        }
+        finally
+        {
+            list.Clear();
+            ListPool.Push(list);
         }
         return any;
     }

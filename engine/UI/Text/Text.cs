@@ -20,6 +20,7 @@ public class Text : Graphic, ILayoutElement
     private float lineSpacing = 1f;
     private bool bestFit;
     private int minSize = 10, maxSize = 40;
+    [NonSerialized] private float lastWidth = float.NaN;
 
     /// <summary>The text shown (null is empty).</summary>
     public string Content
@@ -161,6 +162,16 @@ public class Text : Graphic, ILayoutElement
                 AddQuad(vh, new Rect(gx, gy - glyph.Height * scale, glyph.Width * scale, glyph.Height * scale), placed.Color, glyph.Uv);
             }
         }
+    }
+
+    /// <inheritdoc/>
+    protected override void OnRectTransformDimensionsChange()
+    {
+        base.OnRectTransformDimensionsChange();
+        // The wrapped height depends on the width, so a fitter or group above must measure again.
+        float width = RectTransform.Size.x;
+        if (width != lastWidth && horizontalOverflow == HorizontalWrapMode.Wrap) SetLayoutDirty();
+        lastWidth = width;
     }
 
     private float WrapWidth() => horizontalOverflow == HorizontalWrapMode.Wrap ? Math.Max(RectTransform.Size.x, 0f) + 0.01f : float.PositiveInfinity;
