@@ -18,6 +18,7 @@ public sealed class RectTransform : Component
     [NonSerialized] private int seenVersion = -1;
     [NonSerialized] private Transform? lastParent;
     [NonSerialized] private Vector2 lastSize = new(float.NaN, float.NaN);
+    [NonSerialized] private Vector2 lastRectMin = new(float.NaN, float.NaN);
     private static readonly List<Component> ComponentBuffer = [];
 
     /// <summary>Raised after the rect's size changed (directly, through its parent or through layout).</summary>
@@ -146,6 +147,7 @@ public sealed class RectTransform : Component
     /// the children; raises <see cref="DimensionsChanged"/> where a size changed.</summary>
     public void Apply()
     {
+        if (seenVersion >= 0 && lastParent == Transform.Parent) SyncFromTransform();
         var parentSize = ParentSize();
         var parentRect = ParentRectOrZero();
         var reference = new Vector2(
@@ -159,13 +161,17 @@ public sealed class RectTransform : Component
         seenVersion = Transform.Version;
 
         var size = Size;
+        var rect = Rect;
         bool resized = size.x != lastSize.x || size.y != lastSize.y;
+        // Children are placed relative to this rect, which also moves against the pivot when the pivot changes.
+        bool moved = resized || rect.x != lastRectMin.x || rect.y != lastRectMin.y;
         lastSize = size;
+        lastRectMin = new Vector2(rect.x, rect.y);
         int count = Transform.ChildCount;
         for (int i = 0; i < count; i++)
         {
             var child = Transform.GetChild(i).SceneObject.GetComponent<RectTransform>();
-            if (child is not null && (resized || child.seenVersion < 0)) child.Apply();
+            if (child is not null && (moved || child.seenVersion < 0)) child.Apply();
         }
         if (resized) NotifyDimensions();
     }
@@ -180,6 +186,13 @@ public sealed class RectTransform : Component
             Apply();
             return;
         }
+        SyncFromTransform();
+    }
+
+    /// <summary>Reads a position written straight to the transform back into the anchored position.</summary>
+    private void SyncFromTransform()
+    {
+        if (seenVersion == Transform.Version) return;
         var local = Transform.LocalPosition;
         anchoredPosition = new Vector2(local.x - lastAnchorReference.x, local.y - lastAnchorReference.y);
         seenVersion = Transform.Version;

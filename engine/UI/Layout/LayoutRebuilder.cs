@@ -8,6 +8,7 @@ namespace Engine.UI;
 public static class LayoutRebuilder
 {
     private static readonly List<RectTransform> Pending = [];
+    private static readonly HashSet<RectTransform> PendingSet = [];
     private static readonly List<RectTransform> Working = [];
     private static readonly List<Component> Buffer = [];
     private static bool rebuilding;
@@ -18,7 +19,7 @@ public static class LayoutRebuilder
         if (!rect.IsAlive()) return;
         var root = rect;
         for (var parent = rect.ParentRect; parent is not null && HasEnabled<ILayoutGroup>(parent); parent = parent.ParentRect) root = parent;
-        if (!Pending.Contains(root)) Pending.Add(root);
+        if (PendingSet.Add(root)) Pending.Add(root);
     }
 
     /// <summary>Lays out <paramref name="layoutRoot"/> and its subtree now.</summary>
@@ -44,6 +45,7 @@ public static class LayoutRebuilder
                 Working.Clear();
                 Working.AddRange(Pending);
                 Pending.Clear();
+                PendingSet.Clear();
                 foreach (var rect in Working)
                 {
                     if (rect.IsAlive() && rect.SceneObject.ActiveInHierarchy) ForceRebuildLayoutImmediate(rect);
@@ -60,6 +62,7 @@ public static class LayoutRebuilder
     internal static void Reset()
     {
         Pending.Clear();
+        PendingSet.Clear();
         Working.Clear();
     }
 

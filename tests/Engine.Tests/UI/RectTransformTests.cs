@@ -67,4 +67,25 @@ public sealed class RectTransformTests : UIFixture
         Assert.Equal(540, corners[2].x, 3);
         Assert.Equal(490, corners[0].x, 3);
     }
+
+    [Fact]
+    public void MovesThroughTheTransformAndParentPivotChangesKeepChildrenRight()
+    {
+        var parent = Rect("p", Canvas.Transform, Vector2.Zero, Vector2.Zero, new(0.5f, 0.5f), new(300, 300), new(200, 200));
+        var child = Rect("c", parent.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero, new(10, 10), new(20, 20));
+        var corners = new Vector3[4];
+
+        // A tween writes the transform; the anchored position follows, and a parent resize keeps the move.
+        child.Transform.LocalPosition += new Vector3(5, 0, 0);
+        Assert.Equal(new Vector2(15, 10), child.AnchoredPosition);
+        parent.SizeDelta = new Vector2(300, 200);
+        child.GetWorldCorners(corners);
+        Assert.Equal(300 - 150 + 15, corners[0].x, 3);
+
+        // Moving the parent's pivot moves its rect, and the child stays anchored to the rect's corner.
+        parent.Pivot = Vector2.Zero;
+        child.GetWorldCorners(corners);
+        Assert.Equal(300 + 15, corners[0].x, 3);
+        Assert.Equal(300 + 10, corners[0].y, 3);
+    }
 }
