@@ -120,4 +120,41 @@ public sealed class LayoutTests : UIFixture
 
     private static (float, float, float, float) Round((float X, float Top, float W, float H) p) =>
         (MathF.Round(p.X, 2), MathF.Round(p.Top, 2), MathF.Round(p.W, 2), MathF.Round(p.H, 2));
+
+    /// <summary>A game-written controller that records its passes and squares its rect.</summary>
+    private sealed class SquareController : UIBehaviour, ILayoutSelfController
+    {
+        public readonly List<string> Calls = [];
+
+        public void SetLayoutHorizontal() => Calls.Add("h");
+
+        public void SetLayoutVertical()
+        {
+            Calls.Add("v");
+            RectTransform.SetSizeWithCurrentAnchors(1, RectTransform.Size.x);
+        }
+    }
+
+    [Fact]
+    public void CustomControllersRunHorizontalThenVerticalAndClonesJoinTheGrid()
+    {
+        var panel = Panel(250, 100);
+        var square = panel.SceneObject.AddComponent<SquareController>();
+        LayoutRebuilder.ForceRebuildLayoutImmediate(panel);
+        Assert.Equal(["h", "v"], square.Calls);
+        Assert.Equal(250, panel.Size.y, 3);
+
+        // Pooled views are clones of a template; each clone is laid out in its own cell.
+        var grid = panel.SceneObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(100, 100);
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = 2;
+        var template = Rect("cell", Canvas.Transform, Vector2.Zero, Vector2.Zero, new(0.5f, 0.5f), new(7, 7), new(1, 1));
+        template.SceneObject.AddComponent<Image>();
+        var clones = Enumerable.Range(0, 3).Select(_ => EngineObject.Instantiate(template.SceneObject, panel.Transform)).ToList();
+        Host.Step();
+        var xs = clones.Select(c => Placement(c.GetComponent<RectTransform>()!, panel)).ToList();
+        Assert.Equal([(0f, 0f), (100f, 0f), (0f, 100f)], xs.Select(p => (MathF.Round(p.X), MathF.Round(p.Top))));
+        Assert.Single(clones[0].GetComponents<RectTransform>());
+    }
 }
