@@ -10,9 +10,9 @@ namespace Engine.Rendering;
 public sealed class Camera : Behaviour
 {
     private static readonly List<Camera> EnabledCameras = [];
-    private float _fieldOfView = 60f;
-    private float? _aspect;
-    private Rect _rect = new(0, 0, 1, 1);
+    private float fieldOfView = 60f;
+    private float? aspect;
+    private Rect rect = new(0, 0, 1, 1);
 
     /// <summary>Cameras active and enabled, in enable order.</summary>
     public static IReadOnlyList<Camera> AllCameras => EnabledCameras;
@@ -33,62 +33,134 @@ public sealed class Camera : Behaviour
     /// <summary>The camera drawing right now, or null outside a camera pass.</summary>
     public static Camera? Current { get; internal set; }
 
+    private bool orthographic;
+
     /// <summary>Orthographic (parallel) instead of perspective projection.</summary>
-    public bool Orthographic { get; set; }
+    public bool Orthographic
+    {
+        get => orthographic;
+        set => orthographic = value;
+    }
+
+    private float orthographicSize = 5f;
 
     /// <summary>Half the view height in world units, for orthographic cameras.</summary>
-    public float OrthographicSize { get; set; } = 5f;
+    public float OrthographicSize
+    {
+        get => orthographicSize;
+        set => orthographicSize = value;
+    }
 
     /// <summary>Vertical field of view in degrees, kept inside (1e-5, 179).</summary>
     public float FieldOfView
     {
-        get => _fieldOfView;
-        set => _fieldOfView = Mathf.Clamp(value, 1e-5f, 179f);
+        get => fieldOfView;
+        set => fieldOfView = Mathf.Clamp(value, 1e-5f, 179f);
     }
 
+    private float nearClipPlane = 0.3f;
+
     /// <summary>Near clip distance.</summary>
-    public float NearClipPlane { get; set; } = 0.3f;
+    public float NearClipPlane
+    {
+        get => nearClipPlane;
+        set => nearClipPlane = value;
+    }
+
+    private float farClipPlane = 1000f;
 
     /// <summary>Far clip distance.</summary>
-    public float FarClipPlane { get; set; } = 1000f;
+    public float FarClipPlane
+    {
+        get => farClipPlane;
+        set => farClipPlane = value;
+    }
 
     /// <summary>Width over height: the pixel rect's unless set; once set it stays until <see cref="ResetAspect"/>.</summary>
     public float Aspect
     {
-        get => _aspect ?? (PixelHeight > 0 ? (float)PixelWidth / PixelHeight : 1f);
-        set => _aspect = value;
+        get => aspect ?? (PixelHeight > 0 ? (float)PixelWidth / PixelHeight : 1f);
+        set => aspect = value;
     }
 
     /// <summary>Viewport in 0..1 of the target, origin bottom-left.</summary>
     public Rect Rect
     {
-        get => _rect;
-        set => _rect = value;
+        get => rect;
+        set => rect = value;
     }
 
+    private float depth;
+
     /// <summary>Draw order among cameras (lower first).</summary>
-    public float Depth { get; set; }
+    public float Depth
+    {
+        get => depth;
+        set => depth = value;
+    }
+
+    private int cullingMask = -1;
 
     /// <summary>Layers drawn (bit per layer; -1 = all).</summary>
-    public int CullingMask { get; set; } = -1;
+    public int CullingMask
+    {
+        get => cullingMask;
+        set => cullingMask = value;
+    }
+
+    private CameraClearFlags clearFlags = CameraClearFlags.SolidColor;
 
     /// <summary>What is cleared before drawing.</summary>
-    public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.SolidColor;
+    public CameraClearFlags ClearFlags
+    {
+        get => clearFlags;
+        set => clearFlags = value;
+    }
+
+    private Color backgroundColor = new(0.19f, 0.30f, 0.47f, 0f);
 
     /// <summary>Clear colour, alpha included.</summary>
-    public Color BackgroundColor { get; set; } = new(0.19f, 0.30f, 0.47f, 0f);
+    public Color BackgroundColor
+    {
+        get => backgroundColor;
+        set => backgroundColor = value;
+    }
+
+    private Color gradientTop = Color.White;
 
     /// <summary>Top colour of the gradient background.</summary>
-    public Color GradientTop { get; set; } = Color.White;
+    public Color GradientTop
+    {
+        get => gradientTop;
+        set => gradientTop = value;
+    }
+
+    private Color gradientBottom = Color.Black;
 
     /// <summary>Bottom colour of the gradient background.</summary>
-    public Color GradientBottom { get; set; } = Color.Black;
+    public Color GradientBottom
+    {
+        get => gradientBottom;
+        set => gradientBottom = value;
+    }
+
+    private RenderTexture? targetTexture;
 
     /// <summary>Render texture to draw into; null draws to the screen.</summary>
-    public RenderTexture? TargetTexture { get; set; }
+    public RenderTexture? TargetTexture
+    {
+        get => targetTexture;
+        set => targetTexture = value;
+    }
+
+    private bool allowMsaa = true;
 
     /// <summary>Stored for callers; render textures are not multisampled.</summary>
-    public bool AllowMsaa { get; set; } = true;
+    public bool AllowMsaa
+    {
+        get => allowMsaa;
+        set => allowMsaa = value;
+    }
 
     /// <summary>Width of the target in pixels (the screen or the target texture).</summary>
     public int TargetWidth => TargetTexture is { } t && t.IsAlive() ? t.Width : Math.Max(1, Screen.Width);
@@ -102,8 +174,8 @@ public sealed class Camera : Behaviour
         get
         {
             int tw = TargetWidth, th = TargetHeight;
-            float x0 = Mathf.Clamp01(_rect.x), y0 = Mathf.Clamp01(_rect.y);
-            float x1 = Mathf.Clamp01(_rect.x + _rect.width), y1 = Mathf.Clamp01(_rect.y + _rect.height);
+            float x0 = Mathf.Clamp01(rect.x), y0 = Mathf.Clamp01(rect.y);
+            float x1 = Mathf.Clamp01(rect.x + rect.width), y1 = Mathf.Clamp01(rect.y + rect.height);
             return new Rect(x0 * tw, y0 * th, Mathf.Max(0, x1 - x0) * tw, Mathf.Max(0, y1 - y0) * th);
         }
     }
@@ -134,7 +206,7 @@ public sealed class Camera : Behaviour
             }
             else
             {
-                float t = 1f / Mathf.Tan(_fieldOfView * 0.5f * Mathf.Deg2Rad);
+                float t = 1f / Mathf.Tan(fieldOfView * 0.5f * Mathf.Deg2Rad);
                 m.m00 = t / a;
                 m.m11 = t;
                 m.m22 = (f + n) / (f - n);
@@ -146,7 +218,7 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>Makes <see cref="Aspect"/> follow the pixel rect again.</summary>
-    public void ResetAspect() => _aspect = null;
+    public void ResetAspect() => aspect = null;
 
     /// <summary>Draws the scene once now into <see cref="TargetTexture"/> (or the screen), even when disabled.</summary>
     public void Render() => CameraRenderer.Render(this);
@@ -156,11 +228,11 @@ public sealed class Camera : Behaviour
     {
         Orthographic = other.Orthographic;
         OrthographicSize = other.OrthographicSize;
-        _fieldOfView = other._fieldOfView;
+        fieldOfView = other.fieldOfView;
         NearClipPlane = other.NearClipPlane;
         FarClipPlane = other.FarClipPlane;
-        _aspect = other._aspect;
-        _rect = other._rect;
+        aspect = other.aspect;
+        rect = other.rect;
         Depth = other.Depth;
         CullingMask = other.CullingMask;
         ClearFlags = other.ClearFlags;
@@ -251,7 +323,7 @@ public sealed class Camera : Behaviour
 
     private Vector3 ViewportToCameraPoint(float vx, float vy, float z)
     {
-        float halfH = Orthographic ? OrthographicSize : z * Mathf.Tan(_fieldOfView * 0.5f * Mathf.Deg2Rad);
+        float halfH = Orthographic ? OrthographicSize : z * Mathf.Tan(fieldOfView * 0.5f * Mathf.Deg2Rad);
         float halfW = halfH * Aspect;
         return new Vector3((2f * vx - 1f) * halfW, (2f * vy - 1f) * halfH, z);
     }

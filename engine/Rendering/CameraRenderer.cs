@@ -18,7 +18,8 @@ internal static class CameraRenderer
     public static void RenderAll()
     {
         Order.Clear();
-        foreach (var c in Camera.AllCameras) Order.Add(c);
+        var cameras = Camera.AllCameras;
+        for (int i = 0; i < cameras.Count; i++) Order.Add(cameras[i]); // indexing: foreach over the interface would box
         // Stable for equal depths: insertion sort keeps enable order and, unlike List.Sort, allocates nothing.
         for (int i = 1; i < Order.Count; i++)
         {

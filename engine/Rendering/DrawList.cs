@@ -7,8 +7,9 @@ namespace Engine.Rendering;
 /// </summary>
 internal sealed class DrawList
 {
-    private static readonly OpaqueOrder OpaqueComparer = new();
-    private static readonly TransparentOrder TransparentComparer = new();
+    // Comparison delegates, not comparers: List.Sort(IComparer) wraps the comparer in a new delegate per call.
+    private static readonly Comparison<DrawItem> OpaqueComparer = new OpaqueOrder().Compare;
+    private static readonly Comparison<DrawItem> TransparentComparer = new TransparentOrder().Compare;
     private readonly List<DrawItem> _opaque = [];
     private readonly List<DrawItem> _transparent = [];
     private Vector3 _eye;

@@ -11,17 +11,41 @@ public sealed class Light : Behaviour
     /// <summary>Lights active and enabled, in enable order.</summary>
     public static IReadOnlyList<Light> AllLights => EnabledLights;
 
+    private LightType type = LightType.Directional;
+
     /// <summary>Kind of light.</summary>
-    public LightType Type { get; set; } = LightType.Directional;
+    public LightType Type
+    {
+        get => type;
+        set => type = value;
+    }
+
+    private Color color = Color.White;
 
     /// <summary>Colour of the light.</summary>
-    public Color Color { get; set; } = Color.White;
+    public Color Color
+    {
+        get => color;
+        set => color = value;
+    }
+
+    private float intensity = 1f;
 
     /// <summary>Brightness multiplier.</summary>
-    public float Intensity { get; set; } = 1f;
+    public float Intensity
+    {
+        get => intensity;
+        set => intensity = value;
+    }
+
+    private float range = 10f;
 
     /// <summary>Reach of point and spot lights (stored).</summary>
-    public float Range { get; set; } = 10f;
+    public float Range
+    {
+        get => range;
+        set => range = value;
+    }
 
     /// <summary>The light the lit shader uses, or null.</summary>
     internal static Light? MainDirectional

@@ -9,51 +9,108 @@ namespace Engine.Rendering;
 public sealed class LineRenderer : Renderer
 {
     private readonly DynamicGeometry _geometry = new();
-    private Vector3[] _points = [];
-    private int _count;
+    private Vector3[] points = [];
+    private int pointCount;
+    [NonSerialized]
     private Vector3[] _world = [];
+    [NonSerialized]
     private float[] _widths = [];
+    [NonSerialized]
     private Color[] _colors = [];
 
     /// <summary>Number of points used; growing keeps existing points and adds zeros.</summary>
     public int PositionCount
     {
-        get => _count;
+        get => pointCount;
         set
         {
             value = Math.Max(0, value);
-            if (value > _points.Length) Array.Resize(ref _points, value);
-            for (int i = _count; i < value; i++) _points[i] = Vector3.Zero;
-            _count = value;
+            if (value > points.Length) Array.Resize(ref points, value);
+            for (int i = pointCount; i < value; i++) points[i] = Vector3.Zero;
+            pointCount = value;
         }
     }
 
+    private bool useWorldSpace = true;
+
     /// <summary>Whether points are world positions (true) or local to this object.</summary>
-    public bool UseWorldSpace { get; set; } = true;
+    public bool UseWorldSpace
+    {
+        get => useWorldSpace;
+        set => useWorldSpace = value;
+    }
+
+    private bool loop;
 
     /// <summary>Joins the last point back to the first.</summary>
-    public bool Loop { get; set; }
+    public bool Loop
+    {
+        get => loop;
+        set => loop = value;
+    }
+
+    private float startWidth = 0.1f;
 
     /// <summary>Width at the first point.</summary>
-    public float StartWidth { get; set; } = 0.1f;
+    public float StartWidth
+    {
+        get => startWidth;
+        set => startWidth = value;
+    }
+
+    private float endWidth = 0.1f;
 
     /// <summary>Width at the last point.</summary>
-    public float EndWidth { get; set; } = 0.1f;
+    public float EndWidth
+    {
+        get => endWidth;
+        set => endWidth = value;
+    }
+
+    private float widthMultiplier = 1f;
 
     /// <summary>Multiplies every width.</summary>
-    public float WidthMultiplier { get; set; } = 1f;
+    public float WidthMultiplier
+    {
+        get => widthMultiplier;
+        set => widthMultiplier = value;
+    }
+
+    private AnimationCurve? widthCurve;
 
     /// <summary>Width along the line (0 = first point, 1 = last), times <see cref="WidthMultiplier"/>; overrides start and end widths.</summary>
-    public AnimationCurve? WidthCurve { get; set; }
+    public AnimationCurve? WidthCurve
+    {
+        get => widthCurve;
+        set => widthCurve = value;
+    }
+
+    private Color startColor = Color.White;
 
     /// <summary>Colour at the first point.</summary>
-    public Color StartColor { get; set; } = Color.White;
+    public Color StartColor
+    {
+        get => startColor;
+        set => startColor = value;
+    }
+
+    private Color endColor = Color.White;
 
     /// <summary>Colour at the last point.</summary>
-    public Color EndColor { get; set; } = Color.White;
+    public Color EndColor
+    {
+        get => endColor;
+        set => endColor = value;
+    }
+
+    private Gradient? colorGradient;
 
     /// <summary>Colour along the line (0 = first point, 1 = last); overrides start and end colours.</summary>
-    public Gradient? ColorGradient { get; set; }
+    public Gradient? ColorGradient
+    {
+        get => colorGradient;
+        set => colorGradient = value;
+    }
 
     /// <inheritdoc/>
     protected override Shader DefaultShader => Shader.UnlitTransparent;
@@ -63,10 +120,10 @@ public sealed class LineRenderer : Renderer
     {
         get
         {
-            if (_count == 0) return new Bounds(Transform.Position, Vector3.Zero);
-            var first = PointToWorld(_points[0]);
+            if (pointCount == 0) return new Bounds(Transform.Position, Vector3.Zero);
+            var first = PointToWorld(points[0]);
             var b = new Bounds(first, Vector3.Zero);
-            for (int i = 1; i < _count; i++) b.Encapsulate(PointToWorld(_points[i]));
+            for (int i = 1; i < pointCount; i++) b.Encapsulate(PointToWorld(points[i]));
             float w = Mathf.Max(StartWidth, EndWidth) * WidthMultiplier;
             b.Expand(w);
             return b;
@@ -76,23 +133,23 @@ public sealed class LineRenderer : Renderer
     /// <summary>Sets one point; an index outside 0..PositionCount-1 is logged and ignored.</summary>
     public void SetPosition(int index, Vector3 position)
     {
-        if ((uint)index >= (uint)_count)
+        if ((uint)index >= (uint)pointCount)
         {
-            Log.Error($"LineRenderer '{Name}': index {index} is outside 0..{_count - 1}", this);
+            Log.Error($"LineRenderer '{Name}': index {index} is outside 0..{pointCount - 1}", this);
             return;
         }
-        _points[index] = position;
+        points[index] = position;
     }
 
     /// <summary>One point (zero for an index outside the line).</summary>
-    public Vector3 GetPosition(int index) => (uint)index < (uint)_count ? _points[index] : Vector3.Zero;
+    public Vector3 GetPosition(int index) => (uint)index < (uint)pointCount ? points[index] : Vector3.Zero;
 
     /// <summary>Replaces all points and sets <see cref="PositionCount"/> to their number.</summary>
     public void SetPositions(ReadOnlySpan<Vector3> positions)
     {
-        if (positions.Length > _points.Length) Array.Resize(ref _points, positions.Length);
-        positions.CopyTo(_points);
-        _count = positions.Length;
+        if (positions.Length > points.Length) Array.Resize(ref points, positions.Length);
+        positions.CopyTo(points);
+        pointCount = positions.Length;
     }
 
     /// <summary>Replaces all points from an array (null clears).</summary>
@@ -101,29 +158,38 @@ public sealed class LineRenderer : Renderer
     /// <summary>Copies the points into <paramref name="into"/>; returns how many were copied.</summary>
     public int GetPositions(Vector3[] into)
     {
-        int n = Math.Min(into.Length, _count);
-        Array.Copy(_points, into, n);
+        int n = Math.Min(into.Length, pointCount);
+        Array.Copy(points, into, n);
         return n;
     }
 
+    /// <inheritdoc/>
+    protected override void Awake()
+    {
+        // Scene data may list points without a count: use them all.
+        if (pointCount == 0 && points.Length > 0) pointCount = points.Length;
+    }
+
+    private protected override DynamicGeometry? OwnedGeometry => _geometry;
+
     internal override void Collect(Camera camera, DrawList queue)
     {
-        if (_count < 2) return;
-        if (_world.Length < _count)
+        if (pointCount < 2) return;
+        if (_world.Length < pointCount)
         {
-            _world = new Vector3[_points.Length];
-            _widths = new float[_points.Length];
-            _colors = new Color[_points.Length];
+            _world = new Vector3[points.Length];
+            _widths = new float[points.Length];
+            _colors = new Color[points.Length];
         }
-        for (int i = 0; i < _count; i++)
+        for (int i = 0; i < pointCount; i++)
         {
-            float t = _count > 1 ? (float)i / (_count - 1) : 0f;
-            _world[i] = PointToWorld(_points[i]);
+            float t = pointCount > 1 ? (float)i / (pointCount - 1) : 0f;
+            _world[i] = PointToWorld(points[i]);
             _widths[i] = (WidthCurve is { } curve ? curve.Evaluate(t) : Mathf.Lerp(StartWidth, EndWidth, t)) * WidthMultiplier;
             _colors[i] = ColorGradient is { } g ? g.Evaluate(t) : Color.Lerp(StartColor, EndColor, t);
         }
         var cam = camera.Transform;
-        StripBuilder.Build(_geometry, _world.AsSpan(0, _count), _widths, _colors, cam.Position, cam.Forward, camera.Orthographic, Loop);
+        StripBuilder.Build(_geometry, _world.AsSpan(0, pointCount), _widths, _colors, cam.Position, cam.Forward, camera.Orthographic, Loop);
         queue.Add(this, _geometry, MaterialForSlot(0), BlockForSlot(0));
     }
 

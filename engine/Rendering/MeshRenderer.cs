@@ -3,6 +3,7 @@ namespace Engine.Rendering;
 /// <summary>Draws the mesh of the <see cref="MeshFilter"/> on its object; material slot i draws sub-mesh i.</summary>
 public sealed class MeshRenderer : Renderer
 {
+    [NonSerialized]
     private MeshFilter? _filter;
 
     /// <summary>The mesh drawn, from the object's <see cref="MeshFilter"/> (null when there is none).</summary>

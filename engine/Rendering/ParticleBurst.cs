@@ -2,6 +2,7 @@ namespace Engine.Rendering;
 
 /// <summary>Emits <see cref="count"/> particles at <see cref="time"/> seconds into each run of the system,
 /// repeated <see cref="cycles"/> times <see cref="interval"/> seconds apart.</summary>
+[Serializable]
 public struct ParticleBurst
 {
     public float time;

@@ -2,6 +2,7 @@ namespace Engine.Rendering;
 
 /// <summary>A start value picked uniformly between <see cref="min"/> and <see cref="max"/> for each particle.
 /// A plain float converts to a constant range.</summary>
+[Serializable]
 public struct ParticleRange
 {
     public float min;

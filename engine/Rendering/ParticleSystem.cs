@@ -15,76 +15,176 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Gravity that <see cref="GravityModifier"/> scales (world units per second squared).</summary>
     public static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
 
-    private readonly List<ParticleBurst> _bursts = [];
+    private List<ParticleBurst> bursts = [];
+    [NonSerialized]
     private Particle[] _particles = new Particle[16];
+    [NonSerialized]
     private int _count;
+    [NonSerialized]
     private bool _started;
+    [NonSerialized]
     private bool _paused;
+    [NonSerialized]
     private bool _stopped = true;
+    [NonSerialized]
     private bool _stopReported = true;
+    [NonSerialized]
     private float _time;
+    [NonSerialized]
     private float _emitCarry;
+    [NonSerialized]
     private int[] _burstCyclesDone = [];
-    private uint _rng = 0x9E3779B9u;
+    private uint randomSeed = 0x9E3779B9u;
+    [NonSerialized]
     private ParticleSystem[]? _selfOnly;
 
     /// <summary>Raised once each time the system has stopped and its last particle died.</summary>
     public event Action<ParticleSystem>? Stopped;
 
+    private float duration = 5f;
+
     /// <summary>Length of one run in seconds.</summary>
-    public float Duration { get; set; } = 5f;
+    public float Duration
+    {
+        get => duration;
+        set => duration = value;
+    }
+
+    private bool looping = true;
 
     /// <summary>Whether runs repeat.</summary>
-    public bool Looping { get; set; } = true;
+    public bool Looping
+    {
+        get => looping;
+        set => looping = value;
+    }
+
+    private bool playOnAwake = true;
 
     /// <summary>Plays whenever the component becomes active and enabled.</summary>
-    public bool PlayOnAwake { get; set; } = true;
+    public bool PlayOnAwake
+    {
+        get => playOnAwake;
+        set => playOnAwake = value;
+    }
+
+    private ParticleRange startLifetime = 5f;
 
     /// <summary>Seconds a particle lives.</summary>
-    public ParticleRange StartLifetime { get; set; } = 5f;
+    public ParticleRange StartLifetime
+    {
+        get => startLifetime;
+        set => startLifetime = value;
+    }
+
+    private ParticleRange startSpeed = 5f;
 
     /// <summary>Speed at emission, along the emitter direction.</summary>
-    public ParticleRange StartSpeed { get; set; } = 5f;
+    public ParticleRange StartSpeed
+    {
+        get => startSpeed;
+        set => startSpeed = value;
+    }
+
+    private ParticleRange startSize = 1f;
 
     /// <summary>Edge length of a particle's quad.</summary>
-    public ParticleRange StartSize { get; set; } = 1f;
+    public ParticleRange StartSize
+    {
+        get => startSize;
+        set => startSize = value;
+    }
+
+    private Color startColor = Color.White;
 
     /// <summary>Colour of new particles.</summary>
-    public Color StartColor { get; set; } = Color.White;
+    public Color StartColor
+    {
+        get => startColor;
+        set => startColor = value;
+    }
+
+    private float gravityModifier;
 
     /// <summary>Multiplies <see cref="Gravity"/>.</summary>
-    public float GravityModifier { get; set; }
+    public float GravityModifier
+    {
+        get => gravityModifier;
+        set => gravityModifier = value;
+    }
+
+    private ParticleSimulationSpace simulationSpace = ParticleSimulationSpace.Local;
 
     /// <summary>Whether live particles follow the object.</summary>
-    public ParticleSimulationSpace SimulationSpace { get; set; } = ParticleSimulationSpace.Local;
+    public ParticleSimulationSpace SimulationSpace
+    {
+        get => simulationSpace;
+        set => simulationSpace = value;
+    }
+
+    private int maxParticles = 1000;
 
     /// <summary>Emission stops while this many particles live.</summary>
-    public int MaxParticles { get; set; } = 1000;
+    public int MaxParticles
+    {
+        get => maxParticles;
+        set => maxParticles = value;
+    }
+
+    private float emissionRate = 10f;
 
     /// <summary>Particles per second while emitting.</summary>
-    public float EmissionRate { get; set; } = 10f;
+    public float EmissionRate
+    {
+        get => emissionRate;
+        set => emissionRate = value;
+    }
+
+    private ParticleShapeType shape = ParticleShapeType.Cone;
 
     /// <summary>Emitter shape.</summary>
-    public ParticleShapeType Shape { get; set; } = ParticleShapeType.Cone;
+    public ParticleShapeType Shape
+    {
+        get => shape;
+        set => shape = value;
+    }
+
+    private float shapeRadius = 1f;
 
     /// <summary>Radius of the sphere or the cone's base disc.</summary>
-    public float ShapeRadius { get; set; } = 1f;
+    public float ShapeRadius
+    {
+        get => shapeRadius;
+        set => shapeRadius = value;
+    }
+
+    private float shapeAngle = 25f;
 
     /// <summary>Half-angle of the cone in degrees.</summary>
-    public float ShapeAngle { get; set; } = 25f;
+    public float ShapeAngle
+    {
+        get => shapeAngle;
+        set => shapeAngle = value;
+    }
+
+    private ParticleStopAction stopAction = ParticleStopAction.None;
 
     /// <summary>What happens once stopped with no particles left.</summary>
-    public ParticleStopAction StopAction { get; set; } = ParticleStopAction.None;
+    public ParticleStopAction StopAction
+    {
+        get => stopAction;
+        set => stopAction = value;
+    }
 
     /// <summary>Seed of the random stream; set it for repeatable runs.</summary>
     public uint RandomSeed
     {
-        get => _rng;
-        set => _rng = value == 0 ? 0x9E3779B9u : value;
+        get => randomSeed;
+        set => randomSeed = value == 0 ? 0x9E3779B9u : value;
     }
 
     /// <summary>Bursts of the run (a copy is returned; use <see cref="SetBursts"/> to change them).</summary>
-    public ParticleBurst[] Bursts => [.. _bursts];
+    public ParticleBurst[] Bursts => [.. bursts];
 
     /// <summary>Live particles.</summary>
     public int ParticleCount => _count;
@@ -105,11 +205,11 @@ public sealed class ParticleSystem : Behaviour
     public bool IsEmitting => IsPlaying && (Looping || _time < Duration);
 
     /// <summary>Replaces the bursts.</summary>
-    public void SetBursts(params ParticleBurst[] bursts)
+    public void SetBursts(params ParticleBurst[] newBursts)
     {
-        _bursts.Clear();
-        _bursts.AddRange(bursts);
-        _burstCyclesDone = new int[_bursts.Count];
+        bursts.Clear();
+        bursts.AddRange(newBursts);
+        _burstCyclesDone = new int[bursts.Count];
     }
 
     /// <summary>Starts (or restarts after a stop) and un-pauses, optionally for every system below too.</summary>
@@ -159,7 +259,9 @@ public sealed class ParticleSystem : Behaviour
         foreach (var ps in Systems(withChildren)) ps._count = 0;
     }
 
-    /// <summary>Whether this system (and, with children, any below it) is emitting or has live particles.</summary>
+    /// <summary>Whether this system (and, with children, any below it) is emitting or has live particles.
+    /// This hides the liveness extension on this type: to ask whether the component itself still exists, call
+    /// <c>EngineObjectExtensions.IsAlive(system)</c>.</summary>
     public bool IsAlive(bool withChildren = true)
     {
         foreach (var ps in Systems(withChildren))
@@ -270,10 +372,10 @@ public sealed class ParticleSystem : Behaviour
 
     private void EmitBursts(float from, float to)
     {
-        if (_burstCyclesDone.Length != _bursts.Count) _burstCyclesDone = new int[_bursts.Count];
-        for (int b = 0; b < _bursts.Count; b++)
+        if (_burstCyclesDone.Length != bursts.Count) _burstCyclesDone = new int[bursts.Count];
+        for (int b = 0; b < bursts.Count; b++)
         {
-            var burst = _bursts[b];
+            var burst = bursts[b];
             int cycles = burst.cycles <= 0 ? int.MaxValue : burst.cycles;
             while (_burstCyclesDone[b] < cycles)
             {
@@ -378,11 +480,11 @@ public sealed class ParticleSystem : Behaviour
     private uint NextUInt()
     {
         // xorshift32: tiny, fast and repeatable per system.
-        uint x = _rng;
+        uint x = randomSeed;
         x ^= x << 13;
         x ^= x >> 17;
         x ^= x << 5;
-        _rng = x;
+        randomSeed = x;
         return x;
     }
 

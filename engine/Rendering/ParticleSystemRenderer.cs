@@ -6,6 +6,7 @@ public sealed class ParticleSystemRenderer : Renderer
 {
     private static Texture2D? _dot;
     private readonly DynamicGeometry _geometry = new();
+    [NonSerialized]
     private ParticleSystem? _system;
 
     /// <inheritdoc/>
@@ -16,7 +17,8 @@ public sealed class ParticleSystemRenderer : Renderer
     {
         get
         {
-            if (_system is null || !_system.IsAlive()) _system = GetComponent<ParticleSystem>();
+            // The extension spelled out: ParticleSystem.IsAlive() asks about particles, not the component.
+            if (!EngineObjectExtensions.IsAlive(_system)) _system = GetComponent<ParticleSystem>();
             return _system;
         }
     }
@@ -60,6 +62,8 @@ public sealed class ParticleSystemRenderer : Renderer
             return tex;
         }
     }
+
+    private protected override DynamicGeometry? OwnedGeometry => _geometry;
 
     internal override void Collect(Camera camera, DrawList queue)
     {

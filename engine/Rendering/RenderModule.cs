@@ -76,6 +76,13 @@ public sealed class RenderModule : IEngineModule
 
     private static void ResetWorld()
     {
+        // A new world may come with a new window (hosts reset at start, tests open their own), and GL
+        // handles from an earlier context are meaningless in it. Forget them; the next draw re-uploads.
+        if (_backend is RaylibRenderBackend)
+        {
+            _backend.Shutdown();
+            _backend = new NullRenderBackend();
+        }
         Renderer.ResetRegistry();
         Camera.ResetRegistry();
         Light.ResetRegistry();

@@ -8,9 +8,12 @@ namespace Engine.Rendering;
 public abstract class Renderer : Behaviour
 {
     private static readonly List<Renderer> ActiveList = [];
-    private Material?[] _materials = [null];
+    private Material?[] materials = [null];
+    [NonSerialized]
     private MaterialPropertyBlock? _block;
+    [NonSerialized]
     private MaterialPropertyBlock?[] _slotBlocks = [];
+    [NonSerialized]
     private int _listIndex = -1;
 
     /// <summary>Renderers currently active and enabled, in enable order.</summary>
@@ -19,11 +22,11 @@ public abstract class Renderer : Behaviour
     /// <summary>The first material slot.</summary>
     public Material? SharedMaterial
     {
-        get => _materials.Length > 0 ? _materials[0] : null;
+        get => materials.Length > 0 ? materials[0] : null;
         set
         {
-            if (_materials.Length == 0) _materials = [value];
-            else _materials[0] = value;
+            if (materials.Length == 0) materials = [value];
+            else materials[0] = value;
         }
     }
 
@@ -45,18 +48,36 @@ public abstract class Renderer : Behaviour
     /// <summary>All material slots (a copy); slot i draws sub-mesh i.</summary>
     public Material?[] SharedMaterials
     {
-        get => (Material?[])_materials.Clone();
-        set => _materials = value is null || value.Length == 0 ? [null] : (Material?[])value.Clone();
+        get => (Material?[])materials.Clone();
+        set => materials = value is null || value.Length == 0 ? [null] : (Material?[])value.Clone();
     }
 
+    private bool shadowCasting = true;
+
     /// <summary>Whether shadows are cast (stored; the renderer draws no real-time shadows).</summary>
-    public bool ShadowCasting { get; set; } = true;
+    public bool ShadowCasting
+    {
+        get => shadowCasting;
+        set => shadowCasting = value;
+    }
+
+    private bool receiveShadows = true;
 
     /// <summary>Whether shadows are received (stored).</summary>
-    public bool ReceiveShadows { get; set; } = true;
+    public bool ReceiveShadows
+    {
+        get => receiveShadows;
+        set => receiveShadows = value;
+    }
+
+    private int sortingOrder;
 
     /// <summary>Order among transparent renderers at the same distance (higher draws later).</summary>
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => sortingOrder;
+        set => sortingOrder = value;
+    }
 
     /// <summary>World-space box around what this renderer draws.</summary>
     public abstract Bounds Bounds { get; }
@@ -122,9 +143,9 @@ public abstract class Renderer : Behaviour
     /// <summary>The material of a slot, falling back to the last slot, then a default.</summary>
     internal Material MaterialForSlot(int slot)
     {
-        if (slot < _materials.Length && _materials[slot] is { } m && m.IsAlive()) return m;
+        if (slot < materials.Length && materials[slot] is { } m && m.IsAlive()) return m;
         if (slot == 0) return Material;
-        return _materials[^1] is { } last && last.IsAlive() ? last : Material;
+        return materials[^1] is { } last && last.IsAlive() ? last : Material;
     }
 
     /// <summary>The block that applies to a slot: the slot's own, else the all-slot one.</summary>
@@ -149,6 +170,19 @@ public abstract class Renderer : Behaviour
         moved._listIndex = _listIndex;
         ActiveList.RemoveAt(last);
         _listIndex = -1;
+    }
+
+    /// <summary>Geometry this renderer rebuilds per camera, whose GPU buffers go when it is destroyed.</summary>
+    private protected virtual DynamicGeometry? OwnedGeometry => null;
+
+    /// <inheritdoc/>
+    protected override void OnDestroy()
+    {
+        if (OwnedGeometry is { BackendData: { } data } geometry)
+        {
+            RenderModule.ReleaseBackendData(data);
+            geometry.BackendData = null;
+        }
     }
 
     /// <summary>World box of a local box under a matrix: the box around its eight transformed corners.</summary>

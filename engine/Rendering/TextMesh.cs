@@ -7,40 +7,81 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class TextMesh : Renderer
 {
-    private string _text = string.Empty;
+    private string text = string.Empty;
+    [NonSerialized]
     private string[] _lines = [];
+    [NonSerialized]
+    private string? _linesOf;
 
     /// <summary>The text; null becomes empty.</summary>
     public string Text
     {
-        get => _text;
-        set
-        {
-            _text = value ?? string.Empty;
-            _lines = _text.Length == 0 ? [] : _text.Split('\n');
-        }
+        get => text;
+        set => text = value ?? string.Empty;
     }
 
+    private float characterSize = 1f;
+
     /// <summary>Height of one line in local units.</summary>
-    public float CharacterSize { get; set; } = 1f;
+    public float CharacterSize
+    {
+        get => characterSize;
+        set => characterSize = value;
+    }
+
+    private float lineSpacing = 1f;
 
     /// <summary>Multiplies the distance between lines.</summary>
-    public float LineSpacing { get; set; } = 1f;
+    public float LineSpacing
+    {
+        get => lineSpacing;
+        set => lineSpacing = value;
+    }
+
+    private Color color = Color.White;
 
     /// <summary>Text colour (times the material tint).</summary>
-    public Color Color { get; set; } = Color.White;
+    public Color Color
+    {
+        get => color;
+        set => color = value;
+    }
+
+    private TextAnchor anchor = TextAnchor.MiddleCenter;
 
     /// <summary>Which point of the block sits at the origin.</summary>
-    public TextAnchor Anchor { get; set; } = TextAnchor.MiddleCenter;
+    public TextAnchor Anchor
+    {
+        get => anchor;
+        set => anchor = value;
+    }
+
+    private TextAlignment alignment = TextAlignment.Center;
 
     /// <summary>How lines line up.</summary>
-    public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+    public TextAlignment Alignment
+    {
+        get => alignment;
+        set => alignment = value;
+    }
 
     /// <inheritdoc/>
     protected override Shader DefaultShader => Shader.UnlitTransparent;
 
     /// <summary>The lines of <see cref="Text"/>.</summary>
-    internal string[] Lines => _lines;
+    internal string[] Lines
+    {
+        get
+        {
+            // Split lazily: loaded scene data writes the field directly, not through the setter.
+            if (!ReferenceEquals(_linesOf, text))
+            {
+                _lines = string.IsNullOrEmpty(text) ? [] : text.Split('\n');
+                _linesOf = text;
+            }
+            return _lines;
+        }
+    }
 
     /// <summary>Size of the block in local units (widest line by line count).</summary>
     public Vector2 LocalSize
@@ -48,8 +89,8 @@ public sealed class TextMesh : Renderer
         get
         {
             float w = 0f;
-            foreach (var line in _lines) w = Mathf.Max(w, RenderModule.Backend.MeasureText(line, CharacterSize));
-            float h = _lines.Length == 0 ? 0f : CharacterSize * (1 + (_lines.Length - 1) * LineSpacing);
+            foreach (var line in Lines) w = Mathf.Max(w, RenderModule.Backend.MeasureText(line, CharacterSize));
+            float h = Lines.Length == 0 ? 0f : CharacterSize * (1 + (Lines.Length - 1) * LineSpacing);
             return new Vector2(w, h);
         }
     }
@@ -77,7 +118,7 @@ public sealed class TextMesh : Renderer
 
     internal override void Collect(Camera camera, DrawList queue)
     {
-        if (_lines.Length == 0) return;
+        if (Lines.Length == 0) return;
         queue.Add(this, this, MaterialForSlot(0), BlockForSlot(0), Transform.LocalToWorldMatrix);
     }
 }

@@ -9,40 +9,104 @@ namespace Engine.Rendering;
 public sealed class TrailRenderer : Renderer
 {
     private readonly DynamicGeometry _geometry = new();
+    [NonSerialized]
     private readonly List<(Vector3 Position, float Birth)> _points = [];
+    [NonSerialized]
     private Vector3[] _world = [];
+    [NonSerialized]
     private float[] _widths = [];
+    [NonSerialized]
     private Color[] _colors = [];
 
+    private float time = 5f;
+
     /// <summary>Seconds a point lives.</summary>
-    public float Time { get; set; } = 5f;
+    public float Time
+    {
+        get => time;
+        set => time = value;
+    }
+
+    private float minVertexDistance = 0.1f;
 
     /// <summary>Distance the object must move before a new point is recorded.</summary>
-    public float MinVertexDistance { get; set; } = 0.1f;
+    public float MinVertexDistance
+    {
+        get => minVertexDistance;
+        set => minVertexDistance = value;
+    }
+
+    private bool emitting = true;
 
     /// <summary>Whether new points are recorded; old ones still expire when off.</summary>
-    public bool Emitting { get; set; } = true;
+    public bool Emitting
+    {
+        get => emitting;
+        set => emitting = value;
+    }
+
+    private float startWidth = 0.1f;
 
     /// <summary>Width at the head.</summary>
-    public float StartWidth { get; set; } = 0.1f;
+    public float StartWidth
+    {
+        get => startWidth;
+        set => startWidth = value;
+    }
+
+    private float endWidth;
 
     /// <summary>Width at the tail.</summary>
-    public float EndWidth { get; set; }
+    public float EndWidth
+    {
+        get => endWidth;
+        set => endWidth = value;
+    }
+
+    private float widthMultiplier = 1f;
 
     /// <summary>Multiplies every width.</summary>
-    public float WidthMultiplier { get; set; } = 1f;
+    public float WidthMultiplier
+    {
+        get => widthMultiplier;
+        set => widthMultiplier = value;
+    }
+
+    private AnimationCurve? widthCurve;
 
     /// <summary>Width from head (0) to tail (1), times <see cref="WidthMultiplier"/>; overrides start and end widths.</summary>
-    public AnimationCurve? WidthCurve { get; set; }
+    public AnimationCurve? WidthCurve
+    {
+        get => widthCurve;
+        set => widthCurve = value;
+    }
+
+    private Color startColor = Color.White;
 
     /// <summary>Colour at the head.</summary>
-    public Color StartColor { get; set; } = Color.White;
+    public Color StartColor
+    {
+        get => startColor;
+        set => startColor = value;
+    }
+
+    private Color endColor = new(1, 1, 1, 0);
 
     /// <summary>Colour at the tail.</summary>
-    public Color EndColor { get; set; } = new(1, 1, 1, 0);
+    public Color EndColor
+    {
+        get => endColor;
+        set => endColor = value;
+    }
+
+    private Gradient? colorGradient;
 
     /// <summary>Colour from head (0) to tail (1); overrides start and end colours.</summary>
-    public Gradient? ColorGradient { get; set; }
+    public Gradient? ColorGradient
+    {
+        get => colorGradient;
+        set => colorGradient = value;
+    }
 
     /// <summary>Recorded points, oldest first (the live head is not counted).</summary>
     public int PositionCount => _points.Count;
@@ -80,6 +144,8 @@ public sealed class TrailRenderer : Renderer
         var head = Transform.Position;
         if (_points.Count == 0 || Vector3.Distance(_points[^1].Position, head) >= MinVertexDistance) _points.Add((head, now));
     }
+
+    private protected override DynamicGeometry? OwnedGeometry => _geometry;
 
     internal override void Collect(Camera camera, DrawList queue)
     {

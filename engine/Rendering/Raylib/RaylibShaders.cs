@@ -72,4 +72,37 @@ internal static class RaylibShaders
             finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
         }
         """;
+
+    /// <summary>Text from a signed-distance atlas: the edge sits at 0.5 and is smoothed over one pixel on screen,
+    /// so labels stay sharp at any size.</summary>
+    public const string SdfTextVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SdfTextFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            float distance = texture(texture0, fragTexCoord).a - 0.5;
+            float width = max(length(vec2(dFdx(distance), dFdy(distance))), 1e-4);
+            float alpha = smoothstep(-width, width, distance);
+            finalColor = vec4(fragColor.rgb, fragColor.a * alpha);
+        }
+        """;
 }

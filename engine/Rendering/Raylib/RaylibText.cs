@@ -4,22 +4,27 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// World-space text for the Raylib backend: glyph quads from a font atlas, drawn in the label's local xy
-/// plane. The font is a system TTF found through fontconfig or the usual folders, rasterised large and
-/// filtered so labels stay smooth when scaled; without one, Raylib's built-in font is used.
+/// plane. The atlas is a signed-distance field made at load from a system TTF (found through fontconfig
+/// or the usual folders), drawn with a distance shader so edges stay sharp at any size; without a TTF,
+/// Raylib's built-in bitmap font is used.
 /// </summary>
 internal sealed unsafe class RaylibText
 {
-    private const int AtlasSize = 64;
+    private const int AtlasSize = 48;
+    private const int FirstCodepoint = 32;
+    private const int LastCodepoint = 255;
     private static readonly string[] FontFolders = ["/usr/share/fonts", "/usr/local/share/fonts", "/usr/share/fonts/truetype"];
     private Rl.Font _font;
     private bool _loaded;
     private bool _owned;
+    private Rl.Shader _sdfShader;
 
     public void Forget()
     {
         _loaded = false;
         _owned = false;
         _font = default;
+        _sdfShader = default;
     }
 
     /// <summary>Width of a line at the given line height.</summary>
@@ -46,6 +51,7 @@ internal sealed unsafe class RaylibText
         float top = origin.y + size.y;
 
         Rl.Rlgl.DrawRenderBatchActive();
+        if (_owned) Rl.Raylib.BeginShaderMode(_sdfShader);
         Rl.Rlgl.PushMatrix();
         Rl.Rlgl.MultMatrixf(ToRaylib(model));
         Rl.Rlgl.SetTexture(_font.Texture.Id);
@@ -75,10 +81,11 @@ internal sealed unsafe class RaylibText
                     // The atlas image is stored top row first, so v grows downwards in the glyph rectangle.
                     float u0 = rec.X / _font.Texture.Width, u1 = (rec.X + rec.Width) / _font.Texture.Width;
                     float v0 = rec.Y / _font.Texture.Height, v1 = (rec.Y + rec.Height) / _font.Texture.Height;
+                    // Corner order that faces -z, towards a camera reading the label.
                     Rl.Rlgl.TexCoord2f(u0, v1); Rl.Rlgl.Vertex3f(x0, y0, 0);
-                    Rl.Rlgl.TexCoord2f(u1, v1); Rl.Rlgl.Vertex3f(x1, y0, 0);
-                    Rl.Rlgl.TexCoord2f(u1, v0); Rl.Rlgl.Vertex3f(x1, y1, 0);
                     Rl.Rlgl.TexCoord2f(u0, v0); Rl.Rlgl.Vertex3f(x0, y1, 0);
+                    Rl.Rlgl.TexCoord2f(u1, v0); Rl.Rlgl.Vertex3f(x1, y1, 0);
+                    Rl.Rlgl.TexCoord2f(u1, v1); Rl.Rlgl.Vertex3f(x1, y0, 0);
                 }
                 x += Advance(g) * scale;
             }
@@ -87,6 +94,7 @@ internal sealed unsafe class RaylibText
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.SetTexture(0);
         Rl.Rlgl.PopMatrix();
+        if (_owned) Rl.Raylib.EndShaderMode();
     }
 
     private float Advance(int glyph)
@@ -102,20 +110,62 @@ internal sealed unsafe class RaylibText
         if (_loaded) return;
         _loaded = true;
         var path = FindSystemFont();
-        if (path is not null)
+        if (path is not null && LoadSdfFont(path, out var font))
         {
-            var font = Rl.Raylib.LoadFontEx(path, AtlasSize, null!, 0);
-            if (font.Texture.Id != 0 && font.GlyphCount > 0)
-            {
-                Rl.Raylib.GenTextureMipmaps(ref font.Texture);
-                Rl.Raylib.SetTextureFilter(font.Texture, Rl.TextureFilter.Trilinear);
-                _font = font;
-                _owned = true;
-                return;
-            }
+            _font = font;
+            _sdfShader = Rl.Raylib.LoadShaderFromMemory(RaylibShaders.SdfTextVertex, RaylibShaders.SdfTextFragment);
+            _owned = true;
+            return;
         }
         _font = Rl.Raylib.GetFontDefault();
         _owned = false;
+    }
+
+    private static bool LoadSdfFont(string path, out Rl.Font font)
+    {
+        font = default;
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{path}: cannot read font, using the built-in one: {e.Message}");
+            return false;
+        }
+        var codepoints = new int[LastCodepoint - FirstCodepoint + 1];
+        for (int i = 0; i < codepoints.Length; i++) codepoints[i] = FirstCodepoint + i;
+        fixed (byte* bytes = data)
+        fixed (int* cps = codepoints)
+        {
+            // Raylib warns for every accented glyph taller than the nominal size, which is expected with
+            // distance-field padding; keep that out of the log while the atlas is built.
+            Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Error);
+            var glyphs = Rl.Raylib.LoadFontData(bytes, data.Length, AtlasSize, cps, codepoints.Length, Rl.FontType.Sdf);
+            if (glyphs is null)
+            {
+                Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+                Log.Warning($"{path}: not a usable font, using the built-in one");
+                return false;
+            }
+            Rl.Rectangle* recs;
+            var atlas = Rl.Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, 0, 1);
+            var texture = Rl.Raylib.LoadTextureFromImage(atlas);
+            Rl.Raylib.UnloadImage(atlas);
+            Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+            Rl.Raylib.SetTextureFilter(texture, Rl.TextureFilter.Bilinear);
+            font = new Rl.Font
+            {
+                BaseSize = AtlasSize,
+                GlyphCount = codepoints.Length,
+                GlyphPadding = 0,
+                Texture = texture,
+                Recs = recs,
+                Glyphs = glyphs,
+            };
+        }
+        return font.Texture.Id != 0;
     }
 
     /// <summary>A sans-serif TTF: fontconfig's choice first, then the usual folders.</summary>

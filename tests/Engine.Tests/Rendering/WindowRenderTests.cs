@@ -128,4 +128,113 @@ public sealed class WindowRenderTests : IDisposable
             File.Delete(path);
         }
     }
+
+    [WindowFact]
+    public void GradientBackgroundTextAndAMeshPastSixteenBitIndicesDraw()
+    {
+        var rt = new RenderTexture(Size, Size);
+        var cam = new SceneObject("cam").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        cam.TargetTexture = rt;
+        cam.ClearFlags = CameraClearFlags.Gradient;
+        cam.GradientBottom = Color.Black;
+        cam.GradientTop = Color.White;
+
+        // 201 x 201 vertices and 80,000 triangles: more than 16-bit indices can address.
+        var big = new SceneObject("big");
+        var mesh = PrimitiveMeshes.Plane(4f, 200);
+        Assert.True(mesh.VertexCount > 65535 / 2 && mesh.Triangles.Length / 3 > 65535);
+        big.Transform.Position = new Vector3(-3, -3, 0);
+        big.Transform.Rotation = Quaternion.Euler(-90, 0, 0); // face the camera
+        big.AddComponent<MeshFilter>().SharedMesh = mesh;
+        var unlit = new Material(Shader.Unlit) { Color = Color.Red };
+        big.AddComponent<MeshRenderer>().SharedMaterial = unlit;
+
+        var label = new SceneObject("label").AddComponent<TextMesh>();
+        label.Text = "HHH";
+        label.CharacterSize = 2.5f;
+        label.Color = Color.Green;
+        label.Transform.Position = new Vector3(2, 3, 0);
+
+        cam.Render();
+
+        var low = ReadPixel(rt, new Vector3(Size - 2, 1, 0));
+        var high = ReadPixel(rt, new Vector3(Size - 2, Size - 2, 0));
+        Assert.True(low.r < 0.1f && high.r > 0.9f, $"gradient bottom {low}, top {high}");
+        var onMesh = ReadPixel(rt, cam.WorldToScreenPoint(new Vector3(-3, -3, 0)));
+        Assert.True(onMesh.r > 0.9f && onMesh.g < 0.1f, $"large mesh {onMesh}");
+
+        var b = label.Bounds;
+        var from = cam.WorldToScreenPoint(b.Min);
+        var to = cam.WorldToScreenPoint(b.Max);
+        int green = 0;
+        for (int y = Mathf.FloorToInt(from.y); y <= Mathf.CeilToInt(to.y); y++)
+        {
+            for (int x = Mathf.FloorToInt(from.x); x <= Mathf.CeilToInt(to.x); x++)
+            {
+                if ((uint)x >= Size || (uint)y >= Size) continue;
+                var c = ReadPixel(rt, new Vector3(x, y, 0));
+                if (c.g > 0.6f && c.g > c.r + 0.3f) green++;
+            }
+        }
+        Assert.True(green > 10, $"text drew {green} green pixels");
+    }
+
+    [WindowFact]
+    public void ScreenCameraAndTheDebugOverlayDrawIntoTheWindow()
+    {
+        Screen.SetSize(Size, Size, 96f);
+        var cam = new SceneObject("cam").AddComponent<Camera>();
+        cam.SceneObject.Tag = "MainCamera";
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        cam.BackgroundColor = new Color(0.2f, 0f, 0f, 1f);
+        cam.Rect = new Rect(0, 0, 1, 0.5f); // lower half only
+
+        DebugOverlay.Enabled = true;
+        var a = cam.ViewportToWorldPoint(new Vector3(0, 0.5f, 10));
+        var b = cam.ViewportToWorldPoint(new Vector3(1, 0.5f, 10));
+        DebugDraw.DrawLine(a, b, Color.Green, depthTest: false);
+
+        Rl.Raylib.BeginDrawing();
+        Rl.Raylib.ClearBackground(Rl.Color.Blue);
+        RenderModule.RenderFrame();
+        var shot = ScreenCapture.CaptureScreenshotAsTexture();
+        Rl.Raylib.EndDrawing();
+        DebugOverlay.Enabled = false;
+
+        Assert.Equal((Size, Size), (shot.Width, shot.Height));
+        var lower = shot.GetPixel(Size / 2, Size / 8);
+        var upper = shot.GetPixel(Size / 2, Size * 7 / 8);
+        Assert.True(lower.r > 0.15f && lower.b < 0.1f, $"camera viewport {lower}");
+        Assert.True(upper.b > 0.9f && upper.r < 0.1f, $"outside the viewport {upper}");
+        int green = 0;
+        for (int y = Size / 4 - 2; y <= Size / 4 + 2; y++)
+        {
+            var c = shot.GetPixel(Size / 2, y);
+            if (c.g > 0.8f && c.r < 0.3f) green++;
+        }
+        Assert.True(green > 0, "debug line missing at the viewport's middle");
+    }
+
+    [WindowFact]
+    public void OnlyTheFrontOfATriangleIsDrawn()
+    {
+        var rt = new RenderTexture(Size, Size);
+        var cam = new SceneObject("cam").AddComponent<Camera>();
+        cam.TargetTexture = rt;
+        cam.BackgroundColor = Color.Black;
+        var quad = new SceneObject("quad");
+        quad.Transform.LocalScale = Vector3.One * 4;
+        quad.AddComponent<MeshFilter>().SharedMesh = PrimitiveMeshes.Shared(PrimitiveType.Quad); // faces -z
+        quad.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Unlit) { Color = Color.White };
+
+        cam.Transform.Position = new Vector3(0, 0, -5);
+        cam.Render();
+        Assert.Equal(Color.White, ReadPixel(rt, new Vector3(Size / 2, Size / 2, 0)));
+
+        cam.Transform.Position = new Vector3(0, 0, 5);
+        cam.Transform.Rotation = Quaternion.Euler(0, 180, 0);
+        cam.Render();
+        Assert.Equal(Color.Black, ReadPixel(rt, new Vector3(Size / 2, Size / 2, 0)));
+    }
 }
