@@ -5,35 +5,35 @@ namespace Engine.UI;
 public struct ColorBlock
 {
     /// <summary>Idle tint.</summary>
-    public Color NormalColor;
+    public Color normalColor;
 
     /// <summary>Tint under the pointer.</summary>
-    public Color HighlightedColor;
+    public Color highlightedColor;
 
     /// <summary>Tint while pressed.</summary>
-    public Color PressedColor;
+    public Color pressedColor;
 
     /// <summary>Tint while selected.</summary>
-    public Color SelectedColor;
+    public Color selectedColor;
 
     /// <summary>Tint when not interactable.</summary>
-    public Color DisabledColor;
+    public Color disabledColor;
 
     /// <summary>Multiplies the tint.</summary>
-    public float ColorMultiplier;
+    public float colorMultiplier;
 
     /// <summary>Seconds a tint change takes.</summary>
-    public float FadeDuration;
+    public float fadeDuration;
 
     /// <summary>The usual block: white, light grey highlight, darker pressed, half-transparent disabled, 0.1 s.</summary>
     public static ColorBlock DefaultColorBlock => new()
     {
-        NormalColor = Color.White,
-        HighlightedColor = new Color(0.96f, 0.96f, 0.96f, 1f),
-        PressedColor = new Color(0.78f, 0.78f, 0.78f, 1f),
-        SelectedColor = new Color(0.96f, 0.96f, 0.96f, 1f),
-        DisabledColor = new Color(0.78f, 0.78f, 0.78f, 0.5f),
-        ColorMultiplier = 1f,
-        FadeDuration = 0.1f,
+        normalColor = Color.White,
+        highlightedColor = new Color(0.96f, 0.96f, 0.96f, 1f),
+        pressedColor = new Color(0.78f, 0.78f, 0.78f, 1f),
+        selectedColor = new Color(0.96f, 0.96f, 0.96f, 1f),
+        disabledColor = new Color(0.78f, 0.78f, 0.78f, 0.5f),
+        colorMultiplier = 1f,
+        fadeDuration = 0.1f,
     };
 }

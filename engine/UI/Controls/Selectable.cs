@@ -108,13 +108,13 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
                 var block = Colors;
                 var tint = state switch
                 {
-                    SelectionState.Highlighted => block.HighlightedColor,
-                    SelectionState.Pressed => block.PressedColor,
-                    SelectionState.Selected => block.SelectedColor,
-                    SelectionState.Disabled => block.DisabledColor,
-                    _ => block.NormalColor,
-                } * block.ColorMultiplier;
-                g.CrossFadeColor(tint, instant ? 0 : block.FadeDuration, true, true);
+                    SelectionState.Highlighted => block.highlightedColor,
+                    SelectionState.Pressed => block.pressedColor,
+                    SelectionState.Selected => block.selectedColor,
+                    SelectionState.Disabled => block.disabledColor,
+                    _ => block.normalColor,
+                } * block.colorMultiplier;
+                g.CrossFadeColor(tint, instant ? 0 : block.fadeDuration, true, true);
                 break;
             case Transition.SpriteSwap when g is Image image:
                 if (!spriteCaptured)
@@ -125,10 +125,10 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
                 var s = SpriteState;
                 image.Sprite = state switch
                 {
-                    SelectionState.Highlighted => s.HighlightedSprite,
-                    SelectionState.Pressed => s.PressedSprite,
-                    SelectionState.Selected => s.SelectedSprite,
-                    SelectionState.Disabled => s.DisabledSprite,
+                    SelectionState.Highlighted => s.highlightedSprite,
+                    SelectionState.Pressed => s.pressedSprite,
+                    SelectionState.Selected => s.selectedSprite,
+                    SelectionState.Disabled => s.disabledSprite,
                     _ => null,
                 } ?? normalSprite;
                 break;

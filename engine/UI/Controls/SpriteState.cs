@@ -5,14 +5,14 @@ namespace Engine.UI;
 public struct SpriteState
 {
     /// <summary>Under the pointer.</summary>
-    public Sprite? HighlightedSprite;
+    public Sprite? highlightedSprite;
 
     /// <summary>Held down.</summary>
-    public Sprite? PressedSprite;
+    public Sprite? pressedSprite;
 
     /// <summary>Selected.</summary>
-    public Sprite? SelectedSprite;
+    public Sprite? selectedSprite;
 
     /// <summary>Not interactable.</summary>
-    public Sprite? DisabledSprite;
+    public Sprite? disabledSprite;
 }

@@ -89,7 +89,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             return;
         }
 
-        float pos = axis == 0 ? Padding.Left : Padding.Top;
+        float pos = axis == 0 ? Padding.left : Padding.top;
         float flexMultiplier = 0;
         float totalPreferred = GetTotalPreferredSize(axis), totalMin = GetTotalMinSize(axis), totalFlexible = GetTotalFlexibleSize(axis);
         float surplus = size - totalPreferred;

@@ -94,7 +94,7 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
         float required = requiredSpaceWithoutPadding + (axis == 0 ? padding.Horizontal : padding.Vertical);
         float available = axis == 0 ? RectTransform.Size.x : RectTransform.Size.y;
         float surplus = available - required;
-        return (axis == 0 ? padding.Left : padding.Top) + surplus * GetAlignmentOnAxis(axis);
+        return (axis == 0 ? padding.left : padding.top) + surplus * GetAlignmentOnAxis(axis);
     }
 
     /// <summary>Places a child at <paramref name="pos"/> from the leading edge (left or top) with the given size.</summary>

@@ -5,16 +5,16 @@ namespace Engine.UI;
 public sealed class RectOffset
 {
     /// <summary>Left padding.</summary>
-    public int Left;
+    public int left;
 
     /// <summary>Right padding.</summary>
-    public int Right;
+    public int right;
 
     /// <summary>Top padding.</summary>
-    public int Top;
+    public int top;
 
     /// <summary>Bottom padding.</summary>
-    public int Bottom;
+    public int bottom;
 
     /// <summary>No padding.</summary>
     public RectOffset()
@@ -24,15 +24,15 @@ public sealed class RectOffset
     /// <summary>The given padding.</summary>
     public RectOffset(int left, int right, int top, int bottom)
     {
-        Left = left;
-        Right = right;
-        Top = top;
-        Bottom = bottom;
+        this.left = left;
+        this.right = right;
+        this.top = top;
+        this.bottom = bottom;
     }
 
     /// <summary>Left plus right.</summary>
-    public int Horizontal => Left + Right;
+    public int Horizontal => left + right;
 
     /// <summary>Top plus bottom.</summary>
-    public int Vertical => Top + Bottom;
+    public int Vertical => top + bottom;
 }

@@ -35,7 +35,7 @@ public sealed class SceneDataTests
         { "id": "content", "parent": "scroll", "components": [
             { "type": "RectTransform", "anchorMin": [0, 1], "anchorMax": [1, 1], "pivot": [0.5, 1], "sizeDelta": [0, 0] },
             { "type": "GridLayoutGroup", "cellSize": [300, 300], "spacing": [30, 30], "constraint": "FixedColumnCount", "constraintCount": 3,
-              "padding": { "Left": 30, "Top": 30 }, "childAlignment": "UpperCenter" },
+              "padding": { "left": 30, "top": 30 }, "childAlignment": "UpperCenter" },
             { "type": "ContentSizeFitter", "verticalFit": "PreferredSize" } ] },
         { "id": "c0", "parent": "content", "components": [ { "type": "RectTransform" }, { "type": "Image" } ] },
         { "id": "c1", "parent": "content", "components": [ { "type": "RectTransform" }, { "type": "Image" } ] },
