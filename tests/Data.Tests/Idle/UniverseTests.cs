@@ -84,6 +84,7 @@ public sealed class UniverseTests : IDisposable
             DataSaver<DataObject>.ChunkWritten = stream =>
             {
                 // Half a document reached the disk when the process died.
+                stream.SetLength(stream.Length / 2);
                 stream.Flush();
                 throw new ProcessKilledException();
             };
@@ -91,7 +92,8 @@ public sealed class UniverseTests : IDisposable
         }
 
         // The killed save left its partial temporary file behind, and the real file untouched.
-        Assert.True(File.Exists(universeFile + DataSaver<DataObject>.TempSuffix));
+        var partial = File.ReadAllText(universeFile + DataSaver<DataObject>.TempSuffix);
+        Assert.True(partial.Length > 0 && partial.Length < before.Length);
         Assert.Equal(before, File.ReadAllText(universeFile));
 
         using (var host = idle.Run())

@@ -119,6 +119,16 @@ public sealed class DataSaverTests : IDisposable
     }
 
     [Fact]
+    public void BagWithoutMapReadsAsEmpty()
+    {
+        File.WriteAllText(PathIn("nullbag.dat"), """{ "dict": null, "unknown": 3 }""");
+        var bag = new DataSaver<DataObject>("nullbag.dat").LoadData()!;
+        Assert.Equal(1, bag.GetObject("k", 1));
+        bag.SetObject("k", 2);
+        Assert.Equal(2, bag.GetObject("k", 1));
+    }
+
+    [Fact]
     public void LargeNumbersSurviveExactly()
     {
         var store = new DataSaver<Record>("numbers.dat");
