@@ -83,11 +83,12 @@ public static class AssetLibrary
         {
             return text;
         }
-        return null;
+        return RenderAssets.ReferenceOf(asset);
     }
 
     /// <summary>
-    /// Forgets every loaded asset and template and destroys them, so that code caching one (a static
+    /// Forgets every loaded asset and template and destroys them (drawing assets are only forgotten:
+    /// live objects keep what they hold), so that code caching one (a static
     /// <c>Instance</c> with a liveness test) loads it again from its file on next use.
     /// </summary>
     public static void Clear()
@@ -111,6 +112,7 @@ public static class AssetLibrary
         ReferenceTexts.Clear();
         Building.Clear();
         LoggedFailures.Clear();
+        RenderAssets.Clear();
     }
 
     /// <summary>
@@ -238,7 +240,7 @@ public static class AssetLibrary
         }
     }
 
-    /// <summary>Resolves "@templates/..." (or any template path) and "@resources/..." for a field of type <paramref name="wanted"/>.</summary>
+    /// <summary>Resolves "@templates/..." (or any template path), "@resources/...", "@meshes/...", "@materials/...", "@textures/..." and "@sprites/..." for a field of type <paramref name="wanted"/>.</summary>
     internal static EngineObject? ResolveReference(string text, Type wanted, out string? error)
     {
         var path = text.TrimStart('@').Replace('\\', '/').Trim('/');
@@ -268,6 +270,10 @@ public static class AssetLibrary
             }
             error = null;
             return asset;
+        }
+        if (RenderAssets.TryResolve(path, wanted, out var drawn, out error))
+        {
+            return drawn;
         }
         var template = LoadTemplateData(path, nesting: false, out error);
         if (template == null)
