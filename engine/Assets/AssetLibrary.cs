@@ -1,5 +1,7 @@
 using System.Text.Json;
+using Engine.Rendering;
 using Engine.Serialization;
+using Engine.UI;
 
 namespace Engine.Assets;
 
@@ -67,6 +69,40 @@ public static class AssetLibrary
 
     /// <summary>The component of type <typeparamref name="T"/> on the template root at <paramref name="path"/>, or null.</summary>
     public static T? LoadTemplate<T>(string path) where T : Component => LoadTemplate(path)?.GetComponent<T>();
+
+    /// <summary>
+    /// The mesh content calls "@meshes/<paramref name="name"/>": a built-in shape (Cube, Sphere, Cylinder,
+    /// Capsule, Plane, Quad) or <c>meshes/&lt;name&gt;.obj</c>, one per world. Null when missing; a broken file is logged once.
+    /// </summary>
+    public static Mesh? LoadMesh(string name) => LoadDrawn(name, RenderAssets.LoadMeshOrThrow);
+
+    /// <summary>The shared material of <c>materials/&lt;name&gt;.material.json</c> ("@materials/..."), or null when missing; a broken file is logged once.</summary>
+    public static Material? LoadMaterial(string name) => LoadDrawn(name, RenderAssets.LoadMaterialOrThrow);
+
+    /// <summary>The shared texture of <c>textures/&lt;path&gt;.png</c> ("@textures/..."), or null when missing; a broken file is logged once.</summary>
+    public static Texture2D? LoadTexture(string path) => LoadDrawn(path, RenderAssets.LoadTextureOrThrow);
+
+    /// <summary>The shared sprite over <c>textures/&lt;path&gt;.png</c> ("@sprites/..."), or null when missing; a broken file is logged once.</summary>
+    public static Sprite? LoadSprite(string path) => LoadDrawn(path, RenderAssets.LoadSpriteOrThrow);
+
+    private static T? LoadDrawn<T>(string name, Func<string, T?> load) where T : EngineObject
+    {
+        name = name.Replace('\\', '/').Trim('/');
+        if (!RenderAssets.IsSafeName(name))
+        {
+            Log.Error($"'{name}' is not a {typeof(T).Name.ToLowerInvariant()} name (folders separated by '/', no '..')");
+            return null;
+        }
+        try
+        {
+            return load(name);
+        }
+        catch (ContentException e)
+        {
+            LogOnce(typeof(T).Name + ":" + name, e);
+            return null;
+        }
+    }
 
     /// <summary>
     /// The reference text that names <paramref name="asset"/> in content ("@templates/Cup",

@@ -121,7 +121,7 @@ internal static class RenderAssets
     };
 
     // Names come from designers' files; a ".." must not reach outside the content folder.
-    private static bool IsSafeName(string name)
+    internal static bool IsSafeName(string name)
     {
         if (name.Length == 0 || name.Contains('\\') || name.StartsWith('/') || name.EndsWith('/'))
         {
@@ -150,16 +150,7 @@ internal static class RenderAssets
         {
             return cached;
         }
-        Mesh? mesh = name switch
-        {
-            "Cube" => PrimitiveMeshes.Create(PrimitiveType.Cube),
-            "Sphere" => PrimitiveMeshes.Create(PrimitiveType.Sphere),
-            "Cylinder" => PrimitiveMeshes.Create(PrimitiveType.Cylinder),
-            "Capsule" => PrimitiveMeshes.Create(PrimitiveType.Capsule),
-            "Plane" => PrimitiveMeshes.Create(PrimitiveType.Plane),
-            "Quad" => PrimitiveMeshes.Create(PrimitiveType.Quad),
-            _ => null,
-        };
+        var mesh = Primitive(name) is { } type ? PrimitiveMeshes.Create(type) : null;
         if (mesh == null)
         {
             var relative = FileOf(MeshesFolder, name);
@@ -174,6 +165,18 @@ internal static class RenderAssets
         Remember(Meshes, name, mesh, MeshesFolder);
         return mesh;
     }
+
+    /// <summary>The built-in shape a mesh name stands for ("Cube"), or null.</summary>
+    public static PrimitiveType? Primitive(string name) => name switch
+    {
+        "Cube" => PrimitiveType.Cube,
+        "Sphere" => PrimitiveType.Sphere,
+        "Cylinder" => PrimitiveType.Cylinder,
+        "Capsule" => PrimitiveType.Capsule,
+        "Plane" => PrimitiveType.Plane,
+        "Quad" => PrimitiveType.Quad,
+        _ => null,
+    };
 
     /// <summary>
     /// The material of <c>materials/&lt;name&gt;.material.json</c>, or null when there is no such file.
