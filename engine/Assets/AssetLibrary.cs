@@ -367,7 +367,7 @@ public static class AssetLibrary
             {
                 return ResolveReference(text, wanted, out error);
             }
-            error = "a data asset can refer only to \"@templates/...\" and \"@resources/...\"";
+            error = "a data asset can refer only to content (\"@templates/...\", \"@resources/...\", \"@materials/...\" and the like), not to scene objects";
             return null;
         }
     }
