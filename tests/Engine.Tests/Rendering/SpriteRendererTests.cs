@@ -128,4 +128,21 @@ public sealed class SpriteRendererTests : IDisposable
         EngineObject.DestroyImmediate(renderer.Sprite!);
         Assert.Empty(Draw());
     }
+
+    [Fact]
+    public void CopyKeepsTheSpriteAndSettingsAndDrawsItsOwnQuad()
+    {
+        var renderer = Make(new Vector2(0.5f, 0.5f));
+        renderer.Color = Color.Blue;
+        renderer.FlipX = true;
+        renderer.Size = new Vector2(3, 3);
+        var copy = EngineObject.Instantiate(renderer.SceneObject).GetComponent<SpriteRenderer>()!;
+        Assert.Same(renderer.Sprite, copy.Sprite);
+        Assert.Equal((Color.Blue, true, new Vector2(3, 3)), (copy.Color, copy.FlipX, copy.Size));
+
+        copy.Transform.Position = new Vector3(5, 0, 0);
+        var geometries = Draw().Select(d => d.Geometry).ToList();
+        Assert.Equal(2, geometries.Count);
+        Assert.NotSame(geometries[0], geometries[1]);
+    }
 }
