@@ -134,6 +134,7 @@ public sealed class SpriteRenderer : Renderer
     {
         _drawBlock ??= new MaterialPropertyBlock();
         if (BlockForSlot(0) is { } user) _drawBlock.CopyFrom(user);
+        else _drawBlock.Clear();
         _drawBlock.SetTexture(Material.MainTexProperty, sprite!.Texture);
         return _drawBlock;
     }

@@ -125,6 +125,10 @@ public sealed class SpriteRendererTests : IDisposable
         Assert.Same(texture, item.Texture);
         Assert.Equal("Sprites/Default", renderer.Material.Shader.Name);
 
+        // Removing the block removes its tint from the next draw.
+        renderer.SetPropertyBlock(null);
+        Assert.Equal(Color.White, Assert.Single(Draw()).Tint);
+
         EngineObject.DestroyImmediate(renderer.Sprite!);
         Assert.Empty(Draw());
     }
