@@ -24,11 +24,24 @@ public class ResourceLoaderTests
         loader.resources = [loadable, listed];
         obj.SetActive(true);
 
+        // Code-made assets outlive the world reset, and the class caches what it served: they go with the test.
+        using var cleanup = new Cleanup(listed, loadable);
         Assert.Same(listed, GameConfig.Instance);
         Assert.Equal(1, loadable.Loads);
         Assert.Contains(host.Log.Entries, e => e.Message.Contains("Loading resource Loadable", StringComparison.Ordinal));
         // Not listed: loaded by name from the content.
         Assert.NotNull(PrefabResources.Instance?.LevelBallPrefab);
+    }
+
+    private sealed class Cleanup(params EngineObject[] objects) : IDisposable
+    {
+        public void Dispose()
+        {
+            foreach (var o in objects)
+            {
+                EngineObject.DestroyImmediate(o);
+            }
+        }
     }
 
     [Fact]
