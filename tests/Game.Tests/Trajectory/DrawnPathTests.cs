@@ -20,6 +20,7 @@ public class DrawnPathTests
         game.Aim(new Vector2(0f, -155f));
         var trajectory = game.Guide.LastTrajectory!;
         var line = game.Guide.Line!;
+        Assert.True((line.WidthCurve?.Evaluate(0.5f) ?? line.StartWidth) * line.WidthMultiplier > 0.05f, "the drawn line has no width");
         Assert.Equal(trajectory.endPositionSteps > 0 ? trajectory.endPositionSteps + 1 : 41, line.PositionCount);
         var last = trajectory.endPositionSteps > 0 ? line.PositionCount - 1 : line.PositionCount;
         for (var i = 0; i < last; i++)
