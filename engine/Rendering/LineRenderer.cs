@@ -1,0 +1,197 @@
+namespace Engine.Rendering;
+
+/// <summary>
+/// A polyline drawn as a camera-facing ribbon. Points are in world space, or in the object's local space
+/// when <see cref="UseWorldSpace"/> is off. Width and colour run from the start values at the first point
+/// to the end values at the last (or follow <see cref="WidthCurve"/> and <see cref="ColorGradient"/> when set).
+/// Zero or one point draws nothing.
+/// </summary>
+public sealed class LineRenderer : Renderer
+{
+    private readonly DynamicGeometry _geometry = new();
+    private Vector3[] points = [];
+    private int pointCount;
+    [NonSerialized]
+    private Vector3[] _world = [];
+    [NonSerialized]
+    private float[] _widths = [];
+    [NonSerialized]
+    private Color[] _colors = [];
+
+    /// <summary>Number of points used; growing keeps existing points and adds zeros.</summary>
+    public int PositionCount
+    {
+        get => pointCount;
+        set
+        {
+            value = Math.Max(0, value);
+            if (value > points.Length) Array.Resize(ref points, value);
+            for (int i = pointCount; i < value; i++) points[i] = Vector3.Zero;
+            pointCount = value;
+        }
+    }
+
+    private bool useWorldSpace = true;
+
+    /// <summary>Whether points are world positions (true) or local to this object.</summary>
+    public bool UseWorldSpace
+    {
+        get => useWorldSpace;
+        set => useWorldSpace = value;
+    }
+
+    private bool loop;
+
+    /// <summary>Joins the last point back to the first.</summary>
+    public bool Loop
+    {
+        get => loop;
+        set => loop = value;
+    }
+
+    private float startWidth = 0.1f;
+
+    /// <summary>Width at the first point.</summary>
+    public float StartWidth
+    {
+        get => startWidth;
+        set => startWidth = value;
+    }
+
+    private float endWidth = 0.1f;
+
+    /// <summary>Width at the last point.</summary>
+    public float EndWidth
+    {
+        get => endWidth;
+        set => endWidth = value;
+    }
+
+    private float widthMultiplier = 1f;
+
+    /// <summary>Multiplies every width.</summary>
+    public float WidthMultiplier
+    {
+        get => widthMultiplier;
+        set => widthMultiplier = value;
+    }
+
+    private AnimationCurve? widthCurve;
+
+    /// <summary>Width along the line (0 = first point, 1 = last), times <see cref="WidthMultiplier"/>; overrides start and end widths.</summary>
+    public AnimationCurve? WidthCurve
+    {
+        get => widthCurve;
+        set => widthCurve = value;
+    }
+
+    private Color startColor = Color.White;
+
+    /// <summary>Colour at the first point.</summary>
+    public Color StartColor
+    {
+        get => startColor;
+        set => startColor = value;
+    }
+
+    private Color endColor = Color.White;
+
+    /// <summary>Colour at the last point.</summary>
+    public Color EndColor
+    {
+        get => endColor;
+        set => endColor = value;
+    }
+
+    private Gradient? colorGradient;
+
+    /// <summary>Colour along the line (0 = first point, 1 = last); overrides start and end colours.</summary>
+    public Gradient? ColorGradient
+    {
+        get => colorGradient;
+        set => colorGradient = value;
+    }
+
+    /// <inheritdoc/>
+    protected override Shader DefaultShader => Shader.UnlitTransparent;
+
+    /// <inheritdoc/>
+    public override Bounds Bounds
+    {
+        get
+        {
+            if (pointCount == 0) return new Bounds(Transform.Position, Vector3.Zero);
+            var first = PointToWorld(points[0]);
+            var b = new Bounds(first, Vector3.Zero);
+            for (int i = 1; i < pointCount; i++) b.Encapsulate(PointToWorld(points[i]));
+            float w = Mathf.Max(StartWidth, EndWidth) * WidthMultiplier;
+            b.Expand(w);
+            return b;
+        }
+    }
+
+    /// <summary>Sets one point; an index outside 0..PositionCount-1 is logged and ignored.</summary>
+    public void SetPosition(int index, Vector3 position)
+    {
+        if ((uint)index >= (uint)pointCount)
+        {
+            Log.Error($"LineRenderer '{Name}': index {index} is outside 0..{pointCount - 1}", this);
+            return;
+        }
+        points[index] = position;
+    }
+
+    /// <summary>One point (zero for an index outside the line).</summary>
+    public Vector3 GetPosition(int index) => (uint)index < (uint)pointCount ? points[index] : Vector3.Zero;
+
+    /// <summary>Replaces all points and sets <see cref="PositionCount"/> to their number.</summary>
+    public void SetPositions(ReadOnlySpan<Vector3> positions)
+    {
+        if (positions.Length > points.Length) Array.Resize(ref points, positions.Length);
+        positions.CopyTo(points);
+        pointCount = positions.Length;
+    }
+
+    /// <summary>Replaces all points from an array (null clears).</summary>
+    public void SetPositions(Vector3[]? positions) => SetPositions(positions is null ? ReadOnlySpan<Vector3>.Empty : positions.AsSpan());
+
+    /// <summary>Copies the points into <paramref name="into"/>; returns how many were copied.</summary>
+    public int GetPositions(Vector3[] into)
+    {
+        int n = Math.Min(into.Length, pointCount);
+        Array.Copy(points, into, n);
+        return n;
+    }
+
+    /// <inheritdoc/>
+    protected override void Awake()
+    {
+        // Scene data may list points without a count: use them all.
+        if (pointCount == 0 && points.Length > 0) pointCount = points.Length;
+    }
+
+    private protected override DynamicGeometry? OwnedGeometry => _geometry;
+
+    internal override void Collect(Camera camera, DrawList queue)
+    {
+        if (pointCount < 2) return;
+        if (_world.Length < pointCount)
+        {
+            _world = new Vector3[points.Length];
+            _widths = new float[points.Length];
+            _colors = new Color[points.Length];
+        }
+        for (int i = 0; i < pointCount; i++)
+        {
+            float t = pointCount > 1 ? (float)i / (pointCount - 1) : 0f;
+            _world[i] = PointToWorld(points[i]);
+            _widths[i] = (WidthCurve is { } curve ? curve.Evaluate(t) : Mathf.Lerp(StartWidth, EndWidth, t)) * WidthMultiplier;
+            _colors[i] = ColorGradient is { } g ? g.Evaluate(t) : Color.Lerp(StartColor, EndColor, t);
+        }
+        var cam = camera.Transform;
+        StripBuilder.Build(_geometry, _world.AsSpan(0, pointCount), _widths, _colors, cam.Position, cam.Forward, camera.Orthographic, Loop);
+        queue.Add(this, _geometry, MaterialForSlot(0), BlockForSlot(0));
+    }
+
+    private Vector3 PointToWorld(Vector3 p) => UseWorldSpace ? p : Transform.TransformPoint(p);
+}

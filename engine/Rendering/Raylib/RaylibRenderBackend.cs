@@ -1,0 +1,347 @@
+using Rl = Raylib_cs;
+using NMatrix = System.Numerics.Matrix4x4;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Draws through Raylib's GL 3.3 layer. The engine's world is left-handed, and its camera matrices
+/// already produce GL clip space (depth -1..1, w = distance ahead), so they are handed to GL unchanged;
+/// what changes is the winding: a front face, whose (B-A)x(C-A) points at the viewer, appears clockwise
+/// on screen, so this backend culls GL's front faces (counter-clockwise) instead of its back faces.
+/// Window and render-texture pixels are bottom-row-first like the engine; only the screen read-back,
+/// which Raylib returns top-first, is flipped.
+/// </summary>
+internal sealed unsafe class RaylibRenderBackend : IRenderBackend
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+    private static bool _nativeMissing;
+
+    private readonly RaylibResources _resources = new();
+    private readonly RaylibText _text = new();
+    private Rl.Material _litMaterial;
+    private Rl.Material _unlitMaterial;
+    private int _litLightDir, _litLightColor, _litAmbient, _litTexSt, _unlitTexSt;
+    private bool _ready;
+
+    public int DrawCalls { get; set; }
+
+    /// <summary>Whether a Raylib window (and so a GL context) is open.</summary>
+    public static bool WindowReady()
+    {
+        if (_nativeMissing) return false;
+        try
+        {
+            return Rl.Raylib.IsWindowReady();
+        }
+        catch (DllNotFoundException)
+        {
+            // No native library on this machine: stay headless for good.
+            _nativeMissing = true;
+            return false;
+        }
+    }
+
+    public void BeginFrame() => EnsureShaders();
+
+    public bool ToggleOverlayRequested() => Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.F3);
+
+    public void Shutdown()
+    {
+        _resources.ForgetAll();
+        _text.Forget();
+        _ready = false;
+    }
+
+    public void RenderCamera(in CameraPass pass, DrawList draws)
+    {
+        EnsureShaders();
+        Rl.Rlgl.DrawRenderBatchActive();
+        BindTarget(pass.Target);
+        Rl.Rlgl.Viewport(pass.X, pass.Y, pass.Width, pass.Height);
+        ClearViewport(pass);
+
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.Projection);
+        Rl.Rlgl.PushMatrix();
+        Rl.Rlgl.SetMatrixProjection(ToRaylib(pass.Projection));
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
+        Rl.Rlgl.LoadIdentity();
+        Rl.Rlgl.SetMatrixModelView(ToRaylib(pass.View));
+        SetLighting(pass);
+        Rl.Rlgl.EnableBackfaceCulling();
+        Rl.Rlgl.SetCullFace(CullFront);
+
+        Rl.Rlgl.DisableColorBlend();
+        foreach (var item in draws.Opaque) Draw(item);
+        Rl.Rlgl.EnableColorBlend();
+        Rl.Rlgl.SetBlendMode(Rl.BlendMode.Alpha);
+        Rl.Rlgl.DisableDepthMask();
+        foreach (var item in draws.Transparent) Draw(item);
+        Rl.Rlgl.EnableDepthMask();
+
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.SetCullFace(CullBack);
+        Rl.Rlgl.EnableBackfaceCulling();
+        Rl.Rlgl.DisableDepthTest();
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.Projection);
+        Rl.Rlgl.PopMatrix();
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
+        Rl.Rlgl.LoadIdentity();
+        UnbindTarget(pass.Target);
+    }
+
+    public void DrawDebugLines(in CameraPass pass, IReadOnlyList<DebugLine> lines)
+    {
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.Viewport(pass.X, pass.Y, pass.Width, pass.Height);
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.Projection);
+        Rl.Rlgl.PushMatrix();
+        Rl.Rlgl.SetMatrixProjection(ToRaylib(pass.Projection));
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
+        Rl.Rlgl.LoadIdentity();
+        Rl.Rlgl.SetMatrixModelView(ToRaylib(pass.View));
+        for (int depth = 0; depth < 2; depth++)
+        {
+            if (depth == 1) Rl.Rlgl.EnableDepthTest();
+            else Rl.Rlgl.DisableDepthTest();
+            Rl.Rlgl.Begin((int)Rl.DrawMode.Lines);
+            foreach (var l in lines)
+            {
+                if (l.DepthTest != (depth == 1)) continue;
+                Rl.Rlgl.Color4ub(Texture2D.ToByte(l.Color.r), Texture2D.ToByte(l.Color.g), Texture2D.ToByte(l.Color.b), Texture2D.ToByte(l.Color.a));
+                Rl.Rlgl.Vertex3f(l.Start.x, l.Start.y, l.Start.z);
+                Rl.Rlgl.Vertex3f(l.End.x, l.End.y, l.End.z);
+            }
+            Rl.Rlgl.End();
+            Rl.Rlgl.DrawRenderBatchActive();
+        }
+        DrawCalls += lines.Count;
+        Rl.Rlgl.DisableDepthTest();
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.Projection);
+        Rl.Rlgl.PopMatrix();
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
+        Rl.Rlgl.LoadIdentity();
+        RestoreScreenViewport();
+    }
+
+    public Color32[] ReadTargetPixels(RenderTexture? target, int x, int y, int width, int height)
+    {
+        Rl.Rlgl.DrawRenderBatchActive();
+        var result = new Color32[width * height];
+        if (target is not null)
+        {
+            var gpu = _resources.RenderTarget(target);
+            byte* data = (byte*)Rl.Rlgl.ReadTexturePixels(gpu.Target.Texture.Id, target.Width, target.Height, Rl.PixelFormat.UncompressedR8G8B8A8);
+            for (int j = 0; j < height; j++)
+            {
+                for (int i = 0; i < width; i++)
+                {
+                    byte* p = data + ((x + i) + (y + j) * target.Width) * 4;
+                    result[i + j * width] = new Color32(p[0], p[1], p[2], p[3]);
+                }
+            }
+            Rl.Raylib.MemFree(data);
+            return result;
+        }
+        int sw = Rl.Raylib.GetRenderWidth(), sh = Rl.Raylib.GetRenderHeight();
+        byte* screen = Rl.Rlgl.ReadScreenPixels(sw, sh);
+        for (int j = 0; j < height; j++)
+        {
+            int row = sh - 1 - (y + j); // Raylib hands the screen back top row first.
+            if ((uint)row >= (uint)sh) continue;
+            for (int i = 0; i < width; i++)
+            {
+                int col = x + i;
+                if ((uint)col >= (uint)sw) continue;
+                byte* p = screen + (col + row * sw) * 4;
+                result[i + j * width] = new Color32(p[0], p[1], p[2], p[3]);
+            }
+        }
+        Rl.Raylib.MemFree(screen);
+        return result;
+    }
+
+    public void Blit(Texture source, RenderTexture? destination, Material? material)
+    {
+        EnsureShaders();
+        Rl.Rlgl.DrawRenderBatchActive();
+        var texture = _resources.Texture(source);
+        BindTarget(destination);
+        int w = destination?.Width ?? Rl.Raylib.GetRenderWidth(), h = destination?.Height ?? Rl.Raylib.GetRenderHeight();
+        Rl.Rlgl.Viewport(0, 0, w, h);
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.Projection);
+        Rl.Rlgl.PushMatrix();
+        Rl.Rlgl.LoadIdentity();
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
+        Rl.Rlgl.LoadIdentity();
+        Rl.Rlgl.DisableDepthTest();
+        Rl.Rlgl.DisableBackfaceCulling();
+        Rl.Rlgl.DisableColorBlend();
+        var tint = material?.Color ?? Color.White;
+        Rl.Rlgl.SetTexture(texture.Id);
+        Rl.Rlgl.Begin((int)Rl.DrawMode.Quads);
+        Rl.Rlgl.Color4ub(Texture2D.ToByte(tint.r), Texture2D.ToByte(tint.g), Texture2D.ToByte(tint.b), Texture2D.ToByte(tint.a));
+        Rl.Rlgl.TexCoord2f(0, 0); Rl.Rlgl.Vertex2f(-1, -1);
+        Rl.Rlgl.TexCoord2f(1, 0); Rl.Rlgl.Vertex2f(1, -1);
+        Rl.Rlgl.TexCoord2f(1, 1); Rl.Rlgl.Vertex2f(1, 1);
+        Rl.Rlgl.TexCoord2f(0, 1); Rl.Rlgl.Vertex2f(-1, 1);
+        Rl.Rlgl.End();
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.SetTexture(0);
+        Rl.Rlgl.EnableColorBlend();
+        Rl.Rlgl.EnableBackfaceCulling();
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.Projection);
+        Rl.Rlgl.PopMatrix();
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
+        Rl.Rlgl.LoadIdentity();
+        UnbindTarget(destination);
+        DrawCalls++;
+        if (destination is not null) destination.Version++;
+    }
+
+    public void EnsureRenderTexture(RenderTexture texture) => _resources.RenderTarget(texture);
+
+    public void ReleaseRenderTexture(RenderTexture texture)
+    {
+        if (texture.BackendData is { } data) _resources.Release(data);
+        texture.BackendData = null;
+    }
+
+    public void Release(object backendData) => _resources.Release(backendData);
+
+    public float MeasureText(string line, float lineHeight) => _text.Measure(line, lineHeight);
+
+    private void Draw(in DrawItem item)
+    {
+        var shader = item.Material.Shader;
+        if (shader.DepthTest) Rl.Rlgl.EnableDepthTest();
+        else Rl.Rlgl.DisableDepthTest();
+        if (shader.Cull) Rl.Rlgl.EnableBackfaceCulling();
+        else Rl.Rlgl.DisableBackfaceCulling();
+
+        var tint = item.Tint;
+        if (item.Text is { } text)
+        {
+            tint *= text.Color;
+            _text.Draw(text, item.Model, tint);
+            DrawCalls++;
+            return;
+        }
+        // Camera-built geometry (lines, trails, particles) carries no normals: always unlit.
+        bool lit = shader.IsLit && item.Geometry is null;
+        ref var material = ref lit ? ref _litMaterial : ref _unlitMaterial;
+        material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = _resources.Texture(item.Texture);
+        material.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = new Rl.Color(
+            Texture2D.ToByte(tint.r), Texture2D.ToByte(tint.g), Texture2D.ToByte(tint.b), Texture2D.ToByte(tint.a));
+        var st = item.Material.GetVector(Material.MainTexProperty + "_ST");
+        if (item.Block is { } block && block.Vectors.TryGetValue(Material.MainTexProperty + "_ST", out var bst)) st = bst;
+        var stv = new System.Numerics.Vector4(st.x, st.y, st.z, st.w);
+        Rl.Raylib.SetShaderValue(material.Shader, lit ? _litTexSt : _unlitTexSt, &stv, Rl.ShaderUniformDataType.Vec4);
+
+        if (item.Geometry is { } geometry)
+        {
+            Rl.Raylib.DrawMesh(_resources.Geometry(geometry), material, NMatrix.Identity);
+        }
+        else if (item.Mesh is { } mesh)
+        {
+            Rl.Raylib.DrawMesh(_resources.Mesh(mesh, item.SubMesh), material, ToRaylib(item.Model));
+        }
+        DrawCalls++;
+    }
+
+    private void SetLighting(in CameraPass pass)
+    {
+        var dir = new System.Numerics.Vector3(pass.LightDirection.x, pass.LightDirection.y, pass.LightDirection.z);
+        var color = new System.Numerics.Vector3(pass.LightColor.r, pass.LightColor.g, pass.LightColor.b);
+        var ambient = new System.Numerics.Vector3(pass.Ambient.r, pass.Ambient.g, pass.Ambient.b);
+        Rl.Raylib.SetShaderValue(_litMaterial.Shader, _litLightDir, &dir, Rl.ShaderUniformDataType.Vec3);
+        Rl.Raylib.SetShaderValue(_litMaterial.Shader, _litLightColor, &color, Rl.ShaderUniformDataType.Vec3);
+        Rl.Raylib.SetShaderValue(_litMaterial.Shader, _litAmbient, &ambient, Rl.ShaderUniformDataType.Vec3);
+    }
+
+    private void ClearViewport(in CameraPass pass)
+    {
+        if (pass.Clear == CameraClearFlags.Nothing) return;
+        Rl.Rlgl.EnableScissorTest();
+        Rl.Rlgl.Scissor(pass.X, pass.Y, pass.Width, pass.Height);
+        var bg = pass.Clear == CameraClearFlags.Gradient ? pass.GradientBottom : pass.Background;
+        Rl.Rlgl.ClearColor(Texture2D.ToByte(bg.r), Texture2D.ToByte(bg.g), Texture2D.ToByte(bg.b), Texture2D.ToByte(bg.a));
+        // glClear honours the colour mask, which gives a depth-only clear.
+        if (pass.Clear == CameraClearFlags.Depth) Rl.Rlgl.ColorMask(false, false, false, false);
+        Rl.Rlgl.ClearScreenBuffers();
+        Rl.Rlgl.ColorMask(true, true, true, true);
+        Rl.Rlgl.DisableScissorTest();
+        if (pass.Clear == CameraClearFlags.Gradient) DrawGradient(pass.GradientBottom, pass.GradientTop);
+    }
+
+    private static void DrawGradient(Color bottom, Color top)
+    {
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.Projection);
+        Rl.Rlgl.PushMatrix();
+        Rl.Rlgl.LoadIdentity();
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
+        Rl.Rlgl.PushMatrix();
+        Rl.Rlgl.LoadIdentity();
+        Rl.Rlgl.DisableDepthTest();
+        Rl.Rlgl.DisableBackfaceCulling();
+        Rl.Rlgl.DisableColorBlend();
+        Rl.Rlgl.SetTexture(Rl.Rlgl.GetTextureIdDefault());
+        Rl.Rlgl.Begin((int)Rl.DrawMode.Quads);
+        Color4(bottom); Rl.Rlgl.Vertex2f(-1, -1);
+        Color4(bottom); Rl.Rlgl.Vertex2f(1, -1);
+        Color4(top); Rl.Rlgl.Vertex2f(1, 1);
+        Color4(top); Rl.Rlgl.Vertex2f(-1, 1);
+        Rl.Rlgl.End();
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.SetTexture(0);
+        Rl.Rlgl.EnableColorBlend();
+        Rl.Rlgl.PopMatrix();
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.Projection);
+        Rl.Rlgl.PopMatrix();
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
+    }
+
+    private static void Color4(Color c) =>
+        Rl.Rlgl.Color4ub(Texture2D.ToByte(c.r), Texture2D.ToByte(c.g), Texture2D.ToByte(c.b), Texture2D.ToByte(c.a));
+
+    private void BindTarget(RenderTexture? target)
+    {
+        if (target is null) return;
+        Rl.Raylib.BeginTextureMode(_resources.RenderTarget(target).Target);
+    }
+
+    private static void UnbindTarget(RenderTexture? target)
+    {
+        if (target is not null) Rl.Raylib.EndTextureMode();
+        else RestoreScreenViewport();
+    }
+
+    private static void RestoreScreenViewport() =>
+        Rl.Rlgl.Viewport(0, 0, Rl.Raylib.GetRenderWidth(), Rl.Raylib.GetRenderHeight());
+
+    private void EnsureShaders()
+    {
+        if (_ready) return;
+        var lit = Rl.Raylib.LoadShaderFromMemory(RaylibShaders.Vertex, RaylibShaders.LitFragment);
+        var unlit = Rl.Raylib.LoadShaderFromMemory(RaylibShaders.UnlitVertex, RaylibShaders.UnlitFragment);
+        _litMaterial = Rl.Raylib.LoadMaterialDefault();
+        _litMaterial.Shader = lit;
+        _unlitMaterial = Rl.Raylib.LoadMaterialDefault();
+        _unlitMaterial.Shader = unlit;
+        _litLightDir = Rl.Raylib.GetShaderLocation(lit, "lightDir");
+        _litLightColor = Rl.Raylib.GetShaderLocation(lit, "lightColor");
+        _litAmbient = Rl.Raylib.GetShaderLocation(lit, "ambient");
+        _litTexSt = Rl.Raylib.GetShaderLocation(lit, "texST");
+        _unlitTexSt = Rl.Raylib.GetShaderLocation(unlit, "texST");
+        // Raylib looks up matNormal only by its default name, which the lit shader uses.
+        lit.Locs[(int)Rl.ShaderLocationIndex.MatrixNormal] = Rl.Raylib.GetShaderLocation(lit, "matNormal");
+        _ready = true;
+    }
+
+    /// <summary>Engine matrix (column vectors) to Raylib's layout, which stores the same rows in the same order.</summary>
+    private static NMatrix ToRaylib(in Matrix4x4 m) => new(
+        m.m00, m.m01, m.m02, m.m03,
+        m.m10, m.m11, m.m12, m.m13,
+        m.m20, m.m21, m.m22, m.m23,
+        m.m30, m.m31, m.m32, m.m33);
+}

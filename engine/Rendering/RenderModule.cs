@@ -1,0 +1,96 @@
+using System.Runtime.CompilerServices;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Installs rendering into the frame loop: the render hook runs the ordered <see cref="RenderPasses"/>
+/// (3D cameras, UI, debug overlay), end of frame expires debug lines, and a world reset clears the
+/// registries. The drawing backend follows the window: Raylib while a window is open, the null backend
+/// otherwise (headless hosts and tests), so no host has to choose one.
+/// </summary>
+public sealed class RenderModule : IEngineModule
+{
+    private static IRenderBackend _backend = new NullRenderBackend();
+    private static IRenderBackend? _forced;
+    private static readonly Action RenderHook = RenderFrame;
+    private static readonly Action EndOfFrameHook = DebugDraw.EndFrame;
+    private static readonly Action ResetHook = ResetWorld;
+    private static readonly Action CameraPass = CameraRenderer.RenderAll;
+    private static readonly Action OverlayPass = DrawOverlay;
+
+#pragma warning disable CA2255 // The engine registers its own modules when its assembly loads.
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void RegisterSelf() => EngineModules.Register(new RenderModule());
+
+    /// <summary>Whether draws currently reach a real window (false in headless runs).</summary>
+    public static bool HasWindow => Backend is RaylibRenderBackend;
+
+    /// <summary>The backend in use; switches when a window opens or closes.</summary>
+    internal static IRenderBackend Backend
+    {
+        get
+        {
+            if (_forced is not null) return _forced;
+            bool window = RaylibRenderBackend.WindowReady();
+            if (window != _backend is RaylibRenderBackend)
+            {
+                _backend.Shutdown();
+                _backend = window ? new RaylibRenderBackend() : new NullRenderBackend();
+            }
+            return _backend;
+        }
+    }
+
+    /// <summary>Replaces the backend (tests); null returns to following the window.</summary>
+    internal static void ForceBackend(IRenderBackend? backend) => _forced = backend;
+
+    /// <inheritdoc/>
+    public void Install()
+    {
+        EngineHooks.Render += RenderHook;
+        EngineHooks.EndOfFrame += EndOfFrameHook;
+        EngineHooks.Reset += ResetHook;
+        RenderPasses.Register(RenderPasses.Cameras, "Cameras", CameraPass);
+        RenderPasses.Register(RenderPasses.DebugOverlay, "DebugOverlay", OverlayPass);
+    }
+
+    /// <summary>Draws one frame: every registered pass in order (the window host calls this between begin and end of drawing).</summary>
+    public static void RenderFrame()
+    {
+        Backend.BeginFrame();
+        RenderPasses.RunAll();
+    }
+
+    /// <summary>Frees backend data of a destroyed mesh or texture.</summary>
+    internal static void ReleaseBackendData(object? data)
+    {
+        if (data is not null) Backend.Release(data);
+    }
+
+    private static void DrawOverlay()
+    {
+        if (Backend.ToggleOverlayRequested()) DebugOverlay.Enabled = !DebugOverlay.Enabled;
+        DebugOverlay.Draw();
+    }
+
+    private static void ResetWorld()
+    {
+        // A new world may come with a new window (hosts reset at start, tests open their own), and GL
+        // handles from an earlier context are meaningless in it. Forget them; the next draw re-uploads.
+        if (_backend is RaylibRenderBackend)
+        {
+            _backend.Shutdown();
+            _backend = new NullRenderBackend();
+        }
+        Renderer.ResetRegistry();
+        Camera.ResetRegistry();
+        Light.ResetRegistry();
+        RenderTexture.Active = null;
+        RenderTexture.ResetPool();
+        DebugDraw.Clear();
+        Gizmos.Reset();
+        RenderSettings.Reset();
+        RenderPasses.Clear();
+    }
+}

@@ -1,0 +1,41 @@
+namespace Engine.Rendering;
+
+/// <summary>Common base of 2D textures and render textures: size and sampling settings.</summary>
+public abstract class Texture : EngineObject
+{
+    private FilterMode _filterMode = FilterMode.Bilinear;
+    private TextureWrapMode _wrapMode = TextureWrapMode.Repeat;
+
+    /// <summary>Width in pixels.</summary>
+    public abstract int Width { get; }
+
+    /// <summary>Height in pixels.</summary>
+    public abstract int Height { get; }
+
+    /// <summary>Sampling between texels.</summary>
+    public FilterMode FilterMode
+    {
+        get => _filterMode;
+        set { _filterMode = value; SamplerVersion++; }
+    }
+
+    /// <summary>Sampling outside 0..1.</summary>
+    public TextureWrapMode WrapMode
+    {
+        get => _wrapMode;
+        set { _wrapMode = value; SamplerVersion++; }
+    }
+
+    /// <summary>Bumped when sampling settings change so the backend updates its sampler.</summary>
+    internal int SamplerVersion { get; private set; }
+
+    /// <summary>Frees the GPU copy when the object is destroyed.</summary>
+    private protected override void OnObjectDestroyed()
+    {
+        RenderModule.ReleaseBackendData(BackendData);
+        BackendData = null;
+    }
+
+    /// <summary>GPU-side resources owned by the active backend.</summary>
+    internal object? BackendData { get; set; }
+}
