@@ -36,6 +36,9 @@ public sealed class Material : EngineObject
         CopyPropertiesFrom(source);
     }
 
+    /// <summary>A copy for Instantiate: same shader, its own property values.</summary>
+    private protected override EngineObject? CopyAsset() => new Material(this);
+
     /// <summary>The shading model.</summary>
     public Shader Shader
     {

@@ -17,10 +17,10 @@ public sealed class Mesh : EngineObject
     private Vector3[] _normals = [];
     private Vector4[] _tangents = [];
     private Color[] _colors = [];
-    private readonly Vector2[][] _uvs = new Vector2[UVChannelCount][];
+    private Vector2[][] _uvs = new Vector2[UVChannelCount][];
     private BoneWeight[] _boneWeights = [];
     private Matrix4x4[] _bindposes = [];
-    private readonly List<int[]> _subMeshes = [[]];
+    private List<int[]> _subMeshes = [[]];
     private Bounds _bounds;
 
     /// <summary>Creates an empty mesh with one empty sub-mesh.</summary>
@@ -382,6 +382,18 @@ public sealed class Mesh : EngineObject
     internal Color[] RawColors => _colors;
     internal Vector2[] RawUv(int channel) => _uvs[channel];
     internal int[] RawTriangles(int subMesh) => _subMeshes[subMesh];
+
+    /// <summary>A copy for Instantiate owning its channel and sub-mesh lists (channel arrays themselves are
+    /// replaced on every write, never edited in place, so sharing them is safe), without GPU data.</summary>
+    private protected override EngineObject? CopyAsset()
+    {
+        var copy = (Mesh)MemberwiseClone();
+        copy.ResetIdentityForCopy();
+        copy._uvs = (Vector2[][])_uvs.Clone();
+        copy._subMeshes = [.. _subMeshes];
+        copy.BackendData = null;
+        return copy;
+    }
 
     /// <summary>Frees the GPU copy when the object is destroyed.</summary>
     private protected override void OnObjectDestroyed()

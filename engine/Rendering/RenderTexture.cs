@@ -42,10 +42,17 @@ public sealed class RenderTexture : Texture
     internal bool InUseTemporary { get; set; }
 
     /// <summary>CPU copy the null backend draws into, row 0 at the bottom.</summary>
-    internal Color32[] CpuPixels { get; }
+    internal Color32[] CpuPixels { get; private set; }
 
     /// <summary>Bumped when the GPU content changes, so textures sampling it know.</summary>
     internal int Version { get; set; }
+
+    /// <summary>A copy has its own pixels and is never a pooled temporary.</summary>
+    private protected override void OwnBuffers()
+    {
+        CpuPixels = (Color32[])CpuPixels.Clone();
+        InUseTemporary = false;
+    }
 
     /// <summary>Creates the GPU resource now (otherwise it is made on first use).</summary>
     public bool Create()

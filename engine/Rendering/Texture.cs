@@ -29,6 +29,19 @@ public abstract class Texture : EngineObject
     /// <summary>Bumped when sampling settings change so the backend updates its sampler.</summary>
     internal int SamplerVersion { get; private set; }
 
+    /// <summary>A copy for Instantiate: same size, format, sampling, readability and pixels, without GPU data.</summary>
+    private protected override EngineObject? CopyAsset()
+    {
+        var copy = (Texture)MemberwiseClone();
+        copy.ResetIdentityForCopy();
+        copy.BackendData = null;
+        copy.OwnBuffers();
+        return copy;
+    }
+
+    /// <summary>Gives a fresh copy its own pixel buffers.</summary>
+    private protected abstract void OwnBuffers();
+
     /// <summary>Frees the GPU copy when the object is destroyed.</summary>
     private protected override void OnObjectDestroyed()
     {

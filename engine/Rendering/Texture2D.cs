@@ -61,6 +61,9 @@ public sealed class Texture2D : Texture
     /// <summary>The CPU bytes for the backend's upload.</summary>
     internal byte[] RawData => _data;
 
+    /// <summary>A copy gets its own pixels, so editing one never changes the other.</summary>
+    private protected override void OwnBuffers() => _data = (byte[])_data.Clone();
+
     /// <summary>Bytes per pixel of a format.</summary>
     public static int BytesPerPixel(TextureFormat format) => format switch
     {

@@ -11,7 +11,7 @@ internal static class ObjectInstantiation
         {
             SceneObject so => (T)(EngineObject)Place(ObjectCloner.Current.CloneHierarchy(so), parent, null),
             Component c => (T)(EngineObject)CloneComponent(c, parent, null),
-            _ => (T)ObjectCloner.Current.CloneAsset(original),
+            _ => (T)(original.CopyAssetForInstantiate() ?? ObjectCloner.Current.CloneAsset(original)),
         };
     }
 
@@ -23,7 +23,7 @@ internal static class ObjectInstantiation
         {
             SceneObject so => (T)(EngineObject)Place(ObjectCloner.Current.CloneHierarchy(so), parent, (position, rotation)),
             Component c => (T)(EngineObject)CloneComponent(c, parent, (position, rotation)),
-            _ => (T)ObjectCloner.Current.CloneAsset(original),
+            _ => (T)(original.CopyAssetForInstantiate() ?? ObjectCloner.Current.CloneAsset(original)),
         };
     }
 

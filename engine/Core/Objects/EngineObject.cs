@@ -66,6 +66,16 @@ public abstract class EngineObject
         DestroyQueued = false;
     }
 
+    /// <summary>
+    /// Lets an engine asset (mesh, texture, material) make its own copy for Instantiate, whichever cloner is
+    /// installed: such assets hold buffers and GPU handles that a field-by-field copy would share or lose.
+    /// Null lets the cloner copy.
+    /// </summary>
+    private protected virtual EngineObject? CopyAsset() => null;
+
+    /// <summary>The asset's own copy, or null (see <see cref="CopyAsset"/>).</summary>
+    internal EngineObject? CopyAssetForInstantiate() => CopyAsset();
+
     /// <summary>Destroys the object at the end of the current frame, or after <paramref name="delay"/> seconds of scaled time.</summary>
     public static void Destroy(EngineObject? obj, float delay = 0)
     {

@@ -55,4 +55,31 @@ public sealed class InstantiateTests : IDisposable
         copy.Emit(1);
         Assert.Equal(3, ps.ParticleCount);
     }
+
+    [Fact]
+    public void CopiedAssetsOwnTheirData()
+    {
+        var tex = new Texture2D(2, 2);
+        tex.SetPixel(0, 0, Color.Red);
+        var texCopy = EngineObject.Instantiate(tex);
+        texCopy.SetPixel(0, 0, Color.Blue);
+        texCopy.GetRawTextureData()[4] = 99;
+        Assert.Equal(Color.Red, tex.GetPixel(0, 0));
+        Assert.Equal(0, tex.GetRawTextureData()[4]);
+        Assert.Equal(Color.Blue, texCopy.GetPixel(0, 0));
+
+        var material = new Material { Color = Color.Red };
+        var materialCopy = EngineObject.Instantiate(material);
+        materialCopy.Color = Color.Green;
+        Assert.Equal(Color.Red, material.Color);
+
+        var mesh = PrimitiveMeshes.Quad();
+        var meshCopy = EngineObject.Instantiate(mesh);
+        meshCopy.SetTriangles([0, 1, 2], 0);
+        meshCopy.SetUVs(1, new Vector2[4]);
+        Assert.Equal(6, mesh.Triangles.Length);
+        var uvs = new List<Vector2>();
+        mesh.GetUVs(1, uvs);
+        Assert.Empty(uvs);
+    }
 }

@@ -175,4 +175,24 @@ public sealed class RenderPipelineTests : IDisposable
         Assert.Same(text, item.Text);
         Assert.True(item.Transparent);
     }
+
+    [Theory]
+    [InlineData("Lit", true, false, true)]
+    [InlineData("Unlit", false, false, true)]
+    [InlineData("Transparent", true, true, true)]
+    [InlineData("Sprites/Default", false, true, false)]
+    public void BuiltInShadersAreFoundByName(string name, bool lit, bool transparent, bool depthTest)
+    {
+        var shader = Shader.Find(name);
+        Assert.NotNull(shader);
+        Assert.Equal((lit, transparent, depthTest), (shader.IsLit, shader.IsTransparent, shader.DepthTest));
+        Assert.Equal(transparent, new Material(shader).IsTransparent);
+    }
+
+    [Fact]
+    public void UnknownShaderIsNullWithAWarning()
+    {
+        Assert.Null(Shader.Find("Custom/Water"));
+        Assert.True(host.Log.Contains("Custom/Water", LogLevel.Warning));
+    }
 }

@@ -22,10 +22,18 @@ public sealed class WindowFactAttribute : FactAttribute
         if (string.IsNullOrEmpty(display)) return "No DISPLAY: window tests need an X server";
         try
         {
-            var handle = XOpenDisplay(null);
-            if (handle == IntPtr.Zero) return $"Cannot open X display '{display}'";
-            XCloseDisplay(handle);
-            return null;
+            // A server busy with the last run's departing clients can refuse briefly: try a few times.
+            for (int attempt = 0; attempt < 10; attempt++)
+            {
+                var handle = XOpenDisplay(null);
+                if (handle != IntPtr.Zero)
+                {
+                    XCloseDisplay(handle);
+                    return null;
+                }
+                Thread.Sleep(100);
+            }
+            return $"Cannot open X display '{display}'";
         }
         catch (DllNotFoundException)
         {

@@ -215,4 +215,26 @@ public sealed class WindowRenderTests : IDisposable
         }
         Assert.True(green > 0, "debug line missing at the viewport's middle");
     }
+
+    [WindowFact]
+    public void OnlyTheFrontOfATriangleIsDrawn()
+    {
+        var rt = new RenderTexture(Size, Size);
+        var cam = new SceneObject("cam").AddComponent<Camera>();
+        cam.TargetTexture = rt;
+        cam.BackgroundColor = Color.Black;
+        var quad = new SceneObject("quad");
+        quad.Transform.LocalScale = Vector3.One * 4;
+        quad.AddComponent<MeshFilter>().SharedMesh = PrimitiveMeshes.Shared(PrimitiveType.Quad); // faces -z
+        quad.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Unlit) { Color = Color.White };
+
+        cam.Transform.Position = new Vector3(0, 0, -5);
+        cam.Render();
+        Assert.Equal(Color.White, ReadPixel(rt, new Vector3(Size / 2, Size / 2, 0)));
+
+        cam.Transform.Position = new Vector3(0, 0, 5);
+        cam.Transform.Rotation = Quaternion.Euler(0, 180, 0);
+        cam.Render();
+        Assert.Equal(Color.Black, ReadPixel(rt, new Vector3(Size / 2, Size / 2, 0)));
+    }
 }

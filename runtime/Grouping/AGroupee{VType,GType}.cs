@@ -1,0 +1,10 @@
+namespace TalmorExtra;
+
+/// <summary>A typed groupee that also knows its grouper as <typeparamref name="GType"/>.</summary>
+public abstract class AGroupee<VType, GType> : AGroupee<VType> where GType : AGrouper
+{
+    private GType? _group;
+
+    /// <summary>The nearest <typeparamref name="GType"/> on this object or its ancestors, inactive included, cached.</summary>
+    public GType? Group => this.CacheComponent(ref _group, true, GetDir.Parent);
+}
