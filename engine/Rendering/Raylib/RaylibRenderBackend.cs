@@ -44,6 +44,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     public void BeginFrame() => EnsureShaders();
 
+    /// <summary>The GPU texture for an engine texture, uploaded if needed (the UI pass draws with it).</summary>
+    internal Rl.Texture2D GpuTexture(Texture? texture) => _resources.Texture(texture);
+
     public bool ToggleOverlayRequested() => Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.F3);
 
     public void Shutdown()

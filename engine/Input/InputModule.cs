@@ -1,0 +1,23 @@
+using System.Runtime.CompilerServices;
+
+namespace Engine.Input;
+
+/// <summary>Samples fingers and keys at the start of every frame; a world reset drops every finger, key and handler.</summary>
+internal sealed class InputModule : IEngineModule
+{
+    private static readonly Action SampleAction = InputSystem.SampleOncePerFrame;
+    private static readonly Action ResetAction = InputSystem.Reset;
+
+#pragma warning disable CA2255 // Modules register themselves when the engine assembly loads, so hosts need not list them.
+    [ModuleInitializer]
+    internal static void Register() => EngineModules.Register(new InputModule());
+#pragma warning restore CA2255
+
+    public void Install()
+    {
+        // Only the source is chosen here: other modules' installs may already have set their hooks on Fingers.
+        InputSystem.Source = Raylib_cs.Raylib.IsWindowReady() ? new RaylibInputSource() : new ScriptedInput();
+        EngineHooks.SampleInput += SampleAction;
+        EngineHooks.Reset += ResetAction;
+    }
+}

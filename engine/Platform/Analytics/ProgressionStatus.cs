@@ -1,0 +1,9 @@
+namespace Engine.Platform;
+
+/// <summary>Where a progression (a level) stands.</summary>
+public enum ProgressionStatus
+{
+    Start,
+    Fail,
+    Complete,
+}

@@ -1,0 +1,54 @@
+using System.Runtime.CompilerServices;
+using Engine.Input;
+
+namespace Engine.Platform;
+
+/// <summary>
+/// Gives every world fresh platform stand-ins and runs them at the start of each frame, right after input is
+/// sampled: queued callbacks are delivered, ad countdowns advance, Escape reaches an open dialog or ad.
+/// </summary>
+internal sealed class PlatformModule : IEngineModule
+{
+    private static readonly Action FrameAction = RunFrameStart;
+    private static readonly Action ResetAction = ResetWorld;
+    private static readonly PlatformOverlay Overlay = new();
+
+#pragma warning disable CA2255 // Modules register themselves when the engine assembly loads, so hosts need not list them.
+    [ModuleInitializer]
+    internal static void Register() => EngineModules.Register(new PlatformModule());
+#pragma warning restore CA2255
+
+    /// <summary>True when the world runs in a window (ads then wait for the player; URLs really open).</summary>
+    internal static bool HasWindow => Raylib_cs.Raylib.IsWindowReady();
+
+    public void Install()
+    {
+        var window = HasWindow;
+        AdMediation.Sdk = new FakeMediationSdk(window ? FakeAdMode.Interactive : FakeAdMode.Scripted);
+        AnalyticsSdk.Current = new FileAnalyticsSdk();
+        NativeBridge.Current = new DesktopNativeBridge();
+        UrlOpener.Reset(window);
+        Fingers.Overlay = Overlay;
+        EngineHooks.SampleInput += FrameAction;
+        EngineHooks.Reset += ResetAction;
+        PlatformDrawing.Install(window);
+    }
+
+    private static void RunFrameStart()
+    {
+        // Input first, whichever hook runs first, so dialogs and ads see this frame's keys.
+        InputSystem.SampleOncePerFrame();
+        PlatformOverlay.HandleEscape();
+        AdMediation.Fake?.Tick(Time.UnscaledDeltaTime);
+        PlatformQueue.RunDue();
+    }
+
+    private static void ResetWorld()
+    {
+        PlatformQueue.Reset();
+        Haptics.Reset();
+        AlertDialog.Reset();
+        NativeMessages.Reset();
+        AnalyticsFile.Reset();
+    }
+}

@@ -1,0 +1,89 @@
+using System.Diagnostics;
+
+namespace Engine.Platform;
+
+/// <summary>
+/// Opens links. Only absolute http and https URLs go to the system's opener (xdg-open), passed as one argument and
+/// never through a shell; every other scheme (store links such as "market://", files, scripts) is logged and refused.
+/// A store link also shows a short notice in the window, since the desktop has no store app.
+/// </summary>
+public static class UrlOpener
+{
+    private static readonly List<string> OpenedUrls = [];
+
+    /// <summary>
+    /// Starts the opener for an accepted URL. Defaults to xdg-open while a window is open and to logging only in
+    /// headless worlds (tests and automation must not open browsers); tests may replace it.
+    /// </summary>
+    public static Action<string>? Launcher { get; set; }
+
+    /// <summary>The URLs handed to the opener in this world, in order.</summary>
+    public static IReadOnlyList<string> Opened => OpenedUrls;
+
+    /// <summary>The notice shown for the last refused store link, and until when (real seconds).</summary>
+    public static (string Text, float Until)? Notice { get; private set; }
+
+    /// <summary>Opens <paramref name="url"/> when it is an http or https URL; false (and a log line) otherwise.</summary>
+    public static bool Open(string? url)
+    {
+        if (!IsOpenable(url, out var uri))
+        {
+            var scheme = uri?.Scheme;
+            Log.Warning($"OpenURL refused '{url}': only http and https links are opened on the desktop.");
+            if (scheme is "market" or "itms-apps")
+            {
+                var query = uri!.Query;
+                var at = query.IndexOf("id=", StringComparison.Ordinal);
+                var id = at < 0 ? Application.Identifier : query[(at + 3)..].Split('&')[0];
+                Notice = ($"Would open store page for {id}", Time.UnscaledElapsedTime + 3f);
+            }
+
+            return false;
+        }
+
+        var text = uri!.AbsoluteUri;
+        OpenedUrls.Add(text);
+        Log.Info($"OpenURL {text}");
+        try
+        {
+            (Launcher ?? StartSystemOpener)(text);
+            return true;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            Log.Error($"OpenURL could not start the system opener for {text}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>True when <paramref name="url"/> is an absolute http or https URL with a host and no whitespace or control characters.</summary>
+    public static bool IsOpenable(string? url, out Uri? uri)
+    {
+        uri = null;
+        if (string.IsNullOrEmpty(url) || url.Length > 8192 || url.Any(c => char.IsControl(c) || char.IsWhiteSpace(c)))
+        {
+            return false;
+        }
+
+        if (!Uri.TryCreate(url, UriKind.Absolute, out uri))
+        {
+            return false;
+        }
+
+        return (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Host.Length > 0;
+    }
+
+    internal static void Reset(bool window)
+    {
+        OpenedUrls.Clear();
+        Notice = null;
+        Launcher = window ? null : static _ => { };
+    }
+
+    private static void StartSystemOpener(string url)
+    {
+        var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
+        start.ArgumentList.Add(url);
+        using var process = Process.Start(start);
+    }
+}

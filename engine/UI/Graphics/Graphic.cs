@@ -1,0 +1,239 @@
+using Engine.Rendering;
+using Engine.Tweening;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Base of everything a canvas draws: a tint colour, an optional material (none = <see cref="DefaultMaterial"/>),
+/// a main texture, a raycast-target flag and the geometry it builds in <see cref="OnPopulateMesh"/>. Changes mark
+/// the graphic dirty; the UI pass rebuilds dirty graphics before drawing (or <see cref="Rebuild"/> does it now).
+/// The canvas-renderer colour is a second multiplier that cross-fades act on, separate from <see cref="Color"/>.
+/// </summary>
+public abstract class Graphic : UIBehaviour, IColorTarget
+{
+    private static readonly List<Graphic> Registered = [];
+    private static Material? defaultMaterial;
+    private static readonly VertexHelper Scratch = new();
+    private Color color = Color.White;
+    private Material? material;
+    private bool raycastTarget = true;
+    private bool maskable = true;
+    [NonSerialized] private bool verticesDirty = true;
+    [NonSerialized] private bool materialDirty = true;
+    [NonSerialized] private int registryIndex = -1;
+
+    // Cross-fade state (seconds elapsed / total; total < 0 = idle).
+    [NonSerialized] private Color fadeFrom, fadeTo;
+    [NonSerialized] private float fadeElapsed, fadeDuration = -1f;
+    [NonSerialized] private bool fadeUnscaled;
+
+    /// <summary>The material graphics use when they have none of their own: unlit, white.</summary>
+    public static Material DefaultMaterial => defaultMaterial is { } m && m.IsAlive() ? m : defaultMaterial = new Material(Shader.Unlit) { Name = "Default UI Material" };
+
+    /// <summary>Tint multiplied with vertex colours and the texture.</summary>
+    public virtual Color Color
+    {
+        get => color;
+        set
+        {
+            if (color.r == value.r && color.g == value.g && color.b == value.b && color.a == value.a) return;
+            color = value;
+            SetVerticesDirty();
+        }
+    }
+
+    /// <summary>The graphic's own material, or the default when none is set (assigning null restores the default).</summary>
+    public virtual Material Material
+    {
+        get => material is { } m && m.IsAlive() ? m : DefaultUsedMaterial;
+        set { material = value; SetMaterialDirty(); }
+    }
+
+    /// <summary>Whether a material of its own is set.</summary>
+    public bool HasOverrideMaterial => material is { } m && m.IsAlive();
+
+    /// <summary>The texture drawn (default: the material's, else white).</summary>
+    public virtual Texture MainTexture => Material.MainTexture ?? Texture2D.WhiteTexture;
+
+    /// <summary>Whether the pointer can hit this graphic.</summary>
+    public bool RaycastTarget { get => raycastTarget; set => raycastTarget = value; }
+
+    /// <summary>Whether rect masks above clip this graphic.</summary>
+    public bool Maskable { get => maskable; set { maskable = value; SetMaterialDirty(); } }
+
+    /// <summary>The colour multiplier cross-fades animate (white by default).</summary>
+    public Color CanvasRendererColor { get; set; } = Color.White;
+
+    /// <summary>The nearest enabled canvas at or above this object, or null when the graphic is not under one.</summary>
+    public Canvas? Canvas
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                var c = t.SceneObject.GetComponent<Canvas>();
+                if (c is not null && c.IsActiveAndEnabled) return c;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>Whether the geometry needs a rebuild.</summary>
+    public bool IsVerticesDirty => verticesDirty;
+
+    /// <summary>The geometry as last built (local space).</summary>
+    internal VertexHelper Mesh { get; } = new();
+
+    /// <summary>How the backend shades this graphic's texture.</summary>
+    internal virtual UIShading Shading => UIShading.Texture;
+
+    /// <summary>The material used when none is set (texts use their font's).</summary>
+    protected virtual Material DefaultUsedMaterial => DefaultMaterial;
+
+    /// <summary>Marks the geometry for a rebuild before the next draw.</summary>
+    public virtual void SetVerticesDirty() => verticesDirty = true;
+
+    /// <summary>Marks the material for a refresh before the next draw.</summary>
+    public virtual void SetMaterialDirty() => materialDirty = true;
+
+    /// <summary>Marks geometry, material and layout dirty.</summary>
+    public virtual void SetAllDirty()
+    {
+        SetVerticesDirty();
+        SetMaterialDirty();
+        SetLayoutDirty();
+    }
+
+    /// <summary>Asks the layout above to run again (a size this graphic prefers may have changed).</summary>
+    public virtual void SetLayoutDirty() => LayoutRebuilder.MarkLayoutForRebuild(RectTransform);
+
+    /// <summary>Builds the geometry now: clears a vertex buffer, lets <see cref="OnPopulateMesh"/> fill it and keeps it.</summary>
+    public virtual void Rebuild()
+    {
+        Scratch.Clear();
+        try
+        {
+            OnPopulateMesh(Scratch);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, this);
+            Scratch.Clear();
+        }
+        Mesh.CopyFrom(Scratch);
+        verticesDirty = false;
+        materialDirty = false;
+    }
+
+    /// <summary>Fills the geometry: by default one quad over the rect in <see cref="Color"/>.</summary>
+    protected virtual void OnPopulateMesh(VertexHelper vh)
+    {
+        var r = GetPixelAdjustedRect();
+        AddQuad(vh, r, Color, new Rect(0, 0, 1, 1));
+    }
+
+    /// <summary>The rect the geometry covers (the rect transform's rect).</summary>
+    public Rect GetPixelAdjustedRect() => RectTransform.Rect;
+
+    /// <summary>Whether a screen point hits this graphic (its rect; subclasses may refine).</summary>
+    public virtual bool Raycast(Vector2 screenPoint, Canvas canvas)
+    {
+        if (!canvas.ScreenToWorld(screenPoint, RectTransform, out var world)) return false;
+        var local = Transform.InverseTransformPoint(world);
+        return RectTransform.Rect.Contains(new Vector2(local.x, local.y));
+    }
+
+    /// <summary>Fades the canvas-renderer colour towards <paramref name="target"/>; a duration of 0 applies at once.</summary>
+    public void CrossFadeColor(Color target, float duration, bool ignoreTimeScale, bool useAlpha, bool useRGB = true)
+    {
+        var from = CanvasRendererColor;
+        var to = new Color(useRGB ? target.r : from.r, useRGB ? target.g : from.g, useRGB ? target.b : from.b, useAlpha ? target.a : from.a);
+        if (duration <= 0f || !IsActiveAndEnabled)
+        {
+            CanvasRendererColor = to;
+            fadeDuration = -1f;
+            return;
+        }
+        fadeFrom = from;
+        fadeTo = to;
+        fadeElapsed = 0f;
+        fadeDuration = duration;
+        fadeUnscaled = ignoreTimeScale;
+    }
+
+    /// <summary>Fades the canvas-renderer alpha towards <paramref name="alpha"/>.</summary>
+    public void CrossFadeAlpha(float alpha, float duration, bool ignoreTimeScale) =>
+        CrossFadeColor(new Color(1, 1, 1, alpha), duration, ignoreTimeScale, true, false);
+
+    /// <summary>Adds a quad over <paramref name="r"/> with the given UV rect.</summary>
+    protected static void AddQuad(VertexHelper vh, Rect r, Color c, Rect uv)
+    {
+        int start = vh.CurrentVertCount;
+        vh.AddVert(new Vector3(r.XMin, r.YMin, 0), c, new Vector2(uv.XMin, uv.YMin));
+        vh.AddVert(new Vector3(r.XMin, r.YMax, 0), c, new Vector2(uv.XMin, uv.YMax));
+        vh.AddVert(new Vector3(r.XMax, r.YMax, 0), c, new Vector2(uv.XMax, uv.YMax));
+        vh.AddVert(new Vector3(r.XMax, r.YMin, 0), c, new Vector2(uv.XMax, uv.YMin));
+        vh.AddTriangle(start, start + 1, start + 2);
+        vh.AddTriangle(start + 2, start + 3, start);
+    }
+
+    /// <inheritdoc/>
+    protected override void OnEnable()
+    {
+        registryIndex = Registered.Count;
+        Registered.Add(this);
+        SetAllDirty();
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDisable()
+    {
+        int i = registryIndex;
+        if (i >= 0 && i < Registered.Count && Registered[i] == this)
+        {
+            var last = Registered[^1];
+            Registered[i] = last;
+            last.registryIndex = i;
+            Registered.RemoveAt(Registered.Count - 1);
+        }
+        registryIndex = -1;
+        fadeDuration = -1f;
+        SetLayoutDirty();
+    }
+
+    /// <inheritdoc/>
+    protected override void OnRectTransformDimensionsChange() => SetVerticesDirty();
+
+    /// <summary>Enabled graphics.</summary>
+    internal static List<Graphic> All => Registered;
+
+    /// <summary>Advances running cross-fades.</summary>
+    internal static void StepFades()
+    {
+        for (int i = 0; i < Registered.Count; i++)
+        {
+            var g = Registered[i];
+            if (g.fadeDuration < 0f) continue;
+            g.fadeElapsed += g.fadeUnscaled ? Time.UnscaledDeltaTime : Time.DeltaTime;
+            float t = Mathf.Clamp01(g.fadeElapsed / g.fadeDuration);
+            g.CanvasRendererColor = Color.Lerp(g.fadeFrom, g.fadeTo, t);
+            if (t >= 1f) g.fadeDuration = -1f;
+        }
+    }
+
+    /// <summary>Rebuilds dirty graphics.</summary>
+    internal static void RebuildDirty()
+    {
+        for (int i = 0; i < Registered.Count; i++)
+        {
+            var g = Registered[i];
+            if (g.verticesDirty || g.materialDirty) g.Rebuild();
+        }
+    }
+
+    internal static void ResetRegistry()
+    {
+        Registered.Clear();
+        defaultMaterial = null;
+    }
+}

@@ -1,0 +1,79 @@
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>
+/// The UI pass: after the 3D cameras, every canvas in sorting order, each graphic in hierarchy order, with its
+/// colour times the canvas-renderer colour, the material tint and the canvas-group alpha, clipped by rect masks.
+/// Reuses its buffers, so a steady UI draws without allocating.
+/// </summary>
+internal static class UIRenderer
+{
+    private static readonly List<Graphic> Graphics = [];
+    private static UIDrawVertex[] vertices = new UIDrawVertex[256];
+    private static IUIDrawBackend? raylib;
+    private static IUIDrawBackend? forced;
+
+    /// <summary>Replaces the backend (tests); null follows the window again.</summary>
+    internal static void ForceBackend(IUIDrawBackend? backend) => forced = backend;
+
+    /// <summary>Updates the UI, then draws it.</summary>
+    public static void Draw()
+    {
+        UIModule.UpdateCanvases();
+        var backend = forced ?? (RenderModule.HasWindow ? raylib ??= new RaylibUIBackend() : null);
+        if (backend is null) return;
+        backend.Begin();
+        try
+        {
+            var canvases = Canvas.SortedCanvases;
+            for (int ci = 0; ci < canvases.Count; ci++)
+            {
+                var canvas = canvases[ci];
+                Graphics.Clear();
+                CanvasWalker.CollectGraphics(canvas, Graphics);
+                foreach (var g in Graphics) DrawGraphic(backend, canvas, g);
+            }
+        }
+        finally
+        {
+            Graphics.Clear();
+            backend.End();
+        }
+    }
+
+    internal static void Reset()
+    {
+        raylib = null;
+        forced = null;
+    }
+
+    private static void DrawGraphic(IUIDrawBackend backend, Canvas canvas, Graphic g)
+    {
+        var mesh = g.Mesh;
+        int n = mesh.CurrentVertCount;
+        if (n == 0 || mesh.CurrentIndexCount == 0) return;
+        float alpha = CanvasGroup.Effective(g.Transform).Alpha;
+        if (alpha <= 0f) return;
+        var tint = g.CanvasRendererColor * g.Material.Color;
+        tint.a *= alpha;
+        if (tint.a <= 0f) return;
+        if (vertices.Length < n) vertices = new UIDrawVertex[Math.Max(n, vertices.Length * 2)];
+        var m = g.Transform.LocalToWorldMatrix;
+        bool world = canvas.RootCanvas.RenderMode == RenderMode.WorldSpace;
+        var src = mesh.Vertices;
+        for (int i = 0; i < n; i++)
+        {
+            var p = m.MultiplyPoint3x4(src[i].position);
+            vertices[i] = new UIDrawVertex
+            {
+                Position = world ? canvas.WorldToScreen(p) : new Vector2(p.x, p.y),
+                Color = src[i].color * tint,
+                Uv = src[i].uv0,
+            };
+        }
+        var clip = RectMask2D.ClipRect(g);
+        if (clip is { } c && (c.width <= 0 || c.height <= 0)) return;
+        backend.Draw(g, vertices.AsSpan(0, n), mesh.Indices.AsSpan(0, mesh.CurrentIndexCount), clip);
+    }
+}

@@ -1,0 +1,74 @@
+using System.Runtime.CompilerServices;
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Installs the UI into the frame: at input time canvases are fitted to the screen, layout and graphics are
+/// rebuilt and the event system reads the pointer; the render pass (after the 3D cameras, added when the first
+/// canvas is enabled) updates them again and draws every canvas. A world reset forgets the registries.
+/// </summary>
+public sealed class UIModule : IEngineModule
+{
+    private static readonly Action InputHook = OnInput;
+    private static readonly Action ResetHook = ResetWorld;
+    private static readonly Action EndOfFrameHook = UpdateCanvases;
+    private static readonly Action DrawPass = UIRenderer.Draw;
+    private static bool passRegistered;
+
+#pragma warning disable CA2255 // The engine registers its own modules when its assembly loads.
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void RegisterSelf() => EngineModules.Register(new UIModule());
+
+    /// <inheritdoc/>
+    public void Install()
+    {
+        EngineHooks.SampleInput += InputHook;
+        EngineHooks.Reset += ResetHook;
+        // Also at the end of the frame, so a headless frame (no render pass) leaves layout current.
+        EngineHooks.EndOfFrame += EndOfFrameHook;
+        passRegistered = false;
+    }
+
+    /// <summary>Adds the UI render pass when the first canvas appears, so worlds without UI draw no UI pass.</summary>
+    internal static void EnsureRenderPass()
+    {
+        if (passRegistered) return;
+        passRegistered = true;
+        RenderPasses.Register(RenderPasses.UI, "UI", DrawPass);
+    }
+
+    /// <summary>Brings every canvas up to date now: scale factors, root rects, pending layout, cross-fades and dirty graphics.</summary>
+    public static void UpdateCanvases()
+    {
+        Canvas.MarkSortDirty();
+        var all = Canvas.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            c.SceneObject.GetComponent<CanvasScaler>()?.ApplyScale();
+            c.FitToScreen();
+        }
+        LayoutGroup.DetectChildChanges();
+        LayoutRebuilder.RebuildPending();
+        Graphic.RebuildDirty();
+    }
+
+    private static void OnInput()
+    {
+        Graphic.StepFades();
+        UpdateCanvases();
+        EventSystem.Current?.Process();
+    }
+
+    private static void ResetWorld()
+    {
+        Canvas.ResetRegistry();
+        Graphic.ResetRegistry();
+        LayoutGroup.ResetRegistry();
+        LayoutRebuilder.Reset();
+        EventSystem.ResetRegistry();
+        UIRenderer.Reset();
+    }
+}

@@ -1,0 +1,47 @@
+using System.Text.Json;
+using Engine.Hosting;
+using Engine.Platform;
+
+namespace Engine.Tests.Platform;
+
+public sealed class AnalyticsTests : IDisposable
+{
+    private readonly HeadlessHost host = HeadlessHost.Start();
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void Progression_and_design_events_are_appended_as_json_lines_in_the_data_folder()
+    {
+        AnalyticsFile.Clock = () => new DateTime(2026, 3, 4, 5, 6, 7, 89, DateTimeKind.Utc);
+        var sdk = AnalyticsSdk.Current;
+        sdk.Initialize();
+        sdk.AddProgressionEvent(ProgressionStatus.Start, "1");
+        sdk.AddProgressionEvent(ProgressionStatus.Complete, "5", 250);
+        sdk.AddDesignEvent("Shop:Buy:");
+
+        var lines = File.ReadAllLines(Path.Combine(Application.PersistentDataPath, "analytics.jsonl"));
+        Assert.Equal(
+            [
+                """{"ts":"2026-03-04T05:06:07.089Z","kind":"progression","status":"Start","name":"1"}""",
+                """{"ts":"2026-03-04T05:06:07.089Z","kind":"progression","status":"Complete","name":"5","score":250}""",
+                """{"ts":"2026-03-04T05:06:07.089Z","kind":"design","name":"Shop:Buy:"}""",
+            ],
+            lines);
+        Assert.Equal(3, AnalyticsFile.Records.Count);
+    }
+
+    [Fact]
+    public void Names_with_quotes_and_newlines_stay_one_valid_line_and_early_events_are_kept_with_a_warning()
+    {
+        var sdk = AnalyticsSdk.Current;
+        sdk.AddDesignEvent("Shop:Buy:\"red\"\nball");
+        sdk.Initialize();
+        sdk.Initialize();
+
+        var line = Assert.Single(File.ReadAllLines(AnalyticsFile.Path));
+        Assert.Equal("Shop:Buy:\"red\"\nball", JsonDocument.Parse(line).RootElement.GetProperty("name").GetString());
+        Assert.True(host.Log.Contains("an event was sent before Initialize", LogLevel.Warning));
+        Assert.True(host.Log.Contains("Initialize was called again", LogLevel.Warning));
+    }
+}

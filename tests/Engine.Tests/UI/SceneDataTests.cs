@@ -1,0 +1,123 @@
+using Engine.Hosting;
+using Engine.Tests.Fixtures;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+/// <summary>Counts clicks wired from scene data.</summary>
+public sealed class UiClickCounter : Behaviour
+{
+    public int clicks;
+
+    public void Hit() => clicks++;
+}
+
+public sealed class SceneDataTests
+{
+    internal const string Scene = """
+    {
+      "objects": [
+        { "id": "events", "components": [ { "type": "EventSystem" } ] },
+        { "id": "counter", "components": [ { "type": "UiClickCounter" } ] },
+        { "id": "canvas", "components": [ { "type": "RectTransform" }, { "type": "Canvas" }, { "type": "CanvasScaler" } ] },
+        { "id": "title", "parent": "canvas", "components": [
+            { "type": "RectTransform", "anchorMin": [0, 1], "anchorMax": [1, 1], "pivot": [0.5, 1], "sizeDelta": [0, 200] },
+            { "type": "Text", "text": "<color=#FFCC00>Shop</color>", "fontSize": 80, "alignment": "MiddleCenter" } ] },
+        { "id": "button", "parent": "canvas", "components": [
+            { "type": "RectTransform", "anchorMin": [0.5, 0], "anchorMax": [0.5, 0], "anchoredPosition": [0, 150], "sizeDelta": [400, 200] },
+            { "type": "Image", "color": "#3366FF" },
+            { "type": "Button", "onClick": [ { "target": "#counter/UiClickCounter", "method": "Hit" } ] } ] },
+        { "id": "scroll", "parent": "canvas", "components": [
+            { "type": "RectTransform", "anchorMin": [0, 0.5], "anchorMax": [1, 0.5], "sizeDelta": [0, 600] },
+            { "type": "Image", "color": "#202020" },
+            { "type": "RectMask2D" },
+            { "type": "ScrollRect", "content": "#content/RectTransform", "horizontal": false, "movementType": "Clamped" } ] },
+        { "id": "content", "parent": "scroll", "components": [
+            { "type": "RectTransform", "anchorMin": [0, 1], "anchorMax": [1, 1], "pivot": [0.5, 1], "sizeDelta": [0, 0] },
+            { "type": "GridLayoutGroup", "cellSize": [300, 300], "spacing": [30, 30], "constraint": "FixedColumnCount", "constraintCount": 3,
+              "padding": { "left": 30, "top": 30 }, "childAlignment": "UpperCenter" },
+            { "type": "ContentSizeFitter", "verticalFit": "PreferredSize" } ] },
+        { "id": "c0", "parent": "content", "components": [ { "type": "RectTransform" }, { "type": "Image" } ] },
+        { "id": "c1", "parent": "content", "components": [ { "type": "RectTransform" }, { "type": "Image" } ] },
+        { "id": "c2", "parent": "content", "components": [ { "type": "RectTransform" }, { "type": "Image" } ] },
+        { "id": "c3", "parent": "content", "components": [ { "type": "RectTransform" }, { "type": "Image" } ] },
+        { "id": "c4", "parent": "content", "components": [ { "type": "RectTransform" }, { "type": "Image" } ] },
+        { "id": "c5", "parent": "content", "components": [ { "type": "RectTransform" }, { "type": "Image" } ] },
+        { "id": "c6", "parent": "content", "components": [ { "type": "RectTransform" }, { "type": "Image" } ] },
+        { "id": "popup", "components": [ { "type": "RectTransform" }, { "type": "Canvas", "sortingOrder": 10 } ] },
+        { "id": "shade", "parent": "popup", "components": [
+            { "type": "RectTransform", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0] },
+            { "type": "Image", "color": "#00000080" } ] },
+        { "id": "close", "parent": "popup", "components": [
+            { "type": "RectTransform", "anchoredPosition": [0, 0], "sizeDelta": [300, 150] },
+            { "type": "Image" },
+            { "type": "Button", "onClick": [ { "target": "#popup", "method": "SetActive", "arg": false } ] } ] }
+      ]
+    }
+    """;
+
+    [Fact]
+    public void AuthoredScreenLaysOutAndRespondsToThePointer()
+    {
+        using var content = new TempContent(("scenes/UiScreen.scene.json", Scene));
+        using var host = HeadlessHost.Start();
+        Screen.SetSize(540, 960, 96);
+        var pointer = new ScriptedPointer();
+        EventSystem.PointerSource = pointer;
+        try
+        {
+            SceneManager.LoadScene("UiScreen");
+            host.Step();
+            var roots = SceneManager.ActiveScene.GetRootObjects();
+            static SceneObject? Search(Transform t, string name)
+            {
+                if (t.SceneObject.Name == name) return t.SceneObject;
+                for (int i = 0; i < t.ChildCount; i++)
+                {
+                    if (Search(t.GetChild(i), name) is { } found) return found;
+                }
+                return null;
+            }
+            SceneObject Find(string name) => roots.Select(r => Search(r.Transform, name)).FirstOrDefault(o => o is not null)
+                ?? throw new InvalidOperationException(name);
+
+            // Grid of 7 cells in 3 columns: 3 rows, the content sized to them by the fitter.
+            var contentRect = Find("content").GetComponent<RectTransform>()!;
+            Assert.Equal(30 + 3 * 300 + 2 * 30, contentRect.Size.y, 2);
+            var corners = new Vector3[4];
+            Find("c4").GetComponent<RectTransform>()!.GetWorldCorners(corners);
+            // Canvas scale 0.5: the grid (3 * 300 + 2 * 30 + 30 = 990 wide) is centred in 1080 units.
+            Assert.Equal((30 + (1080 - 30 - 960) * 0.5f + 330) * 0.5f, corners[0].x, 2);
+            Assert.Equal("Shop", Find("title").GetComponent<Text>()!.Content[15..19]);
+
+            void Click(float x, float y)
+            {
+                pointer.Position = new Vector2(x, y);
+                pointer.Pressed = true;
+                host.Step();
+                pointer.Pressed = false;
+                host.Step();
+            }
+
+            var counter = Find("counter").GetComponent<UiClickCounter>()!;
+            var button = new Vector2(270, 75); // (540, 150) units at scale 0.5
+            Click(button.x, button.y);
+            Assert.Equal(0, counter.clicks); // the popup's shade covers the screen
+            Click(270, 480);                  // its close button
+            Assert.False(Find("popup").ActiveSelf);
+            Click(button.x, button.y);
+            Assert.Equal(1, counter.clicks);
+
+            // The scroll view hits inside its rect; the content below the view is clipped away.
+            Assert.True(EventSystem.IsPointerOverUI(new Vector2(270, 480)));
+            var scroll = Find("scroll").GetComponent<ScrollRect>()!;
+            Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
+            scroll.VerticalNormalizedPosition = 0;
+            Assert.Equal(contentRect.Size.y - 600, contentRect.AnchoredPosition.y, 2);
+        }
+        finally
+        {
+            EventSystem.PointerSource = null!;
+        }
+    }
+}
