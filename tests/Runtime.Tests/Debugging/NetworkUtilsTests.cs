@@ -82,6 +82,7 @@ public sealed class NetworkUtilsTests : IDisposable
     {
         Assert.True(Probe(root + "ok", 3, "ok"));
         Assert.Contains("Ping: ok succeeded", Plain());
+        Assert.Contains(host.Log.Entries, e => e.Message == ColorUtils.ColoredText("Ping: ", Color.Yellow) + "ok succeeded" && e.Context == null);
 
         Assert.False(Probe(root + "missing", 2.5f, "missing"));
         Assert.Contains("Ping: missing failed after 2.50", Plain());
