@@ -38,6 +38,13 @@ public sealed class WindowHost : IDisposable
             throw new InvalidOperationException("The window could not be opened (is there a display with OpenGL 3.3?).");
         }
 
+        // Raylib keeps configuration flags from earlier windows of this process (tests open hidden ones), and a
+        // hidden window gets no mouse input: the game's window is always shown.
+        if (Raylib.IsWindowState(ConfigFlags.HiddenWindow))
+        {
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+
         // Escape belongs to the game (back button), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         renderFrame = RenderFrame;

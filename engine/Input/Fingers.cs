@@ -52,6 +52,26 @@ public static class Fingers
         }
     }
 
+    /// <summary>
+    /// The finger a single pointer follows (the UI's event system): the lowest-index finger touching now or lifted
+    /// this frame, unless a platform overlay took it; null when none touches.
+    /// </summary>
+    public static Finger? Primary
+    {
+        get
+        {
+            foreach (var finger in Touching)
+            {
+                if (!finger.Captured)
+                {
+                    return finger;
+                }
+            }
+
+            return null;
+        }
+    }
+
     /// <summary>The touching game finger with <paramref name="index"/>, or null.</summary>
     public static Finger? Get(int index)
     {

@@ -28,6 +28,8 @@ public sealed class UIModule : IEngineModule
         EngineHooks.Reset += ResetHook;
         // Also at the end of the frame, so a headless frame (no render pass) leaves layout current.
         EngineHooks.EndOfFrame += EndOfFrameHook;
+        // Touch input asks this when a finger goes down, so the game can ignore touches that began on a button.
+        Engine.Input.Fingers.IsOverUI = EventSystem.IsPointerOverUI;
         passRegistered = false;
     }
 

@@ -25,6 +25,9 @@ public static class Application
     /// <summary>The game's identifier.</summary>
     public static string Identifier => "com.talmor.lobshot";
 
+    /// <summary>The product's display name, as store pages and prompts show it.</summary>
+    public static string ProductName => "Lobshot";
+
     /// <summary>Folder for saves, the log and other data ($XDG_DATA_HOME or ~/.local/share, then lobshot/; moved by --data-dir).</summary>
     public static string PersistentDataPath { get; internal set; } = DefaultDataPath();
 

@@ -25,10 +25,11 @@ public sealed class EventSystem : Behaviour
     /// <summary>The event system in charge (the last enabled one).</summary>
     public static EventSystem? Current => Systems.Count > 0 ? Systems[^1] : null;
 
-    /// <summary>The pointer read each frame (the window's mouse unless replaced, e.g. by a scripted pointer in tests).</summary>
+    /// <summary>The pointer read each frame: the primary finger (so the mouse in the window and scripted fingers in
+    /// headless runs drive the UI the same way the game's touch input sees them), unless replaced.</summary>
     public static IPointerSource PointerSource
     {
-        get => pointerSource ??= new MousePointer();
+        get => pointerSource ??= new FingerPointer();
         set => pointerSource = value;
     }
 

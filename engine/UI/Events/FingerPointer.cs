@@ -1,0 +1,61 @@
+using Engine.Input;
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>
+/// The event system's pointer read from the touch model: the primary finger while one touches (a press a platform
+/// overlay took never reaches the UI), else the window's mouse for hovering. Reading it samples input first, so the
+/// order in which modules hook the input phase does not matter.
+/// </summary>
+public sealed class FingerPointer : IPointerSource
+{
+    private readonly MousePointer mouse = new();
+    private Vector2 lastPosition;
+    private bool seen;
+
+    /// <inheritdoc/>
+    public Vector2 Position
+    {
+        get
+        {
+            InputSystem.SampleOncePerFrame();
+            var finger = Fingers.Primary;
+            if (finger is not null)
+            {
+                lastPosition = finger.ScreenPosition;
+                seen = true;
+            }
+            else if (RenderModule.HasWindow)
+            {
+                lastPosition = mouse.Position;
+                seen = true;
+            }
+
+            return lastPosition;
+        }
+    }
+
+    /// <inheritdoc/>
+    public bool Pressed
+    {
+        get
+        {
+            InputSystem.SampleOncePerFrame();
+            return Fingers.Primary is { Up: false };
+        }
+    }
+
+    /// <inheritdoc/>
+    public Vector2 ScrollDelta => RenderModule.HasWindow ? mouse.ScrollDelta : Vector2.Zero;
+
+    /// <inheritdoc/>
+    public bool Present
+    {
+        get
+        {
+            InputSystem.SampleOncePerFrame();
+            return Fingers.Primary is not null || RenderModule.HasWindow || seen;
+        }
+    }
+}
