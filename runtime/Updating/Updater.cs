@@ -17,6 +17,9 @@ public partial class Updater : Behaviour
 {
     private static Updater? _universal;
 
+    // Walked as an array so that membership tests and clearing allocate no enumerator.
+    private readonly UpdateSet[] allUpdateSets;
+
     /// <summary>Makes the six empty sets and the two empty interval lists.</summary>
     public Updater()
     {
@@ -26,7 +29,7 @@ public partial class Updater : Behaviour
         NormalSetRealtime = new UpdateSet(UpdateType.Normal, true);
         FixedSetRealtime = new UpdateSet(UpdateType.Fixed, true);
         LateSetRealtime = new UpdateSet(UpdateType.Late, true);
-        AllUpdateSets = [NormalSet, FixedSet, LateSet, NormalSetRealtime, FixedSetRealtime, LateSetRealtime];
+        allUpdateSets = [NormalSet, FixedSet, LateSet, NormalSetRealtime, FixedSetRealtime, LateSetRealtime];
     }
 
     /// <summary>The live host, made on the object "TE_Updater" when none exists (or the old one was destroyed).</summary>
@@ -65,7 +68,7 @@ public partial class Updater : Behaviour
     public UpdateSet LateSetRealtime { get; }
 
     /// <summary>The six sets in field order.</summary>
-    public IReadOnlyList<UpdateSet> AllUpdateSets { get; }
+    public IReadOnlyList<UpdateSet> AllUpdateSets => allUpdateSets;
 
     /// <summary>True while the interval pass runs.</summary>
     public bool IsIntervalUpdating { get; private set; }
@@ -171,7 +174,7 @@ public partial class Updater : Behaviour
     /// <summary>True when any of the six sets contains <paramref name="iu"/>.</summary>
     public bool CheckIsRegistered(IUpdatee iu)
     {
-        foreach (var set in AllUpdateSets)
+        foreach (var set in allUpdateSets)
         {
             if (set.Contains(iu))
             {
@@ -281,7 +284,7 @@ public partial class Updater : Behaviour
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        foreach (var set in AllUpdateSets)
+        foreach (var set in allUpdateSets)
         {
             set.Clear();
         }

@@ -121,6 +121,22 @@ public sealed class ObjectExtensionsLookupTests : IDisposable
     }
 
     [Fact]
+    public void CacheHitsAllocateNothing()
+    {
+        leaf.AddComponent<Mark>();
+        caller.CacheComponent(ref caller.Cached);
+        caller.CacheComponents(ref caller.CachedAll, true, GetDir.Child);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            caller.CacheComponent(ref caller.Cached);
+            caller.CacheComponents(ref caller.CachedAll, true, GetDir.Child);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void GetOrAddComponentAddsOnlyWhenMissing()
     {
         var first = leaf.GetOrAddComponent<Mark>();

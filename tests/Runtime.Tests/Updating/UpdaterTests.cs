@@ -286,6 +286,46 @@ public sealed class UpdaterTests : IDisposable
         Assert.Contains("other:interval", journal);
     }
 
+    private sealed class Quiet : IUpdatee, IIntervalUpdatee
+    {
+        public int Calls;
+
+        public void DoUpdate(float dt, UpdateType updateType, bool realtime) => Calls++;
+
+        public void DoUpdateInterval(Updater.IntervalUpdate entry) => Calls++;
+    }
+
+    [Fact]
+    public void SteadyStatePassesAllocateNothing()
+    {
+        var updater = Updater.Universal;
+        var members = Enumerable.Range(0, 100).Select(_ => new Quiet()).ToArray();
+        foreach (var m in members)
+        {
+            Updater.Register(m, UpdateType.Normal | UpdateType.Late | UpdateType.Fixed);
+            Updater.RegisterInterval(m, 0f);
+        }
+
+        void Pass()
+        {
+            updater.NormalSet.Update(0.01f);
+            updater.LateSet.Update(0.01f);
+            updater.FixedSet.Update(0.01f);
+            updater.UpdateForInterval();
+            _ = updater.CheckIsRegistered(members[0]);
+        }
+
+        Pass();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            Pass();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(51 * 4, members[0].Calls);
+    }
+
     [Fact]
     public void UpdateTypeBitTests()
     {
