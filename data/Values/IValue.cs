@@ -1,0 +1,6 @@
+namespace TalmorExtra.DataArchitecture;
+
+/// <summary>Marker shared by every value holder.</summary>
+public interface IValue
+{
+}

@@ -1,0 +1,222 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Base of the shapes objects collide with. A collider belongs to the nearest <see cref="Rigidbody"/> on its object
+/// or above it (several colliders under one body make a compound); without one it is static level geometry.
+/// Colliders follow their transform's pose and scale. A trigger collider reports overlaps and never pushes.
+/// </summary>
+public abstract class Collider : Behaviour
+{
+    private bool isTrigger;
+    private PhysicMaterial? material;
+
+    // Runtime state, never saved or copied by Instantiate.
+    [NonSerialized]
+    internal PhysicsBody? Body;
+    [NonSerialized]
+    internal int CachedLayer;
+
+    /// <summary>Half the smallest size of this collider's shape and the radius of a sphere around the body centre holding it.</summary>
+    [NonSerialized]
+    internal float InnerExtent;
+    [NonSerialized]
+    internal float OuterExtent;
+
+    /// <summary>True for a trigger: overlaps are reported to the trigger callbacks and nothing is pushed.</summary>
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger == value)
+            {
+                return;
+            }
+
+            isTrigger = value;
+            if (Body is { } body)
+            {
+                body.World.Triggers.Forget(this);
+                body.World.DropContacts(body);
+                body.ShapesDirty = true;
+            }
+        }
+    }
+
+    /// <summary>The surface material; null means the default (friction 0.6, no bounce).</summary>
+    public PhysicMaterial? Material
+    {
+        get => material;
+        set => material = value;
+    }
+
+    /// <summary>The body this collider moves with, or null for a static collider.</summary>
+    public Rigidbody? AttachedRigidbody => Body?.Owner;
+
+    /// <summary>The world-space box around the collider (empty at its position while the collider is not in the world).</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            var body = Body;
+            if (body is null)
+            {
+                return new Bounds(Transform.Position, Vector3.Zero);
+            }
+
+            PhysicsWorld.Current.SyncTransforms();
+            bool any = false;
+            var result = default(Bounds);
+            foreach (var s in body.Shapes)
+            {
+                if (((IColliderShape)s).Collider != this)
+                {
+                    continue;
+                }
+
+                var box = s.WorldBoundingBox;
+                var b = new Bounds();
+                b.SetMinMax(box.Min.ToEngine(), box.Max.ToEngine());
+                if (any)
+                {
+                    result.Encapsulate(b);
+                }
+                else
+                {
+                    result = b;
+                    any = true;
+                }
+            }
+
+            return any ? result : new Bounds(Transform.Position, Vector3.Zero);
+        }
+    }
+
+    internal bool IsTriggerFlag => isTrigger;
+
+    internal PhysicMaterial MaterialOrDefault => material ?? PhysicMaterial.Default;
+
+    internal bool IsLiveCollider => Live && !IsDestroyed;
+
+    /// <summary>The point on the collider nearest to <paramref name="position"/>; the position itself when it lies inside.</summary>
+    public Vector3 ClosestPoint(Vector3 position)
+    {
+        PhysicsWorld.Current.Queries.ClosestPoint(this, position, out var closest);
+        return closest;
+    }
+
+    /// <summary>Casts a ray against this collider only, whatever its layer.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance) =>
+        PhysicsWorld.Current.Queries.RaycastCollider(this, ray.Origin, ray.Direction, out hit, maxDistance);
+
+    /// <inheritdoc/>
+    protected override void OnEnable() => PhysicsWorld.Current.AddCollider(this);
+
+    /// <inheritdoc/>
+    protected override void OnDisable() => PhysicsWorld.Existing?.RemoveCollider(this);
+
+    /// <summary>The nearest enabled rigidbody on this object or its ancestors.</summary>
+    internal Rigidbody? FindRigidbody()
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            foreach (var c in t.SceneObject.Components)
+            {
+                if (c is Rigidbody rb && rb.IsLiveBody)
+                {
+                    return rb;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    // For a collider on a child of its body's object: its pose and scale relative to the body when last built.
+    [NonSerialized]
+    internal int LastVersion = -1;
+    [NonSerialized]
+    private Vector3 builtOffset;
+    [NonSerialized]
+    private Quaternion builtRotation;
+    [NonSerialized]
+    private Vector3 builtScale;
+
+    /// <summary>True when the collider sits on another object than its body's (a compound child).</summary>
+    internal bool FollowsOwnTransform => Body is { } b && b.Transform != Transform;
+
+    /// <summary>Checks whether a compound child moved relative to its body since its shapes were built.</summary>
+    internal bool MovedOnBody(PhysicsBody body)
+    {
+        var t = Transform;
+        LastVersion = t.Version;
+        RelativePose(body, out var offset, out var rotation, out var scale);
+        const float tolerance = 1e-5f;
+        return (offset - builtOffset).SqrMagnitude > tolerance * tolerance
+            || Quaternion.Dot(rotation, builtRotation) < 1f - 1e-9f
+            || (scale - builtScale).SqrMagnitude > tolerance * tolerance;
+    }
+
+    private void RelativePose(PhysicsBody body, out Vector3 offset, out Quaternion rotation, out Vector3 scale)
+    {
+        var bt = body.Transform;
+        var t = Transform;
+        var inv = Quaternion.Inverse(bt.Rotation);
+        offset = inv * (t.Position - bt.Position);
+        rotation = inv * t.Rotation;
+        scale = t.LossyScale;
+    }
+
+    /// <summary>Remembers the pose the shapes are being built from.</summary>
+    private protected void RememberBuiltPose()
+    {
+        if (Body is { } body)
+        {
+            LastVersion = Transform.Version;
+            RelativePose(body, out builtOffset, out builtRotation, out builtScale);
+        }
+    }
+
+    /// <summary>Marks the body's shapes for rebuilding (a size or centre changed).</summary>
+    private protected void ShapeChanged()
+    {
+        if (Body is { } body)
+        {
+            body.ShapesDirty = true;
+        }
+    }
+
+    /// <summary>Adds this collider's Jitter shapes, placed relative to the body frame and shifted by −<paramref name="comShift"/>.</summary>
+    internal abstract void AppendShapes(List<RigidBodyShape> into, JVector framePos, JQuaternion frameRot, JVector comShift);
+
+    internal void Extents(out float inner, out float outer)
+    {
+        inner = InnerExtent;
+        outer = OuterExtent;
+    }
+
+    /// <summary>Where a point local to this collider's transform sits in the body frame.</summary>
+    private protected void Place(Vector3 localCenter, JVector framePos, JQuaternion frameRot, JVector comShift,
+        out JVector offset, out JQuaternion rotation, out Vector3 scale)
+    {
+        var t = Transform;
+        RememberBuiltPose();
+        var inv = JQuaternion.Conjugate(frameRot);
+        offset = JVector.Transform(t.TransformPoint(localCenter).ToJ() - framePos, inv) - comShift;
+        rotation = inv * t.Rotation.ToJ();
+        scale = t.LossyScale;
+    }
+
+    /// <summary>True when a shape at this offset and rotation can be a bare primitive on the body origin.</summary>
+    private protected static bool IsCentred(JVector offset, JQuaternion rotation) =>
+        offset.LengthSquared() < 1e-12f && MathF.Abs(rotation.W) > 1f - 1e-7f;
+
+    /// <summary>A primitive moved off the body origin.</summary>
+    private protected RigidBodyShape Transformed(RigidBodyShape bare, JVector offset, JQuaternion rotation) =>
+        new ColliderTransformedShape(this, bare, offset, JMatrix.CreateFromQuaternion(rotation));
+
+    private protected static float Abs(float v) => MathF.Abs(v);
+}

@@ -1,0 +1,313 @@
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Delivers the step's trigger and collision events to behaviours. Events are gathered first and the trackers
+/// settled, so callbacks may disable, destroy or move anything without upsetting the bookkeeping.
+/// </summary>
+/// <remarks>Hot path: runs after every physics step; event lists and collision records are pooled.</remarks>
+internal sealed class ContactDispatcher
+{
+    private enum Kind
+    {
+        Enter,
+        Stay,
+        Exit,
+    }
+
+    private readonly struct TriggerEvent(Kind kind, Collider trigger, Collider other)
+    {
+        public readonly Kind Kind = kind;
+        public readonly Collider Trigger = trigger;
+        public readonly Collider Other = other;
+    }
+
+    private readonly struct CollisionEvent(Kind kind, Collision forA, Collision forB)
+    {
+        public readonly Kind Kind = kind;
+        public readonly Collision ForA = forA;
+        public readonly Collision ForB = forB;
+    }
+
+    private readonly List<TriggerEvent> triggerEvents = [];
+    private readonly List<CollisionEvent> collisionEvents = [];
+    private readonly List<Collision> records = [];
+    private readonly List<Behaviour> receivers = [];
+    private int recordsUsed;
+
+    public void Dispatch(PhysicsWorld world)
+    {
+        GatherTriggers(world.Triggers);
+        GatherCollisions(world.Contacts);
+        world.Triggers.EndDispatch();
+        world.Contacts.EndDispatch();
+
+        for (int k = 0; k < 3; k++)
+        {
+            foreach (var e in triggerEvents)
+            {
+                if ((int)e.Kind == k)
+                {
+                    DeliverTrigger(e.Kind, e.Trigger, e.Other);
+                    DeliverTrigger(e.Kind, e.Other, e.Trigger);
+                }
+            }
+        }
+
+        for (int k = 0; k < 3; k++)
+        {
+            foreach (var e in collisionEvents)
+            {
+                if ((int)e.Kind == k)
+                {
+                    DeliverCollision(e.Kind, e.ForA);
+                    DeliverCollision(e.Kind, e.ForB);
+                }
+            }
+        }
+
+        triggerEvents.Clear();
+        collisionEvents.Clear();
+        recordsUsed = 0;
+    }
+
+    private void GatherTriggers(TriggerTracker triggers)
+    {
+        long now = triggers.Stamp;
+        foreach (var pair in triggers.Pairs)
+        {
+            bool seen = pair.SeenStamp == now;
+            if (seen)
+            {
+                triggerEvents.Add(new TriggerEvent(pair.Inside ? Kind.Stay : Kind.Enter, pair.Trigger, pair.Other));
+            }
+            else if (pair.Inside)
+            {
+                triggerEvents.Add(new TriggerEvent(Kind.Exit, pair.Trigger, pair.Other));
+            }
+        }
+    }
+
+    private void GatherCollisions(ContactTracker contacts)
+    {
+        foreach (var pair in contacts.Pairs)
+        {
+            Kind kind;
+            if (!pair.WasTouching && pair.Began)
+            {
+                kind = Kind.Enter;
+            }
+            else if (pair.WasTouching && pair.Arbiters.Count > 0)
+            {
+                kind = Kind.Stay;
+            }
+            else if (pair.WasTouching)
+            {
+                kind = Kind.Exit;
+            }
+            else
+            {
+                continue;
+            }
+
+            var forA = NextRecord();
+            var forB = NextRecord();
+            Fill(pair, kind, forA, forB);
+            collisionEvents.Add(new CollisionEvent(kind, forA, forB));
+        }
+    }
+
+    private Collision NextRecord()
+    {
+        if (recordsUsed == records.Count)
+        {
+            records.Add(new Collision());
+        }
+
+        var r = records[recordsUsed++];
+        r.Clear();
+        return r;
+    }
+
+    private static void Fill(ContactTracker.ContactPair pair, Kind kind, Collision forA, Collision forB)
+    {
+        forA.ThisCollider = pair.ColliderA;
+        forA.Collider = pair.ColliderB;
+        forB.ThisCollider = pair.ColliderB;
+        forB.Collider = pair.ColliderA;
+
+        JVector relative; // B's velocity minus A's
+        var impulse = JVector.Zero;
+        if (kind == Kind.Enter)
+        {
+            relative = pair.RelativeVelocity;
+            for (int i = 0; i < pair.SnapshotCount; i++)
+            {
+                AddPoint(pair, forA, forB, pair.Points[i], pair.Normals[i], pair.Separations[i]);
+            }
+
+            SumImpulse(pair, ref impulse, addPoints: false, forA, forB);
+        }
+        else
+        {
+            var a = pair.A.Jitter;
+            var b = pair.B.Jitter;
+            relative = b.Velocity - a.Velocity;
+            if (kind == Kind.Stay)
+            {
+                SumImpulse(pair, ref impulse, addPoints: true, forA, forB);
+                if (forA.ContactCount > 0)
+                {
+                    relative = forA.RelativeVelocity.ToJ(); // at the first contact point
+                }
+            }
+        }
+
+        forA.RelativeVelocity = relative.ToEngine();
+        forB.RelativeVelocity = (-1f * relative).ToEngine();
+        // Impulse along the normal from A to B pushes B; A receives the opposite.
+        forA.Impulse = (-1f * impulse).ToEngine();
+        forB.Impulse = impulse.ToEngine();
+    }
+
+    private static void SumImpulse(ContactTracker.ContactPair pair, ref JVector impulse, bool addPoints, Collision forA, Collision forB)
+    {
+        bool first = true;
+        foreach (var arbiter in pair.Arbiters)
+        {
+            ref var cd = ref arbiter.Handle.Data;
+            bool flip = arbiter.Body1 != pair.A.Jitter;
+            for (int i = 0; i < 4; i++)
+            {
+                if ((cd.UsageMask & (1u << i)) == 0)
+                {
+                    continue;
+                }
+
+                ref var c = ref ContactTracker.ContactAt(ref cd, i);
+                var n = flip ? -1f * c.Normal : c.Normal;
+                impulse += c.Impulse * n;
+                if (addPoints)
+                {
+                    var p1 = arbiter.Body1.Position + c.RelativePosition1;
+                    var p2 = arbiter.Body2.Position + c.RelativePosition2;
+                    float separation = -JVector.Dot(p1 - p2, c.Normal);
+                    if (first)
+                    {
+                        var r1 = c.RelativePosition1;
+                        var r2 = c.RelativePosition2;
+                        var v1 = arbiter.Body1.Velocity + JVector.Cross(arbiter.Body1.AngularVelocity, r1);
+                        var v2 = arbiter.Body2.Velocity + JVector.Cross(arbiter.Body2.AngularVelocity, r2);
+                        var rel = flip ? v1 - v2 : v2 - v1;
+                        forA.RelativeVelocity = rel.ToEngine();
+                        first = false;
+                    }
+
+                    AddPoint(pair, forA, forB, 0.5f * (p1 + p2), n, separation);
+                }
+            }
+        }
+    }
+
+    private static void AddPoint(ContactTracker.ContactPair pair, Collision forA, Collision forB, JVector point, JVector normalAtoB, float separation)
+    {
+        var p = point.ToEngine();
+        var n = normalAtoB.ToEngine();
+        // Each side's normal points from the other side toward itself.
+        forA.AddContact(new ContactPoint(p, -n, separation, pair.ColliderA, pair.ColliderB));
+        forB.AddContact(new ContactPoint(p, n, separation, pair.ColliderB, pair.ColliderA));
+    }
+
+    private void DeliverTrigger(Kind kind, Collider self, Collider other)
+    {
+        if (!self.IsLiveCollider)
+        {
+            return;
+        }
+
+        CollectReceivers(self);
+        foreach (var b in receivers)
+        {
+            if (!b.Live || b.IsDestroyed)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (kind)
+                {
+                    case Kind.Enter: b.OnTriggerEnter(other); break;
+                    case Kind.Stay: b.OnTriggerStay(other); break;
+                    default: b.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, b);
+            }
+        }
+
+        receivers.Clear();
+    }
+
+    private void DeliverCollision(Kind kind, Collision record)
+    {
+        var self = record.ThisCollider;
+        if (!self.IsLiveCollider)
+        {
+            return;
+        }
+
+        CollectReceivers(self);
+        foreach (var b in receivers)
+        {
+            if (!b.Live || b.IsDestroyed)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (kind)
+                {
+                    case Kind.Enter: b.OnCollisionEnter(record); break;
+                    case Kind.Stay: b.OnCollisionStay(record); break;
+                    default: b.OnCollisionExit(record); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, b);
+            }
+        }
+
+        receivers.Clear();
+    }
+
+    /// <summary>Behaviours on the collider's object, then on its rigidbody's object when that is another one.</summary>
+    private void CollectReceivers(Collider collider)
+    {
+        receivers.Clear();
+        var obj = collider.SceneObject;
+        AddBehaviours(obj);
+        var rbObj = collider.Body?.Owner?.SceneObject;
+        if (rbObj is not null && rbObj != obj)
+        {
+            AddBehaviours(rbObj);
+        }
+    }
+
+    private void AddBehaviours(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour b && b is not Collider && b is not Rigidbody)
+            {
+                receivers.Add(b);
+            }
+        }
+    }
+}

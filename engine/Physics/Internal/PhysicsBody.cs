@@ -1,0 +1,165 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// One Jitter body and the engine state around it: the colliders it carries, the transform it follows, pending
+/// forces and kinematic moves. A <see cref="Rigidbody"/> owns one (dynamic or kinematic, with the colliders of its
+/// object and of children that have no body of their own); colliders without a body share a static one per object.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    private static readonly TimeSpan NeverSleep = TimeSpan.FromDays(1);
+
+    public readonly PhysicsWorld World;
+    public readonly RigidBody Jitter;
+    public readonly Rigidbody? Owner;
+    public readonly Transform Transform;
+    public readonly List<Collider> Colliders = [];
+    public readonly List<RigidBodyShape> Shapes = [];
+    public readonly Action<Arbiter> BeginCollide;
+    public readonly Action<Arbiter> EndCollide;
+
+    /// <summary>For a static body, the object it stands for (its key among the static bodies).</summary>
+    public SceneObject? StaticKey;
+
+    public bool ShapesDirty = true;
+    public bool MassDirty = true;
+
+    /// <summary>Offset from the transform's origin to the body's centre of mass, in the transform's rotation frame.</summary>
+    public JVector ComLocal;
+
+    /// <summary>Radius of the largest sphere the body surely contains around its centre; drives the anti-tunnel sweep.</summary>
+    public float InnerRadius;
+
+    /// <summary>Radius of a sphere around the centre that holds every shape; used for the swept trigger test.</summary>
+    public float OuterRadius;
+
+    public int NonTriggerShapeCount;
+
+    // Transform pose as last written or read, to spot code that moved the object since.
+    public int LastVersion = -1;
+    public Vector3 LastScale;
+
+    // Forces gathered since the last step, as accelerations (applied as v += a·dt at the start of the step).
+    public JVector PendingAcceleration;
+    public JVector PendingAngularAcceleration;
+
+    public bool HasTargetPosition;
+    public bool HasTargetRotation;
+    public JVector TargetPosition;
+    public JQuaternion TargetRotation;
+
+    public JVector SubstepStart;
+
+    // Contacts with static and kinematic bodies at the start of the substep (normal toward this body), to spot the
+    // body being squeezed between a kinematic body and something that cannot give way.
+    public const int MaxGuardPlanes = 8;
+    public readonly JVector[] GuardNormals = new JVector[MaxGuardPlanes];
+    public readonly bool[] GuardKinematic = new bool[MaxGuardPlanes];
+    public int GuardCount;
+    public bool Squeezed;
+    public int SqueezeGrace;
+    public JVector SqueezeNormal;
+
+    public PhysicsBody(PhysicsWorld world, Rigidbody? owner, Transform transform)
+    {
+        World = world;
+        Owner = owner;
+        Transform = transform;
+        Jitter = world.World.CreateRigidBody();
+        Jitter.Tag = this;
+        Jitter.EnableGyroscopicForces = false;
+        BeginCollide = arbiter => world.Contacts.OnBegin(this, arbiter);
+        EndCollide = arbiter => world.Contacts.OnEnd(this, arbiter);
+        Jitter.BeginCollide += BeginCollide;
+        Jitter.EndCollide += EndCollide;
+        ReadPose(out var position, out var rotation);
+        LastScale = transform.LossyScale;
+        Jitter.Position = position.ToJ() + JVector.Transform(ComLocal, rotation.ToJ());
+        Jitter.Orientation = rotation.ToJ();
+        if (owner is null)
+        {
+            Jitter.MotionType = MotionType.Static;
+        }
+        else
+        {
+            ApplySettings();
+        }
+    }
+
+    public bool IsDynamic => Owner is { IsKinematicFlag: false };
+
+    public bool IsKinematic => Owner is { IsKinematicFlag: true };
+
+    /// <summary>False while the body's collisions are switched off: no contacts, no triggers, no query hits.</summary>
+    public bool Collides => Owner is null || Owner.DetectCollisionsFlag;
+
+    /// <summary>Reads the transform pose and remembers it as the synced one.</summary>
+    public void ReadPose(out Vector3 position, out Quaternion rotation)
+    {
+        position = Transform.Position;
+        rotation = Transform.Rotation;
+        LastVersion = Transform.Version;
+    }
+
+    /// <summary>Copies the rigidbody's settings (motion type, damping, sleep policy, gravity) onto the Jitter body.</summary>
+    public void ApplySettings()
+    {
+        if (Owner is null)
+        {
+            return;
+        }
+
+        var motion = Owner.IsKinematicFlag ? MotionType.Kinematic : MotionType.Dynamic;
+        if (Jitter.MotionType != motion)
+        {
+            Jitter.MotionType = motion;
+            MassDirty = true;
+        }
+
+        Jitter.AffectedByGravity = false; // gravity is applied by the world, so it acts in the step it is set in
+        float h = World.SubstepTime;
+        Jitter.Damping = (DragToDamping(Owner.DragValue, h), DragToDamping(Owner.AngularDragValue, h));
+        float sleep = Owner.SleepThresholdValue;
+        Jitter.DeactivationThreshold = (sleep, sleep);
+        Jitter.DeactivationTime = sleep <= 0f ? NeverSleep : TimeSpan.FromSeconds(1);
+    }
+
+    /// <summary>A per-second drag as Jitter's per-call damping factor: v·(1 − f) per call equals v·e^(−drag·h).</summary>
+    public static float DragToDamping(float dragPerSecond, float h) =>
+        !(dragPerSecond > 0f) ? 0f : Math.Clamp(1f - MathF.Exp(-dragPerSecond * h), 0f, 1f); // NaN counts as none
+
+    /// <summary>Pose of the transform that corresponds to the Jitter body's pose.</summary>
+    public void BodyToTransform(out Vector3 position, out Quaternion rotation)
+    {
+        var q = Jitter.Orientation;
+        position = (Jitter.Position - JVector.Transform(ComLocal, q)).ToEngine();
+        rotation = q.ToEngine();
+    }
+
+    /// <summary>Places the Jitter body at the transform's current pose, without pushing anything (a teleport).</summary>
+    public void TeleportToTransform()
+    {
+        ReadPose(out var position, out var rotation);
+        var q = rotation.ToJ();
+        Jitter.Position = position.ToJ() + JVector.Transform(ComLocal, q);
+        Jitter.Orientation = q;
+        HasTargetPosition = false;
+        HasTargetRotation = false;
+    }
+
+    /// <summary>The step in which the pose was last written to the transform.</summary>
+    public long WrittenInStep = -1;
+
+    /// <summary>Writes the Jitter body's pose to the transform.</summary>
+    public void WriteTransform()
+    {
+        WrittenInStep = World.StepCount;
+        BodyToTransform(out var position, out var rotation);
+        Transform.SetPositionAndRotation(position, rotation);
+        LastVersion = Transform.Version; // our own write is not a teleport
+    }
+}

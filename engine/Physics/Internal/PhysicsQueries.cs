@@ -1,0 +1,441 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Ray casts, sphere casts and overlap tests against the Jitter tree, filtered by layer mask, the trigger rule and
+/// the collision switch, plus the anti-tunnel sweep the world runs for fast bodies.
+/// </summary>
+/// <remarks>
+/// Hot path: queries run many times per frame (aim lines, trajectory casts). The filter delegates are made once and
+/// read their settings from fields, so a query allocates nothing.
+/// </remarks>
+internal sealed class PhysicsQueries
+{
+    /// <summary>Jitter treats lambda as unbounded when given infinity poorly; casts are capped at this length.</summary>
+    public const float MaxCastDistance = 1e7f;
+
+    private const float TunnelSkin = 0.02f;
+
+    private readonly PhysicsWorld world;
+    private readonly DynamicTree.RayCastFilterPre rayPre;
+    private readonly DynamicTree.RayCastFilterPost rayPost;
+    private readonly DynamicTree.RayCastFilterPost rayCollect;
+    private readonly DynamicTree.SweepCastFilterPre sweepPre;
+    private readonly DynamicTree.SweepCastFilterPost sweepPost;
+    private readonly DynamicTree.SweepCastFilterPre tunnelPre;
+    private readonly DynamicTree.SweepCastFilterPost tunnelPost;
+    private readonly DynamicTree.FindNearestFilterPre nearestPre;
+    private readonly List<IDynamicTreeProxy> candidates = [];
+
+    // Settings of the query in progress, read by the filters.
+    private int mask;
+    private bool hitTriggers;
+    private bool skipInitialOverlaps;
+    private Collider? only;
+    private PhysicsBody? mover;
+    private RaycastHit[]? collectBuffer;
+    private int collectCount;
+    private JVector collectOrigin, collectDir;
+
+    public PhysicsQueries(PhysicsWorld world)
+    {
+        this.world = world;
+        rayPre = Accept;
+        rayPost = AcceptRay;
+        rayCollect = Collect;
+        sweepPre = Accept;
+        sweepPost = AcceptSweep;
+        tunnelPre = AcceptTunnel;
+        tunnelPost = AcceptTunnelHit;
+        nearestPre = AcceptOnly;
+    }
+
+    private void Setup(int layerMask, QueryTriggerInteraction triggers)
+    {
+        world.SyncTransforms();
+        mask = layerMask;
+        hitTriggers = triggers switch
+        {
+            QueryTriggerInteraction.Collide => true,
+            QueryTriggerInteraction.Ignore => false,
+            _ => Physics.QueriesHitTriggers,
+        };
+        only = null;
+        skipInitialOverlaps = false;
+    }
+
+    private bool Accept(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not IColliderShape s)
+        {
+            return false;
+        }
+
+        var c = s.Collider;
+        if (only is not null)
+        {
+            return c == only;
+        }
+
+        return c.Body is { Collides: true } && (hitTriggers || !c.IsTriggerFlag) && (mask & (1 << c.CachedLayer)) != 0;
+    }
+
+    private bool AcceptOnly(IDynamicTreeProxy proxy) => proxy is IColliderShape s && s.Collider == only;
+
+    // A ray starting inside a shape reports distance 0 and no normal; such a shape does not block the ray.
+    private static bool AcceptRay(DynamicTree.RayCastResult result) => result.Lambda > 0f || result.Normal != JVector.Zero;
+
+    private bool AcceptSweep(DynamicTree.SweepCastResult result) => !skipInitialOverlaps || result.Lambda > 0f;
+
+    private bool Collect(DynamicTree.RayCastResult result)
+    {
+        if (!AcceptRay(result) || collectBuffer is null)
+        {
+            return false;
+        }
+
+        var c = ((IColliderShape)result.Entity!).Collider;
+        // A mesh reports each triangle the ray crosses; keep the nearest hit per collider.
+        for (int i = 0; i < collectCount; i++)
+        {
+            if (collectBuffer[i].Collider == c)
+            {
+                if (result.Lambda < collectBuffer[i].Distance)
+                {
+                    collectBuffer[i] = MakeRayHit(result, collectOrigin, collectDir);
+                }
+
+                return false;
+            }
+        }
+
+        if (collectCount < collectBuffer.Length)
+        {
+            collectBuffer[collectCount++] = MakeRayHit(result, collectOrigin, collectDir);
+        }
+
+        return false; // keep searching: every hit is wanted
+    }
+
+    private static RaycastHit MakeRayHit(in DynamicTree.RayCastResult r, JVector origin, JVector dir) => new()
+    {
+        Collider = ((IColliderShape)r.Entity!).Collider,
+        Distance = r.Lambda,
+        Normal = r.Normal.ToEngine(),
+        Point = (origin + r.Lambda * dir).ToEngine(),
+    };
+
+    private static bool Direction(Vector3 direction, out JVector dir)
+    {
+        dir = direction.ToJ();
+        float len = dir.Length();
+        if (!(len > 1e-12f) || !float.IsFinite(len))
+        {
+            return false;
+        }
+
+        dir *= 1f / len;
+        return true;
+    }
+
+    private static float Clamp(float maxDistance) => float.IsNaN(maxDistance) ? 0f : MathF.Min(maxDistance, MaxCastDistance);
+
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
+    {
+        hit = default;
+        if (!Direction(direction, out var dir) || !(maxDistance > 0f))
+        {
+            return false;
+        }
+
+        Setup(layerMask, triggers);
+        var o = origin.ToJ();
+        if (!world.World.DynamicTree.RayCast(o, dir, Clamp(maxDistance), rayPre, rayPost, out var proxy, out var normal, out float lambda))
+        {
+            return false;
+        }
+
+        hit = new RaycastHit
+        {
+            Collider = ((IColliderShape)proxy!).Collider,
+            Distance = lambda,
+            Normal = normal.ToEngine(),
+            Point = (o + lambda * dir).ToEngine(),
+        };
+        return true;
+    }
+
+    /// <summary>A ray against one collider only, whatever its layer.</summary>
+    public bool RaycastCollider(Collider collider, Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance)
+    {
+        hit = default;
+        if (collider.Body is null || !Direction(direction, out var dir) || !(maxDistance > 0f))
+        {
+            return false;
+        }
+
+        Setup(-1, QueryTriggerInteraction.Collide);
+        only = collider;
+        var o = origin.ToJ();
+        bool ok = world.World.DynamicTree.RayCast(o, dir, Clamp(maxDistance), rayPre, rayPost, out var proxy, out var normal, out float lambda);
+        only = null;
+        if (!ok)
+        {
+            return false;
+        }
+
+        hit = new RaycastHit { Collider = collider, Distance = lambda, Normal = normal.ToEngine(), Point = (o + lambda * dir).ToEngine() };
+        return true;
+    }
+
+    public int RaycastAll(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
+    {
+        if (!Direction(direction, out var dir) || !(maxDistance > 0f) || results.Length == 0)
+        {
+            return 0;
+        }
+
+        Setup(layerMask, triggers);
+        collectBuffer = results;
+        collectCount = 0;
+        collectOrigin = origin.ToJ();
+        collectDir = dir;
+        world.World.DynamicTree.RayCast(collectOrigin, dir, Clamp(maxDistance), rayPre, rayCollect, out _, out _, out _);
+        int n = collectCount;
+        collectBuffer = null;
+        SortByDistance(results, n);
+        return n;
+    }
+
+    private static void SortByDistance(RaycastHit[] hits, int count)
+    {
+        for (int i = 1; i < count; i++)
+        {
+            var h = hits[i];
+            int j = i - 1;
+            while (j >= 0 && hits[j].Distance > h.Distance)
+            {
+                hits[j + 1] = hits[j];
+                j--;
+            }
+
+            hits[j + 1] = h;
+        }
+    }
+
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask,
+        QueryTriggerInteraction triggers, bool ignoreInitialOverlaps)
+    {
+        hit = default;
+        if (!Direction(direction, out var dir) || !(maxDistance > 0f) || !(radius > 0f))
+        {
+            return false;
+        }
+
+        Setup(layerMask, triggers);
+        skipInitialOverlaps = ignoreInitialOverlaps;
+        var o = origin.ToJ();
+        bool ok = world.World.DynamicTree.SweepCastSphere(radius, o, dir, Clamp(maxDistance), sweepPre, sweepPost,
+            out var proxy, out _, out _, out var normal, out float lambda);
+        skipInitialOverlaps = false;
+        if (!ok)
+        {
+            return false;
+        }
+
+        // Jitter's normal points from the swept sphere into the surface; callers want the surface's outward normal.
+        var n = normal.LengthSquared() > 0f ? JVector.Normalize(-1f * normal) : -1f * dir;
+        var centre = o + lambda * dir;
+        hit = new RaycastHit
+        {
+            Collider = ((IColliderShape)proxy!).Collider,
+            Distance = lambda,
+            Normal = n.ToEngine(),
+            // So that Point + Normal * radius is the sphere's centre at impact.
+            Point = (centre - radius * n).ToEngine(),
+        };
+        return true;
+    }
+
+    public int Overlap<T>(in T query, JQuaternion rotation, JVector position, int layerMask, QueryTriggerInteraction triggers,
+        Collider[]? results) where T : ISupportMappable
+    {
+        Setup(layerMask, triggers);
+        ShapeBounds(query, rotation, position, out var box);
+        candidates.Clear();
+        world.World.DynamicTree.Query(candidates, box);
+        int count = 0;
+        foreach (var proxy in candidates)
+        {
+            if (!Accept(proxy))
+            {
+                continue;
+            }
+
+            var shape = (RigidBodyShape)proxy;
+            var c = ((IColliderShape)proxy).Collider;
+            if (results is not null && Contains(results, count, c))
+            {
+                continue;
+            }
+
+            ref var d = ref shape.RigidBody.Data;
+            if (!NarrowPhase.Overlap(query, shape, rotation, d.Orientation, position, d.Position))
+            {
+                continue;
+            }
+
+            if (results is null)
+            {
+                candidates.Clear();
+                return 1;
+            }
+
+            results[count++] = c;
+            if (count == results.Length)
+            {
+                break;
+            }
+        }
+
+        candidates.Clear();
+        return count;
+    }
+
+    private static bool Contains(Collider[] results, int count, Collider c)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            if (results[i] == c)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static void ShapeBounds<T>(in T shape, in JQuaternion rotation, in JVector position, out JBoundingBox box) where T : ISupportMappable
+    {
+        // Support points along the world axes give the exact box of a convex shape.
+        var min = JVector.Zero;
+        var max = JVector.Zero;
+        var inv = JQuaternion.Conjugate(rotation);
+        for (int axis = 0; axis < 3; axis++)
+        {
+            var d = axis == 0 ? JVector.UnitX : axis == 1 ? JVector.UnitY : JVector.UnitZ;
+            var local = JVector.Transform(d, inv);
+            shape.SupportMap(local, out var sp);
+            var world = JVector.Transform(sp, rotation) + position;
+            var localNeg = -1f * local;
+            shape.SupportMap(localNeg, out var sn);
+            var worldNeg = JVector.Transform(sn, rotation) + position;
+            switch (axis)
+            {
+                case 0: max.X = world.X; min.X = worldNeg.X; break;
+                case 1: max.Y = world.Y; min.Y = worldNeg.Y; break;
+                default: max.Z = world.Z; min.Z = worldNeg.Z; break;
+            }
+        }
+
+        box = new JBoundingBox(min, max);
+    }
+
+    public bool ClosestPoint(Collider collider, Vector3 position, out Vector3 closest)
+    {
+        closest = position;
+        if (collider.Body is null)
+        {
+            return false;
+        }
+
+        world.SyncTransforms();
+        only = collider;
+        var p = position.ToJ();
+        bool ok = world.World.DynamicTree.FindNearestPoint(p, MaxCastDistance, nearestPre, null, out _, out _, out var pointB,
+            out _, out float distance);
+        only = null;
+        if (!ok)
+        {
+            return false;
+        }
+
+        closest = distance <= 0f ? position : pointB.ToEngine();
+        return true;
+    }
+
+    // ---- anti-tunnelling ------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Before a substep: a body about to move further than its inner radius sweeps along its motion; if it would
+    /// cross a surface, it is moved to just inside the first one so this substep's contact catches and bounces it.
+    /// </summary>
+    public void GuardTunnelling(PhysicsBody body, float h)
+    {
+        ref var data = ref body.Jitter.Data;
+        var v = data.Velocity;
+        float speed = v.Length();
+        float travel = speed * h;
+        float radius = body.InnerRadius;
+        bool continuous = body.Owner!.CollisionDetectionModeValue != CollisionDetectionMode.Discrete;
+        if (radius <= 0f || travel <= (continuous ? radius * 0.25f : radius * 0.5f))
+        {
+            return;
+        }
+
+        var dir = (1f / speed) * v;
+        mover = body;
+        bool hit = world.World.DynamicTree.SweepCastSphere(radius, data.Position, dir, travel, tunnelPre, tunnelPost,
+            out _, out _, out _, out var normal, out float lambda);
+        mover = null;
+        if (!hit || lambda >= travel)
+        {
+            return;
+        }
+
+        // Only a surface approached fast along its normal can be passed through; a grazing one (a rise in the floor
+        // ahead of a rolling ball) is left to the normal contact, or the ball would be moved on for free.
+        float approach = normal.LengthSquared() > 0f ? JVector.Dot(v, JVector.Normalize(normal)) * h : travel;
+        if (approach > (continuous ? radius * 0.25f : radius * 0.5f))
+        {
+            body.Jitter.Position = data.Position + (lambda + TunnelSkin) * dir;
+        }
+    }
+
+    private bool AcceptTunnel(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not IColliderShape s)
+        {
+            return false;
+        }
+
+        var other = s.Collider;
+        var body = mover!;
+        if (other.IsTriggerFlag || other.Body == body)
+        {
+            return false;
+        }
+
+        // Only solid things that will not move out of the way by themselves.
+        if (other.Body is { IsDynamic: true } && body.Owner!.CollisionDetectionModeValue != CollisionDetectionMode.ContinuousDynamic)
+        {
+            return false;
+        }
+
+        foreach (var c in body.Colliders)
+        {
+            if (!c.IsTriggerFlag && world.Rules.CanTouch(c, other))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // A surface the body already touches at the start is left to the normal contact.
+    private static bool AcceptTunnelHit(DynamicTree.SweepCastResult result) => result.Lambda > 0f;
+}

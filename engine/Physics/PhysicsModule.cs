@@ -1,0 +1,35 @@
+using System.Runtime.CompilerServices;
+
+namespace Engine.Physics;
+
+/// <summary>Plugs physics into the frame loop: the simulation and the contact callbacks of each physics step, and the world reset.</summary>
+public sealed class PhysicsModule : IEngineModule
+{
+    private static readonly Action<float> Simulate = dt => PhysicsWorld.Current.Step(dt);
+    private static readonly Action Dispatch = () =>
+    {
+        if (PhysicsWorld.Existing is { } world)
+        {
+            world.Dispatcher.Dispatch(world);
+        }
+    };
+
+    private static readonly Action ResetWorld = Physics.ResetAll;
+
+    // Self-registration when the engine assembly loads, so hosts need not know this module.
+#pragma warning disable CA2255
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Register() => EngineModules.Register(new PhysicsModule());
+
+    /// <summary>Subscribes the physics hooks (hosts call this at world start).</summary>
+    public void Install()
+    {
+        EngineHooks.SimulatePhysics -= Simulate;
+        EngineHooks.AfterSimulation -= Dispatch;
+        EngineHooks.Reset -= ResetWorld;
+        EngineHooks.SimulatePhysics += Simulate;
+        EngineHooks.AfterSimulation += Dispatch;
+        EngineHooks.Reset += ResetWorld;
+    }
+}

@@ -1,0 +1,42 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <summary>A sphere. Under a non-uniform scale it takes the largest axis scale.</summary>
+public sealed class SphereCollider : Collider
+{
+    private Vector3 center;
+    private float radius = 0.5f;
+
+    /// <summary>Centre in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            center = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>Radius before scaling.</summary>
+    public float Radius
+    {
+        get => radius;
+        set
+        {
+            radius = value;
+            ShapeChanged();
+        }
+    }
+
+    internal override void AppendShapes(List<RigidBodyShape> into, JVector framePos, JQuaternion frameRot, JVector comShift)
+    {
+        Place(center, framePos, frameRot, comShift, out var offset, out var rotation, out var scale);
+        float r = MathF.Max(1e-4f, MathF.Abs(radius) * MathF.Max(Abs(scale.x), MathF.Max(Abs(scale.y), Abs(scale.z))));
+        InnerExtent = r;
+        OuterExtent = r + offset.Length();
+        into.Add(IsCentred(offset, rotation) ? new ColliderSphereShape(this, r) : Transformed(new SphereShape(r), offset, rotation));
+    }
+}

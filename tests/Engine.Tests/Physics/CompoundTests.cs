@@ -1,0 +1,131 @@
+using Engine.Physics;
+
+namespace Engine.Tests.Physics;
+
+using Physics = Engine.Physics.Physics;
+
+public class CompoundTests
+{
+    [Fact]
+    public void ChildCollidersMakeOneBodyWithItsCentreOfMassBetweenThem()
+    {
+        using var host = PhysicsFixture.Host();
+        Physics.Gravity = Vector3.Zero;
+        var root = new SceneObject("Dumbbell");
+        root.Transform.Position = new Vector3(0f, 5f, 0f);
+        var rb = root.AddComponent<Rigidbody>();
+        // A big sphere at +1 and a small one at -1: the centre of mass lies toward the big one.
+        foreach (var (x, r) in new[] { (1f, 0.5f), (-1f, 0.25f) })
+        {
+            var child = new SceneObject("Part");
+            child.Transform.SetParent(root.Transform, false);
+            child.Transform.LocalPosition = new Vector3(x, 0f, 0f);
+            child.AddComponent<SphereCollider>().Radius = r;
+        }
+
+        host.Step();
+        float big = 0.5f * 0.5f * 0.5f, small = 0.25f * 0.25f * 0.25f;
+        float comX = (big - small) / (big + small);
+        Assert.Equal(comX, rb.WorldCenterOfMass.x, 3);
+        Assert.Equal(0f, rb.Transform.Position.x, 4);
+
+        // Spinning about the centre of mass: the object's origin circles it, the centre stays put.
+        rb.AngularVelocity = new Vector3(0f, 3f, 0f);
+        host.RunSeconds(1f);
+        Assert.Equal(comX, rb.WorldCenterOfMass.x, 3);
+        Assert.Equal(comX, Vector3.Distance(rb.Transform.Position, rb.WorldCenterOfMass), 3);
+        Assert.Empty(rb.GetComponentsInChildren<Rigidbody>().Skip(1));
+    }
+
+    [Fact]
+    public void StaticColliderBecomesPartOfARigidbodyAddedLater()
+    {
+        using var host = PhysicsFixture.Host();
+        PhysicsFixture.Floor();
+        var box = PhysicsFixture.Box(new Vector3(0f, 3f, 0f), Vector3.One, "Crate");
+        host.Step();
+        Assert.Null(box.AttachedRigidbody);
+        var rb = box.SceneObject.AddComponent<Rigidbody>();
+        Assert.Same(rb, box.AttachedRigidbody);
+        host.RunSeconds(2f);
+        Assert.InRange(box.Transform.Position.y, 0.48f, 0.52f);
+        rb.Enabled = false; // back to static where it stands
+        Assert.Null(box.AttachedRigidbody);
+        Assert.True(Physics.Raycast(new Vector3(0f, 5f, 0f), Vector3.Down, out var hit));
+        Assert.Equal(box, hit.Collider);
+    }
+
+    [Fact]
+    public void ScalingABallAtRunTimeResizesItsCollider()
+    {
+        using var host = PhysicsFixture.Host();
+        PhysicsFixture.Floor();
+        var ball = PhysicsFixture.Ball(new Vector3(0f, 0.5f, 0f));
+        host.RunSeconds(1f);
+        ball.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        host.RunSeconds(1f);
+        Assert.InRange(ball.Transform.Position.y, 0.97f, 1.01f);
+    }
+
+    [Fact]
+    public void ChildColliderMovedOnItsBodyIsRebuilt()
+    {
+        using var host = PhysicsFixture.Host();
+        Physics.Gravity = Vector3.Zero;
+        var root = new SceneObject("Carrier");
+        var rb = root.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        var arm = new SceneObject("Arm");
+        arm.Transform.SetParent(root.Transform, false);
+        arm.AddComponent<BoxCollider>();
+        host.Step();
+        arm.Transform.LocalPosition = new Vector3(0f, 0f, 4f);
+        Assert.True(Physics.Raycast(new Vector3(0f, 5f, 4f), Vector3.Down, out var hit));
+        Assert.Equal("Arm", hit.Collider!.Name);
+        Assert.Equal(4.5f, hit.Distance, 3);
+    }
+
+    [Fact]
+    public void DynamicBodyUnderAMovingKinematicBodyKeepsItsSimulatedPose()
+    {
+        using var host = PhysicsFixture.Host();
+        Physics.Gravity = Vector3.Zero;
+        // The child is created first, so its pose is written before its parent's in each step.
+        var carrier = new SceneObject("Carrier");
+        var cap = PhysicsFixture.Ball(new Vector3(0f, 5f, 0f), 0.5f, "Cap");
+        cap.Transform.SetParent(carrier.Transform);
+        var carrierBody = carrier.AddComponent<Rigidbody>();
+        carrierBody.IsKinematic = true;
+        cap.Velocity = new Vector3(0f, 0f, 1f);
+        for (int i = 0; i < 50; i++)
+        {
+            carrierBody.MovePosition(carrierBody.Position + new Vector3(0.1f, 0f, 0f));
+            host.Step();
+        }
+
+        Assert.Equal(5f, carrier.Transform.Position.x, 3);
+        Assert.Equal(0f, cap.Transform.Position.x, 3);
+        Assert.Equal(1f, cap.Transform.Position.z, 2);
+    }
+
+    [Fact]
+    public void InstantiatedBodyIsItsOwnWithTheSameSettings()
+    {
+        using var host = PhysicsFixture.Host();
+        PhysicsFixture.Floor();
+        var original = PhysicsFixture.Ball(new Vector3(0f, 1f, 0f), 0.3f);
+        original.Mass = 2.5f;
+        original.GetComponent<SphereCollider>()!.IsTrigger = false;
+        host.RunFrames(3);
+        var copyObj = EngineObject.Instantiate(original.SceneObject, new Vector3(3f, 1f, 0f), Quaternion.Identity);
+        var copy = copyObj.GetComponent<Rigidbody>()!;
+        var copyCollider = copyObj.GetComponent<SphereCollider>()!;
+        Assert.Equal(2.5f, copy.Mass);
+        Assert.Equal(0.3f, copyCollider.Radius);
+        Assert.Same(copy, copyCollider.AttachedRigidbody);
+        host.RunSeconds(2f);
+        Assert.InRange(copy.Transform.Position.y, 0.28f, 0.31f);
+        Assert.Equal(3f, copy.Transform.Position.x, 2);
+        Assert.Equal(0f, original.Transform.Position.x, 2);
+    }
+}

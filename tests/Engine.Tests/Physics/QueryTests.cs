@@ -1,0 +1,177 @@
+using Engine.Physics;
+
+namespace Engine.Tests.Physics;
+
+using Physics = Engine.Physics.Physics;
+
+public class QueryTests
+{
+    private const int GlassLayer = 8;
+
+    /// <summary>A floor at y = 0, a glass slab on layer 8 at y = 2..2.2 and a trigger zone at y = 3..4, all around the origin.</summary>
+    private static void Scene()
+    {
+        PhysicsFixture.Floor();
+        PhysicsFixture.Box(new Vector3(0f, 2.1f, 0f), new Vector3(4f, 0.2f, 4f), "Glass", GlassLayer);
+        PhysicsFixture.Box(new Vector3(0f, 3.5f, 0f), new Vector3(4f, 1f, 4f), "Zone").IsTrigger = true;
+    }
+
+    [Theory]
+    [InlineData(Physics.AllLayers, QueryTriggerInteraction.Collide, "Zone", 1.0f)]
+    [InlineData(Physics.AllLayers, QueryTriggerInteraction.Ignore, "Glass", 2.8f)]
+    [InlineData(~(1 << GlassLayer), QueryTriggerInteraction.Ignore, "Floor", 5.0f)]
+    [InlineData(1 << GlassLayer, QueryTriggerInteraction.Ignore, "Glass", 2.8f)]
+    public void RaycastHitsTheNearestColliderTheMaskAndTriggerRuleAllow(int mask, QueryTriggerInteraction qti, string expected, float distance)
+    {
+        using var host = PhysicsFixture.Host();
+        Scene();
+        Assert.True(Physics.Raycast(new Vector3(0.3f, 5f, 0.2f), Vector3.Down, out var hit, 100f, mask, qti));
+        Assert.Equal(expected, hit.Collider!.Name);
+        Assert.Equal(distance, hit.Distance, 3);
+        Assert.Equal(5f - distance, hit.Point.y, 3);
+        Assert.Equal(1f, hit.Normal.y, 3);
+    }
+
+    [Fact]
+    public void RaycastStopsAtMaxDistanceAndIgnoresTheColliderItStartsIn()
+    {
+        using var host = PhysicsFixture.Host();
+        Scene();
+        Assert.False(Physics.Raycast(new Vector3(0f, 5f, 0f), Vector3.Down, 2.5f, Physics.AllLayers, QueryTriggerInteraction.Ignore));
+        Assert.True(Physics.Raycast(new Vector3(0f, 2.1f, 0f), Vector3.Down, out var hit, 10f, Physics.AllLayers, QueryTriggerInteraction.Ignore));
+        Assert.Equal("Floor", hit.Collider!.Name);
+    }
+
+    [Fact]
+    public void RaycastNonAllocReturnsEveryColliderNearestFirst()
+    {
+        using var host = PhysicsFixture.Host();
+        Scene();
+        var hits = new RaycastHit[8];
+        int n = Physics.RaycastNonAlloc(new Vector3(0f, 10f, 0f), Vector3.Down, hits, 100f, Physics.AllLayers, QueryTriggerInteraction.Collide);
+        Assert.Equal(["Zone", "Glass", "Floor"], hits[..n].Select(h => h.Collider!.Name));
+        Assert.Equal(1, Physics.RaycastNonAlloc(new Vector3(0f, 10f, 0f), Vector3.Down, new RaycastHit[1], 100f));
+    }
+
+    [Fact]
+    public void LinecastMeasuresFromStartAndMissesBeyondEnd()
+    {
+        using var host = PhysicsFixture.Host();
+        Scene();
+        Assert.True(Physics.Linecast(new Vector3(0f, 1f, 0f), new Vector3(0f, -1f, 0f), out var hit));
+        Assert.Equal(1f, hit.Distance, 3);
+        Assert.Equal(0f, hit.Point.y, 3);
+        Assert.False(Physics.Linecast(new Vector3(0f, 1f, 0f), new Vector3(0f, 0.5f, 0f)));
+    }
+
+    [Fact]
+    public void SphereCastReportsTheCentreAtImpactAndSkipsStartingOverlaps()
+    {
+        using var host = PhysicsFixture.Host();
+        Scene();
+        var wall = PhysicsFixture.Box(new Vector3(5f, 1f, 0f), new Vector3(0.2f, 2f, 4f), "Wall");
+        // Start resting 1 cm inside the floor, as a ball does.
+        var origin = new Vector3(0f, 0.49f, 0f);
+        Assert.True(Physics.SphereCast(origin, 0.5f, Vector3.Right, out var hit, 20f, Physics.AllLayers, QueryTriggerInteraction.Ignore));
+        Assert.Equal(wall, hit.Collider);
+        Assert.Equal(4.4f, hit.Distance, 2);
+        var centre = hit.Point + hit.Normal * 0.5f;
+        Assert.Equal(origin.x + hit.Distance, centre.x, 3);
+        Assert.Equal(-1f, hit.Normal.x, 2);
+
+        Assert.True(Physics.SphereCast(origin, 0.5f, Vector3.Right, out var first, 20f, Physics.AllLayers,
+            QueryTriggerInteraction.Ignore, reportInitialOverlaps: true));
+        Assert.Equal("Floor", first.Collider!.Name);
+        Assert.Equal(0f, first.Distance);
+    }
+
+    [Fact]
+    public void OverlapsFillBuffersWithEachColliderOnce()
+    {
+        using var host = PhysicsFixture.Host();
+        Scene();
+        var mesh = PhysicsFixture.GridMesh(4, 1f, y: 1f);
+        var buffer = new Collider[8];
+        int n = Physics.OverlapSphereNonAlloc(new Vector3(0f, 1f, 0f), 1.2f, buffer, Physics.AllLayers, QueryTriggerInteraction.Ignore);
+        Assert.Equal(3, n); // floor, glass, mesh (many triangles, one collider)
+        Assert.Contains(mesh, buffer[..n]);
+
+        n = Physics.OverlapBoxNonAlloc(new Vector3(0f, 3.5f, 0f), new Vector3(0.1f, 0.1f, 0.1f), buffer);
+        Assert.Equal("Zone", buffer[0].Name);
+        Assert.Equal(0, Physics.OverlapBoxNonAlloc(new Vector3(0f, 3.5f, 0f), new Vector3(0.1f, 0.1f, 0.1f), buffer,
+            Quaternion.Identity, Physics.AllLayers, QueryTriggerInteraction.Ignore));
+
+        // A horizontal capsule just touching the glass top, then 5 cm above it.
+        Assert.True(Physics.CheckCapsule(new Vector3(-1f, 2.6f, 0f), new Vector3(1f, 2.6f, 0f), 0.41f, 1 << GlassLayer));
+        Assert.False(Physics.CheckCapsule(new Vector3(-1f, 2.65f, 0f), new Vector3(1f, 2.65f, 0f), 0.4f, 1 << GlassLayer));
+        Assert.Equal(1, Physics.OverlapCapsuleNonAlloc(new Vector3(-1f, 2.5f, 0f), new Vector3(1f, 2.5f, 0f), 0.51f, new Collider[1]));
+    }
+
+    [Fact]
+    public void QueriesSeeCollidersCreatedMovedOrDisabledThisFrame()
+    {
+        using var host = PhysicsFixture.Host();
+        var box = PhysicsFixture.Box(new Vector3(0f, 0f, 5f), Vector3.One, "Fresh");
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.Forward, out var hit, 10f));
+        Assert.Equal(4.5f, hit.Distance, 3);
+        box.Transform.Position = new Vector3(0f, 0f, 8f);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.Forward, out hit, 10f));
+        Assert.Equal(7.5f, hit.Distance, 3);
+        box.Transform.LocalScale = new Vector3(1f, 1f, 3f);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.Forward, out hit, 10f));
+        Assert.Equal(6.5f, hit.Distance, 3);
+        box.Enabled = false;
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.Forward, 10f));
+    }
+
+    [Fact]
+    public void ColliderQueriesIgnoreLayersAndFindClosestPoints()
+    {
+        using var host = PhysicsFixture.Host();
+        var box = PhysicsFixture.Box(new Vector3(0f, 0f, 5f), new Vector3(2f, 2f, 2f), "Target", layer: 2);
+        var other = PhysicsFixture.Box(new Vector3(0f, 0f, 2f), Vector3.One, "InFront");
+        Assert.True(box.Raycast(new Ray(Vector3.Zero, Vector3.Forward), out var hit, 10f));
+        Assert.Equal(4f, hit.Distance, 3);
+        Assert.False(box.Raycast(new Ray(Vector3.Zero, Vector3.Forward), out _, 3f));
+        Assert.False(Physics.Raycast(new Vector3(0f, 0f, 3f), Vector3.Forward, 10f)); // layer 2 is not in the default mask
+
+        var closest = box.ClosestPoint(new Vector3(0f, 5f, 5f));
+        Assert.Equal(1f, closest.y, 3);
+        Assert.Equal(new Vector3(0f, 0.2f, 5f), box.ClosestPoint(new Vector3(0f, 0.2f, 5f))); // inside
+        Assert.Equal(4f, box.Bounds.Min.z, 3);
+        Assert.NotNull(other);
+    }
+
+    [Fact]
+    public void MeshColliderTakesItsObjectsMeshAndFollowsEditsToIt()
+    {
+        using var host = PhysicsFixture.Host();
+        var mesh = new Engine.Rendering.Mesh();
+        mesh.SetVertices([new Vector3(-1f, 0f, -1f), new Vector3(-1f, 0f, 1f), new Vector3(1f, 0f, 1f), new Vector3(1f, 0f, -1f)]);
+        mesh.SetTriangles([0, 1, 2, 0, 2, 3], 0);
+        var obj = new SceneObject("Ground");
+        obj.AddComponent<Engine.Rendering.MeshFilter>().SharedMesh = mesh;
+        obj.AddComponent<MeshCollider>();
+        Assert.True(Physics.Raycast(new Vector3(0.3f, 5f, -0.2f), Vector3.Down, out var hit, 10f));
+        Assert.Equal(5f, hit.Distance, 3);
+        Assert.False(Physics.Raycast(new Vector3(0.3f, -5f, -0.2f), Vector3.Up, 10f)); // back faces do not collide
+
+        mesh.SetVertices([new Vector3(-1f, 1f, -1f), new Vector3(-1f, 1f, 1f), new Vector3(1f, 1f, 1f), new Vector3(1f, 1f, -1f)]);
+        host.Step();
+        Assert.True(Physics.Raycast(new Vector3(0.3f, 5f, -0.2f), Vector3.Down, out hit, 10f));
+        Assert.Equal(4f, hit.Distance, 3);
+    }
+
+    [Theory]
+    [InlineData(0.3f, 0.7f)] // on the diagonal shared by a cell's two triangles
+    [InlineData(1f, 0.5f)]  // on an edge between cells
+    [InlineData(1f, 1f)]    // on a shared corner
+    public void RayDownASeamBetweenTrianglesStillHitsTheMesh(float x, float z)
+    {
+        using var host = PhysicsFixture.Host();
+        PhysicsFixture.GridMesh(4, 1f);
+        Assert.True(Physics.Raycast(new Vector3(x, 3f, z), Vector3.Down, out var hit, 10f));
+        Assert.Equal(3f, hit.Distance, 3);
+        Assert.Equal(1f, hit.Normal.y, 3);
+    }
+}

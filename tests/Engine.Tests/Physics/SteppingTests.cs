@@ -1,0 +1,222 @@
+using Engine.Physics;
+
+namespace Engine.Tests.Physics;
+
+using Physics = Engine.Physics.Physics;
+
+public class SteppingTests
+{
+    /// <summary>
+    /// 10,000 shots at random speeds up to 40 m/s and random angles at thin walls: 0.1 m boxes and one-sided mesh
+    /// quads, with balls of radius 0.15 to 0.5 (a small ball moves more than its diameter in a substep).
+    /// 200 lanes (layer 8 balls ignore each other) run 50 rounds; a tunnel is a ball found behind its wall.
+    /// </summary>
+    [Fact]
+    public void NoShotPassesThroughThinWallsAtUpTo40MetresPerSecond()
+    {
+        using var host = PhysicsFixture.Host();
+        Physics.Gravity = Vector3.Zero;
+        Physics.IgnoreLayerCollision(8, 8);
+        const int lanes = 200, rounds = 50;
+        var rng = new System.Random(1234);
+        var balls = new Rigidbody[lanes];
+        var walls = new float[lanes];
+        for (int i = 0; i < lanes; i++)
+        {
+            float z = i * 4f;
+            walls[i] = 6f;
+            if (i % 2 == 0)
+            {
+                PhysicsFixture.Box(new Vector3(6.05f, 0f, z), new Vector3(0.1f, 6f, 6f), "BoxWall");
+            }
+            else
+            {
+                // A quad at x = 6 whose front face (normal (b - a) x (c - a)) looks toward -x, at the ball.
+                var quad = new SceneObject("MeshWall").AddComponent<MeshCollider>();
+                quad.SetMesh(
+                    [new Vector3(6f, -3f, z - 3f), new Vector3(6f, 3f, z - 3f), new Vector3(6f, 3f, z + 3f), new Vector3(6f, -3f, z + 3f)],
+                    [0, 2, 1, 0, 3, 2]);
+            }
+
+            balls[i] = PhysicsFixture.Ball(new Vector3(0f, 0f, z), 0.15f + 0.35f * (i % 7) / 6f, "Ball", layer: 8);
+            balls[i].SleepThreshold = 0f;
+        }
+
+        int tunnels = 0, shots = 0;
+        for (int r = 0; r < rounds; r++)
+        {
+            for (int i = 0; i < lanes; i++)
+            {
+                float speed = 1f + (float)rng.NextDouble() * 39f;
+                float yaw = ((float)rng.NextDouble() - 0.5f) * 80f * Mathf.Deg2Rad;
+                float pitch = ((float)rng.NextDouble() - 0.5f) * 60f * Mathf.Deg2Rad;
+                var dir = new Vector3(MathF.Cos(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), MathF.Sin(yaw) * MathF.Cos(pitch));
+                balls[i].Position = new Vector3(5f - (float)rng.NextDouble() * 1.2f, 0f, i * 4f);
+                balls[i].Velocity = dir * speed;
+                balls[i].AngularVelocity = Vector3.Zero;
+            }
+
+            host.RunFrames(25);
+            for (int i = 0; i < lanes; i++)
+            {
+                shots++;
+                if (balls[i].Position.x > walls[i])
+                {
+                    tunnels++;
+                }
+            }
+        }
+
+        Assert.Equal(lanes * rounds, shots);
+        Assert.Equal(0, tunnels);
+    }
+
+    [Theory]
+    [InlineData(10f, 0f)]
+    [InlineData(20f, 17f)]
+    [InlineData(15f, 45f)]
+    public void BallRollsOverMeshSeamsWithoutHopping(float speed, float heading)
+    {
+        using var host = PhysicsFixture.Host();
+        PhysicsFixture.GridMesh(60, 2f);
+        var ball = PhysicsFixture.Ball(new Vector3(-50f, 0.49f, -10f));
+        ball.AngularDrag = 0f;
+        ball.RollingResistance = 0f;
+        float rad = heading * Mathf.Deg2Rad;
+        var v = new Vector3(MathF.Cos(rad), 0f, MathF.Sin(rad)) * speed;
+        ball.Velocity = v;
+        ball.AngularVelocity = Vector3.Cross(Vector3.Up, v) / 0.5f;
+        float maxVy = 0f, maxY = 0f;
+        for (int i = 0; i < 150; i++)
+        {
+            host.Step();
+            maxVy = MathF.Max(maxVy, MathF.Abs(ball.Velocity.y));
+            maxY = MathF.Max(maxY, ball.Transform.Position.y);
+        }
+
+        Assert.True(maxVy < 0.05f, $"max |vy| {maxVy}");
+        Assert.True(maxY < 0.505f, $"max y {maxY}");
+    }
+
+    private static (Vector3 Position, Quaternion Rotation) Shot()
+    {
+        using var host = PhysicsFixture.Host();
+        PhysicsFixture.GridMesh(10, 2f);
+        var ramp = PhysicsFixture.Box(new Vector3(4f, 0.5f, 0f), new Vector3(2f, 1f, 4f), "Ramp");
+        ramp.Transform.Rotation = Quaternion.Euler(0f, 0f, 20f);
+        var paddle = PhysicsFixture.Box(new Vector3(-3f, 0.5f, 2f), new Vector3(3f, 0.3f, 0.3f), "Paddle").SceneObject.AddComponent<Rigidbody>();
+        paddle.IsKinematic = true;
+        var balls = new List<Rigidbody>();
+        for (int i = 0; i < 6; i++)
+        {
+            var b = PhysicsFixture.Ball(new Vector3(-4f + i * 1.1f, 1f + i * 0.3f, 0.2f * i), 0.4f);
+            b.Velocity = new Vector3(6f, 3f, 1f - 0.3f * i);
+            balls.Add(b);
+        }
+
+        for (int i = 0; i < 150; i++)
+        {
+            paddle.MoveRotation(Quaternion.Euler(0f, i * 6f, 0f));
+            host.Step();
+        }
+
+        var p = Vector3.Zero;
+        foreach (var b in balls)
+        {
+            p += b.Transform.Position * 1.37f;
+        }
+
+        return (p, balls[3].Rotation);
+    }
+
+    [Fact]
+    public void TheSameShotTwiceGivesBitIdenticalResults()
+    {
+        var a = Shot();
+        var b = Shot();
+        Assert.Equal(BitConverter.SingleToInt32Bits(a.Position.x), BitConverter.SingleToInt32Bits(b.Position.x));
+        Assert.Equal(BitConverter.SingleToInt32Bits(a.Position.y), BitConverter.SingleToInt32Bits(b.Position.y));
+        Assert.Equal(BitConverter.SingleToInt32Bits(a.Position.z), BitConverter.SingleToInt32Bits(b.Position.z));
+        Assert.Equal(BitConverter.SingleToInt32Bits(a.Rotation.w), BitConverter.SingleToInt32Bits(b.Rotation.w));
+    }
+
+    [Fact]
+    public void RollingResistanceStopsARollingBallAtTheExpectedDistance()
+    {
+        using var host = PhysicsFixture.Host();
+        PhysicsFixture.Floor();
+        var ball = PhysicsFixture.Ball(new Vector3(0f, 0.49f, 0f));
+        ball.AngularDrag = 0f;
+        ball.RollingResistance = 0.05f;
+        host.Step();
+        ball.Velocity = new Vector3(3f, 0f, 0f);
+        ball.AngularVelocity = new Vector3(0f, 0f, -6f);
+        host.RunSeconds(10f);
+        // v²/(2·μr·g) = 9/(2·0.05·9.81) = 9.17 m
+        Assert.InRange(ball.Transform.Position.x, 8.5f, 9.8f);
+        Assert.True(ball.Velocity.Magnitude < 0.01f, $"still moving at {ball.Velocity}");
+    }
+
+    [Fact]
+    public void RollingResistanceActsRelativeToAMovingPlatform()
+    {
+        using var host = PhysicsFixture.Host();
+        var platform = PhysicsFixture.Box(new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 6f), "Platform").SceneObject.AddComponent<Rigidbody>();
+        platform.IsKinematic = true;
+        var ball = PhysicsFixture.Ball(new Vector3(0f, 0.49f, 0f));
+        ball.AngularDrag = 0f;
+        host.RunFrames(5);
+        ball.Velocity = new Vector3(1f, 0f, 0f); // riding along with the platform, not rolling on it
+        for (int i = 0; i < 200; i++)
+        {
+            platform.MovePosition(platform.Position + new Vector3(0.02f, 0f, 0f));
+            host.Step();
+        }
+
+        // Carried along at the platform's 1 m/s without rolling back relative to it.
+        float relative = ball.Transform.Position.x - platform.Transform.Position.x;
+        Assert.InRange(relative, -0.1f, 0.1f);
+        Assert.Equal(1f, ball.Velocity.x, 1);
+    }
+
+    [Fact]
+    public void FastBallOnAGentlyWavyMeshMovesNoFurtherThanItsSpeedAllows()
+    {
+        using var host = PhysicsFixture.Host();
+        var vertices = new List<Vector3>();
+        var triangles = new List<int>();
+        const int cells = 80;
+        for (int z = 0; z <= 4; z++)
+        {
+            for (int x = 0; x <= cells; x++)
+            {
+                float px = x - 40f;
+                vertices.Add(new Vector3(px, 0.15f * MathF.Sin(px * 0.4f), z - 2f));
+            }
+        }
+
+        for (int z = 0; z < 4; z++)
+        {
+            for (int x = 0; x < cells; x++)
+            {
+                int i = z * (cells + 1) + x;
+                triangles.AddRange([i, i + cells + 1, i + 1, i + 1, i + cells + 1, i + cells + 2]);
+            }
+        }
+
+        new SceneObject("Waves").AddComponent<MeshCollider>().SetMesh(vertices, triangles);
+        var ball = PhysicsFixture.Ball(new Vector3(-38f, 0.6f, 0f));
+        host.RunFrames(10);
+        ball.Velocity = new Vector3(30f, 0f, 0f);
+        var start = ball.Transform.Position;
+        float pathLength = 0f;
+        for (int i = 0; i < 30; i++)
+        {
+            host.Step();
+            pathLength += ball.Velocity.Magnitude * 0.02f;
+        }
+
+        float moved = ball.Transform.Position.x - start.x;
+        Assert.True(moved <= pathLength * 1.03f, $"moved {moved} m at speeds adding up to {pathLength} m");
+    }
+}
