@@ -1,10 +1,40 @@
 using Engine;
+using Engine.Physics2D;
 using Engine.Rendering;
 
 namespace TalmorExtra;
 
 public static partial class ObjectExtensions
 {
+    /// <summary>
+    /// The four corners of a 2D box in its object's local space, in the order bottom-left, top-left, top-right,
+    /// bottom-right: a rectangle centred on the offset, of the collider's size, or of the sprite renderer's size
+    /// when the collider tiles automatically and its object has a live sprite renderer.
+    /// </summary>
+    public static Vector2[] GetLocalCorners(this BoxCollider2D bc2)
+    {
+        var size = bc2.Size;
+        if (bc2.AutoTiling && bc2.SceneObject.GetComponent<SpriteRenderer>() is { } sprite && sprite.IsAlive())
+        {
+            size = sprite.Size;
+        }
+
+        return default(Rect).FromCenter(bc2.Offset, size).GetCorners();
+    }
+
+    /// <summary>The local corners of <paramref name="bc2"/> taken through its object's transform (z = 0 in), keeping x and y.</summary>
+    public static Vector2[] GetWorldCorners(this BoxCollider2D bc2)
+    {
+        var corners = bc2.GetLocalCorners();
+        for (var i = 0; i < corners.Length; i++)
+        {
+            var world = bc2.Transform.TransformPoint(new Vector3(corners[i].x, corners[i].y, 0));
+            corners[i] = new Vector2(world.x, world.y);
+        }
+
+        return corners;
+    }
+
     /// <summary>
     /// Four world points of <paramref name="cam"/>'s view at <paramref name="distance"/> in front of it: bottom-left,
     /// top-left, top-right, bottom-right.

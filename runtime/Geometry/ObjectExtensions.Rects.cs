@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace TalmorExtra;
@@ -88,6 +89,14 @@ public static partial class ObjectExtensions
 
     /// <summary>Replaces the alpha of a UI graphic's colour.</summary>
     public static void SetAlpha(this Graphic g, float a)
+    {
+        var color = g.Color;
+        color.a = a;
+        g.Color = color;
+    }
+
+    /// <summary>Replaces the alpha of a sprite renderer's colour.</summary>
+    public static void SetAlpha(this SpriteRenderer g, float a)
     {
         var color = g.Color;
         color.a = a;

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Physics;
+using Engine.Physics2D;
 using Engine.Rendering;
 
 namespace TalmorExtra;
@@ -49,6 +50,9 @@ public static partial class ObjectUtils
 
     /// <summary>The union of the 3D colliders' world boxes on <paramref name="go"/> and below.</summary>
     public static Bounds GetColliderBounds(SceneObject go, bool includeInactive = true) => GetBounds<Collider>(go, includeInactive);
+
+    /// <summary>The union of the 2D colliders' world boxes on <paramref name="go"/> and below.</summary>
+    public static Bounds GetCollider2DBounds(SceneObject go, bool includeInactive = true) => GetBounds<Collider2D>(go, includeInactive);
 
     /// <summary>
     /// A box in <paramref name="go"/>'s local space around the meshes of the mesh renderers below it (their own mesh
@@ -138,6 +142,7 @@ public static partial class ObjectUtils
     private static Bounds DefaultBounds(object component) => component switch
     {
         Collider collider => collider.Bounds,
+        Collider2D collider2D => collider2D.Bounds,
         Renderer renderer => renderer.Bounds,
         _ => default,
     };

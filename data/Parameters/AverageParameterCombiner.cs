@@ -1,0 +1,22 @@
+namespace TalmorExtra.DataArchitecture;
+
+/// <summary>The mean of the child values; 0 without children.</summary>
+public class AverageParameterCombiner : AParameterCombiner
+{
+    /// <inheritdoc />
+    public override double CalculateValue()
+    {
+        if (childs.Count == 0)
+        {
+            return 0;
+        }
+
+        var result = 0.0;
+        foreach (var child in childs)
+        {
+            result += child.Value;
+        }
+
+        return result / childs.Count;
+    }
+}

@@ -1,0 +1,265 @@
+using System.Text;
+using System.Text.Json;
+using Engine;
+
+namespace TalmorExtra;
+
+/// <summary>
+/// Keeps one object per file as pretty-printed JSON in the persistent-data folder. A save goes to a temporary file
+/// beside the target, which then replaces the old file in one step, so a crash mid-save leaves the previous save
+/// whole. A file that cannot be read is set aside as "&lt;file&gt;.corrupt" and reported, and the load gives null.
+/// </summary>
+/// <typeparam name="T">A class carrying the serialisable mark.</typeparam>
+public class DataSaver<T>
+    where T : class
+{
+    /// <summary>Suffix of the file a save is written to before it replaces the real one.</summary>
+    public const string TempSuffix = ".tmp";
+
+    /// <summary>Suffix given to a file that could not be read.</summary>
+    public const string CorruptSuffix = ".corrupt";
+
+    /// <summary>The file this store reads and writes; null when the name given was refused.</summary>
+    public readonly string? filePath;
+
+    private readonly SaveJson jsonSerializer;
+    private readonly SaveJson compactSerializer = new(indented: false, annotate: false);
+
+    /// <summary>
+    /// A store over <paramref name="fileName"/> in the data folder ("gameData.dat" when blank). A name that is not a
+    /// plain file name (separators, "..", a rooted path) is refused with an error, and the store then does nothing.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">"Data type class must be Serializable." when T lacks the mark.</exception>
+    public DataSaver(string? fileName)
+    {
+        jsonSerializer = new SaveJson(indented: true, annotate: true);
+        if (!typeof(T).IsDefined(typeof(SerializableAttribute), inherit: false))
+        {
+            throw new InvalidOperationException("Data type class must be Serializable.");
+        }
+
+        if (!string.IsNullOrWhiteSpace(fileName) && !DataSaver.IsPlainFileName(fileName))
+        {
+            Log.Error($"Save file name \"{fileName}\" is refused: it must be a plain file name inside the data folder");
+            return;
+        }
+
+        filePath = DataSaver.GetDataPath(fileName);
+    }
+
+    /// <summary>Called with the temporary file's stream after each chunk is written; tests use it to fail a save mid-write.</summary>
+    internal static Action<Stream>? ChunkWritten { get; set; }
+
+    /// <summary>
+    /// Writes <paramref name="data"/> over the file. Returns false, with an error logged and the previous file kept
+    /// as it was, when the data cannot be serialised or the file cannot be written.
+    /// </summary>
+    public bool SaveData(T data)
+    {
+        if (filePath is null)
+        {
+            Log.Error("Save refused: the store has no valid file name");
+            return false;
+        }
+
+        string text;
+        try
+        {
+            text = jsonSerializer.Serialize(data, typeof(T));
+        }
+        catch (Exception e) when (e is SaveJsonException or JsonException or InvalidOperationException or NotSupportedException)
+        {
+            Log.Error($"Could not save data to {filePath}: {e.Message}");
+            return false;
+        }
+
+        if (!WriteAtomically(text))
+        {
+            return false;
+        }
+
+        Log.Info("Data saved at " + filePath);
+        return true;
+    }
+
+    /// <summary>
+    /// Reads the file. Null when there is no file ("No file to load data"), and null with an error when the file is
+    /// not a well-formed save of T; the damaged file is then moved aside to "&lt;file&gt;.corrupt".
+    /// </summary>
+    public T? LoadData()
+    {
+        if (filePath is null)
+        {
+            Log.Error("Load refused: the store has no valid file name");
+            return null;
+        }
+
+        if (!File.Exists(filePath))
+        {
+            Log.Info("No file to load data");
+            return null;
+        }
+
+        string text;
+        try
+        {
+            text = File.ReadAllText(filePath, Encoding.UTF8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not read {filePath}: {e.Message}");
+            return null;
+        }
+
+        T? data;
+        try
+        {
+            data = jsonSerializer.Deserialize(text, typeof(T)) as T
+                   ?? throw new SaveJsonException($"$: expects a {typeof(T).Name} object, found nothing");
+        }
+        catch (Exception e) when (e is SaveJsonException or JsonException or InvalidOperationException or ArgumentException)
+        {
+            SetAsideCorrupt(e.Message);
+            return null;
+        }
+
+        Log.Info("Data loaded from " + filePath);
+        return data;
+    }
+
+    /// <summary>Deletes the file when it exists; logs "Removed data at " and the path in every case.</summary>
+    public void RemoveData()
+    {
+        if (filePath is null)
+        {
+            Log.Error("Remove refused: the store has no valid file name");
+            return;
+        }
+
+        try
+        {
+            if (File.Exists(filePath))
+            {
+                File.Delete(filePath);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not remove {filePath}: {e.Message}");
+            return;
+        }
+
+        Log.Info("Removed data at " + filePath);
+    }
+
+    /// <summary>Writes <paramref name="data"/> as compact JSON without type marks (values in untyped slots do not come back).</summary>
+    public bool JsonSerialize(T data)
+    {
+        if (filePath is null)
+        {
+            return false;
+        }
+
+        try
+        {
+            return WriteAtomically(compactSerializer.Serialize(data, typeof(T)));
+        }
+        catch (Exception e) when (e is SaveJsonException or JsonException or InvalidOperationException)
+        {
+            Log.Error($"Could not save data to {filePath}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Reads a file written by <see cref="JsonSerialize"/>; null without a file or when it does not read.</summary>
+    public T? JsonDeserialize()
+    {
+        if (filePath is null || !File.Exists(filePath))
+        {
+            return null;
+        }
+
+        try
+        {
+            return compactSerializer.Deserialize(File.ReadAllText(filePath, Encoding.UTF8), typeof(T)) as T;
+        }
+        catch (Exception e) when (e is SaveJsonException or JsonException or IOException or InvalidOperationException)
+        {
+            Log.Error($"Could not load data from {filePath}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The binary object formatter no longer exists on this runtime; logs and writes nothing.</summary>
+    public bool BinarySerialize(T data)
+    {
+        Log.Error("Binary save is not supported; use SaveData");
+        return false;
+    }
+
+    /// <summary>The binary object formatter no longer exists on this runtime; logs and returns null.</summary>
+    public T? BinaryDeserialize()
+    {
+        Log.Error("Binary load is not supported; use LoadData");
+        return null;
+    }
+
+    private bool WriteAtomically(string text)
+    {
+        var path = filePath!;
+        var temp = path + TempSuffix;
+        try
+        {
+            Directory.CreateDirectory(DataSaver.GetDataFolder());
+            var bytes = Encoding.UTF8.GetBytes(text);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                const int chunk = 4096;
+                for (var offset = 0; offset < bytes.Length; offset += chunk)
+                {
+                    stream.Write(bytes, offset, Math.Min(chunk, bytes.Length - offset));
+                    ChunkWritten?.Invoke(stream);
+                }
+
+                // On disk before the rename, or a power loss could leave the new name over empty content.
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not write {path}: {e.Message}; the previous save is kept");
+            TryDelete(temp);
+            return false;
+        }
+    }
+
+    private void SetAsideCorrupt(string reason)
+    {
+        var path = filePath!;
+        var corrupt = path + CorruptSuffix;
+        try
+        {
+            File.Move(path, corrupt, overwrite: true);
+            Log.Error($"Could not load data from {path}: {reason}; the damaged file is kept as {corrupt}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not load data from {path}: {reason}; setting it aside failed: {e.Message}");
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A stale temporary file is harmless: the next save truncates it.
+        }
+    }
+}

@@ -1,0 +1,40 @@
+using Engine;
+
+namespace TalmorExtra;
+
+/// <summary>Operations on the persistent-data folder as a whole.</summary>
+public static class StorageUtils
+{
+    /// <summary>
+    /// Deletes every sub-folder of the persistent-data folder with its content, then every file in it, logging
+    /// "Clear persistent: " and the full name of each. Refused when the folder is the file-system root or the home
+    /// folder, where a misconfigured data path would otherwise wipe the user's files.
+    /// </summary>
+    public static void ClearPersistentDataPath()
+    {
+        var folder = new DirectoryInfo(Application.PersistentDataPath);
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (folder.Parent is null || (home.Length > 0 && Path.GetFullPath(home).TrimEnd('/') == folder.FullName.TrimEnd('/')))
+        {
+            Log.Error($"Refused to clear {folder.FullName}: it is not an application data folder");
+            return;
+        }
+
+        if (!folder.Exists)
+        {
+            return;
+        }
+
+        foreach (var sub in folder.GetDirectories())
+        {
+            Log.Info("Clear persistent: " + sub.FullName);
+            sub.Delete(recursive: true);
+        }
+
+        foreach (var file in folder.GetFiles())
+        {
+            Log.Info("Clear persistent: " + file.FullName);
+            file.Delete();
+        }
+    }
+}
