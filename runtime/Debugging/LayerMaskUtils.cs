@@ -18,6 +18,25 @@ public static class LayerMaskUtils
         return layers;
     }
 
+    /// <summary>The names of the layers of <see cref="GetMaskLayers"/>, in the same order (an unnamed layer gives empty text).</summary>
+    public static List<string> GetMaskNames(int mask)
+    {
+        var names = new List<string>();
+        foreach (int layer in GetMaskLayers(mask)) names.Add(LayerMask.LayerToName(layer));
+        return names;
+    }
+
+    /// <summary>The mask of every layer that collides with <paramref name="layer"/> in 3D physics (the layer collision matrix).</summary>
+    public static int GetCollisionMask(int layer)
+    {
+        int mask = 0;
+        for (int i = 0; i < LayerCount; i++)
+        {
+            if (!Physics.GetIgnoreLayerCollision(layer, i)) mask |= 1 << i;
+        }
+        return mask;
+    }
+
     /// <summary>The mask of every layer that collides with <paramref name="layer"/> in 2D physics.</summary>
     public static int GetCollisionMask2D(int layer)
     {

@@ -90,6 +90,33 @@ public sealed class JointAndLayerTests : IDisposable
     }
 
     [Fact]
+    public void MaskNamesFollowTheLayersWithEmptyTextForUnnamedOnes()
+    {
+        Assert.Equal(["Default", "Ignore Raycast"], LayerMaskUtils.GetMaskNames(5));
+        Assert.Equal([""], LayerMaskUtils.GetMaskNames(1 << 3));
+        Assert.Equal(32, LayerMaskUtils.GetMaskNames(-1).Count);
+        Assert.Empty(LayerMaskUtils.GetMaskNames(0));
+    }
+
+    [Fact]
+    public void CollisionMaskFollowsTheLayerCollisionMatrix()
+    {
+        Assert.Equal(-1, LayerMaskUtils.GetCollisionMask(8));
+        Physics.IgnoreLayerCollision(8, 9);
+        Physics.IgnoreLayerCollision(8, 31);
+        try
+        {
+            Assert.Equal(~((1 << 9) | (1 << 31)), LayerMaskUtils.GetCollisionMask(8));
+            Assert.Equal(~(1 << 8), LayerMaskUtils.GetCollisionMask(9));
+        }
+        finally
+        {
+            Physics.IgnoreLayerCollision(8, 9, false);
+            Physics.IgnoreLayerCollision(8, 31, false);
+        }
+    }
+
+    [Fact]
     public void TwoDimensionalCollisionMaskLeavesOutIgnoredLayers()
     {
         Assert.Equal(-1, LayerMaskUtils.GetCollisionMask2D(3));
