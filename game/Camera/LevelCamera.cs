@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Rendering;
 using Engine.Tweening;
+using Engine.UI;
 using TalmorExtra;
 
 /// <summary>
@@ -21,6 +22,9 @@ public class LevelCamera : ALevelSub
     /// <summary>Slide parameter change per second.</summary>
     public float slideSpeed = 2f;
 
+    /// <summary>A background canvas template made for this camera, or none.</summary>
+    public Canvas? bgPrefab;
+
     private Camera? cam;
 
     /// <summary>The rig's camera.</summary>
@@ -28,6 +32,21 @@ public class LevelCamera : ALevelSub
 
     /// <summary>The slide parameter to move towards.</summary>
     public float TargetSlide { get; set; }
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        if (bgPrefab == null)
+        {
+            return;
+        }
+
+        var bg = Instantiate(bgPrefab, Transform);
+        bg.Transform.LocalPosition = Vector3.Zero;
+        bg.Transform.LocalRotation = Quaternion.Identity;
+        bg.Transform.LocalScale = Vector3.One;
+        bg.WorldCamera = Cam;
+    }
 
     /// <summary>Shakes the rig: position and rotation for 0.4 s, stronger with <paramref name="factor"/>, calmer with <paramref name="smooth"/>.</summary>
     public void Shake(float factor, float smooth)
