@@ -23,6 +23,32 @@ public class ReflectionTargetViewerMulti : Behaviour
         ArrayElements = 4,
     }
 
+    /// <summary>
+    /// Points the target at the first other component of this object, components other than the transform before the
+    /// transform (what an inspector does when the viewer is added or reset).
+    /// </summary>
+    public void Reset()
+    {
+        Component? found = null;
+        foreach (var c in SceneObject.Components)
+        {
+            if (ReferenceEquals(c, this))
+            {
+                continue;
+            }
+
+            if (c is not Engine.Transform)
+            {
+                found = c;
+                break;
+            }
+
+            found ??= c;
+        }
+
+        target.target = found;
+    }
+
     /// <summary>The indexes of <see cref="arrayIndexes"/> that parse, in order, duplicates kept.</summary>
     public List<int> GetArrayIndexes()
     {

@@ -1,5 +1,7 @@
 using System.Text.Json;
+using Engine.Rendering;
 using Engine.Serialization;
+using Engine.UI;
 
 namespace Engine.Assets;
 
@@ -69,6 +71,40 @@ public static class AssetLibrary
     public static T? LoadTemplate<T>(string path) where T : Component => LoadTemplate(path)?.GetComponent<T>();
 
     /// <summary>
+    /// The mesh content calls "@meshes/<paramref name="name"/>": a built-in shape (Cube, Sphere, Cylinder,
+    /// Capsule, Plane, Quad) or <c>meshes/&lt;name&gt;.obj</c>, one per world. Null when missing; a broken file is logged once.
+    /// </summary>
+    public static Mesh? LoadMesh(string name) => LoadDrawn(name, RenderAssets.LoadMeshOrThrow);
+
+    /// <summary>The shared material of <c>materials/&lt;name&gt;.material.json</c> ("@materials/..."), or null when missing; a broken file is logged once.</summary>
+    public static Material? LoadMaterial(string name) => LoadDrawn(name, RenderAssets.LoadMaterialOrThrow);
+
+    /// <summary>The shared texture of <c>textures/&lt;path&gt;.png</c> ("@textures/..."), or null when missing; a broken file is logged once.</summary>
+    public static Texture2D? LoadTexture(string path) => LoadDrawn(path, RenderAssets.LoadTextureOrThrow);
+
+    /// <summary>The shared sprite over <c>textures/&lt;path&gt;.png</c> ("@sprites/..."), or null when missing; a broken file is logged once.</summary>
+    public static Sprite? LoadSprite(string path) => LoadDrawn(path, RenderAssets.LoadSpriteOrThrow);
+
+    private static T? LoadDrawn<T>(string name, Func<string, T?> load) where T : EngineObject
+    {
+        name = name.Replace('\\', '/').Trim('/');
+        if (!RenderAssets.IsSafeName(name))
+        {
+            Log.Error($"'{name}' is not a {typeof(T).Name.ToLowerInvariant()} name (folders separated by '/', no '..')");
+            return null;
+        }
+        try
+        {
+            return load(name);
+        }
+        catch (ContentException e)
+        {
+            LogOnce(typeof(T).Name + ":" + name, e);
+            return null;
+        }
+    }
+
+    /// <summary>
     /// The reference text that names <paramref name="asset"/> in content ("@templates/Cup",
     /// "@resources/GameConfig"), or null when it is not loaded content. A component on a template root
     /// is named by the template.
@@ -83,11 +119,12 @@ public static class AssetLibrary
         {
             return text;
         }
-        return null;
+        return RenderAssets.ReferenceOf(asset);
     }
 
     /// <summary>
-    /// Forgets every loaded asset and template and destroys them, so that code caching one (a static
+    /// Forgets every loaded asset and template and destroys them (drawing assets are only forgotten:
+    /// live objects keep what they hold), so that code caching one (a static
     /// <c>Instance</c> with a liveness test) loads it again from its file on next use.
     /// </summary>
     public static void Clear()
@@ -111,6 +148,7 @@ public static class AssetLibrary
         ReferenceTexts.Clear();
         Building.Clear();
         LoggedFailures.Clear();
+        RenderAssets.Clear();
     }
 
     /// <summary>
@@ -238,7 +276,7 @@ public static class AssetLibrary
         }
     }
 
-    /// <summary>Resolves "@templates/..." (or any template path) and "@resources/..." for a field of type <paramref name="wanted"/>.</summary>
+    /// <summary>Resolves "@templates/..." (or any template path), "@resources/...", "@meshes/...", "@materials/...", "@textures/..." and "@sprites/..." for a field of type <paramref name="wanted"/>.</summary>
     internal static EngineObject? ResolveReference(string text, Type wanted, out string? error)
     {
         var path = text.TrimStart('@').Replace('\\', '/').Trim('/');
@@ -268,6 +306,10 @@ public static class AssetLibrary
             }
             error = null;
             return asset;
+        }
+        if (RenderAssets.TryResolve(path, wanted, out var drawn, out error))
+        {
+            return drawn;
         }
         var template = LoadTemplateData(path, nesting: false, out error);
         if (template == null)
@@ -325,7 +367,7 @@ public static class AssetLibrary
             {
                 return ResolveReference(text, wanted, out error);
             }
-            error = "a data asset can refer only to \"@templates/...\" and \"@resources/...\"";
+            error = "a data asset can refer only to content (\"@templates/...\", \"@resources/...\", \"@materials/...\" and the like), not to scene objects";
             return null;
         }
     }

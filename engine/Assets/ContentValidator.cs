@@ -32,8 +32,9 @@ public static class ContentValidator
             {
                 return new ValidationReport(files, problems);
             }
-            var paths = Directory.GetFiles(folder, "*.json", SearchOption.AllDirectories)
+            var paths = Directory.GetFiles(folder, "*", SearchOption.AllDirectories)
                 .Select(p => Path.GetRelativePath(folder, p).Replace('\\', '/'))
+                .Where(IsChecked)
                 .OrderBy(p => p, StringComparer.Ordinal);
             foreach (var relative in paths)
             {
@@ -60,9 +61,46 @@ public static class ContentValidator
         }
     }
 
+    // Every JSON file is content (or a mistake worth reporting); PNG textures and OBJ meshes are
+    // checked where references find them, other files (notes, sources) are left alone.
+    private static bool IsChecked(string relative) =>
+        relative.EndsWith(".json", StringComparison.Ordinal)
+        || (relative.StartsWith(RenderAssets.TexturesFolder + "/", StringComparison.Ordinal) && relative.EndsWith(RenderAssets.TextureSuffix, StringComparison.Ordinal))
+        || (relative.StartsWith(RenderAssets.MeshesFolder + "/", StringComparison.Ordinal) && relative.EndsWith(RenderAssets.MeshSuffix, StringComparison.Ordinal));
+
     private static void CheckFile(string relative, string display, List<ContentProblem> problems)
     {
-        if (relative.EndsWith(AssetLibrary.AssetSuffix, StringComparison.Ordinal))
+        if (relative.EndsWith(RenderAssets.MaterialSuffix, StringComparison.Ordinal))
+        {
+            var name = UnderFolder(relative, RenderAssets.MaterialsFolder, RenderAssets.MaterialSuffix, "a material", display, problems);
+            if (name != null)
+            {
+                RenderAssets.LoadMaterialOrThrow(name);
+            }
+        }
+        else if (relative.EndsWith(RenderAssets.SpriteSuffix, StringComparison.Ordinal))
+        {
+            var path = UnderFolder(relative, RenderAssets.TexturesFolder, RenderAssets.SpriteSuffix, "a sprite file", display, problems);
+            if (path != null)
+            {
+                RenderAssets.LoadSpriteOrThrow(path);
+            }
+        }
+        else if (relative.EndsWith(RenderAssets.TextureSuffix, StringComparison.Ordinal))
+        {
+            RenderAssets.LoadTextureOrThrow(relative[(RenderAssets.TexturesFolder.Length + 1)..^RenderAssets.TextureSuffix.Length]);
+        }
+        else if (relative.EndsWith(RenderAssets.MeshSuffix, StringComparison.Ordinal))
+        {
+            var name = relative[(RenderAssets.MeshesFolder.Length + 1)..^RenderAssets.MeshSuffix.Length];
+            if (RenderAssets.Primitive(name) != null)
+            {
+                problems.Add(new ContentProblem(display, null, null, null, $"is never used: \"@meshes/{name}\" is the built-in {name}; give the file another name"));
+                return;
+            }
+            RenderAssets.LoadMeshOrThrow(name);
+        }
+        else if (relative.EndsWith(AssetLibrary.AssetSuffix, StringComparison.Ordinal))
         {
             var prefix = AssetLibrary.ResourcesFolder + "/";
             if (!relative.StartsWith(prefix, StringComparison.Ordinal))
@@ -84,7 +122,19 @@ public static class ContentValidator
         else
         {
             problems.Add(new ContentProblem(display, null, null, null,
-                "is not a content file (expected *.scene.json, *.template.json or resources/*.asset.json)"));
+                "is not a content file (expected *.scene.json, *.template.json, resources/*.asset.json, materials/*.material.json or textures/*.sprite.json)"));
         }
+    }
+
+    // The name a file is found by, or null (and a problem) when it lies outside the folder that names it.
+    private static string? UnderFolder(string relative, string folder, string suffix, string what, string display, List<ContentProblem> problems)
+    {
+        var prefix = folder + "/";
+        if (!relative.StartsWith(prefix, StringComparison.Ordinal))
+        {
+            problems.Add(new ContentProblem(display, null, null, null, $"{what} must be under {prefix} to be found by name"));
+            return null;
+        }
+        return relative[prefix.Length..^suffix.Length];
     }
 }

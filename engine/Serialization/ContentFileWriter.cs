@@ -9,7 +9,8 @@ namespace Engine.Serialization;
 /// Writes live objects back as content files in the format the loader reads: a hierarchy as a
 /// template or scene file (ids made from the objects' names), a data asset as an asset file.
 /// References inside the written hierarchy become "#id" or "#id/Type"; references to loaded
-/// templates and data assets become "@templates/..." and "@resources/...".
+/// templates, data assets, meshes, materials, textures and sprites become "@templates/...",
+/// "@resources/...", "@meshes/...", "@materials/...", "@textures/..." and "@sprites/...".
 /// </summary>
 public static partial class ContentFileWriter
 {
@@ -55,7 +56,7 @@ public static partial class ContentFileWriter
     public static string WriteDataAsset(DataAsset asset) => Write(json =>
     {
         var writer = new ContentWriter(json, target => AssetLibrary.ReferenceOf(target)
-            ?? throw new InvalidOperationException($"{asset}: cannot write a reference to {target}: it is not a loaded template or data asset"));
+            ?? throw new InvalidOperationException($"{asset}: cannot write a reference to {target}: it is not loaded content"));
         json.WriteStartObject();
         json.WriteString("type", TypeName(asset.GetType(), typeof(DataAsset)));
         writer.WriteFields(asset);

@@ -342,7 +342,7 @@ internal sealed class ContentReader(string file, IReferenceResolver? references)
         }
         if (json.ValueKind != JsonValueKind.String)
         {
-            throw new ValueException(path, $"expects a reference (\"#id\", \"#id/Type\", \"@templates/...\" or \"@resources/...\"), found {Show(json)}");
+            throw new ValueException(path, $"expects a reference (\"#id\", \"#id/Type\", \"@templates/...\", \"@resources/...\", \"@materials/...\" and the like), found {Show(json)}");
         }
         var text = json.GetString()!;
         if (References == null)

@@ -8,7 +8,9 @@ namespace Engine.Serialization;
 /// public instance fields and those marked <see cref="SerializedAttribute"/>, minus those marked
 /// <see cref="NonSerializedAttribute"/>, read-only ones and those of a kind the format cannot carry
 /// (delegates, interfaces, dictionaries, ...). The engine's own component types also save their
-/// private setting fields. Order: base classes first, then declaration order.
+/// private setting fields. Order: base classes first, then declaration order. A component's or data
+/// asset's field called "type" is named after its value type in data ("imageType"), because "type"
+/// there names the component's class.
 /// The same model drives loading, writing and <c>Instantiate</c>.
 /// </summary>
 public static class FieldModel
@@ -75,10 +77,23 @@ public static class FieldModel
                 {
                     continue;
                 }
-                result.Add(new SerializedField(field, kind.Value));
+                result.Add(new SerializedField(field, kind.Value, DataName(type, field)));
             }
         }
         return [.. result];
+    }
+
+    // "type" names the class of a component or data asset in content, so an object's own field of
+    // that name (an image's fill style, a light's kind) goes by its value type's name instead:
+    // "imageType", "lightType". Records nested inside keep "type".
+    private static string? DataName(Type owner, FieldInfo field)
+    {
+        if (field.Name != "type" || !typeof(EngineObject).IsAssignableFrom(owner))
+        {
+            return null;
+        }
+        var typeName = field.FieldType.Name;
+        return char.ToLowerInvariant(typeName[0]) + typeName[1..];
     }
 
     private static bool IsSavedField(FieldInfo field)

@@ -5,14 +5,15 @@ namespace Engine.Serialization;
 /// <summary>One saved field of a type: its name as it appears in data, and how to read and write it.</summary>
 public sealed class SerializedField
 {
-    internal SerializedField(FieldInfo info, FieldKind kind)
+    internal SerializedField(FieldInfo info, FieldKind kind, string? name = null)
     {
         Info = info;
         Kind = kind;
+        Name = name ?? info.Name;
     }
 
-    /// <summary>The field's name, exactly as written in scene data.</summary>
-    public string Name => Info.Name;
+    /// <summary>The field's name, exactly as written in scene data (the C# name, but see <see cref="FieldModel"/> for "type").</summary>
+    public string Name { get; }
 
     /// <summary>The declared type of the field.</summary>
     public Type FieldType => Info.FieldType;

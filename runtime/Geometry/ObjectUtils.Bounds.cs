@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Physics;
 using Engine.Rendering;
 
 namespace TalmorExtra;
@@ -45,6 +46,9 @@ public static partial class ObjectUtils
 
     /// <summary>The union of the renderers' world boxes on <paramref name="go"/> and below.</summary>
     public static Bounds GetRendererBounds(SceneObject go, bool includeInactive = true) => GetBounds<Renderer>(go, includeInactive);
+
+    /// <summary>The union of the 3D colliders' world boxes on <paramref name="go"/> and below.</summary>
+    public static Bounds GetColliderBounds(SceneObject go, bool includeInactive = true) => GetBounds<Collider>(go, includeInactive);
 
     /// <summary>
     /// A box in <paramref name="go"/>'s local space around the meshes of the mesh renderers below it (their own mesh
@@ -133,6 +137,7 @@ public static partial class ObjectUtils
 
     private static Bounds DefaultBounds(object component) => component switch
     {
+        Collider collider => collider.Bounds,
         Renderer renderer => renderer.Bounds,
         _ => default,
     };

@@ -69,6 +69,8 @@ public class FieldTraversal<VType>
         }
     }
 
+    // An explicit stack in place of recursion, so that a long chain of objects cannot overflow the call stack; each
+    // object is still finished before the walk goes on with the next field of the object that holds it.
     private static void FindTraverseRecursive<C>(object? o, Dictionary<object, List<Entry<C>>> map, Func<object, bool>? childPredicate)
     {
         if (o is null || map.ContainsKey(o))
@@ -76,41 +78,98 @@ public class FieldTraversal<VType>
             return;
         }
 
-        var list = new List<Entry<C>>();
-        map.Add(o, list);
-        foreach (var field in ReflectionUtils.GetAllFields_Cached(o.GetType(), InstanceFields, true))
+        var stack = new Stack<Frame<C>>();
+        stack.Push(Enter(o, map));
+        while (stack.Count > 0)
         {
-            var value = field.GetValue(o);
-            Visit(o, field, -1, field.FieldType, value, list, map, childPredicate);
-            if (field.FieldType.IsArray && value is Array array)
+            var frame = stack.Peek();
+            var child = frame.Advance(childPredicate);
+            if (frame.Done)
             {
-                var elementType = field.FieldType.GetElementType()!;
-                for (var i = 0; i < array.Length; i++)
-                {
-                    Visit(o, field, i, elementType, array.GetValue(i), list, map, childPredicate);
-                }
+                stack.Pop();
+            }
+
+            if (child is not null && !map.ContainsKey(child))
+            {
+                stack.Push(Enter(child, map));
             }
         }
     }
 
-    private static void Visit<C>(object owner, FieldInfo field, int index, Type declared, object? value, List<Entry<C>> list, Dictionary<object, List<Entry<C>>> map, Func<object, bool>? childPredicate)
+    private static Frame<C> Enter<C>(object o, Dictionary<object, List<Entry<C>>> map)
     {
-        if (typeof(C).IsAssignableFrom(declared))
+        var list = new List<Entry<C>>();
+        map.Add(o, list);
+        return new Frame<C>(o, list, ReflectionUtils.GetAllFields_Cached(o.GetType(), InstanceFields, true));
+    }
+
+    /// <summary>One object being walked: its fields in order, then the elements of an array field.</summary>
+    private sealed class Frame<C>(object owner, List<Entry<C>> list, List<FieldInfo> fields)
+    {
+        private int fieldIndex;
+        private FieldInfo? arrayField;
+        private Array? array;
+        private Type? elementType;
+        private int elementIndex;
+
+        public bool Done { get; private set; }
+
+        /// <summary>Visits places until one holds an object to walk into (returned) or the object is finished.</summary>
+        public object? Advance(Func<object, bool>? childPredicate)
         {
-            list.Add(new Entry<C>(owner, field, index, value is C c ? c : default));
+            while (true)
+            {
+                if (array is not null && elementIndex < array.Length)
+                {
+                    var i = elementIndex++;
+                    var child = Visit(arrayField!, i, elementType!, array.GetValue(i), childPredicate);
+                    if (child is not null)
+                    {
+                        return child;
+                    }
+
+                    continue;
+                }
+
+                array = null;
+                if (fieldIndex >= fields.Count)
+                {
+                    Done = true;
+                    return null;
+                }
+
+                var field = fields[fieldIndex++];
+                var value = field.GetValue(owner);
+                var fieldChild = Visit(field, -1, field.FieldType, value, childPredicate);
+                if (field.FieldType.IsArray && value is Array elements)
+                {
+                    arrayField = field;
+                    array = elements;
+                    elementType = field.FieldType.GetElementType();
+                    elementIndex = 0;
+                }
+
+                if (fieldChild is not null)
+                {
+                    return fieldChild;
+                }
+            }
         }
 
-        if (declared.IsPrimitive || value is null || declared.IsArray)
+        private object? Visit(FieldInfo field, int index, Type declared, object? value, Func<object, bool>? childPredicate)
         {
-            return;
-        }
+            if (typeof(C).IsAssignableFrom(declared))
+            {
+                list.Add(new Entry<C>(owner, field, index, value is C c ? c : default));
+            }
 
-        if (childPredicate is not null && !childPredicate(value))
-        {
-            return;
-        }
+            if (declared.IsPrimitive || value is null || declared.IsArray)
+            {
+                return null;
+            }
 
-        FindTraverseRecursive(value, map, childPredicate);
+            return childPredicate is not null && !childPredicate(value) ? null : value;
+        }
     }
 
     /// <summary>One place found: the owner, its field, the array index (-1 for the field itself) and the value there.</summary>

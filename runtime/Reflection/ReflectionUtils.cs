@@ -61,27 +61,27 @@ public static class ReflectionUtils
 
     /// <summary>Cached <see cref="GetAllEvents"/>.</summary>
     public static List<EventInfo> GetAllEvents_Cached(Type type, BindingFlags flags, bool includeParentPrivate)
-        => Cached(CachedEventInfos, (type, flags, includeParentPrivate), () => GetAllEvents(type, flags, includeParentPrivate));
+        => DoReflectGetAll_Cached(CachedEventInfos, (type, flags, includeParentPrivate), () => GetAllEvents(type, flags, includeParentPrivate));
 
     /// <summary>Cached <see cref="GetAllFields"/>.</summary>
     public static List<FieldInfo> GetAllFields_Cached(Type type, BindingFlags flags, bool includeParentPrivate)
-        => Cached(CachedFieldInfos, (type, flags, includeParentPrivate), () => GetAllFields(type, flags, includeParentPrivate));
+        => DoReflectGetAll_Cached(CachedFieldInfos, (type, flags, includeParentPrivate), () => GetAllFields(type, flags, includeParentPrivate));
 
     /// <summary>Cached <see cref="GetAllProperties"/>.</summary>
     public static List<PropertyInfo> GetAllProperties_Cached(Type type, BindingFlags flags, bool includeParentPrivate)
-        => Cached(CachedPropInfos, (type, flags, includeParentPrivate), () => GetAllProperties(type, flags, includeParentPrivate));
+        => DoReflectGetAll_Cached(CachedPropInfos, (type, flags, includeParentPrivate), () => GetAllProperties(type, flags, includeParentPrivate));
 
     /// <summary>Cached <see cref="GetAllMethods"/>.</summary>
     public static List<MethodInfo> GetAllMethods_Cached(Type type, BindingFlags flags, bool includeParentPrivate)
-        => Cached(CachedMethodInfos, (type, flags, includeParentPrivate), () => GetAllMethods(type, flags, includeParentPrivate));
+        => DoReflectGetAll_Cached(CachedMethodInfos, (type, flags, includeParentPrivate), () => GetAllMethods(type, flags, includeParentPrivate));
 
     /// <summary>Cached <see cref="GetAllMembers"/>.</summary>
     public static List<MemberInfo> GetAllMembers_Cached(Type type, BindingFlags flags, bool includeParentPrivate)
-        => Cached(CachedMemberInfos, (type, flags, includeParentPrivate), () => GetAllMembers(type, flags, includeParentPrivate));
+        => DoReflectGetAll_Cached(CachedMemberInfos, (type, flags, includeParentPrivate), () => GetAllMembers(type, flags, includeParentPrivate));
 
     /// <summary>Cached <see cref="GetMembers"/>.</summary>
     public static List<MemberInfo> GetMembers_Cached(Type type, string name, BindingFlags flags, bool includeParentPrivate)
-        => Cached(CachedMemberInfosWithName, (type, flags, includeParentPrivate, name), () => GetMembers(type, name, flags, includeParentPrivate));
+        => DoReflectGetAll_Cached(CachedMemberInfosWithName, (type, flags, includeParentPrivate, name), () => GetMembers(type, name, flags, includeParentPrivate));
 
     /// <summary>The properties, fields and methods of <paramref name="type"/> (uncached).</summary>
     public static List<MemberInfo> GetAllMPFs(Type? type, BindingFlags flags, bool includeParentPrivate)
@@ -298,7 +298,7 @@ public static class ReflectionUtils
         return list;
     }
 
-    private static List<T> Cached<TKey, T>(Dictionary<TKey, List<T>> cache, TKey key, Func<List<T>> compute) where TKey : notnull
+    private static List<T> DoReflectGetAll_Cached<TKey, T>(Dictionary<TKey, List<T>> cache, TKey key, Func<List<T>> compute) where TKey : notnull
     {
         if (!cache.TryGetValue(key, out var list))
         {

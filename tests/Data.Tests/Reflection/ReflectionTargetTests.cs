@@ -161,6 +161,18 @@ public sealed class ReflectionTargetTests : IDisposable
         Assert.Equal(1, Errors("No target object"));
     }
 
+    [Fact]
+    public void ResettingAViewerPointsItAtItsNeighbour()
+    {
+        var viewer = wallet.SceneObject.AddComponent<ReflectionTargetViewerMulti>();
+        viewer.Reset();
+        Assert.Same(wallet, viewer.target.target);
+
+        var alone = new SceneObject().AddComponent<ReflectionTargetViewerMulti>();
+        alone.Reset();
+        Assert.Same(alone.Transform, alone.target.target);
+    }
+
     [Theory]
     [InlineData("2, 5,,x", new[] { 2, 5 })]
     [InlineData("1,x,3,1", new[] { 1, 3, 1 })]

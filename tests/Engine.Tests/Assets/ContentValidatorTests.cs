@@ -28,7 +28,7 @@ public class ContentValidatorTests
             "assets/resources/Bad.asset.json: unknown data asset type 'Nope'",
             "assets/resources/Good.asset.json: component 'GadgetConfig': field 'cup' refers to '@templates/Cup': template 'templates/Cup' failed to load: assets/templates/Cup.template.json: object 'cup': component 'Gadget': field 'value' expects a number, found \"x\"",
             "assets/scenes/Main.scene.json: object 'a': component 'Gadget': field 'done[0]' calls 'Pong', but Gadget has no public method 'Pong' without parameters",
-            "assets/stray.json: is not a content file (expected *.scene.json, *.template.json or resources/*.asset.json)",
+            "assets/stray.json: is not a content file (expected *.scene.json, *.template.json, resources/*.asset.json, materials/*.material.json or textures/*.sprite.json)",
             "assets/templates/Cup.template.json: object 'cup': component 'Gadget': field 'value' expects a number, found \"x\"",
             "assets/templates/Cup.template.json: object 'cup': component 'Gadget': unknown field 'labell'",
         ],

@@ -26,7 +26,7 @@ public class BrokenContentTests
         { Template(Gadget(""", "other": "#nope" """)), File + "object 'a': component 'Gadget': field 'other' refers to '#nope': no object with id 'nope' in this file" },
         { Template(Gadget(""", "peer": "#a/GadgetTag" """)), File + "object 'a': component 'Gadget': field 'peer' refers to '#a/GadgetTag': object 'a' has no component 'GadgetTag'" },
         { Template(Gadget(""", "config": "@resources/Missing" """)), File + "object 'a': component 'Gadget': field 'config' refers to '@resources/Missing': data asset 'Missing' not found (assets/resources/Missing.asset.json)" },
-        { Template(Gadget(""", "other": 5""")), File + "object 'a': component 'Gadget': field 'other' expects a reference (\"#id\", \"#id/Type\", \"@templates/...\" or \"@resources/...\"), found 5" },
+        { Template(Gadget(""", "other": 5""")), File + "object 'a': component 'Gadget': field 'other' expects a reference (\"#id\", \"#id/Type\", \"@templates/...\", \"@resources/...\", \"@materials/...\" and the like), found 5" },
         { Template(Gadget(""", "done": [ { "target": "#a/Gadget", "method": "Pong" } ]""")), File + "object 'a': component 'Gadget': field 'done[0]' calls 'Pong', but Gadget has no public method 'Pong' without parameters" },
         { Template(Gadget(""", "done": [ { "target": "#a/Gadget", "method": "Take", "arg": "dynamic" } ]""")), File + "object 'a': component 'Gadget': field 'done[0]' passes the event's argument to 'Take', but the event has none" },
         { Template(Gadget(""", "done": [ { "target": "#a/Gadget", "method": "Take", "arg": "x" } ]""")), File + "object 'a': component 'Gadget': field 'done[0]' calls 'Take' with an argument that expects a number, found \"x\" (Single)" },
@@ -77,7 +77,7 @@ public class BrokenContentTests
         { """{ "speed": 1 }""", "assets/resources/A.asset.json: expects an object with a \"type\" naming a data-asset class" },
         { """{ "type": "Gadget" }""", "assets/resources/A.asset.json: unknown data asset type 'Gadget'" },
         { """{ "type": "GadgetConfig", "sped": 1 }""", "assets/resources/A.asset.json: component 'GadgetConfig': unknown field 'sped'" },
-        { """{ "type": "GadgetConfig", "cup": "#cup" }""", "assets/resources/A.asset.json: component 'GadgetConfig': field 'cup' refers to '#cup': a data asset can refer only to \"@templates/...\" and \"@resources/...\"" },
+        { """{ "type": "GadgetConfig", "cup": "#cup" }""", "assets/resources/A.asset.json: component 'GadgetConfig': field 'cup' refers to '#cup': a data asset can refer only to content (\"@templates/...\", \"@resources/...\", \"@materials/...\" and the like), not to scene objects" },
         { """{ "type": "GadgetConfig", "other": "@resources/B" }""", "assets/resources/A.asset.json: component 'GadgetConfig': field 'other' refers to '@resources/B': it is of type GadgetCount, expected GadgetConfig" },
     };
 

@@ -63,4 +63,25 @@ public class ContentFileWriterTests
 
         Assert.Contains("Outside", error.Message);
     }
+
+    [Fact]
+    public void AComponentFieldCalledTypeIsNamedAfterItsValueTypeSoItNeitherClashesNorIsLost()
+    {
+        using var host = HeadlessHost.Start();
+        using var content = new TempContent(("templates/Lamp.template.json", """
+            { "objects": [ { "id": "lamp", "components": [
+                { "type": "Light", "lightType": "Point" },
+                { "type": "Engine.UI.Image", "imageType": "Sliced" } ] } ] }
+            """));
+        var lamp = AssetLibrary.LoadTemplate("templates/Lamp")!;
+        Assert.Equal(Engine.Rendering.LightType.Point, lamp.GetComponent<Engine.Rendering.Light>()!.Type);
+        Assert.Equal(Engine.UI.ImageType.Sliced, lamp.GetComponent<Engine.UI.Image>()!.Type);
+
+        var text = ContentFileWriter.WriteObjects(lamp);
+        content.Add("templates/Copy.template.json", text);
+
+        Assert.Equal(text, ContentFileWriter.WriteObjects(AssetLibrary.LoadTemplate("templates/Copy")!));
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(text, "\"type\": \"Light\""));
+        Assert.DoesNotContain("\"type\": 1", text);
+    }
 }

@@ -82,6 +82,26 @@ public sealed class FieldTraversalTests
     }
 
     [Fact]
+    public void NestedObjectsAreFinishedBeforeTheNextFieldAndLongChainsDoNotOverflow()
+    {
+        var deep = new Leaf("deep");
+        var shallow = new Leaf("shallow");
+        var root = new Node { next = new Node { leaf = deep }, leaf = shallow };
+        var keys = new FieldTraversal<string>(root).dict.Keys.ToList();
+        Assert.True(keys.IndexOf(deep) < keys.IndexOf(shallow));
+
+        var head = new Node { label = "0" };
+        var tail = head;
+        for (var i = 1; i < 200_000; i++)
+        {
+            tail.next = new Node { label = "n" };
+            tail = tail.next;
+        }
+
+        Assert.Equal(200_000, new FieldTraversal<string>(head).Count());
+    }
+
+    [Fact]
     public void FieldFinderReadsByDeclaredClassAndType()
     {
         var node = new Node { label = "x" };
