@@ -13,10 +13,13 @@ internal sealed class GameSession : IDisposable
     /// <summary>Where the drag starts: upper middle of the 540×960 screen, room to pull down.</summary>
     public static readonly Vector2 DragStart = new(270f, 900f);
 
-    private GameSession(HeadlessHost host, string dataDirectory)
+    private readonly bool ownsDirectory;
+
+    private GameSession(HeadlessHost host, string dataDirectory, bool ownsDirectory)
     {
         Host = host;
         DataDirectory = dataDirectory;
+        this.ownsDirectory = ownsDirectory;
     }
 
     public HeadlessHost Host { get; }
@@ -33,10 +36,11 @@ internal sealed class GameSession : IDisposable
 
     public static GameSession Start(int? levelIndex = null, string? dataDirectory = null)
     {
+        var owns = dataDirectory == null;
         dataDirectory ??= Path.Combine(Path.GetTempPath(), "lobshot-game-" + Guid.NewGuid().ToString("N"));
         var host = HeadlessHost.Start(new HostOptions { DataDirectory = dataDirectory, FrameDelta = Time.DefaultFixedDeltaTime });
         GameController.StartLevelIndexOverride = levelIndex;
-        var session = new GameSession(host, dataDirectory);
+        var session = new GameSession(host, dataDirectory, owns);
         SceneManager.LoadScene("Game");
         host.RunFrames(2);
         GameController.StartLevelIndexOverride = null;
@@ -82,6 +86,11 @@ internal sealed class GameSession : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        if (!ownsDirectory)
+        {
+            return;
+        }
+
         try
         {
             Directory.Delete(DataDirectory, true);
