@@ -5,8 +5,10 @@ namespace Game.Tests.UI;
 
 public class ResultScreenTests
 {
-    // NEXT sits at the middle of the screen, 100 px below it (canvas 1080×1920 on the 540×960 screen).
-    private static readonly Vector2 ButtonCentre = new(270f, 380f);
+    // The UI root's canvas is 1080×1920 on the 540×960 screen: NEXT sits 250 canvas units below the middle,
+    // the fail panel's RESTART 200 below it.
+    private static readonly Vector2 NextCentre = new(270f, 480f - 125f);
+    private static readonly Vector2 RestartCentre = new(270f, 480f - 100f);
 
     private static SceneObject Panel(string name) =>
         EngineObject.FindObjectsByType<GameStateActivator>().Single(a => a.target!.Name == name).target!;
@@ -15,23 +17,23 @@ public class ResultScreenTests
     public void TheCompletePanelShowsOnCompleteAndItsButtonPlaysTheNextLevelWithoutStartingIt()
     {
         using var game = GameSession.Start();
-        Assert.True(Panel("HomePanel").ActiveSelf);
-        Assert.False(Panel("CompletePanel").ActiveSelf);
+        Assert.True(Panel("Home").ActiveSelf);
+        Assert.False(Panel("Complete").ActiveSelf);
 
         game.Shoot(KnownDrags.IntoLevel1Cup);
-        Assert.False(Panel("HomePanel").ActiveSelf);
+        Assert.False(Panel("Home").ActiveSelf);
         Assert.True(game.RunUntilResult());
-        Assert.True(Panel("CompletePanel").ActiveSelf);
-        Assert.False(Panel("FailPanel").ActiveSelf);
+        Assert.True(Panel("Complete").ActiveSelf);
+        Assert.False(Panel("Fail").ActiveSelf);
 
-        game.Press(ButtonCentre);
+        game.Press(NextCentre);
         game.Release();
 
         Assert.StartsWith("Level_002", game.Level.SceneObject.Name);
         Assert.Equal(GameState.Home, game.Controller.GameState);
         Assert.False(game.Level.IsStarted);
-        Assert.False(Panel("CompletePanel").ActiveSelf);
-        Assert.True(Panel("HomePanel").ActiveSelf);
+        Assert.False(Panel("Complete").ActiveSelf);
+        Assert.True(Panel("Home").ActiveSelf);
     }
 
     [Fact]
@@ -42,15 +44,15 @@ public class ResultScreenTests
         game.Release();
         game.Level.Fail();
         Assert.True(game.RunUntilResult());
-        Assert.True(Panel("FailPanel").ActiveSelf);
+        Assert.True(Panel("Fail").ActiveSelf);
         var failed = game.Level;
 
-        game.Press(ButtonCentre);
+        game.Press(RestartCentre);
         game.Release();
 
         Assert.NotSame(failed, game.Level);
         Assert.StartsWith("Level_001", game.Level.SceneObject.Name);
         Assert.Equal(GameState.InGame, game.Controller.GameState);
-        Assert.False(Panel("FailPanel").ActiveSelf);
+        Assert.False(Panel("Fail").ActiveSelf);
     }
 }
