@@ -1,0 +1,171 @@
+using Engine.Hosting;
+using Engine.Physics;
+using Engine.Tweening;
+
+namespace Engine.Tests.Integration;
+
+/// <summary>Physics-step tweens driving bodies, and contact callbacks that change the world in the middle of a step.</summary>
+public sealed class MidStepChangeTests : IDisposable
+{
+    private readonly HeadlessHost host = HeadlessHost.Start(new HostOptions { FrameDelta = 0.02f });
+
+    public void Dispose() => host.Dispose();
+
+    private static Rigidbody Body(string name, Vector3 at, bool kinematic, Vector3? box = null)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.Position = at;
+        if (box is { } size)
+        {
+            obj.AddComponent<BoxCollider>().Size = size;
+        }
+        else
+        {
+            obj.AddComponent<SphereCollider>().Radius = 0.5f;
+        }
+
+        var rb = obj.AddComponent<Rigidbody>();
+        rb.IsKinematic = kinematic;
+        rb.UseGravity = false;
+        return rb;
+    }
+
+    private void AssertNoErrors()
+    {
+        Assert.Empty(host.Log.OfLevel(LogLevel.Error));
+        Assert.Empty(host.Log.OfLevel(LogLevel.Exception));
+    }
+
+    [Fact]
+    public void A_physics_step_tween_moving_a_kinematic_body_pushes_a_dynamic_one()
+    {
+        var pusher = Body("Pusher", new Vector3(0f, 0f, 0f), kinematic: true, box: new Vector3(1f, 2f, 2f));
+        var ball = Body("Ball", new Vector3(1.2f, 0f, 0f), kinematic: false);
+        var x = 0f;
+        Tweens.To(() => x, v => { x = v; pusher.MovePosition(new Vector3(v, 0f, 0f)); }, 3f, 1f)
+            .SetEase(Ease.Linear)
+            .SetUpdate(TweenUpdateKind.Fixed);
+
+        host.RunFrames(60);
+
+        Assert.True(Mathf.Abs(pusher.Transform.Position.x - 3f) < 1e-3f, $"pusher at {pusher.Transform.Position}");
+        // The ball was ahead of the pusher's face (x + 0.5) the whole way, so it ends at least beyond x 3.5 + 0.5.
+        Assert.True(ball.Transform.Position.x > 3.9f, $"ball at {ball.Transform.Position}");
+        Assert.True(Mathf.Abs(ball.Transform.Position.y) < 0.05f);
+        AssertNoErrors();
+    }
+
+    /// <summary>What the contact callback does.</summary>
+    public enum Reaction { DestroyOther, DestroyOtherImmediate, DestroySelfImmediate, StartTween, LoadScene, DeactivateOther }
+
+    private sealed class Reactor : Behaviour
+    {
+        public Reaction What;
+        public int Calls;
+        public float TweenValue;
+
+        protected internal override void OnTriggerEnter(Collider other) => React(other.SceneObject);
+
+        protected internal override void OnCollisionEnter(Collision collision) => React(collision.Collider!.SceneObject);
+
+        private void React(SceneObject other)
+        {
+            Calls++;
+            switch (What)
+            {
+                case Reaction.DestroyOther: Destroy(other); break;
+                case Reaction.DestroyOtherImmediate: DestroyImmediate(other); break;
+                case Reaction.DestroySelfImmediate: DestroyImmediate(SceneObject); break;
+                case Reaction.StartTween:
+                    Tweens.To(0f, 1f, 0.1f, v => TweenValue = v).SetUpdate(TweenUpdateKind.Fixed).SetLink(this);
+                    break;
+                case Reaction.LoadScene: SceneManager.LoadScene("Next"); break;
+                case Reaction.DeactivateOther: other.SetActive(false); break;
+            }
+        }
+    }
+
+    public static TheoryData<Reaction, bool> Reactions()
+    {
+        var data = new TheoryData<Reaction, bool>();
+        foreach (var r in Enum.GetValues<Reaction>())
+        {
+            data.Add(r, true);
+            data.Add(r, false);
+        }
+
+        return data;
+    }
+
+    /// <summary>
+    /// Three balls enter one zone (a trigger, or a solid wall) in the same step, so the callback's change hits the
+    /// dispatcher while it still has pairs to deliver.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Reactions))]
+    public void A_contact_callback_may_change_the_world_mid_step(Reaction what, bool trigger)
+    {
+        bool loaded = false;
+        SceneManager.RegisterScene("Next", _ => loaded = true);
+        var zone = new SceneObject("Zone");
+        zone.Transform.Position = new Vector3(0f, 0f, 0f);
+        var box = zone.AddComponent<BoxCollider>();
+        box.Size = new Vector3(1f, 6f, 6f);
+        box.IsTrigger = trigger;
+        var reactor = zone.AddComponent<Reactor>();
+        reactor.What = what;
+        var balls = new List<Rigidbody>();
+        for (int i = 0; i < 3; i++)
+        {
+            var b = Body("Ball" + i, new Vector3(-1.2f, -2f + 2f * i, 0f), kinematic: false);
+            b.Velocity = new Vector3(10f, 0f, 0f);
+            balls.Add(b);
+        }
+
+        host.RunFrames(30);
+
+        AssertNoErrors();
+        Assert.True(reactor.Calls >= 1, "no contact was reported");
+        switch (what)
+        {
+            case Reaction.DestroyOther:
+            case Reaction.DestroyOtherImmediate:
+                Assert.All(balls, b => Assert.False(b.IsAlive()));
+                Assert.Equal(3, reactor.Calls);
+                break;
+            case Reaction.DestroySelfImmediate:
+                Assert.False(zone.IsAlive());
+                Assert.Equal(1, reactor.Calls);
+                // The balls go on being simulated once the zone is gone (a wall stopped them first: push them on).
+                if (!trigger)
+                {
+                    balls.ForEach(b => b.Velocity = new Vector3(10f, 0f, 0f));
+                    host.RunFrames(10);
+                }
+
+                Assert.All(balls, b => Assert.True(b.Transform.Position.x > 0.5f, $"{b.Name} at {b.Transform.Position}"));
+                break;
+            case Reaction.StartTween:
+                Assert.Equal(1f, reactor.TweenValue);
+                break;
+            case Reaction.LoadScene:
+                Assert.True(loaded);
+                break;
+            case Reaction.DeactivateOther:
+                Assert.All(balls, b => Assert.False(b.SceneObject.ActiveSelf));
+                break;
+        }
+
+        // Nothing stale is left behind: a new body passing through is reported and moves freely.
+        if (zone.IsAlive() && zone.Scene.IsLoaded && what != Reaction.LoadScene)
+        {
+            reactor.What = Reaction.StartTween;
+            int before = reactor.Calls;
+            var late = Body("Late", new Vector3(-1.2f, 0f, 2f), kinematic: false);
+            late.Velocity = new Vector3(10f, 0f, 0f);
+            host.RunFrames(10);
+            Assert.Equal(before + 1, reactor.Calls);
+            AssertNoErrors();
+        }
+    }
+}
