@@ -1,0 +1,127 @@
+using Engine.Assets;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Physics;
+using Engine.Platform;
+using Engine.Rendering;
+using Engine.Storage;
+using Engine.Tests.Fixtures;
+using Engine.Tweening;
+using Engine.UI;
+
+namespace Engine.Tests.Integration;
+
+using Physics = Engine.Physics.Physics;
+using Physics2D = Engine.Physics.Physics2D;
+
+/// <summary>A host started after another leaves nothing of the old world in any module.</summary>
+public sealed class WorldResetTests
+{
+    private sealed class Spinner : Behaviour
+    {
+        public static int Updates;
+
+        protected override void Update() => Updates++;
+    }
+
+    /// <summary>Fills every module with state, mid-gesture and mid-tween, as a test or a level would leave it.</summary>
+    private static void BusyWorld(List<string> events)
+    {
+        new SceneObject("Floor").AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 20f);
+        var ball = new SceneObject("Ball");
+        ball.Transform.Position = new Vector3(0f, 3f, 0f);
+        ball.AddComponent<SphereCollider>();
+        ball.AddComponent<Rigidbody>();
+        ball.AddComponent<Spinner>();
+        var keep = new SceneObject("Kept");
+        EngineObject.DontDestroyOnLoad(keep);
+        keep.AddComponent<Camera>();
+        keep.AddComponent<Light>();
+        keep.AddComponent<MeshRenderer>();
+        new SceneObject("Hud", typeof(Canvas)).AddComponent<EventSystem>();
+        var badge = new SceneObject("Badge");
+        badge.Transform.SetParent(SceneObject.FindFirstObjectByType<Canvas>()!.Transform, false);
+        RectTransform.Of(badge).SizeDelta = new Vector2(4000f, 4000f);
+        badge.AddComponent<Image>();
+        ball.Transform.TweenMove(new Vector3(5f, 5f, 5f), 10f);
+
+        Physics.Gravity = new Vector3(0f, -1f, 0f);
+        Physics.IgnoreLayerCollision(3, 4);
+        Physics2D.IgnoreLayerCollision(3, 4);
+        Time.TimeScale = 0.5f;
+        Time.FixedDeltaTime = 0.01f;
+        StoredSettings.SetInt("old-world", 7);
+        Haptics.Play(HapticType.MediumImpact);
+        PlatformQueue.Post(() => events.Add("old platform callback"), 5f);
+        Fingers.OnFingerUp += _ => events.Add("old finger up");
+        InputSystem.Script.MouseDown(new Vector2(30f, 30f));
+        InputSystem.Script.PressKey(KeyCode.Space);
+    }
+
+    [Fact]
+    public void A_new_host_starts_from_an_empty_world_in_every_module()
+    {
+        var events = new List<string>();
+        using var content = new TempContent(("resources/Config.asset.json", """{ "type": "GadgetCount", "count": 3 }"""));
+        SceneObject ball;
+        DataAsset config;
+        using (var first = HeadlessHost.Start())
+        {
+            config = Resources.Load("Config")!;
+            BusyWorld(events);
+            first.RunFrames(5);
+            ball = SceneObject.FindFirstObjectByType<Spinner>()!.SceneObject;
+            Assert.True(Fingers.IsPressing);
+            Assert.True(Tweens.ActiveCount > 0);
+        }
+
+        using var host = HeadlessHost.Start();
+        Spinner.Updates = 0;
+        Assert.False(ball.IsAlive());
+        Assert.Empty(SceneObject.FindObjectsByType<Component>(includeInactive: true));
+
+        // Time and tweens.
+        Assert.Equal((1f, 0.02f, 0L), (Time.TimeScale, Time.FixedDeltaTime, Time.FrameCount));
+        Assert.Equal(0, Tweens.ActiveCount);
+        // Physics: no bodies, default gravity and layer matrices.
+        Assert.Equal(new Vector3(0f, -9.81f, 0f), Physics.Gravity);
+        Assert.False(Physics.GetIgnoreLayerCollision(3, 4));
+        Assert.False(Physics2D.GetIgnoreLayerCollision(3, 4));
+        Assert.False(Physics.CheckSphere(Vector3.Zero, 50f));
+        // Rendering and UI registries.
+        Assert.Empty(Renderer.Active);
+        Assert.Empty(Camera.AllCameras);
+        Assert.Empty(Light.AllLights);
+        Assert.Null(Camera.Main);
+        Assert.Empty(Canvas.All);
+        Assert.Null(EventSystem.Current);
+        Assert.False(EventSystem.IsPointerOverUI(new Vector2(30f, 30f)));
+        // Input: the old finger and key are gone and raise nothing.
+        Assert.Empty(Fingers.Active);
+        Assert.False(Keys.GetKey(KeyCode.Space));
+        // Platform, stored settings, resources.
+        Assert.Equal(0, PlatformQueue.Count);
+        Assert.Empty(Haptics.Played);
+        Assert.False(StoredSettings.HasKey("old-world"));
+        Assert.NotSame(config, Resources.Load("Config"));
+
+        host.RunSeconds(6f);
+        Assert.Empty(events);
+        Assert.Equal(0, Spinner.Updates);
+        Assert.Empty(Fingers.Active);
+        Assert.Empty(host.Log.OfLevel(LogLevel.Error));
+        Assert.Empty(host.Log.OfLevel(LogLevel.Exception));
+
+        // The new world works from scratch: a press is finger 0, a body falls at the default gravity.
+        var downs = new List<int>();
+        Fingers.OnFingerDown += f => downs.Add(f.Index);
+        InputSystem.Script.MouseDown(new Vector2(10f, 10f));
+        var fresh = new SceneObject("Fresh");
+        fresh.AddComponent<SphereCollider>();
+        var rb = fresh.AddComponent<Rigidbody>();
+        host.Step();
+        Assert.Equal([0], downs);
+        host.RunFrames(30);
+        Assert.True(rb.Velocity.y < -2f, $"falling at {rb.Velocity}");
+    }
+}
