@@ -146,7 +146,10 @@ public sealed class BallFlightTests : IDisposable
                 $"step {i + 1}: at {seen[i]}, predicted {predicted[i]}");
         }
 
-        Assert.True(ball.PositionAtContact.y >= 0.5f - 0.05f, $"the ball sank into the floor: {ball.PositionAtContact}");
+        // The contact is real, not an early report: the next predicted point lies inside the floor, and the ball
+        // was stopped on the floor's surface rather than in it or above it.
+        Assert.True(predicted[steps].y < 0.5f, $"contact reported while the path was still {predicted[steps].y - 0.5f} above the floor");
+        Assert.InRange(ball.PositionAtContact.y, 0.45f, 0.55f);
     }
 
     [Fact]

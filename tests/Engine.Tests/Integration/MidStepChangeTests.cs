@@ -150,6 +150,9 @@ public sealed class MidStepChangeTests : IDisposable
                 break;
             case Reaction.LoadScene:
                 Assert.True(loaded);
+                // The old scene's bodies and the zone left the physics world with it.
+                Assert.All(balls, b => Assert.False(b.IsAlive()));
+                Assert.False(Engine.Physics.Physics.CheckSphere(Vector3.Zero, 10f));
                 break;
             case Reaction.DeactivateOther:
                 Assert.All(balls, b => Assert.False(b.SceneObject.ActiveSelf));
