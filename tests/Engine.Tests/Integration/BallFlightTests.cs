@@ -109,46 +109,100 @@ public sealed class BallFlightTests : IDisposable
         obj.AddComponent<BoxCollider>().Size = size;
     }
 
+    /// <summary>Where the shot begins: between frames, in a physics step, from a ball asleep on the floor, or released from a holder.</summary>
+    public enum Launch { BetweenFrames, InPhysicsStep, FromSleep, FromHolder }
+
+    /// <summary>Shoots from inside FixedUpdate, once.</summary>
+    private sealed class FixedLauncher : Behaviour
+    {
+        public Action? Fire;
+
+        protected override void FixedUpdate()
+        {
+            Fire?.Invoke();
+            Fire = null;
+        }
+    }
+
     [Theory]
-    [InlineData(1f / 60f)]
-    [InlineData(0.02f)]
-    [InlineData(0.05f)]
-    public void The_flight_routine_passes_every_predicted_point_until_the_first_contact(float frameDelta)
+    [InlineData(1f / 60f, 0.02f, Launch.BetweenFrames)]
+    [InlineData(0.02f, 0.02f, Launch.BetweenFrames)]
+    [InlineData(0.05f, 0.02f, Launch.BetweenFrames)]
+    [InlineData(1f / 60f, 0.01f, Launch.BetweenFrames)]
+    [InlineData(1f / 60f, 0.02f, Launch.InPhysicsStep)]
+    [InlineData(0.05f, 0.02f, Launch.InPhysicsStep)]
+    [InlineData(1f / 60f, 0.02f, Launch.FromSleep)]
+    [InlineData(1f / 60f, 0.02f, Launch.FromHolder)]
+    public void The_flight_routine_passes_every_predicted_point_until_the_first_contact(float frameDelta, float fixedStep, Launch launch)
     {
         using var h = HeadlessHost.Start(new HostOptions { FrameDelta = frameDelta });
-        var start = new Vector3(0f, 1f, 0f);
+        Time.FixedDeltaTime = fixedStep;
         var v0 = new Vector3(4f, 7f, 0f);
         Wall(new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 4f)); // floor, top at y 0
-        var rb = Ball(start);
+        var rb = Ball(launch == Launch.FromSleep ? new Vector3(0f, 0.5f, 0f) : new Vector3(0f, 1f, 0f));
         var ball = rb.SceneObject.AddComponent<FlyingBall>();
-        h.Step();
-        rb.Velocity = v0;
-        ball.Shoot();
+        var launcher = rb.SceneObject.AddComponent<FixedLauncher>();
+        if (launch == Launch.FromHolder)
+        {
+            // Held as the shot starter holds it: kinematic, out of collisions, under a holder at its origin.
+            var holder = new SceneObject("Holder");
+            holder.Transform.Position = new Vector3(0f, 1f, 0f);
+            rb.IsKinematic = true;
+            rb.DetectCollisions = false;
+            rb.Transform.SetParent(holder.Transform, false);
+            rb.Transform.LocalPosition = Vector3.Zero;
+        }
 
-        // The first frame may already have dropped the ball a step: the shot starts wherever it is now.
-        var predicted = Predict(rb.Position, v0, Physics.Gravity, Time.FixedDeltaTime, 200);
+        h.Step();
+        if (launch == Launch.FromSleep)
+        {
+            Assert.True(h.RunUntil(rb.IsSleeping, 600), "the ball never fell asleep");
+            ball.Contacts = 0;
+        }
+
         var seen = new List<Vector3>();
-        void Record() => seen.Add(rb.Transform.Position);
         var recorder = rb.SceneObject.AddComponent<StepRecorder>();
-        recorder.AfterStep = Record;
-        recorder.Begin();
+        recorder.AfterStep = () => seen.Add(rb.Transform.Position);
         ball.StepsSoFar = () => seen.Count;
+        List<Vector3>? predicted = null;
+        void Fire()
+        {
+            if (launch == Launch.FromHolder)
+            {
+                rb.Transform.SetParent(null, true);
+                rb.IsKinematic = false;
+                rb.DetectCollisions = true;
+            }
+
+            rb.Velocity = v0;
+            predicted = Predict(rb.Position, v0, Physics.Gravity, Time.FixedDeltaTime, 400);
+            ball.Shoot();
+            recorder.Begin();
+        }
+
+        if (launch == Launch.InPhysicsStep)
+        {
+            launcher.Fire = Fire;
+        }
+        else
+        {
+            Fire();
+        }
 
         h.RunUntil(() => ball.Contacts > 0, 600);
         Assert.True(ball.Contacts > 0, "the ball never landed");
         // Contacts come before the step's routines, so this many recorded steps preceded the contact step.
         int steps = ball.StepsBeforeContact;
         Assert.True(steps > 40, $"only {steps} steps flown");
-        // Every step before the contact step sits on the prediction; the contact step is the physics' own.
         for (int i = 0; i < steps; i++)
         {
-            Assert.True(Vector3.Distance(seen[i], predicted[i]) < Tolerance,
+            Assert.True(Vector3.Distance(seen[i], predicted![i]) < Tolerance,
                 $"step {i + 1}: at {seen[i]}, predicted {predicted[i]}");
         }
 
         // The contact is real, not an early report: the next predicted point lies inside the floor, and the ball
         // was stopped on the floor's surface rather than in it or above it.
-        Assert.True(predicted[steps].y < 0.5f, $"contact reported while the path was still {predicted[steps].y - 0.5f} above the floor");
+        Assert.True(predicted![steps].y < 0.5f, $"contact reported while the path was still {predicted[steps].y - 0.5f} above the floor");
         Assert.InRange(ball.PositionAtContact.y, 0.45f, 0.55f);
     }
 
