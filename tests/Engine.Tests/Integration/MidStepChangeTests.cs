@@ -56,7 +56,7 @@ public sealed class MidStepChangeTests : IDisposable
     }
 
     /// <summary>What the contact callback does.</summary>
-    public enum Reaction { DestroyOther, DestroyOtherImmediate, DestroySelfImmediate, StartTween, LoadScene, DeactivateOther }
+    public enum Reaction { DestroyOther, DestroyOtherImmediate, DestroySelfImmediate, StartTween, LoadScene, DeactivateOther, RemoveOtherBodyImmediate, DisableOtherCollider }
 
     private sealed class Reactor : Behaviour
     {
@@ -81,6 +81,8 @@ public sealed class MidStepChangeTests : IDisposable
                     break;
                 case Reaction.LoadScene: SceneManager.LoadScene("Next"); break;
                 case Reaction.DeactivateOther: other.SetActive(false); break;
+                case Reaction.RemoveOtherBodyImmediate: DestroyImmediate(other.GetComponent<Rigidbody>()!); break;
+                case Reaction.DisableOtherCollider: other.GetComponent<Collider>()!.Enabled = false; break;
             }
         }
     }
@@ -156,6 +158,14 @@ public sealed class MidStepChangeTests : IDisposable
                 break;
             case Reaction.DeactivateOther:
                 Assert.All(balls, b => Assert.False(b.SceneObject.ActiveSelf));
+                break;
+            case Reaction.RemoveOtherBodyImmediate:
+                Assert.All(balls, b => Assert.False(b.IsAlive()));
+                Assert.Equal(3, reactor.Calls);
+                break;
+            case Reaction.DisableOtherCollider:
+                Assert.Equal(3, reactor.Calls);
+                Assert.All(balls, b => Assert.False(Engine.Physics.Physics.CheckSphere(b.Transform.Position, 0.1f), $"{b.Name} still collides"));
                 break;
         }
 
