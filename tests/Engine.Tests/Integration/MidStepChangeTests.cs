@@ -56,13 +56,14 @@ public sealed class MidStepChangeTests : IDisposable
     }
 
     /// <summary>What the contact callback does.</summary>
-    public enum Reaction { DestroyOther, DestroyOtherImmediate, DestroySelfImmediate, StartTween, LoadScene, DeactivateOther, RemoveOtherBodyImmediate, DisableOtherCollider }
+    public enum Reaction { DestroyOther, DestroyOtherImmediate, DestroySelfImmediate, StartTween, LoadScene, DeactivateOther, RemoveOtherBodyImmediate, DisableOtherCollider, SpawnCopyOfOther }
 
     private sealed class Reactor : Behaviour
     {
         public Reaction What;
         public int Calls;
         public float TweenValue;
+        public readonly List<SceneObject> Spawned = [];
 
         protected internal override void OnTriggerEnter(Collider other) => React(other.SceneObject);
 
@@ -83,6 +84,17 @@ public sealed class MidStepChangeTests : IDisposable
                 case Reaction.DeactivateOther: other.SetActive(false); break;
                 case Reaction.RemoveOtherBodyImmediate: DestroyImmediate(other.GetComponent<Rigidbody>()!); break;
                 case Reaction.DisableOtherCollider: other.GetComponent<Collider>()!.Enabled = false; break;
+                case Reaction.SpawnCopyOfOther:
+                    // A split power-up: copies appear beside the ball, in the middle of the step's callbacks.
+                    if (!other.Name.StartsWith("Split", StringComparison.Ordinal))
+                    {
+                        var copy = Instantiate(other, other.Transform.Position + new Vector3(0f, 0f, 3f), Quaternion.Identity);
+                        copy.Name = "Split" + other.Name;
+                        copy.GetComponent<Rigidbody>()!.Velocity = new Vector3(10f, 0f, 0f);
+                        Spawned.Add(copy);
+                    }
+
+                    break;
             }
         }
     }
@@ -162,6 +174,10 @@ public sealed class MidStepChangeTests : IDisposable
             case Reaction.RemoveOtherBodyImmediate:
                 Assert.All(balls, b => Assert.False(b.IsAlive()));
                 Assert.Equal(3, reactor.Calls);
+                break;
+            case Reaction.SpawnCopyOfOther:
+                Assert.Equal(3, reactor.Spawned.Count);
+                Assert.All(reactor.Spawned, c => Assert.True(c.Transform.Position.x > (trigger ? 2f : -1f), $"{c.Name} at {c.Transform.Position}"));
                 break;
             case Reaction.DisableOtherCollider:
                 Assert.Equal(3, reactor.Calls);
