@@ -184,4 +184,41 @@ public sealed class FrameOrderTests : IDisposable
             Assert.Equal(0.02f, counter.DeltaInStep);
         }
     }
+
+    [Fact]
+    public void Time_scale_zero_freezes_everything_that_runs_in_physics_steps_while_frames_go_on()
+    {
+        var keeper = new SceneObject("Keeper");
+        var counter = keeper.AddComponent<StepCounter>();
+        var waiter = keeper.AddComponent<StepWaiter>();
+        var ball = new SceneObject("Ball");
+        ball.Transform.Position = new Vector3(0f, 5f, 0f);
+        ball.AddComponent<SphereCollider>();
+        ball.AddComponent<Rigidbody>();
+        host.Step();
+        Time.TimeScale = 0f;
+        host.Step(); // the scale applies from the next frame on
+        Journal.Clear();
+        counter.PerFrame.Clear();
+        var y = ball.Transform.Position.y;
+        waiter.Wait();
+        float fixedValue = 0f, frameValue = 0f;
+        Tweens.To(0f, 1f, 0.1f, v => fixedValue = v).SetUpdate(TweenUpdateKind.Fixed);
+        Tweens.To(0f, 1f, 0.1f, v => frameValue = v);
+
+        host.RunFrames(30);
+
+        Assert.Equal(30, counter.PerFrame.Count); // per-frame callbacks go on
+        Assert.Equal(0, counter.PerFrame.Sum());
+        Assert.DoesNotContain("routine after step", Journal);
+        Assert.Equal(y, ball.Transform.Position.y);
+        Assert.Equal(0f, fixedValue);
+        Assert.Equal(0f, frameValue);
+
+        Time.TimeScale = 1f;
+        host.RunFrames(10);
+        Assert.Contains("routine after step", Journal);
+        Assert.Equal(1f, fixedValue);
+        Assert.True(ball.Transform.Position.y < y);
+    }
 }
