@@ -197,4 +197,36 @@ public sealed class MidStepChangeTests : IDisposable
             AssertNoErrors();
         }
     }
+
+    private sealed class SelfDestroyer : Behaviour
+    {
+        public static int Exits;
+
+        protected internal override void OnCollisionEnter(Collision collision) => DestroyImmediate(SceneObject);
+
+        protected internal override void OnCollisionExit(Collision collision) => Exits++;
+    }
+
+    [Fact]
+    public void Both_sides_of_a_contact_may_destroy_themselves_immediately_in_the_same_step()
+    {
+        var wall = new SceneObject("Wall");
+        wall.AddComponent<BoxCollider>().Size = new Vector3(1f, 6f, 6f);
+        var wallReactor = wall.AddComponent<Reactor>();
+        wallReactor.What = Reaction.DestroySelfImmediate;
+        SelfDestroyer.Exits = 0;
+        for (int i = 0; i < 2; i++)
+        {
+            var b = Body("Ball" + i, new Vector3(-1.2f, -1f + 2f * i, 0f), kinematic: false);
+            b.SceneObject.AddComponent<SelfDestroyer>();
+            b.Velocity = new Vector3(10f, 0f, 0f);
+        }
+
+        host.RunFrames(20);
+
+        Assert.False(wall.IsAlive());
+        Assert.Empty(SceneObject.FindObjectsByType<SelfDestroyer>(includeInactive: true));
+        Assert.Equal(0, SelfDestroyer.Exits);
+        AssertNoErrors();
+    }
 }
