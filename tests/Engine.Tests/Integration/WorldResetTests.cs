@@ -124,4 +124,37 @@ public sealed class WorldResetTests
         host.RunFrames(30);
         Assert.True(rb.Velocity.y < -2f, $"falling at {rb.Velocity}");
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Settings_changed_in_the_last_world_reach_the_next_one_in_the_same_folder_only_through_the_file(bool disposeFirst)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "lobshot-integ-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var first = HeadlessHost.Start(new HostOptions { DataDirectory = dir });
+            first.Step();
+            StoredSettings.SetInt("level", 4); // changed after the last flush: only the quit saves it
+            if (disposeFirst)
+            {
+                first.Dispose();
+            }
+
+            using (HeadlessHost.Start(new HostOptions { DataDirectory = dir }))
+            {
+                Assert.Equal(4, StoredSettings.GetInt("level"));
+                StoredSettings.DeleteKey("level");
+            }
+
+            using (HeadlessHost.Start(new HostOptions { DataDirectory = dir }))
+            {
+                Assert.False(StoredSettings.HasKey("level"));
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }
