@@ -110,7 +110,7 @@ public sealed class BallFlightTests : IDisposable
     }
 
     /// <summary>Where the shot begins: between frames, in a physics step, from a ball asleep on the floor, or released from a holder.</summary>
-    public enum Launch { BetweenFrames, InPhysicsStep, FromSleep, FromHolder }
+    public enum Launch { BetweenFrames, InPhysicsStep, FromSleep, FromHolder, Spinning }
 
     /// <summary>Shoots from inside FixedUpdate, once.</summary>
     private sealed class FixedLauncher : Behaviour
@@ -133,6 +133,7 @@ public sealed class BallFlightTests : IDisposable
     [InlineData(0.05f, 0.02f, Launch.InPhysicsStep)]
     [InlineData(1f / 60f, 0.02f, Launch.FromSleep)]
     [InlineData(1f / 60f, 0.02f, Launch.FromHolder)]
+    [InlineData(1f / 60f, 0.02f, Launch.Spinning)]
     public void The_flight_routine_passes_every_predicted_point_until_the_first_contact(float frameDelta, float fixedStep, Launch launch)
     {
         using var h = HeadlessHost.Start(new HostOptions { FrameDelta = frameDelta });
@@ -175,6 +176,14 @@ public sealed class BallFlightTests : IDisposable
             }
 
             rb.Velocity = v0;
+            if (launch == Launch.Spinning)
+            {
+                // The shot starter's spin about the ball's local x, and drag as a level ball has it.
+                rb.AddRelativeTorque(new Vector3(Mathf.PI / 2f * v0.Magnitude, 0f, 0f), ForceMode.VelocityChange);
+                rb.Drag = 0.5f;
+                rb.AngularDrag = 0.5f;
+            }
+
             predicted = Predict(rb.Position, v0, Physics.Gravity, Time.FixedDeltaTime, 400);
             ball.Shoot();
             recorder.Begin();
