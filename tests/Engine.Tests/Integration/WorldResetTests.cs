@@ -157,4 +157,49 @@ public sealed class WorldResetTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    /// <summary>A small pile of balls bouncing in a box, with a tween-driven paddle; returns every pose after two seconds.</summary>
+    private static List<Vector3> RunPile()
+    {
+        using var host = HeadlessHost.Start(new HostOptions { FrameDelta = 1f / 60f });
+        Engine.Random.InitState(7);
+        new SceneObject("Floor").AddComponent<BoxCollider>().Size = new Vector3(6f, 1f, 6f);
+        var paddle = new SceneObject("Paddle");
+        paddle.Transform.Position = new Vector3(-2f, 1f, 0f);
+        paddle.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 1f, 4f);
+        var paddleBody = paddle.AddComponent<Rigidbody>();
+        paddleBody.IsKinematic = true;
+        float x = -2f;
+        Tweens.To(() => x, v => { x = v; paddleBody.MovePosition(new Vector3(v, 1f, 0f)); }, 2f, 1.5f).SetUpdate(TweenUpdateKind.Fixed);
+        var balls = new List<Transform>();
+        for (int i = 0; i < 12; i++)
+        {
+            var b = new SceneObject("Ball" + i);
+            b.Transform.Position = new Vector3(Engine.Random.Range(-1.5f, 1.5f), 1f + i * 0.6f, Engine.Random.Range(-1.5f, 1.5f));
+            b.AddComponent<SphereCollider>().Radius = 0.25f;
+            b.AddComponent<Rigidbody>();
+            balls.Add(b.Transform);
+        }
+
+        host.RunSeconds(2f);
+        return balls.Select(t => t.Position).ToList();
+    }
+
+    [Fact]
+    public void The_same_scene_run_in_two_worlds_ends_bit_identical()
+    {
+        var first = RunPile();
+        using (var between = HeadlessHost.Start())
+        {
+            BusyWorld([]);
+            between.RunFrames(20);
+        }
+
+        var second = RunPile();
+        for (int i = 0; i < first.Count; i++)
+        {
+            Assert.True(first[i].x == second[i].x && first[i].y == second[i].y && first[i].z == second[i].z,
+                $"ball {i}: {first[i]:F6} then {second[i]:F6}");
+        }
+    }
 }
