@@ -202,4 +202,16 @@ public sealed class WorldResetTests
                 $"ball {i}: {first[i]:F6} then {second[i]:F6}");
         }
     }
+
+    [Fact]
+    public void Every_world_draws_cameras_then_canvases_then_the_overlay()
+    {
+        for (int world = 0; world < 2; world++)
+        {
+            using var host = HeadlessHost.Start();
+            new SceneObject("Hud", typeof(Canvas));
+            host.Step();
+            Assert.Equal(["Cameras", "UI", "DebugOverlay"], RenderPasses.All.Select(p => p.Name));
+        }
+    }
 }
