@@ -11,10 +11,12 @@ internal sealed record LaunchOptions
     public const string Usage =
         """
         Usage: Lobshot [options]
+               Lobshot validate    load every content file and report every problem
           --headless          run without a window (for automation)
           --frames N          stop after N frames
           --data-dir DIR      keep settings, saves and the log in DIR
           --screenshot FILE   save the frame to FILE (PNG) after N frames (default 10), then quit
+          --level N           start at level number N (1 = the first level)
           --help              show this text
         """;
 
@@ -28,6 +30,12 @@ internal sealed record LaunchOptions
 
     public bool Help { get; init; }
 
+    /// <summary>The level number to start at (1-based), when given.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>The <c>validate</c> command: check the content and exit.</summary>
+    public bool Validate { get; init; }
+
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says what was wrong.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -40,6 +48,23 @@ internal sealed record LaunchOptions
             {
                 case "--headless":
                     options = options with { Headless = true };
+                    break;
+                case "validate":
+                    options = options with { Validate = true };
+                    break;
+                case "--level":
+                    if (!TryValue(args, ref i, arg, out var levelText, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!int.TryParse(levelText, NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level <= 0)
+                    {
+                        error = $"--level expects a level number from 1, found '{levelText}'.";
+                        return null;
+                    }
+
+                    options = options with { Level = level };
                     break;
                 case "--help" or "-h":
                     options = options with { Help = true };

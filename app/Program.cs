@@ -28,6 +28,15 @@ public static class Program
             return 0;
         }
 
+        if (options.Validate)
+        {
+            // The content names the game's types; load their assembly before the validator resolves them.
+            _ = typeof(GameController).Assembly;
+            return Engine.Assets.ContentValidator.Run(output);
+        }
+
+        GameController.StartLevelIndexOverride = options.Level - 1;
+
         var hostOptions = new HostOptions
         {
             DataDirectory = options.DataDirectory,
@@ -93,7 +102,7 @@ public static class Program
     {
         Application.TargetFrameRate = 60;
         Scenes.Register();
-        SceneManager.LoadScene(Scenes.Launcher);
+        SceneManager.LoadScene(Scenes.Game);
         Log.Info($"Lobshot started; data in {Application.PersistentDataPath}, settings in {Application.ConfigPath}.");
     }
 }

@@ -122,6 +122,25 @@ public static class AssetLibrary
         return RenderAssets.ReferenceOf(asset);
     }
 
+    /// <summary>Adds every loaded data asset and template root (live ones, in load order) to <paramref name="into"/>.</summary>
+    public static void GetLoaded(List<EngineObject> into)
+    {
+        foreach (var asset in DataAssets.Values)
+        {
+            if (asset.IsAlive())
+            {
+                into.Add(asset);
+            }
+        }
+        foreach (var template in Templates.Values)
+        {
+            if (template.Root.IsAlive())
+            {
+                into.Add(template.Root);
+            }
+        }
+    }
+
     /// <summary>
     /// Forgets every loaded asset and template and destroys them (drawing assets are only forgotten:
     /// live objects keep what they hold), so that code caching one (a static

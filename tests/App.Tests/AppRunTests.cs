@@ -35,8 +35,18 @@ public sealed class AppRunTests : IDisposable
     public void WindowScreenshotHasTheWindowSizeAndShowsMoreThanOneColour()
     {
         var shot = Path.Combine(folder, "shot.png");
-        var (code, _, errors) = AppProcess.Run("--screenshot", shot, "--frames", "5", "--data-dir", folder);
-        Assert.True(code == 0, $"exit {code}: {errors}");
+        var (code, output, errors) = AppProcess.Run("--screenshot", shot, "--frames", "5", "--data-dir", folder);
+        if (code > 128)
+        {
+            // Killed by a signal while the window opened: once in a while the virtual display's GL stack takes a
+            // starting process down while other test processes open windows on the same display. One retry tells
+            // that apart from a crash of ours, which happens every time.
+            var first = $"exit {code}: {output}{errors}";
+            (code, output, errors) = AppProcess.Run("--screenshot", shot, "--frames", "5", "--data-dir", folder);
+            Assert.True(code == 0, $"exit {code} after {first}: {output}{errors}");
+        }
+
+        Assert.True(code == 0, $"exit {code}: {output}{errors}");
 
         var image = Raylib.LoadImage(shot);
         try

@@ -11,6 +11,8 @@ public sealed class LaunchOptionsTests
     [InlineData("--screenshot --headless", "--screenshot expects a value.")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window; it cannot be combined with --headless.")]
     [InlineData("--fly", "unknown option '--fly'.")]
+    [InlineData("--level 0", "--level expects a level number from 1, found '0'.")]
+    [InlineData("--level two", "--level expects a level number from 1, found 'two'.")]
     public void BadCommandLinesSayWhatIsWrongAndExitWithTwo(string commandLine, string expected)
     {
         var errors = new StringWriter();
@@ -26,5 +28,16 @@ public sealed class LaunchOptionsTests
         var options = LaunchOptions.Parse(["--headless", "--frames", "300", "--data-dir", "/tmp/x"], out var error);
         Assert.Null(error);
         Assert.Equal(new LaunchOptions { Headless = true, Frames = 300, DataDirectory = "/tmp/x" }, options);
+        Assert.Equal(new LaunchOptions { Level = 3 }, LaunchOptions.Parse(["--level", "3"], out _));
+        Assert.Equal(new LaunchOptions { Validate = true }, LaunchOptions.Parse(["validate"], out _));
+    }
+
+    [Fact]
+    public void ValidateChecksTheRepositoryContentAndExitsWithZero()
+    {
+        var output = new StringWriter();
+        var code = Program.Run(["validate"], output, TextWriter.Null);
+        Assert.True(code == 0, output.ToString());
+        Assert.StartsWith("Content OK", output.ToString());
     }
 }

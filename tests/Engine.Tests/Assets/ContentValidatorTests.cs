@@ -61,17 +61,4 @@ public class ContentValidatorTests
         Assert.True(ContentValidator.Validate().IsValid);
         Assert.True(ContentValidator.Validate(Path.Combine(content.Root, "nothing-here")).IsValid);
     }
-
-    // Engine tests see only engine types; once game content lands, the game's tests carry this check
-    // too, since only they can resolve the game's component types.
-    [Fact]
-    public void EveryFileUnderTheRepositoryAssetsFolderLoads()
-    {
-        ContentRoot.Path = null;
-        using var host = HeadlessHost.Start();
-
-        var report = ContentValidator.Validate();
-
-        Assert.True(report.IsValid, string.Join(Environment.NewLine, report.Problems));
-    }
 }

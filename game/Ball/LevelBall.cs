@@ -1,0 +1,294 @@
+using System.Collections;
+using Engine;
+using Engine.Physics;
+using Engine.Tweening;
+using TalmorExtra;
+
+/// <summary>
+/// The ball the player shoots. After a shot it replays, once per physics step, the integrator the trajectory
+/// prediction uses, so it passes through the drawn points exactly; its first contact (or a push) hands it to the
+/// physics engine. It tracks what moves it, when it rests, which goals it reached, and dies with a shrink.
+/// </summary>
+public class LevelBall : LevelObject
+{
+    /// <summary>Squared speed at or below which a ball is at rest.</summary>
+    public const float ZeroVelocitySqr = GameConsts.ZeroVelocitySqr;
+
+    private static readonly WaitForFixedUpdate NextPhysicsStep = new();
+
+    /// <summary>The size table.</summary>
+    public LevelBallConfig? config;
+
+    /// <summary>The transform whose local scale follows the size.</summary>
+    public Transform? scaleRoot;
+
+    private Rigidbody? rb;
+    private bool initialised;
+
+    /// <summary>The rigid body.</summary>
+    public Rigidbody? RB => this.CacheComponent(ref rb, true, GetDir.Child);
+
+    /// <summary>The body's drag when the ball was made.</summary>
+    public float InitDrag { get; private set; }
+
+    /// <summary>The current size.</summary>
+    public BallSize Size { get; private set; }
+
+    /// <summary>The table entry of the current size.</summary>
+    public BallSizeConfig SizeConfig { get; private set; }
+
+    /// <summary>Released by a shot starter.</summary>
+    public bool IsShot { get; private set; }
+
+    /// <summary>Marked as not shot by a level trigger.</summary>
+    public bool IsNonShot { get; private set; }
+
+    /// <summary>Dead.</summary>
+    public bool IsKilled { get; private set; }
+
+    /// <summary>Resting (see <see cref="ZeroVelocitySqr"/>).</summary>
+    public bool IsStationary { get; private set; }
+
+    /// <summary>Passed close to a goal; a later death asks for the SoClose praise.</summary>
+    public bool IsSoClose { get; private set; }
+
+    /// <summary>Seconds resting since <see cref="IsStationary"/> last changed; 0 while moving.</summary>
+    public float StationaryTime { get; private set; }
+
+    /// <summary>The running flight routine, or none.</summary>
+    public Routine? ShotFlyRoutine { get; private set; }
+
+    /// <summary>True while the ball flies the predicted lob.</summary>
+    public bool IsInitialTrajectory => ShotFlyRoutine is { IsRunning: true };
+
+    /// <summary>The goals this ball achieved.</summary>
+    public HashSet<LevelGoal> GoalsAchieved { get; } = [];
+
+    /// <summary>True when the ball achieved a goal.</summary>
+    public bool IsGoaled => GoalsAchieved.Count > 0;
+
+    /// <summary>The objects moving the ball now (its own flight, a pipe).</summary>
+    public HashSet<object> MovementControllers { get; } = [];
+
+    /// <summary>True while anything controls the ball's movement.</summary>
+    public bool IsMovementControlled => MovementControllers.Count > 0;
+
+    /// <summary>Neither killed nor resting.</summary>
+    public bool IsActive => !IsKilled && !IsStationary;
+
+    /// <summary>Raised when the ball dies.</summary>
+    public event Action<LevelBall>? OnKilled;
+
+    /// <summary>Raised when <see cref="IsStationary"/> changes.</summary>
+    public event Action<LevelBall>? OnStationaryChanged;
+
+    /// <summary>Raised when the ball achieved a goal.</summary>
+    public event Action<LevelBall, LevelGoal>? OnGoalAchieved;
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        // Drag and size are taken when the ball is made, not at its first frame: a size set by whoever spawned it
+        // (an extra ball copying its source) must survive, and a drag revert before the first frame must not zero it.
+        if (initialised)
+        {
+            return;
+        }
+
+        initialised = true;
+        InitDrag = RB?.Drag ?? 0f;
+        SetSize(BallSize.Normal);
+    }
+
+    /// <summary>Takes <paramref name="size"/>: its mass and its uniform scale.</summary>
+    public void SetSize(BallSize size)
+    {
+        Size = size;
+        if (config == null)
+        {
+            return;
+        }
+
+        foreach (var entry in config.sizes)
+        {
+            if (entry.size == size)
+            {
+                SizeConfig = entry;
+                if (RB is { } body && entry.mass > 0f)
+                {
+                    body.Mass = entry.mass;
+                }
+
+                if (scaleRoot != null)
+                {
+                    scaleRoot.LocalScale = Vector3.One * entry.scale;
+                }
+
+                return;
+            }
+        }
+    }
+
+    /// <summary>Takes the size of <paramref name="ball"/>.</summary>
+    public void CopyFrom(LevelBall ball) => SetSize(ball.Size);
+
+    /// <summary>Shot by <paramref name="starter"/>: flies the predicted lob.</summary>
+    public void OnShot(ShotStarter starter)
+    {
+        IsShot = true;
+        StartShotFlyRoutine();
+    }
+
+    /// <summary>(Re)starts the flight from the body's current velocity and position.</summary>
+    public void StartShotFlyRoutine()
+    {
+        ShotFlyRoutine?.Stop();
+        RegisterMovementControl(this);
+        ShotFlyRoutine = StartRoutine(FlyRoutine());
+    }
+
+    /// <summary>Ends the flight; physics moves the ball from now on.</summary>
+    public void StopShotFlyRoutine()
+    {
+        UnregisterMovementControl(this);
+        if (ShotFlyRoutine != null)
+        {
+            ShotFlyRoutine.Stop();
+            ShotFlyRoutine = null;
+        }
+    }
+
+    /// <summary>Something pushed the ball: the flight ends and the drag is back.</summary>
+    public void RegisterPhysicsInteraction()
+    {
+        StopShotFlyRoutine();
+        RevertDrag();
+    }
+
+    /// <summary>Adds <paramref name="contr"/> to the objects moving the ball.</summary>
+    public void RegisterMovementControl(object contr) => MovementControllers.Add(contr);
+
+    /// <summary>Removes <paramref name="contr"/> from the objects moving the ball.</summary>
+    public void UnregisterMovementControl(object contr) => MovementControllers.Remove(contr);
+
+    /// <summary>Drag 0 until <see cref="RevertDrag"/>.</summary>
+    public void SetTemporaryDragless()
+    {
+        if (RB is { } body)
+        {
+            body.Drag = 0f;
+        }
+    }
+
+    /// <summary>Drag back to <see cref="InitDrag"/>.</summary>
+    public void RevertDrag()
+    {
+        if (RB is { } body)
+        {
+            body.Drag = InitDrag;
+        }
+    }
+
+    /// <summary>Marks the ball as not shot.</summary>
+    public void SetAsNonShot() => IsNonShot = true;
+
+    /// <summary>Marks the ball as having passed close to a goal.</summary>
+    public void SetSoClose() => IsSoClose = true;
+
+    /// <summary>Remembers <paramref name="goal"/> and raises <see cref="OnGoalAchieved"/>.</summary>
+    public void OnAchieveGoal(LevelGoal goal)
+    {
+        GoalsAchieved.Add(goal);
+        OnGoalAchieved?.Invoke(this, goal);
+    }
+
+    /// <summary>Stores <paramref name="b"/> when it changes, restarting <see cref="StationaryTime"/>.</summary>
+    public void SetStationary(bool b)
+    {
+        if (b == IsStationary)
+        {
+            return;
+        }
+
+        IsStationary = b;
+        StationaryTime = 0f;
+        OnStationaryChanged?.Invoke(this);
+    }
+
+    /// <summary>Kills the ball (once): it freezes, shrinks away when it has a visual, and the level is told.</summary>
+    public void Kill()
+    {
+        if (IsKilled)
+        {
+            return;
+        }
+
+        IsKilled = true;
+        if (RB is { } body)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+            body.IsKinematic = true;
+            body.DetectCollisions = false;
+        }
+
+        if (scaleRoot != null && scaleRoot != Transform)
+        {
+            scaleRoot.TweenScale(0.1f, 0.2f).SetEase(Ease.InBack).SetLink(SceneObject)
+                .OnComplete(() => SceneObject.SetActive(false));
+        }
+
+        StopShotFlyRoutine();
+        RevertDrag();
+        OnKilled?.Invoke(this);
+    }
+
+    /// <inheritdoc />
+    protected override void FixedUpdate()
+    {
+        if (!IsShot || IsKilled)
+        {
+            return;
+        }
+
+        if (IsStationary)
+        {
+            StationaryTime += Time.FixedDeltaTime;
+        }
+
+        if (IsMovementControlled)
+        {
+            SetStationary(false);
+            return;
+        }
+
+        SetStationary(RB is { } body && body.Velocity.SqrMagnitude <= ZeroVelocitySqr);
+    }
+
+    /// <inheritdoc />
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        StopShotFlyRoutine();
+        RevertDrag();
+    }
+
+    private IEnumerator FlyRoutine()
+    {
+        if (RB is not { } body)
+        {
+            yield break;
+        }
+
+        var v = body.Velocity;
+        var g = GameConsts.Gravity;
+        var p = body.Position;
+        yield return NextPhysicsStep;
+        while (true)
+        {
+            Trajectory.Step(ref p, ref v, g, Time.FixedDeltaTime);
+            body.Velocity = v;
+            body.Position = p;
+            yield return NextPhysicsStep;
+        }
+    }
+}

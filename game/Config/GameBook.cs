@@ -1,0 +1,90 @@
+using Engine;
+using Engine.Assets;
+
+/// <summary>
+/// The level catalogue, the named asset "GameBook": level sets in order, indexed globally so set boundaries are
+/// invisible to the player. An index past the end replays the first level while the flow keeps counting.
+/// </summary>
+public class GameBook : DataAsset
+{
+    private static GameBook? _instance;
+
+    /// <summary>The catalogue in order; an empty slot is skipped.</summary>
+    public LevelSet?[] levelSets = [];
+
+    /// <summary>A level for trying things out; not used in play.</summary>
+    public Level? testLevel;
+
+    /// <summary>The loaded catalogue, cached while it lives.</summary>
+    public static GameBook? Instance
+    {
+        get
+        {
+            if (!_instance.IsAlive())
+            {
+                _instance = ResourceLoader.GetOrLoadResource<GameBook>("GameBook");
+            }
+
+            return _instance;
+        }
+    }
+
+    /// <summary>The test level.</summary>
+    public Level? TestLevel => testLevel;
+
+    /// <summary>The number of levels over all sets.</summary>
+    public int LevelCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var set in levelSets)
+            {
+                n += set.IsAlive() ? set!.Count : 0;
+            }
+
+            return n;
+        }
+    }
+
+    /// <summary>
+    /// The level at global index <paramref name="i"/>; past the end, the first level of the first set that has one
+    /// (none without levels). A missing set slot logs "No level set" and uses no indices. Negative indices count as 0.
+    /// </summary>
+    public Level? GetLevel(int i)
+    {
+        // Indices below 0 are outside the catalogue; a typed "0" in a debug field must not index a list at -1.
+        var remaining = Math.Max(0, i);
+        foreach (var set in levelSets)
+        {
+            if (!set.IsAlive())
+            {
+                Log.Error("No level set", this);
+                continue;
+            }
+
+            if (set!.Count > remaining)
+            {
+                return set.levels[remaining];
+            }
+
+            remaining -= set.Count;
+        }
+
+        foreach (var set in levelSets)
+        {
+            if (set.IsAlive() && set!.Count > 0)
+            {
+                return set.levels[0];
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The level of a play.</summary>
+    public Level? GetLevel(PlayParams prms) => GetLevel(prms.levelIndex);
+
+    /// <summary>The level the flow plays for <paramref name="prms"/>.</summary>
+    public Level? GetPlayLevel(PlayParams prms) => GetLevel(prms.levelIndex);
+}

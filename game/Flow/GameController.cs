@@ -1,0 +1,177 @@
+using Engine;
+using Engine.Platform;
+using TalmorExtra;
+
+/// <summary>
+/// The game scene's flow controller: it owns the one active play, builds a <see cref="LevelHandler"/> for each,
+/// moves the game through <see cref="GameState"/> on the handler's start, fail and completion, and keeps the
+/// player's level progress.
+/// </summary>
+public class GameController : SingletonMono<GameController>
+{
+    private Action<LevelHandler>? onStart;
+    private Action<LevelHandler>? onFail;
+    private Action<LevelHandler>? onComplete;
+
+    /// <summary>
+    /// When set before the game scene starts, the first play is this level index instead of the one after the highest
+    /// completed (the app's --level option).
+    /// </summary>
+    public static int? StartLevelIndexOverride { get; set; }
+
+    /// <summary>The handler of the current play, or none.</summary>
+    public LevelHandler? ActiveLevelHandler { get; private set; }
+
+    /// <summary>The current state.</summary>
+    public GameState GameState { get; private set; } = GameState.Home;
+
+    /// <summary>Raised after <see cref="ActiveLevelHandler"/> changed.</summary>
+    public event Action? OnActiveLevelHandlerChanged;
+
+    /// <summary>Raised after <see cref="GameState"/> was stored.</summary>
+    public event Action? OnGameStateChanged;
+
+    /// <summary>Raised when a praise should show.</summary>
+    public event Action<ExpressionType>? OnExpressionNeeded;
+
+    /// <summary>The handler template.</summary>
+    public LevelHandler? LevelHandlerPrefab => PrefabResources.Instance?.LevelHandlerPrefab;
+
+    /// <summary>The active play's level index, or -1 without a play.</summary>
+    public int CurrentLvlIndex => ActiveLevelHandler.IsAlive() ? ActiveLevelHandler!.PlayParams.levelIndex : -1;
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        Application.TargetFrameRate = 60;
+        Haptics.Enabled = true;
+        if (StartLevelIndexOverride is { } index)
+        {
+            Play(Math.Max(0, index), default);
+        }
+        else
+        {
+            PlayHighest();
+        }
+    }
+
+    /// <summary>Plays the level after the highest completed one (index 0 on a fresh install).</summary>
+    public void PlayHighest() => Play(GameData.Data.TopCompleteLevelIndex + 1, default);
+
+    /// <summary>Plays catalogue index <paramref name="index"/>.</summary>
+    public void Play(int index, PlayParams prms)
+    {
+        prms.levelIndex = index;
+        var lvl = GameBook.Instance?.GetPlayLevel(prms);
+        Play(lvl, prms);
+    }
+
+    /// <summary>The play sequence: the previous play goes at once, the new handler is set up, published and stored, state Home.</summary>
+    public void Play(Level? lvl, PlayParams prms)
+    {
+        ClearLevel();
+        // The rewarded multiplier comes from the reward table; until rewards exist every play offers none (1).
+        prms.adsRewardMult = 1;
+        var handler = CreateLevelHandler();
+        if (handler == null)
+        {
+            Log.Error("No level handler template in PrefabResources", this);
+            return;
+        }
+
+        handler.Setup(lvl, new PlayParams(prms.levelIndex, prms.adsRewardMult));
+        ActiveLevelHandler = handler;
+        OnActiveLevelHandlerChanged?.Invoke();
+        GameData.Data.LatestLevelIndex = handler.PlayParams.levelIndex;
+        SetGameState(GameState.Home);
+    }
+
+    /// <summary>Replays the level set up last.</summary>
+    public void PlayHome() => Play(GameData.Data.LatestLevelIndex, default);
+
+    /// <summary>Plays the level after the one started last.</summary>
+    public void PlayNext() => Play(GameData.Data.LastStartedLevelIndex + 1, default);
+
+    /// <summary>Replays the level set up last.</summary>
+    public void PlayRestart() => Play(GameData.Data.LatestLevelIndex, default);
+
+    /// <summary>Plays the level after the one started last, with nothing in between.</summary>
+    public void PlaySkip() => Play(GameData.Data.LastStartedLevelIndex + 1, default);
+
+    /// <summary>Destroys the active play at once.</summary>
+    public void ClearLevel()
+    {
+        if (ActiveLevelHandler.IsAlive())
+        {
+            DestroyLevelHandler(ActiveLevelHandler!);
+        }
+
+        ActiveLevelHandler = null;
+    }
+
+    /// <summary>Instantiates the handler template at the scene root and listens to it.</summary>
+    public LevelHandler? CreateLevelHandler()
+    {
+        var prefab = LevelHandlerPrefab;
+        if (!prefab.IsAlive())
+        {
+            return null;
+        }
+
+        var handler = Instantiate(prefab!);
+        onStart ??= OnLevelStart;
+        onFail ??= OnLevelFail;
+        onComplete ??= OnLevelComplete;
+        handler.OnLevelStart += onStart;
+        handler.OnLevelFail += onFail;
+        handler.OnLevelComplete += onComplete;
+        return handler;
+    }
+
+    /// <summary>Stops listening to <paramref name="handler"/> and destroys its object (and its level) at once.</summary>
+    public void DestroyLevelHandler(LevelHandler handler)
+    {
+        if (!handler.IsAlive())
+        {
+            return;
+        }
+
+        handler.OnLevelStart -= onStart;
+        handler.OnLevelFail -= onFail;
+        handler.OnLevelComplete -= onComplete;
+        DestroyImmediate(handler.SceneObject);
+    }
+
+    /// <summary>Stores <paramref name="state"/>, then raises <see cref="OnGameStateChanged"/>.</summary>
+    public void SetGameState(GameState state)
+    {
+        GameState = state;
+        OnGameStateChanged?.Invoke();
+    }
+
+    /// <summary>Raises <see cref="OnExpressionNeeded"/>.</summary>
+    public void RequestExpression(ExpressionType type) => OnExpressionNeeded?.Invoke(type);
+
+    /// <summary>The level was started: stored, state InGame.</summary>
+    public void OnLevelStart(LevelHandler handler)
+    {
+        GameData.Data.LastStartedLevelIndex = handler.PlayParams.levelIndex;
+        SetGameState(GameState.InGame);
+    }
+
+    /// <summary>The level failed: state Fail.</summary>
+    public void OnLevelFail(LevelHandler handler) => SetGameState(GameState.Fail);
+
+    /// <summary>The level was completed: a first completion beyond the highest raises it; state Complete.</summary>
+    public void OnLevelComplete(LevelHandler handler)
+    {
+        var top = GameData.Data.TopCompleteLevelIndex;
+        var idx = handler.PlayParams.levelIndex;
+        if (top < idx)
+        {
+            GameData.Data.TopCompleteLevelIndex = Math.Max(top, idx);
+        }
+
+        SetGameState(GameState.Complete);
+    }
+}

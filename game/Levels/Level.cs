@@ -1,0 +1,348 @@
+using System.Collections;
+using Engine;
+using Engine.Physics;
+using TalmorExtra;
+
+/// <summary>
+/// One level instance of a play: it holds the play's counters, spawns and tracks balls, prepares and fires shots
+/// through its <see cref="ShotStarter"/>, evaluates its goals in order and decides once whether the play completes
+/// or fails. Its physics-step fail check runs after every other physics-step callback (balls' and containers' rest
+/// detection), so a last ball that settles in the cup reaches its goal before the level can fail.
+/// </summary>
+[ExecutionOrder(1000)]
+public class Level : Behaviour
+{
+    /// <summary>
+    /// Seconds a ball must have been resting before the fail check counts it as no longer in play. A ball passing
+    /// through a near-zero speed (the top of a bounce, turning round on a ramp) is not a ball at rest.
+    /// </summary>
+    public const float FailRestDwell = 0.3f;
+
+    /// <summary>Seconds after a shot before the next ball is held.</summary>
+    public const float ReloadDelay = 0.5f;
+
+    /// <summary>Seconds after the start during which a moving solid level object switches the guide to constant updates.</summary>
+    public const float StartCheckDuration = 1.25f;
+
+    private LevelMeta? meta;
+    private LevelCamera? levelCam;
+    private LevelGoal[]? goals;
+    private ShotStarter? shotStarter;
+    private Action? counterChanged;
+    private Action<LevelBall>? ballKilled;
+    private Action<LevelBall, LevelGoal>? ballGoalAchieved;
+    private Action<LevelBall>? ballStationaryChanged;
+    private Action? prepareShot;
+
+    /// <summary>The play's handler.</summary>
+    public LevelHandler? Handler { get; private set; }
+
+    /// <summary>The level's settings on the same object.</summary>
+    public LevelMeta? Meta => this.CacheComponent(ref meta, true, GetDir.Self);
+
+    /// <summary>The level's camera rig.</summary>
+    public LevelCamera? LevelCam => this.CacheComponent(ref levelCam, true, GetDir.Child);
+
+    /// <summary>Every goal in the level, in hierarchy order (inactive ones included).</summary>
+    public LevelGoal[] Goals => this.CacheComponents(ref goals, true, GetDir.Child);
+
+    /// <summary>The launch point.</summary>
+    public ShotStarter? ShotStarter => this.CacheComponent(ref shotStarter, true, GetDir.Child);
+
+    /// <summary>True once started.</summary>
+    public bool IsStarted { get; private set; }
+
+    /// <summary>True once failed.</summary>
+    public bool IsFailed { get; private set; }
+
+    /// <summary>True once completed.</summary>
+    public bool IsCompleted { get; private set; }
+
+    /// <summary>Started and not yet decided.</summary>
+    public bool IsPlaying => IsStarted && !IsFailed && !IsCompleted;
+
+    /// <summary>The play's counters.</summary>
+    public PlayingCounter Counter { get; } = new();
+
+    /// <summary>Every ball this level spawned, in spawn order.</summary>
+    public List<LevelBall> Balls { get; } = [];
+
+    /// <summary>Raised once when the level starts.</summary>
+    public event Action<Level>? OnLevelStart;
+
+    /// <summary>Raised once when the level fails.</summary>
+    public event Action<Level>? OnLevelFail;
+
+    /// <summary>Raised once when the level completes.</summary>
+    public event Action<Level>? OnLevelComplete;
+
+    /// <summary>Raised when a counter changed.</summary>
+    public event Action<PlayingCounter>? OnCounterChanged;
+
+    /// <summary>Sets the level up for <paramref name="handler"/>: counters, the first held ball, every level object.</summary>
+    public void Setup(LevelHandler handler)
+    {
+        Handler = handler;
+        Counter.Setup(Meta);
+        counterChanged ??= InvokeCounterChanged;
+        Counter.OnBallsChanged -= counterChanged;
+        Counter.OnBallsChanged += counterChanged;
+        Counter.OnCoinsChanged -= counterChanged;
+        Counter.OnCoinsChanged += counterChanged;
+        PrepareShot();
+        foreach (var obj in GetComponentsInChildren<LevelObject>())
+        {
+            obj.OnLevelSetup();
+        }
+    }
+
+    /// <summary>Holds the next ball at the shot starter.</summary>
+    public void PrepareShot()
+    {
+        var prefab = PrefabResources.Instance?.LevelBallPrefab;
+        if (ShotStarter is { } starter && prefab.IsAlive() && starter.Hold_Prefab(prefab!))
+        {
+            Counter.OnShotPrepared();
+        }
+    }
+
+    /// <summary>Starts the level (once): raises the start and watches for moving solid objects.</summary>
+    public void StartPlaying()
+    {
+        if (IsStarted)
+        {
+            return;
+        }
+
+        IsStarted = true;
+        OnLevelStart?.Invoke(this);
+        StartRoutine(StartCheckRoutine());
+    }
+
+    /// <summary>Spawns a ball of the level's ball template under the level.</summary>
+    public LevelBall? SpawnBall()
+    {
+        var prefab = PrefabResources.Instance?.LevelBallPrefab;
+        return prefab.IsAlive() ? SpawnBall(prefab!, Transform) : null;
+    }
+
+    /// <summary>Spawns a ball of <paramref name="prefab"/> under <paramref name="parent"/> and tracks it.</summary>
+    public LevelBall SpawnBall(LevelBall prefab, Transform parent)
+    {
+        var ball = Instantiate(prefab, parent);
+        ballKilled ??= OnBallKilled;
+        ballGoalAchieved ??= OnBallGoalAchieved;
+        ballStationaryChanged ??= OnBallStationaryChanged;
+        ball.OnKilled += ballKilled;
+        ball.OnGoalAchieved += ballGoalAchieved;
+        ball.OnStationaryChanged += ballStationaryChanged;
+        Balls.Add(ball);
+        Counter.OnBallSpawned();
+        return ball;
+    }
+
+    /// <summary>A ball died: the camera shakes a little, the death is counted and the level may fail.</summary>
+    public void OnBallKilled(LevelBall ball)
+    {
+        LevelCam?.Shake(0.2f, 1f);
+        if (ball.IsSoClose && !ball.IsGoaled)
+        {
+            GameController.Instance?.RequestExpression(ExpressionType.SoClose);
+        }
+
+        Counter.OnBallKilled();
+        CheckFail();
+    }
+
+    /// <summary>Nothing: goals report to the level themselves.</summary>
+    public void OnBallGoalAchieved(LevelBall ball, LevelGoal goal)
+    {
+    }
+
+    /// <summary>Nothing: the fail check reads the balls each physics step.</summary>
+    public void OnBallStationaryChanged(LevelBall ball)
+    {
+    }
+
+    /// <summary>Raises <see cref="OnCounterChanged"/>.</summary>
+    public void InvokeCounterChanged() => OnCounterChanged?.Invoke(Counter);
+
+    /// <summary>Switches the handler's guide to recomputing the path every physics step.</summary>
+    public void SetTrajectoryConstantUpdate()
+    {
+        Log.Info("Trajectory set constant update", this);
+        if (Handler.IsAlive() && Handler!.TrajectoryGuide is { } guide)
+        {
+            guide.NeedsConstantUpdate = true;
+        }
+    }
+
+    /// <summary>The lob currently aimed, or none.</summary>
+    public Trajectory? GetCurrentShootTrajectory() => Handler.IsAlive() ? Handler!.TrajectoryGuide?.LastTrajectory : null;
+
+    /// <summary>Shoots the held ball along the aimed lob; the next ball is held after <see cref="ReloadDelay"/> while shots remain.</summary>
+    public void TryShoot()
+    {
+        // Only a playing level with a ball in hand shoots: during the reload there is nothing to release.
+        if (!IsPlaying || ShotStarter is not { IsHolding: true } starter || !Handler.IsAlive()
+            || Handler!.TrajectoryGuide is not { } guide || guide.LastTrajectory is not { } trajectory)
+        {
+            return;
+        }
+
+        if (!starter.Shoot(trajectory.startVelocity, out var ball) || ball == null)
+        {
+            return;
+        }
+
+        ball.Transform.SetParent(Transform);
+        Counter.OnShotFired();
+        if (Counter.UnpreparedShots >= 1)
+        {
+            prepareShot ??= PrepareShot;
+            this.TEWait(ReloadDelay, false, prepareShot);
+        }
+    }
+
+    /// <summary>Fails a started level with no shots left once no ball is alive or in play.</summary>
+    public void CheckFail()
+    {
+        if (!IsPlaying || Counter.RemainingShots > 0)
+        {
+            return;
+        }
+
+        if (Counter.AliveBalls <= 0 || !AnyBallInPlay())
+        {
+            Fail();
+        }
+    }
+
+    /// <summary>Fails the level unless it was already decided.</summary>
+    public void Fail()
+    {
+        if (!IsPlaying)
+        {
+            return;
+        }
+
+        Log.Info("Level fail " + SceneObject.Name, this);
+        IsFailed = true;
+        LevelCam?.Shake(1f, 1f);
+        OnLevelFail?.Invoke(this);
+    }
+
+    /// <summary>Completes the level unless it was already decided.</summary>
+    public void Complete()
+    {
+        if (!IsPlaying)
+        {
+            return;
+        }
+
+        Log.Info("Level complete " + SceneObject.Name, this);
+        IsCompleted = true;
+        LevelCam?.Shake(1f, 1f);
+        OnLevelComplete?.Invoke(this);
+    }
+
+    /// <summary>Evaluates the goals in order: an unachieved one stops, an achieved bad one fails, all achieved completes.</summary>
+    public void OnGoalChanged(LevelGoal goal)
+    {
+        foreach (var g in Goals)
+        {
+            if (!g.IsAchieved)
+            {
+                return;
+            }
+
+            if (g.isBad)
+            {
+                Fail();
+                return;
+            }
+        }
+
+        Complete();
+    }
+
+    /// <inheritdoc />
+    protected override void FixedUpdate() => CheckFail();
+
+    private bool AnyBallInPlay()
+    {
+        foreach (var ball in Balls)
+        {
+            if (ball.IsAlive() && !ball.IsKilled && !(ball.IsStationary && ball.StationaryTime >= FailRestDwell))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private IEnumerator StartCheckRoutine()
+    {
+        var watch = new List<LevelObject>(GetComponentsInChildren<LevelObject>(true));
+        var matrices = new Dictionary<LevelObject, Matrix4x4>();
+        var elapsed = 0f;
+        while (true)
+        {
+            for (var i = watch.Count - 1; i >= 0; i--)
+            {
+                var obj = watch[i];
+                if (!obj.IsAlive())
+                {
+                    watch.RemoveAt(i);
+                    continue;
+                }
+
+                if (obj.Meta is { RequireTrajectoryConstantUpdate: true })
+                {
+                    SetTrajectoryConstantUpdate();
+                    yield break;
+                }
+
+                var current = obj.Transform.LocalToWorldMatrix;
+                if (matrices.TryGetValue(obj, out var stored))
+                {
+                    if (current != stored)
+                    {
+                        if (HasSolidCollider(obj))
+                        {
+                            SetTrajectoryConstantUpdate();
+                            yield break;
+                        }
+
+                        watch.RemoveAt(i);
+                    }
+                }
+                else
+                {
+                    matrices[obj] = current;
+                }
+            }
+
+            yield return null;
+            elapsed += Time.DeltaTime;
+            if (elapsed >= StartCheckDuration)
+            {
+                yield break;
+            }
+        }
+    }
+
+    private static bool HasSolidCollider(LevelObject obj)
+    {
+        foreach (var c in obj.GetComponentsInChildren<Collider>(true))
+        {
+            if (!c.IsTrigger)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

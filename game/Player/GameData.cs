@@ -1,0 +1,143 @@
+using TalmorExtra;
+using TalmorExtra.DataArchitecture;
+
+/// <summary>
+/// The player's persistent progress: coins and four level and chest counters in the stored settings. Every write is
+/// stored at once and announced on its data channel, so bound views refresh themselves.
+/// </summary>
+public class GameData : IDataSource
+{
+    /// <summary>Channel of the coin balance.</summary>
+    public const int Channel_Currency = 1;
+
+    /// <summary>Channel of the level indices.</summary>
+    public const int Channel_Level = 2;
+
+    /// <summary>Channel of the chest count.</summary>
+    public const int Channel_Rewards = 4;
+
+    /// <summary>The channel names in bit order.</summary>
+    public static readonly string[] AllDataChannelLabels = ["Currency", "Level", "Rewards"];
+
+    private static GameData? _data;
+
+    private readonly CachedPrefInt coins = new("Coins", 0);
+    private readonly CachedPrefInt topCompleteLevelIndex = new("TopCompleteLevelIndex", -1);
+    private readonly CachedPrefInt latestLevelIndex = new("LatestLevelIndex", -1);
+    private readonly CachedPrefInt lastStartedLevelIndex = new("LastStartedLevelIndex", -1);
+    private readonly CachedPrefInt chestsOpened = new("ChestsOpened", -1);
+    private int delayedCoins;
+
+    private GameData()
+    {
+        Prefs = [coins, topCompleteLevelIndex, latestLevelIndex, lastStartedLevelIndex, chestsOpened];
+        foreach (var pref in Prefs)
+        {
+            pref.Load();
+        }
+
+        IDataSourceUtils.InvokeDataChangedAll(this);
+        // A new world (a test's host) starts from its own storage.
+        Engine.EngineHooks.Reset += ResetShared;
+    }
+
+    /// <summary>The one shared instance, made and loaded on first use.</summary>
+    public static GameData Data => _data ??= new GameData();
+
+    /// <summary>The stored settings in load order.</summary>
+    public IReadOnlyList<CachedPref> Prefs { get; }
+
+    /// <inheritdoc />
+    public Action<int>? OnDataChanged { get; set; }
+
+    /// <inheritdoc />
+    public string[] DataChannelLabels => AllDataChannelLabels;
+
+    /// <summary>The coin balance.</summary>
+    public int Coins
+    {
+        get => coins.Value;
+        set => SetValue(coins, value, Channel_Currency);
+    }
+
+    /// <summary>The highest level index ever completed (-1: none).</summary>
+    public int TopCompleteLevelIndex
+    {
+        get => topCompleteLevelIndex.Value;
+        set => SetValue(topCompleteLevelIndex, value, Channel_Level);
+    }
+
+    /// <summary>The index of the level set up last.</summary>
+    public int LatestLevelIndex
+    {
+        get => latestLevelIndex.Value;
+        set => SetValue(latestLevelIndex, value, Channel_Level);
+    }
+
+    /// <summary>The index of the level started last.</summary>
+    public int LastStartedLevelIndex
+    {
+        get => lastStartedLevelIndex.Value;
+        set => SetValue(lastStartedLevelIndex, value, Channel_Level);
+    }
+
+    /// <summary>Chests opened from progression points, counting from -1.</summary>
+    public int ChestsOpened
+    {
+        get => chestsOpened.Value;
+        set => SetValue(chestsOpened, value, Channel_Rewards);
+    }
+
+    /// <summary>Coins credited but still flying to the counter (memory only).</summary>
+    public int DelayedCoins
+    {
+        get => delayedCoins;
+        set
+        {
+            delayedCoins = value;
+            IDataSourceUtils.InvokeDataChanged(this, Channel_Currency);
+        }
+    }
+
+    /// <summary>The value a coin counter shows.</summary>
+    public int DisplayCoins => Coins - DelayedCoins;
+
+    /// <summary>Makes sure the shared instance exists.</summary>
+    public static void LoadDataIfNull() => _ = Data;
+
+    /// <summary>Nothing: storage is always current.</summary>
+    public static void SaveData()
+    {
+    }
+
+    private static void ResetShared() => _data = null;
+
+    /// <summary>Sets the setting, stores it at once, then announces <paramref name="channel"/>.</summary>
+    public void SetValue<T>(CachedPref<T> pref, T value, int channel)
+    {
+        pref.Value = value;
+        pref.Save();
+        IDataSourceUtils.InvokeDataChanged(this, channel);
+    }
+
+    /// <summary>Reloads every setting from storage, then announces all channels.</summary>
+    public void Load()
+    {
+        foreach (var pref in Prefs)
+        {
+            pref.Load();
+        }
+
+        IDataSourceUtils.InvokeDataChangedAll(this);
+    }
+
+    /// <summary>Nothing: storage is always current.</summary>
+    public void Save()
+    {
+    }
+
+    /// <summary>Nothing: storage is always current.</summary>
+    public void SaveToPrefs()
+    {
+    }
+}

@@ -1,0 +1,223 @@
+using Engine;
+using Engine.Physics;
+using Engine.Rendering;
+using TalmorExtra;
+
+/// <summary>
+/// Builds the lob for the current aim, sweeps a ball-sized sphere along it to find the first solid hit, tells
+/// pass-through markers whether the path crosses them, and draws the path and an end marker.
+/// </summary>
+public class TrajectoryGuide : ALevelHandlerSub
+{
+    /// <summary>Radius of the swept sphere: the ball's radius and a little more.</summary>
+    public const float CastRadius = 0.51f;
+
+    /// <summary>The end marker.</summary>
+    public SceneObject? ballEndVisualize;
+
+    private LineRenderer? line;
+    private HashSet<ITrajectoryPassable> lastPassables = [];
+    private HashSet<ITrajectoryPassable> newPassables = [];
+    private Vector3[] points = new Vector3[41];
+
+    /// <summary>The line drawing the path.</summary>
+    public LineRenderer? Line => this.CacheComponent(ref line, true, GetDir.Child);
+
+    /// <summary>Recompute the casting every physics step (the level moves).</summary>
+    public bool NeedsConstantUpdate { get; set; }
+
+    /// <summary>The lob aimed now, or none.</summary>
+    public Trajectory? LastTrajectory { get; private set; }
+
+    /// <summary>True while a lob is aimed.</summary>
+    public bool HasTrajectory => LastTrajectory != null;
+
+    /// <summary>The markers the current path passes through.</summary>
+    public IReadOnlyCollection<ITrajectoryPassable> LastPassables => lastPassables;
+
+    /// <summary>The sphere radius the casting uses.</summary>
+    public float GetBallRadius() => CastRadius;
+
+    /// <inheritdoc />
+    protected override void Awake() => Clear();
+
+    /// <summary>Forgets the lob: markers are told the path left them, nothing is drawn.</summary>
+    public void Clear()
+    {
+        ClearLastPassables();
+        LastTrajectory = null;
+        UpdateVisual();
+    }
+
+    /// <summary>Aims a lob from <paramref name="startPos"/> to <paramref name="targetPos"/>; an unchanged aim does nothing.</summary>
+    public void UpdateGuide(Vector3 startPos, Vector3 targetPos)
+    {
+        var h = GameConsts.GetLobHeight(Level, startPos, targetPos);
+        if (LastTrajectory is { } last && last.startPosition.Equals(startPos) && last.targetPosition.Equals(targetPos) && last.flyHeight == h)
+        {
+            return;
+        }
+
+        var trajectory = Trajectory.Calculate(startPos, targetPos, h);
+        if (trajectory == null)
+        {
+            // No lob reaches this target (it sits at the start): nothing to show and nothing to shoot.
+            Clear();
+            return;
+        }
+
+        LastTrajectory = trajectory;
+        UpdateTrajectory();
+    }
+
+    /// <summary>Recasts and redraws the current lob.</summary>
+    public void UpdateTrajectory()
+    {
+        if (LastTrajectory is not { } trajectory)
+        {
+            return;
+        }
+
+        UpdateTrajectoryCasting(trajectory);
+        trajectory.UpdateDistances();
+        UpdateVisual();
+    }
+
+    /// <summary>Tells every marker the path left it and forgets them.</summary>
+    public void ClearLastPassables()
+    {
+        foreach (var p in lastPassables)
+        {
+            p.TrajectoryPassThrough(false);
+        }
+
+        lastPassables.Clear();
+    }
+
+    /// <summary>Walks the lob's segments: overlaps mark passables, the first solid hit of the swept sphere ends the path.</summary>
+    public void UpdateTrajectoryCasting(Trajectory traj)
+    {
+        traj.endPositionSteps = -1;
+        traj.endPosition = traj.targetPosition;
+        newPassables.Clear();
+        var mask = GameConsts.DefaultLayerMask;
+        var buffer = GameConsts.CacheCast128;
+        var prev = traj.startPosition;
+        foreach (var (i, p) in traj.IteratePositions(traj.visualizeSteps))
+        {
+            if (i == 0)
+            {
+                continue;
+            }
+
+            var count = Physics.OverlapCapsuleNonAlloc(p, prev, CastRadius, buffer, mask, QueryTriggerInteraction.Collide);
+            if (count > 0)
+            {
+                for (var c = 0; c < count; c++)
+                {
+                    if (buffer[c] is { } col && col.GetComponentInParent<ITrajectoryPassable>(true) is { } passable)
+                    {
+                        newPassables.Add(passable);
+                    }
+                }
+
+                var delta = p - prev;
+                var length = delta.Magnitude;
+                if (length > 0f && Physics.SphereCast(prev, CastRadius, delta / length, out var hit, length, mask, QueryTriggerInteraction.Ignore))
+                {
+                    traj.endPositionSteps = i;
+                    traj.endPosition = hit.Point + hit.Normal * CastRadius;
+                    break;
+                }
+            }
+
+            prev = p;
+        }
+
+        Array.Clear(buffer);
+        foreach (var old in lastPassables)
+        {
+            if (!newPassables.Contains(old))
+            {
+                old.TrajectoryPassThrough(false);
+            }
+        }
+
+        foreach (var added in newPassables)
+        {
+            if (!lastPassables.Contains(added))
+            {
+                added.TrajectoryPassThrough(true);
+            }
+        }
+
+        (lastPassables, newPassables) = (newPassables, lastPassables);
+        newPassables.Clear();
+    }
+
+    /// <summary>Draws the path up to its end and places the end marker.</summary>
+    public void UpdateVisual()
+    {
+        if (LastTrajectory is not { } traj)
+        {
+            if (Line is { } empty)
+            {
+                empty.PositionCount = 0;
+            }
+
+            ToggleEndVisualize(false);
+            return;
+        }
+
+        if (Line is { } lineRenderer)
+        {
+            var n = traj.endPositionSteps > 0 ? traj.endPositionSteps : traj.visualizeSteps;
+            if (points.Length < n + 1)
+            {
+                points = new Vector3[n + 1];
+            }
+
+            foreach (var (i, p) in traj.IteratePositions(traj.visualizeSteps))
+            {
+                if (i > n)
+                {
+                    break;
+                }
+
+                points[i] = p;
+            }
+
+            if (traj.endPositionSteps > 0)
+            {
+                points[n] = traj.endPosition;
+            }
+
+            lineRenderer.UseWorldSpace = true;
+            lineRenderer.SetPositions(points.AsSpan(0, n + 1));
+        }
+
+        if (ballEndVisualize.IsAlive())
+        {
+            ToggleEndVisualize(true);
+            ballEndVisualize!.Transform.Position = traj.endPosition;
+        }
+    }
+
+    /// <summary>Shows or hides the end marker.</summary>
+    public void ToggleEndVisualize(bool b)
+    {
+        if (ballEndVisualize.IsAlive())
+        {
+            ballEndVisualize!.SetActive(b);
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void FixedUpdate()
+    {
+        if (NeedsConstantUpdate)
+        {
+            UpdateTrajectory();
+        }
+    }
+}

@@ -1,0 +1,6 @@
+using Engine;
+
+/// <summary>Marks the main UI panel under the UI root.</summary>
+public class MainUI : Behaviour
+{
+}

@@ -1,0 +1,8 @@
+namespace TalmorExtra;
+
+/// <summary>Marks a text field as a name identifier.</summary>
+public sealed class NameIDAttribute : InspectorFieldAttribute
+{
+    /// <summary>The name of an operation of the owning object that tools call for this field.</summary>
+    public string callback = string.Empty;
+}

@@ -1,0 +1,30 @@
+namespace TalmorExtra;
+
+/// <summary>A name identifier adapter for objects of <typeparamref name="T"/> (and types derived from it).</summary>
+public sealed class NameIDImplementation<T> : NameIDImplementation
+{
+    /// <summary>Reads the name identifier.</summary>
+    public Func<T, string>? getter;
+
+    /// <summary>Writes the name identifier.</summary>
+    public Action<T, string>? setter;
+
+    /// <summary>An adapter over the given reader and writer.</summary>
+    public NameIDImplementation(Func<T, string>? getter, Action<T, string>? setter)
+    {
+        this.getter = getter;
+        this.setter = setter;
+    }
+
+    /// <inheritdoc/>
+    public override string? Get(object? o) => o is T t && getter != null ? getter(t) : null;
+
+    /// <inheritdoc/>
+    public override void Set(object? o, string s)
+    {
+        if (o is T t && setter != null) setter(t, s);
+    }
+
+    /// <inheritdoc/>
+    public override Type GetImplementerType() => typeof(T);
+}

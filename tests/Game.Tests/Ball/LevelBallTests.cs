@@ -1,0 +1,61 @@
+using Engine;
+using Game.Tests.Fixtures;
+
+namespace Game.Tests.Ball;
+
+public class LevelBallTests
+{
+    // Size and drag are taken when the ball is made, so a size given right after spawning survives its first frame.
+    [Fact]
+    public void ASizeSetRightAfterSpawningSurvivesTheFirstFrame()
+    {
+        using var game = GameSession.Start();
+        var ball = game.Level.SpawnBall()!;
+
+        ball.SetSize(BallSize.Big);
+        game.Host.RunFrames(2);
+
+        Assert.Equal(BallSize.Big, ball.Size);
+        Assert.Equal(2f, ball.RB!.Mass);
+        Assert.Equal(Vector3.One * 1.5f, ball.scaleRoot!.LocalScale);
+        Assert.Equal(0.4f, ball.InitDrag);
+    }
+
+    [Fact]
+    public void AKilledBallFreezesAndIsCountedOnceAndShrinksAway()
+    {
+        using var game = GameSession.Start();
+        game.Shoot(new Vector2(0f, -300f));
+        var ball = game.Level.Balls[0];
+        var kills = 0;
+        ball.OnKilled += _ => kills++;
+
+        ball.Kill();
+        ball.Kill();
+
+        Assert.Equal(1, kills);
+        Assert.Equal(1, game.Level.Counter.KilledBalls);
+        Assert.True(ball.RB!.IsKinematic);
+        Assert.False(ball.IsInitialTrajectory);
+        Assert.True(ball.SceneObject.ActiveSelf);
+        game.Host.RunSeconds(0.25f);
+        Assert.False(ball.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void AShotBallSpinsAboutItsOwnXAxisWithTheShotSpeed()
+    {
+        using var game = GameSession.Start();
+        game.Aim(new Vector2(0f, -155f));
+        var speed = game.Guide.LastTrajectory!.startVelocity.Magnitude;
+        var ball = game.Level.ShotStarter!.HoldingBall!;
+
+        game.Release();
+
+        var spin = ball.RB!.AngularVelocity;
+        // π/2 per unit of speed, less one physics step of the ball's angular drag (1 per second).
+        var expected = MathF.PI * 0.5f * speed * MathF.Exp(-ball.RB.AngularDrag * Time.FixedDeltaTime);
+        Assert.InRange(spin.x, expected - 1e-2f, expected + 1e-2f);
+        Assert.Equal(0f, spin.y, 1e-3f);
+    }
+}

@@ -1,0 +1,102 @@
+using Engine;
+using Engine.Hosting;
+using Engine.Input;
+
+namespace Game.Tests.Fixtures;
+
+/// <summary>
+/// The real game scene in the headless host, one physics step per frame (frame delta 0.02 s), with a scripted
+/// mouse as the finger. Settings live in <see cref="DataDirectory"/> so a second session can read what a first wrote.
+/// </summary>
+internal sealed class GameSession : IDisposable
+{
+    /// <summary>Where the drag starts: upper middle of the 540×960 screen, room to pull down.</summary>
+    public static readonly Vector2 DragStart = new(270f, 900f);
+
+    private readonly bool ownsDirectory;
+
+    private GameSession(HeadlessHost host, string dataDirectory, bool ownsDirectory)
+    {
+        Host = host;
+        DataDirectory = dataDirectory;
+        this.ownsDirectory = ownsDirectory;
+    }
+
+    public HeadlessHost Host { get; }
+
+    public string DataDirectory { get; }
+
+    public GameController Controller => GameController.Instance ?? throw new InvalidOperationException("no game controller");
+
+    public LevelHandler Handler => Controller.ActiveLevelHandler ?? throw new InvalidOperationException("no level handler");
+
+    public Level Level => Handler.Level ?? throw new InvalidOperationException("no level");
+
+    public TrajectoryGuide Guide => Handler.TrajectoryGuide ?? throw new InvalidOperationException("no guide");
+
+    public static GameSession Start(int? levelIndex = null, string? dataDirectory = null)
+    {
+        var owns = dataDirectory == null;
+        dataDirectory ??= Path.Combine(Path.GetTempPath(), "lobshot-game-" + Guid.NewGuid().ToString("N"));
+        var host = HeadlessHost.Start(new HostOptions { DataDirectory = dataDirectory, FrameDelta = Time.DefaultFixedDeltaTime });
+        GameController.StartLevelIndexOverride = levelIndex;
+        var session = new GameSession(host, dataDirectory, owns);
+        SceneManager.LoadScene("Game");
+        host.RunFrames(2);
+        GameController.StartLevelIndexOverride = null;
+        return session;
+    }
+
+    public void Press(Vector2 position)
+    {
+        InputSystem.Script.MouseDown(position);
+        Host.Step();
+    }
+
+    public void MoveTo(Vector2 position)
+    {
+        InputSystem.Script.MouseMove(position);
+        Host.Step();
+    }
+
+    public void Release()
+    {
+        InputSystem.Script.MouseUp();
+        Host.Step();
+    }
+
+    /// <summary>Presses at <see cref="DragStart"/> and drags by <paramref name="delta"/> pixels, holding the finger down.</summary>
+    public void Aim(Vector2 delta)
+    {
+        Press(DragStart);
+        MoveTo(DragStart + delta);
+    }
+
+    /// <summary>A whole shot: press, drag by <paramref name="delta"/>, release.</summary>
+    public void Shoot(Vector2 delta)
+    {
+        Aim(delta);
+        Release();
+    }
+
+    /// <summary>Runs until the flow reaches a result or <paramref name="seconds"/> pass; true when it did.</summary>
+    public bool RunUntilResult(float seconds = 12f) =>
+        Host.RunUntil(() => Controller.GameState is GameState.Complete or GameState.Fail, (int)(seconds / Time.DefaultFixedDeltaTime));
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        if (!ownsDirectory)
+        {
+            return;
+        }
+
+        try
+        {
+            Directory.Delete(DataDirectory, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

@@ -1,0 +1,112 @@
+using Engine;
+using Game.Tests.Fixtures;
+
+namespace Game.Tests.Levels;
+
+public class LevelLifecycleTests
+{
+    // The level of the session with a single shot, its held ball already counted.
+    private static Level OneShotLevel(GameSession game)
+    {
+        var level = game.Level;
+        level.Meta!.config.shotsCount = 1;
+        level.Counter.Setup(level.Meta);
+        level.Counter.OnBallSpawned();
+        level.Counter.OnShotPrepared();
+        return level;
+    }
+
+    // The last ball settling in the cup must reach the goal before the fail check sees a resting ball with no shots
+    // left: the container reports the rest in the same physics step and the level's check runs after it.
+    [Fact]
+    public void ALastBallThatSettlesInTheCupCompletesTheLevel()
+    {
+        using var game = GameSession.Start();
+        var level = OneShotLevel(game);
+
+        game.Shoot(KnownDrags.IntoLevel1Cup);
+
+        Assert.True(game.RunUntilResult());
+        Assert.True(level.IsCompleted);
+        Assert.False(level.IsFailed);
+        Assert.True(level.Balls[0].IsGoaled);
+    }
+
+    // A last ball that stops outside the cup fails the level, but only once it has rested for the dwell: a ball at
+    // the top of a bounce is slow for a step without being at rest.
+    [Fact]
+    public void AMissedLastBallFailsTheLevelOnlyAfterItHasRestedForTheDwell()
+    {
+        using var game = GameSession.Start();
+        var level = OneShotLevel(game);
+        long restFrame = -1;
+        long failFrame = -1;
+        game.Shoot(KnownDrags.ShortOfLevel1Cup);
+        var ball = level.Balls[0];
+        ball.OnStationaryChanged += b => restFrame = b.IsStationary ? Time.FrameCount : -1;
+        level.OnLevelFail += _ => failFrame = Time.FrameCount;
+
+        Assert.True(game.Host.RunUntil(() => level.IsFailed, 1500));
+
+        Assert.False(ball.IsKilled);
+        Assert.True(restFrame > 0);
+        Assert.True((failFrame - restFrame) * Time.FixedDeltaTime >= Level.FailRestDwell - 1e-4f, $"rest {restFrame}, fail {failFrame}");
+        Assert.True(game.RunUntilResult());
+        Assert.Equal(GameState.Fail, game.Controller.GameState);
+    }
+
+    [Fact]
+    public void GoalsAreEvaluatedInHierarchyOrder()
+    {
+        using var game = GameSession.Start();
+        game.Press(GameSession.DragStart);
+        game.Release();
+        var level = game.Level;
+        var cupGoal = level.GetComponentInChildren<LevelGoal>()!;
+        var badObject = new SceneObject("Bad");
+        badObject.Transform.SetParent(level.Transform);
+        var bad = badObject.AddComponent<LevelGoal>();
+        bad.isBad = true;
+
+        // [cup, bad]: the bad goal behind an unachieved goal does nothing; reaching the cup then fails the level.
+        bad.Achieve();
+        Assert.True(level.IsPlaying);
+        cupGoal.Achieve();
+        Assert.True(level.IsFailed);
+        Assert.False(level.IsCompleted);
+    }
+
+    [Fact]
+    public void ABadGoalFirstInOrderFailsAtOnce()
+    {
+        using var game = GameSession.Start();
+        game.Press(GameSession.DragStart);
+        game.Release();
+        var level = game.Level;
+        var badObject = new SceneObject("Bad");
+        badObject.Transform.SetParent(level.Transform);
+        badObject.Transform.SetAsFirstSibling();
+        var bad = badObject.AddComponent<LevelGoal>();
+        bad.isBad = true;
+
+        bad.Achieve();
+
+        Assert.True(level.IsFailed);
+    }
+
+    [Fact]
+    public void UnachievingAGoalReportsTheNewStateFalse()
+    {
+        using var game = GameSession.Start();
+        var goal = game.Level.GetComponentInChildren<LevelGoal>()!;
+        var changes = new List<bool>();
+        goal.events.onChanged.AddListener(changes.Add);
+
+        goal.Achieve();
+        goal.Unachieve();
+        goal.Unachieve();
+
+        Assert.Equal([true, false], changes);
+        Assert.False(goal.IsAchieved);
+    }
+}

@@ -1,0 +1,72 @@
+using Engine.Hosting;
+using Engine.Storage;
+using TalmorExtra.DataArchitecture;
+
+namespace Game.Tests.Player;
+
+public class GameDataTests
+{
+    [Fact]
+    public void AFreshInstallReadsItsDefaults()
+    {
+        using var host = HeadlessHost.Start();
+        var data = GameData.Data;
+
+        Assert.Equal([0, -1, -1, -1, -1], [data.Coins, data.TopCompleteLevelIndex, data.LatestLevelIndex, data.LastStartedLevelIndex, data.ChestsOpened]);
+        Assert.Equal(0d, GameDataScriptable.Instance!.GetNumber(1));
+    }
+
+    // Each write is stored at once and raises its channel; the data asset relays the channel and its number.
+    [Theory]
+    [InlineData("Coins", 1, 0)]
+    [InlineData("LatestLevelIndex", 2, 1)]
+    [InlineData("TopCompleteLevelIndex", 2, 1)]
+    [InlineData("ChestsOpened", 4, -1)]
+    public void AWriteIsStoredAndAnnouncedOnItsChannel(string key, int mask, int number)
+    {
+        using var host = HeadlessHost.Start();
+        var asset = GameDataScriptable.Instance!;
+        _ = asset.Data;
+        var masks = new List<int>();
+        var numbers = new List<int>();
+        asset.OnDataChanged += masks.Add;
+        ((INumberList)asset).OnNumberChanged += numbers.Add;
+
+        typeof(GameData).GetProperty(key)!.SetValue(GameData.Data, 7);
+
+        Assert.Equal(7, StoredSettings.GetInt(key, -99));
+        Assert.Equal([mask], masks);
+        Assert.Equal(number < 0 ? [] : [number], numbers);
+    }
+
+    [Fact]
+    public void DisplayedCoinsLeaveOutTheCoinsStillFlying()
+    {
+        using var host = HeadlessHost.Start();
+        var data = GameData.Data;
+        data.Coins = 50;
+        data.DelayedCoins = 20;
+
+        Assert.Equal(30, data.DisplayCoins);
+        data.DelayedCoins = 0;
+        Assert.Equal(50, data.DisplayCoins);
+    }
+
+    [Fact]
+    public void LoadAfterDeletingAllSettingsBringsBackTheDefaults()
+    {
+        using var host = HeadlessHost.Start();
+        var data = GameData.Data;
+        data.Coins = 12;
+        data.TopCompleteLevelIndex = 4;
+        var masks = new List<int>();
+        data.OnDataChanged += masks.Add;
+
+        StoredSettings.DeleteAll();
+        data.Load();
+
+        Assert.Equal(0, data.Coins);
+        Assert.Equal(-1, data.TopCompleteLevelIndex);
+        Assert.Equal([-1], masks);
+    }
+}

@@ -1,0 +1,73 @@
+using Engine;
+using Engine.Physics;
+using Game.Tests.Fixtures;
+
+namespace Game.Tests.Trajectory;
+
+public class DrawnPathTests
+{
+    private const float Tolerance = 1e-3f;
+
+    private static Vector3 Parabola(global::Trajectory t, float time) =>
+        t.startPosition + t.startVelocity * time + GameConsts.Gravity * (0.5f * time * time);
+
+    // The drawn points and the ball's pose after every physics step lie on one parabola until the ball first touches
+    // something: the flight replays the prediction's integrator step for step.
+    [Fact]
+    public void TheBallFliesTheDrawnPathStepByStepUntilItsFirstContact()
+    {
+        using var game = GameSession.Start();
+        game.Aim(new Vector2(0f, -155f));
+        var trajectory = game.Guide.LastTrajectory!;
+        var line = game.Guide.Line!;
+        Assert.True((line.WidthCurve?.Evaluate(0.5f) ?? line.StartWidth) * line.WidthMultiplier > 0.05f, "the drawn line has no width");
+        Assert.Equal(trajectory.endPositionSteps > 0 ? trajectory.endPositionSteps + 1 : 41, line.PositionCount);
+        var last = trajectory.endPositionSteps > 0 ? line.PositionCount - 1 : line.PositionCount;
+        for (var i = 0; i < last; i++)
+        {
+            AssertNear(Parabola(trajectory, i * trajectory.flyTime / trajectory.visualizeSteps), line.GetPosition(i));
+        }
+
+        game.Release();
+        var ball = game.Level.Balls[0];
+        Assert.True(ball.IsInitialTrajectory);
+        // The release comes with the frame's input, before its physics step: that step is the flight's first.
+        var steps = 1;
+        var expected = trajectory.IteratePositions(400, GameConsts.Gravity, Time.FixedDeltaTime).GetEnumerator();
+        expected.MoveNext();
+        expected.MoveNext();
+        while (ball.IsInitialTrajectory && steps < 400)
+        {
+            AssertNear(expected.Current.position, ball.RB!.Position);
+            AssertNear(Parabola(trajectory, steps * Time.FixedDeltaTime), ball.RB!.Position);
+            game.Host.Step();
+            steps++;
+            expected.MoveNext();
+        }
+
+        // It flew most of the lob (about 2 s) before touching the cup.
+        Assert.InRange(steps * Time.FixedDeltaTime, trajectory.flyTime - 0.3f, trajectory.flyTime + 0.1f);
+        Assert.False(ball.IsInitialTrajectory);
+    }
+
+    [Fact]
+    public void APathIntoAWallEndsWhereTheBallWouldTouchIt()
+    {
+        using var game = GameSession.Start(levelIndex: 1);
+        // A target just behind the wall (7.2 ahead; the wall spans 6.2 to 6.8): the lob comes down into the wall.
+        game.Aim(new Vector2(0f, -90f));
+        var trajectory = game.Guide.LastTrajectory!;
+
+        Assert.InRange(trajectory.endPositionSteps, 1, 39);
+        Assert.True(trajectory.endPosition.z < 6.8f, $"end {trajectory.endPosition}");
+        Assert.Equal(trajectory.endPositionSteps + 1, game.Guide.Line!.PositionCount);
+        Assert.Equal(trajectory.endPosition, game.Guide.Line.GetPosition(trajectory.endPositionSteps));
+        var marker = game.Guide.ballEndVisualize!;
+        Assert.True(marker.ActiveSelf);
+        Assert.Equal(trajectory.endPosition, marker.Transform.Position);
+        Assert.False(Physics.CheckSphere(trajectory.endPosition, 0.5f, GameConsts.DefaultLayerMask, QueryTriggerInteraction.Ignore));
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True((expected - actual).Magnitude < Tolerance, $"expected {expected}, found {actual}");
+}

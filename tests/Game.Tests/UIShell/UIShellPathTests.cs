@@ -1,0 +1,125 @@
+using Engine;
+using Engine.Physics;
+using Engine.UI;
+using Game.Tests.Fixtures;
+
+namespace Game.Tests.UIShell;
+
+/// <summary>The main road through the screens, driven as a player does: taps on the screen and on its buttons.</summary>
+public class UIShellPathTests
+{
+    private static SceneObject Find(string path)
+    {
+        var root = UIController.Instance?.Transform ?? throw new InvalidOperationException("no UI root");
+        return root.Find(path)?.SceneObject ?? throw new InvalidOperationException("no UI object " + path);
+    }
+
+    private static bool Shown(string path) => Find(path).ActiveInHierarchy;
+
+    private static string TextOf(string path) => Find(path).GetComponent<Text>()!.Content;
+
+    private static Vector2 CentreOf(string path)
+    {
+        var corners = new Vector3[4];
+        Find(path).GetComponent<RectTransform>()!.GetWorldCorners(corners);
+        return new Vector2((corners[0].x + corners[2].x) * 0.5f, (corners[0].y + corners[2].y) * 0.5f);
+    }
+
+    private static void Tap(GameSession game, Vector2 at)
+    {
+        game.Press(at);
+        game.Release();
+    }
+
+    private static void TapButton(GameSession game, string path)
+    {
+        var at = CentreOf(path);
+        Assert.True(EventSystem.IsPointerOverUI(at), path + " is not under the pointer");
+        Tap(game, at);
+    }
+
+    // Holds the finger down, sweeps the drag until the drawn lob ends in the cup, and lets go there.
+    private static void ShootIntoTheCup(GameSession game)
+    {
+        var goal = game.Level.GetComponentsInChildren<LevelGoal>()[0].GetComponent<Collider>()!.Bounds;
+        game.Press(GameSession.DragStart);
+        for (var dy = -60f; dy >= -740f; dy -= 5f)
+        {
+            game.MoveTo(GameSession.DragStart + new Vector2(0f, dy));
+            if (game.Guide.LastTrajectory is { } t && t.endPosition.y < goal.Max.y
+                && Mathf.Abs(t.endPosition.x - goal.center.x) < goal.extents.x * 0.5f
+                && Mathf.Abs(t.endPosition.z - goal.center.z) < goal.extents.z * 0.5f)
+            {
+                game.Release();
+                return;
+            }
+        }
+
+        throw new InvalidOperationException("no drag ends in the cup");
+    }
+
+    [Fact]
+    public void HomeTapToPlayCompleteNextFailRestart()
+    {
+        using var game = GameSession.Start();
+
+        // Home: the level waits; the home overlay and the HUD show the level as the player counts it.
+        Assert.Equal(GameState.Home, game.Controller.GameState);
+        Assert.True(Shown("Main/HomeScreen/Home"));
+        Assert.Equal("LEVEL 1", TextOf("Main/HomeScreen/Home/LevelTitle"));
+        Assert.True(Shown("Main/HudScreen/HUD"));
+        Assert.Equal("LEVEL 1", TextOf("Main/HudScreen/HUD/LevelLabel"));
+        Assert.False(Shown("Main/HudScreen/HUD/RestartSlot/RestartButton"));
+        Assert.False(Shown("Main/CompleteScreen/Complete"));
+        Assert.False(Shown("Main/FailScreen/Fail"));
+
+        // Tap to play: the home overlay lets the touch through to the level.
+        Assert.False(EventSystem.IsPointerOverUI(GameSession.DragStart));
+        Tap(game, GameSession.DragStart);
+        Assert.Equal(GameState.InGame, game.Controller.GameState);
+        Assert.False(Shown("Main/HomeScreen/Home"));
+        Assert.True(Shown("Main/HudScreen/HUD/RestartSlot/RestartButton"));
+
+        // Complete level 1 with one shot.
+        ShootIntoTheCup(game);
+        Assert.True(game.RunUntilResult());
+        Assert.Equal(GameState.Complete, game.Controller.GameState);
+        Assert.True(Shown("Main/CompleteScreen/Complete"));
+        Assert.False(Shown("Main/HudScreen/HUD"));
+        Assert.Equal("LEVEL 1\nCOMPLETE", TextOf("Main/CompleteScreen/Complete/Title"));
+
+        // Next: level 2 waits at home.
+        TapButton(game, "Main/CompleteScreen/Complete/NextButton");
+        Assert.Equal(GameState.Home, game.Controller.GameState);
+        Assert.Equal(1, game.Controller.CurrentLvlIndex);
+        Assert.False(Shown("Main/CompleteScreen/Complete"));
+        Assert.True(Shown("Main/HomeScreen/Home"));
+        Assert.Equal("LEVEL 2", TextOf("Main/HomeScreen/Home/LevelTitle"));
+
+        // Fail level 2: every shot a feeble lob that stops short of the cup.
+        Tap(game, GameSession.DragStart);
+        Assert.Equal(GameState.InGame, game.Controller.GameState);
+        var level = game.Level;
+        while (level.Counter.RemainingShots > 0 && !level.IsFailed)
+        {
+            Assert.True(game.Host.RunUntil(() => level.ShotStarter!.IsHolding, 200));
+            game.Shoot(new Vector2(0f, -70f));
+        }
+
+        Assert.True(game.RunUntilResult(30f));
+        Assert.Equal(GameState.Fail, game.Controller.GameState);
+        Assert.True(Shown("Main/FailScreen/Fail"));
+        Assert.Equal("LEVEL 2\nFAILED", TextOf("Main/FailScreen/Fail/Title"));
+
+        // Restart: the same level again, started at once.
+        TapButton(game, "Main/FailScreen/Fail/RestartButton");
+        Assert.Equal(GameState.InGame, game.Controller.GameState);
+        Assert.Equal(1, game.Controller.CurrentLvlIndex);
+        Assert.NotSame(level, game.Level);
+        Assert.True(game.Level.IsStarted);
+        Assert.Equal(5, game.Level.Counter.RemainingShots);
+        Assert.False(Shown("Main/FailScreen/Fail"));
+        Assert.True(Shown("Main/HudScreen/HUD/RestartSlot/RestartButton"));
+        Assert.Equal("LEVEL 2", TextOf("Main/HudScreen/HUD/LevelLabel"));
+    }
+}

@@ -1,0 +1,6 @@
+namespace TalmorExtra.UI;
+
+/// <summary>The concrete popup stack placed on a UI root.</summary>
+public class PopupController : APopupController
+{
+}
