@@ -56,7 +56,7 @@ public sealed class MidStepChangeTests : IDisposable
     }
 
     /// <summary>What the contact callback does.</summary>
-    public enum Reaction { DestroyOther, DestroyOtherImmediate, DestroySelfImmediate, StartTween, LoadScene, DeactivateOther, RemoveOtherBodyImmediate, DisableOtherCollider, SpawnCopyOfOther }
+    public enum Reaction { DestroyOther, DestroyOtherImmediate, DestroySelfImmediate, StartTween, LoadScene, DeactivateOther, RemoveOtherBodyImmediate, DisableOtherCollider, SpawnCopyOfOther, SplitPowerUp }
 
     private sealed class Reactor : Behaviour
     {
@@ -84,6 +84,21 @@ public sealed class MidStepChangeTests : IDisposable
                 case Reaction.DeactivateOther: other.SetActive(false); break;
                 case Reaction.RemoveOtherBodyImmediate: DestroyImmediate(other.GetComponent<Rigidbody>()!); break;
                 case Reaction.DisableOtherCollider: other.GetComponent<Collider>()!.Enabled = false; break;
+                case Reaction.SplitPowerUp:
+                    // As the split power-up does: query for free room, place copies there, and go.
+                    foreach (var offset in new[] { new Vector3(0f, 0f, 3.5f), new Vector3(0f, 0f, -3.5f) })
+                    {
+                        var at = other.Transform.Position + offset;
+                        if (!Engine.Physics.Physics.CheckSphere(at, 0.5f))
+                        {
+                            var copy = Instantiate(other, at, Quaternion.Identity);
+                            copy.Name = "Split" + other.Name;
+                            Spawned.Add(copy);
+                        }
+                    }
+
+                    DestroyImmediate(SceneObject);
+                    break;
                 case Reaction.SpawnCopyOfOther:
                     // A split power-up: copies appear beside the ball, in the middle of the step's callbacks.
                     if (!other.Name.StartsWith("Split", StringComparison.Ordinal))
@@ -174,6 +189,11 @@ public sealed class MidStepChangeTests : IDisposable
             case Reaction.RemoveOtherBodyImmediate:
                 Assert.All(balls, b => Assert.False(b.IsAlive()));
                 Assert.Equal(3, reactor.Calls);
+                break;
+            case Reaction.SplitPowerUp:
+                Assert.False(zone.IsAlive());
+                Assert.Equal(2, reactor.Spawned.Count);
+                Assert.All(reactor.Spawned, c => Assert.True(Engine.Physics.Physics.CheckSphere(c.Transform.Position, 0.1f)));
                 break;
             case Reaction.SpawnCopyOfOther:
                 Assert.Equal(3, reactor.Spawned.Count);
