@@ -249,4 +249,25 @@ public sealed class MidStepChangeTests : IDisposable
         Assert.Equal(0, SelfDestroyer.Exits);
         AssertNoErrors();
     }
+
+    [Theory]
+    [InlineData(TweenUpdateKind.Fixed)]
+    [InlineData(TweenUpdateKind.Frame)]
+    public void A_tween_whose_target_was_destroyed_in_a_contact_callback_dies_quietly(TweenUpdateKind kind)
+    {
+        var zone = new SceneObject("Zone");
+        var box = zone.AddComponent<BoxCollider>();
+        box.Size = new Vector3(1f, 6f, 6f);
+        box.IsTrigger = true;
+        zone.AddComponent<Reactor>().What = Reaction.DestroyOtherImmediate;
+        var ball = Body("Ball", new Vector3(-1.2f, 0f, 0f), kinematic: false);
+        ball.Velocity = new Vector3(10f, 0f, 0f);
+        ball.Transform.TweenScale(new Vector3(2f, 2f, 2f), 5f).SetUpdate(kind); // not linked to the ball
+
+        host.RunFrames(30);
+
+        Assert.False(ball.IsAlive());
+        Assert.Equal(0, Tweens.ActiveCount);
+        AssertNoErrors();
+    }
 }
