@@ -267,5 +267,6 @@ public static class Physics
         PhysicsWorld.Reset();
         QueriesHitTriggers = true;
         LayerMask.ResetNames();
+        Physics2D.Reset();
     }
 }

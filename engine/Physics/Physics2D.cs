@@ -35,6 +35,9 @@ public static class Physics2D
         return (Ignored[layer1] & (1 << layer2)) != 0;
     }
 
+    /// <summary>Every pair collides again (world reset), so one world's matrix never leaks into the next.</summary>
+    internal static void Reset() => Array.Clear(Ignored);
+
     private static void Check(int layer, string name)
     {
         if ((uint)layer >= LayerCount)
