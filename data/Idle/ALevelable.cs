@@ -96,5 +96,5 @@ public abstract class ALevelable : DataAsset
     public void EditorSetLevel(int i) => Level = ClampLevel(i);
 
     /// <summary><paramref name="i"/> clamped into 0 to <see cref="maxLevel"/>.</summary>
-    protected int ClampLevel(int i) => i > maxLevel ? maxLevel : i < 0 ? 0 : i;
+    private int ClampLevel(int i) => i > maxLevel ? maxLevel : i < 0 ? 0 : i;
 }

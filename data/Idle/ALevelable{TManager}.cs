@@ -37,12 +37,12 @@ public abstract class ALevelable<TManager> : ALevelable, IStandardDataObject<TMa
         return data;
     }
 
-    /// <summary>Takes the saved level, clamped into 0 to <see cref="ALevelable.maxLevel"/> so an edited file cannot break the cap.</summary>
+    /// <summary>Takes the saved level as it stands (like <see cref="ALevelable.Level"/>, not clamped), notifying when it differs.</summary>
     public virtual void LoadFromSaveData(ISaveableData? o)
     {
         if (o is PersistentData data)
         {
-            Level = ClampLevel(data.level);
+            Level = data.level;
         }
         else
         {

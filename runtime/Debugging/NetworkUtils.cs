@@ -56,7 +56,7 @@ public static class NetworkUtils
         yield return new WaitForTask(request);
         bool success = request.Result;
         var outcome = success ? "succeeded" : "failed after " + maxTimeout.ToString("N2", CultureInfo.InvariantCulture);
-        SuperLog.Log($"{pingName} {outcome}", null, "Ping", Color.Yellow);
+        SuperLog.Log($"Ping {pingName} {outcome}", null, "Ping", Color.Yellow);
         onDone?.Invoke(success);
     }
 
@@ -74,8 +74,10 @@ public static class NetworkUtils
             using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
             return response.StatusCode == HttpStatusCode.OK;
         }
-        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException or InvalidOperationException)
+        catch (Exception)
         {
+            // Whatever went wrong (refused, timed out, a malformed reply), the probe's answer is "not reachable":
+            // a faulted task would otherwise throw out of the routine when its result is read.
             return false;
         }
     }

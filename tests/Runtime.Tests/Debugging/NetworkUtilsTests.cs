@@ -81,11 +81,11 @@ public sealed class NetworkUtilsTests : IDisposable
     public void OnlyStatus200Succeeds()
     {
         Assert.True(Probe(root + "ok", 3, "ok"));
-        Assert.Contains("Ping: ok succeeded", Plain());
-        Assert.Contains(host.Log.Entries, e => e.Message == ColorUtils.ColoredText("Ping: ", Color.Yellow) + "ok succeeded" && e.Context == null);
+        Assert.Contains("Ping: Ping ok succeeded", Plain());
+        Assert.Contains(host.Log.Entries, e => e.Message == ColorUtils.ColoredText("Ping: ", Color.Yellow) + "Ping ok succeeded" && e.Context == null);
 
         Assert.False(Probe(root + "missing", 2.5f, "missing"));
-        Assert.Contains("Ping: missing failed after 2.50", Plain());
+        Assert.Contains("Ping: Ping missing failed after 2.50", Plain());
 
         // A redirect is not followed: the probe asks only the address it was given.
         Assert.False(Probe(root + "moved", 3, "moved"));
@@ -98,7 +98,7 @@ public sealed class NetworkUtilsTests : IDisposable
         var clock = Stopwatch.StartNew();
         Assert.False(Probe(root + "slow", 0.3f, "slow"));
         Assert.InRange(clock.Elapsed.TotalSeconds, 0.2, 5);
-        Assert.Contains("Ping: slow failed after 0.30", Plain());
+        Assert.Contains("Ping: Ping slow failed after 0.30", Plain());
     }
 
     [Theory]
@@ -108,7 +108,7 @@ public sealed class NetworkUtilsTests : IDisposable
     public void ABadAddressIsAFailedProbeNotACrash(string url)
     {
         Assert.False(Probe(url, 1, "bad"));
-        Assert.Contains("Ping: bad failed after 1.00", Plain());
+        Assert.Contains("Ping: Ping bad failed after 1.00", Plain());
     }
 
     [Fact]
@@ -118,7 +118,7 @@ public sealed class NetworkUtilsTests : IDisposable
         var pinger = NetworkUtils._pinger!;
         Assert.Equal(("Pinger", "pinger"), (pinger.SceneObject.Name, pinger.Label));
         Assert.Same(SceneManager.KeptScene, pinger.SceneObject.Scene);
-        Assert.Contains("Ping:  succeeded", Plain());
+        Assert.Contains("Ping: Ping  succeeded", Plain());
 
         EngineObject.DestroyImmediate(pinger.SceneObject);
         Assert.True(Probe(root + "ok", 3, "again"));

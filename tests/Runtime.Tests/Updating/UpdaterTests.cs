@@ -15,9 +15,11 @@ public sealed class UpdaterTests : IDisposable
     {
         public Action<Member>? During;
         public Action<Updater.IntervalUpdate>? DuringInterval;
+        public readonly List<float> Deltas = [];
 
         public void DoUpdate(float dt, UpdateType updateType, bool realtime)
         {
+            Deltas.Add(dt);
             journal.Add($"{name}:{updateType}:{(realtime ? "real" : "scaled")}");
             During?.Invoke(this);
         }
@@ -56,20 +58,26 @@ public sealed class UpdaterTests : IDisposable
     [Fact]
     public void FramePassesRunInOrderWithTheirKindsAndDeltas()
     {
-        var deltas = new List<float>();
         var all = M("all");
-        all.During = _ => deltas.Add(Time.DeltaTime);
         Updater.Register(all, UpdateType.Normal | UpdateType.Late | UpdateType.Fixed);
         Updater.Register(all, UpdateType.Normal, realtime: true);
         Updater.Register(all, UpdateType.Late, realtime: true);
+        Updater.Register(all, UpdateType.Fixed, realtime: true);
         Time.TimeScale = 1.2f; // 1/60 * 1.2 = 0.02: exactly one physics step per frame
         host.Step();
         host.Step();
         journal.Clear();
+        all.Deltas.Clear();
         host.Step();
         Assert.Equal(
-            ["all:Fixed:scaled", "all:Normal:scaled", "all:Normal:real", "all:Late:scaled", "all:Late:real"],
+            ["all:Fixed:scaled", "all:Fixed:real", "all:Normal:scaled", "all:Normal:real", "all:Late:scaled", "all:Late:real"],
             journal);
+        // Each set gets the delta of its own time base, not the frame's scaled delta for all.
+        float[] expected =
+            [Time.FixedDeltaTime, Time.FixedUnscaledDeltaTime, Time.DeltaTime, Time.UnscaledDeltaTime, Time.DeltaTime, Time.UnscaledDeltaTime];
+        Assert.Equal(expected, all.Deltas);
+        Assert.NotEqual(Time.DeltaTime, Time.UnscaledDeltaTime);
+        Assert.NotEqual(Time.FixedDeltaTime, Time.FixedUnscaledDeltaTime);
     }
 
     [Fact]
