@@ -110,6 +110,17 @@ public class Math2DUtilsTests
     public void Point_on_segment_including_axis_aligned(float px, float py, float ax, float ay, float bx, float by, bool expected)
         => Assert.Equal(expected, Math2DUtils.IsPointOnSegment(V(px, py), V(ax, ay), V(bx, by)));
 
+    // The box is spanned by the ends in either order and keeps its borders: segment crossings at a
+    // shared end point depend on both.
+    [Theory]
+    [InlineData(2, 0, 0, 0, 2, 3, true)]
+    [InlineData(2, 0, 2, 3, 0, 0, true)]
+    [InlineData(1, 3, 2, 0, 0, 3, true)]
+    [InlineData(1, 1, 0, 0, 2, 0, false)]
+    [InlineData(2.01f, 1, 2, 3, 0, 0, false)]
+    public void Segment_box_spans_either_order_with_borders(float px, float py, float ax, float ay, float bx, float by, bool expected)
+        => Assert.Equal(expected, Math2DUtils.IsPointInSegmentRect(V(px, py), V(ax, ay), V(bx, by)));
+
     [Fact]
     public void Two_point_polygon_contains_its_horizontal_segment()
         => Assert.True(Math2DUtils.IsPointInPoly(V(1, 0), [V(0, 0), V(2, 0)]));
