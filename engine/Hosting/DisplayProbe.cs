@@ -8,9 +8,39 @@ namespace Engine.Hosting;
 /// </summary>
 internal static partial class DisplayProbe
 {
-    private static bool? cached;
+    private static bool reachable;
 
-    public static bool Available => cached ??= Probe();
+    /// <summary>
+    /// Whether the display answers. A display that answered once is taken as there for the rest of the process; one
+    /// that did not is asked again a few times, and again on the next call, because a virtual display shared by many
+    /// starting processes can refuse a connection for a moment.
+    /// </summary>
+    public static bool Available
+    {
+        get
+        {
+            if (reachable)
+            {
+                return true;
+            }
+
+            for (var attempt = 0; attempt < 5 && !reachable; attempt++)
+            {
+                if (attempt > 0)
+                {
+                    Thread.Sleep(200);
+                }
+
+                reachable = Probe();
+                if (!reachable && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+                {
+                    break;
+                }
+            }
+
+            return reachable;
+        }
+    }
 
     private static bool Probe()
     {

@@ -90,7 +90,10 @@ public sealed class WindowInputTests
         finally
         {
             XCloseDisplay(display);
-            Directory.Delete(folder, recursive: true);
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
         }
     }
 
