@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -34,6 +35,8 @@ internal sealed class PhysicsWorld
     private readonly List<Joint> joints = [];
     private readonly List<Arbiter> arbiterScratch = [];
     private float substepTime = 0.01f;
+    private int movingBodiesMade;
+    private int staticContactReserve = 64;
 
     private PhysicsWorld()
     {
@@ -84,6 +87,7 @@ internal sealed class PhysicsWorld
     {
         var body = new PhysicsBody(this, owner, owner.Transform);
         bodies.Add(body);
+        ReserveFor(body);
         // Colliders of this object and of children without a nearer body move onto the new body.
         foreach (var c in owner.GetComponentsInChildren<Collider>())
         {
@@ -95,6 +99,25 @@ internal sealed class PhysicsWorld
         }
 
         return body;
+    }
+
+    // Pre-sizes Jitter's sets so a busy scene steps without allocating: the new body's own, and every static body's
+    // arbiter set, grown in one go whenever the number of moving bodies outgrows it (two arbiters per ball leaves
+    // room for a ball on the seam of two triangles of one level mesh).
+    private void ReserveFor(PhysicsBody body)
+    {
+        JitterReserve.ReserveMoving(body.Jitter);
+        movingBodiesMade++;
+        if (2 * movingBodiesMade <= staticContactReserve)
+        {
+            return;
+        }
+
+        staticContactReserve = (int)BitOperations.RoundUpToPowerOf2((uint)(2 * movingBodiesMade));
+        foreach (var stat in staticBodies.Values)
+        {
+            JitterReserve.EnsureContacts(stat.Jitter, staticContactReserve);
+        }
     }
 
     public void DestroyBody(PhysicsBody body)
@@ -132,6 +155,7 @@ internal sealed class PhysicsWorld
                 stat = new PhysicsBody(this, null, obj.Transform) { StaticKey = obj };
                 staticBodies.Add(obj, stat);
                 bodies.Add(stat);
+                JitterReserve.EnsureContacts(stat.Jitter, staticContactReserve);
             }
 
             body = stat;

@@ -1,0 +1,59 @@
+using System.Reflection;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Pre-sizes the per-body and per-island sets inside Jitter2 so that stepping a busy scene stops allocating.
+/// </summary>
+/// <remarks>
+/// Jitter2 2.13.0 keeps, per body, a set of its arbiters and a list of the bodies it touches, and per island (islands
+/// are pooled and reused) a set of its bodies. Each grows to its own high-water mark, so with hundreds of balls
+/// colliding some set reaches a new record every few steps: ~30-50 B per step, falling only slowly, for 500 balls.
+/// The world offers no capacities for them, so they are grown here, once, when a body is made (and for static bodies
+/// whenever the number of dynamic bodies doubles). Capacity does not change iteration order (entries keep their
+/// slots when a set grows), so stepping stays bit-identical. If a later Jitter2 renames the fields this does nothing:
+/// stepping still works, it merely allocates while the sets grow.
+/// </remarks>
+internal static class JitterReserve
+{
+    /// <summary>Arbiters one ball can hold at once (neighbours in a heap, mesh triangles under it).</summary>
+    public const int BodyContacts = 32;
+
+    /// <summary>Bodies an island can hold before its set grows.</summary>
+    public const int IslandBodies = 64;
+
+    private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+
+    private static readonly FieldInfo? ContactsField = typeof(RigidBody).GetField("InternalContacts", Instance);
+    private static readonly FieldInfo? ConnectionsField = typeof(RigidBody).GetField("InternalConnections", Instance);
+    private static readonly FieldInfo? IslandBodiesField = typeof(Island).GetField("InternalBodies", Instance);
+
+    /// <summary>True when every set this type grows was found (false after an incompatible Jitter2 upgrade).</summary>
+    public static bool Available => ContactsField is not null && ConnectionsField is not null && IslandBodiesField is not null;
+
+    /// <summary>Grows a dynamic or kinematic body's own sets and its island's.</summary>
+    public static void ReserveMoving(RigidBody body)
+    {
+        EnsureContacts(body, BodyContacts);
+        if (ConnectionsField?.GetValue(body) is List<RigidBody> connections && connections.Capacity < BodyContacts)
+        {
+            connections.Capacity = BodyContacts;
+        }
+
+        if (IslandBodiesField?.GetValue(body.Island) is HashSet<RigidBody> islandBodies)
+        {
+            islandBodies.EnsureCapacity(IslandBodies);
+        }
+    }
+
+    /// <summary>Grows a static body's arbiter set to hold <paramref name="contacts"/> arbiters.</summary>
+    public static void EnsureContacts(RigidBody body, int contacts)
+    {
+        if (ContactsField?.GetValue(body) is HashSet<Arbiter> set)
+        {
+            set.EnsureCapacity(contacts);
+        }
+    }
+}
