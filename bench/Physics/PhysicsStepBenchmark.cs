@@ -30,6 +30,11 @@ public class PhysicsStepBenchmark
     private RigidBody[] rawBalls = [];
     private int kick;
 
+    // Steps run before measuring. Jitter's pools (arbiters, islands) and ours (contact pairs) still reach new sizes
+    // for the first few thousand steps of 500 colliding balls (one-off growth, about 100 B per step at first); from
+    // about 4,000 steps on the scene allocates nothing, so the measured steps are the steady state.
+    private const int WarmUpSteps = 6000;
+
     [Params(1, 50, 500)]
     public int Balls { get; set; }
 
@@ -58,7 +63,7 @@ public class PhysicsStepBenchmark
             balls[i] = rb;
         }
 
-        for (int i = 0; i < 600; i++)
+        for (int i = 0; i < WarmUpSteps; i++)
         {
             EngineStep();
         }
@@ -111,7 +116,7 @@ public class PhysicsStepBenchmark
             rawBalls[i] = b;
         }
 
-        for (int i = 0; i < 600; i++)
+        for (int i = 0; i < WarmUpSteps; i++)
         {
             RawJitterStep();
         }

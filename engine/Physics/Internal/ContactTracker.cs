@@ -28,7 +28,9 @@ internal sealed class ContactTracker
     {
         public PhysicsBody A = null!;
         public PhysicsBody B = null!;
-        public readonly List<Arbiter> Arbiters = [];
+        // Room for a ball on a mesh touching several triangles at once; pairs are pooled and reused for other
+        // bodies, so a list grown on demand would keep reaching new sizes in a busy scene.
+        public readonly List<Arbiter> Arbiters = new(16);
         public bool WasTouching;
         public bool Began;
         public Collider ColliderA = null!;
