@@ -219,4 +219,11 @@ public class SteppingTests
         float moved = ball.Transform.Position.x - start.x;
         Assert.True(moved <= pathLength * 1.03f, $"moved {moved} m at speeds adding up to {pathLength} m");
     }
+
+    /// <summary>
+    /// The allocation-free step of a busy scene rests on pre-sizing sets inside Jitter2 found by name; a Jitter2
+    /// upgrade that renames them would silently bring the per-step allocations back.
+    /// </summary>
+    [Fact]
+    public void JitterSetsThatAStepWouldGrowAreFoundToPreSize() => Assert.True(JitterReserve.Available);
 }
