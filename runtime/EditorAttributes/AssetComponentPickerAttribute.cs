@@ -1,6 +1,6 @@
 namespace TalmorExtra;
 
 /// <summary>Pick a component from a stored asset (template).</summary>
-public sealed class AssetComponentPickerAttribute : InspectorFieldAttribute
+public sealed class AssetComponentPickerAttribute : EditorFieldAttribute
 {
 }

@@ -3,7 +3,7 @@ using Engine;
 namespace TalmorExtra;
 
 /// <summary>A colour for drawing the field.</summary>
-public sealed class ColorAttribute : InspectorFieldAttribute
+public sealed class ColorAttribute : EditorFieldAttribute
 {
     /// <summary>The colour.</summary>
     public Color color;
@@ -17,6 +17,6 @@ public sealed class ColorAttribute : InspectorFieldAttribute
     /// <summary>A colour from colour text; unreadable text gives opaque white.</summary>
     public ColorAttribute(string s)
     {
-        color = InspectorColors.Parse(s);
+        color = EditorAttributeColors.Parse(s);
     }
 }

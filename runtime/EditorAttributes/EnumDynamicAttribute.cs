@@ -1,7 +1,7 @@
 namespace TalmorExtra;
 
 /// <summary>Draw the field as a choice among the values of an enumeration found through a relative path.</summary>
-public sealed class EnumDynamicAttribute : InspectorFieldAttribute
+public sealed class EnumDynamicAttribute : EditorFieldAttribute
 {
     /// <summary>The path, relative to the field, of the member that names the enumeration.</summary>
     public string typePathRelative;

@@ -1,7 +1,7 @@
 namespace TalmorExtra;
 
 /// <summary>Draw the field inside a box with a padding.</summary>
-public sealed class GUIBoxedAttribute : InspectorFieldAttribute
+public sealed class GUIBoxedAttribute : EditorFieldAttribute
 {
     /// <summary>The box's padding; zero when none is given.</summary>
     public Padding padding;

@@ -3,7 +3,7 @@ using Engine;
 namespace TalmorExtra;
 
 /// <summary>Draw the field tinted with a colour.</summary>
-public class GUIColorAttribute : InspectorFieldAttribute
+public class GUIColorAttribute : EditorFieldAttribute
 {
     /// <summary>The tint.</summary>
     public Color color;
@@ -17,6 +17,6 @@ public class GUIColorAttribute : InspectorFieldAttribute
     /// <summary>A tint from colour text ("#RRGGBB", "#RRGGBBAA", "#RGB" or a colour name); unreadable text gives opaque white.</summary>
     public GUIColorAttribute(string s)
     {
-        color = InspectorColors.Parse(s);
+        color = EditorAttributeColors.Parse(s);
     }
 }

@@ -1,7 +1,7 @@
 namespace TalmorExtra;
 
 /// <summary>A drawing height for the field.</summary>
-public sealed class GUIHeightAttribute : InspectorFieldAttribute
+public sealed class GUIHeightAttribute : EditorFieldAttribute
 {
     /// <summary>The height (or the factor, with <see cref="multiply"/>).</summary>
     public float height;

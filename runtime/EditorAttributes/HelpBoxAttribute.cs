@@ -1,7 +1,7 @@
 namespace TalmorExtra;
 
 /// <summary>Show a help box with a text beside the field.</summary>
-public sealed class HelpBoxAttribute : InspectorFieldAttribute
+public sealed class HelpBoxAttribute : EditorFieldAttribute
 {
     /// <summary>The help text.</summary>
     public string text;

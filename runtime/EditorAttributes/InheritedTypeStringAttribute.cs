@@ -1,7 +1,7 @@
 namespace TalmorExtra;
 
 /// <summary>The text field holds the name of a type derived from <see cref="baseType"/>.</summary>
-public sealed class InheritedTypeStringAttribute : InspectorFieldAttribute
+public sealed class InheritedTypeStringAttribute : EditorFieldAttribute
 {
     /// <summary>The base of the offered types.</summary>
     public Type baseType;

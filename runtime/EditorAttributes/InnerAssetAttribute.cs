@@ -1,6 +1,6 @@
 namespace TalmorExtra;
 
 /// <summary>The object field refers to an inner asset, one kept inside another asset.</summary>
-public sealed class InnerAssetAttribute : InspectorFieldAttribute
+public sealed class InnerAssetAttribute : EditorFieldAttribute
 {
 }

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace TalmorExtra;
 
 /// <summary>Draw an integer field with labels for known values.</summary>
-public sealed class LabeledIntsAttribute : InspectorFieldAttribute
+public sealed class LabeledIntsAttribute : EditorFieldAttribute
 {
     /// <summary>The label of each known value.</summary>
     public Dictionary<int, string> dict = [];

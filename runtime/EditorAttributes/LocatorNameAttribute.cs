@@ -1,6 +1,6 @@
 namespace TalmorExtra;
 
 /// <summary>The text field is a locator label.</summary>
-public sealed class LocatorNameAttribute : InspectorFieldAttribute
+public sealed class LocatorNameAttribute : EditorFieldAttribute
 {
 }

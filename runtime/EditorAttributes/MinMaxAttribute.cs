@@ -1,7 +1,7 @@
 namespace TalmorExtra;
 
 /// <summary>A two-ended range field with limits.</summary>
-public sealed class MinMaxAttribute : InspectorFieldAttribute
+public sealed class MinMaxAttribute : EditorFieldAttribute
 {
     /// <summary>The lowest value offered.</summary>
     public float MinLimit;

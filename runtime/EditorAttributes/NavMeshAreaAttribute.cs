@@ -1,6 +1,6 @@
 namespace TalmorExtra;
 
 /// <summary>The field is a navigation-mesh area.</summary>
-public sealed class NavMeshAreaAttribute : InspectorFieldAttribute
+public sealed class NavMeshAreaAttribute : EditorFieldAttribute
 {
 }

@@ -1,6 +1,6 @@
 namespace TalmorExtra;
 
 /// <summary>Draw the field without its label.</summary>
-public sealed class NoLabelAttribute : InspectorFieldAttribute
+public sealed class NoLabelAttribute : EditorFieldAttribute
 {
 }

@@ -1,6 +1,6 @@
 namespace TalmorExtra;
 
 /// <summary>The text field is a scene name.</summary>
-public sealed class SceneNameAttribute : InspectorFieldAttribute
+public sealed class SceneNameAttribute : EditorFieldAttribute
 {
 }

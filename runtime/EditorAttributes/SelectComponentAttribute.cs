@@ -3,7 +3,7 @@ using Engine;
 namespace TalmorExtra;
 
 /// <summary>Pick a component for an object field, accepting only objects that pass <see cref="MeetTypeRequire"/>.</summary>
-public sealed class SelectComponentAttribute : InspectorFieldAttribute
+public sealed class SelectComponentAttribute : EditorFieldAttribute
 {
     /// <summary>The type the picked object must be, derive from or implement; none accepts anything.</summary>
     public Type? typeRequire;

@@ -5,7 +5,7 @@ namespace TalmorExtra;
 /// An enumeration value matches the plain number of the same value; with <see cref="enumHasFlag"/> a flags value
 /// matches a condition that shares a bit with it.
 /// </summary>
-public sealed class ShowIfAttribute : InspectorFieldAttribute
+public sealed class ShowIfAttribute : EditorFieldAttribute
 {
     /// <summary>The path of the field whose value is tested.</summary>
     public string property;

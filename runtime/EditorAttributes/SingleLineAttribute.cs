@@ -1,7 +1,7 @@
 namespace TalmorExtra;
 
 /// <summary>Draw a compound field's members on one line, optionally only the named members or with width weights.</summary>
-public sealed class SingleLineAttribute : InspectorFieldAttribute
+public sealed class SingleLineAttribute : EditorFieldAttribute
 {
     /// <summary>The members to show; none shows all.</summary>
     public string[]? specificProps;

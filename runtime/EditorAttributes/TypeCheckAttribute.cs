@@ -1,7 +1,7 @@
 namespace TalmorExtra;
 
 /// <summary>The object field must hold an object of <see cref="type"/>.</summary>
-public sealed class TypeCheckAttribute : InspectorFieldAttribute
+public sealed class TypeCheckAttribute : EditorFieldAttribute
 {
     /// <summary>The required type.</summary>
     public Type type;

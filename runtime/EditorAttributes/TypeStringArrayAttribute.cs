@@ -1,7 +1,7 @@
 namespace TalmorExtra;
 
 /// <summary>The text field holds the name of one of <see cref="types"/>.</summary>
-public sealed class TypeStringArrayAttribute : InspectorFieldAttribute
+public sealed class TypeStringArrayAttribute : EditorFieldAttribute
 {
     /// <summary>The offered types (empty, never missing, without arguments).</summary>
     public Type[] types;

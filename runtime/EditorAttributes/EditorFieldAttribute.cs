@@ -5,6 +5,6 @@ namespace TalmorExtra;
 /// They hold data only; nothing in the running game draws them, though a content validator may read them.
 /// </summary>
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Property, Inherited = true)]
-public abstract class InspectorFieldAttribute : Attribute
+public abstract class EditorFieldAttribute : Attribute
 {
 }

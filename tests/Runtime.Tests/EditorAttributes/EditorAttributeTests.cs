@@ -2,7 +2,7 @@ using Engine;
 
 namespace TalmorExtra.Tests.Inspector;
 
-public sealed class InspectorAttributeTests
+public sealed class EditorAttributeTests
 {
     private enum Kind
     {
@@ -132,7 +132,7 @@ public sealed class InspectorAttributeTests
         var field = typeof(Marked).GetField(nameof(Marked.kind))!;
         var show = (ShowIfAttribute)Attribute.GetCustomAttribute(field, typeof(ShowIfAttribute))!;
         Assert.Equal("other", show.property);
-        Assert.IsAssignableFrom<InspectorFieldAttribute>(show);
+        Assert.IsAssignableFrom<EditorFieldAttribute>(show);
         Assert.NotNull(Attribute.GetCustomAttribute(field, typeof(LabeledIntsAttribute)));
     }
 
