@@ -56,13 +56,25 @@ public sealed class WindowInputTests
             }
 
             Assert.True(seen, $"the window never saw the pointer (window at {origin}, pointer read {last}, was hidden {wasHidden})");
+            // The X server delivers faked events when it gets to them; on a display shared with other test
+            // processes that can take more than a frame, so each step waits (boundedly) until the game has seen it.
+            void FramesUntil(Func<bool> seenIt)
+            {
+                XFlush(display);
+                for (var i = 0; i < 120 && !seenIt(); i++)
+                {
+                    host.Step();
+                }
+            }
+
             Button(true);
-            Frames(2);
+            FramesUntil(() => events.Count >= 1);
             var control = XKeysymToKeycode(display, 0xffe3);
             XTestFakeKeyEvent(display, control, true, 0);
-            Frames(2);
+            FramesUntil(() => events.Count >= 2);
             XTestFakeKeyEvent(display, control, false, 0);
             Button(false);
+            FramesUntil(() => events.Count >= 4);
             Frames(2);
 
             Assert.Equal(
@@ -83,7 +95,7 @@ public sealed class WindowInputTests
             Button(true);
             Frames(2);
             Button(false);
-            Frames(2);
+            FramesUntil(() => sdk.Showing is null);
             Assert.Null(sdk.Showing);
             Assert.Equal(4, events.Count);
         }
