@@ -30,8 +30,9 @@ public sealed class Mesh : EngineObject
         for (int i = 0; i < UVChannelCount; i++) _uvs[i] = [];
     }
 
-    /// <summary>Increases on every write; the backend compares it with what it uploaded.</summary>
-    internal int Version { get; private set; }
+    /// <summary>Increases on every write and upload request; the backend compares it with what it uploaded, and
+    /// tools can tell from it whether a mesh was touched.</summary>
+    public int Version { get; private set; }
 
     /// <summary>GPU-side resources owned by the active backend (null until first drawn).</summary>
     internal object? BackendData { get; set; }
