@@ -34,6 +34,9 @@ public partial class MeshDetail
     /// <summary>The cells that hold at least one vertex and one triangle, in grid order (x outermost, z innermost).</summary>
     public List<Spatial> spatials = [];
 
+    /// <summary>Cells per axis of the last grid built (for tests and tools that check the lattice).</summary>
+    internal Vector3Int GridResolution { get; private set; }
+
     /// <summary>Copies the mesh's positions, triangles, normals and two texture channels, then builds the grid over
     /// the mesh's bounds.</summary>
     public MeshDetail(Mesh mesh)
@@ -53,8 +56,9 @@ public partial class MeshDetail
         spatials = [];
         var c = bounds.Size * SpatialStepRatio;
         var m = bounds.Min - c;
-        var size = bounds.Size + c * 2;
+        var size = bounds.Max + c - m;
         var res = new Vector3Int(Resolution(size.x, c.x), Resolution(size.y, c.y), Resolution(size.z, c.z));
+        GridResolution = res;
 
         // Box (i, j, k) starts at m + c·(i, j, k): the same lattice the vertices are sorted by below, whatever the
         // rounding of the resolution.
