@@ -290,8 +290,10 @@ public partial class PipePoint : ALinked3DPoint<PipePoint>
 
         if (Prev is { } p && (FlagChanges.Combined & (ChangeFlags.Pos | ChangeFlags.Prev)) != 0)
         {
-            // Its direction leans towards this position.
+            // Its direction leans towards this position; it reports once, at once, on its own.
+            p.BeginChanges();
             p.RecalculateDirs();
+            p.EndChanges();
         }
 
         bool propagate = (FlagChanges.Combined & PropagationSet) != 0;
