@@ -30,8 +30,8 @@ public static class Program
 
         if (options.Validate)
         {
-            // The content names the game's types; load their assembly before the validator resolves them.
-            _ = typeof(GameController).Assembly;
+            // The content names the game's and the tools' types; load their assemblies before the validator resolves them.
+            ContentAssemblies.Load();
             return Engine.Assets.ContentValidator.Run(output);
         }
 
@@ -100,6 +100,7 @@ public static class Program
 
     private static void Boot()
     {
+        ContentAssemblies.Load();
         Application.TargetFrameRate = 60;
         Scenes.Register();
         SceneManager.LoadScene(Scenes.Game);

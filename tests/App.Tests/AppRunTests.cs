@@ -31,6 +31,29 @@ public sealed class AppRunTests : IDisposable
         Assert.Contains("unknown option '--nonsense'", errors);
     }
 
+    [Fact]
+    public void ContentNamingTheTubeComponentValidates()
+    {
+        // The game does not reference the designer tools; the app must load them for content to name their types.
+        var templates = Path.Combine(folder, "content", "templates");
+        Directory.CreateDirectory(templates);
+        File.WriteAllText(Path.Combine(templates, "Tube.template.json"), """
+            { "objects": [ { "id": "pipe", "name": "Pipe", "components": [
+                { "type": "SimplePath", "path": { "points": [[0, 0, 0], [0, 0, 2]] } },
+                { "type": "SimplePathPipeMesh", "radius": 0.3 } ] } ] }
+            """);
+        var environment = new Dictionary<string, string> { ["LOBSHOT_ASSETS"] = Path.Combine(folder, "content") };
+        var (code, output, errors) = AppProcess.RunWith(environment, "validate");
+        Assert.True(code == 0, $"exit {code}: {output}{errors}");
+
+        File.WriteAllText(Path.Combine(templates, "Tube.template.json"), """
+            { "objects": [ { "id": "pipe", "name": "Pipe", "components": [ { "type": "NoSuchPipeMesh" } ] } ] }
+            """);
+        (code, output, _) = AppProcess.RunWith(environment, "validate");
+        Assert.Equal(1, code);
+        Assert.Contains("NoSuchPipeMesh", output);
+    }
+
     [WindowFact]
     public void WindowScreenshotHasTheWindowSizeAndShowsMoreThanOneColour()
     {

@@ -88,10 +88,9 @@ public sealed class TubeWindowTests : IDisposable
         var corner = ReadPixel(rt, new Vector3(2, Size - 3, 0));
         Assert.True(corner.b > 0.95f && corner.r < 0.05f, $"background {corner}");
 
-        // The tube is lit round: its top and bottom edges differ in brightness from the centre line.
+        // The tube is lit round: its upper and lower flanks differ in brightness.
         var top = ReadPixel(rt, cam.WorldToScreenPoint(new Vector3(-2, -0.5f, -0.3f)));
         var bottom = ReadPixel(rt, cam.WorldToScreenPoint(new Vector3(-2, -1.5f, -0.3f)));
         Assert.True(MathF.Abs(top.r - bottom.r) > 0.05f, $"top {top}, bottom {bottom}");
-
     }
 }
