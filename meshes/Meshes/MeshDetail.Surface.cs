@@ -70,8 +70,14 @@ public partial class MeshDetail
         bool any = false;
         if (maxDistSqr > 0)
         {
-            foreach (var s in NearbyUnordered(pos, maxDistSqr))
+            // The same walk as the nearby-cell query, written out so that per-point bakes allocate nothing.
+            foreach (var s in spatials)
             {
+                if (s.bounds.SqrDistance(pos) > maxDistSqr)
+                {
+                    continue;
+                }
+
                 foreach (int t in s.tris)
                 {
                     any |= Measure(pos, t, ref minDistSqr, ref outside, ref projPos);

@@ -36,7 +36,11 @@ public class TestPipeMesh : Behaviour
     private bool intervalRefused;
 
     /// <summary>The mesh filter on this object or its children (inactive ones included), looked up once.</summary>
-    public MeshFilter? MeshFilter => this.CacheComponent(ref meshFilter, true, GetDir.Child);
+    public MeshFilter? MeshFilter
+    {
+        get => this.CacheComponent(ref meshFilter, true, GetDir.Child);
+        set => meshFilter = value;
+    }
 
     /// <summary>The owned mesh.</summary>
     public Mesh? Mesh { get; set; }

@@ -168,4 +168,22 @@ public sealed class MeshTests : IDisposable
         var quad = PrimitiveMeshes.Quad();
         foreach (var n in quad.Normals) Assert.Equal(Vector3.Back, n);
     }
+
+    [Fact]
+    public void OptimizeNeverReordersVerticesSoPartialWritesStayValid()
+    {
+        var mesh = PrimitiveMeshes.Create(PrimitiveType.Sphere);
+        var vertices = mesh.Vertices;
+        var triangles = mesh.Triangles;
+        mesh.Optimize();
+        Assert.Equal(vertices, mesh.Vertices);
+        Assert.Equal(triangles, mesh.Triangles);
+
+        // A later write of one channel by index lands on the vertex it meant.
+        var normals = mesh.Normals;
+        normals[5] = Vector3.Up;
+        Assert.True(mesh.SetNormals(normals));
+        Assert.Equal(vertices[5], mesh.Vertices[5]);
+        Assert.Equal(Vector3.Up, mesh.Normals[5]);
+    }
 }
