@@ -7,14 +7,16 @@ using TalmorExtra.Meshes;
 namespace Bench.Meshes;
 
 /// <summary>
-/// 10,000 distance queries near the surface of a 50,000-triangle wavy sheet: through the spatial index, measuring
-/// only the triangles of the cells within the query's reach (<see cref="IndexedQueries"/>), and by measuring every
-/// triangle (<see cref="BruteForceScan"/>, the index's unlimited form).
+/// Distance queries near the surface of a 50,000-triangle wavy sheet: through the spatial index, measuring only the
+/// triangles of the cells within the query's reach (<see cref="IndexedQueries"/>, all 10,000 query points per call),
+/// and by measuring every triangle (<see cref="BruteForceScan"/>, the index's unlimited form, on the first 100 of the
+/// same points so that a run ends in minutes). Both report the time of one query; ×10,000 gives the batch.
 /// </summary>
 [MemoryDiagnoser]
 public class MeshDistanceBenchmark
 {
     private const int Queries = 10_000;
+    private const int BruteForceQueries = 100;
     private HeadlessHost host = null!;
     private MeshDetail detail = null!;
     private Vector3[] points = null!;
@@ -67,7 +69,7 @@ public class MeshDistanceBenchmark
     [GlobalCleanup]
     public void Cleanup() => host.Dispose();
 
-    [Benchmark]
+    [Benchmark(OperationsPerInvoke = Queries)]
     public float IndexedQueries()
     {
         float sum = 0;
@@ -79,13 +81,13 @@ public class MeshDistanceBenchmark
         return sum;
     }
 
-    [Benchmark(Baseline = true)]
+    [Benchmark(Baseline = true, OperationsPerInvoke = BruteForceQueries)]
     public float BruteForceScan()
     {
         float sum = 0;
-        foreach (var p in points)
+        for (int i = 0; i < BruteForceQueries; i++)
         {
-            if (detail.GetDistanceSqr(p, 0, out float d, out _, out _)) sum += d;
+            if (detail.GetDistanceSqr(points[i], 0, out float d, out _, out _)) sum += d;
         }
 
         return sum;

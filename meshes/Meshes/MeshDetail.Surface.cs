@@ -25,10 +25,10 @@ public partial class MeshDetail
         }
         else
         {
-            var best = Math3DUtils.ClosestPointOnSegment(projectedPoint, p1, p2, out float t);
+            var best = ClosestOnSegment(projectedPoint, p1, p2, out float t);
             float bestDist = (best - projectedPoint).SqrMagnitude;
             var weights = new Barycentric(1 - t, t, 0);
-            var e = Math3DUtils.ClosestPointOnSegment(projectedPoint, p1, p3, out t);
+            var e = ClosestOnSegment(projectedPoint, p1, p3, out t);
             float d = (e - projectedPoint).SqrMagnitude;
             if (d < bestDist)
             {
@@ -37,7 +37,7 @@ public partial class MeshDetail
                 weights = new Barycentric(1 - t, 0, t);
             }
 
-            e = Math3DUtils.ClosestPointOnSegment(projectedPoint, p2, p3, out t);
+            e = ClosestOnSegment(projectedPoint, p2, p3, out t);
             d = (e - projectedPoint).SqrMagnitude;
             if (d < bestDist)
             {
@@ -159,6 +159,15 @@ public partial class MeshDetail
         }
 
         return best;
+    }
+
+    // The point's projection on the segment's line, clamped to its ends (the start for a zero-length segment).
+    private static Vector3 ClosestOnSegment(Vector3 point, Vector3 a, Vector3 b, out float t)
+    {
+        var d = b - a;
+        float len = Vector3.Dot(d, d);
+        t = len > 0 ? Math.Clamp(Vector3.Dot(point - a, d) / len, 0f, 1f) : 0f;
+        return a + d * t;
     }
 
     private bool Measure(Vector3 pos, int t, ref float minDistSqr, ref bool outside, ref Vector3 projPos)
