@@ -67,52 +67,23 @@ public class ProcessedLinearPath
         {
             var pos = path[i];
             bool hasPrev = closed || i > 0;
-            float delta = hasPrev ? Vector3.Distance(pos, path[Wrap(i - 1, n)]) : 0f;
+            float delta = hasPrev ? Vector3.Distance(pos, path[PathDirections.Wrap(i - 1, n)]) : 0f;
             if (i > 0)
             {
                 total += delta;
             }
 
-            result.Add(new Point(i, pos, DirectionAt(path, i), Vector3.Up, delta, total));
+            result.Add(new Point(i, pos, PathDirections.At(path.points, i, closed), Vector3.Up, delta, total));
         }
 
         for (int i = 0; i < n; i++)
         {
-            var prev = closed || i > 0 ? result[Wrap(i - 1, n)] : null;
-            var next = closed || i < n - 1 ? result[Wrap(i + 1, n)] : null;
+            var prev = closed || i > 0 ? result[PathDirections.Wrap(i - 1, n)] : null;
+            var next = closed || i < n - 1 ? result[PathDirections.Wrap(i + 1, n)] : null;
             result[i].UpdateLinked(prev, next);
         }
 
         return result;
-    }
-
-    private static int Wrap(int i, int n) => ((i % n) + n) % n;
-
-    private static Vector3 DirectionAt(LinearPath path, int i)
-    {
-        int n = path.Count;
-        var pos = path[i];
-        int ahead = path.isClosed ? n - 1 : n - 1 - i;
-        for (int k = 1; k <= ahead; k++)
-        {
-            var dir = (path[Wrap(i + k, n)] - pos).Normalized;
-            if (dir != Vector3.Zero)
-            {
-                return dir;
-            }
-        }
-
-        int behind = path.isClosed ? n - 1 : i;
-        for (int k = 1; k <= behind; k++)
-        {
-            var dir = (pos - path[Wrap(i - k, n)]).Normalized;
-            if (dir != Vector3.Zero)
-            {
-                return dir;
-            }
-        }
-
-        return Vector3.Zero;
     }
 
     /// <summary>
