@@ -12,12 +12,12 @@ public class BallAvatarWrapper : AvatarWrapper<BallAvatar>
     public void TrySpawnDieFX()
     {
         var avatar = Avatar;
-        if (avatar == null || !avatar.IsAlive() || avatar.dieFX == null || !avatar.dieFX.IsAlive())
+        if (avatar == null || !avatar.IsAlive() || !EngineObjectExtensions.IsAlive(avatar.dieFX))
         {
             return;
         }
 
-        var fx = Pooling.Spawn(avatar.dieFX);
+        var fx = Pooling.Spawn(avatar.dieFX!);
         if (fx == null || !EngineObjectExtensions.IsAlive(fx))
         {
             return;
