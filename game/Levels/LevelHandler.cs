@@ -146,7 +146,7 @@ public class LevelHandler : Behaviour
     }
 
     /// <summary>Pays the play's coins (collected ones included) with a flying-coin effect, then relays the completion.</summary>
-    public void PayOut()
+    private void PayOut()
     {
         if (Level.IsAlive())
         {
