@@ -30,9 +30,9 @@ public class ProgressionConfigTests
     {
         using var world = new Catalogue();
         var stock = new List<ShopItem>();
-        foreach (var spec in items.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var entry in items.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
-            var parts = spec.Split(':');
+            var parts = entry.Split(':');
             var level = int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
             var pre = parts.Contains("pre");
             var chest = parts.Contains("chest");
