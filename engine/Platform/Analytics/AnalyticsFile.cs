@@ -116,8 +116,9 @@ public static class AnalyticsFile
     public static bool IsSecretName(string name)
     {
         var plain = new string(name.Where(char.IsAsciiLetterOrDigit).ToArray()).ToLowerInvariant();
+        // Short names match whole; longer ones also as the end of a name ("ad_response_id", "authToken").
         return Array.IndexOf(SecretNames, plain) >= 0 || plain.EndsWith("token", StringComparison.Ordinal)
-            || plain.EndsWith("secret", StringComparison.Ordinal) || plain.EndsWith("apikey", StringComparison.Ordinal);
+            || SecretNames.Any(n => n.Length > 5 && plain.EndsWith(n, StringComparison.Ordinal));
     }
 
     private static bool LooksSecret(string text) => SecretNames.Any(n => text.Contains(n, StringComparison.OrdinalIgnoreCase))
