@@ -169,6 +169,9 @@ public static partial class QJPCore
     {
     }
 
+    /// <summary>Forgets the bridge, so the next call makes it again (after <see cref="UseEditorImplementation"/> changed).</summary>
+    internal static void ResetBridge() => bridge = null;
+
     internal static void RaisePauseGameMusic(bool pause) => PauseGameMusicEvent?.Invoke(pause);
 
     internal static void RaiseNewSession() => OnNewSessionEvent?.Invoke();
