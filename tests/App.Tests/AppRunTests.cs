@@ -55,6 +55,62 @@ public sealed class AppRunTests : IDisposable
     }
 
     [WindowFact]
+    public void WindowShowsATubeThatContentNames()
+    {
+        // A game scene of a camera, a light and one pipe whose tube the designer tools build from its centre line.
+        var content = Path.Combine(folder, "content");
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        Directory.CreateDirectory(Path.Combine(content, "materials"));
+        File.WriteAllText(Path.Combine(content, "materials", "Pipe.material.json"), """{ "shader": "Lit", "color": "#FF8C1A" }""");
+        File.WriteAllText(Path.Combine(content, "scenes", "Game.scene.json"), """
+            { "objects": [
+                { "id": "cam", "name": "Camera", "position": [0, 0, -9],
+                  "components": [ { "type": "Camera", "fieldOfView": 60, "clearFlags": "SolidColor", "backgroundColor": "#0000FFFF" } ] },
+                { "id": "sun", "name": "Sun", "rotation": [50, -30, 0], "components": [ { "type": "Light" } ] },
+                { "id": "pipe", "name": "Pipe",
+                  "components": [
+                    { "type": "SimplePath", "path": { "points": [[-2, -3, 0], [-1, -1, 0], [1, 0, 0], [1.5, 2, 0], [0, 3.5, 0]] } },
+                    { "type": "MeshRenderer", "materials": ["@materials/Pipe"] },
+                    { "type": "SimplePathPipeMesh", "radius": 0.5, "config": { "ringVertsCount": 24 } } ] } ] }
+            """);
+        var shot = Path.Combine(folder, "tube.png");
+        var environment = new Dictionary<string, string> { ["LOBSHOT_ASSETS"] = content };
+        var (code, output, errors) = AppProcess.RunWith(environment, "--screenshot", shot, "--frames", "5", "--data-dir", folder);
+        Assert.True(code == 0, $"exit {code}: {output}{errors}");
+        Assert.DoesNotContain("unknown component type", output + errors);
+
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            int orange = 0;
+            var shades = new HashSet<byte>();
+            for (var y = 0; y < image.Height; y += 2)
+            {
+                for (var x = 0; x < image.Width; x += 2)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    if (c.R > 60 && c.R > c.G + 20 && c.G > c.B + 10)
+                    {
+                        orange++;
+                        shades.Add(c.R);
+                    }
+                }
+            }
+
+            // The tube covers roughly a tenth of the window (a quarter of the pixels are sampled), lit round: its
+            // flanks turn from the light, so it shows many shades of its colour.
+            Assert.True(orange > 2000, $"only {orange} sampled pixels show the tube");
+            Assert.True(shades.Count > 30, $"the tube shows {shades.Count} shades");
+            var corner = Raylib.GetImageColor(image, 5, 5);
+            Assert.True(corner.B > 240 && corner.R < 15, $"background ({corner.R},{corner.G},{corner.B})");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [WindowFact]
     public void WindowScreenshotHasTheWindowSizeAndShowsMoreThanOneColour()
     {
         var shot = Path.Combine(folder, "shot.png");
