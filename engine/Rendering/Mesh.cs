@@ -23,6 +23,14 @@ public sealed class Mesh : EngineObject
     private List<int[]> _subMeshes = [[]];
     private Bounds _bounds;
 
+    // Channels whose arrays an Instantiate copy shares with this mesh (bits: ChannelBit). A write of the same length
+    // fills an unshared array in place, so tools that rewrite channels every frame allocate nothing; a shared one is
+    // replaced, so the copy keeps its data.
+    private int _sharedChannels;
+
+    private const int VerticesBit = 0, NormalsBit = 1, TangentsBit = 2, ColorsBit = 3, BoneWeightsBit = 4, FirstUvBit = 5;
+    private static readonly string[] UvChannelNames = ["uv0", "uv1", "uv2", "uv3", "uv4", "uv5", "uv6", "uv7"];
+
     /// <summary>Creates an empty mesh with one empty sub-mesh.</summary>
     public Mesh()
     {
@@ -174,9 +182,7 @@ public sealed class Mesh : EngineObject
                 }
             }
         }
-        var copy = new Vector3[n];
-        vertices.CopyTo(copy, 0);
-        _vertices = copy;
+        Fill(vertices, ref _vertices, VerticesBit);
         if (_normals.Length != n) _normals = [];
         if (_tangents.Length != n) _tangents = [];
         if (_colors.Length != n) _colors = [];
@@ -190,13 +196,13 @@ public sealed class Mesh : EngineObject
     }
 
     /// <summary>Sets normals; the count must equal <see cref="VertexCount"/>.</summary>
-    public bool SetNormals(IList<Vector3> normals) => SetChannel(normals, ref _normals, "normals");
+    public bool SetNormals(IList<Vector3> normals) => SetChannel(normals, ref _normals, "normals", NormalsBit);
 
     /// <summary>Sets tangents; the count must equal <see cref="VertexCount"/>.</summary>
-    public bool SetTangents(IList<Vector4> tangents) => SetChannel(tangents, ref _tangents, "tangents");
+    public bool SetTangents(IList<Vector4> tangents) => SetChannel(tangents, ref _tangents, "tangents", TangentsBit);
 
     /// <summary>Sets vertex colours; the count must equal <see cref="VertexCount"/>.</summary>
-    public bool SetColors(IList<Color> colors) => SetChannel(colors, ref _colors, "colors");
+    public bool SetColors(IList<Color> colors) => SetChannel(colors, ref _colors, "colors", ColorsBit);
 
     /// <summary>Sets vertex colours from bytes.</summary>
     public bool SetColors(IList<Color32> colors)
@@ -208,7 +214,7 @@ public sealed class Mesh : EngineObject
     }
 
     /// <summary>Sets bone weights; the count must equal <see cref="VertexCount"/>.</summary>
-    public bool SetBoneWeights(IList<BoneWeight> weights) => SetChannel(weights, ref _boneWeights, "boneWeights");
+    public bool SetBoneWeights(IList<BoneWeight> weights) => SetChannel(weights, ref _boneWeights, "boneWeights", BoneWeightsBit);
 
     /// <summary>Sets UV channel 0..7; the count must equal <see cref="VertexCount"/>.</summary>
     public bool SetUVs(int channel, IList<Vector2> uvs)
@@ -218,7 +224,7 @@ public sealed class Mesh : EngineObject
             Log.Error($"Mesh '{Name}': UV channel {channel} is outside 0..{UVChannelCount - 1}", this);
             return false;
         }
-        return SetChannel(uvs, ref _uvs[channel], $"uv{channel}");
+        return SetChannel(uvs, ref _uvs[channel], UvChannelNames[channel], FirstUvBit + channel);
     }
 
     /// <summary>Copies UV channel 0..7 into <paramref name="into"/> (cleared first).</summary>
@@ -384,14 +390,16 @@ public sealed class Mesh : EngineObject
     internal Vector2[] RawUv(int channel) => _uvs[channel];
     internal int[] RawTriangles(int subMesh) => _subMeshes[subMesh];
 
-    /// <summary>A copy for Instantiate owning its channel and sub-mesh lists (channel arrays themselves are
-    /// replaced on every write, never edited in place, so sharing them is safe), without GPU data.</summary>
+    /// <summary>A copy for Instantiate owning its channel and sub-mesh lists, without GPU data. The channel arrays are
+    /// shared until either mesh writes a channel, which then gets a new array of its own.</summary>
     private protected override EngineObject? CopyAsset()
     {
         var copy = (Mesh)MemberwiseClone();
         copy.ResetIdentityForCopy();
         copy._uvs = (Vector2[][])_uvs.Clone();
         copy._subMeshes = [.. _subMeshes];
+        _sharedChannels = -1;
+        copy._sharedChannels = -1;
         copy.BackendData = null;
         return copy;
     }
@@ -414,7 +422,19 @@ public sealed class Mesh : EngineObject
 
     private T[] Read<T>(T[] data) => CheckReadable() ? (T[])data.Clone() : [];
 
-    private bool SetChannel<T>(IList<T>? values, ref T[] field, string channel)
+    // Copies the values into the channel's array: in place when it has the length and is not shared, else into a new one.
+    private void Fill<T>(IList<T> values, ref T[] field, int bit)
+    {
+        if (field.Length != values.Count || (_sharedChannels & (1 << bit)) != 0)
+        {
+            field = new T[values.Count];
+            _sharedChannels &= ~(1 << bit);
+        }
+
+        values.CopyTo(field, 0);
+    }
+
+    private bool SetChannel<T>(IList<T>? values, ref T[] field, string channel, int bit)
     {
         if (values is null || values.Count == 0)
         {
@@ -427,9 +447,7 @@ public sealed class Mesh : EngineObject
             Log.Error($"Mesh '{Name}': {channel} has {values.Count} entries, expected {_vertices.Length} (one per vertex)", this);
             return false;
         }
-        var copy = new T[values.Count];
-        values.CopyTo(copy, 0);
-        field = copy;
+        Fill(values, ref field, bit);
         Touch();
         return true;
     }
