@@ -79,35 +79,30 @@ public sealed class AppRunTests : IDisposable
         Assert.True(code == 0, $"exit {code}: {output}{errors}");
         Assert.DoesNotContain("unknown component type", output + errors);
 
-        var image = Raylib.LoadImage(shot);
-        try
+        var image = Engine.Rendering.Texture2D.LoadFromFile(shot);
+        Assert.NotNull(image);
+        var pixels = image.GetPixels32();
+        int orange = 0;
+        var shades = new HashSet<byte>();
+        for (var y = 0; y < image.Height; y += 2)
         {
-            int orange = 0;
-            var shades = new HashSet<byte>();
-            for (var y = 0; y < image.Height; y += 2)
+            for (var x = 0; x < image.Width; x += 2)
             {
-                for (var x = 0; x < image.Width; x += 2)
+                var c = pixels[x + y * image.Width];
+                if (c.r > 60 && c.r > c.g + 20 && c.g > c.b + 10)
                 {
-                    var c = Raylib.GetImageColor(image, x, y);
-                    if (c.R > 60 && c.R > c.G + 20 && c.G > c.B + 10)
-                    {
-                        orange++;
-                        shades.Add(c.R);
-                    }
+                    orange++;
+                    shades.Add(c.r);
                 }
             }
+        }
 
-            // The tube covers roughly a tenth of the window (a quarter of the pixels are sampled), lit round: its
-            // flanks turn from the light, so it shows many shades of its colour.
-            Assert.True(orange > 2000, $"only {orange} sampled pixels show the tube");
-            Assert.True(shades.Count > 30, $"the tube shows {shades.Count} shades");
-            var corner = Raylib.GetImageColor(image, 5, 5);
-            Assert.True(corner.B > 240 && corner.R < 15, $"background ({corner.R},{corner.G},{corner.B})");
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        // The tube covers roughly a tenth of the window (a quarter of the pixels are sampled), lit round: its flanks
+        // turn from the light, so it shows many shades of its colour.
+        Assert.True(orange > 2000, $"only {orange} sampled pixels show the tube");
+        Assert.True(shades.Count > 30, $"the tube shows {shades.Count} shades");
+        var corner = pixels[5 + 5 * image.Width];
+        Assert.True(corner.b > 240 && corner.r < 15, $"background ({corner.r},{corner.g},{corner.b})");
     }
 
     [WindowFact]
