@@ -41,4 +41,28 @@ public sealed class LogTests : IDisposable
         Assert.Equal(2, host.Log.Entries.Count);
         Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
     }
+
+    [Fact]
+    public void AStartKeepsTheLogOfTheRunBeforeAsPlayerPrevLog()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "lobshot-log-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            foreach (var run in new[] { "first run", "second run", "third run" })
+            {
+                using var runHost = HeadlessHost.Start(new HostOptions { DataDirectory = folder, LogToFile = true });
+                Log.Info(run);
+            }
+
+            Assert.Contains("third run", File.ReadAllText(Path.Combine(folder, "player.log")));
+            var previous = File.ReadAllText(Path.Combine(folder, "player-prev.log"));
+            Assert.Contains("second run", previous);
+            Assert.DoesNotContain("first run", previous);
+        }
+        finally
+        {
+            HeadlessHost.Start().Dispose();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }
