@@ -65,4 +65,46 @@ public sealed class LogTests : IDisposable
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public void TheMemorySinkKeepsOnlyTheLatestEntries()
+    {
+        var sink = new MemoryLogSink(capacity: 4);
+        Log.Sinks.Add(sink);
+        for (var i = 0; i < 10; i++)
+        {
+            Log.Info($"line {i}");
+        }
+
+        Log.Sinks.Remove(sink);
+        Assert.Equal(["line 6", "line 7", "line 8", "line 9"], sink.Entries.Select(e => e.Message));
+        Assert.False(sink.Contains("line 5"));
+        Assert.True(sink.Contains("line 9", LogLevel.Info));
+        Assert.Equal(MemoryLogSink.DefaultCapacity, host.Log.Capacity);
+    }
+
+    // A log entry names its object but must not keep it alive: a long session logs about every level it destroys.
+    [Fact]
+    public void ALoggedObjectIsCollectedOnceDestroyed()
+    {
+        var weak = LogAboutAnObjectThenDestroyIt();
+        host.RunFrames(2);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(weak.IsAlive);
+        var entry = Assert.Single(host.Log.Entries, e => e.Message == "about to go");
+        Assert.Null(entry.Context);
+        Assert.True(host.Log.Contains("about to go (context: doomed (SceneObject))"));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference LogAboutAnObjectThenDestroyIt()
+    {
+        var obj = new SceneObject("doomed");
+        Log.Info("about to go", obj);
+        EngineObject.Destroy(obj);
+        return new WeakReference(obj);
+    }
 }
