@@ -41,6 +41,9 @@ public class BrokenContentTests
         { Template("""{ "id": "a", "template": "templates/Nope" }"""), File + "object 'a': template 'templates/Nope' not found (assets/templates/Nope.template.json)" },
         { Template("""{ "id": "a", "template": "templates/T" }"""), File + "object 'a': template 'templates/T' contains itself" },
         { """{ "objects": [ { "id": "a", } }""", File + "is not valid JSON at line 1: '}' is invalid without a matching open." },
+        { Template("""{ "id": "a", "position": [0, "NaN", 0] }"""), File + "object 'a': field 'position.y' expects a finite number, found \"NaN\"" },
+        { Template("""{ "id": "a", "scale": [1e39, 1, 1] }"""), File + "object 'a': field 'scale.x' expects a number from -3.4e38 to 3.4e38, found 1e39" },
+        { Template(Gadget(""", "settings": { "speed": "Infinity" }""")), File + "object 'a': component 'Gadget': field 'settings.speed' expects a finite number, found \"Infinity\"" },
         // Template and data-asset paths stay inside the content folder, whatever form a path outside it takes.
         { Template("""{ "id": "a", "template": "../outside/Secret" }"""), File + "object 'a': '../outside/Secret' is not a template path (" + SafePathRule + ")" },
         { Template("""{ "id": "a", "template": "templates/../../outside/Secret" }"""), File + "object 'a': 'templates/../../outside/Secret' is not a template path (" + SafePathRule + ")" },
