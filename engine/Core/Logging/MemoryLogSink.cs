@@ -8,7 +8,7 @@ namespace Engine;
 public sealed class MemoryLogSink : ILogSink
 {
     /// <summary>The number of entries kept when none is given.</summary>
-    public const int DefaultCapacity = 1024;
+    public const int DefaultCapacity = 512;
 
     private readonly Kept[] ring;
     private int start;
