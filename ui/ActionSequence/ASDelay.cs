@@ -25,6 +25,7 @@ public class ASDelay : ActionSequencee, IUpdatee
 
     private bool counting;
     private bool countingRealtime;
+    private long startFrame;
 
     /// <summary>The time still to wait in the current run, or none.</summary>
     public float? remainingTime { get; private set; }
@@ -51,13 +52,15 @@ public class ASDelay : ActionSequencee, IUpdatee
 
         counting = true;
         countingRealtime = realtime;
+        // As a routine would, count from the next frame on: the frame the countdown started in is already counted.
+        startFrame = Time.InFrame ? Time.FrameCount : Time.FrameCount - 1;
         Updater.Register(this, UpdateType.Normal, countingRealtime);
     }
 
     /// <inheritdoc />
     public void DoUpdate(float dt, UpdateType updateType, bool isRealtime)
     {
-        if (counting)
+        if (counting && Time.FrameCount > startFrame)
         {
             Deduct(dt);
         }

@@ -23,6 +23,7 @@ public class ActionSequence : Behaviour
     private int beginDepth;
     private bool restartPending;
     private bool roundWaited;
+    private long restartAfterFrame;
 
     /// <summary>Whether the sequence runs.</summary>
     public bool IsRunning { get; private set; }
@@ -91,6 +92,7 @@ public class ActionSequence : Behaviour
         if (!roundWaited)
         {
             restartPending = true; // every action finished inside its own begin: go on next frame
+            restartAfterFrame = Time.InFrame ? Time.FrameCount : Time.FrameCount - 1;
             return;
         }
 
@@ -137,7 +139,7 @@ public class ActionSequence : Behaviour
     /// <summary>Runs a restart left over from a loop of actions that finished at once.</summary>
     protected override void Update()
     {
-        if (restartPending && !IsRunning)
+        if (restartPending && !IsRunning && Time.FrameCount > restartAfterFrame)
         {
             restartPending = false;
             Begin();
