@@ -35,9 +35,12 @@ public class ASSequential : ActionSequencee
             Array.Resize(ref finishedCallbacks, actions.Count);
         }
 
-        child.OnActionFinishedExclusive = finishedCallbacks[i] ??= () => OnChildFinished(i);
+        child.OnActionFinishedExclusive = finishedCallbacks[i] ??= MakeCallback(i);
         child.Begin();
     }
+
+    // Kept apart so that the closure is made only when the entry has no callback yet.
+    private Action MakeCallback(int i) => () => OnChildFinished(i);
 
     /// <inheritdoc />
     protected override void DoBegin() => RunAction(0);

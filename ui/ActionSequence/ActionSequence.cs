@@ -34,12 +34,30 @@ public class ActionSequence : Behaviour
     /// <summary>Ignored while running or with no set entry; otherwise starts with the first action.</summary>
     public void Begin()
     {
-        if (IsRunning || actions is null || !actions.Exists(a => a.IsAlive()))
+        if (IsRunning || !HasAction())
         {
             return;
         }
 
         DoBegin();
+    }
+
+    private bool HasAction()
+    {
+        if (actions is null)
+        {
+            return false;
+        }
+
+        foreach (var a in actions)
+        {
+            if (a.IsAlive())
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Starts with the first action, unchecked.</summary>
@@ -154,8 +172,11 @@ public class ActionSequence : Behaviour
             Array.Resize(ref finishedCallbacks, actions.Count);
         }
 
-        return finishedCallbacks[index] ??= () => OnFinished(index);
+        return finishedCallbacks[index] ??= MakeCallback(index);
     }
+
+    // Kept apart so that the closure is made only when the entry has no callback yet.
+    private Action MakeCallback(int index) => () => OnFinished(index);
 
     private void OnFinished(int index)
     {
