@@ -37,35 +37,15 @@ public static partial class TexToMesh
     /// <summary>The regions of a grid where true means carved; no pixel is inner.</summary>
     public static TexMeshData CreateTexMeshData(bool[,] grid)
     {
-        int w = grid.GetLength(0), h = grid.GetLength(1);
-        PrepareGrids(w, h);
-        for (int x = 0; x < w; x++)
-        {
-            for (int y = 0; y < h; y++)
-            {
-                carved![x, y] = grid[x, y];
-                inside![x, y] = false;
-            }
-        }
-        return _DoCreate(w, h, new TexMeshData());
+        _Create(grid);
+        return _DoCreate(grid.GetLength(0), grid.GetLength(1), new TexMeshData());
     }
 
     /// <summary>The regions of a texture: red above 0.5 is carved, green above 0.5 is inner; pixel (x, y) counts y from the bottom row.</summary>
     public static TexMeshData CreateTexMeshData(Texture2D texture)
     {
-        int w = texture.Width, h = texture.Height;
-        PrepareGrids(w, h);
-        var colors = texture.GetPixels();
-        for (int y = 0; y < h; y++)
-        {
-            for (int x = 0; x < w; x++)
-            {
-                var c = colors[x + y * w];
-                carved![x, y] = IsCarvedColor(c);
-                inside![x, y] = IsInsideColor(c);
-            }
-        }
-        return _DoCreate(w, h, new TexMeshData { rawTexture = texture });
+        _Create(texture);
+        return _DoCreate(texture.Width, texture.Height, new TexMeshData { rawTexture = texture });
     }
 
     /// <summary>Red above 0.5.</summary>
@@ -87,6 +67,39 @@ public static partial class TexToMesh
             .ToArray();
     }
 
+    // Fills the working grids from a boolean grid: carved as given, nothing inner.
+    private static void _Create(bool[,] grid)
+    {
+        int w = grid.GetLength(0), h = grid.GetLength(1);
+        PrepareGrids(w, h);
+        for (int x = 0; x < w; x++)
+        {
+            for (int y = 0; y < h; y++)
+            {
+                carved![x, y] = grid[x, y];
+                inside![x, y] = false;
+            }
+        }
+    }
+
+    // Fills the working grids from a texture's pixels, row by row from the bottom.
+    private static void _Create(Texture2D texture)
+    {
+        int w = texture.Width, h = texture.Height;
+        PrepareGrids(w, h);
+        var colors = texture.GetPixels();
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                var c = colors[x + y * w];
+                carved![x, y] = IsCarvedColor(c);
+                inside![x, y] = IsInsideColor(c);
+            }
+        }
+    }
+
+    // Makes "passed" w x h (cleared when reused) and the other grids that size, reusing them while the size stays.
     private static void PrepareGrids(int w, int h)
     {
         if (passed is null || passed.GetLength(0) != w || passed.GetLength(1) != h)

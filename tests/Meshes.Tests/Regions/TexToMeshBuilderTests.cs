@@ -88,6 +88,50 @@ public sealed class TexToMeshBuilderTests : IDisposable
         Assert.True(host.Log.Contains("Polygon triangulation", LogLevel.Error));
     }
 
+    [Fact]
+    public void RegionsOfRandomBlobsAllTriangulateToTheirOutlineLessTheirHoles()
+    {
+        var rng = new System.Random(5);
+        int regions = 0;
+        for (int trial = 0; trial < 100; trial++)
+        {
+            const int n = 48;
+            var grid = new bool[n, n];
+            for (int x = 0; x < n; x++)
+            {
+                for (int y = 0; y < n; y++) grid[x, y] = true;
+            }
+            for (int k = 0; k < 6; k++)
+            {
+                int cx = rng.Next(n), cy = rng.Next(n), r = rng.Next(2, 12);
+                bool carve = rng.Next(3) == 0;
+                for (int x = 0; x < n; x++)
+                {
+                    for (int y = 0; y < n; y++)
+                    {
+                        if ((x - cx) * (x - cx) + (y - cy) * (y - cy) <= r * r) grid[x, y] = carve;
+                    }
+                }
+            }
+
+            foreach (var region in TexToMesh.CreateTexMeshData(grid).regions)
+            {
+                regions++;
+                var raw = TexToMeshBuilder.BuildRaw(region);
+                Assert.True(raw is not null, $"trial {trial}: a region of {region.area} pixels did not triangulate");
+                var outline = TexToMeshBuilder._RegionContour(region, region.outLoop);
+                double expected = PolyArea(outline);
+                foreach (var loop in region.inLoops ?? [])
+                {
+                    var hole = TexToMeshBuilder._RegionContour(region, loop);
+                    if (Math2DUtils.IsPointInPoly(hole[0], outline)) expected -= PolyArea(hole);
+                }
+                Assert.True(Math.Abs(expected - Area(raw)) < 1e-5, $"trial {trial}: area {Area(raw)}, expected {expected}");
+            }
+        }
+        Assert.True(regions > 200);
+    }
+
     private static double PolyArea(IList<Vector2> p)
     {
         double a = 0;
