@@ -101,8 +101,7 @@ public static class Program
     private static void Boot()
     {
         Application.TargetFrameRate = 60;
-        Scenes.Register();
-        SceneManager.LoadScene(Scenes.Game);
+        SceneManager.LoadScene(Scenes.Launcher);
         Log.Info($"Lobshot started; data in {Application.PersistentDataPath}, settings in {Application.ConfigPath}.");
     }
 }

@@ -59,6 +59,7 @@ public sealed class NativeBridgeTests : IDisposable
         bridge.Call(odr, "installBundle", "levels");
         bridge.Call(Service("getPrivacySettings"), "showPrivacySettings");
         Assert.Empty(got);
+        AlertDialog.Current!.Press(AlertDialogAnswer.Neutral);
         host.Step();
 
         Assert.Equal(["""{"bundleName":"levels","errorCode":-1}"""], got);
