@@ -52,10 +52,10 @@ public class AdsConfig : DataAsset
                 return _instance!;
             }
 
-            _instance = Resources.Load<AdsConfig>(ResourcePath);
+            _instance = Resources.Load<AdsConfig>(LoadPath);
             if (!_instance.IsAlive())
             {
-                Log.Error($"Ads: no configuration asset at resources/{ResourcePath}; advertising is off.");
+                Log.Error($"Ads: no configuration asset at resources/{LoadPath}; advertising is off.");
                 _instance = new AdsConfig { Name = "AdsConfig (missing: ads off)", adsEnabled = false };
             }
 
@@ -84,5 +84,12 @@ public class AdsConfig : DataAsset
     /// <summary>The SDK key: the asset's when it has one, else the machine's local key, else empty.</summary>
     public string MediationKey => string.IsNullOrEmpty(mediationKey) ? LocalKeys.MediationKey : mediationKey;
 
-    internal static void ResetState() => _instance = null;
+    /// <summary>The path <see cref="Instance"/> loads (tests point it at a missing asset).</summary>
+    internal static string LoadPath { get; set; } = ResourcePath;
+
+    internal static void ResetState()
+    {
+        _instance = null;
+        LoadPath = ResourcePath;
+    }
 }

@@ -192,7 +192,7 @@ public static class AdsCore
     /// <summary>The advertising identifier, or none.</summary>
     public static string? GetUserAdsID() => UserAdvertisingID;
 
-    private static void OnAdvertisingId(string identifier, bool trackingEnabled, string error)
+    internal static void OnAdvertisingId(string identifier, bool trackingEnabled, string error)
     {
         // The identifier follows the player across apps: it is kept for the SDK but never written to the log.
         var answered = string.IsNullOrEmpty(identifier) ? "advertisingId answered without an identifier" : "advertisingId received";
