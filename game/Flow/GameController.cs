@@ -58,7 +58,7 @@ public class GameController : SingletonMono<GameController>
     }
 
     /// <summary>Plays the level after the highest completed one (index 0 on a fresh install).</summary>
-    public void PlayHighest() => Play(GameData.Data.TopCompleteLevelIndex + 1, default);
+    public void PlayHighest() => Play(GameData.NextIndex(GameData.Data.TopCompleteLevelIndex), default);
 
     /// <summary>Plays catalogue index <paramref name="index"/>.</summary>
     public void Play(int index, PlayParams prms)
@@ -97,7 +97,7 @@ public class GameController : SingletonMono<GameController>
     /// <summary>Plays the level after the one started last; from the seventh level on an interstitial is asked for (the facade paces it).</summary>
     public void PlayNext()
     {
-        Play(GameData.Data.LastStartedLevelIndex + 1, default);
+        Play(GameData.NextIndex(GameData.Data.LastStartedLevelIndex), default);
         TryShowInterstitial();
     }
 
@@ -109,7 +109,7 @@ public class GameController : SingletonMono<GameController>
     }
 
     /// <summary>Plays the level after the one started last, with nothing in between (no interstitial).</summary>
-    public void PlaySkip() => Play(GameData.Data.LastStartedLevelIndex + 1, default);
+    public void PlaySkip() => Play(GameData.NextIndex(GameData.Data.LastStartedLevelIndex), default);
 
     /// <summary>Destroys the active play at once.</summary>
     public void ClearLevel()
