@@ -106,6 +106,7 @@ public sealed class AppRunTests : IDisposable
                     { "type": "MeshRenderer", "materials": ["@materials/Pipe"] },
                     { "type": "SimplePathPipeMesh", "radius": 0.5, "config": { "ringVertsCount": 24 } } ] } ] }
             """);
+        File.WriteAllText(Path.Combine(content, "scenes", "Launcher.scene.json"), LauncherScene);
         var shot = Path.Combine(folder, "tube.png");
         var environment = new Dictionary<string, string> { ["LOBSHOT_ASSETS"] = content };
         var (code, output, errors) = AppProcess.RunWith(environment, "--screenshot", shot, "--frames", "5", "--data-dir", folder);

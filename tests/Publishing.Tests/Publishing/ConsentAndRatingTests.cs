@@ -92,8 +92,8 @@ public sealed class ConsentAndRatingTests : IDisposable
         dialog.Press(button);
         world.Host.Step();
 
-        var url = $"market://details?id={Application.Identifier}";
-        Assert.Equal(opens, world.Log.Contains(url));
+        // The log names the link by scheme and host; the notice names the store page's application.
+        Assert.Equal(opens, world.Log.Contains("OpenURL refused 'market://details", LogLevel.Warning));
         Assert.Equal(opens ? $"Would open store page for {Application.Identifier}" : null, UrlOpener.Notice?.Text);
     }
 
