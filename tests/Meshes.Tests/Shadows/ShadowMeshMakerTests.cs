@@ -68,11 +68,16 @@ public sealed class ShadowMeshMakerTests : IDisposable
     [Fact]
     public void ACubeLitFromAboveCoversItsFootprintWithinOneCellWithoutPinholesAtTheOffset()
     {
-        var cube = Caster("cube", PrimitiveMeshes.Cube(), new Vector3(0, 0.5f, 0));
+        var cubeMesh = PrimitiveMeshes.Cube();
+        var cube = Caster("cube", cubeMesh, new Vector3(0, 0.5f, 0));
         var maker = Maker(cube);
+        int version = cubeMesh.Version;
 
         maker.Bake(Vector3.Down);
 
+        // The caster's shared mesh is read as it is: no copy is put on its filter and the mesh is not touched.
+        Assert.Same(cubeMesh, cube.GetComponent<MeshFilter>()!.SharedMesh);
+        Assert.Equal(version, cubeMesh.Version);
         var mesh = maker.BakedMesh!;
         Assert.Same(mesh, maker.GetComponent<MeshFilter>()!.SharedMesh);
         Assert.Equal($"baked_shadow_mesh_maker_{Time.FrameCount}", mesh.Name);
