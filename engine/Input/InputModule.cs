@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Engine.Hosting;
 
 namespace Engine.Input;
 
@@ -16,7 +17,7 @@ internal sealed class InputModule : IEngineModule
     public void Install()
     {
         // Only the source is chosen here: other modules' installs may already have set their hooks on Fingers.
-        InputSystem.Source = Raylib_cs.Raylib.IsWindowReady() ? new RaylibInputSource() : new ScriptedInput();
+        InputSystem.Source = Window.Backend?.CreateInputSource() ?? new ScriptedInput();
         EngineHooks.SampleInput += SampleAction;
         EngineHooks.Reset += ResetAction;
     }

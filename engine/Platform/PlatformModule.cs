@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Engine.Hosting;
 using Engine.Input;
 
 namespace Engine.Platform;
@@ -19,7 +20,7 @@ internal sealed class PlatformModule : IEngineModule
 #pragma warning restore CA2255
 
     /// <summary>True when the world runs in a window (ads then wait for the player; URLs really open).</summary>
-    internal static bool HasWindow => Raylib_cs.Raylib.IsWindowReady();
+    internal static bool HasWindow => Window.IsOpen;
 
     public void Install()
     {

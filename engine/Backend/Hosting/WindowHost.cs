@@ -30,19 +30,9 @@ public sealed class WindowHost : IDisposable
 
     private WindowHost(HostOptions options)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
-        if (!Raylib.IsWindowReady())
+        if (!RaylibWindow.Open(DefaultWidth, DefaultHeight, Title, hidden: false))
         {
             throw new InvalidOperationException("The window could not be opened (is there a display with OpenGL 3.3?).");
-        }
-
-        // Raylib keeps configuration flags from earlier windows of this process (tests open hidden ones), and a
-        // hidden window gets no mouse input: the game's window is always shown.
-        if (Raylib.IsWindowState(ConfigFlags.HiddenWindow))
-        {
-            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         }
 
         // Escape belongs to the game (back button), not to closing the window.
@@ -133,7 +123,7 @@ public sealed class WindowHost : IDisposable
         disposed = true;
         current = null;
         runtime.Dispose();
-        Raylib.CloseWindow();
+        RaylibWindow.Close();
     }
 
     private void RenderFrame()
@@ -141,7 +131,7 @@ public sealed class WindowHost : IDisposable
         Raylib.BeginDrawing();
         try
         {
-            Raylib.ClearBackground(RaylibColors.From(ClearColor));
+            Raylib.ClearBackground(RaylibConvert.Color(ClearColor));
             EngineHooks.RunRender();
             if (pendingScreenshot is { } path)
             {

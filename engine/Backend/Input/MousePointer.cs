@@ -1,20 +1,13 @@
+using Engine.Hosting;
 using Rl = Raylib_cs;
 
 namespace Engine.UI;
 
 /// <summary>The window's mouse as the pointer (left button); absent while no window is open.</summary>
-public sealed class MousePointer : IPointerSource
+internal sealed class MousePointer : IPointerSource
 {
     /// <inheritdoc/>
-    public Vector2 Position
-    {
-        get
-        {
-            var p = Rl.Raylib.GetMousePosition();
-            // Raylib counts from the top; screen points count from the bottom.
-            return new Vector2(p.X, Screen.Height - p.Y);
-        }
-    }
+    public Vector2 Position => RaylibConvert.ToScreen(Rl.Raylib.GetMousePosition());
 
     /// <inheritdoc/>
     public bool Pressed => Rl.Raylib.IsMouseButtonDown(Rl.MouseButton.Left);
@@ -30,5 +23,5 @@ public sealed class MousePointer : IPointerSource
     }
 
     /// <inheritdoc/>
-    public bool Present => Engine.Rendering.RenderModule.HasWindow;
+    public bool Present => Window.IsOpen;
 }

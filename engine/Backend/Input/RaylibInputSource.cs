@@ -1,3 +1,4 @@
+using Engine.Hosting;
 using Rl = Raylib_cs;
 
 namespace Engine.Input;
@@ -36,7 +37,7 @@ internal sealed class RaylibInputSource : IInputSource
         // A click shorter than a frame still counts as held for the frame it was pressed in.
         var held = Rl.Raylib.IsMouseButtonDown(Rl.MouseButton.Left) || Rl.Raylib.IsMouseButtonPressed(Rl.MouseButton.Left);
         var control = snapshot.IsKeyHeld(KeyCode.LeftControl) || snapshot.IsKeyHeld(KeyCode.RightControl);
-        mouse.Emit(snapshot, held, ToScreen(Rl.Raylib.GetMousePosition()), control);
+        mouse.Emit(snapshot, held, RaylibConvert.ToScreen(Rl.Raylib.GetMousePosition()), control);
     }
 
     private void SampleTouches(InputSnapshot snapshot, int count)
@@ -46,7 +47,7 @@ internal sealed class RaylibInputSource : IInputSource
         for (var i = 0; i < count; i++)
         {
             var id = TouchIdBase + Rl.Raylib.GetTouchPointId(i);
-            var position = ToScreen(Rl.Raylib.GetTouchPosition(i));
+            var position = RaylibConvert.ToScreen(Rl.Raylib.GetTouchPosition(i));
             snapshot.Contacts.Add(new PointerContact(id, position, true));
             lastTouches[id] = position;
             gone.Remove(id);
@@ -58,6 +59,4 @@ internal sealed class RaylibInputSource : IInputSource
             lastTouches.Remove(id);
         }
     }
-
-    private static Vector2 ToScreen(System.Numerics.Vector2 raylib) => new(raylib.X, Screen.Height - raylib.Y);
 }

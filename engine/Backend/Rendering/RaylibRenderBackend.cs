@@ -1,3 +1,4 @@
+using Engine.Hosting;
 using Rl = Raylib_cs;
 using NMatrix = System.Numerics.Matrix4x4;
 
@@ -15,30 +16,23 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
-    private static bool _nativeMissing;
-
     private readonly RaylibResources _resources = new();
     private readonly RaylibText _text = new();
     private Rl.Material _litMaterial;
     private Rl.Material _unlitMaterial;
+    private Rl.Shader _distanceField;
     private int _litLightDir, _litLightColor, _litAmbient, _litTexSt, _unlitTexSt;
     private bool _ready;
 
     public int DrawCalls { get; set; }
 
-    /// <summary>Whether a Raylib window (and so a GL context) is open.</summary>
-    public static bool WindowReady()
+    /// <summary>The one distance-field text shader (edge at 0.5, smoothed over a screen pixel), for UI and 3D text alike.</summary>
+    internal Rl.Shader DistanceFieldShader
     {
-        if (_nativeMissing) return false;
-        try
+        get
         {
-            return Rl.Raylib.IsWindowReady();
-        }
-        catch (DllNotFoundException)
-        {
-            // No native library on this machine: stay headless for good.
-            _nativeMissing = true;
-            return false;
+            EnsureShaders();
+            return _distanceField;
         }
     }
 
@@ -52,7 +46,6 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
     public void Shutdown()
     {
         _resources.ForgetAll();
-        _text.Forget();
         _ready = false;
     }
 
@@ -66,10 +59,10 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
 
         Rl.Rlgl.MatrixMode(Rl.MatrixMode.Projection);
         Rl.Rlgl.PushMatrix();
-        Rl.Rlgl.SetMatrixProjection(ToRaylib(pass.Projection));
+        Rl.Rlgl.SetMatrixProjection(RaylibConvert.Matrix(pass.Projection));
         Rl.Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
         Rl.Rlgl.LoadIdentity();
-        Rl.Rlgl.SetMatrixModelView(ToRaylib(pass.View));
+        Rl.Rlgl.SetMatrixModelView(RaylibConvert.Matrix(pass.View));
         SetLighting(pass);
         Rl.Rlgl.EnableBackfaceCulling();
         Rl.Rlgl.SetCullFace(CullFront);
@@ -99,10 +92,10 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         Rl.Rlgl.Viewport(pass.X, pass.Y, pass.Width, pass.Height);
         Rl.Rlgl.MatrixMode(Rl.MatrixMode.Projection);
         Rl.Rlgl.PushMatrix();
-        Rl.Rlgl.SetMatrixProjection(ToRaylib(pass.Projection));
+        Rl.Rlgl.SetMatrixProjection(RaylibConvert.Matrix(pass.Projection));
         Rl.Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
         Rl.Rlgl.LoadIdentity();
-        Rl.Rlgl.SetMatrixModelView(ToRaylib(pass.View));
+        Rl.Rlgl.SetMatrixModelView(RaylibConvert.Matrix(pass.View));
         for (int depth = 0; depth < 2; depth++)
         {
             if (depth == 1) Rl.Rlgl.EnableDepthTest();
@@ -111,7 +104,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
             foreach (var l in lines)
             {
                 if (l.DepthTest != (depth == 1)) continue;
-                Rl.Rlgl.Color4ub(Texture2D.ToByte(l.Color.r), Texture2D.ToByte(l.Color.g), Texture2D.ToByte(l.Color.b), Texture2D.ToByte(l.Color.a));
+                RaylibConvert.VertexColor(l.Color);
                 Rl.Rlgl.Vertex3f(l.Start.x, l.Start.y, l.Start.z);
                 Rl.Rlgl.Vertex3f(l.End.x, l.End.y, l.End.z);
             }
@@ -183,7 +176,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         var tint = material?.Color ?? Color.White;
         Rl.Rlgl.SetTexture(texture.Id);
         Rl.Rlgl.Begin((int)Rl.DrawMode.Quads);
-        Rl.Rlgl.Color4ub(Texture2D.ToByte(tint.r), Texture2D.ToByte(tint.g), Texture2D.ToByte(tint.b), Texture2D.ToByte(tint.a));
+        RaylibConvert.VertexColor(tint);
         Rl.Rlgl.TexCoord2f(0, 0); Rl.Rlgl.Vertex2f(-1, -1);
         Rl.Rlgl.TexCoord2f(1, 0); Rl.Rlgl.Vertex2f(1, -1);
         Rl.Rlgl.TexCoord2f(1, 1); Rl.Rlgl.Vertex2f(1, 1);
@@ -212,8 +205,6 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     public void Release(object backendData) => _resources.Release(backendData);
 
-    public float MeasureText(string line, float lineHeight) => _text.Measure(line, lineHeight);
-
     private void Draw(in DrawItem item)
     {
         var shader = item.Material.Shader;
@@ -226,7 +217,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         if (item.Text is { } text)
         {
             tint *= text.Color;
-            _text.Draw(text, item.Model, tint);
+            _text.Draw(text, item.Model, tint, this);
             DrawCalls++;
             return;
         }
@@ -234,8 +225,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         bool lit = shader.IsLit && item.Geometry is null;
         ref var material = ref lit ? ref _litMaterial : ref _unlitMaterial;
         material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = _resources.Texture(item.Texture);
-        material.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = new Rl.Color(
-            Texture2D.ToByte(tint.r), Texture2D.ToByte(tint.g), Texture2D.ToByte(tint.b), Texture2D.ToByte(tint.a));
+        material.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = RaylibConvert.Color(tint);
         var st = item.Material.GetVector(Material.MainTexProperty + "_ST");
         if (item.Block is { } block && block.Vectors.TryGetValue(Material.MainTexProperty + "_ST", out var bst)) st = bst;
         var stv = new System.Numerics.Vector4(st.x, st.y, st.z, st.w);
@@ -247,7 +237,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         }
         else if (item.Mesh is { } mesh)
         {
-            Rl.Raylib.DrawMesh(_resources.Mesh(mesh, item.SubMesh), material, ToRaylib(item.Model));
+            Rl.Raylib.DrawMesh(_resources.Mesh(mesh, item.SubMesh), material, RaylibConvert.Matrix(item.Model));
         }
         DrawCalls++;
     }
@@ -268,7 +258,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         Rl.Rlgl.EnableScissorTest();
         Rl.Rlgl.Scissor(pass.X, pass.Y, pass.Width, pass.Height);
         var bg = pass.Clear == CameraClearFlags.Gradient ? pass.GradientBottom : pass.Background;
-        Rl.Rlgl.ClearColor(Texture2D.ToByte(bg.r), Texture2D.ToByte(bg.g), Texture2D.ToByte(bg.b), Texture2D.ToByte(bg.a));
+        var clear = RaylibConvert.Color(bg);
+        Rl.Rlgl.ClearColor(clear.R, clear.G, clear.B, clear.A);
         // glClear honours the colour mask, which gives a depth-only clear.
         if (pass.Clear == CameraClearFlags.Depth) Rl.Rlgl.ColorMask(false, false, false, false);
         Rl.Rlgl.ClearScreenBuffers();
@@ -304,8 +295,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         Rl.Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
     }
 
-    private static void Color4(Color c) =>
-        Rl.Rlgl.Color4ub(Texture2D.ToByte(c.r), Texture2D.ToByte(c.g), Texture2D.ToByte(c.b), Texture2D.ToByte(c.a));
+    private static void Color4(Color c) => RaylibConvert.VertexColor(c);
 
     private void BindTarget(RenderTexture? target)
     {
@@ -336,15 +326,10 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         _litAmbient = Rl.Raylib.GetShaderLocation(lit, "ambient");
         _litTexSt = Rl.Raylib.GetShaderLocation(lit, "texST");
         _unlitTexSt = Rl.Raylib.GetShaderLocation(unlit, "texST");
+        _distanceField = Rl.Raylib.LoadShaderFromMemory(null, RaylibShaders.DistanceFieldFragment);
         // Raylib looks up matNormal only by its default name, which the lit shader uses.
         lit.Locs[(int)Rl.ShaderLocationIndex.MatrixNormal] = Rl.Raylib.GetShaderLocation(lit, "matNormal");
         _ready = true;
     }
 
-    /// <summary>Engine matrix (column vectors) to Raylib's layout, which stores the same rows in the same order.</summary>
-    private static NMatrix ToRaylib(in Matrix4x4 m) => new(
-        m.m00, m.m01, m.m02, m.m03,
-        m.m10, m.m11, m.m12, m.m13,
-        m.m20, m.m21, m.m22, m.m23,
-        m.m30, m.m31, m.m32, m.m33);
 }

@@ -1,6 +1,6 @@
 namespace Engine.Rendering;
 
-/// <summary>GLSL 330 sources of the two shader programs: lit (directional light plus ambient) and unlit.</summary>
+/// <summary>GLSL 330 sources of the shader programs: lit (directional light plus ambient), unlit, and distance-field text.</summary>
 internal static class RaylibShaders
 {
     public const string Vertex = """
@@ -73,36 +73,21 @@ internal static class RaylibShaders
         }
         """;
 
-    /// <summary>Text from a signed-distance atlas: the edge sits at 0.5 and is smoothed over one pixel on screen,
-    /// so labels stay sharp at any size.</summary>
-    public const string SdfTextVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    public const string SdfTextFragment = """
+    /// <summary>Text from the font's signed-distance atlas, UI and 3D alike (default vertex stage): the edge sits at
+    /// 0.5 and is smoothed over one pixel on screen, so text stays sharp at any size.</summary>
+    public const string DistanceFieldFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
         out vec4 finalColor;
         void main()
         {
-            float distance = texture(texture0, fragTexCoord).a - 0.5;
-            float width = max(length(vec2(dFdx(distance), dFdy(distance))), 1e-4);
-            float alpha = smoothstep(-width, width, distance);
-            finalColor = vec4(fragColor.rgb, fragColor.a * alpha);
+            float d = texture(texture0, fragTexCoord).a;
+            float w = max(fwidth(d), 0.0001);
+            float a = smoothstep(0.5 - w, 0.5 + w, d);
+            finalColor = vec4(fragColor.rgb, fragColor.a * a) * colDiffuse;
         }
         """;
 }

@@ -1,3 +1,4 @@
+using Engine.Hosting;
 using Engine.Rendering;
 using Rl = Raylib_cs;
 
@@ -5,39 +6,16 @@ namespace Engine.UI;
 
 /// <summary>
 /// Draws UI triangles through Raylib's immediate layer in a y-up pixel projection (engine screen points),
-/// with alpha blending, no depth and no culling; distance-field text goes through a threshold shader with
-/// derivative smoothing; clip rects become scissor rectangles.
+/// with alpha blending, no depth and no culling; distance-field text goes through the backend's one distance-field
+/// shader (the one 3D text uses too); clip rects become scissor rectangles.
 /// </summary>
 internal sealed class RaylibUIBackend : IUIDrawBackend
 {
-    private const string SdfFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        out vec4 finalColor;
-        void main()
-        {
-            float d = texture(texture0, fragTexCoord).a;
-            float w = max(fwidth(d), 0.0001);
-            float a = smoothstep(0.5 - w, 0.5 + w, d);
-            finalColor = vec4(fragColor.rgb, fragColor.a * a) * colDiffuse;
-        }
-        """;
-
-    private Rl.Shader sdf;
-    private bool sdfLoaded;
     private Rect? currentClip;
     private int width, height;
 
     public void Begin()
     {
-        if (!sdfLoaded)
-        {
-            sdf = Rl.Raylib.LoadShaderFromMemory(null, SdfFragment);
-            sdfLoaded = true;
-        }
         Rl.Rlgl.DrawRenderBatchActive();
         width = Rl.Raylib.GetRenderWidth();
         height = Rl.Raylib.GetRenderHeight();
@@ -61,6 +39,7 @@ internal sealed class RaylibUIBackend : IUIDrawBackend
         if (RenderModule.Backend is not RaylibRenderBackend rb) return;
         var texture = rb.GpuTexture(graphic.MainTexture);
         SetClip(clip);
+        var sdf = rb.DistanceFieldShader;
         bool distance = graphic.Shading == UIShading.DistanceField && sdf.Id != 0;
         if (distance) Rl.Raylib.BeginShaderMode(sdf);
         // Begin first: starting a new draw mode resets the batch's texture to the default white one.
@@ -69,7 +48,7 @@ internal sealed class RaylibUIBackend : IUIDrawBackend
         for (int i = 0; i < indices.Length; i++)
         {
             var v = vertices[indices[i]];
-            Rl.Rlgl.Color4ub(Texture2D.ToByte(v.Color.r), Texture2D.ToByte(v.Color.g), Texture2D.ToByte(v.Color.b), Texture2D.ToByte(v.Color.a));
+            RaylibConvert.VertexColor(v.Color);
             Rl.Rlgl.TexCoord2f(v.Uv.x, v.Uv.y);
             Rl.Rlgl.Vertex2f(v.Position.x, v.Position.y);
         }

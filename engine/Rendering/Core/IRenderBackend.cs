@@ -1,7 +1,7 @@
 namespace Engine.Rendering;
 
 /// <summary>
-/// The drawing device. The window host gets the Raylib backend; headless runs get the null backend,
+/// The drawing device. A window gets the backend project's; headless runs get the null backend,
 /// which keeps CPU copies (render textures are cleared and blitted on the CPU) and draws nothing.
 /// Everything above this interface works in engine coordinates; only a backend converts.
 /// </summary>
@@ -36,9 +36,6 @@ internal interface IRenderBackend
 
     /// <summary>Frees GPU data of a destroyed mesh or texture.</summary>
     void Release(object backendData);
-
-    /// <summary>Width of one line of text at the given line height, in the same units.</summary>
-    float MeasureText(string line, float lineHeight);
 
     /// <summary>Draw calls issued since the counter was last reset (for tests and the benchmark).</summary>
     int DrawCalls { get; set; }

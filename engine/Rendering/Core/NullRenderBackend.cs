@@ -7,9 +7,6 @@ namespace Engine.Rendering;
 /// </summary>
 internal sealed class NullRenderBackend : IRenderBackend
 {
-    /// <summary>Average glyph advance as a fraction of the line height, for text measurement without a font.</summary>
-    private const float GlyphAdvance = 0.6f;
-
     public int DrawCalls { get; set; }
 
     public void BeginFrame()
@@ -87,8 +84,6 @@ internal sealed class NullRenderBackend : IRenderBackend
     public void Release(object backendData)
     {
     }
-
-    public float MeasureText(string line, float lineHeight) => line.Length * lineHeight * GlyphAdvance;
 
     private static Color32 ToColor32(Color c) =>
         new(Texture2D.ToByte(c.r), Texture2D.ToByte(c.g), Texture2D.ToByte(c.b), Texture2D.ToByte(c.a));

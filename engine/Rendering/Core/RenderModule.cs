@@ -1,17 +1,19 @@
 using System.Runtime.CompilerServices;
+using Engine.Hosting;
 
 namespace Engine.Rendering;
 
 /// <summary>
 /// Installs rendering into the frame loop: the render hook runs the ordered <see cref="RenderPasses"/>
 /// (3D cameras, UI, debug overlay), end of frame expires debug lines, and a world reset clears the
-/// registries. The drawing backend follows the window: Raylib while a window is open, the null backend
+/// registries. The drawing backend follows the window: the window's own while one is open, the null backend
 /// otherwise (headless hosts and tests), so no host has to choose one.
 /// </summary>
 public sealed class RenderModule : IEngineModule
 {
-    private static IRenderBackend _backend = new NullRenderBackend();
-    private static IRenderBackend? _forced;
+    private static IRenderBackend backend = new NullRenderBackend();
+    private static IRenderBackend? forced;
+    private static bool backendIsWindow;
     private static readonly Action RenderHook = RenderFrame;
     private static readonly Action EndOfFrameHook = DebugDraw.EndFrame;
     private static readonly Action ResetHook = ResetWorld;
@@ -24,26 +26,27 @@ public sealed class RenderModule : IEngineModule
     internal static void RegisterSelf() => EngineModules.Register(new RenderModule());
 
     /// <summary>Whether draws currently reach a real window (false in headless runs).</summary>
-    public static bool HasWindow => Backend is RaylibRenderBackend;
+    public static bool HasWindow => Backend is var _ && backendIsWindow && forced is null;
 
     /// <summary>The backend in use; switches when a window opens or closes.</summary>
     internal static IRenderBackend Backend
     {
         get
         {
-            if (_forced is not null) return _forced;
-            bool window = RaylibRenderBackend.WindowReady();
-            if (window != _backend is RaylibRenderBackend)
+            if (forced is not null) return forced;
+            bool window = Window.IsOpen;
+            if (window != backendIsWindow)
             {
-                _backend.Shutdown();
-                _backend = window ? new RaylibRenderBackend() : new NullRenderBackend();
+                backend.Shutdown();
+                backend = window ? Window.Backend!.CreateRenderBackend() : new NullRenderBackend();
+                backendIsWindow = window;
             }
-            return _backend;
+            return backend;
         }
     }
 
     /// <summary>Replaces the backend (tests); null returns to following the window.</summary>
-    internal static void ForceBackend(IRenderBackend? backend) => _forced = backend;
+    internal static void ForceBackend(IRenderBackend? replacement) => forced = replacement;
 
     /// <inheritdoc/>
     public void Install()
@@ -78,10 +81,11 @@ public sealed class RenderModule : IEngineModule
     {
         // A new world may come with a new window (hosts reset at start, tests open their own), and GL
         // handles from an earlier context are meaningless in it. Forget them; the next draw re-uploads.
-        if (_backend is RaylibRenderBackend)
+        if (backendIsWindow)
         {
-            _backend.Shutdown();
-            _backend = new NullRenderBackend();
+            backend.Shutdown();
+            backend = new NullRenderBackend();
+            backendIsWindow = false;
         }
         Renderer.ResetRegistry();
         Camera.ResetRegistry();

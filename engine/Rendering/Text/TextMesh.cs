@@ -3,7 +3,8 @@ namespace Engine.Rendering;
 /// <summary>
 /// A world-space text label in the object's local xy plane, readable from a camera looking along +z
 /// (the default camera view). Lines split on '\n'. <see cref="CharacterSize"/> is the line height in
-/// local units. Drawn in the transparent pass, unlit, tinted by <see cref="Color"/>.
+/// local units. Glyphs come from the UI font (<see cref="Engine.UI.Font.Default"/>), drawn in the transparent pass,
+/// unlit, tinted by <see cref="Color"/>.
 /// </summary>
 public sealed class TextMesh : Renderer
 {
@@ -89,7 +90,8 @@ public sealed class TextMesh : Renderer
         get
         {
             float w = 0f;
-            foreach (var line in Lines) w = Mathf.Max(w, RenderModule.Backend.MeasureText(line, CharacterSize));
+            var font = Engine.UI.Font.Default;
+            foreach (var line in Lines) w = Mathf.Max(w, font.MeasureLine(line, CharacterSize));
             float h = Lines.Length == 0 ? 0f : CharacterSize * (1 + (Lines.Length - 1) * LineSpacing);
             return new Vector2(w, h);
         }

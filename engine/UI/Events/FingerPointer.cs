@@ -1,5 +1,5 @@
+using Engine.Hosting;
 using Engine.Input;
-using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -10,7 +10,6 @@ namespace Engine.UI;
 /// </summary>
 public sealed class FingerPointer : IPointerSource
 {
-    private readonly MousePointer mouse = new();
     private Vector2 lastPosition;
     private bool seen;
 
@@ -26,9 +25,9 @@ public sealed class FingerPointer : IPointerSource
                 lastPosition = finger.ScreenPosition;
                 seen = true;
             }
-            else if (RenderModule.HasWindow)
+            else if (Window.Backend is { } window)
             {
-                lastPosition = mouse.Position;
+                lastPosition = window.Mouse.Position;
                 seen = true;
             }
 
@@ -47,7 +46,7 @@ public sealed class FingerPointer : IPointerSource
     }
 
     /// <inheritdoc/>
-    public Vector2 ScrollDelta => RenderModule.HasWindow ? mouse.ScrollDelta : Vector2.Zero;
+    public Vector2 ScrollDelta => Window.Backend?.Mouse.ScrollDelta ?? Vector2.Zero;
 
     /// <inheritdoc/>
     public bool Present
@@ -55,7 +54,7 @@ public sealed class FingerPointer : IPointerSource
         get
         {
             InputSystem.SampleOncePerFrame();
-            return Fingers.Primary is not null || RenderModule.HasWindow || seen;
+            return Fingers.Primary is not null || Window.IsOpen || seen;
         }
     }
 }

@@ -14,14 +14,12 @@ public sealed class WindowRenderTests : IDisposable
     public WindowRenderTests()
     {
         if (WindowFactAttribute.DisplayProblem() is { } problem) throw new InvalidOperationException(problem);
-        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.HiddenWindow);
-        Rl.Raylib.InitWindow(Size, Size, "render test");
+        Assert.True(RaylibWindow.Open(Size, Size, "render test", hidden: true));
     }
 
     public void Dispose()
     {
-        if (Rl.Raylib.IsWindowReady()) Rl.Raylib.CloseWindow();
+        RaylibWindow.Close();
         Assert.False(RenderModule.HasWindow);
         host.Dispose();
     }

@@ -17,15 +17,13 @@ public sealed class WindowUITests : IDisposable
     public WindowUITests()
     {
         if (WindowFactAttribute.DisplayProblem() is { } problem) throw new InvalidOperationException(problem);
-        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.HiddenWindow);
-        Rl.Raylib.InitWindow(Width, Height, "ui test");
+        Assert.True(RaylibWindow.Open(Width, Height, "ui test", hidden: true));
         Screen.SetSize(Width, Height, 96);
     }
 
     public void Dispose()
     {
-        if (Rl.Raylib.IsWindowReady()) Rl.Raylib.CloseWindow();
+        RaylibWindow.Close();
         // Looking at the backend while no window is open makes rendering drop the closed context's GPU handles.
         Assert.False(RenderModule.HasWindow);
         host.Dispose();
@@ -120,7 +118,7 @@ public sealed class WindowUITests : IDisposable
     [WindowFact]
     public void AuthoredScreenWithScrollGridAndPopupRendersClipped()
     {
-        using var content = new TempContent(("scenes/UiScreen.scene.json", SceneDataTests.Scene));
+        using var content = new TempContent(("scenes/UiScreen.scene.json", UIScreenContent.Scene));
         Engine.Assets.SceneFiles.RegisterAll(); // the host started before this content existed
         SceneManager.LoadScene("UiScreen");
         host.Step();

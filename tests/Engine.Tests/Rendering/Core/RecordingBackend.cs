@@ -52,5 +52,4 @@ internal sealed class RecordingBackend : IRenderBackend, IDisposable
     {
     }
 
-    public float MeasureText(string line, float lineHeight) => inner.MeasureText(line, lineHeight);
 }
