@@ -30,15 +30,13 @@ internal sealed class PlatformModule : IEngineModule
         NativeBridge.Current = new DesktopNativeBridge();
         UrlOpener.Reset(window);
         Fingers.Overlay = Overlay;
-        EngineHooks.SampleInput += FrameAction;
-        EngineHooks.Reset += ResetAction;
+        FramePhases.Register(FramePhase.Input, FrameOrder.PlatformStandIns, "Platform stand-ins", FrameAction);
+        FramePhases.Register(FramePhase.Reset, FrameOrder.ModuleReset, "Platform", ResetAction);
         PlatformDrawing.Install(window);
     }
 
     private static void RunFrameStart()
     {
-        // Input first, whichever hook runs first, so dialogs and ads see this frame's keys.
-        InputSystem.SampleOncePerFrame();
         PlatformOverlay.HandleEscape();
         AdMediation.Fake?.Tick(Time.UnscaledDeltaTime);
         PlatformQueue.RunDue();

@@ -5,7 +5,7 @@ namespace Engine.Hosting;
 
 /// <summary>
 /// Runs the frame loop in a Raylib window: portrait 540x960, resizable, titled "Lobshot", aiming at
-/// <see cref="Application.TargetFrameRate"/>. Each frame clears the window, lets <see cref="EngineHooks.Render"/> draw,
+/// <see cref="Application.TargetFrameRate"/>. Each frame clears the window, runs the <see cref="FramePhase.Render"/> handlers,
 /// and presents. F12 saves a screenshot into the data folder. Losing focus or minimising delivers
 /// <c>OnApplicationPause(true)</c>, coming back <c>false</c>.
 /// </summary>
@@ -132,7 +132,7 @@ public sealed class WindowHost : IDisposable
         try
         {
             Raylib.ClearBackground(RaylibConvert.Color(ClearColor));
-            EngineHooks.RunRender();
+            FramePhases.Run(FramePhase.Render);
             if (pendingScreenshot is { } path)
             {
                 pendingScreenshot = null;

@@ -10,7 +10,7 @@ internal static class EngineWorld
     /// </summary>
     public static void Reset()
     {
-        EngineHooks.RunResetAndClear();
+        FramePhases.RunResetAndClear();
         BehaviourLifecycle.Reset();
         RoutineScheduler.Reset();
         DestroyQueue.Reset();

@@ -51,9 +51,9 @@ public sealed class RenderModule : IEngineModule
     /// <inheritdoc/>
     public void Install()
     {
-        EngineHooks.Render += RenderHook;
-        EngineHooks.EndOfFrame += EndOfFrameHook;
-        EngineHooks.Reset += ResetHook;
+        FramePhases.Register(FramePhase.Render, FrameOrder.RenderPasses, "Render passes", RenderHook);
+        FramePhases.Register(FramePhase.EndOfFrame, FrameOrder.DebugLineExpiry, "Debug line expiry", EndOfFrameHook);
+        FramePhases.Register(FramePhase.Reset, FrameOrder.ModuleReset, "Rendering", ResetHook);
         RenderPasses.Register(RenderPasses.Cameras, "Cameras", CameraPass);
         RenderPasses.Register(RenderPasses.DebugOverlay, "DebugOverlay", OverlayPass);
     }

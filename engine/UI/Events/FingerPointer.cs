@@ -5,8 +5,8 @@ namespace Engine.UI;
 
 /// <summary>
 /// The event system's pointer read from the touch model: the primary finger while one touches (a press a platform
-/// overlay took never reaches the UI), else the window's mouse for hovering. Reading it samples input first, so the
-/// order in which modules hook the input phase does not matter.
+/// overlay took never reaches the UI), else the window's mouse for hovering. Input is read before the UI's handler
+/// in the input phase (<see cref="FrameOrder"/>), so this frame's fingers are already there.
 /// </summary>
 public sealed class FingerPointer : IPointerSource
 {
@@ -18,7 +18,6 @@ public sealed class FingerPointer : IPointerSource
     {
         get
         {
-            InputSystem.SampleOncePerFrame();
             var finger = Fingers.Primary;
             if (finger is not null)
             {
@@ -40,7 +39,6 @@ public sealed class FingerPointer : IPointerSource
     {
         get
         {
-            InputSystem.SampleOncePerFrame();
             return Fingers.Primary is { Up: false };
         }
     }
@@ -53,7 +51,6 @@ public sealed class FingerPointer : IPointerSource
     {
         get
         {
-            InputSystem.SampleOncePerFrame();
             return Fingers.Primary is not null || Window.IsOpen || seen;
         }
     }
