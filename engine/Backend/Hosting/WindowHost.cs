@@ -6,8 +6,9 @@ namespace Engine.Hosting;
 /// <summary>
 /// Runs the frame loop in a Raylib window: portrait 540x960, resizable, titled "Lobshot", aiming at
 /// <see cref="Application.TargetFrameRate"/>. Each frame clears the window, runs the <see cref="FramePhase.Render"/> handlers,
-/// and presents. F12 saves a screenshot into the data folder. Losing focus or minimising delivers
-/// <c>OnApplicationPause(true)</c>, coming back <c>false</c>.
+/// and presents. F12 saves a screenshot into the data folder. Losing the focus delivers <c>OnApplicationFocus(false)</c>
+/// and play goes on; minimising delivers <c>OnApplicationPause(true)</c> and runs no frames until the window is
+/// restored (see <see cref="WindowActivity"/>).
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -24,7 +25,7 @@ public sealed class WindowHost : IDisposable
     private readonly HostRuntime runtime;
     private readonly Action renderFrame;
     private string? pendingScreenshot;
-    private bool everFocused;
+    private readonly WindowActivity activity = new();
     private bool disposed;
     private int appliedFrameRate = int.MinValue;
 
@@ -85,21 +86,29 @@ public sealed class WindowHost : IDisposable
                 pendingScreenshot = screenshotPath;
             }
 
-            Step();
-            if (last)
+            if (Step() && last)
             {
                 break;
             }
         }
     }
 
-    /// <summary>Runs one frame with the real time since the last one.</summary>
-    public void Step()
+    /// <summary>
+    /// Runs one frame with the real time since the last one; false when none ran because the window is minimised
+    /// (the game is suspended: the window only keeps reading its events).
+    /// </summary>
+    public bool Step()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         ApplyFrameRate();
         UpdateScreen();
-        UpdatePause();
+        if (!activity.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized()))
+        {
+            Raylib.BeginDrawing();
+            Raylib.EndDrawing();
+            return false;
+        }
+
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
             pendingScreenshot ??= Path.Combine(
@@ -110,6 +119,7 @@ public sealed class WindowHost : IDisposable
 
         EngineLoop.RunFrame(Raylib.GetFrameTime(), renderFrame);
         Frames++;
+        return true;
     }
 
     /// <summary>Closes the window and tears the world down.</summary>
@@ -183,14 +193,5 @@ public sealed class WindowHost : IDisposable
     {
         var dpi = Raylib.GetWindowScaleDPI();
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 96f * Math.Max(dpi.X, 1f));
-    }
-
-    private void UpdatePause()
-    {
-        var focused = Raylib.IsWindowFocused();
-        everFocused |= focused;
-        // A window that never had focus (a virtual display without a window manager) is not "paused".
-        var paused = Raylib.IsWindowMinimized() || (everFocused && !focused);
-        ApplicationPause.Deliver(paused);
     }
 }

@@ -19,6 +19,7 @@ internal static class EngineWorld
         Time.Reset();
         Application.Reset();
         ApplicationPause.Reset();
+        ApplicationFocus.Reset();
         EngineModules.InstallAll();
     }
 }
