@@ -1,3 +1,5 @@
+using Engine.Serialization;
+
 namespace Engine.Rendering;
 
 /// <summary>
@@ -10,8 +12,10 @@ namespace Engine.Rendering;
 public sealed class Camera : Behaviour
 {
     private static readonly List<Camera> EnabledCameras = [];
+    [Serialized]
     private float fieldOfView = 60f;
     private float? aspect;
+    [Serialized]
     private Rect rect = new(0, 0, 1, 1);
 
     /// <summary>Cameras active and enabled, in enable order.</summary>
@@ -33,6 +37,7 @@ public sealed class Camera : Behaviour
     /// <summary>The camera drawing right now, or null outside a camera pass.</summary>
     public static Camera? Current { get; internal set; }
 
+    [Serialized]
     private bool orthographic;
 
     /// <summary>Orthographic (parallel) instead of perspective projection.</summary>
@@ -42,6 +47,7 @@ public sealed class Camera : Behaviour
         set => orthographic = value;
     }
 
+    [Serialized]
     private float orthographicSize = 5f;
 
     /// <summary>Half the view height in world units, for orthographic cameras.</summary>
@@ -58,6 +64,7 @@ public sealed class Camera : Behaviour
         set => fieldOfView = Mathf.Clamp(value, 1e-5f, 179f);
     }
 
+    [Serialized]
     private float nearClipPlane = 0.3f;
 
     /// <summary>Near clip distance.</summary>
@@ -67,6 +74,7 @@ public sealed class Camera : Behaviour
         set => nearClipPlane = value;
     }
 
+    [Serialized]
     private float farClipPlane = 1000f;
 
     /// <summary>Far clip distance.</summary>
@@ -90,6 +98,7 @@ public sealed class Camera : Behaviour
         set => rect = value;
     }
 
+    [Serialized]
     private float depth;
 
     /// <summary>Draw order among cameras (lower first).</summary>
@@ -99,6 +108,7 @@ public sealed class Camera : Behaviour
         set => depth = value;
     }
 
+    [Serialized]
     private int cullingMask = -1;
 
     /// <summary>Layers drawn (bit per layer; -1 = all).</summary>
@@ -108,6 +118,7 @@ public sealed class Camera : Behaviour
         set => cullingMask = value;
     }
 
+    [Serialized]
     private CameraClearFlags clearFlags = CameraClearFlags.SolidColor;
 
     /// <summary>What is cleared before drawing.</summary>
@@ -117,6 +128,7 @@ public sealed class Camera : Behaviour
         set => clearFlags = value;
     }
 
+    [Serialized]
     private Color backgroundColor = new(0.19f, 0.30f, 0.47f, 0f);
 
     /// <summary>Clear colour, alpha included.</summary>
@@ -126,6 +138,7 @@ public sealed class Camera : Behaviour
         set => backgroundColor = value;
     }
 
+    [Serialized]
     private Color gradientTop = Color.White;
 
     /// <summary>Top colour of the gradient background.</summary>
@@ -135,6 +148,7 @@ public sealed class Camera : Behaviour
         set => gradientTop = value;
     }
 
+    [Serialized]
     private Color gradientBottom = Color.Black;
 
     /// <summary>Bottom colour of the gradient background.</summary>
@@ -144,6 +158,7 @@ public sealed class Camera : Behaviour
         set => gradientBottom = value;
     }
 
+    [Serialized]
     private RenderTexture? targetTexture;
 
     /// <summary>Render texture to draw into; null draws to the screen.</summary>
@@ -153,6 +168,7 @@ public sealed class Camera : Behaviour
         set => targetTexture = value;
     }
 
+    [Serialized]
     private bool allowMsaa = true;
 
     /// <summary>Stored for callers; render textures are not multisampled.</summary>

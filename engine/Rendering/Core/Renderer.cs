@@ -1,3 +1,5 @@
+using Engine.Serialization;
+
 namespace Engine.Rendering;
 
 /// <summary>
@@ -8,6 +10,7 @@ namespace Engine.Rendering;
 public abstract class Renderer : Behaviour
 {
     private static readonly List<Renderer> ActiveList = [];
+    [Serialized]
     private Material?[] materials = [null];
     [NonSerialized]
     private MaterialPropertyBlock? _block;
@@ -52,6 +55,7 @@ public abstract class Renderer : Behaviour
         set => materials = value is null || value.Length == 0 ? [null] : (Material?[])value.Clone();
     }
 
+    [Serialized]
     private bool shadowCasting = true;
 
     /// <summary>Whether shadows are cast (stored; the renderer draws no real-time shadows).</summary>
@@ -61,6 +65,7 @@ public abstract class Renderer : Behaviour
         set => shadowCasting = value;
     }
 
+    [Serialized]
     private bool receiveShadows = true;
 
     /// <summary>Whether shadows are received (stored).</summary>
@@ -70,6 +75,7 @@ public abstract class Renderer : Behaviour
         set => receiveShadows = value;
     }
 
+    [Serialized]
     private int sortingOrder;
 
     /// <summary>Order among transparent renderers at the same distance (higher draws later).</summary>

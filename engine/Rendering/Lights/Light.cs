@@ -1,3 +1,5 @@
+using Engine.Serialization;
+
 namespace Engine.Rendering;
 
 /// <summary>
@@ -11,6 +13,7 @@ public sealed class Light : Behaviour
     /// <summary>Lights active and enabled, in enable order.</summary>
     public static IReadOnlyList<Light> AllLights => EnabledLights;
 
+    [Serialized]
     private LightType type = LightType.Directional;
 
     /// <summary>Kind of light.</summary>
@@ -20,6 +23,7 @@ public sealed class Light : Behaviour
         set => type = value;
     }
 
+    [Serialized]
     private Color color = Color.White;
 
     /// <summary>Colour of the light.</summary>
@@ -29,6 +33,7 @@ public sealed class Light : Behaviour
         set => color = value;
     }
 
+    [Serialized]
     private float intensity = 1f;
 
     /// <summary>Brightness multiplier.</summary>
@@ -38,6 +43,7 @@ public sealed class Light : Behaviour
         set => intensity = value;
     }
 
+    [Serialized]
     private float range = 10f;
 
     /// <summary>Reach of point and spot lights (stored).</summary>

@@ -1,8 +1,11 @@
+using Engine.Serialization;
+
 namespace Engine.Rendering;
 
 /// <summary>Holds the mesh a <see cref="MeshRenderer"/> on the same object draws.</summary>
 public sealed class MeshFilter : Component
 {
+    [Serialized]
     private Mesh? sharedMesh;
 
     /// <summary>The mesh; shared, not copied.</summary>

@@ -1,3 +1,5 @@
+using Engine.Serialization;
+
 namespace Engine.Rendering;
 
 /// <summary>
@@ -15,6 +17,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Gravity that <see cref="GravityModifier"/> scales (world units per second squared).</summary>
     public static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
 
+    [Serialized]
     private List<ParticleBurst> bursts = [];
     [NonSerialized]
     private Particle[] _particles = new Particle[16];
@@ -34,6 +37,7 @@ public sealed class ParticleSystem : Behaviour
     private float _emitCarry;
     [NonSerialized]
     private int[] _burstCyclesDone = [];
+    [Serialized]
     private uint randomSeed = 0x9E3779B9u;
     [NonSerialized]
     private ParticleSystem[]? _selfOnly;
@@ -41,6 +45,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Raised once each time the system has stopped and its last particle died.</summary>
     public event Action<ParticleSystem>? Stopped;
 
+    [Serialized]
     private float duration = 5f;
 
     /// <summary>Length of one run in seconds.</summary>
@@ -50,6 +55,7 @@ public sealed class ParticleSystem : Behaviour
         set => duration = value;
     }
 
+    [Serialized]
     private bool looping = true;
 
     /// <summary>Whether runs repeat.</summary>
@@ -59,6 +65,7 @@ public sealed class ParticleSystem : Behaviour
         set => looping = value;
     }
 
+    [Serialized]
     private bool playOnAwake = true;
 
     /// <summary>Plays whenever the component becomes active and enabled.</summary>
@@ -68,6 +75,7 @@ public sealed class ParticleSystem : Behaviour
         set => playOnAwake = value;
     }
 
+    [Serialized]
     private ParticleRange startLifetime = 5f;
 
     /// <summary>Seconds a particle lives.</summary>
@@ -77,6 +85,7 @@ public sealed class ParticleSystem : Behaviour
         set => startLifetime = value;
     }
 
+    [Serialized]
     private ParticleRange startSpeed = 5f;
 
     /// <summary>Speed at emission, along the emitter direction.</summary>
@@ -86,6 +95,7 @@ public sealed class ParticleSystem : Behaviour
         set => startSpeed = value;
     }
 
+    [Serialized]
     private ParticleRange startSize = 1f;
 
     /// <summary>Edge length of a particle's quad.</summary>
@@ -95,6 +105,7 @@ public sealed class ParticleSystem : Behaviour
         set => startSize = value;
     }
 
+    [Serialized]
     private Color startColor = Color.White;
 
     /// <summary>Colour of new particles.</summary>
@@ -104,6 +115,7 @@ public sealed class ParticleSystem : Behaviour
         set => startColor = value;
     }
 
+    [Serialized]
     private float gravityModifier;
 
     /// <summary>Multiplies <see cref="Gravity"/>.</summary>
@@ -113,6 +125,7 @@ public sealed class ParticleSystem : Behaviour
         set => gravityModifier = value;
     }
 
+    [Serialized]
     private ParticleSimulationSpace simulationSpace = ParticleSimulationSpace.Local;
 
     /// <summary>Whether live particles follow the object.</summary>
@@ -122,6 +135,7 @@ public sealed class ParticleSystem : Behaviour
         set => simulationSpace = value;
     }
 
+    [Serialized]
     private int maxParticles = 1000;
 
     /// <summary>Emission stops while this many particles live.</summary>
@@ -131,6 +145,7 @@ public sealed class ParticleSystem : Behaviour
         set => maxParticles = value;
     }
 
+    [Serialized]
     private float emissionRate = 10f;
 
     /// <summary>Particles per second while emitting.</summary>
@@ -140,6 +155,7 @@ public sealed class ParticleSystem : Behaviour
         set => emissionRate = value;
     }
 
+    [Serialized]
     private ParticleShapeType shape = ParticleShapeType.Cone;
 
     /// <summary>Emitter shape.</summary>
@@ -149,6 +165,7 @@ public sealed class ParticleSystem : Behaviour
         set => shape = value;
     }
 
+    [Serialized]
     private float shapeRadius = 1f;
 
     /// <summary>Radius of the sphere or the cone's base disc.</summary>
@@ -158,6 +175,7 @@ public sealed class ParticleSystem : Behaviour
         set => shapeRadius = value;
     }
 
+    [Serialized]
     private float shapeAngle = 25f;
 
     /// <summary>Half-angle of the cone in degrees.</summary>
@@ -167,6 +185,7 @@ public sealed class ParticleSystem : Behaviour
         set => shapeAngle = value;
     }
 
+    [Serialized]
     private ParticleStopAction stopAction = ParticleStopAction.None;
 
     /// <summary>What happens once stopped with no particles left.</summary>

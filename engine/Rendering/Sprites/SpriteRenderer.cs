@@ -1,4 +1,5 @@
 using Engine.UI;
+using Engine.Serialization;
 
 namespace Engine.Rendering;
 
@@ -12,10 +13,15 @@ public sealed class SpriteRenderer : Renderer
     private readonly DynamicGeometry _geometry = new();
     [NonSerialized]
     private MaterialPropertyBlock? _drawBlock;
+    [Serialized]
     private Sprite? sprite;
+    [Serialized]
     private Color color = Color.White;
+    [Serialized]
     private Vector2 size;
+    [Serialized]
     private bool flipX;
+    [Serialized]
     private bool flipY;
 
     /// <summary>The sprite drawn. Assigning a live sprite sets <see cref="Size"/> to its world size.</summary>

@@ -1,3 +1,5 @@
+using Engine.Serialization;
+
 namespace Engine.Rendering;
 
 /// <summary>
@@ -9,7 +11,9 @@ namespace Engine.Rendering;
 public sealed class LineRenderer : Renderer
 {
     private readonly DynamicGeometry _geometry = new();
+    [Serialized]
     private Vector3[] points = [];
+    [Serialized]
     private int pointCount;
     [NonSerialized]
     private Vector3[] _world = [];
@@ -31,6 +35,7 @@ public sealed class LineRenderer : Renderer
         }
     }
 
+    [Serialized]
     private bool useWorldSpace = true;
 
     /// <summary>Whether points are world positions (true) or local to this object.</summary>
@@ -40,6 +45,7 @@ public sealed class LineRenderer : Renderer
         set => useWorldSpace = value;
     }
 
+    [Serialized]
     private bool loop;
 
     /// <summary>Joins the last point back to the first.</summary>
@@ -49,6 +55,7 @@ public sealed class LineRenderer : Renderer
         set => loop = value;
     }
 
+    [Serialized]
     private float startWidth = 0.1f;
 
     /// <summary>Width at the first point.</summary>
@@ -58,6 +65,7 @@ public sealed class LineRenderer : Renderer
         set => startWidth = value;
     }
 
+    [Serialized]
     private float endWidth = 0.1f;
 
     /// <summary>Width at the last point.</summary>
@@ -67,6 +75,7 @@ public sealed class LineRenderer : Renderer
         set => endWidth = value;
     }
 
+    [Serialized]
     private float widthMultiplier = 1f;
 
     /// <summary>Multiplies every width.</summary>
@@ -76,6 +85,7 @@ public sealed class LineRenderer : Renderer
         set => widthMultiplier = value;
     }
 
+    [Serialized]
     private AnimationCurve? widthCurve;
 
     /// <summary>Width along the line (0 = first point, 1 = last), times <see cref="WidthMultiplier"/>; overrides start and end widths.</summary>
@@ -85,6 +95,7 @@ public sealed class LineRenderer : Renderer
         set => widthCurve = value;
     }
 
+    [Serialized]
     private Color startColor = Color.White;
 
     /// <summary>Colour at the first point.</summary>
@@ -94,6 +105,7 @@ public sealed class LineRenderer : Renderer
         set => startColor = value;
     }
 
+    [Serialized]
     private Color endColor = Color.White;
 
     /// <summary>Colour at the last point.</summary>
@@ -103,6 +115,7 @@ public sealed class LineRenderer : Renderer
         set => endColor = value;
     }
 
+    [Serialized]
     private Gradient? colorGradient;
 
     /// <summary>Colour along the line (0 = first point, 1 = last); overrides start and end colours.</summary>

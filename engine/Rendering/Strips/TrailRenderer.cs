@@ -1,3 +1,5 @@
+using Engine.Serialization;
+
 namespace Engine.Rendering;
 
 /// <summary>
@@ -18,6 +20,7 @@ public sealed class TrailRenderer : Renderer
     [NonSerialized]
     private Color[] _colors = [];
 
+    [Serialized]
     private float time = 5f;
 
     /// <summary>Seconds a point lives.</summary>
@@ -27,6 +30,7 @@ public sealed class TrailRenderer : Renderer
         set => time = value;
     }
 
+    [Serialized]
     private float minVertexDistance = 0.1f;
 
     /// <summary>Distance the object must move before a new point is recorded.</summary>
@@ -36,6 +40,7 @@ public sealed class TrailRenderer : Renderer
         set => minVertexDistance = value;
     }
 
+    [Serialized]
     private bool emitting = true;
 
     /// <summary>Whether new points are recorded; old ones still expire when off.</summary>
@@ -45,6 +50,7 @@ public sealed class TrailRenderer : Renderer
         set => emitting = value;
     }
 
+    [Serialized]
     private float startWidth = 0.1f;
 
     /// <summary>Width at the head.</summary>
@@ -54,6 +60,7 @@ public sealed class TrailRenderer : Renderer
         set => startWidth = value;
     }
 
+    [Serialized]
     private float endWidth;
 
     /// <summary>Width at the tail.</summary>
@@ -63,6 +70,7 @@ public sealed class TrailRenderer : Renderer
         set => endWidth = value;
     }
 
+    [Serialized]
     private float widthMultiplier = 1f;
 
     /// <summary>Multiplies every width.</summary>
@@ -72,6 +80,7 @@ public sealed class TrailRenderer : Renderer
         set => widthMultiplier = value;
     }
 
+    [Serialized]
     private AnimationCurve? widthCurve;
 
     /// <summary>Width from head (0) to tail (1), times <see cref="WidthMultiplier"/>; overrides start and end widths.</summary>
@@ -81,6 +90,7 @@ public sealed class TrailRenderer : Renderer
         set => widthCurve = value;
     }
 
+    [Serialized]
     private Color startColor = Color.White;
 
     /// <summary>Colour at the head.</summary>
@@ -90,6 +100,7 @@ public sealed class TrailRenderer : Renderer
         set => startColor = value;
     }
 
+    [Serialized]
     private Color endColor = new(1, 1, 1, 0);
 
     /// <summary>Colour at the tail.</summary>
@@ -99,6 +110,7 @@ public sealed class TrailRenderer : Renderer
         set => endColor = value;
     }
 
+    [Serialized]
     private Gradient? colorGradient;
 
     /// <summary>Colour from head (0) to tail (1); overrides start and end colours.</summary>

@@ -1,3 +1,5 @@
+using Engine.Serialization;
+
 namespace Engine.Rendering;
 
 /// <summary>
@@ -8,6 +10,7 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class TextMesh : Renderer
 {
+    [Serialized]
     private string text = string.Empty;
     [NonSerialized]
     private string[] _lines = [];
@@ -21,6 +24,7 @@ public sealed class TextMesh : Renderer
         set => text = value ?? string.Empty;
     }
 
+    [Serialized]
     private float characterSize = 1f;
 
     /// <summary>Height of one line in local units.</summary>
@@ -30,6 +34,7 @@ public sealed class TextMesh : Renderer
         set => characterSize = value;
     }
 
+    [Serialized]
     private float lineSpacing = 1f;
 
     /// <summary>Multiplies the distance between lines.</summary>
@@ -39,6 +44,7 @@ public sealed class TextMesh : Renderer
         set => lineSpacing = value;
     }
 
+    [Serialized]
     private Color color = Color.White;
 
     /// <summary>Text colour (times the material tint).</summary>
@@ -48,6 +54,7 @@ public sealed class TextMesh : Renderer
         set => color = value;
     }
 
+    [Serialized]
     private TextAnchor anchor = TextAnchor.MiddleCenter;
 
     /// <summary>Which point of the block sits at the origin.</summary>
@@ -57,6 +64,7 @@ public sealed class TextMesh : Renderer
         set => anchor = value;
     }
 
+    [Serialized]
     private TextAlignment alignment = TextAlignment.Center;
 
     /// <summary>How lines line up.</summary>

@@ -1,16 +1,24 @@
 using Engine.Rendering;
+using Engine.Serialization;
 
 namespace Engine.UI;
 
 /// <summary>Draws a sprite (or plain colour without one) over its rect: simple, nine-sliced or filled.</summary>
 public class Image : Graphic, ILayoutElement
 {
+    [Serialized]
     private Sprite? sprite;
+    [Serialized]
     private ImageType type;
+    [Serialized]
     private float fillAmount = 1f;
+    [Serialized]
     private FillMethod fillMethod;
+    [Serialized]
     private int fillOrigin;
+    [Serialized]
     private bool preserveAspect;
+    [Serialized]
     private float pixelsPerUnitMultiplier = 1f;
 
     /// <summary>The sprite drawn; none draws the colour.</summary>
