@@ -16,13 +16,13 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
-    private readonly RaylibResources _resources = new();
-    private readonly RaylibText _text = new();
-    private Rl.Material _litMaterial;
-    private Rl.Material _unlitMaterial;
-    private Rl.Shader _distanceField;
-    private int _litLightDir, _litLightColor, _litAmbient, _litTexSt, _unlitTexSt;
-    private bool _ready;
+    private readonly RaylibResources resources = new();
+    private readonly RaylibText text = new();
+    private Rl.Material litMaterial;
+    private Rl.Material unlitMaterial;
+    private Rl.Shader distanceField;
+    private int litLightDir, litLightColor, litAmbient, litTexSt, unlitTexSt;
+    private bool ready;
 
     public int DrawCalls { get; set; }
 
@@ -32,21 +32,21 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         get
         {
             EnsureShaders();
-            return _distanceField;
+            return distanceField;
         }
     }
 
     public void BeginFrame() => EnsureShaders();
 
     /// <summary>The GPU texture for an engine texture, uploaded if needed (the UI pass draws with it).</summary>
-    internal Rl.Texture2D GpuTexture(Texture? texture) => _resources.Texture(texture);
+    internal Rl.Texture2D GpuTexture(Texture? texture) => resources.Texture(texture);
 
     public bool ToggleOverlayRequested() => Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.F3);
 
     public void Shutdown()
     {
-        _resources.ForgetAll();
-        _ready = false;
+        resources.ForgetAll();
+        ready = false;
     }
 
     public void RenderCamera(in CameraPass pass, DrawList draws)
@@ -126,7 +126,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         var result = new Color32[width * height];
         if (target is not null)
         {
-            var gpu = _resources.RenderTarget(target);
+            var gpu = resources.RenderTarget(target);
             byte* data = (byte*)Rl.Rlgl.ReadTexturePixels(gpu.Target.Texture.Id, target.Width, target.Height, Rl.PixelFormat.UncompressedR8G8B8A8);
             for (int j = 0; j < height; j++)
             {
@@ -161,7 +161,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
     {
         EnsureShaders();
         Rl.Rlgl.DrawRenderBatchActive();
-        var texture = _resources.Texture(source);
+        var texture = resources.Texture(source);
         BindTarget(destination);
         int w = destination?.Width ?? Rl.Raylib.GetRenderWidth(), h = destination?.Height ?? Rl.Raylib.GetRenderHeight();
         Rl.Rlgl.Viewport(0, 0, w, h);
@@ -195,15 +195,15 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         if (destination is not null) destination.Version++;
     }
 
-    public void EnsureRenderTexture(RenderTexture texture) => _resources.RenderTarget(texture);
+    public void EnsureRenderTexture(RenderTexture texture) => resources.RenderTarget(texture);
 
     public void ReleaseRenderTexture(RenderTexture texture)
     {
-        if (texture.BackendData is { } data) _resources.Release(data);
+        if (texture.BackendData is { } data) resources.Release(data);
         texture.BackendData = null;
     }
 
-    public void Release(object backendData) => _resources.Release(backendData);
+    public void Release(object backendData) => resources.Release(backendData);
 
     private void Draw(in DrawItem item)
     {
@@ -217,27 +217,27 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         if (item.Text is { } text)
         {
             tint *= text.Color;
-            _text.Draw(text, item.Model, tint, this);
+            this.text.Draw(text, item.Model, tint, this);
             DrawCalls++;
             return;
         }
         // Camera-built geometry (lines, trails, particles) carries no normals: always unlit.
         bool lit = shader.IsLit && item.Geometry is null;
-        ref var material = ref lit ? ref _litMaterial : ref _unlitMaterial;
-        material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = _resources.Texture(item.Texture);
+        ref var material = ref lit ? ref litMaterial : ref unlitMaterial;
+        material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = resources.Texture(item.Texture);
         material.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = RaylibConvert.Color(tint);
         var st = item.Material.GetVector(Material.MainTexProperty + "_ST");
         if (item.Block is { } block && block.Vectors.TryGetValue(Material.MainTexProperty + "_ST", out var bst)) st = bst;
         var stv = new System.Numerics.Vector4(st.x, st.y, st.z, st.w);
-        Rl.Raylib.SetShaderValue(material.Shader, lit ? _litTexSt : _unlitTexSt, &stv, Rl.ShaderUniformDataType.Vec4);
+        Rl.Raylib.SetShaderValue(material.Shader, lit ? litTexSt : unlitTexSt, &stv, Rl.ShaderUniformDataType.Vec4);
 
         if (item.Geometry is { } geometry)
         {
-            Rl.Raylib.DrawMesh(_resources.Geometry(geometry), material, NMatrix.Identity);
+            Rl.Raylib.DrawMesh(resources.Geometry(geometry), material, NMatrix.Identity);
         }
         else if (item.Mesh is { } mesh)
         {
-            Rl.Raylib.DrawMesh(_resources.Mesh(mesh, item.SubMesh), material, RaylibConvert.Matrix(item.Model));
+            Rl.Raylib.DrawMesh(resources.Mesh(mesh, item.SubMesh), material, RaylibConvert.Matrix(item.Model));
         }
         DrawCalls++;
     }
@@ -247,9 +247,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         var dir = new System.Numerics.Vector3(pass.LightDirection.x, pass.LightDirection.y, pass.LightDirection.z);
         var color = new System.Numerics.Vector3(pass.LightColor.r, pass.LightColor.g, pass.LightColor.b);
         var ambient = new System.Numerics.Vector3(pass.Ambient.r, pass.Ambient.g, pass.Ambient.b);
-        Rl.Raylib.SetShaderValue(_litMaterial.Shader, _litLightDir, &dir, Rl.ShaderUniformDataType.Vec3);
-        Rl.Raylib.SetShaderValue(_litMaterial.Shader, _litLightColor, &color, Rl.ShaderUniformDataType.Vec3);
-        Rl.Raylib.SetShaderValue(_litMaterial.Shader, _litAmbient, &ambient, Rl.ShaderUniformDataType.Vec3);
+        Rl.Raylib.SetShaderValue(litMaterial.Shader, litLightDir, &dir, Rl.ShaderUniformDataType.Vec3);
+        Rl.Raylib.SetShaderValue(litMaterial.Shader, litLightColor, &color, Rl.ShaderUniformDataType.Vec3);
+        Rl.Raylib.SetShaderValue(litMaterial.Shader, litAmbient, &ambient, Rl.ShaderUniformDataType.Vec3);
     }
 
     private void ClearViewport(in CameraPass pass)
@@ -300,7 +300,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
     private void BindTarget(RenderTexture? target)
     {
         if (target is null) return;
-        Rl.Raylib.BeginTextureMode(_resources.RenderTarget(target).Target);
+        Rl.Raylib.BeginTextureMode(resources.RenderTarget(target).Target);
     }
 
     private static void UnbindTarget(RenderTexture? target)
@@ -314,22 +314,22 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     private void EnsureShaders()
     {
-        if (_ready) return;
+        if (ready) return;
         var lit = Rl.Raylib.LoadShaderFromMemory(RaylibShaders.Vertex, RaylibShaders.LitFragment);
         var unlit = Rl.Raylib.LoadShaderFromMemory(RaylibShaders.UnlitVertex, RaylibShaders.UnlitFragment);
-        _litMaterial = Rl.Raylib.LoadMaterialDefault();
-        _litMaterial.Shader = lit;
-        _unlitMaterial = Rl.Raylib.LoadMaterialDefault();
-        _unlitMaterial.Shader = unlit;
-        _litLightDir = Rl.Raylib.GetShaderLocation(lit, "lightDir");
-        _litLightColor = Rl.Raylib.GetShaderLocation(lit, "lightColor");
-        _litAmbient = Rl.Raylib.GetShaderLocation(lit, "ambient");
-        _litTexSt = Rl.Raylib.GetShaderLocation(lit, "texST");
-        _unlitTexSt = Rl.Raylib.GetShaderLocation(unlit, "texST");
-        _distanceField = Rl.Raylib.LoadShaderFromMemory(null, RaylibShaders.DistanceFieldFragment);
+        litMaterial = Rl.Raylib.LoadMaterialDefault();
+        litMaterial.Shader = lit;
+        unlitMaterial = Rl.Raylib.LoadMaterialDefault();
+        unlitMaterial.Shader = unlit;
+        litLightDir = Rl.Raylib.GetShaderLocation(lit, "lightDir");
+        litLightColor = Rl.Raylib.GetShaderLocation(lit, "lightColor");
+        litAmbient = Rl.Raylib.GetShaderLocation(lit, "ambient");
+        litTexSt = Rl.Raylib.GetShaderLocation(lit, "texST");
+        unlitTexSt = Rl.Raylib.GetShaderLocation(unlit, "texST");
+        distanceField = Rl.Raylib.LoadShaderFromMemory(null, RaylibShaders.DistanceFieldFragment);
         // Raylib looks up matNormal only by its default name, which the lit shader uses.
         lit.Locs[(int)Rl.ShaderLocationIndex.MatrixNormal] = Rl.Raylib.GetShaderLocation(lit, "matNormal");
-        _ready = true;
+        ready = true;
     }
 
 }

@@ -10,7 +10,7 @@ namespace Engine.Rendering;
 /// </summary>
 internal sealed unsafe class RaylibResources
 {
-    private readonly List<WeakReference<object>> _owners = [];
+    private readonly List<WeakReference<object>> owners = [];
 
     internal sealed class GpuMesh
     {
@@ -195,7 +195,7 @@ internal sealed unsafe class RaylibResources
     /// <summary>The window is gone: its GL objects died with the context, so only the references are dropped.</summary>
     public void ForgetAll()
     {
-        foreach (var weak in _owners)
+        foreach (var weak in owners)
         {
             if (!weak.TryGetTarget(out var owner)) continue;
             switch (owner)
@@ -205,13 +205,13 @@ internal sealed unsafe class RaylibResources
                 case DynamicGeometry g: g.BackendData = null; break;
             }
         }
-        _owners.Clear();
+        owners.Clear();
     }
 
     private void Track(object owner)
     {
-        if (_owners.Count > 0 && _owners.Count % 256 == 0) _owners.RemoveAll(w => !w.TryGetTarget(out _));
-        _owners.Add(new WeakReference<object>(owner));
+        if (owners.Count > 0 && owners.Count % 256 == 0) owners.RemoveAll(w => !w.TryGetTarget(out _));
+        owners.Add(new WeakReference<object>(owner));
     }
 
     private static void ApplySampler(Rl.Texture2D texture, Texture source, ref int version)

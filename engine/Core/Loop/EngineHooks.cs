@@ -108,5 +108,22 @@ public static class EngineHooks
         }
     }
 
-    private static string NameOf(Delegate handler) => $"{handler.Method.DeclaringType?.Name}.{handler.Method.Name}";
+    // "Owner.Method", or "Owner.Method (lambda)" for a lambda written in Owner.Method.
+    private static string NameOf(Delegate handler)
+    {
+        var method = handler.Method.Name;
+        var type = handler.Method.DeclaringType;
+        var lambda = method.StartsWith('<');
+        if (lambda)
+        {
+            method = method[1..method.IndexOf('>', StringComparison.Ordinal)] + " (lambda)";
+        }
+
+        while (type is { Name: [ '<', .. ] } && type.DeclaringType is { } outer)
+        {
+            type = outer;
+        }
+
+        return $"{type?.Name}.{method}";
+    }
 }

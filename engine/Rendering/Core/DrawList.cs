@@ -10,25 +10,25 @@ internal sealed class DrawList
     // Comparison delegates, not comparers: List.Sort(IComparer) wraps the comparer in a new delegate per call.
     private static readonly Comparison<DrawItem> OpaqueComparer = new OpaqueOrder().Compare;
     private static readonly Comparison<DrawItem> TransparentComparer = new TransparentOrder().Compare;
-    private readonly List<DrawItem> _opaque = [];
-    private readonly List<DrawItem> _transparent = [];
-    private Vector3 _eye;
-    private Vector3 _forward;
-    private bool _orthographic;
+    private readonly List<DrawItem> opaque = [];
+    private readonly List<DrawItem> transparent = [];
+    private Vector3 eye;
+    private Vector3 forward;
+    private bool orthographic;
 
-    public List<DrawItem> Opaque => _opaque;
+    public List<DrawItem> Opaque => this.opaque;
 
-    public List<DrawItem> Transparent => _transparent;
+    public List<DrawItem> Transparent => this.transparent;
 
-    public int Count => _opaque.Count + _transparent.Count;
+    public int Count => this.opaque.Count + this.transparent.Count;
 
     public void Begin(Vector3 eye, Vector3 forward, bool orthographic)
     {
-        _opaque.Clear();
-        _transparent.Clear();
-        _eye = eye;
-        _forward = forward;
-        _orthographic = orthographic;
+        this.opaque.Clear();
+        this.transparent.Clear();
+        this.eye = eye;
+        this.forward = forward;
+        this.orthographic = orthographic;
     }
 
     /// <summary>A sub-mesh under a model matrix.</summary>
@@ -50,17 +50,17 @@ internal sealed class DrawList
 
     private void Push(DrawItem item, Vector3 centre)
     {
-        var d = centre - _eye;
+        var d = centre - this.eye;
         item.Queue = item.Material.RenderQueue;
         // Orthographic cameras sort by depth along the view axis; perspective by distance from the eye.
-        item.Distance = _orthographic ? Vector3.Dot(d, _forward) : d.SqrMagnitude;
-        (item.Transparent ? _transparent : _opaque).Add(item);
+        item.Distance = this.orthographic ? Vector3.Dot(d, this.forward) : d.SqrMagnitude;
+        (item.Transparent ? this.transparent : this.opaque).Add(item);
     }
 
     public void Sort()
     {
-        _opaque.Sort(OpaqueComparer);
-        _transparent.Sort(TransparentComparer);
+        this.opaque.Sort(OpaqueComparer);
+        this.transparent.Sort(TransparentComparer);
     }
 
     private sealed class OpaqueOrder : IComparer<DrawItem>

@@ -13,11 +13,11 @@ public abstract class Renderer : Behaviour
     [Serialized]
     private Material?[] materials = [null];
     [NonSerialized]
-    private MaterialPropertyBlock? _block;
+    private MaterialPropertyBlock? block;
     [NonSerialized]
-    private MaterialPropertyBlock?[] _slotBlocks = [];
+    private MaterialPropertyBlock?[] slotBlocks = [];
     [NonSerialized]
-    private int _listIndex = -1;
+    private int listIndex = -1;
 
     /// <summary>Renderers currently active and enabled, in enable order.</summary>
     internal static List<Renderer> Active => ActiveList;
@@ -94,14 +94,14 @@ public abstract class Renderer : Behaviour
     /// <summary>Copies this renderer's block (for all slots) into <paramref name="destination"/>.</summary>
     public void GetPropertyBlock(MaterialPropertyBlock destination)
     {
-        if (_block is null) destination.Clear();
-        else destination.CopyFrom(_block);
+        if (this.block is null) destination.Clear();
+        else destination.CopyFrom(this.block);
     }
 
     /// <summary>Copies the block of one material slot into <paramref name="destination"/>.</summary>
     public void GetPropertyBlock(MaterialPropertyBlock destination, int materialIndex)
     {
-        var b = materialIndex >= 0 && materialIndex < _slotBlocks.Length ? _slotBlocks[materialIndex] : null;
+        var b = materialIndex >= 0 && materialIndex < slotBlocks.Length ? slotBlocks[materialIndex] : null;
         if (b is null) destination.Clear();
         else destination.CopyFrom(b);
     }
@@ -111,11 +111,11 @@ public abstract class Renderer : Behaviour
     {
         if (block is null || block.IsEmpty)
         {
-            _block = null;
+            this.block = null;
             return;
         }
-        _block ??= new MaterialPropertyBlock();
-        _block.CopyFrom(block);
+        this.block ??= new MaterialPropertyBlock();
+        this.block.CopyFrom(block);
     }
 
     /// <summary>Overrides material values for one slot; these win over the all-slot block.</summary>
@@ -126,20 +126,20 @@ public abstract class Renderer : Behaviour
             Log.Error($"Renderer '{Name}': material index {materialIndex} is negative", this);
             return;
         }
-        if (materialIndex >= _slotBlocks.Length) Array.Resize(ref _slotBlocks, materialIndex + 1);
+        if (materialIndex >= slotBlocks.Length) Array.Resize(ref slotBlocks, materialIndex + 1);
         if (block is null || block.IsEmpty)
         {
-            _slotBlocks[materialIndex] = null;
+            slotBlocks[materialIndex] = null;
             return;
         }
-        (_slotBlocks[materialIndex] ??= new MaterialPropertyBlock()).CopyFrom(block);
+        (slotBlocks[materialIndex] ??= new MaterialPropertyBlock()).CopyFrom(block);
     }
 
     /// <summary>Whether any property block is set.</summary>
     public bool HasPropertyBlock()
     {
-        if (_block is not null) return true;
-        foreach (var b in _slotBlocks) if (b is not null) return true;
+        if (this.block is not null) return true;
+        foreach (var b in slotBlocks) if (b is not null) return true;
         return false;
     }
 
@@ -156,26 +156,26 @@ public abstract class Renderer : Behaviour
 
     /// <summary>The block that applies to a slot: the slot's own, else the all-slot one.</summary>
     internal MaterialPropertyBlock? BlockForSlot(int slot) =>
-        slot < _slotBlocks.Length && _slotBlocks[slot] is { } b ? b : _block;
+        slot < slotBlocks.Length && slotBlocks[slot] is { } b ? b : this.block;
 
     /// <inheritdoc/>
     protected override void OnEnable()
     {
-        _listIndex = ActiveList.Count;
+        listIndex = ActiveList.Count;
         ActiveList.Add(this);
     }
 
     /// <inheritdoc/>
     protected override void OnDisable()
     {
-        if (_listIndex < 0) return;
+        if (listIndex < 0) return;
         // Swap-remove keeps disable O(1); draw order inside a queue does not depend on list order.
         int last = ActiveList.Count - 1;
         var moved = ActiveList[last];
-        ActiveList[_listIndex] = moved;
-        moved._listIndex = _listIndex;
+        ActiveList[listIndex] = moved;
+        moved.listIndex = listIndex;
         ActiveList.RemoveAt(last);
-        _listIndex = -1;
+        listIndex = -1;
     }
 
     /// <summary>Geometry this renderer rebuilds per camera, whose GPU buffers go when it is destroyed.</summary>
@@ -207,7 +207,7 @@ public abstract class Renderer : Behaviour
     /// <summary>Forgets every listed renderer (world reset).</summary>
     internal static void ResetRegistry()
     {
-        foreach (var r in ActiveList) r._listIndex = -1;
+        foreach (var r in ActiveList) r.listIndex = -1;
         ActiveList.Clear();
     }
 }

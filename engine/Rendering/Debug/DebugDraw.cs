@@ -13,25 +13,25 @@ public static class DebugDraw
 
     private static readonly DebugLine[] Ring = new DebugLine[Capacity];
     private static readonly List<DebugLine> Snapshot = new(256);
-    private static int _start;
-    private static int _count;
+    private static int start;
+    private static int count;
 
     /// <summary>Lines currently recorded.</summary>
-    public static int Count => _count;
+    public static int Count => count;
 
     /// <summary>Records a line from <paramref name="start"/> to <paramref name="end"/>.</summary>
     public static void DrawLine(Vector3 start, Vector3 end, Color color, float duration = 0f, bool depthTest = true)
     {
         var line = new DebugLine(start, end, color, depthTest,
             duration > 0f ? Time.ElapsedTime + duration : float.NegativeInfinity, Time.FrameCount);
-        if (_count == Capacity)
+        if (count == Capacity)
         {
-            Ring[_start] = line;
-            _start = (_start + 1) % Capacity;
+            Ring[DebugDraw.start] = line;
+            DebugDraw.start = (DebugDraw.start + 1) % Capacity;
             return;
         }
-        Ring[(_start + _count) % Capacity] = line;
-        _count++;
+        Ring[(DebugDraw.start + count) % Capacity] = line;
+        count++;
     }
 
     /// <summary>Records a line from <paramref name="start"/> along <paramref name="direction"/> (its length is the line's).</summary>
@@ -46,14 +46,14 @@ public static class DebugDraw
     public static void GetLines(List<DebugLine> into)
     {
         into.Clear();
-        for (int i = 0; i < _count; i++) into.Add(Ring[(_start + i) % Capacity]);
+        for (int i = 0; i < count; i++) into.Add(Ring[(DebugDraw.start + i) % Capacity]);
     }
 
     /// <summary>Forgets every line.</summary>
     public static void Clear()
     {
-        _start = 0;
-        _count = 0;
+        DebugDraw.start = 0;
+        count = 0;
     }
 
     /// <summary>The lines for drawing this frame (reused list).</summary>
@@ -72,14 +72,14 @@ public static class DebugDraw
         float now = Time.ElapsedTime;
         long frame = Time.FrameCount;
         int write = 0;
-        for (int i = 0; i < _count; i++)
+        for (int i = 0; i < count; i++)
         {
-            var line = Ring[(_start + i) % Capacity];
+            var line = Ring[(DebugDraw.start + i) % Capacity];
             bool oneFrame = float.IsNegativeInfinity(line.ExpiresAt);
             bool keep = oneFrame ? line.Frame > frame : line.ExpiresAt > now;
-            if (keep) Ring[(_start + write++) % Capacity] = line;
+            if (keep) Ring[(DebugDraw.start + write++) % Capacity] = line;
         }
-        _count = write;
+        count = write;
     }
 
     /// <summary>The 12 edges of a box under a matrix.</summary>

@@ -13,26 +13,26 @@ public sealed class Material : EngineObject
     /// <summary>Name of the main texture property.</summary>
     public const string MainTexProperty = "_MainTex";
 
-    private readonly Dictionary<string, Vector4> _vectors = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Texture?> _textures = new(StringComparer.Ordinal);
-    private Shader _shader;
-    private int? _renderQueue;
+    private readonly Dictionary<string, Vector4> vectors = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture?> textures = new(StringComparer.Ordinal);
+    private Shader shader;
+    private int? renderQueue;
 
     /// <summary>A material using <paramref name="shader"/> (the lit shader when null).</summary>
     public Material(Shader? shader = null)
     {
-        _shader = shader ?? Shader.Lit;
-        Name = _shader.Name;
+        this.shader = shader ?? Shader.Lit;
+        Name = this.shader.Name;
         Color = Color.White;
     }
 
     /// <summary>A copy of <paramref name="source"/>'s shader and properties.</summary>
     public Material(Material source)
     {
-        _shader = source._shader;
+        this.shader = source.shader;
         Name = source.Name;
-        _renderQueue = source._renderQueue;
+        renderQueue = source.renderQueue;
         CopyPropertiesFrom(source);
     }
 
@@ -42,8 +42,8 @@ public sealed class Material : EngineObject
     /// <summary>The shading model.</summary>
     public Shader Shader
     {
-        get => _shader;
-        set => _shader = value ?? Shader.Lit;
+        get => this.shader;
+        set => this.shader = value ?? Shader.Lit;
     }
 
     /// <summary>Tint multiplied with the texture and vertex colour ("_Color").</summary>
@@ -77,57 +77,57 @@ public sealed class Material : EngineObject
     /// <summary>Draw order group; defaults to the shader's (2000 opaque, 3000 transparent).</summary>
     public int RenderQueue
     {
-        get => _renderQueue ?? _shader.RenderQueue;
-        set => _renderQueue = value;
+        get => renderQueue ?? this.shader.RenderQueue;
+        set => renderQueue = value;
     }
 
     /// <summary>Whether this material is drawn in the transparent pass.</summary>
     public bool IsTransparent => RenderQueue >= Shader.TransparentQueue;
 
     /// <summary>Sets a colour property.</summary>
-    public void SetColor(string name, Color value) => _vectors[name] = new Vector4(value.r, value.g, value.b, value.a);
+    public void SetColor(string name, Color value) => vectors[name] = new Vector4(value.r, value.g, value.b, value.a);
 
     /// <summary>A colour property (white for "_Color" when unset, else transparent black).</summary>
     public Color GetColor(string name)
     {
-        if (_vectors.TryGetValue(name, out var v)) return new Color(v.x, v.y, v.z, v.w);
+        if (vectors.TryGetValue(name, out var v)) return new Color(v.x, v.y, v.z, v.w);
         return name == ColorProperty ? Color.White : default;
     }
 
     /// <summary>Sets a vector property.</summary>
-    public void SetVector(string name, Vector4 value) => _vectors[name] = value;
+    public void SetVector(string name, Vector4 value) => vectors[name] = value;
 
     /// <summary>A vector property; "&lt;texture&gt;_ST" defaults to (1,1,0,0), others to zero.</summary>
     public Vector4 GetVector(string name)
     {
-        if (_vectors.TryGetValue(name, out var v)) return v;
+        if (vectors.TryGetValue(name, out var v)) return v;
         return name.EndsWith("_ST", StringComparison.Ordinal) ? new Vector4(1, 1, 0, 0) : default;
     }
 
     /// <summary>Sets a float property.</summary>
-    public void SetFloat(string name, float value) => _floats[name] = value;
+    public void SetFloat(string name, float value) => floats[name] = value;
 
     /// <summary>A float property (0 when unset).</summary>
-    public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
+    public float GetFloat(string name) => floats.TryGetValue(name, out var v) ? v : 0f;
 
     /// <summary>Sets a texture property.</summary>
-    public void SetTexture(string name, Texture? value) => _textures[name] = value;
+    public void SetTexture(string name, Texture? value) => textures[name] = value;
 
     /// <summary>A texture property (null when unset).</summary>
-    public Texture? GetTexture(string name) => _textures.TryGetValue(name, out var t) ? t : null;
+    public Texture? GetTexture(string name) => textures.TryGetValue(name, out var t) ? t : null;
 
     /// <summary>Whether the property has been set (the built-in "_Color", "_MainTex" always exist).</summary>
     public bool HasProperty(string name) =>
-        name is ColorProperty or MainTexProperty || _vectors.ContainsKey(name) || _floats.ContainsKey(name) || _textures.ContainsKey(name);
+        name is ColorProperty or MainTexProperty || vectors.ContainsKey(name) || floats.ContainsKey(name) || textures.ContainsKey(name);
 
     /// <summary>Copies every property value from <paramref name="other"/>, keeping this material's shader.</summary>
     public void CopyPropertiesFrom(Material other)
     {
-        _vectors.Clear();
-        _floats.Clear();
-        _textures.Clear();
-        foreach (var kv in other._vectors) _vectors[kv.Key] = kv.Value;
-        foreach (var kv in other._floats) _floats[kv.Key] = kv.Value;
-        foreach (var kv in other._textures) _textures[kv.Key] = kv.Value;
+        vectors.Clear();
+        floats.Clear();
+        textures.Clear();
+        foreach (var kv in other.vectors) vectors[kv.Key] = kv.Value;
+        foreach (var kv in other.floats) floats[kv.Key] = kv.Value;
+        foreach (var kv in other.textures) textures[kv.Key] = kv.Value;
     }
 }

@@ -4,15 +4,15 @@ namespace Engine.Rendering;
 public sealed class MeshRenderer : Renderer
 {
     [NonSerialized]
-    private MeshFilter? _filter;
+    private MeshFilter? filter;
 
     /// <summary>The mesh drawn, from the object's <see cref="MeshFilter"/> (null when there is none).</summary>
     public Mesh? Mesh
     {
         get
         {
-            if (_filter is null || !_filter.IsAlive()) _filter = GetComponent<MeshFilter>();
-            return _filter?.SharedMesh is { } m && m.IsAlive() ? m : null;
+            if (filter is null || !filter.IsAlive()) filter = GetComponent<MeshFilter>();
+            return filter?.SharedMesh is { } m && m.IsAlive() ? m : null;
         }
     }
 

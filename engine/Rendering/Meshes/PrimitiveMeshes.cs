@@ -188,18 +188,18 @@ public static class PrimitiveMeshes
     /// <summary>Collects vertices and turns every triangle so its face normal agrees with its vertex normals.</summary>
     private sealed class Builder
     {
-        private readonly List<Vector3> _positions = [];
-        private readonly List<Vector3> _normals = [];
-        private readonly List<Vector2> _uvs = [];
-        private readonly List<int> _triangles = [];
+        private readonly List<Vector3> positions = [];
+        private readonly List<Vector3> normals = [];
+        private readonly List<Vector2> uvs = [];
+        private readonly List<int> triangles = [];
 
-        public int Count => _positions.Count;
+        public int Count => positions.Count;
 
         public void Add(Vector3 position, Vector3 normal, Vector2 uv)
         {
-            _positions.Add(position);
-            _normals.Add(normal);
-            _uvs.Add(uv);
+            positions.Add(position);
+            this.normals.Add(normal);
+            uvs.Add(uv);
         }
 
         public void Quad(int a, int b, int c, int d)
@@ -210,21 +210,21 @@ public static class PrimitiveMeshes
 
         public void Triangle(int a, int b, int c)
         {
-            var face = Vector3.Cross(_positions[b] - _positions[a], _positions[c] - _positions[a]);
-            var expected = _normals[a] + _normals[b] + _normals[c];
+            var face = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
+            var expected = this.normals[a] + this.normals[b] + this.normals[c];
             if (Vector3.Dot(face, expected) < 0f) (b, c) = (c, b);
-            _triangles.Add(a);
-            _triangles.Add(b);
-            _triangles.Add(c);
+            triangles.Add(a);
+            triangles.Add(b);
+            triangles.Add(c);
         }
 
         public Mesh Build(string name)
         {
             var mesh = new Mesh { Name = name };
-            mesh.SetVertices(_positions);
-            mesh.SetNormals(_normals);
-            mesh.SetUVs(0, _uvs);
-            mesh.SetTriangles(_triangles, 0);
+            mesh.SetVertices(positions);
+            mesh.SetNormals(this.normals);
+            mesh.SetUVs(0, uvs);
+            mesh.SetTriangles(triangles, 0);
             mesh.RecalculateTangents();
             return mesh;
         }

@@ -20,27 +20,27 @@ public sealed class ParticleSystem : Behaviour
     [Serialized]
     private List<ParticleBurst> bursts = [];
     [NonSerialized]
-    private Particle[] _particles = new Particle[16];
+    private Particle[] particles = new Particle[16];
     [NonSerialized]
-    private int _count;
+    private int count;
     [NonSerialized]
-    private bool _started;
+    private bool started;
     [NonSerialized]
-    private bool _paused;
+    private bool paused;
     [NonSerialized]
-    private bool _stopped = true;
+    private bool stopped = true;
     [NonSerialized]
-    private bool _stopReported = true;
+    private bool stopReported = true;
     [NonSerialized]
-    private float _time;
+    private float time;
     [NonSerialized]
-    private float _emitCarry;
+    private float emitCarry;
     [NonSerialized]
-    private int[] _burstCyclesDone = [];
+    private int[] burstCyclesDone = [];
     [Serialized]
     private uint randomSeed = 0x9E3779B9u;
     [NonSerialized]
-    private ParticleSystem[]? _selfOnly;
+    private ParticleSystem[]? selfOnly;
 
     /// <summary>Raised once each time the system has stopped and its last particle died.</summary>
     public event Action<ParticleSystem>? Stopped;
@@ -206,29 +206,29 @@ public sealed class ParticleSystem : Behaviour
     public ParticleBurst[] Bursts => [.. bursts];
 
     /// <summary>Live particles.</summary>
-    public int ParticleCount => _count;
+    public int ParticleCount => this.count;
 
     /// <summary>Seconds into the current run.</summary>
-    public float PlaybackTime => _time;
+    public float PlaybackTime => this.time;
 
     /// <summary>Started, not stopped and not paused.</summary>
-    public bool IsPlaying => _started && !_stopped && !_paused;
+    public bool IsPlaying => started && !this.stopped && !this.paused;
 
     /// <summary>Frozen by <see cref="Pause"/>.</summary>
-    public bool IsPaused => _paused;
+    public bool IsPaused => this.paused;
 
     /// <summary>Not playing: never played, stopped, or its run ended.</summary>
-    public bool IsStopped => _stopped;
+    public bool IsStopped => this.stopped;
 
     /// <summary>Playing, not paused, and inside its run (or looping).</summary>
-    public bool IsEmitting => IsPlaying && (Looping || _time < Duration);
+    public bool IsEmitting => IsPlaying && (Looping || this.time < Duration);
 
     /// <summary>Replaces the bursts.</summary>
     public void SetBursts(params ParticleBurst[] newBursts)
     {
         bursts.Clear();
         bursts.AddRange(newBursts);
-        _burstCyclesDone = new int[bursts.Count];
+        burstCyclesDone = new int[bursts.Count];
     }
 
     /// <summary>Starts (or restarts after a stop) and un-pauses, optionally for every system below too.</summary>
@@ -236,16 +236,16 @@ public sealed class ParticleSystem : Behaviour
     {
         foreach (var ps in Systems(withChildren))
         {
-            if (ps._stopped)
+            if (ps.stopped)
             {
-                ps._time = 0f;
-                ps._emitCarry = 0f;
-                Array.Clear(ps._burstCyclesDone);
+                ps.time = 0f;
+                ps.emitCarry = 0f;
+                Array.Clear(ps.burstCyclesDone);
             }
-            ps._started = true;
-            ps._stopped = false;
-            ps._paused = false;
-            ps._stopReported = false;
+            ps.started = true;
+            ps.stopped = false;
+            ps.paused = false;
+            ps.stopReported = false;
         }
     }
 
@@ -254,7 +254,7 @@ public sealed class ParticleSystem : Behaviour
     {
         foreach (var ps in Systems(withChildren))
         {
-            if (!ps._stopped) ps._paused = true;
+            if (!ps.stopped) ps.paused = true;
         }
     }
 
@@ -263,11 +263,11 @@ public sealed class ParticleSystem : Behaviour
     {
         foreach (var ps in Systems(withChildren))
         {
-            bool wasRunning = !ps._stopped;
-            ps._stopped = true;
-            ps._paused = false;
-            if (behavior == ParticleStopBehavior.StopEmittingAndClear) ps._count = 0;
-            if (wasRunning) ps._stopReported = false;
+            bool wasRunning = !ps.stopped;
+            ps.stopped = true;
+            ps.paused = false;
+            if (behavior == ParticleStopBehavior.StopEmittingAndClear) ps.count = 0;
+            if (wasRunning) ps.stopReported = false;
             ps.CheckFinished();
         }
     }
@@ -275,7 +275,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Removes every live particle.</summary>
     public void Clear(bool withChildren = true)
     {
-        foreach (var ps in Systems(withChildren)) ps._count = 0;
+        foreach (var ps in Systems(withChildren)) ps.count = 0;
     }
 
     /// <summary>Whether this system (and, with children, any below it) is emitting or has live particles.
@@ -285,7 +285,7 @@ public sealed class ParticleSystem : Behaviour
     {
         foreach (var ps in Systems(withChildren))
         {
-            if (ps.IsEmitting || ps._count > 0) return true;
+            if (ps.IsEmitting || ps.count > 0) return true;
         }
         return false;
     }
@@ -299,8 +299,8 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Copies live particles (oldest first) into <paramref name="buffer"/>; returns how many.</summary>
     public int GetParticles(Particle[] buffer)
     {
-        int n = Math.Min(buffer.Length, _count);
-        Array.Copy(_particles, buffer, n);
+        int n = Math.Min(buffer.Length, this.count);
+        Array.Copy(this.particles, buffer, n);
         return n;
     }
 
@@ -308,22 +308,22 @@ public sealed class ParticleSystem : Behaviour
     public void SetParticles(Particle[] particles, int count)
     {
         count = Math.Clamp(count, 0, particles.Length);
-        if (_particles.Length < count) _particles = new Particle[count];
-        Array.Copy(particles, _particles, count);
-        _count = count;
+        if (this.particles.Length < count) this.particles = new Particle[count];
+        Array.Copy(particles, this.particles, count);
+        this.count = count;
     }
 
     /// <summary>Advances the simulation by <paramref name="dt"/> seconds (the frame loop calls this with scaled delta time).</summary>
     public void Simulate(float dt)
     {
-        if (_paused || dt <= 0f) return;
+        if (this.paused || dt <= 0f) return;
         Age(dt);
         if (IsPlaying) Advance(dt);
         CheckFinished();
     }
 
     /// <summary>Live particles for the renderer.</summary>
-    internal ReadOnlySpan<Particle> LiveParticles => _particles.AsSpan(0, _count);
+    internal ReadOnlySpan<Particle> LiveParticles => this.particles.AsSpan(0, this.count);
 
     /// <inheritdoc/>
     protected override void Awake()
@@ -345,62 +345,62 @@ public sealed class ParticleSystem : Behaviour
         var gravity = Gravity * GravityModifier;
         if (SimulationSpace == ParticleSimulationSpace.Local) gravity = Transform.InverseTransformDirection(gravity);
         int write = 0;
-        for (int i = 0; i < _count; i++)
+        for (int i = 0; i < this.count; i++)
         {
-            ref var p = ref _particles[i];
+            ref var p = ref this.particles[i];
             p.remainingLifetime -= dt;
             if (p.remainingLifetime <= 0f) continue;
             p.velocity += gravity * dt;
             p.position += p.velocity * dt;
             // Compacting in place keeps emission order (oldest first) without allocating.
-            if (write != i) _particles[write] = p;
+            if (write != i) this.particles[write] = p;
             write++;
         }
-        _count = write;
+        this.count = write;
     }
 
     private void Advance(float dt)
     {
-        float from = _time;
-        float to = _time + dt;
+        float from = this.time;
+        float to = this.time + dt;
         float runEnd = Looping ? float.PositiveInfinity : Duration;
         float emitUntil = Mathf.Min(to, runEnd);
         if (emitUntil > from)
         {
-            _emitCarry += EmissionRate * (emitUntil - from);
-            int n = (int)_emitCarry;
-            _emitCarry -= n;
+            emitCarry += EmissionRate * (emitUntil - from);
+            int n = (int)emitCarry;
+            emitCarry -= n;
             for (int i = 0; i < n; i++) EmitOne();
         }
         EmitBursts(from, Mathf.Min(to, runEnd));
 
-        _time = to;
-        if (Looping && Duration > 0f && _time >= Duration)
+        this.time = to;
+        if (Looping && Duration > 0f && this.time >= Duration)
         {
             // A new run begins: bursts fire again.
-            _time %= Duration;
-            Array.Clear(_burstCyclesDone);
-            EmitBursts(-1e-6f, _time);
+            this.time %= Duration;
+            Array.Clear(burstCyclesDone);
+            EmitBursts(-1e-6f, this.time);
         }
-        else if (!Looping && _time >= Duration)
+        else if (!Looping && this.time >= Duration)
         {
-            _time = Duration;
-            _stopped = true;
+            this.time = Duration;
+            this.stopped = true;
         }
     }
 
     private void EmitBursts(float from, float to)
     {
-        if (_burstCyclesDone.Length != bursts.Count) _burstCyclesDone = new int[bursts.Count];
+        if (burstCyclesDone.Length != bursts.Count) burstCyclesDone = new int[bursts.Count];
         for (int b = 0; b < bursts.Count; b++)
         {
             var burst = bursts[b];
             int cycles = burst.cycles <= 0 ? int.MaxValue : burst.cycles;
-            while (_burstCyclesDone[b] < cycles)
+            while (burstCyclesDone[b] < cycles)
             {
-                float at = burst.time + _burstCyclesDone[b] * Mathf.Max(1e-4f, burst.interval);
+                float at = burst.time + burstCyclesDone[b] * Mathf.Max(1e-4f, burst.interval);
                 if (at >= to || (Looping && at >= Duration)) break;
-                _burstCyclesDone[b]++;
+                burstCyclesDone[b]++;
                 if (at < from) continue;
                 for (int i = 0; i < burst.count; i++) EmitOne();
             }
@@ -409,8 +409,8 @@ public sealed class ParticleSystem : Behaviour
 
     private void EmitOne()
     {
-        if (_count >= MaxParticles) return;
-        if (_count == _particles.Length) Array.Resize(ref _particles, _particles.Length * 2);
+        if (this.count >= MaxParticles) return;
+        if (this.count == this.particles.Length) Array.Resize(ref this.particles, this.particles.Length * 2);
         ShapePoint(out var localPos, out var localDir);
         float speed = StartSpeed.Evaluate(NextFloat());
         var p = new Particle
@@ -431,7 +431,7 @@ public sealed class ParticleSystem : Behaviour
             p.position = localPos;
             p.velocity = localDir * speed;
         }
-        _particles[_count++] = p;
+        this.particles[this.count++] = p;
     }
 
     private void ShapePoint(out Vector3 position, out Vector3 direction)
@@ -465,8 +465,8 @@ public sealed class ParticleSystem : Behaviour
 
     private void CheckFinished()
     {
-        if (!_stopped || _count > 0 || _stopReported) return;
-        _stopReported = true;
+        if (!this.stopped || this.count > 0 || stopReported) return;
+        stopReported = true;
         switch (StopAction)
         {
             case ParticleStopAction.Disable:
@@ -481,7 +481,7 @@ public sealed class ParticleSystem : Behaviour
 
     private IReadOnlyList<ParticleSystem> Systems(bool withChildren)
     {
-        if (!withChildren) return _selfOnly ??= [this];
+        if (!withChildren) return selfOnly ??= [this];
         // A fresh array, so a nested call (a Stopped handler calling Play) cannot disturb the iteration.
         var below = GetComponentsInChildren<ParticleSystem>(includeInactive: true);
         if (Array.IndexOf(below, this) >= 0) return below;
@@ -512,12 +512,12 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Removes all state so a pooled copy starts fresh (used by tests and world reset).</summary>
     internal void ResetState()
     {
-        _count = 0;
-        _started = false;
-        _paused = false;
-        _stopped = true;
-        _stopReported = true;
-        _time = 0f;
-        _emitCarry = 0f;
+        this.count = 0;
+        started = false;
+        this.paused = false;
+        this.stopped = true;
+        stopReported = true;
+        this.time = 0f;
+        emitCarry = 0f;
     }
 }

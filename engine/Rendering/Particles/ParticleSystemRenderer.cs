@@ -4,10 +4,10 @@ namespace Engine.Rendering;
 /// particle's colour. The default material is unlit, alpha-blended, with a soft round dot.</summary>
 public sealed class ParticleSystemRenderer : Renderer
 {
-    private static Texture2D? _dot;
-    private readonly DynamicGeometry _geometry = new();
+    private static Texture2D? dot;
+    private readonly DynamicGeometry geometry = new();
     [NonSerialized]
-    private ParticleSystem? _system;
+    private ParticleSystem? system;
 
     /// <inheritdoc/>
     protected override Shader DefaultShader => Shader.UnlitTransparent;
@@ -18,8 +18,8 @@ public sealed class ParticleSystemRenderer : Renderer
         get
         {
             // The extension spelled out: ParticleSystem.IsAlive() asks about particles, not the component.
-            if (!EngineObjectExtensions.IsAlive(_system)) _system = GetComponent<ParticleSystem>();
-            return _system;
+            if (!EngineObjectExtensions.IsAlive(this.system)) this.system = GetComponent<ParticleSystem>();
+            return this.system;
         }
     }
 
@@ -45,7 +45,7 @@ public sealed class ParticleSystemRenderer : Renderer
     {
         get
         {
-            if (_dot is not null && _dot.IsAlive()) return _dot;
+            if (ParticleSystemRenderer.dot is not null && ParticleSystemRenderer.dot.IsAlive()) return ParticleSystemRenderer.dot;
             const int size = 32;
             var tex = new Texture2D(size, size, TextureFormat.RGBA32, false) { Name = "Default-Particle" };
             for (int y = 0; y < size; y++)
@@ -58,12 +58,12 @@ public sealed class ParticleSystemRenderer : Renderer
                 }
             }
             tex.Apply();
-            _dot = tex;
+            ParticleSystemRenderer.dot = tex;
             return tex;
         }
     }
 
-    private protected override DynamicGeometry? OwnedGeometry => _geometry;
+    private protected override DynamicGeometry? OwnedGeometry => geometry;
 
     internal override void Collect(Camera camera, DrawList queue)
     {
@@ -77,7 +77,7 @@ public sealed class ParticleSystemRenderer : Renderer
         var up = cam.Up;
         bool local = ps.SimulationSpace == ParticleSimulationSpace.Local;
         var live = ps.LiveParticles;
-        _geometry.Begin(live.Length * 6);
+        geometry.Begin(live.Length * 6);
         foreach (ref readonly var p in live)
         {
             var c = local ? Transform.TransformPoint(p.position) : p.position;
@@ -85,10 +85,10 @@ public sealed class ParticleSystemRenderer : Renderer
             var r = right * h;
             var u = up * h;
             var col = p.startColor;
-            _geometry.AddQuad(c - r - u, c - r + u, c + r + u, c + r - u, col, col, col, col,
+            geometry.AddQuad(c - r - u, c - r + u, c + r + u, c + r - u, col, col, col, col,
                 new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0));
         }
-        _geometry.End();
-        queue.Add(this, _geometry, MaterialForSlot(0), BlockForSlot(0));
+        geometry.End();
+        queue.Add(this, geometry, MaterialForSlot(0), BlockForSlot(0));
     }
 }

@@ -10,9 +10,9 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class SpriteRenderer : Renderer
 {
-    private readonly DynamicGeometry _geometry = new();
+    private readonly DynamicGeometry geometry = new();
     [NonSerialized]
-    private MaterialPropertyBlock? _drawBlock;
+    private MaterialPropertyBlock? drawBlock;
     [Serialized]
     private Sprite? sprite;
     [Serialized]
@@ -99,7 +99,7 @@ public sealed class SpriteRenderer : Renderer
         }
     }
 
-    private protected override DynamicGeometry? OwnedGeometry => _geometry;
+    private protected override DynamicGeometry? OwnedGeometry => geometry;
 
     internal override void Collect(Camera camera, DrawList queue)
     {
@@ -124,25 +124,25 @@ public sealed class SpriteRenderer : Renderer
 
         var m = Transform.LocalToWorldMatrix;
         var c = color;
-        _geometry.Begin(6);
-        _geometry.AddQuad(
+        geometry.Begin(6);
+        geometry.AddQuad(
             m.MultiplyPoint3x4(new Vector3(x0, y0, 0)), m.MultiplyPoint3x4(new Vector3(x0, y1, 0)),
             m.MultiplyPoint3x4(new Vector3(x1, y1, 0)), m.MultiplyPoint3x4(new Vector3(x1, y0, 0)),
             c, c, c, c,
             new Vector2(u0, v0), new Vector2(u0, v1), new Vector2(u1, v1), new Vector2(u1, v0));
-        _geometry.End();
-        queue.Add(this, _geometry, MaterialForSlot(0), DrawBlock());
+        geometry.End();
+        queue.Add(this, geometry, MaterialForSlot(0), DrawBlock());
     }
 
     // The sprite's texture goes in through a block of its own, so a shared material serves every sprite; a block the
     // caller set is copied under it, and the sprite's texture wins over any "_MainTex" in it.
     private MaterialPropertyBlock DrawBlock()
     {
-        _drawBlock ??= new MaterialPropertyBlock();
-        if (BlockForSlot(0) is { } user) _drawBlock.CopyFrom(user);
-        else _drawBlock.Clear();
-        _drawBlock.SetTexture(Material.MainTexProperty, sprite!.Texture);
-        return _drawBlock;
+        drawBlock ??= new MaterialPropertyBlock();
+        if (BlockForSlot(0) is { } user) drawBlock.CopyFrom(user);
+        else drawBlock.Clear();
+        drawBlock.SetTexture(Material.MainTexProperty, sprite!.Texture);
+        return drawBlock;
     }
 
     private static Vector2 NaturalSize(Sprite s) => new Vector2(s.Rect.width, s.Rect.height) / s.PixelsPerUnit;

@@ -10,17 +10,17 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class LineRenderer : Renderer
 {
-    private readonly DynamicGeometry _geometry = new();
+    private readonly DynamicGeometry geometry = new();
     [Serialized]
     private Vector3[] points = [];
     [Serialized]
     private int pointCount;
     [NonSerialized]
-    private Vector3[] _world = [];
+    private Vector3[] world = [];
     [NonSerialized]
-    private float[] _widths = [];
+    private float[] widths = [];
     [NonSerialized]
-    private Color[] _colors = [];
+    private Color[] colors = [];
 
     /// <summary>Number of points used; growing keeps existing points and adds zeros.</summary>
     public int PositionCount
@@ -183,27 +183,27 @@ public sealed class LineRenderer : Renderer
         if (pointCount == 0 && points.Length > 0) pointCount = points.Length;
     }
 
-    private protected override DynamicGeometry? OwnedGeometry => _geometry;
+    private protected override DynamicGeometry? OwnedGeometry => geometry;
 
     internal override void Collect(Camera camera, DrawList queue)
     {
         if (pointCount < 2) return;
-        if (_world.Length < pointCount)
+        if (this.world.Length < pointCount)
         {
-            _world = new Vector3[points.Length];
-            _widths = new float[points.Length];
-            _colors = new Color[points.Length];
+            this.world = new Vector3[points.Length];
+            this.widths = new float[points.Length];
+            colors = new Color[points.Length];
         }
         for (int i = 0; i < pointCount; i++)
         {
             float t = pointCount > 1 ? (float)i / (pointCount - 1) : 0f;
-            _world[i] = PointToWorld(points[i]);
-            _widths[i] = (WidthCurve is { } curve ? curve.Evaluate(t) : Mathf.Lerp(StartWidth, EndWidth, t)) * WidthMultiplier;
-            _colors[i] = ColorGradient is { } g ? g.Evaluate(t) : Color.Lerp(StartColor, EndColor, t);
+            this.world[i] = PointToWorld(points[i]);
+            this.widths[i] = (WidthCurve is { } curve ? curve.Evaluate(t) : Mathf.Lerp(StartWidth, EndWidth, t)) * WidthMultiplier;
+            colors[i] = ColorGradient is { } g ? g.Evaluate(t) : Color.Lerp(StartColor, EndColor, t);
         }
         var cam = camera.Transform;
-        StripBuilder.Build(_geometry, _world.AsSpan(0, pointCount), _widths, _colors, cam.Position, cam.Forward, camera.Orthographic, Loop);
-        queue.Add(this, _geometry, MaterialForSlot(0), BlockForSlot(0));
+        StripBuilder.Build(geometry, this.world.AsSpan(0, pointCount), this.widths, colors, cam.Position, cam.Forward, camera.Orthographic, Loop);
+        queue.Add(this, geometry, MaterialForSlot(0), BlockForSlot(0));
     }
 
     private Vector3 PointToWorld(Vector3 p) => UseWorldSpace ? p : Transform.TransformPoint(p);

@@ -10,15 +10,15 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class TrailRenderer : Renderer
 {
-    private readonly DynamicGeometry _geometry = new();
+    private readonly DynamicGeometry geometry = new();
     [NonSerialized]
-    private readonly List<(Vector3 Position, float Birth)> _points = [];
+    private readonly List<(Vector3 Position, float Birth)> points = [];
     [NonSerialized]
-    private Vector3[] _world = [];
+    private Vector3[] world = [];
     [NonSerialized]
-    private float[] _widths = [];
+    private float[] widths = [];
     [NonSerialized]
-    private Color[] _colors = [];
+    private Color[] colors = [];
 
     [Serialized]
     private float time = 5f;
@@ -121,7 +121,7 @@ public sealed class TrailRenderer : Renderer
     }
 
     /// <summary>Recorded points, oldest first (the live head is not counted).</summary>
-    public int PositionCount => _points.Count;
+    public int PositionCount => this.points.Count;
 
     /// <inheritdoc/>
     protected override Shader DefaultShader => Shader.UnlitTransparent;
@@ -132,17 +132,17 @@ public sealed class TrailRenderer : Renderer
         get
         {
             var b = new Bounds(Transform.Position, Vector3.Zero);
-            foreach (var p in _points) b.Encapsulate(p.Position);
+            foreach (var p in this.points) b.Encapsulate(p.Position);
             b.Expand(Mathf.Max(StartWidth, EndWidth) * WidthMultiplier);
             return b;
         }
     }
 
     /// <summary>A recorded point, oldest first (zero outside the range).</summary>
-    public Vector3 GetPosition(int index) => (uint)index < (uint)_points.Count ? _points[index].Position : Vector3.Zero;
+    public Vector3 GetPosition(int index) => (uint)index < (uint)this.points.Count ? this.points[index].Position : Vector3.Zero;
 
     /// <summary>Removes every recorded point, e.g. before a teleport, so no ribbon spans the jump.</summary>
-    public void Clear() => _points.Clear();
+    public void Clear() => this.points.Clear();
 
     /// <summary>Records the head now (the frame loop does this after updates).</summary>
     protected override void LateUpdate() => Sample(Engine.Time.ElapsedTime);
@@ -150,40 +150,40 @@ public sealed class TrailRenderer : Renderer
     internal void Sample(float now)
     {
         int expired = 0;
-        while (expired < _points.Count && now - _points[expired].Birth >= Time) expired++;
-        if (expired > 0) _points.RemoveRange(0, expired);
+        while (expired < this.points.Count && now - this.points[expired].Birth >= Time) expired++;
+        if (expired > 0) this.points.RemoveRange(0, expired);
         if (!Emitting) return;
         var head = Transform.Position;
-        if (_points.Count == 0 || Vector3.Distance(_points[^1].Position, head) >= MinVertexDistance) _points.Add((head, now));
+        if (this.points.Count == 0 || Vector3.Distance(this.points[^1].Position, head) >= MinVertexDistance) this.points.Add((head, now));
     }
 
-    private protected override DynamicGeometry? OwnedGeometry => _geometry;
+    private protected override DynamicGeometry? OwnedGeometry => geometry;
 
     internal override void Collect(Camera camera, DrawList queue)
     {
         // The live head joins the recorded points so the ribbon reaches the object between samples.
-        int n = _points.Count + (Emitting ? 1 : 0);
+        int n = this.points.Count + (Emitting ? 1 : 0);
         if (n < 2) return;
-        if (_world.Length < n)
+        if (world.Length < n)
         {
-            int size = Math.Max(n, _world.Length * 2);
-            _world = new Vector3[size];
-            _widths = new float[size];
-            _colors = new Color[size];
+            int size = Math.Max(n, world.Length * 2);
+            world = new Vector3[size];
+            this.widths = new float[size];
+            colors = new Color[size];
         }
         float now = Engine.Time.ElapsedTime;
         float life = Mathf.Max(1e-6f, Time);
         for (int i = 0; i < n; i++)
         {
-            bool head = i == _points.Count;
-            var p = head ? Transform.Position : _points[i].Position;
-            float t = head ? 0f : Mathf.Clamp01((now - _points[i].Birth) / life);
-            _world[i] = p;
-            _widths[i] = (WidthCurve is { } curve ? curve.Evaluate(t) : Mathf.Lerp(StartWidth, EndWidth, t)) * WidthMultiplier;
-            _colors[i] = ColorGradient is { } g ? g.Evaluate(t) : Color.Lerp(StartColor, EndColor, t);
+            bool head = i == this.points.Count;
+            var p = head ? Transform.Position : this.points[i].Position;
+            float t = head ? 0f : Mathf.Clamp01((now - this.points[i].Birth) / life);
+            world[i] = p;
+            this.widths[i] = (WidthCurve is { } curve ? curve.Evaluate(t) : Mathf.Lerp(StartWidth, EndWidth, t)) * WidthMultiplier;
+            colors[i] = ColorGradient is { } g ? g.Evaluate(t) : Color.Lerp(StartColor, EndColor, t);
         }
         var cam = camera.Transform;
-        StripBuilder.Build(_geometry, _world.AsSpan(0, n), _widths, _colors, cam.Position, cam.Forward, camera.Orthographic, loop: false);
-        queue.Add(this, _geometry, MaterialForSlot(0), BlockForSlot(0));
+        StripBuilder.Build(geometry, world.AsSpan(0, n), this.widths, colors, cam.Position, cam.Forward, camera.Orthographic, loop: false);
+        queue.Add(this, geometry, MaterialForSlot(0), BlockForSlot(0));
     }
 }

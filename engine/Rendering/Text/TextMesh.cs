@@ -13,9 +13,9 @@ public sealed class TextMesh : Renderer
     [Serialized]
     private string text = string.Empty;
     [NonSerialized]
-    private string[] _lines = [];
+    private string[] lines = [];
     [NonSerialized]
-    private string? _linesOf;
+    private string? linesOf;
 
     /// <summary>The text; null becomes empty.</summary>
     public string Text
@@ -83,12 +83,12 @@ public sealed class TextMesh : Renderer
         get
         {
             // Split lazily: loaded scene data writes the field directly, not through the setter.
-            if (!ReferenceEquals(_linesOf, text))
+            if (!ReferenceEquals(linesOf, text))
             {
-                _lines = string.IsNullOrEmpty(text) ? [] : text.Split('\n');
-                _linesOf = text;
+                this.lines = string.IsNullOrEmpty(text) ? [] : text.Split('\n');
+                linesOf = text;
             }
-            return _lines;
+            return this.lines;
         }
     }
 

@@ -9,28 +9,28 @@ namespace Engine.Rendering;
 public sealed class RenderTexture : Texture
 {
     private static readonly List<RenderTexture> FreeTemporaries = [];
-    private readonly int _width;
-    private readonly int _height;
+    private readonly int width;
+    private readonly int height;
 
     /// <summary>A render texture of the given size (clamped to at least 1x1) and depth-buffer bits (0, 16 or 24).</summary>
     public RenderTexture(int width, int height, int depth = 24)
     {
         Name = "RenderTexture";
         if (width < 1 || height < 1) Log.Error($"RenderTexture: size {width}x{height} is invalid; using at least 1x1");
-        _width = Math.Max(1, width);
-        _height = Math.Max(1, height);
+        this.width = Math.Max(1, width);
+        this.height = Math.Max(1, height);
         Depth = depth;
-        CpuPixels = new Color32[_width * _height];
+        CpuPixels = new Color32[this.width * this.height];
     }
 
     /// <summary>The current target of read-backs and blits; null is the window's back buffer.</summary>
     public static RenderTexture? Active { get; set; }
 
     /// <inheritdoc/>
-    public override int Width => _width;
+    public override int Width => this.width;
 
     /// <inheritdoc/>
-    public override int Height => _height;
+    public override int Height => this.height;
 
     /// <summary>Depth-buffer bits.</summary>
     public int Depth { get; }

@@ -3,8 +3,8 @@ namespace Engine.Rendering;
 /// <summary>Common base of 2D textures and render textures: size and sampling settings.</summary>
 public abstract class Texture : EngineObject
 {
-    private FilterMode _filterMode = FilterMode.Bilinear;
-    private TextureWrapMode _wrapMode = TextureWrapMode.Repeat;
+    private FilterMode filterMode = FilterMode.Bilinear;
+    private TextureWrapMode wrapMode = TextureWrapMode.Repeat;
 
     /// <summary>Width in pixels.</summary>
     public abstract int Width { get; }
@@ -15,15 +15,15 @@ public abstract class Texture : EngineObject
     /// <summary>Sampling between texels.</summary>
     public FilterMode FilterMode
     {
-        get => _filterMode;
-        set { _filterMode = value; SamplerVersion++; }
+        get => filterMode;
+        set { filterMode = value; SamplerVersion++; }
     }
 
     /// <summary>Sampling outside 0..1.</summary>
     public TextureWrapMode WrapMode
     {
-        get => _wrapMode;
-        set { _wrapMode = value; SamplerVersion++; }
+        get => wrapMode;
+        set { wrapMode = value; SamplerVersion++; }
     }
 
     /// <summary>Bumped when sampling settings change so the backend updates its sampler.</summary>

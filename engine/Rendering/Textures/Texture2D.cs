@@ -7,10 +7,10 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class Texture2D : Texture
 {
-    private static Texture2D? _white;
-    private byte[] _data;
-    private int _width;
-    private int _height;
+    private static Texture2D? white;
+    private byte[] data;
+    private int width;
+    private int height;
 
     /// <summary>Creates a texture cleared to transparent black; sizes below 1 are logged and clamped to 1.</summary>
     public Texture2D(int width, int height, TextureFormat format = TextureFormat.RGBA32, bool mipChain = true)
@@ -18,8 +18,8 @@ public sealed class Texture2D : Texture
         Name = "Texture2D";
         Format = format;
         MipChain = mipChain;
-        (_width, _height) = ClampSize(width, height);
-        _data = new byte[_width * _height * BytesPerPixel(format)];
+        (this.width, this.height) = ClampSize(width, height);
+        this.data = new byte[this.width * this.height * BytesPerPixel(format)];
     }
 
     /// <summary>A shared 4x4 opaque white texture (the default for materials without one).</summary>
@@ -27,21 +27,21 @@ public sealed class Texture2D : Texture
     {
         get
         {
-            if (_white is null || !_white.IsAlive())
+            if (Texture2D.white is null || !Texture2D.white.IsAlive())
             {
-                _white = new Texture2D(4, 4, TextureFormat.RGBA32, false) { Name = "White" };
-                _white._data.AsSpan().Fill(255);
-                _white.Apply();
+                Texture2D.white = new Texture2D(4, 4, TextureFormat.RGBA32, false) { Name = "White" };
+                Texture2D.white.data.AsSpan().Fill(255);
+                Texture2D.white.Apply();
             }
-            return _white;
+            return Texture2D.white;
         }
     }
 
     /// <inheritdoc/>
-    public override int Width => _width;
+    public override int Width => this.width;
 
     /// <inheritdoc/>
-    public override int Height => _height;
+    public override int Height => this.height;
 
     /// <summary>Pixel layout of the CPU copy.</summary>
     public TextureFormat Format { get; private set; }
@@ -59,10 +59,10 @@ public sealed class Texture2D : Texture
     internal bool UpdateMipmapsRequested { get; private set; }
 
     /// <summary>The CPU bytes for the backend's upload.</summary>
-    internal byte[] RawData => _data;
+    internal byte[] RawData => this.data;
 
     /// <summary>A copy gets its own pixels, so editing one never changes the other.</summary>
-    private protected override void OwnBuffers() => _data = (byte[])_data.Clone();
+    private protected override void OwnBuffers() => this.data = (byte[])this.data.Clone();
 
     /// <summary>Bytes per pixel of a format.</summary>
     public static int BytesPerPixel(TextureFormat format) => format switch
@@ -77,8 +77,8 @@ public sealed class Texture2D : Texture
     public bool Reinitialize(int width, int height, TextureFormat? format = null)
     {
         if (format is { } f) Format = f;
-        (_width, _height) = ClampSize(width, height);
-        _data = new byte[_width * _height * BytesPerPixel(Format)];
+        (this.width, this.height) = ClampSize(width, height);
+        this.data = new byte[this.width * this.height * BytesPerPixel(Format)];
         IsReadable = true;
         return true;
     }
@@ -87,14 +87,14 @@ public sealed class Texture2D : Texture
     public Color GetPixel(int x, int y)
     {
         if (!CheckReadable()) return default;
-        return ReadPixel(Wrap(x, _width), Wrap(y, _height));
+        return ReadPixel(Wrap(x, this.width), Wrap(y, this.height));
     }
 
     /// <summary>Bilinear sample at normalised coordinates (0,0 bottom-left, 1,1 top-right).</summary>
     public Color GetPixelBilinear(float u, float v)
     {
         if (!CheckReadable()) return default;
-        float fx = u * _width - 0.5f, fy = v * _height - 0.5f;
+        float fx = u * this.width - 0.5f, fy = v * this.height - 0.5f;
         int x0 = Mathf.FloorToInt(fx), y0 = Mathf.FloorToInt(fy);
         float tx = fx - x0, ty = fy - y0;
         var a = Color.Lerp(GetPixel(x0, y0), GetPixel(x0 + 1, y0), tx);
@@ -106,12 +106,12 @@ public sealed class Texture2D : Texture
     public void SetPixel(int x, int y, Color color)
     {
         if (!CheckReadable()) return;
-        if ((uint)x >= (uint)_width || (uint)y >= (uint)_height) return;
+        if ((uint)x >= (uint)this.width || (uint)y >= (uint)this.height) return;
         WritePixel(x, y, color);
     }
 
     /// <summary>All pixels, row 0 (bottom) first.</summary>
-    public Color[] GetPixels() => GetPixels(0, 0, _width, _height);
+    public Color[] GetPixels() => GetPixels(0, 0, this.width, this.height);
 
     /// <summary>A block of pixels, row-major from its bottom row; the block must lie inside the texture.</summary>
     public Color[] GetPixels(int x, int y, int blockWidth, int blockHeight)
@@ -129,13 +129,13 @@ public sealed class Texture2D : Texture
     public Color32[] GetPixels32()
     {
         if (!CheckReadable()) return [];
-        var result = new Color32[_width * _height];
+        var result = new Color32[this.width * this.height];
         for (int i = 0; i < result.Length; i++) result[i] = ReadPixel32(i);
         return result;
     }
 
     /// <summary>Sets every pixel; the array must hold Width * Height colours.</summary>
-    public bool SetPixels(Color[] colors) => SetPixels(0, 0, _width, _height, colors);
+    public bool SetPixels(Color[] colors) => SetPixels(0, 0, this.width, this.height, colors);
 
     /// <summary>Sets a block that must lie inside the texture; the array is row-major with row 0 at <paramref name="y"/>.</summary>
     public bool SetPixels(int x, int y, int blockWidth, int blockHeight, Color[] colors)
@@ -157,9 +157,9 @@ public sealed class Texture2D : Texture
     public bool SetPixels32(Color32[] colors)
     {
         if (!CheckReadable()) return false;
-        if (colors is null || colors.Length != _width * _height)
+        if (colors is null || colors.Length != this.width * this.height)
         {
-            Log.Error($"Texture '{Name}': SetPixels32 needs {_width * _height} colours, got {colors?.Length ?? 0}", this);
+            Log.Error($"Texture '{Name}': SetPixels32 needs {this.width * this.height} colours, got {colors?.Length ?? 0}", this);
             return false;
         }
         for (int i = 0; i < colors.Length; i++) WritePixel32(i, colors[i]);
@@ -170,18 +170,18 @@ public sealed class Texture2D : Texture
     public Span<byte> GetRawTextureData()
     {
         if (!CheckReadable()) return [];
-        return _data;
+        return this.data;
     }
 
     /// <summary>Replaces the CPU bytes; the length must be Width * Height * bytes per pixel.</summary>
     public bool LoadRawTextureData(ReadOnlySpan<byte> data)
     {
-        if (data.Length != _data.Length)
+        if (data.Length != this.data.Length)
         {
-            Log.Error($"Texture '{Name}': raw data has {data.Length} bytes, expected {_data.Length}", this);
+            Log.Error($"Texture '{Name}': raw data has {data.Length} bytes, expected {this.data.Length}", this);
             return false;
         }
-        data.CopyTo(_data);
+        data.CopyTo(this.data);
         IsReadable = true;
         return true;
     }
@@ -213,12 +213,12 @@ public sealed class Texture2D : Texture
         for (int j = 0; j < h; j++)
         {
             int ty = destY + j;
-            if ((uint)ty >= (uint)_height) continue;
+            if ((uint)ty >= (uint)this.height) continue;
             for (int i = 0; i < w; i++)
             {
                 int tx = destX + i;
-                if ((uint)tx >= (uint)_width) continue;
-                WritePixel32(tx + ty * _width, pixels[i + j * w]);
+                if ((uint)tx >= (uint)this.width) continue;
+                WritePixel32(tx + ty * this.width, pixels[i + j * w]);
             }
         }
         _ = recalculateMipMaps;
@@ -228,8 +228,8 @@ public sealed class Texture2D : Texture
     public byte[] EncodeToPNG()
     {
         if (!CheckReadable()) return [];
-        var rgba = new byte[_width * _height * 4];
-        for (int i = 0; i < _width * _height; i++)
+        var rgba = new byte[this.width * this.height * 4];
+        for (int i = 0; i < this.width * this.height; i++)
         {
             var c = ReadPixel32(i);
             rgba[i * 4] = c.r;
@@ -237,7 +237,7 @@ public sealed class Texture2D : Texture
             rgba[i * 4 + 2] = c.b;
             rgba[i * 4 + 3] = c.a;
         }
-        return PngCodec.Encode(_width, _height, rgba);
+        return PngCodec.Encode(this.width, this.height, rgba);
     }
 
     /// <summary>Replaces size and pixels with a decoded PNG (format becomes RGBA32). Logs and returns false on bad data.</summary>
@@ -273,9 +273,9 @@ public sealed class Texture2D : Texture
             return false;
         }
         Format = TextureFormat.RGBA32;
-        _width = image.Width;
-        _height = image.Height;
-        _data = image.Rgba;
+        this.width = image.Width;
+        this.height = image.Height;
+        this.data = image.Rgba;
         IsReadable = true;
         Apply();
         return true;
@@ -303,44 +303,44 @@ public sealed class Texture2D : Texture
 
     private bool CheckBlock(int x, int y, int w, int h)
     {
-        if (x >= 0 && y >= 0 && w >= 0 && h >= 0 && x + w <= _width && y + h <= _height) return true;
-        Log.Error($"Texture '{Name}': block ({x},{y},{w},{h}) is outside the {_width}x{_height} texture", this);
+        if (x >= 0 && y >= 0 && w >= 0 && h >= 0 && x + w <= this.width && y + h <= this.height) return true;
+        Log.Error($"Texture '{Name}': block ({x},{y},{w},{h}) is outside the {this.width}x{this.height} texture", this);
         return false;
     }
 
     private Color ReadPixel(int x, int y)
     {
-        var c = ReadPixel32(x + y * _width);
+        var c = ReadPixel32(x + y * this.width);
         return new Color(c.r / 255f, c.g / 255f, c.b / 255f, c.a / 255f);
     }
 
     private Color32 ReadPixel32(int index) => Format switch
     {
-        TextureFormat.RGBA32 => new Color32(_data[index * 4], _data[index * 4 + 1], _data[index * 4 + 2], _data[index * 4 + 3]),
-        TextureFormat.RGB24 => new Color32(_data[index * 3], _data[index * 3 + 1], _data[index * 3 + 2], 255),
-        _ => new Color32(255, 255, 255, _data[index]),
+        TextureFormat.RGBA32 => new Color32(this.data[index * 4], this.data[index * 4 + 1], this.data[index * 4 + 2], this.data[index * 4 + 3]),
+        TextureFormat.RGB24 => new Color32(this.data[index * 3], this.data[index * 3 + 1], this.data[index * 3 + 2], 255),
+        _ => new Color32(255, 255, 255, this.data[index]),
     };
 
     private void WritePixel(int x, int y, Color c) =>
-        WritePixel32(x + y * _width, new Color32(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a)));
+        WritePixel32(x + y * this.width, new Color32(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a)));
 
     private void WritePixel32(int index, Color32 c)
     {
         switch (Format)
         {
             case TextureFormat.RGBA32:
-                _data[index * 4] = c.r;
-                _data[index * 4 + 1] = c.g;
-                _data[index * 4 + 2] = c.b;
-                _data[index * 4 + 3] = c.a;
+                this.data[index * 4] = c.r;
+                this.data[index * 4 + 1] = c.g;
+                this.data[index * 4 + 2] = c.b;
+                this.data[index * 4 + 3] = c.a;
                 break;
             case TextureFormat.RGB24:
-                _data[index * 3] = c.r;
-                _data[index * 3 + 1] = c.g;
-                _data[index * 3 + 2] = c.b;
+                this.data[index * 3] = c.r;
+                this.data[index * 3 + 1] = c.g;
+                this.data[index * 3 + 2] = c.b;
                 break;
             default:
-                _data[index] = c.a;
+                this.data[index] = c.a;
                 break;
         }
     }

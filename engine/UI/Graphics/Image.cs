@@ -138,10 +138,10 @@ public class Image : Graphic, ILayoutElement
     private void AddRadial(VertexHelper vh, Rect r, Rect uv)
     {
         // A fan from the centre, clockwise from twelve o'clock, with points on the rect's edge.
-        const int Steps = 32;
+        const int steps = 32;
         int centre = vh.CurrentVertCount;
         vh.AddVert(new Vector3(r.Center.x, r.Center.y, 0), Color, uv.Center);
-        int n = Math.Max(1, Mathf.CeilToInt(Steps * fillAmount));
+        int n = Math.Max(1, Mathf.CeilToInt(steps * fillAmount));
         for (int i = 0; i <= n; i++)
         {
             float angle = Mathf.PI * 2f * fillAmount * i / n;

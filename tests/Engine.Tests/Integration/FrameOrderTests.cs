@@ -228,9 +228,13 @@ public sealed class FrameOrderTests : IDisposable
     [Fact]
     public void The_engine_modules_join_each_phase_in_their_documented_order()
     {
-        Assert.Equal(["Input sampling", "Platform stand-ins", "UI events"], FramePhases.Of(FramePhase.Input).Select(h => h.Name));
-        Assert.Equal(["Canvas update", "Debug line expiry", "Settings flush"], FramePhases.Of(FramePhase.EndOfFrame).Select(h => h.Name));
-        Assert.Equal(["Render passes"], FramePhases.Of(FramePhase.Render).Select(h => h.Name));
+        // Other tests' modules may add their own handlers; the engine's keep their places among them.
+        static void InOrder(FramePhase phase, string[] names) =>
+            Assert.Equal(names, FramePhases.Of(phase).Select(h => h.Name).Where(names.Contains));
+        InOrder(FramePhase.Input, ["Input sampling", "Platform stand-ins", "UI events"]);
+        InOrder(FramePhase.EndOfFrame, ["Canvas update", "Debug line expiry", "Settings flush"]);
+        InOrder(FramePhase.Render, ["Render passes"]);
+        Assert.Equal("Render passes", FramePhases.Of(FramePhase.Render)[0].Name);
     }
 
     [Fact]
