@@ -83,6 +83,24 @@ public sealed class TextureTests : IDisposable
     }
 
     [Fact]
+    public void InterlacedPngLoadsWithEveryPixelInPlace()
+    {
+        // 5x4 RGBA, Adam7 interlaced; pixel (x, y) from the top is (50x, 60y, 20(x+y), opaque on even x+y else half).
+        var png = Convert.FromBase64String("iVBORw0KGgoAAAANSUhEUgAAAAUAAAAECAYAAAExNMXWAAAATUlEQVR4nBXKMRHAMAwEwQNhEKldPwiDEAiVDyC1kQiEWSlOu7MAzWE1wdOQT0euPpnNZHgjM1PeGQYNT92iC7pNP5Y8a3VUeFf2qdcfdE0jR8AQxDkAAAAASUVORK5CYII=");
+        var tex = new Texture2D(1, 1);
+        Assert.True(tex.LoadImage(png));
+        Assert.Equal((5, 4), (tex.Width, tex.Height));
+        for (var top = 0; top < 4; top++)
+        {
+            for (var x = 0; x < 5; x++)
+            {
+                var expected = new Color32((byte)(x * 50), (byte)(top * 60), (byte)((x + top) * 20), (x + top) % 2 == 0 ? (byte)255 : (byte)128);
+                Assert.Equal(expected, tex.GetPixels32()[x + (3 - top) * 5]);
+            }
+        }
+    }
+
+    [Fact]
     public void DamagedPngIsRejectedWithTheSourceNamed()
     {
         var tex = new Texture2D(2, 2);
