@@ -3,24 +3,23 @@ using Engine.Serialization;
 namespace Engine.Rendering;
 
 /// <summary>
-/// A polyline drawn as a camera-facing ribbon. Points are in world space, or in the object's local space
+/// A polyline drawn as a camera-facing ribbon (see <see cref="RibbonRenderer"/> for width and colour). Points are in world space, or in the object's local space
 /// when <see cref="UseWorldSpace"/> is off. Width and colour run from the start values at the first point
-/// to the end values at the last (or follow <see cref="WidthCurve"/> and <see cref="ColorGradient"/> when set).
+/// to the end values at the last (or follow <see cref="RibbonRenderer.WidthCurve"/> and <see cref="RibbonRenderer.ColorGradient"/> when set).
 /// Zero or one point draws nothing.
 /// </summary>
-public sealed class LineRenderer : Renderer
+public sealed class LineRenderer : RibbonRenderer
 {
-    private readonly DynamicGeometry geometry = new();
     [Serialized]
     private Vector3[] points = [];
     [Serialized]
     private int pointCount;
-    [NonSerialized]
-    private Vector3[] world = [];
-    [NonSerialized]
-    private float[] widths = [];
-    [NonSerialized]
-    private Color[] colors = [];
+
+    /// <summary>A line 0.1 wide and white along its length.</summary>
+    public LineRenderer()
+        : base(0.1f, Color.White)
+    {
+    }
 
     /// <summary>Number of points used; growing keeps existing points and adds zeros.</summary>
     public int PositionCount
@@ -55,79 +54,6 @@ public sealed class LineRenderer : Renderer
         set => loop = value;
     }
 
-    [Serialized]
-    private float startWidth = 0.1f;
-
-    /// <summary>Width at the first point.</summary>
-    public float StartWidth
-    {
-        get => startWidth;
-        set => startWidth = value;
-    }
-
-    [Serialized]
-    private float endWidth = 0.1f;
-
-    /// <summary>Width at the last point.</summary>
-    public float EndWidth
-    {
-        get => endWidth;
-        set => endWidth = value;
-    }
-
-    [Serialized]
-    private float widthMultiplier = 1f;
-
-    /// <summary>Multiplies every width.</summary>
-    public float WidthMultiplier
-    {
-        get => widthMultiplier;
-        set => widthMultiplier = value;
-    }
-
-    [Serialized]
-    private AnimationCurve? widthCurve;
-
-    /// <summary>Width along the line (0 = first point, 1 = last), times <see cref="WidthMultiplier"/>; overrides start and end widths.</summary>
-    public AnimationCurve? WidthCurve
-    {
-        get => widthCurve;
-        set => widthCurve = value;
-    }
-
-    [Serialized]
-    private Color startColor = Color.White;
-
-    /// <summary>Colour at the first point.</summary>
-    public Color StartColor
-    {
-        get => startColor;
-        set => startColor = value;
-    }
-
-    [Serialized]
-    private Color endColor = Color.White;
-
-    /// <summary>Colour at the last point.</summary>
-    public Color EndColor
-    {
-        get => endColor;
-        set => endColor = value;
-    }
-
-    [Serialized]
-    private Gradient? colorGradient;
-
-    /// <summary>Colour along the line (0 = first point, 1 = last); overrides start and end colours.</summary>
-    public Gradient? ColorGradient
-    {
-        get => colorGradient;
-        set => colorGradient = value;
-    }
-
-    /// <inheritdoc/>
-    protected override Shader DefaultShader => Shader.UnlitTransparent;
-
     /// <inheritdoc/>
     public override Bounds Bounds
     {
@@ -137,8 +63,7 @@ public sealed class LineRenderer : Renderer
             var first = PointToWorld(points[0]);
             var b = new Bounds(first, Vector3.Zero);
             for (int i = 1; i < pointCount; i++) b.Encapsulate(PointToWorld(points[i]));
-            float w = Mathf.Max(StartWidth, EndWidth) * WidthMultiplier;
-            b.Expand(w);
+            b.Expand(MaxWidth);
             return b;
         }
     }
@@ -183,27 +108,15 @@ public sealed class LineRenderer : Renderer
         if (pointCount == 0 && points.Length > 0) pointCount = points.Length;
     }
 
-    private protected override DynamicGeometry? OwnedGeometry => geometry;
-
     internal override void Collect(Camera camera, DrawList queue)
     {
         if (pointCount < 2) return;
-        if (this.world.Length < pointCount)
-        {
-            this.world = new Vector3[points.Length];
-            this.widths = new float[points.Length];
-            colors = new Color[points.Length];
-        }
+        EnsureCapacity(points.Length);
         for (int i = 0; i < pointCount; i++)
         {
-            float t = pointCount > 1 ? (float)i / (pointCount - 1) : 0f;
-            this.world[i] = PointToWorld(points[i]);
-            this.widths[i] = (WidthCurve is { } curve ? curve.Evaluate(t) : Mathf.Lerp(StartWidth, EndWidth, t)) * WidthMultiplier;
-            colors[i] = ColorGradient is { } g ? g.Evaluate(t) : Color.Lerp(StartColor, EndColor, t);
+            SetPoint(i, PointToWorld(points[i]), pointCount > 1 ? (float)i / (pointCount - 1) : 0f);
         }
-        var cam = camera.Transform;
-        StripBuilder.Build(geometry, this.world.AsSpan(0, pointCount), this.widths, colors, cam.Position, cam.Forward, camera.Orthographic, Loop);
-        queue.Add(this, geometry, MaterialForSlot(0), BlockForSlot(0));
+        Draw(camera, queue, pointCount, Loop);
     }
 
     private Vector3 PointToWorld(Vector3 p) => UseWorldSpace ? p : Transform.TransformPoint(p);

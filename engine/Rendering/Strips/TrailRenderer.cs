@@ -6,19 +6,18 @@ namespace Engine.Rendering;
 /// A camera-facing ribbon behind its moving object. After each frame's updates it records the object's
 /// position when it has moved at least <see cref="MinVertexDistance"/> since the last recorded point;
 /// points older than <see cref="Time"/> seconds (scaled time) drop off. Width and colour run from the
-/// head (0, at the object) to the tail (1, at age <see cref="Time"/>).
+/// head (0, at the object) to the tail (1, at age <see cref="Time"/>) (see <see cref="RibbonRenderer"/>).
 /// </summary>
-public sealed class TrailRenderer : Renderer
+public sealed class TrailRenderer : RibbonRenderer
 {
-    private readonly DynamicGeometry geometry = new();
     [NonSerialized]
     private readonly List<(Vector3 Position, float Birth)> points = [];
-    [NonSerialized]
-    private Vector3[] world = [];
-    [NonSerialized]
-    private float[] widths = [];
-    [NonSerialized]
-    private Color[] colors = [];
+
+    /// <summary>A trail that narrows to nothing and fades out at its tail.</summary>
+    public TrailRenderer()
+        : base(0f, new Color(1, 1, 1, 0))
+    {
+    }
 
     [Serialized]
     private float time = 5f;
@@ -50,81 +49,8 @@ public sealed class TrailRenderer : Renderer
         set => emitting = value;
     }
 
-    [Serialized]
-    private float startWidth = 0.1f;
-
-    /// <summary>Width at the head.</summary>
-    public float StartWidth
-    {
-        get => startWidth;
-        set => startWidth = value;
-    }
-
-    [Serialized]
-    private float endWidth;
-
-    /// <summary>Width at the tail.</summary>
-    public float EndWidth
-    {
-        get => endWidth;
-        set => endWidth = value;
-    }
-
-    [Serialized]
-    private float widthMultiplier = 1f;
-
-    /// <summary>Multiplies every width.</summary>
-    public float WidthMultiplier
-    {
-        get => widthMultiplier;
-        set => widthMultiplier = value;
-    }
-
-    [Serialized]
-    private AnimationCurve? widthCurve;
-
-    /// <summary>Width from head (0) to tail (1), times <see cref="WidthMultiplier"/>; overrides start and end widths.</summary>
-    public AnimationCurve? WidthCurve
-    {
-        get => widthCurve;
-        set => widthCurve = value;
-    }
-
-    [Serialized]
-    private Color startColor = Color.White;
-
-    /// <summary>Colour at the head.</summary>
-    public Color StartColor
-    {
-        get => startColor;
-        set => startColor = value;
-    }
-
-    [Serialized]
-    private Color endColor = new(1, 1, 1, 0);
-
-    /// <summary>Colour at the tail.</summary>
-    public Color EndColor
-    {
-        get => endColor;
-        set => endColor = value;
-    }
-
-    [Serialized]
-    private Gradient? colorGradient;
-
-    /// <summary>Colour from head (0) to tail (1); overrides start and end colours.</summary>
-    public Gradient? ColorGradient
-    {
-        get => colorGradient;
-        set => colorGradient = value;
-    }
-
     /// <summary>Recorded points, oldest first (the live head is not counted).</summary>
     public int PositionCount => this.points.Count;
-
-    /// <inheritdoc/>
-    protected override Shader DefaultShader => Shader.UnlitTransparent;
 
     /// <inheritdoc/>
     public override Bounds Bounds
@@ -133,7 +59,7 @@ public sealed class TrailRenderer : Renderer
         {
             var b = new Bounds(Transform.Position, Vector3.Zero);
             foreach (var p in this.points) b.Encapsulate(p.Position);
-            b.Expand(Mathf.Max(StartWidth, EndWidth) * WidthMultiplier);
+            b.Expand(MaxWidth);
             return b;
         }
     }
@@ -157,33 +83,20 @@ public sealed class TrailRenderer : Renderer
         if (this.points.Count == 0 || Vector3.Distance(this.points[^1].Position, head) >= MinVertexDistance) this.points.Add((head, now));
     }
 
-    private protected override DynamicGeometry? OwnedGeometry => geometry;
-
     internal override void Collect(Camera camera, DrawList queue)
     {
         // The live head joins the recorded points so the ribbon reaches the object between samples.
         int n = this.points.Count + (Emitting ? 1 : 0);
         if (n < 2) return;
-        if (world.Length < n)
-        {
-            int size = Math.Max(n, world.Length * 2);
-            world = new Vector3[size];
-            this.widths = new float[size];
-            colors = new Color[size];
-        }
+        EnsureCapacity(n);
         float now = Engine.Time.ElapsedTime;
         float life = Mathf.Max(1e-6f, Time);
         for (int i = 0; i < n; i++)
         {
             bool head = i == this.points.Count;
             var p = head ? Transform.Position : this.points[i].Position;
-            float t = head ? 0f : Mathf.Clamp01((now - this.points[i].Birth) / life);
-            world[i] = p;
-            this.widths[i] = (WidthCurve is { } curve ? curve.Evaluate(t) : Mathf.Lerp(StartWidth, EndWidth, t)) * WidthMultiplier;
-            colors[i] = ColorGradient is { } g ? g.Evaluate(t) : Color.Lerp(StartColor, EndColor, t);
+            SetPoint(i, p, head ? 0f : Mathf.Clamp01((now - this.points[i].Birth) / life));
         }
-        var cam = camera.Transform;
-        StripBuilder.Build(geometry, world.AsSpan(0, n), this.widths, colors, cam.Position, cam.Forward, camera.Orthographic, loop: false);
-        queue.Add(this, geometry, MaterialForSlot(0), BlockForSlot(0));
+        Draw(camera, queue, n, loop: false);
     }
 }
