@@ -19,12 +19,10 @@ internal sealed class PlatformModule : IEngineModule
     internal static void Register() => EngineModules.Register(new PlatformModule());
 #pragma warning restore CA2255
 
-    /// <summary>True when the world runs in a window (ads then wait for the player; URLs really open).</summary>
-    internal static bool HasWindow => Window.IsOpen;
-
     public void Install()
     {
-        var window = HasWindow;
+        // In a window ads wait for the player and URLs really open.
+        var window = Window.IsOpen;
         AdMediation.Sdk = new FakeMediationSdk(window ? FakeAdMode.Interactive : FakeAdMode.Scripted);
         AnalyticsSdk.Current = new FileAnalyticsSdk();
         NativeBridge.Current = new DesktopNativeBridge();
