@@ -71,6 +71,13 @@ public static class EngineHooks
         }
     }
 
+    /// <summary>Evaluates animators, after the frame's tweens and before the after-frame callbacks.</summary>
+    public static event Action? Animate
+    {
+        add => Add(FramePhase.Animate, value);
+        remove => Remove(FramePhase.Animate, value);
+    }
+
     /// <summary>Draws over the frame (after 3D, UI and overlays); between the window host's begin and end of drawing.</summary>
     public static event Action? Render
     {

@@ -29,6 +29,7 @@ internal static class EngineLoop
             BehaviourLifecycle.Updates.Run();
             RoutineScheduler.RunFramePhase();
             FramePhases.Run(FramePhase.FrameTweens);
+            FramePhases.Run(FramePhase.Animate);
             BehaviourLifecycle.LateUpdates.Run();
             FramePhases.Run(FramePhase.LateTweens);
             DestroyQueue.RunPending();

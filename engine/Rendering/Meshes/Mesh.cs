@@ -23,6 +23,14 @@ public sealed class Mesh : EngineObject
     private List<int[]> subMeshes = [[]];
     private Bounds bounds;
 
+    // Channels whose arrays an Instantiate copy shares with this mesh (bits below). A write of the same length
+    // fills an unshared array in place, so tools that rewrite channels every frame allocate nothing; a shared one is
+    // replaced, so the copy keeps its data.
+    private int sharedChannels;
+
+    private const int VerticesBit = 0, NormalsBit = 1, TangentsBit = 2, ColorsBit = 3, BoneWeightsBit = 4, FirstUvBit = 5;
+    private static readonly string[] UvChannelNames = ["uv0", "uv1", "uv2", "uv3", "uv4", "uv5", "uv6", "uv7"];
+
     /// <summary>Creates an empty mesh with one empty sub-mesh.</summary>
     public Mesh()
     {
@@ -30,8 +38,9 @@ public sealed class Mesh : EngineObject
         for (int i = 0; i < UVChannelCount; i++) this.uvs[i] = [];
     }
 
-    /// <summary>Increases on every write; the backend compares it with what it uploaded.</summary>
-    internal int Version { get; private set; }
+    /// <summary>Increases on every write and upload request; the backend compares it with what it uploaded, and
+    /// tools can tell from it whether a mesh was touched.</summary>
+    public int Version { get; private set; }
 
     /// <summary>GPU-side resources owned by the active backend (null until first drawn).</summary>
     internal object? BackendData { get; set; }
@@ -173,9 +182,7 @@ public sealed class Mesh : EngineObject
                 }
             }
         }
-        var copy = new Vector3[n];
-        vertices.CopyTo(copy, 0);
-        this.vertices = copy;
+        Fill(vertices, ref this.vertices, VerticesBit);
         if (this.normals.Length != n) this.normals = [];
         if (this.tangents.Length != n) this.tangents = [];
         if (this.colors.Length != n) this.colors = [];
@@ -189,13 +196,13 @@ public sealed class Mesh : EngineObject
     }
 
     /// <summary>Sets normals; the count must equal <see cref="VertexCount"/>.</summary>
-    public bool SetNormals(IList<Vector3> normals) => SetChannel(normals, ref this.normals, "normals");
+    public bool SetNormals(IList<Vector3> normals) => SetChannel(normals, ref this.normals, "normals", NormalsBit);
 
     /// <summary>Sets tangents; the count must equal <see cref="VertexCount"/>.</summary>
-    public bool SetTangents(IList<Vector4> tangents) => SetChannel(tangents, ref this.tangents, "tangents");
+    public bool SetTangents(IList<Vector4> tangents) => SetChannel(tangents, ref this.tangents, "tangents", TangentsBit);
 
     /// <summary>Sets vertex colours; the count must equal <see cref="VertexCount"/>.</summary>
-    public bool SetColors(IList<Color> colors) => SetChannel(colors, ref this.colors, "colors");
+    public bool SetColors(IList<Color> colors) => SetChannel(colors, ref this.colors, "colors", ColorsBit);
 
     /// <summary>Sets vertex colours from bytes.</summary>
     public bool SetColors(IList<Color32> colors)
@@ -207,7 +214,7 @@ public sealed class Mesh : EngineObject
     }
 
     /// <summary>Sets bone weights; the count must equal <see cref="VertexCount"/>.</summary>
-    public bool SetBoneWeights(IList<BoneWeight> weights) => SetChannel(weights, ref this.boneWeights, "boneWeights");
+    public bool SetBoneWeights(IList<BoneWeight> weights) => SetChannel(weights, ref this.boneWeights, "boneWeights", BoneWeightsBit);
 
     /// <summary>Sets UV channel 0..7; the count must equal <see cref="VertexCount"/>.</summary>
     public bool SetUVs(int channel, IList<Vector2> uvs)
@@ -217,7 +224,7 @@ public sealed class Mesh : EngineObject
             Log.Error($"Mesh '{Name}': UV channel {channel} is outside 0..{UVChannelCount - 1}", this);
             return false;
         }
-        return SetChannel(uvs, ref this.uvs[channel], $"uv{channel}");
+        return SetChannel(uvs, ref this.uvs[channel], UvChannelNames[channel], FirstUvBit + channel);
     }
 
     /// <summary>Copies UV channel 0..7 into <paramref name="into"/> (cleared first).</summary>
@@ -383,14 +390,16 @@ public sealed class Mesh : EngineObject
     internal Vector2[] RawUv(int channel) => this.uvs[channel];
     internal int[] RawTriangles(int subMesh) => subMeshes[subMesh];
 
-    /// <summary>A copy for Instantiate owning its channel and sub-mesh lists (channel arrays themselves are
-    /// replaced on every write, never edited in place, so sharing them is safe), without GPU data.</summary>
+    /// <summary>A copy for Instantiate owning its channel and sub-mesh lists, without GPU data. The channel arrays are
+    /// shared until either mesh writes a channel, which then gets a new array of its own.</summary>
     private protected override EngineObject? CopyAsset()
     {
         var copy = (Mesh)MemberwiseClone();
         copy.ResetIdentityForCopy();
         copy.uvs = (Vector2[][])this.uvs.Clone();
         copy.subMeshes = [.. subMeshes];
+        sharedChannels = -1;
+        copy.sharedChannels = -1;
         copy.BackendData = null;
         return copy;
     }
@@ -413,7 +422,19 @@ public sealed class Mesh : EngineObject
 
     private T[] Read<T>(T[] data) => CheckReadable() ? (T[])data.Clone() : [];
 
-    private bool SetChannel<T>(IList<T>? values, ref T[] field, string channel)
+    // Copies the values into the channel's array: in place when it has the length and is not shared, else into a new one.
+    private void Fill<T>(IList<T> values, ref T[] field, int bit)
+    {
+        if (field.Length != values.Count || (sharedChannels & (1 << bit)) != 0)
+        {
+            field = new T[values.Count];
+            sharedChannels &= ~(1 << bit);
+        }
+
+        values.CopyTo(field, 0);
+    }
+
+    private bool SetChannel<T>(IList<T>? values, ref T[] field, string channel, int bit)
     {
         if (values is null || values.Count == 0)
         {
@@ -426,9 +447,7 @@ public sealed class Mesh : EngineObject
             Log.Error($"Mesh '{Name}': {channel} has {values.Count} entries, expected {this.vertices.Length} (one per vertex)", this);
             return false;
         }
-        var copy = new T[values.Count];
-        values.CopyTo(copy, 0);
-        field = copy;
+        Fill(values, ref field, bit);
         Touch();
         return true;
     }

@@ -13,6 +13,7 @@ public sealed class SavedFieldsTests
     // Fields each component type declares itself (its bases' fields are listed under the bases), in file order.
     private static readonly Dictionary<string, string> Expected = new()
     {
+        ["Animation.Animator"] = "controller speed keepAnimatorStateOnDisable updateMode",
         ["Behaviour"] = "",
         ["Component"] = "",
         ["Physics.BallJoint"] = "targetRotation maxDriveTorque",
