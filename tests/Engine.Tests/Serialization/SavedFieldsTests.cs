@@ -20,7 +20,7 @@ public sealed class SavedFieldsTests
         ["Physics.BoxCollider"] = "center size",
         ["Physics.CapsuleCollider"] = "center radius height direction",
         ["Physics.Collider"] = "isTrigger material",
-        ["Physics.ConfigurableJoint"] = "",
+        ["Physics.ConfigurableJoint"] = "secondaryAxis configuredInWorldSpace targetRotation slerpDrive massScale connectedMassScale swingLimit enableCollision",
         ["Physics.HingeJoint"] = "targetAngle maxDriveTorque",
         ["Physics.Joint"] = "connectedBody anchor axis",
         ["Physics.MeshCollider"] = "sharedMesh vertices triangles",
