@@ -10,10 +10,12 @@ namespace Engine.Physics;
 /// given in the joint space that <see cref="Joint.Axis"/> (its x) and <see cref="SecondaryAxis"/> (its y) define.
 /// With S the body's rotation relative to the connected body when the joint was made and J the joint space, the drive
 /// aims the relative rotation at S · J · target⁻¹ · J⁻¹ with the torque spring · angle − damper · relative spin (at
-/// most <see cref="JointDrive.MaximumForce"/>), equal and opposite on the two bodies. The torque is worked out
-/// implicitly over the step, so stiff springs on light parts stay stable. Each side feels it as if its body were
-/// <see cref="MassScale"/> (own) or <see cref="ConnectedMassScale"/> times heavier. An optional cone about the axis
-/// (<see cref="SwingLimit"/>) bounds how far the body may swing.
+/// most <see cref="JointDrive.MaximumForce"/>), equal and opposite on the two bodies. The spring and damper are handed
+/// to Jitter's angular servo as its softness and error correction, so the torque is solved implicitly together with
+/// the socket and the ragdoll's other joints: stiff springs on light parts and branching chains stay stable.
+/// <see cref="MassScale"/> and <see cref="ConnectedMassScale"/> are stored for tools (Jitter's solver has no per-joint
+/// mass scaling, so they do not change the simulation). An optional cone about the axis (<see cref="SwingLimit"/>)
+/// bounds how far the body may swing.
 /// </summary>
 public sealed class ConfigurableJoint : Joint
 {
@@ -21,6 +23,8 @@ public sealed class ConfigurableJoint : Joint
     private BallSocket? socket;
     [NonSerialized]
     private ConeLimit? cone;
+    [NonSerialized]
+    private AngularServo? servo;
     [NonSerialized]
     private Quaternion startRelative = Quaternion.Identity;
     [Serialized]
@@ -75,14 +79,14 @@ public sealed class ConfigurableJoint : Joint
         };
     }
 
-    /// <summary>How much heavier the drive treats this object's body (positive; 1 = as it is).</summary>
+    /// <summary>How much heavier the joint should treat this object's body (positive; 1 = as it is). Stored only.</summary>
     public float MassScale
     {
         get => massScale;
         set => massScale = Scale(value);
     }
 
-    /// <summary>How much heavier the drive treats the connected body (positive; 1 = as it is).</summary>
+    /// <summary>How much heavier the joint should treat the connected body (positive; 1 = as it is). Stored only.</summary>
     public float ConnectedMassScale
     {
         get => connectedMassScale;
@@ -133,6 +137,9 @@ public sealed class ConfigurableJoint : Joint
             cone.Initialize(axisWorld, AngularLimit.FromDegree(0f, swingLimit));
         }
         startRelative = Relative(body1, body2);
+        servo = world.World.CreateConstraint<AngularServo>(body1, body2);
+        servo.Initialize(ServoTarget(DriveTarget));
+        servo.MaximumTorque = 0f;
         if (!enableCollision && ConnectedBody is { } connected && connected.IsAlive())
         {
             foreach (var a in GetComponents<Collider>())
@@ -150,59 +157,31 @@ public sealed class ConfigurableJoint : Joint
     private static Quaternion Relative(RigidBody connected, RigidBody own) =>
         Quaternion.Normalize(Quaternion.Inverse(connected.Orientation.ToEngine()) * own.Orientation.ToEngine());
 
-    /// <summary>Applies one step of the drive as an angular impulse on both bodies.</summary>
+    /// <summary>
+    /// Sets this step's drive on the angular servo: the target relative rotation, and the spring and damper as the
+    /// servo's softness h/(hk + d) and error correction hk/(hk + d) per substep h, so the servo acts as the spring-damper
+    /// torque k·θ − d·ω solved implicitly together with the socket and the other joints.
+    /// </summary>
     private protected override void UpdateDrive()
     {
-        if (socket is null) return;
+        if (servo is null || PhysicsWorld.Existing is not { } world) return;
         var drive = slerpDrive;
-        if (drive.PositionSpring <= 0f && drive.PositionDamper <= 0f) return;
-        if (drive.MaximumForce <= 0f) return;
-        var own = socket.Body2;
-        var other = socket.Body1;
-        bool ownMoves = own.MotionType == MotionType.Dynamic && !IsKinematic(own);
-        bool otherMoves = other.MotionType == MotionType.Dynamic && !IsKinematic(other);
-        if (!ownMoves && !otherMoves) return;
-
-        var connectedRotation = other.Orientation.ToEngine();
-        var current = Relative(other, own);
-        var error = DriveTarget * Quaternion.Inverse(current);
-        error.ToAngleAxis(out float angleDeg, out var axisLocal);
-        if (angleDeg > 180f) angleDeg -= 360f;
-        var theta = connectedRotation * axisLocal * (angleDeg * Mathf.Deg2Rad);
-        var spin = (own.AngularVelocity - other.AngularVelocity).ToEngine();
-
-        float h = Time.FixedDeltaTime;
         float k = drive.PositionSpring, d = drive.PositionDamper;
-        float c = d + k * h;
-        var raw = (theta * k - spin * c).ToJ();
-        if (!(raw.LengthSquared() > 1e-18f)) return;
-        var invOwn = ownMoves ? Full(own.Data.InverseInertiaWorld) * (1f / massScale) : default;
-        var invOther = otherMoves ? Full(other.Data.InverseInertiaWorld) * (1f / connectedMassScale) : default;
-        // Implicit spring-damper: the torque τ that, applied over the step, meets τ = kθ − (d + kh)·ω' with the spin
-        // ω' it leaves behind, so (1 + (d + kh)·h·M)·τ = kθ − (d + kh)·ω, with M the two sides' inverse inertia.
-        var system = JMatrix.Identity + (c * h) * (invOwn + invOther);
-        if (!JMatrix.Inverse(system, out var inverse)) return;
-        var tau = JVector.Transform(raw, inverse);
-        float magnitude = tau.Length();
-        if (!(magnitude > 0f) || float.IsNaN(magnitude)) return;
-        if (magnitude > drive.MaximumForce) tau *= drive.MaximumForce / magnitude;
-        var impulse = tau * h;
-        if (ownMoves)
+        float h = world.SubstepTime;
+        float stiffness = h * k + d;
+        if (!(stiffness > 0f) || !(drive.MaximumForce > 0f))
         {
-            own.AngularVelocity += JVector.Transform(impulse, invOwn);
-            own.SetActivationState(true);
+            servo.MaximumTorque = 0f;
+            return;
         }
-        if (otherMoves)
-        {
-            other.AngularVelocity -= JVector.Transform(impulse, invOther);
-            other.SetActivationState(true);
-        }
+        servo.TargetRelativeOrientation = ServoTarget(DriveTarget);
+        servo.Softness = h / stiffness;
+        servo.Bias = h * k / stiffness;
+        servo.MaximumTorque = drive.MaximumForce;
     }
 
-    private static JMatrix Full(in JSymmetricMatrix m) => JMatrix.FromColumns(
-        JVector.Transform(JVector.UnitX, m), JVector.Transform(JVector.UnitY, m), JVector.Transform(JVector.UnitZ, m));
-
-    private static bool IsKinematic(RigidBody body) => body.Tag is PhysicsBody { IsDynamic: false };
+    // The servo's target: the body's rotation relative to the connected body.
+    private static JQuaternion ServoTarget(Quaternion bodyInConnected) => JQuaternion.Normalize(bodyInConnected.ToJ());
 
     /// <summary>The joint space: x along the axis, y toward the secondary axis.</summary>
     internal static Quaternion JointSpace(Vector3 axis, Vector3 secondaryAxis)
@@ -219,6 +198,7 @@ public sealed class ConfigurableJoint : Joint
             // Removing a body removes its constraints with it; only constraints whose bodies still live need removing.
             if (socket is not null && socket.Body1.IsValid && socket.Body2.IsValid) world.World.Remove(socket);
             if (cone is not null && cone.Body1.IsValid && cone.Body2.IsValid) world.World.Remove(cone);
+            if (servo is not null && servo.Body1.IsValid && servo.Body2.IsValid) world.World.Remove(servo);
             foreach (var (a, b) in ignoredPairs)
             {
                 if (a.IsAlive() && b.IsAlive()) Physics.IgnoreCollision(a, b, false);
@@ -227,6 +207,7 @@ public sealed class ConfigurableJoint : Joint
         ignoredPairs.Clear();
         socket = null;
         cone = null;
+        servo = null;
     }
 
     private static float NonNegative(float v) => float.IsNaN(v) || v < 0f ? 0f : v;

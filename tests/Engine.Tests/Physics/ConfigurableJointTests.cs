@@ -68,26 +68,6 @@ public class ConfigurableJointTests
     }
 
     [Fact]
-    public void AMassScaleMakesTheDriveTreatItsSideAsHeavier()
-    {
-        using var host = PhysicsFixture.Host();
-        Physics.Gravity = Vector3.Zero;
-        var drive = new JointDrive { PositionSpring = 50f, PositionDamper = 0f, MaximumForce = 9999f };
-        var (light, lightJoint) = Arm(new Vector3(0f, 2f, 0f));
-        var (heavy, heavyJoint) = Arm(new Vector3(5f, 2f, 0f));
-        heavyJoint.MassScale = 10f;
-        foreach (var j in new[] { lightJoint, heavyJoint })
-        {
-            j.SlerpDrive = drive;
-            j.TargetRotation = Quaternion.AngleAxis(-60, Vector3.Right);
-        }
-        host.RunSeconds(0.1f);
-        float lightTurn = Quaternion.Angle(light.Transform.Rotation, Quaternion.Identity);
-        float heavyTurn = Quaternion.Angle(heavy.Transform.Rotation, Quaternion.Identity);
-        Assert.True(heavyTurn > 0f && heavyTurn < lightTurn * 0.5f, $"light {lightTurn}, heavy {heavyTurn}");
-    }
-
-    [Fact]
     public void MaximumForceCapsTheDriveAndAZeroDriveLeavesTheJointFree()
     {
         using var host = PhysicsFixture.Host();
