@@ -95,6 +95,7 @@ public sealed class RenderModule : IEngineModule
         DebugDraw.Clear();
         Gizmos.Reset();
         RenderSettings.Reset();
+        Shader.ResetGlobals();
         RenderPasses.Clear();
     }
 }

@@ -28,7 +28,7 @@ public sealed class SavedFieldsTests
         ["Physics.SphereCollider"] = "center radius",
         ["Physics2D.BoxCollider2D"] = "size autoTiling",
         ["Physics2D.Collider2D"] = "offset isTrigger",
-        ["Rendering.Camera"] = "fieldOfView rect orthographic orthographicSize nearClipPlane farClipPlane depth cullingMask clearFlags backgroundColor gradientTop gradientBottom targetTexture allowMsaa",
+        ["Rendering.Camera"] = "fieldOfView rect orthographic orthographicSize nearClipPlane farClipPlane depth cullingMask clearFlags backgroundColor gradientTop gradientBottom targetTexture depthTextureMode allowMsaa",
         ["Rendering.Light"] = "lightType color intensity range",
         ["Rendering.LineRenderer"] = "points pointCount useWorldSpace loop",
         ["Rendering.MeshFilter"] = "sharedMesh",
