@@ -303,11 +303,11 @@ public partial class NodeMover : SimpleMover
                 continue;
             }
 
-            if (r.LatestSegment == LatestSegment)
+            bool ahead = r.CurrentDistance > CurrentDistance
+                || (r.CurrentDistance == CurrentDistance && Transform.GetSiblingIndex() < r.Transform.GetSiblingIndex());
+            if (r.LatestSegment == LatestSegment && ahead)
             {
-                bool ahead = r.CurrentDistance > CurrentDistance
-                    || (r.CurrentDistance == CurrentDistance && Transform.GetSiblingIndex() < r.Transform.GetSiblingIndex());
-                if (ahead && CurrentDistance + length.x >= r.CurrentDistance - r.length.y)
+                if (CurrentDistance + length.x >= r.CurrentDistance - r.length.y)
                 {
                     return true;
                 }
