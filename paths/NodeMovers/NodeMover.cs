@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Rendering;
 using Engine.Tweening;
 
 namespace TalmorExtra.Pathing;
@@ -286,6 +287,15 @@ public partial class NodeMover : SimpleMover
         StopRetry();
         UnlistenToAllChanges();
         NodeMoverUtils.Forget(this);
+    }
+
+    /// <summary>The gap kept ahead and the rear extent, as one line through the mover, for the debug overlay.</summary>
+    protected override void OnDrawGizmos()
+    {
+        var t = Transform;
+        Gizmos.Matrix = Matrix4x4.Identity;
+        Gizmos.Color = Color.Yellow;
+        Gizmos.DrawLine(t.Position + t.Forward * length.x, t.Position - t.Forward * length.y);
     }
 
     private bool IsBlocked((OWNode, OWNode) segment)
