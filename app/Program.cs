@@ -30,7 +30,9 @@ public static class Program
 
         if (options.Validate)
         {
-            // The content names the game's types, and the game adds its own rules (a level has a starter, a goal...).
+            // The content names the game's and the tools' types (load their assemblies before the validator resolves
+            // them), and the game adds its own rules (a level has a starter, a goal...).
+            ContentAssemblies.Load();
             return Engine.Assets.ContentValidator.Run(output, rules: LevelContentRules.All);
         }
 
@@ -107,6 +109,7 @@ public static class Program
 
     private static SceneLoadOperation Boot()
     {
+        ContentAssemblies.Load();
         Application.TargetFrameRate = 60;
         Scenes.Register();
         var game = SceneManager.LoadSceneAsync(Scenes.Game);
