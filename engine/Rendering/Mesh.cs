@@ -13,25 +13,34 @@ public sealed class Mesh : EngineObject
     /// <summary>Number of UV channels a mesh can hold.</summary>
     public const int UVChannelCount = 8;
 
-    private Vector3[] _vertices = [];
-    private Vector3[] _normals = [];
-    private Vector4[] _tangents = [];
-    private Color[] _colors = [];
-    private Vector2[][] _uvs = new Vector2[UVChannelCount][];
-    private BoneWeight[] _boneWeights = [];
-    private Matrix4x4[] _bindposes = [];
-    private List<int[]> _subMeshes = [[]];
-    private Bounds _bounds;
+    private Vector3[] vertices = [];
+    private Vector3[] normals = [];
+    private Vector4[] tangents = [];
+    private Color[] colors = [];
+    private Vector2[][] uvs = new Vector2[UVChannelCount][];
+    private BoneWeight[] boneWeights = [];
+    private Matrix4x4[] bindposes = [];
+    private List<int[]> subMeshes = [[]];
+    private Bounds bounds;
+
+    // Channels whose arrays an Instantiate copy shares with this mesh (bits below). A write of the same length
+    // fills an unshared array in place, so tools that rewrite channels every frame allocate nothing; a shared one is
+    // replaced, so the copy keeps its data.
+    private int sharedChannels;
+
+    private const int VerticesBit = 0, NormalsBit = 1, TangentsBit = 2, ColorsBit = 3, BoneWeightsBit = 4, FirstUvBit = 5;
+    private static readonly string[] UvChannelNames = ["uv0", "uv1", "uv2", "uv3", "uv4", "uv5", "uv6", "uv7"];
 
     /// <summary>Creates an empty mesh with one empty sub-mesh.</summary>
     public Mesh()
     {
         Name = "Mesh";
-        for (int i = 0; i < UVChannelCount; i++) _uvs[i] = [];
+        for (int i = 0; i < UVChannelCount; i++) this.uvs[i] = [];
     }
 
-    /// <summary>Increases on every write; the backend compares it with what it uploaded.</summary>
-    internal int Version { get; private set; }
+    /// <summary>Increases on every write and upload request; the backend compares it with what it uploaded, and
+    /// tools can tell from it whether a mesh was touched.</summary>
+    public int Version { get; private set; }
 
     /// <summary>GPU-side resources owned by the active backend (null until first drawn).</summary>
     internal object? BackendData { get; set; }
@@ -40,19 +49,19 @@ public sealed class Mesh : EngineObject
     public bool IsReadable { get; private set; } = true;
 
     /// <summary>Number of vertices.</summary>
-    public int VertexCount => _vertices.Length;
+    public int VertexCount => this.vertices.Length;
 
     /// <summary>Mesh-space axis-aligned box of the vertices; recomputed whenever positions are set.</summary>
     public Bounds Bounds
     {
-        get => _bounds;
-        set => _bounds = value;
+        get => bounds;
+        set => bounds = value;
     }
 
     /// <summary>Number of sub-meshes (1 for a new mesh). Growing adds empty ones; shrinking drops the last ones.</summary>
     public int SubMeshCount
     {
-        get => _subMeshes.Count;
+        get => subMeshes.Count;
         set
         {
             if (value < 1)
@@ -60,8 +69,8 @@ public sealed class Mesh : EngineObject
                 Log.Error($"Mesh '{Name}': subMeshCount must be at least 1, got {value}", this);
                 return;
             }
-            while (_subMeshes.Count < value) _subMeshes.Add([]);
-            if (_subMeshes.Count > value) _subMeshes.RemoveRange(value, _subMeshes.Count - value);
+            while (subMeshes.Count < value) subMeshes.Add([]);
+            if (subMeshes.Count > value) subMeshes.RemoveRange(value, subMeshes.Count - value);
             Touch();
         }
     }
@@ -69,59 +78,59 @@ public sealed class Mesh : EngineObject
     /// <summary>Vertex positions (a copy). Setting calls <see cref="SetVertices(IList{Vector3})"/>.</summary>
     public Vector3[] Vertices
     {
-        get => Read(_vertices);
+        get => Read(this.vertices);
         set => SetVertices(value);
     }
 
     /// <summary>Vertex normals (a copy; empty when not set).</summary>
     public Vector3[] Normals
     {
-        get => Read(_normals);
+        get => Read(this.normals);
         set => SetNormals(value);
     }
 
     /// <summary>Vertex tangents, w is the bitangent sign (a copy; empty when not set).</summary>
     public Vector4[] Tangents
     {
-        get => Read(_tangents);
+        get => Read(this.tangents);
         set => SetTangents(value);
     }
 
     /// <summary>Vertex colours (a copy; empty when not set).</summary>
     public Color[] Colors
     {
-        get => Read(_colors);
+        get => Read(this.colors);
         set => SetColors(value);
     }
 
     /// <summary>UV channel 0.</summary>
     public Vector2[] Uv
     {
-        get => Read(_uvs[0]);
+        get => Read(this.uvs[0]);
         set => SetUVs(0, value);
     }
 
     /// <summary>UV channel 1.</summary>
     public Vector2[] Uv2
     {
-        get => Read(_uvs[1]);
+        get => Read(this.uvs[1]);
         set => SetUVs(1, value);
     }
 
     /// <summary>Per-vertex skinning weights (a copy; empty when not set).</summary>
     public BoneWeight[] BoneWeights
     {
-        get => Read(_boneWeights);
+        get => Read(this.boneWeights);
         set => SetBoneWeights(value);
     }
 
     /// <summary>Inverse bind matrices, one per bone (a copy).</summary>
     public Matrix4x4[] Bindposes
     {
-        get => Read(_bindposes);
+        get => Read(bindposes);
         set
         {
-            _bindposes = value is null ? [] : (Matrix4x4[])value.Clone();
+            bindposes = value is null ? [] : (Matrix4x4[])value.Clone();
             Touch();
         }
     }
@@ -133,10 +142,10 @@ public sealed class Mesh : EngineObject
         {
             if (!CheckReadable()) return [];
             int total = 0;
-            foreach (var s in _subMeshes) total += s.Length;
+            foreach (var s in subMeshes) total += s.Length;
             var all = new int[total];
             int at = 0;
-            foreach (var s in _subMeshes)
+            foreach (var s in subMeshes)
             {
                 s.CopyTo(all, at);
                 at += s.Length;
@@ -146,8 +155,8 @@ public sealed class Mesh : EngineObject
         set
         {
             if (!ValidateTriangles(value, out var copy)) return;
-            _subMeshes.Clear();
-            _subMeshes.Add(copy);
+            subMeshes.Clear();
+            subMeshes.Add(copy);
             Touch();
         }
     }
@@ -162,7 +171,7 @@ public sealed class Mesh : EngineObject
             return false;
         }
         int n = vertices.Count;
-        foreach (var s in _subMeshes)
+        foreach (var s in subMeshes)
         {
             foreach (int index in s)
             {
@@ -173,29 +182,27 @@ public sealed class Mesh : EngineObject
                 }
             }
         }
-        var copy = new Vector3[n];
-        vertices.CopyTo(copy, 0);
-        _vertices = copy;
-        if (_normals.Length != n) _normals = [];
-        if (_tangents.Length != n) _tangents = [];
-        if (_colors.Length != n) _colors = [];
-        if (_boneWeights.Length != n) _boneWeights = [];
+        Fill(vertices, ref this.vertices, VerticesBit);
+        if (this.normals.Length != n) this.normals = [];
+        if (this.tangents.Length != n) this.tangents = [];
+        if (this.colors.Length != n) this.colors = [];
+        if (this.boneWeights.Length != n) this.boneWeights = [];
         for (int i = 0; i < UVChannelCount; i++)
         {
-            if (_uvs[i].Length != n) _uvs[i] = [];
+            if (this.uvs[i].Length != n) this.uvs[i] = [];
         }
         RecalculateBounds();
         return true;
     }
 
     /// <summary>Sets normals; the count must equal <see cref="VertexCount"/>.</summary>
-    public bool SetNormals(IList<Vector3> normals) => SetChannel(normals, ref _normals, "normals");
+    public bool SetNormals(IList<Vector3> normals) => SetChannel(normals, ref this.normals, "normals", NormalsBit);
 
     /// <summary>Sets tangents; the count must equal <see cref="VertexCount"/>.</summary>
-    public bool SetTangents(IList<Vector4> tangents) => SetChannel(tangents, ref _tangents, "tangents");
+    public bool SetTangents(IList<Vector4> tangents) => SetChannel(tangents, ref this.tangents, "tangents", TangentsBit);
 
     /// <summary>Sets vertex colours; the count must equal <see cref="VertexCount"/>.</summary>
-    public bool SetColors(IList<Color> colors) => SetChannel(colors, ref _colors, "colors");
+    public bool SetColors(IList<Color> colors) => SetChannel(colors, ref this.colors, "colors", ColorsBit);
 
     /// <summary>Sets vertex colours from bytes.</summary>
     public bool SetColors(IList<Color32> colors)
@@ -207,7 +214,7 @@ public sealed class Mesh : EngineObject
     }
 
     /// <summary>Sets bone weights; the count must equal <see cref="VertexCount"/>.</summary>
-    public bool SetBoneWeights(IList<BoneWeight> weights) => SetChannel(weights, ref _boneWeights, "boneWeights");
+    public bool SetBoneWeights(IList<BoneWeight> weights) => SetChannel(weights, ref this.boneWeights, "boneWeights", BoneWeightsBit);
 
     /// <summary>Sets UV channel 0..7; the count must equal <see cref="VertexCount"/>.</summary>
     public bool SetUVs(int channel, IList<Vector2> uvs)
@@ -217,7 +224,7 @@ public sealed class Mesh : EngineObject
             Log.Error($"Mesh '{Name}': UV channel {channel} is outside 0..{UVChannelCount - 1}", this);
             return false;
         }
-        return SetChannel(uvs, ref _uvs[channel], $"uv{channel}");
+        return SetChannel(uvs, ref this.uvs[channel], UvChannelNames[channel], FirstUvBit + channel);
     }
 
     /// <summary>Copies UV channel 0..7 into <paramref name="into"/> (cleared first).</summary>
@@ -229,38 +236,38 @@ public sealed class Mesh : EngineObject
             Log.Error($"Mesh '{Name}': UV channel {channel} is outside 0..{UVChannelCount - 1}", this);
             return;
         }
-        if (CheckReadable()) into.AddRange(_uvs[channel]);
+        if (CheckReadable()) into.AddRange(this.uvs[channel]);
     }
 
     /// <summary>Copies the positions into <paramref name="into"/> (cleared first), without allocating a new array.</summary>
     public void GetVertices(List<Vector3> into)
     {
         into.Clear();
-        if (CheckReadable()) into.AddRange(_vertices);
+        if (CheckReadable()) into.AddRange(this.vertices);
     }
 
     /// <summary>Triangle indices of one sub-mesh (a copy).</summary>
     public int[] GetTriangles(int subMesh)
     {
-        if ((uint)subMesh >= (uint)_subMeshes.Count)
+        if ((uint)subMesh >= (uint)subMeshes.Count)
         {
-            Log.Error($"Mesh '{Name}': sub-mesh {subMesh} does not exist (count {_subMeshes.Count})", this);
+            Log.Error($"Mesh '{Name}': sub-mesh {subMesh} does not exist (count {subMeshes.Count})", this);
             return [];
         }
-        return CheckReadable() ? (int[])_subMeshes[subMesh].Clone() : [];
+        return CheckReadable() ? (int[])subMeshes[subMesh].Clone() : [];
     }
 
     /// <summary>Sets one sub-mesh's triangles. Requires subMesh &lt; <see cref="SubMeshCount"/>, a length that is a
     /// multiple of 3 and indices in 0..VertexCount-1; otherwise logs and returns false.</summary>
     public bool SetTriangles(IList<int> triangles, int subMesh, bool calculateBounds = true)
     {
-        if ((uint)subMesh >= (uint)_subMeshes.Count)
+        if ((uint)subMesh >= (uint)subMeshes.Count)
         {
-            Log.Error($"Mesh '{Name}': sub-mesh {subMesh} does not exist (count {_subMeshes.Count})", this);
+            Log.Error($"Mesh '{Name}': sub-mesh {subMesh} does not exist (count {subMeshes.Count})", this);
             return false;
         }
         if (!ValidateTriangles(triangles, out var copy)) return false;
-        _subMeshes[subMesh] = copy;
+        subMeshes[subMesh] = copy;
         if (calculateBounds) RecalculateBounds();
         else Touch();
         return true;
@@ -269,34 +276,34 @@ public sealed class Mesh : EngineObject
     /// <summary>Removes all vertex and triangle data, leaving one empty sub-mesh.</summary>
     public void Clear()
     {
-        _vertices = [];
-        _normals = [];
-        _tangents = [];
-        _colors = [];
-        _boneWeights = [];
-        for (int i = 0; i < UVChannelCount; i++) _uvs[i] = [];
-        _subMeshes.Clear();
-        _subMeshes.Add([]);
-        _bounds = default;
+        this.vertices = [];
+        this.normals = [];
+        this.tangents = [];
+        this.colors = [];
+        this.boneWeights = [];
+        for (int i = 0; i < UVChannelCount; i++) this.uvs[i] = [];
+        subMeshes.Clear();
+        subMeshes.Add([]);
+        bounds = default;
         Touch();
     }
 
     /// <summary>Recomputes <see cref="Bounds"/> from the positions (an empty mesh gets a zero box at the origin).</summary>
     public void RecalculateBounds()
     {
-        if (_vertices.Length == 0)
+        if (this.vertices.Length == 0)
         {
-            _bounds = new Bounds(Vector3.Zero, Vector3.Zero);
+            bounds = new Bounds(Vector3.Zero, Vector3.Zero);
         }
         else
         {
-            Vector3 min = _vertices[0], max = _vertices[0];
-            for (int i = 1; i < _vertices.Length; i++)
+            Vector3 min = this.vertices[0], max = this.vertices[0];
+            for (int i = 1; i < this.vertices.Length; i++)
             {
-                min = Vector3.Min(min, _vertices[i]);
-                max = Vector3.Max(max, _vertices[i]);
+                min = Vector3.Min(min, this.vertices[i]);
+                max = Vector3.Max(max, this.vertices[i]);
             }
-            _bounds = new Bounds((min + max) * 0.5f, max - min);
+            bounds = new Bounds((min + max) * 0.5f, max - min);
         }
         Touch();
     }
@@ -305,41 +312,41 @@ public sealed class Mesh : EngineObject
     /// Faces point to the side (B-A)x(C-A) points to. Vertices at the same place are not merged.</summary>
     public void RecalculateNormals()
     {
-        var normals = new Vector3[_vertices.Length];
-        foreach (var tris in _subMeshes)
+        var normals = new Vector3[this.vertices.Length];
+        foreach (var tris in subMeshes)
         {
             for (int t = 0; t + 2 < tris.Length; t += 3)
             {
                 int a = tris[t], b = tris[t + 1], c = tris[t + 2];
-                var face = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
+                var face = Vector3.Cross(this.vertices[b] - this.vertices[a], this.vertices[c] - this.vertices[a]);
                 normals[a] += face;
                 normals[b] += face;
                 normals[c] += face;
             }
         }
         for (int i = 0; i < normals.Length; i++) normals[i] = normals[i].Normalized;
-        _normals = normals;
+        this.normals = normals;
         Touch();
     }
 
     /// <summary>Computes tangents from UV channel 0 and the normals (both must be set), w = bitangent sign.</summary>
     public void RecalculateTangents()
     {
-        int n = _vertices.Length;
-        if (_normals.Length != n || _uvs[0].Length != n)
+        int n = this.vertices.Length;
+        if (this.normals.Length != n || this.uvs[0].Length != n)
         {
             Log.Error($"Mesh '{Name}': tangents need normals and uv0 for every vertex", this);
             return;
         }
         var tan = new Vector3[n];
         var bit = new Vector3[n];
-        var uv = _uvs[0];
-        foreach (var tris in _subMeshes)
+        var uv = this.uvs[0];
+        foreach (var tris in subMeshes)
         {
             for (int t = 0; t + 2 < tris.Length; t += 3)
             {
                 int a = tris[t], b = tris[t + 1], c = tris[t + 2];
-                Vector3 e1 = _vertices[b] - _vertices[a], e2 = _vertices[c] - _vertices[a];
+                Vector3 e1 = this.vertices[b] - this.vertices[a], e2 = this.vertices[c] - this.vertices[a];
                 Vector2 d1 = uv[b] - uv[a], d2 = uv[c] - uv[a];
                 float det = d1.x * d2.y - d2.x * d1.y;
                 if (Mathf.Abs(det) < 1e-12f) continue;
@@ -353,12 +360,12 @@ public sealed class Mesh : EngineObject
         var result = new Vector4[n];
         for (int i = 0; i < n; i++)
         {
-            var nrm = _normals[i];
+            var nrm = this.normals[i];
             var t = (tan[i] - nrm * Vector3.Dot(nrm, tan[i])).Normalized;
             float w = Vector3.Dot(Vector3.Cross(nrm, t), bit[i]) < 0f ? -1f : 1f;
             result[i] = new Vector4(t.x, t.y, t.z, w);
         }
-        _tangents = result;
+        this.tangents = result;
         Touch();
     }
 
@@ -377,20 +384,22 @@ public sealed class Mesh : EngineObject
     }
 
     // Direct views for the backends and renderers in this module; never handed out.
-    internal Vector3[] RawVertices => _vertices;
-    internal Vector3[] RawNormals => _normals;
-    internal Color[] RawColors => _colors;
-    internal Vector2[] RawUv(int channel) => _uvs[channel];
-    internal int[] RawTriangles(int subMesh) => _subMeshes[subMesh];
+    internal Vector3[] RawVertices => this.vertices;
+    internal Vector3[] RawNormals => this.normals;
+    internal Color[] RawColors => this.colors;
+    internal Vector2[] RawUv(int channel) => this.uvs[channel];
+    internal int[] RawTriangles(int subMesh) => subMeshes[subMesh];
 
-    /// <summary>A copy for Instantiate owning its channel and sub-mesh lists (channel arrays themselves are
-    /// replaced on every write, never edited in place, so sharing them is safe), without GPU data.</summary>
+    /// <summary>A copy for Instantiate owning its channel and sub-mesh lists, without GPU data. The channel arrays are
+    /// shared until either mesh writes a channel, which then gets a new array of its own.</summary>
     private protected override EngineObject? CopyAsset()
     {
         var copy = (Mesh)MemberwiseClone();
         copy.ResetIdentityForCopy();
-        copy._uvs = (Vector2[][])_uvs.Clone();
-        copy._subMeshes = [.. _subMeshes];
+        copy.uvs = (Vector2[][])this.uvs.Clone();
+        copy.subMeshes = [.. subMeshes];
+        sharedChannels = -1;
+        copy.sharedChannels = -1;
         copy.BackendData = null;
         return copy;
     }
@@ -413,7 +422,19 @@ public sealed class Mesh : EngineObject
 
     private T[] Read<T>(T[] data) => CheckReadable() ? (T[])data.Clone() : [];
 
-    private bool SetChannel<T>(IList<T>? values, ref T[] field, string channel)
+    // Copies the values into the channel's array: in place when it has the length and is not shared, else into a new one.
+    private void Fill<T>(IList<T> values, ref T[] field, int bit)
+    {
+        if (field.Length != values.Count || (sharedChannels & (1 << bit)) != 0)
+        {
+            field = new T[values.Count];
+            sharedChannels &= ~(1 << bit);
+        }
+
+        values.CopyTo(field, 0);
+    }
+
+    private bool SetChannel<T>(IList<T>? values, ref T[] field, string channel, int bit)
     {
         if (values is null || values.Count == 0)
         {
@@ -421,14 +442,12 @@ public sealed class Mesh : EngineObject
             Touch();
             return true;
         }
-        if (values.Count != _vertices.Length)
+        if (values.Count != this.vertices.Length)
         {
-            Log.Error($"Mesh '{Name}': {channel} has {values.Count} entries, expected {_vertices.Length} (one per vertex)", this);
+            Log.Error($"Mesh '{Name}': {channel} has {values.Count} entries, expected {this.vertices.Length} (one per vertex)", this);
             return false;
         }
-        var copy = new T[values.Count];
-        values.CopyTo(copy, 0);
-        field = copy;
+        Fill(values, ref field, bit);
         Touch();
         return true;
     }
@@ -446,7 +465,7 @@ public sealed class Mesh : EngineObject
             Log.Error($"Mesh '{Name}': triangle list length {triangles.Count} is not a multiple of 3", this);
             return false;
         }
-        int n = _vertices.Length;
+        int n = this.vertices.Length;
         for (int i = 0; i < triangles.Count; i++)
         {
             int index = triangles[i];

@@ -168,4 +168,46 @@ public sealed class MeshTests : IDisposable
         var quad = PrimitiveMeshes.Quad();
         foreach (var n in quad.Normals) Assert.Equal(Vector3.Back, n);
     }
+
+    [Fact]
+    public void OptimizeNeverReordersVerticesSoPartialWritesStayValid()
+    {
+        var mesh = PrimitiveMeshes.Create(PrimitiveType.Sphere);
+        var vertices = mesh.Vertices;
+        var triangles = mesh.Triangles;
+        mesh.Optimize();
+        Assert.Equal(vertices, mesh.Vertices);
+        Assert.Equal(triangles, mesh.Triangles);
+
+        // A later write of one channel by index lands on the vertex it meant.
+        var normals = mesh.Normals;
+        normals[5] = Vector3.Up;
+        Assert.True(mesh.SetNormals(normals));
+        Assert.Equal(vertices[5], mesh.Vertices[5]);
+        Assert.Equal(Vector3.Up, mesh.Normals[5]);
+    }
+
+    [Fact]
+    public void SameLengthRewritesLeaveInstantiatedCopiesAlone()
+    {
+        var mesh = Triangle();
+        mesh.SetNormals([Vector3.Up, Vector3.Up, Vector3.Up]);
+        mesh.SetUVs(2, [Vector2.One, Vector2.One, Vector2.One]);
+        var copy = EngineObject.Instantiate(mesh);
+
+        // Both meshes rewrite their channels at the same length; neither may see the other's values.
+        mesh.SetVertices([new Vector3(5, 0, 0), new Vector3(5, 1, 0), new Vector3(6, 0, 0)]);
+        mesh.SetNormals([Vector3.Down, Vector3.Down, Vector3.Down]);
+        copy.SetUVs(2, [Vector2.Zero, Vector2.Zero, Vector2.Zero]);
+        mesh.SetNormals([Vector3.Right, Vector3.Right, Vector3.Right]);
+
+        Assert.Equal(new Vector3(0, 1, 0), copy.Vertices[1]);
+        Assert.Equal(Vector3.Up, copy.Normals[0]);
+        Assert.Equal(Vector3.Right, mesh.Normals[0]);
+        var uvs = new List<Vector2>();
+        mesh.GetUVs(2, uvs);
+        Assert.Equal(Vector2.One, uvs[0]);
+        copy.GetUVs(2, uvs);
+        Assert.Equal(Vector2.Zero, uvs[0]);
+    }
 }
