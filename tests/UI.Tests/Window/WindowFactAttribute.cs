@@ -1,0 +1,25 @@
+using Engine.Hosting;
+
+namespace TalmorExtra.Tests.UI.Window;
+
+/// <summary>A test that needs an X display (Xvfb in CI). Skipped with a reason when there is none, unless
+/// LOBSHOT_REQUIRE_DISPLAY=1 demands it; then the test runs and fails with the reason.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        var problem = DisplayProblem();
+        if (problem is not null && Environment.GetEnvironmentVariable("LOBSHOT_REQUIRE_DISPLAY") != "1")
+        {
+            Skip = problem + " (run under Xvfb, or set LOBSHOT_REQUIRE_DISPLAY=1 to fail instead)";
+        }
+    }
+
+    /// <summary>Why no window can open here, or null.</summary>
+    internal static string? DisplayProblem()
+    {
+        if (WindowHost.DisplayAvailable) return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        return string.IsNullOrEmpty(display) ? "No DISPLAY: window tests need an X server" : $"Cannot open X display '{display}'";
+    }
+}
