@@ -96,8 +96,8 @@ public sealed class AnimatorComponentTests : IDisposable
 
         Make(controller, "Fresh");
         host.Step();
-        // The five dead animators were dropped when the next new one was looked up.
-        Assert.True(AbstractAnimationStateTeller<AnimationStateEnterListener>.CachedCount <= before + 2);
+        // The five dead animators were dropped as new ones were looked up: only "Fresh" was added for good.
+        Assert.InRange(AbstractAnimationStateTeller<AnimationStateEnterListener>.CachedCount, 2, before + 1);
     }
 
     [Fact]
@@ -172,5 +172,69 @@ public sealed class AnimatorComponentTests : IDisposable
         EngineObject.Destroy(wrapper);
         host.Step();
         Assert.False(play.Value.IsActive);
+    }
+
+    [Fact]
+    public void ParameterComponentsAndTheWrapperDriveTheAnimator()
+    {
+        var randomizer = new AnimationStateRandomizer { valueRange = new RangeInteger(3, 5) };
+        var controller = new AnimatorController
+        {
+            parameters =
+            [
+                new AnimatorControllerParameter { name = "cycleOffset", type = AnimatorControllerParameterType.Float, defaultFloat = -1f },
+                new AnimatorControllerParameter { name = "atm_norm_time", type = AnimatorControllerParameterType.Float },
+                new AnimatorControllerParameter { name = "rnd", type = AnimatorControllerParameterType.Int },
+                new AnimatorControllerParameter { name = "go", type = AnimatorControllerParameterType.Trigger },
+                new AnimatorControllerParameter { name = "level", type = AnimatorControllerParameterType.Float },
+            ],
+            layers =
+            [
+                new AnimatorControllerLayer
+                {
+                    defaultState = "Idle",
+                    states =
+                    [
+                        new AnimatorState { name = "Idle", tag = "calm", clip = Clip(1f, true) },
+                        new AnimatorState { name = "Run", clip = Clip(1f, true), behaviours = [randomizer] },
+                    ],
+                    transitions = [new AnimatorStateTransition { from = "Idle", to = "Run", duration = 0.5f, conditions = [new AnimatorCondition { parameter = "go" }] }],
+                },
+            ],
+        };
+        var a = Make(controller, "Driven", typeof(AnimatorRandomOffset), typeof(AnimatorMaintainState), typeof(AnimatorWrapper), typeof(AnimatorParamSetter));
+        Assert.True(a.keepAnimatorStateOnDisable);
+        host.Step();
+        Assert.InRange(a.GetFloat("cycleOffset"), 0f, 1f);
+
+        var follower = Make(controller, "Follower");
+        var matcher = new SceneObject("Matcher").AddComponent<AnimatorTimeMatcher>();
+        matcher.baseAnimator = a;
+        matcher.targetAnimators = [new AnimatorTimeMatcher.TargetAnimator { animator = follower }];
+        host.RunSeconds(0.25f);
+        // The copy is made in the frame's updates, before the animators evaluate: it trails by one frame.
+        var time = a.GetCurrentAnimatorStateInfo(0).normalizedTime;
+        Assert.InRange(follower.GetFloat("atm_norm_time"), time - 1.5f / 60f, time - 0.5f / 60f);
+
+        var setter = a.SceneObject.GetComponent<AnimatorParamSetter>()!;
+        setter.paramName = "level";
+        setter.SetFloat(0.75f);
+        Assert.Equal(0.75f, a.GetFloat("level"));
+
+        var wrapper = a.SceneObject.GetComponent<AnimatorWrapper>()!;
+        Assert.True(wrapper.IsAtState("calm", true));
+        wrapper.SetTrigger("go");
+        host.RunFrames(3);
+        Assert.True(wrapper.IsAtState("Idle", false), "during the cross-fade the current state is the one being left");
+        Assert.True(wrapper.IsBeforeState("Run", false));
+        Assert.InRange(a.GetInteger("rnd"), 3, 5);
+        Assert.Equal(Animator.StringToHash("level"), wrapper.GetHash("level"));
+
+        var tween = wrapper.DoFloat("level", null, 0f, 0.5f);
+        Assert.NotNull(tween);
+        host.RunSeconds(0.6f);
+        Assert.Equal(0f, a.GetFloat("level"));
+        Assert.False(wrapper.IsBeforeState("Run", false));
+        Assert.True(wrapper.IsAtState("Run", false));
     }
 }
