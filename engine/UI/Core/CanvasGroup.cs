@@ -1,4 +1,5 @@
 using Engine.Tweening;
+using Engine.Serialization;
 
 namespace Engine.UI;
 
@@ -10,9 +11,13 @@ public sealed class CanvasGroup : Behaviour, IFadeTarget
 {
     private static readonly List<CanvasGroup> Buffer = [];
     private static readonly List<Selectable> SelectableBuffer = [];
+    [Serialized]
     private float alpha = 1f;
+    [Serialized]
     private bool interactable = true;
+    [Serialized]
     private bool blocksRaycasts = true;
+    [Serialized]
     private bool ignoreParentGroups;
 
     /// <summary>Opacity multiplied into every graphic below.</summary>
