@@ -1,10 +1,9 @@
-using Engine;
 using Engine.Hosting;
 using Engine.Physics;
 using Engine.Rendering;
 using TalmorExtra.LineOfSight;
 
-namespace TalmorExtra.Tests.LineOfSight;
+namespace Engine.Tests.LineOfSight;
 
 /// <summary>Runs a window with a sight cone against a wall, saves the frame and checks its pixels: the cone is drawn in
 /// front of the wall and beside its shadow, not behind it. Software GL shades loosely, so colours are compared loosely.</summary>
@@ -51,7 +50,7 @@ public sealed class LOSWindowTests : IDisposable
         caster.obstructionMask = 1 << WallLayer;
         caster.autoRender = true;
         caster.material = new Material(Shader.Unlit) { Color = Color.Green };
-        Physics.SyncTransforms();
+        Engine.Physics.Physics.SyncTransforms();
         caster.CastAndBake(Vector3.Zero, new Vector3(0, 0, 1), Vector3.Up);
 
         var frame = Shot(cam, "cone.png");
