@@ -21,6 +21,15 @@ public sealed class AppRunTests : IDisposable
         Assert.Contains("Lobshot started", File.ReadAllText(Path.Combine(folder, "player.log")));
     }
 
+    // The app's launcher in short: the bootstrap releases the game scene through the switcher.
+    private const string LauncherScene = """
+        { "objects": [
+          { "id": "switcher", "components": [ { "type": "TalmorExtra.SceneSwitcher", "sceneName": "Game" } ] },
+          { "id": "boot", "components": [ { "type": "Publishing.Bootstrap, Publishing", "events": {
+            "onSceneLoadReady": [ { "target": "#switcher/TalmorExtra.SceneSwitcher", "method": "LoadAsync" } ],
+            "onSceneActivateReady": [ { "target": "#switcher/TalmorExtra.SceneSwitcher", "method": "LoadAsyncActivate" } ] } } ] } ] }
+        """;
+
     // Automation reads the exit code: a game scene that failed to build is a failed run, not a clean one.
     [Theory]
     [InlineData("{ \"objects\": [ { \"id\": \"a\", } }")]
@@ -30,6 +39,7 @@ public sealed class AppRunTests : IDisposable
         var assets = Path.Combine(folder, "assets");
         Directory.CreateDirectory(Path.Combine(assets, "scenes"));
         File.WriteAllText(Path.Combine(assets, "scenes", "Game.scene.json"), scene);
+        File.WriteAllText(Path.Combine(assets, "scenes", "Launcher.scene.json"), LauncherScene);
         Engine.Assets.ContentRoot.Path = assets;
         var errors = new StringWriter();
         try
@@ -94,6 +104,7 @@ public sealed class AppRunTests : IDisposable
                     { "type": "MeshRenderer", "materials": ["@materials/Pipe"] },
                     { "type": "SimplePathPipeMesh", "radius": 0.5, "config": { "ringVertsCount": 24 } } ] } ] }
             """);
+        File.WriteAllText(Path.Combine(content, "scenes", "Launcher.scene.json"), LauncherScene);
         var shot = Path.Combine(folder, "tube.png");
         var environment = new Dictionary<string, string> { ["LOBSHOT_ASSETS"] = content };
         var (code, output, errors) = AppProcess.RunWith(environment, "--screenshot", shot, "--frames", "5", "--data-dir", folder);
