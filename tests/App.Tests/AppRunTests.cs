@@ -151,6 +151,7 @@ public sealed class AppRunTests : IDisposable
                   "components": [ { "type": "PlotTest", "rect": [40, 60, 300, 240],
                     "graph": { "label": "PLOT" }, "data": { "equations": [ { "a": 0, "b": 1, "c": 0 } ] } } ] } ] }
             """);
+        File.WriteAllText(Path.Combine(content, "scenes", "Launcher.scene.json"), LauncherScene);
         var shot = Path.Combine(folder, "plot.png");
         var environment = new Dictionary<string, string> { ["LOBSHOT_ASSETS"] = content };
         var (code, output, errors) = AppProcess.RunWith(environment, "--screenshot", shot, "--frames", "5", "--data-dir", folder);
