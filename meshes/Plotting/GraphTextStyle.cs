@@ -41,15 +41,8 @@ public class GraphTextStyle
     {
         get
         {
-            GuiSkin? skin = null;
-            try
-            {
-                skin = Resources.Load<GuiSkin>(SkinResource);
-            }
-            catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)
-            {
-                // The skin is optional.
-            }
+            // The skin is optional: a missing file gives none, a broken one is logged once by the loader.
+            var skin = Resources.Load<GuiSkin>(SkinResource);
             return skin?.label is { } label ? new GuiStyle(label) : new GuiStyle();
         }
     }

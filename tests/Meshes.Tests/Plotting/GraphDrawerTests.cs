@@ -137,6 +137,19 @@ public sealed class GraphDrawerTests : IDisposable
     }
 
     [Fact]
+    public void Text_styles_make_gui_styles_and_the_view_style_falls_back_without_its_skin()
+    {
+        var st = new GraphTextStyle(9, FontStyle.Italic, Color.Red).GUIStyle;
+        Assert.Equal((9, FontStyle.Italic, Color.Red), (st.fontSize, st.fontStyle, st.textColor));
+        var view = GraphTextStyle.ViewStyle;
+        Assert.Equal(new GuiStyle().fontSize, view.fontSize);
+        Assert.Empty(host.Log.OfLevel(LogLevel.Error));
+        var defaults = new GraphStyle();
+        Assert.Equal(new Color(0.85f, 0.85f, 0.85f, 0.85f), defaults.axes.lineColor);
+        Assert.Equal(new Color(0.25f, 0.25f, 0.25f, 0.5f), defaults.grid.lineColor);
+    }
+
+    [Fact]
     public void Plot_test_channels_are_hue_shifted_blues_in_list_order()
     {
         var data = new PlotTest.GraphData { equations = [new QuadraticEquation(1, 0, 0), new QuadraticEquation(0, 2, 1)] };
