@@ -64,7 +64,9 @@ public class TextureWriter
             Log.Error("Mismatch size");
             return;
         }
-        colors = tex.GetPixels();
+        // An unreadable texture gives no pixels (the engine logs why); the writer keeps its own.
+        var pixels = tex.GetPixels();
+        if (pixels.Length == colors.Length) colors = pixels;
     }
 
     /// <summary>Sets the dirty pixels on the texture (all of them when everything is dirty) and leaves the writer

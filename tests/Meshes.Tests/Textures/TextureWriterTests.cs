@@ -127,6 +127,11 @@ public sealed class TextureWriterTests : IDisposable
         Assert.Same(before, writer.colors);
         Assert.Equal(new RectInt(1, 1, 1, 1), writer.DirtyRect);
 
+        var unreadable = Texture(4, 4);
+        unreadable.Apply(false, makeNoLongerReadable: true);
+        writer.Read(unreadable);
+        Assert.Same(before, writer.colors);
+
         writer.Read(Texture(4, 4));
         Assert.Equal(Color.Black, writer[1, 1]);
         Assert.Equal(new RectInt(1, 1, 1, 1), writer.DirtyRect);
