@@ -24,8 +24,10 @@ public sealed class AnimationModule : IEngineModule
     /// <inheritdoc />
     public void Install()
     {
-        FramePhases.Register(FramePhase.Animate, FrameOrder.Animators, "Animators", RunFrame);
-        FramePhases.Register(FramePhase.Reset, FrameOrder.ModuleReset, "Animation", ResetWorld);
+        EngineHooks.Animate -= RunFrame;
+        EngineHooks.Animate += RunFrame;
+        EngineHooks.Reset -= ResetWorld;
+        EngineHooks.Reset += ResetWorld;
     }
 
     internal static void Add(Animator animator)

@@ -19,9 +19,6 @@ public static class FrameOrder
     /// <summary>The three tween phases: the tween runner.</summary>
     public const int Tweens = 0;
 
-    /// <summary><see cref="FramePhase.Animate"/>: the animators.</summary>
-    public const int Animators = 0;
-
     /// <summary><see cref="FramePhase.Render"/>: the render passes (3D cameras, UI canvases, overlays, debug overlay).</summary>
     public const int RenderPasses = 0;
 

@@ -3,8 +3,8 @@ namespace Engine;
 /// <summary>
 /// The points of a frame where modules join it, in the order they come. Per frame: <see cref="Input"/>; per physics
 /// step <see cref="FixedStep"/>, FixedUpdate, <see cref="FixedTweens"/>, <see cref="Simulate"/>,
-/// <see cref="AfterSimulation"/>, WaitForFixedUpdate routines; starts; Update, routines, <see cref="FrameTweens"/>, <see cref="Animate"/>;
-/// LateUpdate, <see cref="LateTweens"/>; deferred destroys and scene switch; <see cref="Render"/> (window host
+/// <see cref="AfterSimulation"/>, WaitForFixedUpdate routines; starts; Update, routines, <see cref="FrameTweens"/>,
+/// <see cref="Animate"/>; LateUpdate, <see cref="LateTweens"/>; deferred destroys and scene switch; <see cref="Render"/> (window host
 /// only); end-of-frame routines; <see cref="EndOfFrame"/>. <see cref="Reset"/> runs when the world resets.
 /// </summary>
 public enum FramePhase
@@ -27,7 +27,7 @@ public enum FramePhase
     /// <summary>Per-frame tweens, after Update and the routines.</summary>
     FrameTweens,
 
-    /// <summary>Animators evaluate (state machines, clips, clip events), after the frame's tweens.</summary>
+    /// <summary>Animators evaluate (state machines, clips, clip events), after the per-frame tweens.</summary>
     Animate,
 
     /// <summary>After-frame tweens, after LateUpdate.</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Serialization;
 
 namespace Engine.Rendering;
@@ -109,11 +110,12 @@ public abstract class RibbonRenderer : Renderer
     }
 
     /// <summary>Sets point <paramref name="index"/> at <paramref name="position"/> (world space), <paramref name="t"/> along the ribbon.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private protected void SetPoint(int index, Vector3 position, float t)
     {
         world[index] = position;
-        widths[index] = (WidthCurve is { } curve ? curve.Evaluate(t) : Mathf.Lerp(StartWidth, EndWidth, t)) * WidthMultiplier;
-        colors[index] = ColorGradient is { } g ? g.Evaluate(t) : Color.Lerp(StartColor, EndColor, t);
+        widths[index] = (widthCurve is { } curve ? curve.Evaluate(t) : Mathf.Lerp(startWidth, endWidth, t)) * widthMultiplier;
+        colors[index] = colorGradient is { } g ? g.Evaluate(t) : Color.Lerp(startColor, endColor, t);
     }
 
     /// <summary>Builds the strip of the first <paramref name="count"/> points facing <paramref name="camera"/> and queues it.</summary>
