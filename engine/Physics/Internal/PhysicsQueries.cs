@@ -6,7 +6,7 @@ namespace Engine.Physics;
 
 /// <summary>
 /// Ray casts, sphere casts and overlap tests against the Jitter tree, filtered by layer mask, the trigger rule and
-/// the collision switch, plus the anti-tunnel sweep the world runs for fast bodies.
+/// the collision switch.
 /// </summary>
 /// <remarks>
 /// Hot path: queries run many times per frame (aim lines, trajectory casts). The filter delegates are made once and
@@ -17,16 +17,12 @@ internal sealed class PhysicsQueries
     /// <summary>Jitter treats lambda as unbounded when given infinity poorly; casts are capped at this length.</summary>
     public const float MaxCastDistance = 1e7f;
 
-    private const float TunnelSkin = 0.02f;
-
     private readonly PhysicsWorld world;
     private readonly DynamicTree.RayCastFilterPre rayPre;
     private readonly DynamicTree.RayCastFilterPost rayPost;
     private readonly DynamicTree.RayCastFilterPost rayCollect;
     private readonly DynamicTree.SweepCastFilterPre sweepPre;
     private readonly DynamicTree.SweepCastFilterPost sweepPost;
-    private readonly DynamicTree.SweepCastFilterPre tunnelPre;
-    private readonly DynamicTree.SweepCastFilterPost tunnelPost;
     private readonly DynamicTree.FindNearestFilterPre nearestPre;
     private readonly List<IDynamicTreeProxy> candidates = [];
 
@@ -35,7 +31,6 @@ internal sealed class PhysicsQueries
     private bool hitTriggers;
     private bool skipInitialOverlaps;
     private Collider? only;
-    private PhysicsBody? mover;
     private RaycastHit[]? collectBuffer;
     private int collectCount;
     private JVector collectOrigin, collectDir;
@@ -48,8 +43,6 @@ internal sealed class PhysicsQueries
         rayCollect = Collect;
         sweepPre = Accept;
         sweepPost = AcceptSweep;
-        tunnelPre = AcceptTunnel;
-        tunnelPost = AcceptTunnelHit;
         nearestPre = AcceptOnly;
     }
 
@@ -366,76 +359,4 @@ internal sealed class PhysicsQueries
         closest = distance <= 0f ? position : pointB.ToEngine();
         return true;
     }
-
-    // ---- anti-tunnelling ------------------------------------------------------------------------------
-
-    /// <summary>
-    /// Before a substep: a body about to move further than its inner radius sweeps along its motion; if it would
-    /// cross a surface, it is moved to just inside the first one so this substep's contact catches and bounces it.
-    /// </summary>
-    public void GuardTunnelling(PhysicsBody body, float h)
-    {
-        ref var data = ref body.Jitter.Data;
-        var v = data.Velocity;
-        float speed = v.Length();
-        float travel = speed * h;
-        float radius = body.InnerRadius;
-        bool continuous = body.Owner!.CollisionDetectionModeValue != CollisionDetectionMode.Discrete;
-        if (radius <= 0f || travel <= (continuous ? radius * 0.25f : radius * 0.5f))
-        {
-            return;
-        }
-
-        var dir = (1f / speed) * v;
-        mover = body;
-        bool hit = world.World.DynamicTree.SweepCastSphere(radius, data.Position, dir, travel, tunnelPre, tunnelPost,
-            out _, out _, out _, out var normal, out float lambda);
-        mover = null;
-        if (!hit || lambda >= travel)
-        {
-            return;
-        }
-
-        // Only a surface approached fast along its normal can be passed through; a grazing one (a rise in the floor
-        // ahead of a rolling ball) is left to the normal contact, or the ball would be moved on for free.
-        float approach = normal.LengthSquared() > 0f ? JVector.Dot(v, JVector.Normalize(normal)) * h : travel;
-        if (approach > (continuous ? radius * 0.25f : radius * 0.5f))
-        {
-            body.Jitter.Position = data.Position + (lambda + TunnelSkin) * dir;
-        }
-    }
-
-    private bool AcceptTunnel(IDynamicTreeProxy proxy)
-    {
-        if (proxy is not IColliderShape s)
-        {
-            return false;
-        }
-
-        var other = s.Collider;
-        var body = mover!;
-        if (other.IsTriggerFlag || other.Body == body)
-        {
-            return false;
-        }
-
-        // Only solid things that will not move out of the way by themselves.
-        if (other.Body is { IsDynamic: true } && body.Owner!.CollisionDetectionModeValue != CollisionDetectionMode.ContinuousDynamic)
-        {
-            return false;
-        }
-
-        foreach (var c in body.Colliders)
-        {
-            if (!c.IsTriggerFlag && world.Rules.CanTouch(c, other))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    // A surface the body already touches at the start is left to the normal contact.
-    private static bool AcceptTunnelHit(DynamicTree.SweepCastResult result) => result.Lambda > 0f;
 }

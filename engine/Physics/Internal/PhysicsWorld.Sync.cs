@@ -1,0 +1,117 @@
+using Jitter2.Dynamics;
+
+namespace Engine.Physics;
+
+// Bringing the Jitter world up to date with the scene, and dropping contacts the rules no longer allow.
+internal sealed partial class PhysicsWorld
+{
+    /// <summary>
+    /// Brings the Jitter world up to date with the scene: new or changed shapes, objects moved or rescaled by code
+    /// (a teleport), layer changes. Runs before every step and every query, so queries see this frame's changes.
+    /// </summary>
+    public void SyncTransforms()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            var t = body.Transform;
+            bool moved = t.Version != body.LastVersion;
+            if (moved && !body.ShapesDirty && !SameVector(t.LossyScale, body.LastScale))
+            {
+                body.ShapesDirty = true;
+            }
+
+            bool dropContacts = false;
+            foreach (var c in body.Colliders)
+            {
+                if (!body.ShapesDirty && c.FollowsOwnTransform && c.Transform.Version != c.LastVersion && c.MovedOnBody(body))
+                {
+                    body.ShapesDirty = true; // a child collider moved or rescaled on its body
+                }
+
+                if (!body.ShapesDirty && c is MeshCollider mc && mc.MeshEdited())
+                {
+                    body.ShapesDirty = true;
+                }
+
+                int layer = c.SceneObject.Layer;
+                if (layer != c.CachedLayer)
+                {
+                    c.CachedLayer = layer;
+                    dropContacts = true;
+                }
+            }
+
+            if (body.ShapesDirty)
+            {
+                RebuildShapes(body);
+            }
+            else if (moved)
+            {
+                body.TeleportToTransform();
+            }
+
+            if (body.MassDirty)
+            {
+                UpdateMass(body);
+            }
+
+            if (dropContacts)
+            {
+                DropContacts(body);
+            }
+        }
+    }
+
+    private static bool SameVector(Vector3 a, Vector3 b) => a.x == b.x && a.y == b.y && a.z == b.z;
+
+    /// <summary>
+    /// Removes those of a body's contacts that the rules no longer allow (layer, ignore, trigger or collision switch
+    /// changed): Jitter keeps an existing contact whatever its filters say now.
+    /// </summary>
+    public void DropContacts(PhysicsBody body)
+    {
+        arbiterScratch.Clear();
+        foreach (var a in body.Jitter.Contacts)
+        {
+            ref var cd = ref a.Handle.Data;
+            var s1 = FindShape(cd.Key.Key1);
+            var s2 = FindShape(cd.Key.Key2);
+            if (s1 is null || s2 is null || s1.Collider.IsTriggerFlag || s2.Collider.IsTriggerFlag
+                || !Rules.CanTouch(s1.Collider, s2.Collider))
+            {
+                arbiterScratch.Add(a);
+            }
+        }
+
+        // The contact set's order is not deterministic; removing in key order keeps the world's pools the same.
+        if (arbiterScratch.Count > 1)
+        {
+            arbiterScratch.Sort(static (x, y) =>
+            {
+                var kx = x.Handle.Data.Key;
+                var ky = y.Handle.Data.Key;
+                int c = kx.Key1.CompareTo(ky.Key1);
+                return c != 0 ? c : kx.Key2.CompareTo(ky.Key2);
+            });
+        }
+
+        foreach (var a in arbiterScratch)
+        {
+            WakeUp(a.Body1);
+            WakeUp(a.Body2);
+            Contacts.OnRemoved(a);
+            World.Remove(a);
+        }
+
+        arbiterScratch.Clear();
+    }
+
+    private static void WakeUp(RigidBody body)
+    {
+        if (body.MotionType != MotionType.Static)
+        {
+            body.SetActivationState(true);
+        }
+    }
+}
