@@ -6,6 +6,9 @@ namespace Engine.Physics;
 // The world's shape and mass building: a body's Jitter shapes from its colliders, its centre of mass and its mass.
 internal sealed partial class PhysicsWorld
 {
+    /// <summary>How many times a body's shapes were rebuilt (each drops the body's contacts for a step).</summary>
+    public long ShapeRebuilds { get; private set; }
+
     private void ClearShapes(PhysicsBody body)
     {
         foreach (var s in body.Shapes)
@@ -24,6 +27,7 @@ internal sealed partial class PhysicsWorld
     /// <summary>Rebuilds a body's Jitter shapes from its colliders (after a collider was added, removed, resized or rescaled).</summary>
     private void RebuildShapes(PhysicsBody body)
     {
+        ShapeRebuilds++;
         body.ShapesDirty = false;
         body.MassDirty = true;
         Contacts.BodyRebuilding(body);
