@@ -17,7 +17,7 @@ internal sealed partial class PhysicsWorld
         if (h != substepTime)
         {
             substepTime = h;
-            foreach (var b in bodies)
+            foreach (var b in movers)
             {
                 b.ApplySettings();
             }
@@ -41,7 +41,7 @@ internal sealed partial class PhysicsWorld
 
     private void ApplyForcesAndMoves(float dt)
     {
-        foreach (var body in bodies)
+        foreach (var body in movers)
         {
             var rb = body.Owner;
             if (rb is null)
@@ -73,7 +73,7 @@ internal sealed partial class PhysicsWorld
     {
         var g = Gravity;
         bool gravity = g != JVector.Zero;
-        foreach (var body in bodies)
+        foreach (var body in movers)
         {
             if (!body.IsDynamic || !body.Jitter.IsActive)
             {
@@ -98,7 +98,7 @@ internal sealed partial class PhysicsWorld
 
         World.Step(h, false);
 
-        foreach (var body in bodies)
+        foreach (var body in movers)
         {
             if (!body.IsDynamic)
             {
@@ -144,7 +144,7 @@ internal sealed partial class PhysicsWorld
     private void AfterStep(float dt)
     {
         float gLen = Gravity.Length();
-        foreach (var body in bodies)
+        foreach (var body in movers)
         {
             var rb = body.Owner;
             if (rb is null)
@@ -177,7 +177,7 @@ internal sealed partial class PhysicsWorld
         for (int pass = 0; pass < 3; pass++)
         {
             bool again = false;
-            foreach (var body in bodies)
+            foreach (var body in movers)
             {
                 if (body.Owner is not null && body.WrittenInStep == StepCount && body.Transform.Version != body.LastVersion)
                 {

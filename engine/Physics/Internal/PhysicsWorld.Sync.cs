@@ -5,61 +5,100 @@ namespace Engine.Physics;
 // Bringing the Jitter world up to date with the scene, and dropping contacts the rules no longer allow.
 internal sealed partial class PhysicsWorld
 {
+    private static readonly Comparer<PhysicsBody> ByOrder = Comparer<PhysicsBody>.Create(static (x, y) => x.Order.CompareTo(y.Order));
+
     /// <summary>
     /// Brings the Jitter world up to date with the scene: new or changed shapes, objects moved or rescaled by code
     /// (a teleport), layer changes. Runs before every step and every query, so queries see this frame's changes.
+    /// Only bodies something happened to are visited: transforms tell their body when they move (or their layer
+    /// changes), collider and rigidbody settings queue it; only the source meshes of mesh colliders are looked at.
     /// </summary>
     public void SyncTransforms()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        foreach (var mc in meshColliders)
         {
-            var body = bodies[i];
-            var t = body.Transform;
-            bool moved = t.Version != body.LastVersion;
-            if (moved && !body.ShapesDirty && !SameVector(t.LossyScale, body.LastScale))
+            if (mc.Body is { } owner && mc.MeshEdited())
+            {
+                owner.ShapesDirty = true;
+            }
+        }
+
+        if (queued.Count == 0)
+        {
+            return;
+        }
+
+        // In creation order, as a sweep over every body would: rebuilds then make the same shapes in the same order.
+        if (queued.Count > 1)
+        {
+            queued.Sort(ByOrder);
+        }
+
+        for (int i = 0; i < queued.Count; i++)
+        {
+            var body = queued[i];
+            if (body.InWorld)
+            {
+                SyncBody(body); // marking it dirty on the way does not queue it twice
+            }
+
+            body.Queued = false;
+        }
+
+        queued.Clear();
+    }
+
+    /// <summary>How many times a body was brought up to date (a body nothing happened to is never visited).</summary>
+    public long BodiesSynced { get; private set; }
+
+    private void SyncBody(PhysicsBody body)
+    {
+        BodiesSynced++;
+        var t = body.Transform;
+        bool moved = t.Version != body.LastVersion;
+        if (moved && !body.ShapesDirty && !SameVector(t.LossyScale, body.LastScale))
+        {
+            body.ShapesDirty = true;
+        }
+
+        bool dropContacts = false;
+        foreach (var c in body.Colliders)
+        {
+            if (!body.ShapesDirty && c.FollowsOwnTransform && c.Transform.Version != c.LastVersion && c.MovedOnBody(body))
+            {
+                body.ShapesDirty = true; // a child collider moved or rescaled on its body
+            }
+
+            if (!body.ShapesDirty && c is MeshCollider mc && mc.MeshEdited())
             {
                 body.ShapesDirty = true;
             }
 
-            bool dropContacts = false;
-            foreach (var c in body.Colliders)
+            int layer = c.SceneObject.Layer;
+            if (layer != c.CachedLayer)
             {
-                if (!body.ShapesDirty && c.FollowsOwnTransform && c.Transform.Version != c.LastVersion && c.MovedOnBody(body))
-                {
-                    body.ShapesDirty = true; // a child collider moved or rescaled on its body
-                }
-
-                if (!body.ShapesDirty && c is MeshCollider mc && mc.MeshEdited())
-                {
-                    body.ShapesDirty = true;
-                }
-
-                int layer = c.SceneObject.Layer;
-                if (layer != c.CachedLayer)
-                {
-                    c.CachedLayer = layer;
-                    dropContacts = true;
-                }
+                c.CachedLayer = layer;
+                dropContacts = true;
             }
+        }
 
-            if (body.ShapesDirty)
-            {
-                RebuildShapes(body);
-            }
-            else if (moved)
-            {
-                body.TeleportToTransform();
-            }
+        if (body.ShapesDirty)
+        {
+            RebuildShapes(body);
+        }
+        else if (moved)
+        {
+            body.TeleportToTransform();
+        }
 
-            if (body.MassDirty)
-            {
-                UpdateMass(body);
-            }
+        if (body.MassDirty)
+        {
+            UpdateMass(body);
+        }
 
-            if (dropContacts)
-            {
-                DropContacts(body);
-            }
+        if (dropContacts)
+        {
+            DropContacts(body);
         }
     }
 

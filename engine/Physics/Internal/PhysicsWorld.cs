@@ -33,6 +33,10 @@ internal sealed partial class PhysicsWorld
     public readonly ContactDispatcher Dispatcher = new();
 
     private readonly List<PhysicsBody> bodies = [];
+    private readonly List<PhysicsBody> movers = [];
+    private readonly List<PhysicsBody> queued = [];
+    private readonly List<MeshCollider> meshColliders = [];
+    private long bodiesMade;
     private readonly Dictionary<SceneObject, PhysicsBody> staticBodies = [];
     private readonly Dictionary<ulong, IColliderShape> shapeIndex = [];
     private readonly List<RigidBodyShape> shapeScratch = [];
@@ -81,6 +85,21 @@ internal sealed partial class PhysicsWorld
     /// <summary>Bodies in creation order (the order everything per body runs in, for determinism).</summary>
     public List<PhysicsBody> Bodies => bodies;
 
+    /// <summary>The dynamic and kinematic bodies, in creation order: all the step visits (static bodies cost it nothing).</summary>
+    public List<PhysicsBody> Movers => movers;
+
+    public long NextBodyOrder() => bodiesMade++;
+
+    /// <summary>Puts a body on the list the next sync brings up to date (once; a body that left the world is not).</summary>
+    public void Queue(PhysicsBody body)
+    {
+        if (!body.Queued && body.InWorld)
+        {
+            body.Queued = true;
+            queued.Add(body);
+        }
+    }
+
     /// <summary>Number of completed physics steps.</summary>
     public long StepCount { get; private set; }
 
@@ -92,6 +111,7 @@ internal sealed partial class PhysicsWorld
     {
         var body = new PhysicsBody(this, owner, owner.Transform);
         bodies.Add(body);
+        movers.Add(body);
         ReserveFor(body);
         // Colliders of this object and of children without a nearer body move onto the new body.
         foreach (var c in owner.GetComponentsInChildren<Collider>())
@@ -179,6 +199,11 @@ internal sealed partial class PhysicsWorld
 
         Triggers.Forget(c);
         body.Colliders.Remove(c);
+        if (c is MeshCollider mc)
+        {
+            meshColliders.Remove(mc);
+        }
+
         body.ShapesDirty = true;
         c.Body = null;
         if (body.Owner is null && body.Colliders.Count == 0)
@@ -194,12 +219,17 @@ internal sealed partial class PhysicsWorld
         Rules.Forget(c);
     }
 
-    private static void Attach(Collider c, PhysicsBody body)
+    private void Attach(Collider c, PhysicsBody body)
     {
         c.Body = body;
         c.CachedLayer = c.SceneObject.Layer;
+        c.Transform.Watcher = body;
         body.Colliders.Add(c);
         body.ShapesDirty = true;
+        if (c is MeshCollider mc)
+        {
+            meshColliders.Add(mc);
+        }
     }
 
     private void RemoveBody(PhysicsBody body)
@@ -210,6 +240,12 @@ internal sealed partial class PhysicsWorld
         body.Jitter.EndCollide -= body.EndCollide;
         World.Remove(body.Jitter);
         bodies.Remove(body);
+        if (body.Owner is not null)
+        {
+            movers.Remove(body);
+        }
+
+        body.InWorld = false;
     }
 
     public void AddJoint(Joint joint)

@@ -120,8 +120,46 @@ public class QueryTests
         box.Transform.LocalScale = new Vector3(1f, 1f, 3f);
         Assert.True(Physics.Raycast(Vector3.Zero, Vector3.Forward, out hit, 10f));
         Assert.Equal(6.5f, hit.Distance, 3);
+        box.SceneObject.Layer = 9;
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.Forward, 10f, ~(1 << 9)));
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.Forward, 10f, 1 << 9));
         box.Enabled = false;
         Assert.False(Physics.Raycast(Vector3.Zero, Vector3.Forward, 10f));
+
+        // A static collider on a child follows a move of its parent, which itself has no collider.
+        var holder = new SceneObject("Holder");
+        var child = PhysicsFixture.Box(new Vector3(0f, 0f, 5f), Vector3.One, "Child");
+        child.Transform.SetParent(holder.Transform);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.Forward, out hit, 10f));
+        Assert.Equal(4.5f, hit.Distance, 3);
+        holder.Transform.Position = new Vector3(0f, 0f, 3f);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.Forward, out hit, 10f));
+        Assert.Equal(7.5f, hit.Distance, 3);
+    }
+
+    /// <summary>Queries and steps bring up to date only what changed: a crowd of still static bodies costs them nothing.</summary>
+    [Fact]
+    public void StillStaticBodiesAreNotVisitedByQueriesOrSteps()
+    {
+        using var host = PhysicsFixture.Host();
+        PhysicsFixture.Floor();
+        for (int i = 0; i < 1000; i++)
+        {
+            PhysicsFixture.Box(new Vector3(-50f + i % 40 * 2.5f, 0.5f, -50f + i / 40 * 2.5f), Vector3.One, "Cup");
+        }
+
+        var ball = PhysicsFixture.Ball(new Vector3(0f, 5f, 0f));
+        host.RunFrames(3);
+        var world = PhysicsWorld.Current;
+        long synced = world.BodiesSynced;
+        for (int i = 0; i < 20; i++)
+        {
+            Physics.SphereCast(new Vector3(0f, 8f, 0f), 0.5f, Vector3.Down, out _, 20f);
+            host.Step();
+        }
+
+        Assert.True(ball.Velocity.y < -1f, "the ball should be falling");
+        Assert.Equal(0, world.BodiesSynced - synced);
     }
 
     [Fact]
