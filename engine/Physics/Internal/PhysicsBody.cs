@@ -19,6 +19,9 @@ internal sealed class PhysicsBody : ITransformWatcher
     public readonly Transform Transform;
     public readonly List<Collider> Colliders = [];
     public readonly List<RigidBodyShape> Shapes = [];
+
+    /// <summary>The trigger shapes among <see cref="Shapes"/>, which the trigger tracker tests after each step.</summary>
+    public readonly List<RigidBodyShape> TriggerShapes = [];
     public readonly Action<Arbiter> BeginCollide;
     public readonly Action<Arbiter> EndCollide;
 

@@ -22,6 +22,11 @@ internal sealed partial class PhysicsWorld
         }
 
         body.Shapes.Clear();
+        if (body.TriggerShapes.Count > 0)
+        {
+            body.TriggerShapes.Clear();
+            triggerBodies.Remove(body);
+        }
     }
 
     /// <summary>Rebuilds a body's Jitter shapes from its colliders (after a collider was added, removed, resized or rescaled).</summary>
@@ -65,13 +70,22 @@ internal sealed partial class PhysicsWorld
             var ic = (IColliderShape)s;
             body.Shapes.Add(s);
             shapeIndex[s.ShapeId] = ic;
-            if (!ic.Collider.IsTriggerFlag)
+            if (ic.Collider.IsTriggerFlag)
+            {
+                body.TriggerShapes.Add(s);
+            }
+            else
             {
                 body.NonTriggerShapeCount++;
                 ic.Collider.Extents(out float ci, out float co);
                 inner = MathF.Min(inner, ci);
                 outer = MathF.Max(outer, co);
             }
+        }
+
+        if (body.TriggerShapes.Count > 0)
+        {
+            AddTriggerBody(body);
         }
 
         body.InnerRadius = inner == float.MaxValue ? 0f : inner;
@@ -136,5 +150,17 @@ internal sealed partial class PhysicsWorld
             var zero = JSymmetricMatrix.Zero;
             body.Jitter.SetMassInertia(in zero, 1f / mass, true);
         }
+    }
+
+    // Kept in creation order, the order the trigger tracker used to find them in, so events come in the same order.
+    private void AddTriggerBody(PhysicsBody body)
+    {
+        int at = triggerBodies.Count;
+        while (at > 0 && triggerBodies[at - 1].Order > body.Order)
+        {
+            at--;
+        }
+
+        triggerBodies.Insert(at, body);
     }
 }

@@ -36,6 +36,7 @@ internal sealed partial class PhysicsWorld
     private readonly List<PhysicsBody> movers = [];
     private readonly List<PhysicsBody> queued = [];
     private readonly List<MeshCollider> meshColliders = [];
+    private readonly List<PhysicsBody> triggerBodies = [];
     private long bodiesMade;
     private readonly Dictionary<SceneObject, PhysicsBody> staticBodies = [];
     private readonly Dictionary<ulong, IColliderShape> shapeIndex = [];
@@ -87,6 +88,9 @@ internal sealed partial class PhysicsWorld
 
     /// <summary>The dynamic and kinematic bodies, in creation order: all the step visits (static bodies cost it nothing).</summary>
     public List<PhysicsBody> Movers => movers;
+
+    /// <summary>The bodies that carry trigger shapes, in creation order.</summary>
+    public List<PhysicsBody> TriggerBodies => triggerBodies;
 
     public long NextBodyOrder() => bodiesMade++;
 
