@@ -143,6 +143,13 @@ internal sealed class PhysicsBody : ITransformWatcher
     /// <summary>False while the body's collisions are switched off: no contacts, no triggers, no query hits.</summary>
     public bool Collides => Owner is null || Owner.DetectCollisionsFlag;
 
+    /// <summary>Wakes the body or puts it to sleep from the next step, which that step must then run for.</summary>
+    public void SetActivation(bool active)
+    {
+        Jitter.SetActivationState(active);
+        World.Disturbed = true;
+    }
+
     /// <summary>Reads the transform pose and remembers it as the synced one.</summary>
     public void ReadPose(out Vector3 position, out Quaternion rotation)
     {

@@ -30,9 +30,16 @@ internal sealed partial class PhysicsWorld
         }
 
         ApplyForcesAndMoves(dt);
+        bool idle = IsIdle();
+        Disturbed = false;
+        if (idle)
+        {
+            JitterStepsSkipped++;
+        }
+
         for (int s = 0; s < Substeps; s++)
         {
-            Substep(h);
+            Substep(h, idle);
         }
 
         AfterStep(dt);
@@ -69,7 +76,32 @@ internal sealed partial class PhysicsWorld
         }
     }
 
-    private void Substep(float h)
+    /// <summary>
+    /// True when a Jitter step would change nothing: every moving body asleep and still, no kinematic move, no joint,
+    /// and nothing moved, rebuilt, woken or put to sleep since the last step. Jitter's step still costs ~20 us then
+    /// (it scans its pair set), which aiming and menus would pay every physics step for nothing.
+    /// </summary>
+    private bool IsIdle()
+    {
+        if (Disturbed || joints.Count > 0)
+        {
+            return false;
+        }
+
+        foreach (var body in movers)
+        {
+            var jb = body.Jitter;
+            if (jb.IsActive || body.HasTargetPosition || body.HasTargetRotation
+                || jb.Velocity != JVector.Zero || jb.AngularVelocity != JVector.Zero)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void Substep(float h, bool idle)
     {
         var g = Gravity;
         bool gravity = g != JVector.Zero;
@@ -96,7 +128,10 @@ internal sealed partial class PhysicsWorld
             }
         }
 
-        World.Step(h, false);
+        if (!idle)
+        {
+            World.Step(h, false);
+        }
 
         foreach (var body in movers)
         {

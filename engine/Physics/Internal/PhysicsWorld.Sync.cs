@@ -54,6 +54,7 @@ internal sealed partial class PhysicsWorld
     private void SyncBody(PhysicsBody body)
     {
         BodiesSynced++;
+        Disturbed = true;
         var t = body.Transform;
         bool moved = t.Version != body.LastVersion;
         if (moved && !body.ShapesDirty && !SameVector(t.LossyScale, body.LastScale))
@@ -133,6 +134,11 @@ internal sealed partial class PhysicsWorld
                 int c = kx.Key1.CompareTo(ky.Key1);
                 return c != 0 ? c : kx.Key2.CompareTo(ky.Key2);
             });
+        }
+
+        if (arbiterScratch.Count > 0)
+        {
+            Disturbed = true;
         }
 
         foreach (var a in arbiterScratch)

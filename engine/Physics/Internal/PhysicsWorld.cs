@@ -104,6 +104,15 @@ internal sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Set by whatever may wake or move something outside a step (a body brought up to date, contacts dropped, a
+    /// body woken or put to sleep); a step with this clear and every body asleep and still skips the Jitter step.
+    /// </summary>
+    public bool Disturbed;
+
+    /// <summary>Physics steps that skipped the Jitter step because nothing could move.</summary>
+    public long JitterStepsSkipped { get; private set; }
+
     /// <summary>Number of completed physics steps.</summary>
     public long StepCount { get; private set; }
 
