@@ -156,6 +156,8 @@ internal sealed partial class PhysicsWorld
         {
             JitterReserve.EnsureContacts(stat.Jitter, staticContactReserve);
         }
+
+        JitterReserve.EnsurePairs(World.DynamicTree, staticContactReserve / 2 * JitterReserve.PairsPerMovingBody);
     }
 
     public void DestroyBody(PhysicsBody body)

@@ -277,6 +277,42 @@ public class SteppingTests
     }
 
     /// <summary>
+    /// A packed heap of 1,000 balls has some 10,000 broad-phase pairs. Jitter's pair set doubles when half full into
+    /// a new 256 KB array in the large-object heap; room is made as the bodies are added, so no step grows it.
+    /// </summary>
+    [Fact]
+    public void AHeapOfAThousandBallsHasRoomForItsPairsBeforeItsFirstStep()
+    {
+        using var host = PhysicsFixture.Host();
+        PhysicsFixture.Floor();
+        for (int i = 0; i < 1000; i++)
+        {
+            var ball = PhysicsFixture.Ball(new Vector3(-4.5f + i % 10, 0.5f + i / 100, -4.5f + i / 10 % 10));
+            ball.SleepThreshold = 0f;
+        }
+
+        var resizes = new List<string>();
+        Jitter2.Logger.Listener = (_, message) =>
+        {
+            if (message.Contains("PairHashSet", StringComparison.Ordinal))
+            {
+                resizes.Add(message);
+            }
+        };
+        try
+        {
+            host.RunFrames(5);
+        }
+        finally
+        {
+            Jitter2.Logger.Listener = null;
+        }
+
+        Assert.True(PhysicsWorld.Current.World.DynamicTree.HashSetInfo.Count > 8192, "the heap should be packed");
+        Assert.Empty(resizes);
+    }
+
+    /// <summary>
     /// The allocation-free step of a busy scene rests on pre-sizing sets inside Jitter2 found by name; a Jitter2
     /// upgrade that renames them would silently bring the per-step allocations back.
     /// </summary>
