@@ -253,11 +253,11 @@ internal sealed class PhysicsQueries
         return true;
     }
 
-    public int Overlap<T>(in T query, JQuaternion rotation, JVector position, int layerMask, QueryTriggerInteraction triggers,
-        Collider[]? results) where T : ISupportMappable
+    /// <summary>Colliders overlapping a convex shape whose world box the caller gives (exact boxes are cheap for primitives).</summary>
+    public int Overlap<T>(in T query, JQuaternion rotation, JVector position, in JBoundingBox box, int layerMask,
+        QueryTriggerInteraction triggers, Collider[]? results) where T : ISupportMappable
     {
         Setup(layerMask, triggers);
-        ShapeBounds(query, rotation, position, out var box);
         candidates.Clear();
         world.World.DynamicTree.Query(candidates, box);
         int count = 0;
@@ -309,32 +309,6 @@ internal sealed class PhysicsQueries
         }
 
         return false;
-    }
-
-    private static void ShapeBounds<T>(in T shape, in JQuaternion rotation, in JVector position, out JBoundingBox box) where T : ISupportMappable
-    {
-        // Support points along the world axes give the exact box of a convex shape.
-        var min = JVector.Zero;
-        var max = JVector.Zero;
-        var inv = JQuaternion.Conjugate(rotation);
-        for (int axis = 0; axis < 3; axis++)
-        {
-            var d = axis == 0 ? JVector.UnitX : axis == 1 ? JVector.UnitY : JVector.UnitZ;
-            var local = JVector.Transform(d, inv);
-            shape.SupportMap(local, out var sp);
-            var world = JVector.Transform(sp, rotation) + position;
-            var localNeg = -1f * local;
-            shape.SupportMap(localNeg, out var sn);
-            var worldNeg = JVector.Transform(sn, rotation) + position;
-            switch (axis)
-            {
-                case 0: max.X = world.X; min.X = worldNeg.X; break;
-                case 1: max.Y = world.Y; min.Y = worldNeg.Y; break;
-                default: max.Z = world.Z; min.Z = worldNeg.Z; break;
-            }
-        }
-
-        box = new JBoundingBox(min, max);
     }
 
     public bool ClosestPoint(Collider collider, Vector3 position, out Vector3 closest)
