@@ -251,15 +251,27 @@ public static class Physics
 
     private static int Capsule(Vector3 point0, Vector3 point1, float radius, int mask, QueryTriggerInteraction qti, Collider[]? results)
     {
-        var axis = point1 - point0;
-        float length = axis.Magnitude;
-        // Jitter's capsule runs along y; turn y onto the segment.
-        var rotation = length > 1e-6f ? Quaternion.FromToRotation(Vector3.Up, axis / length) : Quaternion.Identity;
-        var shape = SupportPrimitives.CreateCapsule(radius, 0.5f * length);
         JVector a = point0.ToJ(), b = point1.ToJ();
+        var axis = b - a;
+        float length = axis.Length();
+        var rotation = JQuaternion.Identity;
+        if (length > 1e-6f)
+        {
+            // Jitter's capsule runs along y: the shortest turn of y onto the segment. A capsule is the same either way
+            // along it, so y is turned onto whichever direction points up, and the turn never nears half a circle.
+            var d = (1f / length) * axis;
+            if (d.Y < 0f)
+            {
+                d = -1f * d;
+            }
+
+            rotation = JQuaternion.Normalize(new JQuaternion(d.Z, 0f, -d.X, 1f + d.Y));
+        }
+
+        var shape = SupportPrimitives.CreateCapsule(radius, 0.5f * length);
         var reach = new JVector(radius, radius, radius);
         var box = new JBoundingBox(JVector.Min(a, b) - reach, JVector.Max(a, b) + reach);
-        return PhysicsWorld.Current.Queries.Overlap(shape, rotation.ToJ(), ((point0 + point1) * 0.5f).ToJ(), box, mask, qti, results);
+        return PhysicsWorld.Current.Queries.Overlap(shape, rotation, 0.5f * (a + b), box, mask, qti, results);
     }
 
     private static JVector Abs(JVector v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));

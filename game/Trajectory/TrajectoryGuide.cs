@@ -114,9 +114,18 @@ public class TrajectoryGuide : ALevelHandlerSub
             var count = Physics.OverlapCapsuleNonAlloc(p, prev, CastRadius, buffer, mask, QueryTriggerInteraction.Collide);
             if (count > 0)
             {
+                // The capsule is exactly the volume the sphere sweeps over this segment, so the sweep (which passes
+                // through triggers) can only hit something when a solid collider lies in it.
+                var solid = false;
                 for (var c = 0; c < count; c++)
                 {
-                    if (buffer[c] is { } col && col.GetComponentInParent<ITrajectoryPassable>(true) is { } passable)
+                    if (buffer[c] is not { } col)
+                    {
+                        continue;
+                    }
+
+                    solid |= !col.IsTrigger;
+                    if (col.GetComponentInParent<ITrajectoryPassable>(true) is { } passable)
                     {
                         newPassables.Add(passable);
                     }
@@ -124,7 +133,7 @@ public class TrajectoryGuide : ALevelHandlerSub
 
                 var delta = p - prev;
                 var length = delta.Magnitude;
-                if (length > 0f && Physics.SphereCast(prev, CastRadius, delta / length, out var hit, length, mask, QueryTriggerInteraction.Ignore))
+                if (solid && length > 0f && Physics.SphereCast(prev, CastRadius, delta / length, out var hit, length, mask, QueryTriggerInteraction.Ignore))
                 {
                     traj.endPositionSteps = i;
                     traj.endPosition = hit.Point + hit.Normal * CastRadius;
