@@ -21,7 +21,7 @@ internal sealed class PhysicsQueries
     private readonly DynamicTree.RayCastFilterPre rayPre;
     private readonly DynamicTree.RayCastFilterPost rayPost;
     private readonly DynamicTree.RayCastFilterPost rayCollect;
-    private readonly DynamicTree.SweepCastFilterPre sweepPre;
+    private readonly DynamicTree.SweepCastFilterPre sweepPreOthers;
     private readonly DynamicTree.SweepCastFilterPost sweepPost;
     private readonly DynamicTree.FindNearestFilterPre nearestPre;
     private readonly List<IDynamicTreeProxy> candidates = [];
@@ -41,7 +41,7 @@ internal sealed class PhysicsQueries
         rayPre = Accept;
         rayPost = AcceptRay;
         rayCollect = Collect;
-        sweepPre = Accept;
+        sweepPreOthers = AcceptOthers;
         sweepPost = AcceptSweep;
         nearestPre = AcceptOnly;
     }
@@ -75,6 +75,9 @@ internal sealed class PhysicsQueries
 
         return c.Body is { Collides: true } && (hitTriggers || !c.IsTriggerFlag) && (mask & (1 << c.CachedLayer)) != 0;
     }
+
+    // Shapes the sphere cast leaves to Jitter's sweep: all but the plain boxes it sweeps itself.
+    private bool AcceptOthers(IDynamicTreeProxy proxy) => proxy is not ColliderBoxShape && Accept(proxy);
 
     private bool AcceptOnly(IDynamicTreeProxy proxy) => proxy is IColliderShape s && s.Collider == only;
 
@@ -231,21 +234,56 @@ internal sealed class PhysicsQueries
         Setup(layerMask, triggers);
         skipInitialOverlaps = ignoreInitialOverlaps;
         var o = origin.ToJ();
-        bool ok = world.World.DynamicTree.SweepCastSphere(radius, o, dir, Clamp(maxDistance), sweepPre, sweepPost,
-            out var proxy, out _, out _, out var normal, out float lambda);
+        float best = Clamp(maxDistance);
+        IDynamicTreeProxy? found = null;
+        var outward = JVector.Zero;
+
+        // Plain boxes (most level geometry) are swept exactly here; every other shape goes to Jitter's sweep below.
+        var end = o + best * dir;
+        var reach = new JVector(radius, radius, radius);
+        candidates.Clear();
+        world.World.DynamicTree.Query(candidates, new JBoundingBox(JVector.Min(o, end) - reach, JVector.Max(o, end) + reach));
+        foreach (var proxy in candidates)
+        {
+            if (proxy is not ColliderBoxShape box || !Accept(proxy))
+            {
+                continue;
+            }
+
+            ref var data = ref box.RigidBody.Data;
+            if (SphereSweep.AgainstBox(o, dir, best, radius, data.Position, data.Orientation, 0.5f * box.Size, out float distance, out var normal)
+                && (distance > 0f || !skipInitialOverlaps) && (found is null || distance < best))
+            {
+                best = distance;
+                found = proxy;
+                outward = normal;
+            }
+        }
+
+        candidates.Clear();
+        if (!(found is not null && best <= 0f)
+            && world.World.DynamicTree.SweepCastSphere(radius, o, dir, best, sweepPreOthers, sweepPost,
+                out var other, out _, out _, out var intoSurface, out float lambda)
+            && (found is null || lambda < best))
+        {
+            best = lambda;
+            found = other;
+            // Jitter's normal points from the swept sphere into the surface; callers want the surface's outward normal.
+            outward = intoSurface.LengthSquared() > 0f ? JVector.Normalize(-1f * intoSurface) : JVector.Zero;
+        }
+
         skipInitialOverlaps = false;
-        if (!ok)
+        if (found is null)
         {
             return false;
         }
 
-        // Jitter's normal points from the swept sphere into the surface; callers want the surface's outward normal.
-        var n = normal.LengthSquared() > 0f ? JVector.Normalize(-1f * normal) : -1f * dir;
-        var centre = o + lambda * dir;
+        var n = outward.LengthSquared() > 0f ? outward : -1f * dir;
+        var centre = o + best * dir;
         hit = new RaycastHit
         {
-            Collider = ((IColliderShape)proxy!).Collider,
-            Distance = lambda,
+            Collider = ((IColliderShape)found).Collider,
+            Distance = best,
             Normal = n.ToEngine(),
             // So that Point + Normal * radius is the sphere's centre at impact.
             Point = (centre - radius * n).ToEngine(),

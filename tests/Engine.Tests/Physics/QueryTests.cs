@@ -137,6 +137,67 @@ public class QueryTests
         Assert.Equal(7.5f, hit.Distance, 3);
     }
 
+    /// <summary>
+    /// Sphere casts against a turned box, checked against the geometry itself: at a reported hit the sphere just
+    /// touches the box and was clear of it a moment before, along a miss it never comes within its radius, and the
+    /// normal points from the box to the centre. Where Jitter's general sweep also hits, the two agree.
+    /// </summary>
+    [Fact]
+    public void SphereCastsAgainstATurnedBoxTouchItExactly()
+    {
+        using var host = PhysicsFixture.Host();
+        var size = new Vector3(2f, 1f, 3f);
+        var rotation = Quaternion.Euler(20f, 35f, 10f);
+        var box = PhysicsFixture.Box(new Vector3(1f, 2f, -1f), size, "Turned");
+        box.Transform.Rotation = rotation;
+        var inverse = Quaternion.Inverse(rotation);
+        float BoxDistance(Vector3 p)
+        {
+            var local = inverse * (p - box.Transform.Position);
+            var clamped = new Vector3(Math.Clamp(local.x, -1f, 1f), Math.Clamp(local.y, -0.5f, 0.5f), Math.Clamp(local.z, -1.5f, 1.5f));
+            return (local - clamped).Magnitude;
+        }
+
+        var rng = new System.Random(7);
+        Vector3 RandomUnit() => new Vector3((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f).Normalized;
+        int hits = 0, agreed = 0;
+        for (int i = 0; i < 2000; i++)
+        {
+            float radius = 0.05f + 0.75f * (float)rng.NextDouble();
+            var origin = box.Transform.Position + RandomUnit() * 6f;
+            var aim = box.Transform.Position + RandomUnit() * 2.5f * (float)rng.NextDouble();
+            var dir = (aim - origin).Normalized;
+            bool hit = Physics.SphereCast(origin, radius, dir, out var info, 12f);
+            if (!hit)
+            {
+                for (int k = 0; k <= 400; k++)
+                {
+                    Assert.True(BoxDistance(origin + dir * (12f * k / 400f)) > radius - 1e-3f, $"cast {i} missed a box it passes through");
+                }
+
+                continue;
+            }
+
+            hits++;
+            var centre = origin + dir * info.Distance;
+            Assert.InRange(BoxDistance(centre), radius - 2e-3f, radius + 2e-3f);
+            Assert.True(BoxDistance(origin + dir * (info.Distance - 0.01f)) > radius - 1e-3f, $"cast {i} hit late");
+            Assert.True((info.Point + info.Normal * radius - centre).Magnitude < 2e-3f, $"cast {i}: point and normal do not give the centre");
+            var probe = centre + info.Normal * 0.01f;
+            Assert.True(BoxDistance(probe) > BoxDistance(centre), $"cast {i}: the normal points into the box");
+
+            var world = PhysicsWorld.Current;
+            if (world.World.DynamicTree.SweepCastSphere(radius, origin.ToJ(), dir.ToJ(), 12f, null, null, out _, out _, out _, out _, out float lambda))
+            {
+                Assert.True(MathF.Abs(lambda - info.Distance) < 0.01f, $"cast {i}: {info.Distance} here, {lambda} by Jitter's sweep");
+                agreed++;
+            }
+        }
+
+        Assert.InRange(hits, 500, 1900);
+        Assert.True(agreed > hits * 0.95, $"Jitter's sweep hit only {agreed} of {hits}");
+    }
+
     /// <summary>Queries and steps bring up to date only what changed: a crowd of still static bodies costs them nothing.</summary>
     [Fact]
     public void StillStaticBodiesAreNotVisitedByQueriesOrSteps()
