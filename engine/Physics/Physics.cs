@@ -232,7 +232,7 @@ public static class Physics
         var centre = position.ToJ();
         var reach = new JVector(radius, radius, radius);
         var box = new JBoundingBox(centre - reach, centre + reach);
-        return PhysicsWorld.Current.Queries.Overlap(shape, JQuaternion.Identity, centre, box, mask, qti, results);
+        return PhysicsWorld.Current.Queries.Overlap(shape, JQuaternion.Identity, centre, box, new SweptSphere(centre, centre, radius), mask, qti, results);
     }
 
     private static int Box(Vector3 center, Vector3 halfExtents, Quaternion orientation, int mask, QueryTriggerInteraction qti, Collider[]? results)
@@ -246,7 +246,7 @@ public static class Physics
             + Abs(JVector.Transform(new JVector(0f, 0f, half.Z), rotation));
         var centre = center.ToJ();
         var box = new JBoundingBox(centre - reach, centre + reach);
-        return PhysicsWorld.Current.Queries.Overlap(shape, rotation, centre, box, mask, qti, results);
+        return PhysicsWorld.Current.Queries.Overlap(shape, rotation, centre, box, default, mask, qti, results);
     }
 
     private static int Capsule(Vector3 point0, Vector3 point1, float radius, int mask, QueryTriggerInteraction qti, Collider[]? results)
@@ -271,7 +271,7 @@ public static class Physics
         var shape = SupportPrimitives.CreateCapsule(radius, 0.5f * length);
         var reach = new JVector(radius, radius, radius);
         var box = new JBoundingBox(JVector.Min(a, b) - reach, JVector.Max(a, b) + reach);
-        return PhysicsWorld.Current.Queries.Overlap(shape, rotation, 0.5f * (a + b), box, mask, qti, results);
+        return PhysicsWorld.Current.Queries.Overlap(shape, rotation, 0.5f * (a + b), box, new SweptSphere(a, b, radius), mask, qti, results);
     }
 
     private static JVector Abs(JVector v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));

@@ -291,11 +291,18 @@ internal sealed class PhysicsQueries
         return true;
     }
 
-    /// <summary>Colliders overlapping a convex shape whose world box the caller gives (exact boxes are cheap for primitives).</summary>
-    public int Overlap<T>(in T query, JQuaternion rotation, JVector position, in JBoundingBox box, int layerMask,
-        QueryTriggerInteraction triggers, Collider[]? results) where T : ISupportMappable
+    /// <summary>
+    /// Colliders overlapping a convex shape whose world box the caller gives (exact boxes are cheap for primitives).
+    /// A sphere or capsule is also given as a sphere of <see cref="SweptSphere.Radius"/> swept from one end to the
+    /// other, which lets plain boxes be tested exactly without the general support-map test.
+    /// </summary>
+    public int Overlap<T>(in T query, JQuaternion rotation, JVector position, in JBoundingBox box, in SweptSphere swept,
+        int layerMask, QueryTriggerInteraction triggers, Collider[]? results) where T : ISupportMappable
     {
         Setup(layerMask, triggers);
+        var segment = swept.To - swept.From;
+        float length = segment.Length();
+        var along = length > 1e-9f ? (1f / length) * segment : JVector.UnitY;
         candidates.Clear();
         world.World.DynamicTree.Query(candidates, box);
         int count = 0;
@@ -314,7 +321,10 @@ internal sealed class PhysicsQueries
             }
 
             ref var d = ref shape.RigidBody.Data;
-            if (!NarrowPhase.Overlap(query, shape, rotation, d.Orientation, position, d.Position))
+            bool overlaps = swept.Radius > 0f && shape is ColliderBoxShape plain
+                ? SphereSweep.AgainstBox(swept.From, along, length, swept.Radius, d.Position, d.Orientation, 0.5f * plain.Size, out _, out _)
+                : NarrowPhase.Overlap(query, shape, rotation, d.Orientation, position, d.Position);
+            if (!overlaps)
             {
                 continue;
             }
@@ -371,4 +381,12 @@ internal sealed class PhysicsQueries
         closest = distance <= 0f ? position : pointB.ToEngine();
         return true;
     }
+}
+
+/// <summary>A sphere or capsule overlap query seen as a sphere swept from one end to the other (radius 0: neither).</summary>
+internal readonly struct SweptSphere(JVector from, JVector to, float radius)
+{
+    public readonly JVector From = from;
+    public readonly JVector To = to;
+    public readonly float Radius = radius;
 }

@@ -198,6 +198,52 @@ public class QueryTests
         Assert.True(agreed > hits * 0.95, $"Jitter's sweep hit only {agreed} of {hits}");
     }
 
+    /// <summary>Sphere and capsule overlaps with a turned box: a shape reaching into it overlaps, one clear of it does not.</summary>
+    [Fact]
+    public void SphereAndCapsuleOverlapsWithATurnedBoxFollowItsShape()
+    {
+        using var host = PhysicsFixture.Host();
+        var rotation = Quaternion.Euler(-15f, 50f, 25f);
+        var box = PhysicsFixture.Box(new Vector3(-2f, 1f, 3f), new Vector3(1.5f, 0.6f, 2.5f), "Turned");
+        box.Transform.Rotation = rotation;
+        var inverse = Quaternion.Inverse(rotation);
+        float BoxDistance(Vector3 p)
+        {
+            var local = inverse * (p - box.Transform.Position);
+            var clamped = new Vector3(Math.Clamp(local.x, -0.75f, 0.75f), Math.Clamp(local.y, -0.3f, 0.3f), Math.Clamp(local.z, -1.25f, 1.25f));
+            return (local - clamped).Magnitude;
+        }
+
+        var rng = new System.Random(11);
+        Vector3 Near() => box.Transform.Position + new Vector3((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f) * 5f;
+        int overlapping = 0, clear = 0;
+        for (int i = 0; i < 3000; i++)
+        {
+            float radius = 0.05f + 0.6f * (float)rng.NextDouble();
+            var a = Near();
+            var b = i % 3 == 0 ? a : Near();
+            float nearest = float.MaxValue;
+            for (int k = 0; k <= 1000; k++)
+            {
+                nearest = MathF.Min(nearest, BoxDistance(Vector3.Lerp(a, b, k / 1000f)));
+            }
+
+            bool found = i % 3 == 0 ? Physics.CheckSphere(a, radius) : Physics.CheckCapsule(a, b, radius);
+            if (nearest < radius - 0.01f)
+            {
+                Assert.True(found, $"query {i} reaches {radius - nearest} into the box but does not overlap it");
+                overlapping++;
+            }
+            else if (nearest > radius + 0.01f)
+            {
+                Assert.False(found, $"query {i} stays {nearest - radius} clear of the box but overlaps it");
+                clear++;
+            }
+        }
+
+        Assert.True(overlapping > 300 && clear > 300, $"{overlapping} overlapping, {clear} clear");
+    }
+
     /// <summary>Queries and steps bring up to date only what changed: a crowd of still static bodies costs them nothing.</summary>
     [Fact]
     public void StillStaticBodiesAreNotVisitedByQueriesOrSteps()
