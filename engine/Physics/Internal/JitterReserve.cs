@@ -34,12 +34,31 @@ internal static class JitterReserve
     private static readonly MethodInfo? PairsResize = PairsField?.FieldType.GetMethod("Resize", Instance, [typeof(int)]);
     private static readonly FieldInfo? PairSlotsField = PairsField?.FieldType.GetField("Slots", Instance);
 
+    private static readonly FieldInfo? ArbiterPoolField = typeof(Jitter2.World).GetField("arbiterPool", Instance);
+
+    /// <summary>
+    /// Fills the world's pool of contact records (arbiters) to <paramref name="count"/>: a new contact takes one from
+    /// the pool or makes a new one, so a crowd whose number of contacts keeps reaching new peaks keeps allocating.
+    /// </summary>
+    public static void EnsureArbiters(Jitter2.World world, int count)
+    {
+        if (ArbiterPoolField?.GetValue(world) is not Stack<Arbiter> pool)
+        {
+            return;
+        }
+
+        while (pool.Count < count)
+        {
+            pool.Push((Arbiter)Activator.CreateInstance(typeof(Arbiter), nonPublic: true)!);
+        }
+    }
+
     /// <summary>Broad-phase pairs to make room for per moving body: a ball packed in a heap has about ten neighbours.</summary>
     public const int PairsPerMovingBody = 12;
 
     /// <summary>True when every set this type grows was found (false after an incompatible Jitter2 upgrade).</summary>
     public static bool Available => ContactsField is not null && ConnectionsField is not null && IslandBodiesField is not null
-        && PairsField is not null && PairsResize is not null && PairSlotsField is not null;
+        && PairsField is not null && PairsResize is not null && PairSlotsField is not null && ArbiterPoolField is not null;
 
     /// <summary>
     /// Grows the broad phase's pair set to hold <paramref name="pairs"/> pairs without growing. It doubles when half

@@ -157,7 +157,13 @@ internal sealed partial class PhysicsWorld
             JitterReserve.EnsureContacts(stat.Jitter, staticContactReserve);
         }
 
-        JitterReserve.EnsurePairs(World.DynamicTree, staticContactReserve / 2 * JitterReserve.PairsPerMovingBody);
+        // Contacts, by the same doubling: about one touching pair and a little more than one arbiter per moving body
+        // in a rolling crowd; twice that leaves room for its peaks.
+        int moving = staticContactReserve / 2;
+        JitterReserve.EnsurePairs(World.DynamicTree, moving * JitterReserve.PairsPerMovingBody);
+        JitterReserve.EnsureArbiters(World, 2 * moving);
+        Contacts.Reserve(2 * moving);
+        Dispatcher.Reserve(2 * moving);
     }
 
     public void DestroyBody(PhysicsBody body)
