@@ -25,6 +25,15 @@ public static class ContentRoot
         }
     }
 
+    /// <summary>
+    /// The folder under the content folder that holds streaming assets: plain files that code reads by path
+    /// (configuration JSON, tables), not scenes, templates or data assets.
+    /// </summary>
+    public const string StreamingAssetsFolder = "streaming";
+
+    /// <summary>The streaming assets' full path (may not exist).</summary>
+    public static string StreamingAssetsPath => System.IO.Path.Combine(Path, StreamingAssetsFolder);
+
     /// <summary>True when the content folder exists.</summary>
     public static bool Exists => Directory.Exists(Path);
 

@@ -70,7 +70,12 @@ public static class ContentValidator
 
     private static void CheckFile(string relative, string display, List<ContentProblem> problems)
     {
-        if (relative.EndsWith(RenderAssets.MaterialSuffix, StringComparison.Ordinal))
+        if (relative.StartsWith(ContentRoot.StreamingAssetsFolder + "/", StringComparison.Ordinal))
+        {
+            // Streaming assets are read by code as plain files; a JSON one must at least parse.
+            using var _ = AssetLibrary.Parse(ContentRoot.FullPath(relative), display);
+        }
+        else if (relative.EndsWith(RenderAssets.MaterialSuffix, StringComparison.Ordinal))
         {
             var name = UnderFolder(relative, RenderAssets.MaterialsFolder, RenderAssets.MaterialSuffix, "a material", display, problems);
             if (name != null)

@@ -4,8 +4,9 @@ using System.Reflection;
 namespace Engine.Serialization;
 
 /// <summary>
-/// Finds a type named in content by its full name ("Engine.Physics.BoxCollider", nested types with '+')
-/// or by its simple name ("BoxCollider") among the loaded assemblies. A simple name that two loaded
+/// Finds a type named in content by its full name ("Engine.Physics.BoxCollider", nested types with '+'),
+/// by its simple name ("BoxCollider") among the loaded assemblies, or by its assembly-qualified name
+/// ("Morvane.QJPlugins.QJPIncludedServicesAsset, Publishing"), which loads that assembly. A simple name that two loaded
 /// types share is ambiguous and must be written in full.
 /// </summary>
 public static class TypeResolver
@@ -30,6 +31,10 @@ public static class TypeResolver
             return null;
         }
         var key = baseType == null ? name : name + "|" + baseType.FullName;
+        if (name.Contains(',', StringComparison.Ordinal))
+        {
+            return FindQualified(name, key, baseType, out error);
+        }
         var found = Lookup(name, key, baseType, out error);
         if (found == null && error != null && !error.Contains("ambiguous", StringComparison.Ordinal) && LoadReferencedAssemblies())
         {
@@ -98,6 +103,33 @@ public static class TypeResolver
             }
         }
         if (found == null)
+        {
+            error = baseType == null ? $"unknown type '{name}'" : $"unknown {Describe(baseType)} type '{name}'";
+            return null;
+        }
+        Cache[key] = found;
+        return found;
+    }
+
+    // "Namespace.Type, Assembly": the host loads the assembly by its name from the application's own, so content can
+    // name a type whose assembly no loaded code refers to yet (a project the game references but does not call).
+    private static Type? FindQualified(string name, string key, Type? baseType, out string? error)
+    {
+        error = null;
+        if (Cache.TryGetValue(key, out var cached) && cached != null)
+        {
+            return cached;
+        }
+        Type? found;
+        try
+        {
+            found = Type.GetType(name, throwOnError: false);
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or BadImageFormatException or TypeLoadException)
+        {
+            found = null;
+        }
+        if (found == null || (baseType != null && !baseType.IsAssignableFrom(found)))
         {
             error = baseType == null ? $"unknown type '{name}'" : $"unknown {Describe(baseType)} type '{name}'";
             return null;

@@ -23,10 +23,14 @@ public class LevelBall : LevelObject
     public Transform? scaleRoot;
 
     private Rigidbody? rb;
+    private BallAvatarWrapper? avatarWrapper;
     private bool initialised;
 
     /// <summary>The rigid body.</summary>
     public Rigidbody? RB => this.CacheComponent(ref rb, true, GetDir.Child);
+
+    /// <summary>The skin slot, on the ball or its children.</summary>
+    public BallAvatarWrapper? AvatarWrapper => this.CacheComponent(ref avatarWrapper, true, GetDir.Child);
 
     /// <summary>The body's drag when the ball was made.</summary>
     public float InitDrag { get; private set; }
@@ -132,6 +136,9 @@ public class LevelBall : LevelObject
     /// <summary>Takes the size of <paramref name="ball"/>.</summary>
     public void CopyFrom(LevelBall ball) => SetSize(ball.Size);
 
+    /// <summary>Shows <paramref name="prefab"/> in the ball's skin slot, when it has one.</summary>
+    public void SetAvatar(BallAvatar? prefab) => AvatarWrapper?.SetAvatar(prefab);
+
     /// <summary>Shot by <paramref name="starter"/>: flies the predicted lob.</summary>
     public void OnShot(ShotStarter starter)
     {
@@ -215,7 +222,10 @@ public class LevelBall : LevelObject
         OnStationaryChanged?.Invoke(this);
     }
 
-    /// <summary>Kills the ball (once): it freezes, shrinks away when it has a visual, and the level is told.</summary>
+    /// <summary>
+    /// Kills the ball (once): it freezes, and the level is told at once. Its skin slot plays the skin's death effect
+    /// and shrinks away, after which the ball's object is deactivated; a ball without a slot stays as it is.
+    /// </summary>
     public void Kill()
     {
         if (IsKilled)
@@ -232,9 +242,10 @@ public class LevelBall : LevelObject
             body.DetectCollisions = false;
         }
 
-        if (scaleRoot != null && scaleRoot != Transform)
+        if (AvatarWrapper is { } wrapper)
         {
-            scaleRoot.TweenScale(0.1f, 0.2f).SetEase(Ease.InBack).SetLink(SceneObject)
+            wrapper.TrySpawnDieFX();
+            wrapper.Transform.TweenScale(0.1f, 0.2f).SetEase(Ease.InBack).SetLink(SceneObject)
                 .OnComplete(() => SceneObject.SetActive(false));
         }
 

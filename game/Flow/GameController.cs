@@ -70,8 +70,7 @@ public class GameController : SingletonMono<GameController>
     public void Play(Level? lvl, PlayParams prms)
     {
         ClearLevel();
-        // The rewarded multiplier comes from the reward table; until rewards exist every play offers none (1).
-        prms.adsRewardMult = 1;
+        prms.adsRewardMult = RewardConfig.Instance?.GetRndRewardMult() ?? 0;
         var handler = CreateLevelHandler();
         if (handler == null)
         {

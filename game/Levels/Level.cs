@@ -164,6 +164,9 @@ public class Level : Behaviour
     {
     }
 
+    /// <summary>A coin was eaten: its value is counted.</summary>
+    public void OnCoinEaten(Coin coin) => Counter.OnCoinEaten(coin.value);
+
     /// <summary>Raises <see cref="OnCounterChanged"/>.</summary>
     public void InvokeCounterChanged() => OnCounterChanged?.Invoke(Counter);
 

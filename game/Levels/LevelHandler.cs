@@ -3,8 +3,9 @@ using TalmorExtra;
 
 /// <summary>
 /// One play of a level: it makes the level instance from its template, relays the level's start at once and its
-/// fail or completion after the configured delay (with haptics and praise requests in between), and carries the
-/// play's parameters. Destroying it destroys the level and every pending wait with it.
+/// fail or completion after the configured delay (with haptics and praise requests in between), carries the
+/// play's parameters and coin reward, and pays the coins out when the level completes. Destroying it destroys the
+/// level and every pending wait with it.
 /// </summary>
 public class LevelHandler : Behaviour
 {
@@ -13,15 +14,28 @@ public class LevelHandler : Behaviour
     private Action<Level>? levelStart;
     private Action<Level>? levelFail;
     private Action<Level>? levelComplete;
+    private Action? rewardsChanged;
 
     /// <summary>Extra seconds of the completion delay while a praise shows.</summary>
     public const float ExpressionDelay = 0.4f;
+
+    /// <summary>The most coin sprites a payout flies.</summary>
+    public const int MaxFlyingCoins = 20;
+
+    /// <summary>How far the payout's coin sprites burst before they fly.</summary>
+    public const float FlyingCoinsBurst = 300f;
 
     /// <summary>The level instance, or none.</summary>
     public Level? Level { get; private set; }
 
     /// <summary>The play's parameters.</summary>
     public PlayParams PlayParams { get; private set; }
+
+    /// <summary>The play's coin reward.</summary>
+    public LevelRewards Rewards { get; } = new();
+
+    /// <summary>True once the completion's coins were paid.</summary>
+    public bool IsPaidOut { get; private set; }
 
     /// <summary>The play's trajectory guide.</summary>
     public TrajectoryGuide? TrajectoryGuide => this.CacheComponent(ref trajectoryGuide, true, GetDir.Child);
@@ -35,8 +49,11 @@ public class LevelHandler : Behaviour
     /// <summary>Raised after the fail delay.</summary>
     public event Action<LevelHandler>? OnLevelFail;
 
-    /// <summary>Raised after the completion delay.</summary>
+    /// <summary>Raised after the completion delay, once the coins were paid.</summary>
     public event Action<LevelHandler>? OnLevelComplete;
+
+    /// <summary>Raised when the play's coin reward changed.</summary>
+    public event Action<LevelHandler>? OnRewardChanged;
 
     /// <inheritdoc />
     protected override void Awake() => _ = InputHandler;
@@ -73,6 +90,74 @@ public class LevelHandler : Behaviour
             level.OnLevelFail += levelFail;
             level.OnLevelComplete += levelComplete;
         }
+
+        SetupRewards();
+    }
+
+    /// <summary>Follows the reward record and fixes the level's base coins.</summary>
+    public void SetupRewards()
+    {
+        rewardsChanged ??= Rewards_OnChanged;
+        Rewards.OnChanged -= rewardsChanged;
+        Rewards.OnChanged += rewardsChanged;
+        Rewards.LevelCoins = RewardConfig.Instance?.GetCoinReward(PlayParams.levelIndex) ?? 0;
+    }
+
+    /// <summary>Relays a reward change.</summary>
+    public void Rewards_OnChanged() => OnRewardChanged?.Invoke(this);
+
+    /// <summary>
+    /// The rewarded multiply video was watched: the multiplier is raised by the play's offer and the difference is
+    /// paid. Only once per play, and only after the payout (before it there is nothing to multiply).
+    /// </summary>
+    public void AdsMultiplyReward()
+    {
+        if (!IsPaidOut || Rewards.ReceivedAdsMult)
+        {
+            return;
+        }
+
+        var old = Rewards.Multiplier;
+        Rewards.Multiplier = old * PlayParams.adsRewardMult;
+        var sum = Rewards.SumCoins;
+        var delta = (Rewards.Multiplier * sum) - (old * sum);
+        GameData.Data.Coins += delta;
+        SpawnFlyingCoins(delta);
+        Rewards.ReceivedAdsMult = true;
+    }
+
+    /// <summary>The score sent with the level-complete event: 100, less 5 per shot beyond a perfect game; 0 past the shots.</summary>
+    public int CalculateAnalyticsScore()
+    {
+        if (!Level.IsAlive())
+        {
+            return 0;
+        }
+
+        var fired = Level!.Counter.FiredShots;
+        var total = Level.Counter.TotalShots;
+        var perfect = Level.Meta is { } meta ? meta.PerfectGameShots : new LevelMeta.ConfigBase().perfectGameShots;
+        if (fired > total)
+        {
+            return 0;
+        }
+
+        return fired > perfect ? 100 - (5 * (fired - perfect)) : 100;
+    }
+
+    /// <summary>Pays the play's coins (collected ones included) with a flying-coin effect, then relays the completion.</summary>
+    private void PayOut()
+    {
+        if (Level.IsAlive())
+        {
+            Rewards.PlayCoin = Level!.Counter.CoinsEaten;
+        }
+
+        var amount = Rewards.TotalCoins;
+        GameData.Data.Coins += amount;
+        IsPaidOut = true;
+        SpawnFlyingCoins(amount);
+        OnLevelComplete?.Invoke(this);
     }
 
     /// <summary>Starts the level, when there is one.</summary>
@@ -114,7 +199,15 @@ public class LevelHandler : Behaviour
         }
 
         var delay = (GameConfig.Instance?.levelCompleteDelay ?? 1f) + (praised ? ExpressionDelay : 0f);
-        this.TEWait(delay, false, () => OnLevelComplete?.Invoke(this));
+        this.TEWait(delay, false, PayOut);
+    }
+
+    private static void SpawnFlyingCoins(int amount)
+    {
+        if (CommonUI.Instance is { } ui)
+        {
+            ui.SpawnFlyingCash(amount, Math.Min(amount, MaxFlyingCoins), ui.Transform.Position, FlyingCoinsBurst, false);
+        }
     }
 
     private void Unsubscribe(Level level)

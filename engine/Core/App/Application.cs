@@ -11,8 +11,11 @@ public static class Application
     /// <summary>Always false: there is no editor.</summary>
     public static bool IsEditor => false;
 
-    /// <summary>Always true: the game is always playing.</summary>
-    public static bool IsPlaying => true;
+    /// <summary>
+    /// True while the game plays (always, in the player). Tools that work on content outside play, and tests of
+    /// behaviour that differs there, set it false; a world reset sets it true again.
+    /// </summary>
+    public static bool IsPlaying { get; set; } = true;
 
     /// <summary>True in development (Debug) builds of the engine.</summary>
     public static bool IsDevelopmentBuild =>
@@ -53,6 +56,7 @@ public static class Application
     {
         QuitRequested = false;
         quitRaised = false;
+        IsPlaying = true;
         Quitting = null;
         TargetFrameRate = 60;
     }

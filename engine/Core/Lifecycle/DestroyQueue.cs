@@ -96,10 +96,17 @@ internal static class DestroyQueue
             obj.BeingDestroyed = true;
         }
 
-        // Disable callbacks first (the whole hierarchy counts as inactive now), then destroy callbacks.
+        // Disable callbacks first (the whole hierarchy counts as inactive now), then destroy callbacks. A destroy
+        // callback may move a descendant out of the hierarchy (a skin slot handing its pooled skin back to the pool):
+        // that object is no longer part of what is destroyed and survives, with its own callbacks not run.
         HierarchyActivation.Refresh(root);
         foreach (var obj in all)
         {
+            if (!IsUnder(obj, root))
+            {
+                continue;
+            }
+
             foreach (var c in obj.ComponentList.ToArray())
             {
                 if (c is Behaviour b && !b.IsDestroyed)
@@ -119,10 +126,45 @@ internal static class DestroyQueue
             root.SceneRef?.RemoveRoot(root);
         }
 
+        List<SceneObject>? survivors = null;
         foreach (var obj in all)
         {
-            obj.MarkDestroyed();
+            if (obj == root || IsUnder(obj, root))
+            {
+                obj.MarkDestroyed();
+            }
+            else
+            {
+                obj.BeingDestroyed = false;
+                (survivors ??= []).Add(obj);
+            }
         }
+
+        if (survivors is not null)
+        {
+            foreach (var obj in survivors)
+            {
+                // Only the topmost of the moved objects: its refresh covers its children.
+                var above = obj.TransformUnchecked.ParentUnchecked?.Owner;
+                if (above is null || !survivors.Contains(above))
+                {
+                    HierarchyActivation.Refresh(obj);
+                }
+            }
+        }
+    }
+
+    private static bool IsUnder(SceneObject obj, SceneObject root)
+    {
+        for (var t = obj.TransformUnchecked; t is not null; t = t.ParentUnchecked)
+        {
+            if (ReferenceEquals(t.Owner, root))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void DestroyComponent(Component c)

@@ -6,7 +6,7 @@ namespace Engine;
 /// Handlers should be cached delegates: invoking them allocates nothing.
 /// <para>Per frame: <see cref="SampleInput"/>; per physics step <see cref="BeforeFixedStep"/>, FixedUpdate,
 /// <see cref="Tweens"/>(Fixed), <see cref="SimulatePhysics"/>, <see cref="AfterSimulation"/>, WaitForFixedUpdate
-/// routines; starts; Update, routines, <see cref="Tweens"/>(Frame); LateUpdate, <see cref="Tweens"/>(Late); deferred
+/// routines; starts; Update, routines, <see cref="Tweens"/>(Frame), <see cref="Animate"/>; LateUpdate, <see cref="Tweens"/>(Late); deferred
 /// destroys and scene switch; <see cref="Render"/> (window host only); end-of-frame routines; <see cref="EndOfFrame"/>.</para>
 /// </summary>
 public static class EngineHooks
@@ -25,6 +25,9 @@ public static class EngineHooks
 
     /// <summary>Advances tweens of one phase.</summary>
     public static event Action<TweenPhase>? Tweens;
+
+    /// <summary>Evaluates animators, after the frame's tweens and before the after-frame callbacks.</summary>
+    public static event Action? Animate;
 
     /// <summary>Draws the frame (3D, UI, overlays); between the window host's begin and end of drawing.</summary>
     public static event Action? Render;
@@ -65,6 +68,8 @@ public static class EngineHooks
         }
     }
 
+    internal static void RunAnimate() => Guard(Animate);
+
     internal static void RunRender() => Guard(Render);
 
     internal static void RunEndOfFrame() => Guard(EndOfFrame);
@@ -78,6 +83,7 @@ public static class EngineHooks
         SimulatePhysics = null;
         AfterSimulation = null;
         Tweens = null;
+        Animate = null;
         Render = null;
         EndOfFrame = null;
         Reset = null;

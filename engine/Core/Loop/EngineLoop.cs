@@ -29,6 +29,7 @@ internal static class EngineLoop
             BehaviourLifecycle.Updates.Run();
             RoutineScheduler.RunFramePhase();
             EngineHooks.RunTweens(TweenPhase.Frame);
+            EngineHooks.RunAnimate();
             BehaviourLifecycle.LateUpdates.Run();
             EngineHooks.RunTweens(TweenPhase.Late);
             DestroyQueue.RunPending();

@@ -93,11 +93,70 @@ public static class AnalyticsFile
         {
             using var document = JsonDocument.Parse(parameters, new JsonDocumentOptions { MaxDepth = 32 });
             json.WritePropertyName("params");
-            document.RootElement.WriteTo(json);
+            WriteRedacted(json, document.RootElement);
         }
         catch (JsonException)
         {
-            json.WriteString("params", parameters);
+            json.WriteString("params", LooksSecret(parameters) ? Redacted : parameters);
+        }
+    }
+
+    /// <summary>What a value under an identifier, key or token name is written as.</summary>
+    public const string Redacted = "[redacted]";
+
+    // Identifiers, keys and tokens never reach the file in clear, whoever sent them: the file is plain text in the
+    // player's data folder and is meant to be shared when reporting problems.
+    private static readonly string[] SecretNames =
+    [
+        "advertisingid", "advertisingidentifier", "idfa", "idfv", "gaid", "aaid", "adid", "deviceid", "userid",
+        "installid", "responseid", "apikey", "sdkkey", "devkey", "secret", "password",
+    ];
+
+    /// <summary>True when a parameter called <paramref name="name"/> holds an identifier, key or token.</summary>
+    public static bool IsSecretName(string name)
+    {
+        var plain = new string(name.Where(char.IsAsciiLetterOrDigit).ToArray()).ToLowerInvariant();
+        // Short names match whole; longer ones also as the end of a name ("ad_response_id", "authToken").
+        return Array.IndexOf(SecretNames, plain) >= 0 || plain.EndsWith("token", StringComparison.Ordinal)
+            || SecretNames.Any(n => n.Length > 5 && plain.EndsWith(n, StringComparison.Ordinal));
+    }
+
+    private static bool LooksSecret(string text) => SecretNames.Any(n => text.Contains(n, StringComparison.OrdinalIgnoreCase))
+        || text.Contains("token", StringComparison.OrdinalIgnoreCase);
+
+    private static void WriteRedacted(Utf8JsonWriter json, JsonElement element)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                json.WriteStartObject();
+                foreach (var property in element.EnumerateObject())
+                {
+                    json.WritePropertyName(property.Name);
+                    if (IsSecretName(property.Name) && property.Value.ValueKind is not (JsonValueKind.Null or JsonValueKind.False or JsonValueKind.True))
+                    {
+                        json.WriteStringValue(Redacted);
+                    }
+                    else
+                    {
+                        WriteRedacted(json, property.Value);
+                    }
+                }
+
+                json.WriteEndObject();
+                break;
+            case JsonValueKind.Array:
+                json.WriteStartArray();
+                foreach (var item in element.EnumerateArray())
+                {
+                    WriteRedacted(json, item);
+                }
+
+                json.WriteEndArray();
+                break;
+            default:
+                element.WriteTo(json);
+                break;
         }
     }
 }

@@ -43,6 +43,7 @@ public sealed class DesktopNativeBridge : INativeBridge
         var launcher = new DesktopNativeObject("AppLauncher").On("openStore", args =>
         {
             Log.Info($"Native: would open the '{Str(args, 0)}' store page for {Application.Identifier}.");
+            UrlOpener.ShowNotice($"Would open store page for {Application.Identifier}");
             return true;
         });
 
@@ -56,6 +57,7 @@ public sealed class DesktopNativeBridge : INativeBridge
             .On("ShowInAppReview", _ =>
             {
                 Log.Info("Native: the in-app review would show here (not on the desktop).");
+                UrlOpener.ShowNotice("Would ask for an in-app review");
                 return null;
             });
 
@@ -115,7 +117,7 @@ public sealed class DesktopNativeBridge : INativeBridge
     public bool PopupsAllowed { get; set; } = true;
 
     /// <summary>Folder of the streaming assets ("qjp/configurations/{name}.json" is read under it).</summary>
-    public string StreamingAssetsPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets");
+    public string StreamingAssetsPath { get; set; } = Engine.Assets.ContentRoot.StreamingAssetsPath;
 
     /// <summary>The consent the privacy service holds ("ua", "npa", "pa" or "ne").</summary>
     public string Consent => consent;
@@ -199,6 +201,8 @@ public sealed class DesktopNativeBridge : INativeBridge
             Send("onRequestValueDictionaryComplete", "{}");
             return null;
         })
+        .On("getStringValue", _ => "")
+        .On("overrideParameter", _ => null)
         .On("getAndSendGeoCodeAsync", _ =>
         {
             Send("OnGotGeoCode", Json(("geo", "")));

@@ -35,7 +35,7 @@ public static class UrlOpener
                 var query = uri!.Query;
                 var at = query.IndexOf("id=", StringComparison.Ordinal);
                 var id = at < 0 ? Application.Identifier : query[(at + 3)..].Split('&')[0];
-                Notice = ($"Would open store page for {id}", Time.UnscaledElapsedTime + 3f);
+                ShowNotice($"Would open store page for {id}");
             }
 
             return false;
@@ -55,6 +55,12 @@ public static class UrlOpener
             return false;
         }
     }
+
+    /// <summary>
+    /// Shows <paramref name="text"/> as a short in-window notice, for what the desktop cannot do (store pages, the
+    /// in-app review): the player sees that something was asked for and why nothing opened.
+    /// </summary>
+    public static void ShowNotice(string text, float seconds = 3f) => Notice = (text ?? "", Time.UnscaledElapsedTime + Math.Max(0f, seconds));
 
     /// <summary>True when <paramref name="url"/> is an absolute http or https URL with a host and no whitespace or control characters.</summary>
     public static bool IsOpenable(string? url, out Uri? uri)

@@ -54,6 +54,23 @@ public class ContentValidatorTests
     }
 
     [Fact]
+    public void StreamingAssetsAreLeftToTheCodeThatReadsThemButTheirJsonMustParse()
+    {
+        using var host = HeadlessHost.Start();
+        using var content = new TempContent(
+            ("streaming/qjp/configurations/rateUs.json", """{ "coolDown": 60 }"""),
+            ("streaming/qjp/configurations/broken.json", """{ "coolDown": """),
+            ("streaming/qjp/table.xml", "<table/>"));
+
+        var report = ContentValidator.Validate();
+
+        Assert.Equal(["assets/streaming/qjp/configurations/broken.json", "assets/streaming/qjp/configurations/rateUs.json"], report.Files);
+        var problem = Assert.Single(report.Problems);
+        Assert.StartsWith("assets/streaming/qjp/configurations/broken.json: is not valid JSON", problem.ToString(), StringComparison.Ordinal);
+        Assert.Equal(Path.Combine(content.Root, "streaming"), ContentRoot.StreamingAssetsPath);
+    }
+
+    [Fact]
     public void AMissingOrEmptyFolderIsValid()
     {
         using var content = new TempContent();

@@ -119,6 +119,43 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(0, SceneManager.ActiveScene.RootCount);
     }
 
+    // A destroy callback that hands a descendant to an outside keeper (a pool) takes it out of what is destroyed:
+    // the moved object and its children stay alive, inactive under their keeper, and get no destroy callback.
+    [Fact]
+    public void AnObjectMovedOutByADestroyCallbackSurvivesTheDestroy()
+    {
+        var keeper = new SceneObject("keeper");
+        keeper.SetActive(false);
+        var root = new SceneObject("root", typeof(QuietProbe));
+        var slot = new SceneObject("slot");
+        slot.Transform.SetParent(root.Transform);
+        var handOver = slot.AddComponent<HandOverOnDestroy>();
+        var skin = new SceneObject("skin", typeof(QuietProbe));
+        skin.Transform.SetParent(slot.Transform);
+        var skinChild = new SceneObject("skinChild", typeof(QuietProbe));
+        skinChild.Transform.SetParent(skin.Transform);
+        handOver.Item = skin;
+        handOver.Keeper = keeper;
+        Take();
+
+        EngineObject.DestroyImmediate(root);
+
+        Assert.False(root.IsAlive());
+        Assert.False(slot.IsAlive());
+        Assert.True(skin.IsAlive());
+        Assert.True(skinChild.IsAlive());
+        Assert.Same(keeper.Transform, skin.Transform.Parent);
+        Assert.DoesNotContain("skin:OnDestroy", Probe.Journal);
+        Assert.DoesNotContain("skinChild:OnDestroy", Probe.Journal);
+        Assert.Contains("root:OnDestroy", Probe.Journal);
+        Take();
+
+        // Reused later: it is an ordinary object again.
+        skin.Transform.SetParent(null);
+        Assert.True(skin.ActiveInHierarchy);
+        Assert.Equal(["skin:OnEnable", "skinChild:OnEnable"], Take());
+    }
+
     [Fact]
     public void NeverCreatedComponentGetsNoDestroyCallback()
     {
@@ -265,4 +302,13 @@ public sealed class LifecycleTests : IDisposable
 
     [ExecutionOrder(10)]
     private sealed class LateOrder : Probe;
+}
+
+/// <summary>On destroy, moves <see cref="Item"/> under <see cref="Keeper"/>, as a pool's despawn does.</summary>
+internal sealed class HandOverOnDestroy : Behaviour
+{
+    public SceneObject? Item;
+    public SceneObject? Keeper;
+
+    protected override void OnDestroy() => Item!.Transform.SetParent(Keeper!.Transform);
 }

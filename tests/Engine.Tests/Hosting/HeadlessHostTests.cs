@@ -28,6 +28,7 @@ public sealed class HeadlessHostTests
         {
             old = new SceneObject("old");
             Time.TimeScale = 3;
+            Application.IsPlaying = false;
             first.RunFrames(2);
         }
 
@@ -37,6 +38,7 @@ public sealed class HeadlessHostTests
         Assert.False(old.IsAlive());
         Assert.Equal(0, SceneManager.ActiveScene.RootCount);
         Assert.Equal(1f, Time.TimeScale);
+        Assert.True(Application.IsPlaying);
         Assert.Equal(0, Time.FrameCount);
         Assert.Single(EngineModules.Registered, m => m is Module);
         host.RunFrames(3);

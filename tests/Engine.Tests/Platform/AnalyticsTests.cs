@@ -44,4 +44,23 @@ public sealed class AnalyticsTests : IDisposable
         Assert.True(host.Log.Contains("an event was sent before Initialize", LogLevel.Warning));
         Assert.True(host.Log.Contains("Initialize was called again", LogLevel.Warning));
     }
+    [Fact]
+    public void Identifiers_keys_and_tokens_in_parameters_are_written_redacted_wherever_they_sit()
+    {
+        AnalyticsFile.Append(new AnalyticsRecord("logEvent", null, "adWatched", null, "analytics",
+            """{"advertisingId":"AAAA-1111","level":3,"missionID":7,"inner":{"ad_response_id":"r-22","authToken":"t-33","gaid":null},"list":[{"sdkKey":"k-44"}]}"""));
+        AnalyticsFile.Append(new AnalyticsRecord("logEvent", null, "broken", null, "analytics", "{\"userToken\":\"t-55"));
+
+        var text = File.ReadAllText(AnalyticsFile.Path);
+        foreach (var secret in new[] { "AAAA-1111", "r-22", "t-33", "k-44", "t-55" })
+        {
+            Assert.DoesNotContain(secret, text, StringComparison.Ordinal);
+        }
+
+        var line = JsonDocument.Parse(File.ReadAllLines(AnalyticsFile.Path)[0]).RootElement.GetProperty("params");
+        Assert.Equal(3, line.GetProperty("level").GetInt32());
+        Assert.Equal(7, line.GetProperty("missionID").GetInt32());
+        Assert.Equal(AnalyticsFile.Redacted, line.GetProperty("inner").GetProperty("authToken").GetString());
+        Assert.Equal(JsonValueKind.Null, line.GetProperty("inner").GetProperty("gaid").ValueKind);
+    }
 }

@@ -47,7 +47,7 @@ public sealed class NativeBridgeTests : IDisposable
         Assert.Equal(false, bridge.Call((NativeObject)bridge.Call(manager, "getRemoteConfig")!, "isEnabled"));
         Assert.Equal(0L, bridge.Call((NativeObject)bridge.Call(manager, "getSessionManager")!, "getSessionNumber"));
         Assert.Equal(false, bridge.Call(manager, "onBackPressed"));
-        Assert.Equal("", bridge.Call(manager, "getConfiguration", "rateUs"));
+        Assert.Equal("", bridge.Call(manager, "getConfiguration", "noSuchService"));
     }
 
     [Fact]
@@ -122,5 +122,17 @@ public sealed class NativeBridgeTests : IDisposable
         Assert.Null(recording.Call(activity, "setup", 1, "x"));
         Assert.Equal(["getActivityInstance", "getPackageInfo", "setup"], recording.Calls.Select(c => c.Method));
         Assert.Equal([1, "x"], recording.CallsOf("setup").Single().Arguments);
+    }
+    [Fact]
+    public void The_store_and_the_in_app_review_open_nothing_and_show_a_notice_and_configurations_come_from_the_streaming_assets()
+    {
+        var manager = Manager();
+        bridge.Call((NativeObject)bridge.Call(manager, "getAppLauncher")!, "openStore", "google");
+        Assert.Equal("Would open store page for " + Application.Identifier, UrlOpener.Notice!.Value.Text);
+        bridge.Call(manager, "ShowInAppReview");
+        Assert.Equal("Would ask for an in-app review", UrlOpener.Notice!.Value.Text);
+        Assert.Empty(UrlOpener.Opened);
+
+        Assert.Equal(Engine.Assets.ContentRoot.StreamingAssetsPath, ((DesktopNativeBridge)bridge).StreamingAssetsPath);
     }
 }

@@ -1,4 +1,7 @@
 using Engine;
+using Engine.Rendering;
+using TalmorExtra.Pooling;
+using Object = Engine.EngineObject;
 using Game.Tests.Fixtures;
 
 namespace Game.Tests.Ball;
@@ -21,12 +24,15 @@ public class LevelBallTests
         Assert.Equal(0.4f, ball.InitDrag);
     }
 
+    // A killed ball dies through its skin slot: the skin's pop plays where the ball is, the slot shrinks, and the
+    // ball's object goes once the shrink is over. The pop goes back to its pool when it has played.
     [Fact]
-    public void AKilledBallFreezesAndIsCountedOnceAndShrinksAway()
+    public void AKilledBallFreezesIsCountedOnceAndShrinksAwayThroughItsSkinSlot()
     {
         using var game = GameSession.Start();
         game.Shoot(new Vector2(0f, -300f));
         var ball = game.Level.Balls[0];
+        var slot = ball.AvatarWrapper!;
         var kills = 0;
         ball.OnKilled += _ => kills++;
 
@@ -38,8 +44,30 @@ public class LevelBallTests
         Assert.True(ball.RB!.IsKinematic);
         Assert.False(ball.IsInitialTrajectory);
         Assert.True(ball.SceneObject.ActiveSelf);
-        game.Host.RunSeconds(0.25f);
+        var pop = Object.FindObjectsByType<ParticleSystem>().Single(p => p.SceneObject.Name.StartsWith("FX_BallPop", StringComparison.Ordinal));
+        Assert.True((pop.Transform.Position - slot.Avatar!.Transform.Position).Magnitude < 1e-3f);
+        game.Host.RunSeconds(0.16f);
+        Assert.InRange(slot.Transform.LocalScale.x, 0.1f, 0.9f);
+        Assert.Equal(Vector3.One, ball.scaleRoot!.LocalScale);
+        game.Host.RunSeconds(0.1f);
         Assert.False(ball.SceneObject.ActiveSelf);
+
+        game.Host.RunSeconds(1.5f);
+        Assert.True(Pooling.GetOrCreatePool(pop, false)!.IsPooled(pop));
+    }
+
+    [Fact]
+    public void ABallWithoutASkinSlotStaysWhereItDied()
+    {
+        using var game = GameSession.Start();
+        var ball = game.Level.SpawnBall()!;
+        Object.DestroyImmediate(ball.AvatarWrapper!.SceneObject);
+
+        ball.Kill();
+        game.Host.RunSeconds(0.5f);
+
+        Assert.True(ball.IsKilled);
+        Assert.True(ball.SceneObject.ActiveSelf);
     }
 
     [Fact]

@@ -1,0 +1,164 @@
+using Engine;
+using Engine.Assets;
+
+/// <summary>
+/// The shop's catalogue, the named asset "ShopConfig": one shelf per kind (balls, trails, cups) and the selection of
+/// each. The resource loader sets it up once per run, after which level-gated items follow the player's progress.
+/// </summary>
+public class ShopConfig : DataAsset, ILoadableResource
+{
+    private static ShopConfig? _instance;
+
+    /// <summary>The ball shelf.</summary>
+    public ShopItemGroup_Ball balls = new();
+
+    /// <summary>The trail shelf.</summary>
+    public ShopItemGroup_Trail trails = new();
+
+    /// <summary>The cup shelf.</summary>
+    public ShopItemGroup_Cup cups = new();
+
+    private Action<ShopItemGroup>? groupNewChanged;
+
+    /// <summary>The loaded catalogue, cached.</summary>
+    public static ShopConfig? Instance => ResourceLoader.GetOrLoadResource(ref _instance, "ShopConfig");
+
+    /// <summary>Raised when any item's new flag was set.</summary>
+    public event Action? OnNewChanged;
+
+    /// <summary>Raised after the selected ball, trail or cup changed.</summary>
+    public event Action? OnSelectionsChanged;
+
+    /// <summary>The ball shelf.</summary>
+    public ShopItemGroup_Ball Balls => balls;
+
+    /// <summary>The trail shelf.</summary>
+    public ShopItemGroup_Trail Trails => trails;
+
+    /// <summary>The cup shelf.</summary>
+    public ShopItemGroup_Cup Cups => cups;
+
+    /// <summary>True when any shelf has a new item.</summary>
+    public bool HasNew => balls.HasNew || trails.HasNew || cups.HasNew;
+
+    /// <summary>The selected ball.</summary>
+    public ShopItem_Ball? CurrentBall
+    {
+        get => balls.CurrentItem;
+        set
+        {
+            balls.CurrentItem = value;
+            OnSelectionsChanged?.Invoke();
+        }
+    }
+
+    /// <summary>The selected trail.</summary>
+    public ShopItem_Trail? CurrentTrail
+    {
+        get => trails.CurrentItem;
+        set
+        {
+            trails.CurrentItem = value;
+            OnSelectionsChanged?.Invoke();
+        }
+    }
+
+    /// <summary>The selected cup.</summary>
+    public ShopItem_Cup? CurrentCup
+    {
+        get => cups.CurrentItem;
+        set
+        {
+            cups.CurrentItem = value;
+            OnSelectionsChanged?.Invoke();
+        }
+    }
+
+    /// <inheritdoc />
+    public void LoadResource() => Setup();
+
+    /// <summary>Sets every shelf up and relays their new-flag changes.</summary>
+    public void Setup()
+    {
+        groupNewChanged ??= OnGroupNewChanged;
+        foreach (var group in GetAllGroups())
+        {
+            group.Setup();
+            group.OnNewChanged -= groupNewChanged;
+            group.OnNewChanged += groupNewChanged;
+        }
+    }
+
+    /// <summary>Undoes <see cref="Setup"/>.</summary>
+    public void CleanUp()
+    {
+        foreach (var group in GetAllGroups())
+        {
+            group.CleanUp();
+            if (groupNewChanged != null)
+            {
+                group.OnNewChanged -= groupNewChanged;
+            }
+        }
+    }
+
+    /// <summary>The shelves: balls, trails, cups.</summary>
+    public IEnumerable<ShopItemGroup> GetAllGroups()
+    {
+        yield return balls;
+        yield return trails;
+        yield return cups;
+    }
+
+    /// <summary>Every item, shelf by shelf (balls, trails, cups), each in display order.</summary>
+    public IEnumerable<ShopItem> GetAllItems()
+    {
+        foreach (var group in GetAllGroups())
+        {
+            foreach (var item in group.GetItemsGeneric())
+            {
+                if (item.IsAlive())
+                {
+                    yield return item;
+                }
+            }
+        }
+    }
+
+    /// <summary>The shelf of <paramref name="type"/>, or none.</summary>
+    public ShopItemGroup? GetGroup(ShopItemType type) => type switch
+    {
+        ShopItemType.Ball => balls,
+        ShopItemType.Trail => trails,
+        ShopItemType.Cup => cups,
+        _ => null,
+    };
+
+    /// <summary>Selects <paramref name="item"/> on its kind's shelf (raising <see cref="OnSelectionsChanged"/>).</summary>
+    public void SelectItem(ShopItem item)
+    {
+        switch (item)
+        {
+            case ShopItem_Ball ball:
+                CurrentBall = ball;
+                break;
+            case ShopItem_Trail trail:
+                CurrentTrail = trail;
+                break;
+            case ShopItem_Cup cup:
+                CurrentCup = cup;
+                break;
+        }
+    }
+
+    /// <summary>True when <paramref name="item"/> is the selected item of its kind.</summary>
+    public bool IsItemSelected(ShopItem item) => item switch
+    {
+        ShopItem_Ball ball => ReferenceEquals(CurrentBall, ball),
+        ShopItem_Trail trail => ReferenceEquals(CurrentTrail, trail),
+        ShopItem_Cup cup => ReferenceEquals(CurrentCup, cup),
+        _ => false,
+    };
+
+    private void OnGroupNewChanged(ShopItemGroup group) => OnNewChanged?.Invoke();
+}

@@ -1,0 +1,95 @@
+using Engine;
+using Engine.Platform;
+
+namespace Morvane.QJPlugins;
+
+/// <summary>
+/// The publisher's interstitials. A show keeps one continue callback, replacing an earlier one; it runs once, when
+/// the screen closes, or at once when nothing can be shown.
+/// </summary>
+public static class QJPInterstitials
+{
+    private static readonly QJPService Service = new(nameof(QJPInterstitials), "getInterstitials", a => a.interstitials);
+    private static Action<QJPILRDData?>? pending;
+
+    /// <summary>Whether an interstitial is loaded.</summary>
+    public static event Action<bool>? ReadyEvent;
+
+    /// <summary>Shows an interstitial at <paramref name="location"/>; <paramref name="onContinue"/> runs once it is over.</summary>
+    public static void Show(string location, Action? onContinue) => Show(location, onContinue is null ? null : _ => onContinue());
+
+    /// <summary>Shows an interstitial; <paramref name="onContinue"/> gets the impression's revenue record, when there is one.</summary>
+    public static void ShowWithILRD(string location, Action<QJPILRDData?>? onContinue) => Show(location, onContinue);
+
+    /// <summary>Whether an interstitial is ready to show.</summary>
+    public static bool IsReady() => Service.Mode switch
+    {
+        QJPServiceMode.Native => Service.Call("isReady", false),
+        QJPServiceMode.Editor => true,
+        _ => false,
+    };
+
+    internal static void ResetState()
+    {
+        pending = null;
+        ReadyEvent = null;
+    }
+
+    private static void Show(string location, Action<QJPILRDData?>? onContinue)
+    {
+        pending = onContinue;
+        var shown = Service.Mode switch
+        {
+            QJPServiceMode.Native => Service.Call("show", false, location ?? ""),
+            QJPServiceMode.Editor => ShowPlaceholder(),
+            _ => false,
+        };
+        if (!shown)
+        {
+            Continue(null);
+        }
+    }
+
+    private static bool ShowPlaceholder()
+    {
+        QJPPlaceholder.Send("OnInterstitialShown");
+        QJPPlaceholder.Show("Interstitial", "A placeholder for the publisher's interstitial.", "Close", "", _ => QJPPlaceholder.Send("OnInterstitialClosed"));
+        return true;
+    }
+
+    private static void Continue(QJPILRDData? record)
+    {
+        // Taken before it runs: a repeated "closed" finds nothing to run.
+        var callback = pending;
+        pending = null;
+        callback?.Invoke(record);
+    }
+
+    /// <summary>The interstitial receiver.</summary>
+    public sealed class InterstitialsDelegate : QJPDelegate
+    {
+        /// <inheritdoc />
+        protected override IEnumerable<(string Message, Action<string> Handler)> Messages() =>
+        [
+            ("OnInterstitialLoaded", OnInterstitialLoaded),
+            ("OnInterstitialShown", _ => QJPCore.QJPSoundMgr.PauseGameMusic(true, QJPCore.QJPSoundMgr.Caller.INTERSTITIAL)),
+            ("OnInterstitialClosed", OnInterstitialClosed),
+        ];
+
+        private static void OnInterstitialLoaded(string json)
+        {
+            if (QJPJson.Read<LoadedMessage>(json, "QJPInterstitials::OnInterstitialLoaded") is { } message)
+            {
+                ReadyEvent?.Invoke(message.loaded);
+            }
+        }
+
+        private static void OnInterstitialClosed(string json)
+        {
+            QJPCore.QJPSoundMgr.PauseGameMusic(false, QJPCore.QJPSoundMgr.Caller.INTERSTITIAL);
+            // The revenue record is optional: an empty message closes without one.
+            var record = string.IsNullOrWhiteSpace(json) ? null : QJPILRDData.From(QJPJson.Read<QJPILRDData>(json, "QJPInterstitials::OnInterstitialClosed"));
+            Continue(record);
+        }
+    }
+}

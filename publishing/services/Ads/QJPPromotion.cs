@@ -1,0 +1,73 @@
+namespace Morvane.QJPlugins;
+
+/// <summary>The publisher's promotion stand (its own games). The continue callback runs once.</summary>
+public static class QJPPromotion
+{
+    private static readonly QJPService Service = new(nameof(QJPPromotion), "getPromotion", a => a.promotion);
+    private static Action? pending;
+
+    /// <summary>Whether a promotion is loaded.</summary>
+    public static event Action<bool>? ReadyEvent;
+
+    /// <summary>Shows the promotion stand at <paramref name="location"/>; <paramref name="onContinue"/> runs once it closes, or at once when nothing shows.</summary>
+    public static void ShowStand(string location, Action? onContinue)
+    {
+        pending = onContinue;
+        var shown = Service.Mode switch
+        {
+            QJPServiceMode.Native => Service.Call("showStand", false, location ?? ""),
+            QJPServiceMode.Editor => ShowPlaceholder(),
+            _ => false,
+        };
+        if (!shown)
+        {
+            Continue();
+        }
+    }
+
+    /// <summary>Whether the stand is ready to show.</summary>
+    public static bool IsReady() => Service.Mode switch
+    {
+        QJPServiceMode.Native => Service.Call("isStandReady", false),
+        QJPServiceMode.Editor => true,
+        _ => false,
+    };
+
+    internal static void ResetState()
+    {
+        pending = null;
+        ReadyEvent = null;
+    }
+
+    private static bool ShowPlaceholder()
+    {
+        QJPPlaceholder.Show("Promotion", "A placeholder for the publisher's promotion.", "Close", "", _ => QJPPlaceholder.Send("OnPromotionClosed"));
+        return true;
+    }
+
+    private static void Continue()
+    {
+        var callback = pending;
+        pending = null;
+        callback?.Invoke();
+    }
+
+    /// <summary>The promotion receiver.</summary>
+    public sealed class PromotionDelegate : QJPDelegate
+    {
+        /// <inheritdoc />
+        protected override IEnumerable<(string Message, Action<string> Handler)> Messages() =>
+        [
+            ("OnPromotionLoaded", OnPromotionLoaded),
+            ("OnPromotionClosed", _ => Continue()),
+        ];
+
+        private static void OnPromotionLoaded(string json)
+        {
+            if (QJPJson.Read<LoadedMessage>(json, "QJPPromotion::OnPromotionLoaded") is { } message)
+            {
+                ReadyEvent?.Invoke(message.loaded);
+            }
+        }
+    }
+}

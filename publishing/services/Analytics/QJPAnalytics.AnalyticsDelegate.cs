@@ -1,0 +1,84 @@
+using Engine;
+
+namespace Morvane.QJPlugins;
+
+public static partial class QJPAnalytics
+{
+    /// <summary>The analytics receiver: remote fetches, remote values and dictionaries, and the geo code.</summary>
+    public sealed class AnalyticsDelegate : QJPDelegate
+    {
+        /// <inheritdoc />
+        protected override IEnumerable<(string Message, Action<string> Handler)> Messages() =>
+        [
+            ("onRemoteFetchCompleted", OnRemoteFetchCompleted),
+            ("onRemoteValueProviderReady", OnRemoteValueProviderReady),
+            ("onRequestValueComplete", OnRequestValueComplete),
+            ("onRequestValueDictionaryComplete", OnRequestValueDictionaryComplete),
+            ("OnGotGeoCode", OnGotGeoCode),
+        ];
+
+        private static void OnRemoteFetchCompleted(string json)
+        {
+            if (QJPJson.Read<FetchMessage>(json, "QJPAnalytics::onRemoteFetchCompleted") is { } message)
+            {
+                OnRemoteFetchCompletedEvent?.Invoke(message.fetchSucceeded);
+            }
+        }
+
+        private static void OnRemoteValueProviderReady(string json)
+        {
+            if (QJPJson.Read<ReadyMessage>(json, "QJPAnalytics::onRemoteValueProviderReady") is { } message)
+            {
+                OnRemoteValueProviderReadyEvent?.Invoke(message.ready);
+            }
+        }
+
+        private static void OnRequestValueComplete(string json)
+        {
+            if (QJPJson.Read<ValueMessage>(json, "QJPAnalytics::onRequestValueComplete") is { key: { } key } message)
+            {
+                CompleteValue(key, message.value ?? "");
+            }
+        }
+
+        private static void OnRequestValueDictionaryComplete(string json)
+        {
+            if (QJPJson.ReadObject(json, "QJPAnalytics::onRequestValueDictionaryComplete") is { } values)
+            {
+                CompleteDictionary(values);
+            }
+        }
+
+        private static void OnGotGeoCode(string json)
+        {
+            if (QJPJson.Read<GeoMessage>(json, "QJPAnalytics::OnGotGeoCode") is { } message)
+            {
+                Log.Info("QJPAnalytics::OnGotGeoCode");
+                CompleteGeo(message.geo ?? "");
+            }
+        }
+    }
+
+#pragma warning disable CA1812, CA1051, IDE1006, CS0649 // message records, filled by the JSON reader
+    private sealed class FetchMessage
+    {
+        public bool fetchSucceeded;
+    }
+
+    private sealed class ReadyMessage
+    {
+        public bool ready;
+    }
+
+    private sealed class ValueMessage
+    {
+        public string? key;
+        public string? value;
+    }
+
+    private sealed class GeoMessage
+    {
+        public string? geo;
+    }
+#pragma warning restore CA1812, CA1051, IDE1006, CS0649
+}

@@ -1,0 +1,93 @@
+using System.Collections;
+using Engine;
+using Engine.Storage;
+
+namespace QJPluginsAssetBundles;
+
+/// <summary>
+/// The scene component over the asset-bundle loader, which it initialises once. A fetched bundle is remembered in
+/// the stored setting "QJAssetBundle_" + its name. Every answer comes on a later frame and exactly once: the bundle,
+/// or an error ("Timeout" when the time ran out; "not supported" here, where there are no bundles).
+/// </summary>
+public sealed class QJAssetBundleManager : Behaviour
+{
+    /// <summary>The stored-setting prefix of fetched bundles.</summary>
+    public const string FetchedKeyPrefix = "QJAssetBundle_";
+
+    /// <summary>The error of a fetch that ran out of time.</summary>
+    public const string Timeout = "Timeout";
+
+    private static AssetBundleManager? manager;
+
+    /// <summary>The loader, initialised on first use.</summary>
+    public static AssetBundleManager Manager
+    {
+        get
+        {
+            manager ??= new AssetBundleManager();
+            manager.Initialize();
+            return manager;
+        }
+    }
+
+    /// <summary>Fetches <paramref name="name"/> with its dependencies; <paramref name="callback"/> gets (bundle, null) or (null, error) once.</summary>
+    public void GetAssetBundleAsync(string name, Action<AssetBundle?, string?>? callback, float timeoutInSeconds = 30f) =>
+        StartRoutine(Fetch(name, callback, timeoutInSeconds));
+
+    /// <summary>Tells <paramref name="callback"/> on a later frame whether <paramref name="name"/> could be had.</summary>
+    public void PeekAssetBundleAsync(string name, Action<bool>? callback) => StartRoutine(Peek(name, callback));
+
+    /// <summary>Whether <paramref name="name"/> was fetched before (its stored key is 1).</summary>
+    public static bool IsAssetBundleAlreadyExists(string name) => StoredSettings.GetInt(FetchedKeyPrefix + name, 0) == 1;
+
+    /// <summary>Unloads <paramref name="name"/>.</summary>
+    public static void UnloadAssetBundle(string name) => Manager.UnloadAssetBundle(name);
+
+    internal static void ResetState() => manager = null;
+
+    /// <inheritdoc />
+    protected override void Awake() => _ = Manager;
+
+    private static IEnumerator Fetch(string name, Action<AssetBundle?, string?>? callback, float timeout)
+    {
+        var started = Time.UnscaledElapsedTime;
+        var loading = Manager.LoadAssetBundle(name);
+        yield return null;
+        string? error = null;
+        AssetBundle? bundle = null;
+        while (loading)
+        {
+            bundle = Manager.GetLoadedAssetBundle(name, out error);
+            if (bundle is not null || error is not null)
+            {
+                break;
+            }
+
+            if (Time.UnscaledElapsedTime - started > timeout)
+            {
+                error = Timeout;
+                break;
+            }
+
+            yield return null;
+        }
+
+        if (!loading)
+        {
+            error = AssetBundleManager.NotSupported;
+        }
+
+        if (bundle is not null)
+        {
+            StoredSettings.SetInt(FetchedKeyPrefix + name, 1);
+        }
+
+        callback?.Invoke(bundle, bundle is null ? error : null);
+    }
+
+    private static IEnumerator Peek(string name, Action<bool>? callback)
+    {
+        yield return null;
+        callback?.Invoke(Manager.GetLoadedAssetBundle(name, out _) is not null);
+    }
+}

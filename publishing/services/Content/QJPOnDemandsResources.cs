@@ -1,0 +1,116 @@
+using Engine;
+using QJPluginsAssetBundles;
+
+namespace Morvane.QJPlugins;
+
+/// <summary>
+/// Downloadable content: bundles installed on request by the native side. Every request waiting for a bundle is
+/// completed, once, when the native side reports it installed or failed. The desktop has no downloadable bundles:
+/// its native side reports every install as failed (error -1, not supported) on the next frame.
+/// </summary>
+public static class QJPOnDemandsResources
+{
+    /// <summary>The error code of a platform without downloadable bundles.</summary>
+    public const int NotSupported = -1;
+
+    private static readonly QJPService Service = new(nameof(QJPOnDemandsResources), "getOnDemandResources", null);
+    private static readonly List<DownloadItem> Pending = [];
+
+    /// <summary>The requests waiting for their bundle.</summary>
+    public static IReadOnlyList<DownloadItem> PendingDownloads => Pending;
+
+    /// <summary>
+    /// Asks for <paramref name="bundleName"/>; <paramref name="downloadFinished"/> gets the result once, with the
+    /// bundle loaded when <paramref name="shouldLoad"/> asks for it.
+    /// </summary>
+    public static void DownloadBundle(string bundleName, Action<DownloadResult>? downloadFinished, bool shouldLoad = false)
+    {
+        Pending.Add(new DownloadItem(bundleName ?? "", downloadFinished, shouldLoad));
+        switch (Service.Mode)
+        {
+            case QJPServiceMode.Native:
+                if (!Service.TryInvoke("installBundle", bundleName ?? ""))
+                {
+                    Complete(bundleName ?? "", false, NotSupported);
+                }
+
+                break;
+            default:
+                // No native side to install from: answered as the desktop's native side answers.
+                QJPPlaceholder.Send("OnODRFailed", JsonUtilityWrapper.ToJson(new BundleMessage { bundleName = bundleName, errorCode = NotSupported }));
+                break;
+        }
+    }
+
+    /// <summary>Whether <paramref name="bundleName"/> is installed.</summary>
+    public static bool IsBundleInstalled(string bundleName) =>
+        Service.Mode == QJPServiceMode.Native && Service.Call("isBundleInstalled", false, bundleName ?? "");
+
+    /// <summary>The installed bundle <paramref name="bundleName"/>, loaded; null when it cannot be had.</summary>
+    public static AssetBundle? GetAssetBundle(string bundleName)
+    {
+        if (Service.Mode != QJPServiceMode.Native)
+        {
+            return null;
+        }
+
+        var data = Service.Call<object?>("getBundleData", null, bundleName ?? "");
+        if (data is null)
+        {
+            return null;
+        }
+
+        Log.Error($"QJPOnDemandsResources::GetAssetBundle: '{bundleName}': asset bundles are not supported on this platform.");
+        return null;
+    }
+
+    internal static void ResetState() => Pending.Clear();
+
+    private static void Complete(string bundleName, bool success, int errorCode)
+    {
+        // Taken out before the callbacks run, so a repeated report, or a request made from a callback, is not answered twice.
+        var waiting = Pending.Where(p => p.bundleName == bundleName).ToArray();
+        Pending.RemoveAll(p => p.bundleName == bundleName);
+        foreach (var item in waiting)
+        {
+            var bundle = success && item.shouldLoad ? GetAssetBundle(bundleName) : null;
+            item.callback?.Invoke(new DownloadResult(success, bundleName, errorCode, bundle));
+        }
+    }
+
+    /// <summary>One request waiting for its bundle.</summary>
+#pragma warning disable IDE1006 // the SDK's own field names
+    public sealed record DownloadItem(string bundleName, Action<DownloadResult>? callback, bool shouldLoad);
+
+    /// <summary>How a request ended: success, the bundle's name, the native error code (0 on success) and the loaded bundle, if asked for.</summary>
+    public sealed record DownloadResult(bool success, string bundleName, int errorCode, AssetBundle? assetBundle);
+#pragma warning restore IDE1006
+
+    /// <summary>The on-demand resources receiver.</summary>
+    public sealed class OnDemandResourcesDelegate : QJPDelegate
+    {
+        /// <inheritdoc />
+        protected override IEnumerable<(string Message, Action<string> Handler)> Messages() =>
+        [
+            ("OnODRInstalled", OnODRInstalled),
+            ("OnODRFailed", OnODRFailed),
+        ];
+
+        private static void OnODRInstalled(string json)
+        {
+            if (QJPJson.Read<BundleMessage>(json, "QJPOnDemandsResources::OnODRInstalled") is { bundleName: { } name })
+            {
+                Complete(name, true, 0);
+            }
+        }
+
+        private static void OnODRFailed(string json)
+        {
+            if (QJPJson.Read<BundleMessage>(json, "QJPOnDemandsResources::OnODRFailed") is { bundleName: { } name } message)
+            {
+                Log.Warning($"QJPOnDemandsResources: bundle '{name}' failed (error {message.errorCode}{(message.errorCode == NotSupported ? ", not supported" : "")}).");
+                Complete(name, false, message.errorCode);
+            }
+        }
+    }
+}

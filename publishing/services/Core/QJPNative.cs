@@ -1,0 +1,79 @@
+using System.Globalization;
+using Engine;
+using Engine.Platform;
+
+namespace Morvane.QJPlugins;
+
+/// <summary>Calls into the native side through the engine's bridge, turning every failure into a log line and a neutral answer.</summary>
+internal static class QJPNative
+{
+    public static T Call<T>(NativeObject target, string method, T fallback, params object?[] args)
+    {
+        object? answer;
+        try
+        {
+            answer = NativeBridge.Current.Call(target, method, args);
+        }
+        catch (NativeBridgeException e)
+        {
+            Log.Error($"QJP native call failed: {e.Message}");
+            return fallback;
+        }
+
+        return Convert(answer, $"{target.ClassName}.{method}", fallback);
+    }
+
+    public static bool TryCall(NativeObject target, string method, params object?[] args)
+    {
+        try
+        {
+            NativeBridge.Current.Call(target, method, args);
+            return true;
+        }
+        catch (NativeBridgeException e)
+        {
+            Log.Error($"QJP native call failed: {e.Message}");
+            return false;
+        }
+    }
+
+    public static T CallStatic<T>(string className, string method, T fallback, params object?[] args)
+    {
+        object? answer;
+        try
+        {
+            answer = NativeBridge.Current.CallStatic(className, method, args);
+        }
+        catch (NativeBridgeException e)
+        {
+            Log.Error($"QJP native call failed: {e.Message}");
+            return fallback;
+        }
+
+        return Convert(answer, $"{className}.{method}", fallback);
+    }
+
+    private static T Convert<T>(object? answer, string what, T fallback)
+    {
+        switch (answer)
+        {
+            case T typed:
+                return typed;
+            case null:
+                return fallback;
+            case IConvertible convertible when (Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T)) is { IsPrimitive: true } primitive:
+                try
+                {
+                    return (T)System.Convert.ChangeType(convertible, primitive, CultureInfo.InvariantCulture);
+                }
+                catch (Exception e) when (e is InvalidCastException or FormatException or OverflowException)
+                {
+                    break;
+                }
+        }
+
+        // Only the kind of the answer is named: its value may be an identifier.
+        Log.Error($"QJP native call {what} answered a {answer.GetType().Name} where a {typeof(T).Name} was expected.");
+        return fallback;
+    }
+}

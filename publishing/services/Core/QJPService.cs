@@ -1,0 +1,97 @@
+using Engine;
+using Engine.Platform;
+
+namespace Morvane.QJPlugins;
+
+/// <summary>
+/// One service of the SDK as its facade sees it: which implementation serves it now, and its native object, fetched
+/// from the service manager by getter name on first use. Native calls that cannot be made (no activity, no service
+/// manager, no service object, a failing call) are logged and answer the caller's neutral value.
+/// </summary>
+internal sealed class QJPService
+{
+    private static readonly List<QJPService> All = [];
+    private readonly Func<QJPIncludedServicesAsset, bool>? included;
+    private NativeObject? instance;
+    private bool looked;
+
+    /// <param name="name">The facade's name, for log lines ("QJPInterstitials").</param>
+    /// <param name="getter">The service manager's getter ("getInterstitials"), or null for services without one.</param>
+    /// <param name="included">The service's switch in the included-services asset, or null when it has none.</param>
+    public QJPService(string name, string? getter, Func<QJPIncludedServicesAsset, bool>? included)
+    {
+        Name = name;
+        Getter = getter;
+        this.included = included;
+        All.Add(this);
+    }
+
+    public string Name { get; }
+
+    public string? Getter { get; }
+
+    /// <summary>Empty when switched off (only once the asset is loaded), else editor or native as the core says.</summary>
+    public QJPServiceMode Mode
+    {
+        get
+        {
+            if (included is not null && QJPCore.IncludedServices is { } asset && !included(asset))
+            {
+                return QJPServiceMode.Empty;
+            }
+
+            return QJPCore.UseEditorImplementation ? QJPServiceMode.Editor : QJPServiceMode.Native;
+        }
+    }
+
+    /// <summary>The native service object, or null (logged once) when it cannot be obtained.</summary>
+    public NativeObject? Instance
+    {
+        get
+        {
+            if (!looked && Getter is not null)
+            {
+                looked = true;
+                instance = QJPCore.Bridge.GetService(Getter);
+            }
+
+            return instance;
+        }
+    }
+
+    /// <summary>Calls <paramref name="method"/> on the native service; <paramref name="fallback"/> when that cannot be done.</summary>
+    public T Call<T>(string method, T fallback, params object?[] args)
+    {
+        if (Instance is not { } target)
+        {
+            Log.Error($"{Name}::{method}: could not get the native instance ({Getter ?? "no getter"}).");
+            return fallback;
+        }
+
+        return QJPNative.Call(target, method, fallback, args);
+    }
+
+    /// <summary>Calls <paramref name="method"/> for its effect; false (logged) when the call could not be made.</summary>
+    public bool TryInvoke(string method, params object?[] args)
+    {
+        if (Instance is not { } target)
+        {
+            Log.Error($"{Name}::{method}: could not get the native instance ({Getter ?? "no getter"}).");
+            return false;
+        }
+
+        return QJPNative.TryCall(target, method, args);
+    }
+
+    /// <summary>Calls <paramref name="method"/> on the native service for its effect.</summary>
+    public void Invoke(string method, params object?[] args) => Call<object?>(method, null, args);
+
+    internal static void ResetAll()
+    {
+        foreach (var service in All)
+        {
+            service.instance = null;
+            service.looked = false;
+        }
+    }
+}
