@@ -323,7 +323,9 @@ internal sealed class PhysicsQueries
             ref var d = ref shape.RigidBody.Data;
             bool overlaps = swept.Radius > 0f && shape is ColliderBoxShape plain
                 ? SphereSweep.AgainstBox(swept.From, along, length, swept.Radius, d.Position, d.Orientation, 0.5f * plain.Size, out _, out _)
-                : NarrowPhase.Overlap(query, shape, rotation, d.Orientation, position, d.Position);
+                : swept.Radius > 0f && shape is ColliderSphereShape ball
+                    ? SphereSweep.NearSegment(swept.From, swept.To, d.Position, swept.Radius + ball.Radius)
+                    : NarrowPhase.Overlap(query, shape, rotation, d.Orientation, position, d.Position);
             if (!overlaps)
             {
                 continue;

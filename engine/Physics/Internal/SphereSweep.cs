@@ -85,6 +85,15 @@ internal static class SphereSweep
         return true;
     }
 
+    /// <summary>True when <paramref name="point"/> lies within <paramref name="reach"/> of the segment from a to b.</summary>
+    public static bool NearSegment(in JVector a, in JVector b, in JVector point, float reach)
+    {
+        var ab = b - a;
+        float lengthSq = ab.LengthSquared();
+        float t = lengthSq > 1e-20f ? Math.Clamp(JVector.Dot(point - a, ab) / lengthSq, 0f, 1f) : 0f;
+        return (a + t * ab - point).LengthSquared() <= reach * reach;
+    }
+
     private static JVector Clamp(in JVector p, in JVector half) => new(
         Math.Clamp(p.X, -half.X, half.X), Math.Clamp(p.Y, -half.Y, half.Y), Math.Clamp(p.Z, -half.Z, half.Z));
 

@@ -198,20 +198,27 @@ public class QueryTests
         Assert.True(agreed > hits * 0.95, $"Jitter's sweep hit only {agreed} of {hits}");
     }
 
-    /// <summary>Sphere and capsule overlaps with a turned box: a shape reaching into it overlaps, one clear of it does not.</summary>
+    /// <summary>
+    /// Sphere and capsule overlaps with a turned box and a ball beside it: a shape reaching into either overlaps, one
+    /// clear of both does not.
+    /// </summary>
     [Fact]
-    public void SphereAndCapsuleOverlapsWithATurnedBoxFollowItsShape()
+    public void SphereAndCapsuleOverlapsWithATurnedBoxAndABallFollowTheirShapes()
     {
         using var host = PhysicsFixture.Host();
         var rotation = Quaternion.Euler(-15f, 50f, 25f);
         var box = PhysicsFixture.Box(new Vector3(-2f, 1f, 3f), new Vector3(1.5f, 0.6f, 2.5f), "Turned");
         box.Transform.Rotation = rotation;
+        var ballCentre = new Vector3(-0.5f, 1.5f, 4f);
+        var ball = new SceneObject("Ball");
+        ball.Transform.Position = ballCentre;
+        ball.AddComponent<SphereCollider>().Radius = 0.7f;
         var inverse = Quaternion.Inverse(rotation);
         float BoxDistance(Vector3 p)
         {
             var local = inverse * (p - box.Transform.Position);
             var clamped = new Vector3(Math.Clamp(local.x, -0.75f, 0.75f), Math.Clamp(local.y, -0.3f, 0.3f), Math.Clamp(local.z, -1.25f, 1.25f));
-            return (local - clamped).Magnitude;
+            return MathF.Min((local - clamped).Magnitude, MathF.Max(0f, (p - ballCentre).Magnitude - 0.7f));
         }
 
         var rng = new System.Random(11);
