@@ -92,6 +92,14 @@ internal sealed partial class PhysicsWorld
             body.TeleportToTransform();
         }
 
+        if (body.Owner is null && (moved || body.Jitter.IsActive))
+        {
+            // Placing a static body wakes it along with what touches it, and an awake static body has the bounds of
+            // every shape refreshed each substep until it dozes off a second later (3,200 triangles of a level mesh
+            // cost several times the whole step). What it touched is already woken; the body itself can sleep.
+            body.Jitter.SetActivationState(false);
+        }
+
         if (body.MassDirty)
         {
             UpdateMass(body);

@@ -276,6 +276,32 @@ public class QueryTests
         Assert.Equal(0, world.BodiesSynced - synced);
     }
 
+    /// <summary>
+    /// Static geometry sleeps from its first step, and again right after it is moved: an awake static body has the
+    /// bounds of all its shapes (every triangle of a level mesh) refreshed in every substep. Moving it still wakes
+    /// what rests on it.
+    /// </summary>
+    [Fact]
+    public void StaticGeometrySleepsFromItsFirstStepAndAfterItMoves()
+    {
+        using var host = PhysicsFixture.Host();
+        var mesh = PhysicsFixture.GridMesh(20, 1f);
+        var ball = PhysicsFixture.Ball(new Vector3(0f, 0.49f, 0f));
+        host.Step();
+        var tree = PhysicsWorld.Current.World.DynamicTree;
+        Assert.False(mesh.Body!.Jitter.IsActive);
+        Assert.Equal(1, tree.Proxies.ActiveCount); // the ball's sphere only
+
+        host.RunSeconds(3f);
+        Assert.True(ball.IsSleeping());
+        mesh.Transform.Position = new Vector3(0f, -1f, 0f);
+        host.Step();
+        Assert.False(mesh.Body!.Jitter.IsActive);
+        Assert.False(ball.IsSleeping());
+        host.RunFrames(10);
+        Assert.True(ball.Transform.Position.y < 0.3f, "the ball should fall after the floor it slept on");
+    }
+
     [Fact]
     public void ColliderQueriesIgnoreLayersAndFindClosestPoints()
     {
