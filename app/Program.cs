@@ -30,9 +30,10 @@ public static class Program
 
         if (options.Validate)
         {
-            // The content names the game's types; load their assembly before the validator resolves them.
-            _ = typeof(GameController).Assembly;
-            return Engine.Assets.ContentValidator.Run(output);
+            // The content names the game's and the tools' types (load their assemblies before the validator resolves
+            // them), and the game adds its own rules (a level has a starter, a goal...).
+            ContentAssemblies.Load();
+            return Engine.Assets.ContentValidator.Run(output, rules: LevelContentRules.All);
         }
 
         GameController.StartLevelIndexOverride = options.Level - 1;
@@ -44,26 +45,46 @@ public static class Program
             LogToConsole = true,
             LogToFile = true,
         };
-        return options.Headless ? RunHeadless(options, hostOptions) : RunWindow(options, hostOptions, errors);
+        return options.Headless ? RunHeadless(options, hostOptions, errors) : RunWindow(options, hostOptions, errors);
     }
 
-    private static int RunHeadless(LaunchOptions options, HostOptions hostOptions)
+    private static int RunHeadless(LaunchOptions options, HostOptions hostOptions, TextWriter errors)
     {
         using var host = HeadlessHost.Start(hostOptions);
-        Boot();
-        if (options.Frames is { } frames)
+        var launcher = Boot();
+        // The launcher is built at the first frame's scene switch and releases the game a few frames later;
+        // automation must hear of a game that never started.
+        host.Step();
+        if (launcher.Scene is null)
         {
-            host.RunFrames(frames);
-        }
-        else
-        {
-            while (!Application.QuitRequested)
-            {
-                host.Step();
-            }
+            return SceneFailed(Scenes.Launcher, errors);
         }
 
-        return 0;
+        var remaining = options.Frames is { } frames ? frames - 1 : long.MaxValue;
+        var started = false;
+        while (remaining-- > 0 && !Application.QuitRequested)
+        {
+            started = started || SceneManager.GetSceneByName(Scenes.Game) is not null;
+            if (!started && GameSceneFailed())
+            {
+                return SceneFailed(Scenes.Game, errors);
+            }
+
+            host.Step();
+        }
+
+        return !started && GameSceneFailed() ? SceneFailed(Scenes.Game, errors) : 0;
+    }
+
+    // The launcher's switcher finished loading the game without a scene: the game's file failed to build.
+    private static bool GameSceneFailed() =>
+        SceneManager.GetSceneByName(Scenes.Game) is null
+        && EngineObject.FindFirstObjectByType<TalmorExtra.SceneSwitcher>() is { AsyncLoadOperation: { IsDone: true, Scene: null } };
+
+    private static int SceneFailed(string scene, TextWriter errors)
+    {
+        errors.WriteLine($"Lobshot: the scene '{scene}' failed to build; see the log in {Application.PersistentDataPath}.");
+        return 1;
     }
 
     private static int RunWindow(LaunchOptions options, HostOptions hostOptions, TextWriter errors)
@@ -98,11 +119,12 @@ public static class Program
         return 0;
     }
 
-    private static void Boot()
+    private static SceneLoadOperation Boot()
     {
+        ContentAssemblies.Load();
         Application.TargetFrameRate = 60;
-        Scenes.Register();
-        SceneManager.LoadScene(Scenes.Game);
+        var launcher = SceneManager.LoadSceneAsync(Scenes.Launcher);
         Log.Info($"Lobshot started; data in {Application.PersistentDataPath}, settings in {Application.ConfigPath}.");
+        return launcher;
     }
 }
