@@ -30,9 +30,10 @@ public static class Program
 
         if (options.Validate)
         {
-            // The content names the game's and the tools' types; load their assemblies before the validator resolves them.
+            // The content names the game's and the tools' types, and the game adds its own rules (a level has a starter,
+            // a goal...); load the assemblies before the validator resolves them.
             ContentAssemblies.Load();
-            return Engine.Assets.ContentValidator.Run(output);
+            return Engine.Assets.ContentValidator.Run(output, rules: LevelContentRules.All);
         }
 
         GameController.StartLevelIndexOverride = options.Level - 1;
@@ -44,16 +45,24 @@ public static class Program
             LogToConsole = true,
             LogToFile = true,
         };
-        return options.Headless ? RunHeadless(options, hostOptions) : RunWindow(options, hostOptions, errors);
+        return options.Headless ? RunHeadless(options, hostOptions, errors) : RunWindow(options, hostOptions, errors);
     }
 
-    private static int RunHeadless(LaunchOptions options, HostOptions hostOptions)
+    private static int RunHeadless(LaunchOptions options, HostOptions hostOptions, TextWriter errors)
     {
         using var host = HeadlessHost.Start(hostOptions);
-        Boot();
+        var game = Boot();
+        // The scene is built at the first frame's scene switch; automation must hear of a game that never started.
+        host.Step();
+        if (game.Scene is null)
+        {
+            errors.WriteLine($"Lobshot: the scene '{Scenes.Game}' failed to build; see the log in {Application.PersistentDataPath}.");
+            return 1;
+        }
+
         if (options.Frames is { } frames)
         {
-            host.RunFrames(frames);
+            host.RunFrames(frames - 1);
         }
         else
         {
@@ -98,12 +107,13 @@ public static class Program
         return 0;
     }
 
-    private static void Boot()
+    private static SceneLoadOperation Boot()
     {
         ContentAssemblies.Load();
         Application.TargetFrameRate = 60;
         Scenes.Register();
-        SceneManager.LoadScene(Scenes.Game);
+        var game = SceneManager.LoadSceneAsync(Scenes.Game);
         Log.Info($"Lobshot started; data in {Application.PersistentDataPath}, settings in {Application.ConfigPath}.");
+        return game;
     }
 }

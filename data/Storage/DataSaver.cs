@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Storage;
 
 namespace TalmorExtra;
 
@@ -20,8 +21,9 @@ public static class DataSaver
 
     /// <summary>
     /// True when <paramref name="fileName"/> names a file directly inside a folder: no separators, not "." or "..",
-    /// not rooted and free of characters the file system refuses. Save names come from asset data, and a name such as
-    /// "../x" would let a save or a removal reach outside the data folder.
+    /// not rooted, free of characters the file system refuses, and none of the engine's own files (settings.json,
+    /// player.log and the like, which share the folder under --data-dir). Save names come from asset data, and a name
+    /// such as "../x" would let a save or a removal reach outside the data folder.
     /// </summary>
     public static bool IsPlainFileName(string? fileName)
     {
@@ -35,6 +37,6 @@ public static class DataSaver
             return false;
         }
 
-        return fileName.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
+        return fileName.IndexOfAny(Path.GetInvalidFileNameChars()) < 0 && !ReservedFileNames.IsReserved(fileName);
     }
 }

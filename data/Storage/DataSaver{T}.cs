@@ -1,13 +1,15 @@
 using System.Text;
 using System.Text.Json;
 using Engine;
+using Engine.Storage;
 
 namespace TalmorExtra;
 
 /// <summary>
 /// Keeps one object per file as pretty-printed JSON in the persistent-data folder. A save goes to a temporary file
 /// beside the target, which then replaces the old file in one step, so a crash mid-save leaves the previous save
-/// whole. A file that cannot be read is set aside as "&lt;file&gt;.corrupt" and reported, and the load gives null.
+/// whole. A file that cannot be read is set aside as "&lt;file&gt;.corrupt" ("&lt;file&gt;.2.corrupt" when that is taken,
+/// and so on) and reported, and the load gives null.
 /// </summary>
 /// <typeparam name="T">A class carrying the serialisable mark.</typeparam>
 public class DataSaver<T>
@@ -17,13 +19,17 @@ public class DataSaver<T>
     public const string TempSuffix = ".tmp";
 
     /// <summary>Suffix given to a file that could not be read.</summary>
-    public const string CorruptSuffix = ".corrupt";
+    public const string CorruptSuffix = CorruptFiles.Suffix;
 
     /// <summary>The file this store reads and writes; null when the name given was refused.</summary>
     public readonly string? filePath;
 
     private readonly SaveJson jsonSerializer;
     private readonly SaveJson compactSerializer = new(indented: false, annotate: false);
+
+    // Set when the file failed to load and could not be set aside: it may still hold the player's only copy, so a
+    // save first sets it aside and is refused while that fails.
+    private bool setAsidePending;
 
     /// <summary>
     /// A store over <paramref name="fileName"/> in the data folder ("gameData.dat" when blank). A name that is not a
@@ -73,6 +79,12 @@ public class DataSaver<T>
             return false;
         }
 
+        if (setAsidePending && !TrySetAside(out _))
+        {
+            Log.Error($"Save refused: {filePath} failed to load and could not be set aside, so it is not written over");
+            return false;
+        }
+
         if (!WriteAtomically(text))
         {
             return false;
@@ -107,6 +119,7 @@ public class DataSaver<T>
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            setAsidePending = true;
             Log.Error($"Could not read {filePath}: {e.Message}");
             return null;
         }
@@ -123,6 +136,7 @@ public class DataSaver<T>
             return null;
         }
 
+        setAsidePending = false;
         Log.Info("Data loaded from " + filePath);
         return data;
     }
@@ -239,15 +253,31 @@ public class DataSaver<T>
     private void SetAsideCorrupt(string reason)
     {
         var path = filePath!;
-        var corrupt = path + CorruptSuffix;
+        reason = TextExcerpt.Of(reason, 200);
+        if (TrySetAside(out var kept))
+        {
+            Log.Error($"Could not load data from {path}: {reason}; the damaged file is kept as {kept}");
+        }
+        else
+        {
+            setAsidePending = true;
+            Log.Error($"Could not load data from {path}: {reason}; setting it aside failed: {kept}");
+        }
+    }
+
+    // Moves the file that failed to load to its first free ".corrupt" name; false, with the reason, when that failed.
+    private bool TrySetAside(out string kept)
+    {
         try
         {
-            File.Move(path, corrupt, overwrite: true);
-            Log.Error($"Could not load data from {path}: {reason}; the damaged file is kept as {corrupt}");
+            kept = CorruptFiles.Keep(filePath!, move: true);
+            setAsidePending = false;
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Could not load data from {path}: {reason}; setting it aside failed: {e.Message}");
+            kept = e.Message;
+            return false;
         }
     }
 

@@ -176,7 +176,10 @@ public static class AssetLibrary
     /// </summary>
     public static DataAsset? LoadDataAssetOrThrow(string name)
     {
-        name = name.Replace('\\', '/').Trim('/');
+        if (!ContentRoot.IsSafeRelativePath(name))
+        {
+            throw new ContentException(new ContentProblem(ContentRoot.Display(ResourcesFolder + "/"), null, null, null, UnsafeDataAssetName(name)));
+        }
         if (DataAssets.TryGetValue(name, out var cached) && cached.IsAlive())
         {
             return cached;
@@ -226,6 +229,11 @@ public static class AssetLibrary
     {
         error = null;
         path = NormaliseTemplatePath(path);
+        if (!ContentRoot.IsSafeRelativePath(path))
+        {
+            error = UnsafeTemplatePath(path);
+            return null;
+        }
         if (Templates.TryGetValue(path, out var cached) && cached.Root.IsAlive())
         {
             return cached;
@@ -260,6 +268,10 @@ public static class AssetLibrary
     internal static TemplateData LoadTemplateDataOrThrow(string path)
     {
         path = NormaliseTemplatePath(path);
+        if (!ContentRoot.IsSafeRelativePath(path))
+        {
+            throw new ContentException(new ContentProblem("assets/", null, null, null, UnsafeTemplatePath(path)));
+        }
         if (Templates.TryGetValue(path, out var cached) && cached.Root.IsAlive())
         {
             return cached;
@@ -298,11 +310,16 @@ public static class AssetLibrary
     /// <summary>Resolves "@templates/..." (or any template path), "@resources/...", "@meshes/...", "@materials/...", "@textures/..." and "@sprites/..." for a field of type <paramref name="wanted"/>.</summary>
     internal static EngineObject? ResolveReference(string text, Type wanted, out string? error)
     {
-        var path = text.TrimStart('@').Replace('\\', '/').Trim('/');
+        var path = text.StartsWith('@') ? text[1..] : text;
         var resources = ResourcesFolder + "/";
         if (path.StartsWith(resources, StringComparison.Ordinal))
         {
             var name = path[resources.Length..];
+            if (!ContentRoot.IsSafeRelativePath(name))
+            {
+                error = UnsafeDataAssetName(name);
+                return null;
+            }
             DataAsset? asset;
             try
             {
@@ -338,9 +355,15 @@ public static class AssetLibrary
         return FileReferences.AsWanted(template.Root, wanted, text, out error);
     }
 
+    private static string UnsafeTemplatePath(string path) => $"'{path}' is not a template path ({ContentRoot.SafePathRule})";
+
+    private static string UnsafeDataAssetName(string name) => $"'{name}' is not a data-asset name (write \"@resources/Name\", {ContentRoot.SafePathRule})";
+
+    // Content writes "templates/Cup", "@templates/Cup" or the file's own name; separators and ".." are left as
+    // written, so that a path reaching outside the content folder is refused rather than quietly mended.
     private static string NormaliseTemplatePath(string path)
     {
-        path = path.Replace('\\', '/').TrimStart('@').Trim('/');
+        path = path.StartsWith('@') ? path[1..] : path;
         return path.EndsWith(TemplateSuffix, StringComparison.Ordinal) ? path[..^TemplateSuffix.Length] : path;
     }
 

@@ -37,6 +37,31 @@ public static class ContentRoot
     /// <summary>True when the content folder exists.</summary>
     public static bool Exists => Directory.Exists(Path);
 
+    /// <summary>What a content path may look like, for messages that refuse one.</summary>
+    internal const string SafePathRule = "folders separated by '/'; no '..', '\\' or absolute paths";
+
+    /// <summary>
+    /// True when <paramref name="path"/> names something inside the content folder: segments separated by '/', none
+    /// empty, "." or "..", no backslashes, no drive or scheme colon, not rooted. Paths come from designers' files; any
+    /// other form could read files outside the content folder.
+    /// </summary>
+    internal static bool IsSafeRelativePath(string path)
+    {
+        if (path.Length == 0 || path.Contains('\\') || path.Contains(':') || path.StartsWith('/') || path.EndsWith('/')
+            || System.IO.Path.IsPathRooted(path))
+        {
+            return false;
+        }
+        foreach (var segment in path.Split('/'))
+        {
+            if (segment.Length == 0 || segment == "." || segment == ".." || segment.Trim().Length == 0)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     /// <summary>The full path of a file given relative to the content folder ("resources/GameConfig.asset.json").</summary>
     public static string FullPath(string relative) => System.IO.Path.Combine(Path, relative.Replace('\\', '/'));
 

@@ -10,16 +10,22 @@ namespace Engine.Assets;
 /// </summary>
 public static class ContentValidator
 {
-    /// <summary>The <c>validate</c> command: checks the content, prints each problem and a summary, and returns the exit code (0 when valid, 1 otherwise).</summary>
-    public static int Run(TextWriter output, string? root = null)
+    /// <summary>
+    /// The <c>validate</c> command: checks the content (and the game's <paramref name="rules"/>), prints each problem
+    /// and a summary, and returns the exit code (0 when valid, 1 otherwise).
+    /// </summary>
+    public static int Run(TextWriter output, string? root = null, IReadOnlyList<ContentRule>? rules = null)
     {
-        var report = Validate(root);
+        var report = Validate(root, rules);
         report.WriteTo(output);
         return report.IsValid ? 0 : 1;
     }
 
-    /// <summary>Checks the content under <paramref name="root"/> (default: <see cref="ContentRoot.Path"/>). A missing or empty folder is valid.</summary>
-    public static ValidationReport Validate(string? root = null)
+    /// <summary>
+    /// Checks the content under <paramref name="root"/> (default: <see cref="ContentRoot.Path"/>), applying
+    /// <paramref name="rules"/> to every template that loads. A missing or empty folder is valid.
+    /// </summary>
+    public static ValidationReport Validate(string? root = null, IReadOnlyList<ContentRule>? rules = null)
     {
         var previous = ContentRoot.Path;
         var folder = Path.GetFullPath(root ?? previous);
@@ -42,7 +48,7 @@ public static class ContentValidator
                 files.Add(display);
                 try
                 {
-                    CheckFile(relative, display, problems);
+                    CheckFile(relative, display, problems, rules ?? []);
                 }
                 catch (ContentException e)
                 {
@@ -68,7 +74,7 @@ public static class ContentValidator
         || (relative.StartsWith(RenderAssets.TexturesFolder + "/", StringComparison.Ordinal) && relative.EndsWith(RenderAssets.TextureSuffix, StringComparison.Ordinal))
         || (relative.StartsWith(RenderAssets.MeshesFolder + "/", StringComparison.Ordinal) && relative.EndsWith(RenderAssets.MeshSuffix, StringComparison.Ordinal));
 
-    private static void CheckFile(string relative, string display, List<ContentProblem> problems)
+    private static void CheckFile(string relative, string display, List<ContentProblem> problems, IReadOnlyList<ContentRule> rules)
     {
         if (relative.StartsWith(ContentRoot.StreamingAssetsFolder + "/", StringComparison.Ordinal))
         {
@@ -117,7 +123,12 @@ public static class ContentValidator
         }
         else if (relative.EndsWith(AssetLibrary.TemplateSuffix, StringComparison.Ordinal))
         {
-            AssetLibrary.LoadTemplateDataOrThrow(relative[..^AssetLibrary.TemplateSuffix.Length]);
+            var template = AssetLibrary.LoadTemplateDataOrThrow(relative[..^AssetLibrary.TemplateSuffix.Length]);
+            var context = new ContentRuleContext(template.Path, display, template.Root, template.Ids, problems);
+            foreach (var rule in rules)
+            {
+                rule(context);
+            }
         }
         else if (relative.EndsWith(AssetLibrary.SceneSuffix, StringComparison.Ordinal))
         {

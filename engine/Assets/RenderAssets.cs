@@ -120,22 +120,7 @@ internal static class RenderAssets
         _ => $"{TexturesFolder}/{name}{TextureSuffix}",
     };
 
-    // Names come from designers' files; a ".." must not reach outside the content folder.
-    internal static bool IsSafeName(string name)
-    {
-        if (name.Length == 0 || name.Contains('\\') || name.StartsWith('/') || name.EndsWith('/'))
-        {
-            return false;
-        }
-        foreach (var segment in name.Split('/'))
-        {
-            if (segment.Length == 0 || segment == "." || segment == "..")
-            {
-                return false;
-            }
-        }
-        return true;
-    }
+    internal static bool IsSafeName(string name) => ContentRoot.IsSafeRelativePath(name);
 
     private static string LastSegment(string name) => name[(name.LastIndexOf('/') + 1)..];
 

@@ -40,7 +40,7 @@ internal sealed class HostRuntime : IDisposable
 
         if (options.LogToFile)
         {
-            fileLog = new FileLogSink(Path.Combine(data, "player.log"));
+            fileLog = new FileLogSink(Path.Combine(data, Storage.ReservedFileNames.PlayerLog), Path.Combine(data, Storage.ReservedFileNames.PreviousPlayerLog));
             Log.Sinks.Add(fileLog);
         }
 

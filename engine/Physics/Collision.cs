@@ -56,6 +56,15 @@ public sealed class Collision
         return n;
     }
 
+    // Records are pooled: once delivered, one must not keep the colliders of a destroyed level reachable.
+    internal void Release()
+    {
+        Collider = null!;
+        ThisCollider = null!;
+        Array.Clear(contacts, 0, ContactCount);
+        ContactCount = 0;
+    }
+
     internal void Clear()
     {
         ContactCount = 0;

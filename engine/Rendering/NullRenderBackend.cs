@@ -61,15 +61,16 @@ internal sealed class NullRenderBackend : IRenderBackend
         bool tinted = material is not null;
         int sw = source.Width, sh = source.Height;
         Color32[]? rtPixels = (source as RenderTexture)?.CpuPixels;
+        // Like a GPU copy, a blit reads a texture that is no longer readable on the CPU: the bytes it was uploaded
+        // with are still here.
         var tex = source as Texture2D;
-        if (tex is not null && !tex.IsReadable) return;
         for (int y = 0; y < destination.Height; y++)
         {
             int sy = Math.Min(sh - 1, (int)((y + 0.5f) * sh / destination.Height));
             for (int x = 0; x < destination.Width; x++)
             {
                 int sx = Math.Min(sw - 1, (int)((x + 0.5f) * sw / destination.Width));
-                Color32 c = rtPixels is not null ? rtPixels[sx + sy * sw] : tex is not null ? tex.GetPixel(sx, sy) : default;
+                Color32 c = rtPixels is not null ? rtPixels[sx + sy * sw] : tex is not null ? tex.UploadedPixel(sx, sy) : default;
                 if (tinted) c = ToColor32((Color)c * tint);
                 destination.CpuPixels[x + y * destination.Width] = c;
             }

@@ -314,6 +314,9 @@ public sealed class Texture2D : Texture
         return new Color(c.r / 255f, c.g / 255f, c.b / 255f, c.a / 255f);
     }
 
+    /// <summary>The pixel at (x, y) whether or not the texture is readable: what the GPU copy holds, for backends that keep it on the CPU.</summary>
+    internal Color32 UploadedPixel(int x, int y) => ReadPixel32(x + y * _width);
+
     private Color32 ReadPixel32(int index) => Format switch
     {
         TextureFormat.RGBA32 => new Color32(_data[index * 4], _data[index * 4 + 1], _data[index * 4 + 2], _data[index * 4 + 3]),

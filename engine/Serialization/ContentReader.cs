@@ -190,19 +190,28 @@ internal sealed class ContentReader(string file, IReferenceResolver? references)
         }
         if (type == typeof(float) || type == typeof(double))
         {
-            double value;
-            if (json.ValueKind == JsonValueKind.Number)
+            // Content numbers are finite: NaN or an infinity in a pose or a physics setting only fails later, deep
+            // inside the simulation, far from the file and field that held it.
+            if (json.ValueKind != JsonValueKind.Number)
             {
-                value = json.GetDouble();
+                throw new ValueException(path, json.ValueKind == JsonValueKind.String && IsNonFiniteName(json.GetString()!)
+                    ? $"expects a finite number, found {Show(json)}"
+                    : $"expects a number, found {Show(json)}");
             }
-            else if (json.ValueKind == JsonValueKind.String && TryParseSpecial(json.GetString()!, out value))
+            if (!json.TryGetDouble(out var value) || !double.IsFinite(value))
             {
+                throw new ValueException(path, $"expects a finite number, found {Show(json)}, which is out of range");
             }
-            else
+            if (type == typeof(double))
             {
-                throw new ValueException(path, $"expects a number, found {Show(json)}");
+                return value;
             }
-            return type == typeof(float) ? (object)(float)value : value;
+            var single = (float)value;
+            if (!float.IsFinite(single))
+            {
+                throw new ValueException(path, $"expects a number from -3.4e38 to 3.4e38, found {Show(json)}");
+            }
+            return single;
         }
         if (json.ValueKind != JsonValueKind.Number)
         {
@@ -236,24 +245,9 @@ internal sealed class ContentReader(string file, IReferenceResolver? references)
         }
     }
 
-    private static bool TryParseSpecial(string text, out double value)
-    {
-        switch (text)
-        {
-            case "NaN":
-                value = double.NaN;
-                return true;
-            case "Infinity":
-                value = double.PositiveInfinity;
-                return true;
-            case "-Infinity":
-                value = double.NegativeInfinity;
-                return true;
-            default:
-                value = 0;
-                return false;
-        }
-    }
+    private static bool IsNonFiniteName(string text) =>
+        text.Trim().TrimStart('+', '-') is var name
+        && (name.Equals("NaN", StringComparison.OrdinalIgnoreCase) || name.StartsWith("Inf", StringComparison.OrdinalIgnoreCase) || name == "∞");
 
     private static object ReadEnum(JsonElement json, Type type, string path)
     {

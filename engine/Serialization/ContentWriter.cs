@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Text.Json;
 
 namespace Engine.Serialization;
@@ -108,11 +109,9 @@ internal sealed class ContentWriter(Utf8JsonWriter json, Func<EngineObject, stri
                 json.WriteStringValue(c.ToString());
                 break;
             case float f when !float.IsFinite(f):
-                json.WriteStringValue(float.IsNaN(f) ? "NaN" : f > 0 ? "Infinity" : "-Infinity");
-                break;
+                throw new InvalidOperationException($"cannot write {f.ToString(CultureInfo.InvariantCulture)}: content holds finite numbers only");
             case double d when !double.IsFinite(d):
-                json.WriteStringValue(double.IsNaN(d) ? "NaN" : d > 0 ? "Infinity" : "-Infinity");
-                break;
+                throw new InvalidOperationException($"cannot write {d.ToString(CultureInfo.InvariantCulture)}: content holds finite numbers only");
             case float f:
                 json.WriteNumberValue(f);
                 break;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 
 namespace Engine.Storage;
@@ -7,8 +8,9 @@ namespace Engine.Storage;
 /// Stored key/value settings: one JSON file, settings.json, in <see cref="Application.ConfigPath"/>. A key holds one
 /// kind of value (int, float or string); reading it as another kind gives the default. Changes are written at the end
 /// of a frame in which a setting changed, at quit, and on <see cref="Save"/>, through a temporary file that replaces
-/// the old one atomically. A file that cannot be read is kept beside as settings.json.corrupt and the game starts from
-/// defaults.
+/// the old one atomically. A file that cannot be read, for whatever reason, is kept beside as settings.json.corrupt (then
+/// settings.json.2.corrupt and so on) and the game starts from defaults; until that copy exists the file is never
+/// written over. A UTF-8 byte order mark at the start is accepted.
 /// </summary>
 public static class StoredSettings
 {
@@ -21,6 +23,9 @@ public static class StoredSettings
     // Set when writing the current changes failed; the end-of-frame flush then waits for the next change
     // instead of failing every frame, while Save and quit still try again.
     private static bool writeFailed;
+    // Set when the file failed to load and could not be kept aside yet: it still holds the only copy of the player's
+    // settings, so nothing is written over it until a copy is made.
+    private static bool keepAsidePending;
 
     /// <summary>The full path of the settings file.</summary>
     public static string FilePath => Path.Combine(Application.ConfigPath, FileName);
@@ -76,6 +81,17 @@ public static class StoredSettings
             return;
         }
 
+        if (keepAsidePending && !TryKeepAside(loadedFrom, out _))
+        {
+            if (!writeFailed)
+            {
+                Log.Error($"Settings are not written to {loadedFrom}: the file failed to load and could not be kept aside yet.");
+            }
+
+            writeFailed = true;
+            return;
+        }
+
         try
         {
             WriteAtomically(loadedFrom, Serialize());
@@ -110,6 +126,7 @@ public static class StoredSettings
         loadedFrom = null;
         dirty = false;
         writeFailed = false;
+        keepAsidePending = false;
     }
 
     private static StoredValue? Lookup(string key)
@@ -148,36 +165,71 @@ public static class StoredSettings
 
         Values.Clear();
         dirty = false;
+        keepAsidePending = false;
         loadedFrom = path;
         if (!File.Exists(path))
         {
             return;
         }
 
+        byte[]? bytes = null;
         try
         {
-            Parse(File.ReadAllBytes(path), path);
+            bytes = File.ReadAllBytes(path);
+            Parse(bytes);
         }
-        catch (Exception e) when (e is JsonException or FormatException or IOException)
+        catch (Exception e)
         {
+            // Whatever went wrong (unreadable, not UTF-8, not JSON, a value of the wrong kind), the file is kept as it
+            // is and play starts from defaults: a half-read file must never be written back over the whole one.
             Values.Clear();
-            var corrupt = path + ".corrupt";
-            try
+            var excerpt = bytes is null ? string.Empty : $" It starts with \"{TextExcerpt.OfBytes(bytes)}\".";
+            var reason = TextExcerpt.Of(e.Message, 200);
+            if (TryKeepAside(path, out var kept))
             {
-                File.Copy(path, corrupt, overwrite: true);
+                Log.Error($"{path}: {reason}{excerpt} The file was kept as {kept}; settings start from defaults.");
             }
-            catch (IOException)
+            else
             {
-                // Keeping the copy is a courtesy; starting from defaults is what matters.
+                keepAsidePending = true;
+                Log.Error($"{path}: {reason}{excerpt} The file could not be kept aside ({kept}); settings start from defaults and are not written until it is.");
             }
-
-            Log.Error($"{path}: {e.Message} The file was kept as {corrupt}; settings start from defaults.");
         }
     }
 
-    private static void Parse(byte[] bytes, string path)
+    // Copies the unreadable file beside itself; false (with the reason in kept) when that failed.
+    private static bool TryKeepAside(string path, out string kept)
     {
-        using var doc = JsonDocument.Parse(bytes);
+        try
+        {
+            kept = CorruptFiles.Keep(path, move: false);
+            keepAsidePending = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            kept = TextExcerpt.Of(e.Message, 200);
+            return false;
+        }
+    }
+
+    private static void Parse(byte[] bytes)
+    {
+        ReadOnlyMemory<byte> json = bytes;
+        if (json.Span.StartsWith(Encoding.UTF8.Preamble))
+        {
+            json = json[Encoding.UTF8.Preamble.Length..];
+        }
+
+        // The JSON reader lets bad bytes through until a string is read; check the whole file first, so a damaged
+        // file is told apart from a well-formed one.
+        if (System.Text.Unicode.Utf8.ToUtf16(json.Span, new char[json.Length], out var valid, out _, replaceInvalidSequences: false)
+            != System.Buffers.OperationStatus.Done)
+        {
+            throw new FormatException($"the file is not UTF-8 text (byte {bytes.Length - json.Length + valid} is not valid).");
+        }
+
+        using var doc = JsonDocument.Parse(json);
         if (doc.RootElement.ValueKind != JsonValueKind.Object)
         {
             throw new FormatException("the top level must be an object with \"ints\", \"floats\" and \"strings\".");
@@ -219,7 +271,7 @@ public static class StoredSettings
             case StoredKind.String when v.ValueKind == JsonValueKind.String:
                 return new StoredValue(kind, 0, 0f, v.GetString());
             default:
-                throw new FormatException($"{section}.\"{entry.Name}\" expects {(kind == StoredKind.String ? "a string" : kind == StoredKind.Int ? "a 32-bit integer" : "a number")}, found {v.GetRawText()}.");
+                throw new FormatException($"{section}.\"{entry.Name}\" expects {(kind == StoredKind.String ? "a string" : kind == StoredKind.Int ? "a 32-bit integer" : "a number")}, found {TextExcerpt.Of(v.GetRawText())}.");
         }
     }
 

@@ -56,7 +56,7 @@ public class GameController : SingletonMono<GameController>
     }
 
     /// <summary>Plays the level after the highest completed one (index 0 on a fresh install).</summary>
-    public void PlayHighest() => Play(GameData.Data.TopCompleteLevelIndex + 1, default);
+    public void PlayHighest() => Play(GameData.NextIndex(GameData.Data.TopCompleteLevelIndex), default);
 
     /// <summary>Plays catalogue index <paramref name="index"/>.</summary>
     public void Play(int index, PlayParams prms)
@@ -89,13 +89,13 @@ public class GameController : SingletonMono<GameController>
     public void PlayHome() => Play(GameData.Data.LatestLevelIndex, default);
 
     /// <summary>Plays the level after the one started last.</summary>
-    public void PlayNext() => Play(GameData.Data.LastStartedLevelIndex + 1, default);
+    public void PlayNext() => Play(GameData.NextIndex(GameData.Data.LastStartedLevelIndex), default);
 
     /// <summary>Replays the level set up last.</summary>
     public void PlayRestart() => Play(GameData.Data.LatestLevelIndex, default);
 
     /// <summary>Plays the level after the one started last, with nothing in between.</summary>
-    public void PlaySkip() => Play(GameData.Data.LastStartedLevelIndex + 1, default);
+    public void PlaySkip() => Play(GameData.NextIndex(GameData.Data.LastStartedLevelIndex), default);
 
     /// <summary>Destroys the active play at once.</summary>
     public void ClearLevel()

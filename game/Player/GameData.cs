@@ -102,6 +102,12 @@ public class GameData : IDataSource
     /// <summary>The value a coin counter shows.</summary>
     public int DisplayCoins => Coins - DelayedCoins;
 
+    /// <summary>
+    /// The index after <paramref name="index"/>, staying at <see cref="int.MaxValue"/> there: a stored index comes from
+    /// a file a player can edit, and one past the end of the integer range must not wrap round to the lowest.
+    /// </summary>
+    public static int NextIndex(int index) => index == int.MaxValue ? index : index + 1;
+
     /// <summary>Makes sure the shared instance exists.</summary>
     public static void LoadDataIfNull() => _ = Data;
 

@@ -64,7 +64,7 @@ public class GameDataScriptable : DataAsset, IDataSource, INumberList
     public double GetNumber(int index) => index switch
     {
         0 => Data.Coins,
-        1 => Data.TopCompleteLevelIndex + 1,
+        1 => GameData.NextIndex(Data.TopCompleteLevelIndex),
         _ => 0,
     };
 

@@ -24,7 +24,7 @@ public class LevelNumberText : Behaviour
         {
             var controller = GameController.Instance;
             var index = controller.IsAlive() ? controller!.CurrentLvlIndex : -1;
-            return Math.Max(0, index) + 1;
+            return GameData.NextIndex(Math.Max(0, index));
         }
     }
 

@@ -23,6 +23,29 @@ public sealed class AppRunTests : IDisposable
         Assert.Contains("Lobshot started", File.ReadAllText(Path.Combine(folder, "player.log")));
     }
 
+    // Automation reads the exit code: a game scene that failed to build is a failed run, not a clean one.
+    [Theory]
+    [InlineData("{ \"objects\": [ { \"id\": \"a\", } }")]
+    [InlineData("{ \"objects\": [ { \"id\": \"a\", \"components\": [ { \"type\": \"NoSuchComponent\" } ] } ] }")]
+    public void HeadlessExitsNonZeroWhenTheGameSceneFailsToBuild(string scene)
+    {
+        var assets = Path.Combine(folder, "assets");
+        Directory.CreateDirectory(Path.Combine(assets, "scenes"));
+        File.WriteAllText(Path.Combine(assets, "scenes", "Game.scene.json"), scene);
+        Engine.Assets.ContentRoot.Path = assets;
+        var errors = new StringWriter();
+        try
+        {
+            var code = Program.Run(["--headless", "--frames", "30", "--data-dir", Path.Combine(folder, "data")], TextWriter.Null, errors);
+            Assert.Equal(1, code);
+            Assert.Contains("the scene 'Game' failed to build", errors.ToString());
+        }
+        finally
+        {
+            Engine.Assets.ContentRoot.Path = null;
+        }
+    }
+
     [Fact]
     public void BadOptionExitsWithTwo()
     {

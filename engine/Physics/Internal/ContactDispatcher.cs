@@ -69,6 +69,11 @@ internal sealed class ContactDispatcher
 
         triggerEvents.Clear();
         collisionEvents.Clear();
+        for (var i = 0; i < recordsUsed; i++)
+        {
+            records[i].Release();
+        }
+
         recordsUsed = 0;
     }
 

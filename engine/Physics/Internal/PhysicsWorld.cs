@@ -35,7 +35,8 @@ internal sealed class PhysicsWorld
     private readonly List<Joint> joints = [];
     private readonly List<Arbiter> arbiterScratch = [];
     private float substepTime = 0.01f;
-    private int movingBodiesMade;
+    // Moving bodies alive now: the static reserve follows its high-water mark, not every ball a long session made.
+    private int movingBodies;
     private int staticContactReserve = 64;
 
     private PhysicsWorld()
@@ -79,6 +80,9 @@ internal sealed class PhysicsWorld
     /// <summary>Number of completed physics steps.</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>The arbiters every static body's Jitter set is grown to hold.</summary>
+    internal int StaticContactReserve => staticContactReserve;
+
     public IColliderShape? FindShape(ulong shapeId) => shapeIndex.GetValueOrDefault(shapeId);
 
     // ---- registration ---------------------------------------------------------------------------------
@@ -107,13 +111,13 @@ internal sealed class PhysicsWorld
     private void ReserveFor(PhysicsBody body)
     {
         JitterReserve.ReserveMoving(body.Jitter);
-        movingBodiesMade++;
-        if (2 * movingBodiesMade <= staticContactReserve)
+        movingBodies++;
+        if (2 * movingBodies <= staticContactReserve)
         {
             return;
         }
 
-        staticContactReserve = (int)BitOperations.RoundUpToPowerOf2((uint)(2 * movingBodiesMade));
+        staticContactReserve = (int)BitOperations.RoundUpToPowerOf2((uint)(2 * movingBodies));
         foreach (var stat in staticBodies.Values)
         {
             JitterReserve.EnsureContacts(stat.Jitter, staticContactReserve);
@@ -199,6 +203,11 @@ internal sealed class PhysicsWorld
 
     private void RemoveBody(PhysicsBody body)
     {
+        if (body.StaticKey is null)
+        {
+            movingBodies--;
+        }
+
         Contacts.Forget(body);
         ClearShapes(body);
         body.Jitter.BeginCollide -= body.BeginCollide;

@@ -5,7 +5,8 @@ namespace Engine.Platform;
 /// <summary>
 /// Opens links. Only absolute http and https URLs go to the system's opener (xdg-open), passed as one argument and
 /// never through a shell; every other scheme (store links such as "market://", files, scripts) is logged and refused.
-/// A store link also shows a short notice in the window, since the desktop has no store app.
+/// A store link also shows a short notice in the window, since the desktop has no store app. Log lines name a link by
+/// its scheme and host only: paths, queries and user info may carry tokens, ids or passwords.
 /// </summary>
 public static class UrlOpener
 {
@@ -29,7 +30,7 @@ public static class UrlOpener
         if (!IsOpenable(url, out var uri))
         {
             var scheme = uri?.Scheme;
-            Log.Warning($"OpenURL refused '{url}': only http and https links are opened on the desktop.");
+            Log.Warning($"OpenURL refused '{ForLog(url)}': only http and https links are opened on the desktop.");
             if (scheme is "market" or "itms-apps")
             {
                 var query = uri!.Query;
@@ -43,7 +44,7 @@ public static class UrlOpener
 
         var text = uri!.AbsoluteUri;
         OpenedUrls.Add(text);
-        Log.Info($"OpenURL {text}");
+        Log.Info($"OpenURL {ForLog(text)}");
         try
         {
             (Launcher ?? StartSystemOpener)(text);
@@ -51,7 +52,7 @@ public static class UrlOpener
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            Log.Error($"OpenURL could not start the system opener for {text}: {e.Message}");
+            Log.Error($"OpenURL could not start the system opener for {ForLog(text)}: {e.GetType().Name}");
             return false;
         }
     }
@@ -77,6 +78,27 @@ public static class UrlOpener
         }
 
         return (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Host.Length > 0;
+    }
+
+    /// <summary>
+    /// <paramref name="url"/> as a log line may show it: scheme and host ("https://example.com"), the scheme alone
+    /// when there is no host, and a placeholder for text that is no URL at all.
+    /// </summary>
+    public static string ForLog(string? url)
+    {
+        if (string.IsNullOrEmpty(url))
+        {
+            return "(empty)";
+        }
+
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme.Length == 0)
+        {
+            return "(not a URL)";
+        }
+
+        // The host is printable as Uri gives it (IDN hosts in their ASCII form); the rest is dropped whole.
+        var host = uri.IdnHost;
+        return host.Length > 0 ? $"{uri.Scheme}://{host}" : uri.Scheme + ":";
     }
 
     internal static void Reset(bool window)

@@ -266,7 +266,14 @@ public sealed class DataSaverTests : IDisposable
     [InlineData("sub/file.dat")]
     [InlineData("..")]
     [InlineData("/tmp/abs.dat")]
-    public void NamesThatLeaveTheDataFolderAreRefused(string name)
+    // The engine's own files: with --data-dir they share this folder.
+    [InlineData("settings.json")]
+    [InlineData("Settings.JSON")]
+    [InlineData("settings.json.tmp")]
+    [InlineData("player.log")]
+    [InlineData("player-prev.log")]
+    [InlineData("analytics.jsonl")]
+    public void NamesThatLeaveTheDataFolderOrClobberTheEnginesFilesAreRefused(string name)
     {
         var store = new DataSaver<Record>(name);
         Assert.Null(store.filePath);
@@ -284,5 +291,36 @@ public sealed class DataSaverTests : IDisposable
         Assert.DoesNotContain("\n", File.ReadAllText(store.filePath!));
         Assert.Equal(11, store.JsonDeserialize()!.level);
         Assert.Null(new DataSaver<Record>("nothing.dat").JsonDeserialize());
+    }
+
+    [Fact]
+    public void EachDamagedFileKeepsItsOwnCopy()
+    {
+        var path = PathIn("twice.dat");
+        File.WriteAllText(path, "{ first");
+        Assert.Null(new DataSaver<Record>("twice.dat").LoadData());
+        File.WriteAllText(path, "{ second");
+        Assert.Null(new DataSaver<Record>("twice.dat").LoadData());
+
+        Assert.Equal("{ first", File.ReadAllText(path + ".corrupt"));
+        Assert.Equal("{ second", File.ReadAllText(PathIn("twice.dat.2.corrupt")));
+        Assert.True(host.Log.Contains("twice.dat.2.corrupt", LogLevel.Error));
+    }
+
+    [Fact]
+    public void AFileThatFailedToLoadIsNotSavedOverUntilItIsSetAside()
+    {
+        var path = PathIn("held.dat");
+        var store = new DataSaver<Record>("held.dat");
+        store.SaveData(new Record { level = 77 });
+        using (new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None))
+        {
+            // Held by another program: the load fails, and so would setting the file aside.
+            Assert.Null(store.LoadData());
+        }
+
+        Assert.True(store.SaveData(new Record { level = 1 }));
+        Assert.Equal(77, new DataSaver<Record>("held.dat.corrupt").LoadData()!.level);
+        Assert.Equal(1, store.LoadData()!.level);
     }
 }

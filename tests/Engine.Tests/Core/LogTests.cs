@@ -41,4 +41,70 @@ public sealed class LogTests : IDisposable
         Assert.Equal(2, host.Log.Entries.Count);
         Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
     }
+
+    [Fact]
+    public void AStartKeepsTheLogOfTheRunBeforeAsPlayerPrevLog()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "lobshot-log-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            foreach (var run in new[] { "first run", "second run", "third run" })
+            {
+                using var runHost = HeadlessHost.Start(new HostOptions { DataDirectory = folder, LogToFile = true });
+                Log.Info(run);
+            }
+
+            Assert.Contains("third run", File.ReadAllText(Path.Combine(folder, "player.log")));
+            var previous = File.ReadAllText(Path.Combine(folder, "player-prev.log"));
+            Assert.Contains("second run", previous);
+            Assert.DoesNotContain("first run", previous);
+        }
+        finally
+        {
+            HeadlessHost.Start().Dispose();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void TheMemorySinkKeepsOnlyTheLatestEntries()
+    {
+        var sink = new MemoryLogSink(capacity: 4);
+        Log.Sinks.Add(sink);
+        for (var i = 0; i < 10; i++)
+        {
+            Log.Info($"line {i}");
+        }
+
+        Log.Sinks.Remove(sink);
+        Assert.Equal(["line 6", "line 7", "line 8", "line 9"], sink.Entries.Select(e => e.Message));
+        Assert.False(sink.Contains("line 5"));
+        Assert.True(sink.Contains("line 9", LogLevel.Info));
+        Assert.Equal(MemoryLogSink.DefaultCapacity, host.Log.Capacity);
+    }
+
+    // A log entry names its object but must not keep it alive: a long session logs about every level it destroys.
+    [Fact]
+    public void ALoggedObjectIsCollectedOnceDestroyed()
+    {
+        var weak = LogAboutAnObjectThenDestroyIt();
+        host.RunFrames(2);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(weak.IsAlive);
+        var entry = Assert.Single(host.Log.Entries, e => e.Message == "about to go");
+        Assert.Null(entry.Context);
+        Assert.True(host.Log.Contains("about to go (context: doomed (SceneObject))"));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference LogAboutAnObjectThenDestroyIt()
+    {
+        var obj = new SceneObject("doomed");
+        Log.Info("about to go", obj);
+        EngineObject.Destroy(obj);
+        return new WeakReference(obj);
+    }
 }

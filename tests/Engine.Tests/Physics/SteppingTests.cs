@@ -226,4 +226,25 @@ public class SteppingTests
     /// </summary>
     [Fact]
     public void JitterSetsThatAStepWouldGrowAreFoundToPreSize() => Assert.True(JitterReserve.Available);
+
+    // A long session makes thousands of balls, a few at a time: the room kept on static bodies follows the balls
+    // alive at once, or every level's walls would be given more with each ball ever shot.
+    [Fact]
+    public void StaticBodiesKeepRoomForTheBallsAliveNotForEveryBallEverMade()
+    {
+        using var host = PhysicsFixture.Host();
+        PhysicsFixture.Floor();
+        for (var i = 0; i < 300; i++)
+        {
+            var ball = PhysicsFixture.Ball(new Vector3(0f, 1f, 0f));
+            host.Step();
+            EngineObject.DestroyImmediate(ball.SceneObject);
+        }
+
+        Assert.Equal(64, PhysicsWorld.Current.StaticContactReserve);
+
+        var alive = Enumerable.Range(0, 100).Select(i => PhysicsFixture.Ball(new Vector3(i * 2f, 1f, 0f))).ToList();
+        host.Step();
+        Assert.True(PhysicsWorld.Current.StaticContactReserve >= 200);
+    }
 }

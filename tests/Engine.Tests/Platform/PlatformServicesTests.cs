@@ -29,6 +29,26 @@ public sealed class PlatformServicesTests : IDisposable
         Assert.Equal(!opened, host.Log.Contains("OpenURL refused", LogLevel.Warning));
     }
 
+    // Paths, queries and user info may hold tokens and passwords: the log shows where a link goes, nothing more.
+    [Theory]
+    [InlineData("https://player:hunter2@example.com:8443/reset?token=s3cret#me", "OpenURL https://example.com")]
+    [InlineData("http://example.com/users/42?email=a@b.c", "OpenURL http://example.com")]
+    [InlineData("market://details?id=com.talmor.lobshot&referrer=s3cret", "OpenURL refused 'market://details'")]
+    [InlineData("file:///home/player/hunter2.txt", "OpenURL refused 'file:'")]
+    [InlineData("javascript:alert('s3cret')", "OpenURL refused 'javascript:'")]
+    [InlineData("not a url hunter2", "OpenURL refused '(not a URL)'")]
+    public void Urls_are_logged_with_their_scheme_and_host_only(string url, string logged)
+    {
+        UrlOpener.Launcher = _ => { };
+        UrlOpener.Open(url);
+
+        var line = Assert.Single(host.Log.Entries, e => e.Message.StartsWith("OpenURL", StringComparison.Ordinal)).Message;
+        Assert.StartsWith(logged, line);
+        Assert.DoesNotContain("hunter2", line);
+        Assert.DoesNotContain("s3cret", line);
+        Assert.DoesNotContain("42", line);
+    }
+
     [Fact]
     public void A_store_link_is_refused_with_a_notice_naming_the_app()
     {

@@ -10,6 +10,8 @@ public class BrokenContentTests
 {
     private const string File = "assets/templates/T.template.json: ";
 
+    private const string SafePathRule = "folders separated by '/'; no '..', '\\' or absolute paths";
+
     private static string Template(string objects) => $$"""{ "objects": [ {{objects}} ] }""";
 
     private static string Gadget(string fields) => $$"""{ "id": "a", "components": [ { "type": "Gadget"{{fields}} } ] }""";
@@ -39,6 +41,19 @@ public class BrokenContentTests
         { Template("""{ "id": "a", "template": "templates/Nope" }"""), File + "object 'a': template 'templates/Nope' not found (assets/templates/Nope.template.json)" },
         { Template("""{ "id": "a", "template": "templates/T" }"""), File + "object 'a': template 'templates/T' contains itself" },
         { """{ "objects": [ { "id": "a", } }""", File + "is not valid JSON at line 1: '}' is invalid without a matching open." },
+        { Template("""{ "id": "a", "position": [0, "NaN", 0] }"""), File + "object 'a': field 'position.y' expects a finite number, found \"NaN\"" },
+        { Template("""{ "id": "a", "scale": [1e39, 1, 1] }"""), File + "object 'a': field 'scale.x' expects a number from -3.4e38 to 3.4e38, found 1e39" },
+        { Template(Gadget(""", "settings": { "speed": "Infinity" }""")), File + "object 'a': component 'Gadget': field 'settings.speed' expects a finite number, found \"Infinity\"" },
+        // Template and data-asset paths stay inside the content folder, whatever form a path outside it takes.
+        { Template("""{ "id": "a", "template": "../outside/Secret" }"""), File + "object 'a': '../outside/Secret' is not a template path (" + SafePathRule + ")" },
+        { Template("""{ "id": "a", "template": "templates/../../outside/Secret" }"""), File + "object 'a': 'templates/../../outside/Secret' is not a template path (" + SafePathRule + ")" },
+        { Template("""{ "id": "a", "template": "templates\\..\\..\\Secret" }"""), File + "object 'a': 'templates\\..\\..\\Secret' is not a template path (" + SafePathRule + ")" },
+        { Template("""{ "id": "a", "template": "/tmp/Secret" }"""), File + "object 'a': '/tmp/Secret' is not a template path (" + SafePathRule + ")" },
+        { Template("""{ "id": "a", "template": "C:/Secret" }"""), File + "object 'a': 'C:/Secret' is not a template path (" + SafePathRule + ")" },
+        { Template(Gadget(""", "other": "@../outside/Secret" """)), File + "object 'a': component 'Gadget': field 'other' refers to '@../outside/Secret': '../outside/Secret' is not a template path (" + SafePathRule + ")" },
+        { Template(Gadget(""", "config": "@resources/../../Secret" """)), File + "object 'a': component 'Gadget': field 'config' refers to '@resources/../../Secret': '../../Secret' is not a data-asset name (write \"@resources/Name\", " + SafePathRule + ")" },
+        { Template(Gadget(""", "config": "@resources/..\\Secret" """)), File + "object 'a': component 'Gadget': field 'config' refers to '@resources/..\\Secret': '..\\Secret' is not a data-asset name (write \"@resources/Name\", " + SafePathRule + ")" },
+        { Template(Gadget(""", "config": "@resources//tmp/Secret" """)), File + "object 'a': component 'Gadget': field 'config' refers to '@resources//tmp/Secret': '/tmp/Secret' is not a data-asset name (write \"@resources/Name\", " + SafePathRule + ")" },
     };
 
     [Theory]

@@ -45,8 +45,8 @@ public class ValueRoundTripTests
         Assert.Equal((ValueSamples.Mode)7, copy.mode);
         Assert.Equal(ValueSamples.Layers.A | ValueSamples.Layers.B, copy.layers);
         Assert.Equal(3.4e38f, copy.v3.y);
-        Assert.True(float.IsPositiveInfinity(copy.inner.weight));
-        Assert.True(float.IsNaN(copy.pair.right!.weight));
+        Assert.Equal(float.MaxValue, copy.inner.weight);
+        Assert.Equal(-float.Epsilon, copy.pair.right!.weight);
         Assert.Equal(["one", "two"], copy.inners.Select(i => i.label));
         Assert.Equal([[1], [], [2, 3]], copy.nested);
         Assert.Equal(42, copy.Secret);
@@ -56,6 +56,22 @@ public class ValueRoundTripTests
         Assert.Equal(original.curve, copy.curve);
         Assert.Equal(WrapMode.Loop, copy.curve.PostWrapMode);
         Assert.Equal(original.gradient, copy.gradient);
+    }
+
+    // Content holds finite numbers only: NaN or an infinity fails deep inside physics or layout, far from its field.
+    [Theory]
+    [InlineData("\"NaN\"", "expects a finite number, found \"NaN\"")]
+    [InlineData("\"Infinity\"", "expects a finite number, found \"Infinity\"")]
+    [InlineData("\"-Infinity\"", "expects a finite number, found \"-Infinity\"")]
+    [InlineData("1e39", "expects a number from -3.4e38 to 3.4e38, found 1e39")]
+    [InlineData("-1e39", "expects a number from -3.4e38 to 3.4e38, found -1e39")]
+    [InlineData("1e400", "expects a finite number, found 1e400, which is out of range")]
+    public void NonFiniteAndOverflowingNumbersAreRefusedWithTheirField(string number, string message)
+    {
+        var target = new ValueSamples.AllKinds();
+        var problem = Assert.Single(Read(target, $$"""{ "inner": { "weight": {{number}} }, "precise": {{number}} }"""), p => p.Field == "inner.weight");
+        Assert.Equal($"assets/test.json: field 'inner.weight' {message}", problem.ToString());
+        Assert.Throws<InvalidOperationException>(() => Write(new ValueSamples.Inner { weight = float.NaN }));
     }
 
     [Fact]

@@ -131,4 +131,84 @@ public sealed class StoredSettingsTests : IDisposable
         using var restarted = Start();
         Assert.Equal(8, StoredSettings.GetInt("coins"));
     }
+
+    // Bytes a damaged or hand-edited file may hold: none of them may escape the corrupt-file path.
+    [Theory]
+    [InlineData("7B 22 69 6E 74 73 22 3A 7B 22 63 6F 69 6E 73 22 3A 33 7D 2C 22 73 74 72 69 6E 67 73 22 3A 7B 22 6E 22 3A 22 FF FE 22 7D 7D")] // bad UTF-8 in a value
+    [InlineData("7B 22 73 74 72 69 6E 67 73 22 3A 7B 22 C3 28 22 3A 22 78 22 7D 7D")] // bad UTF-8 in a key
+    [InlineData("7B 22 73 74 72 69 6E 67 73 22 3A 7B 22 6E 22 3A 22 ED A0 80 22 7D 7D")] // an encoded surrogate
+    [InlineData("7B 22 73 74 72 69 6E 67 73 22 3A 7B 22 6E 22 3A 22 5C 75 64 38 30 30 22 7D 7D")] // "\ud800", a lone surrogate
+    [InlineData("7B 22 73 74 72 69 6E 67 73 22 3A 7B 22 5C 75 64 63 30 30 22 3A 22 78 22 7D 7D")] // a lone surrogate in a key
+    [InlineData("00 01 1B 5B 33 31 6D 07")] // control bytes and a terminal escape
+    public void EveryUnreadableFileIsKeptAsideBeforeItIsWrittenOver(string hex)
+    {
+        var content = Convert.FromHexString(hex.Replace(" ", string.Empty));
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(SettingsFile, content);
+        using (var host = Start())
+        {
+            Assert.Equal(7, StoredSettings.GetInt("coins", 7));
+            Assert.Equal(content, File.ReadAllBytes(SettingsFile + ".corrupt"));
+            var error = Assert.Single(host.Log.OfLevel(LogLevel.Error));
+            Assert.Contains("settings.json.corrupt", error.Message);
+            // The file's bytes reach the log only as a short escaped excerpt.
+            Assert.DoesNotContain(error.Message, c => char.IsControl(c) || char.IsSurrogate(c) || c == '\uFFFD');
+            Assert.True(error.Message.Length < 500, error.Message);
+
+            StoredSettings.SetInt("coins", 8);
+            host.Step();
+        }
+
+        using var restarted = Start();
+        Assert.Equal(8, StoredSettings.GetInt("coins"));
+    }
+
+    [Fact]
+    public void AFileThatCannotBeKeptAsideIsNotWrittenOverUntilItIs()
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(SettingsFile, "{\"ints\": {\"coins\": 900}}");
+        using var host = Start();
+        using (new FileStream(SettingsFile, FileMode.Open, FileAccess.Read, FileShare.None))
+        {
+            // Held by another program: it can be neither read nor copied.
+            Assert.Equal(0, StoredSettings.GetInt("coins"));
+            StoredSettings.SetInt("coins", 1);
+            host.RunFrames(3);
+            StoredSettings.Save();
+            Assert.False(File.Exists(SettingsFile + ".corrupt"));
+        }
+
+        Assert.Contains("900", File.ReadAllText(SettingsFile));
+        StoredSettings.Save();
+        Assert.Contains("900", File.ReadAllText(SettingsFile + ".corrupt"));
+        Assert.Contains("\"coins\": 1", File.ReadAllText(SettingsFile));
+    }
+
+    [Fact]
+    public void EachCorruptionKeepsItsOwnCopy()
+    {
+        Directory.CreateDirectory(folder);
+        foreach (var content in new[] { "{ first", "{ second", "{ third" })
+        {
+            File.WriteAllText(SettingsFile, content);
+            using var host = Start();
+            _ = StoredSettings.GetInt("coins");
+        }
+
+        Assert.Equal("{ first", File.ReadAllText(SettingsFile + ".corrupt"));
+        Assert.Equal("{ second", File.ReadAllText(Path.Combine(folder, "settings.json.2.corrupt")));
+        Assert.Equal("{ third", File.ReadAllText(Path.Combine(folder, "settings.json.3.corrupt")));
+    }
+
+    [Fact]
+    public void AByteOrderMarkIsAccepted()
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(SettingsFile, "{\"ints\": {\"coins\": 42}}", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        using var host = Start();
+        Assert.Equal(42, StoredSettings.GetInt("coins"));
+        Assert.Empty(host.Log.OfLevel(LogLevel.Error));
+        Assert.False(File.Exists(SettingsFile + ".corrupt"));
+    }
 }

@@ -46,4 +46,30 @@ public class StoredProgressTests
             Directory.Delete(dir, true);
         }
     }
+
+    // A settings file a player edited to the end of the integer range: the next index stays there instead of wrapping
+    // round to the lowest.
+    [Fact]
+    public void StoredIndicesAtTheEndOfTheRangeSaturate()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "lobshot-progress-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "settings.json"),
+            $"{{\"ints\": {{\"TopCompleteLevelIndex\": {int.MaxValue}, \"LastStartedLevelIndex\": {int.MaxValue}}}}}");
+        try
+        {
+            using var game = GameSession.Start(dataDirectory: dir);
+            Assert.Equal(int.MaxValue, game.Controller.CurrentLvlIndex);
+            Assert.Equal(int.MaxValue, LevelNumberText.CurrentLevelNumber);
+            Assert.Equal(int.MaxValue, GameDataScriptable.Instance!.GetNumber(1));
+
+            game.Controller.PlayNext();
+            Assert.Equal(int.MaxValue, game.Controller.CurrentLvlIndex);
+            Assert.Equal(int.MaxValue, StoredSettings.GetInt("LatestLevelIndex"));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }

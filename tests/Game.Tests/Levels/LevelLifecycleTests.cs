@@ -109,4 +109,31 @@ public class LevelLifecycleTests
         Assert.Equal([true, false], changes);
         Assert.False(goal.IsAchieved);
     }
+
+    // Nothing keeps a finished play alive: not the log that named its objects, not the physics, not the flow. Memory
+    // stays flat over a long session only if every destroyed level can be collected.
+    [Fact]
+    public void ADestroyedLevelIsCollected()
+    {
+        using var game = GameSession.Start();
+        var level = ShootAndLeave(game);
+        game.Host.RunFrames(3);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(level.IsAlive, "the destroyed level is still reachable");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference ShootAndLeave(GameSession game)
+    {
+        var level = game.Level;
+        game.Shoot(KnownDrags.IntoLevel1Cup);
+        Assert.True(game.RunUntilResult());
+        // The level logs about itself on the way (with itself as the context) before the next play replaces it.
+        Log.Info("leaving", level);
+        game.Controller.PlayNext();
+        return new WeakReference(level);
+    }
 }

@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Physics;
 using Game.Tests.Fixtures;
 
 namespace Game.Tests.Levels;
@@ -18,72 +17,53 @@ public class LevelPlayabilityTests
         return data;
     }
 
-    // The level is proven playable the way a player plays it: drag targets are searched until the drawn path ends in
-    // the cup, and that drag is shot. Each miss costs a shot and the next candidate is tried.
+    // The level is proven playable the way a player plays it: a grid of drags is searched for one whose drawn path
+    // ends in the cup, and that drag is shot; each miss costs a shot and the search goes on from there.
+    // The same winning flight is what the player must be able to watch: the level's camera frames all of it, the
+    // drawn path from the starter to the cup and the ball's flight after every frame until the level is decided.
     [Theory]
     [MemberData(nameof(AuthoredLevels))]
-    public void EveryAuthoredLevelIsCompletedByASearchedDragWithinItsShots(int index)
+    public void EveryAuthoredLevelIsCompletedByASearchedShotWhoseFlightStaysInView(int index)
     {
         using var game = GameSession.Start(index);
         var level = game.Level;
-        var shots = level.Counter.TotalShots;
-        var candidates = RankDrags(game);
-        Assert.NotEmpty(candidates);
 
-        var tried = 0;
-        foreach (var drag in candidates)
-        {
-            if (tried == shots || game.Controller.GameState != GameState.InGame && tried > 0)
-            {
-                break;
-            }
+        var shots = ShotSearch.Play(game);
 
-            game.Host.RunUntil(() => level.ShotStarter!.IsHolding, 100);
-            game.Shoot(drag);
-            tried++;
-            game.Host.RunUntil(() => level.IsCompleted || level.IsFailed || level.Balls[^1].IsKilled
-                || level.Balls[^1].IsStationary && level.Balls[^1].StationaryTime > 0.5f, 600);
-            if (level.IsCompleted)
-            {
-                break;
-            }
-        }
-
-        Assert.True(level.IsCompleted, $"level {index} not completed in {tried} shot(s)");
-        Assert.True(tried <= shots);
+        Assert.True(level.IsCompleted, $"level {index + 1} not completed in {shots.Count} shot(s): {string.Join(", ", shots.Select(s => s.Drag))}");
+        Assert.True(shots.Count <= level.Counter.TotalShots);
+        var winning = shots[^1];
+        AssertInView(winning.DrawnInView, $"level {index + 1}: the drawn path of {winning.Drag}");
+        AssertInView(winning.FlightInView, $"level {index + 1}: the ball's flight for {winning.Drag}");
         Assert.True(game.RunUntilResult());
         Assert.Equal(GameState.Complete, game.Controller.GameState);
     }
 
-    // Drags (pixels from the press) whose drawn path ends inside the cup, closest to its middle first.
-    private static List<Vector2> RankDrags(GameSession game)
+    // A cup off to one side is found: the search tries directions as well as lengths.
+    [Fact]
+    public void TheSearchFindsACupOffToOneSide()
     {
-        var goal = game.Level.GetComponentsInChildren<LevelGoal>()[0];
-        var goalBounds = goal.GetComponent<Collider>()!.Bounds;
-        var found = new List<(float distance, Vector2 drag)>();
-        game.Press(GameSession.DragStart);
-        for (var dy = -60f; dy >= -740f; dy -= 5f)
+        using var game = GameSession.Start();
+        var cup = game.Level.GetComponentsInChildren<Cup>()[0].Transform;
+        cup.Position += new Vector3(6f, 0f, -2f);
+
+        var shots = ShotSearch.Play(game);
+
+        Assert.True(game.Level.IsCompleted, $"not completed in {shots.Count} shot(s): {string.Join(", ", shots.Select(s => s.Drag))}");
+        Assert.True(Mathf.Abs(shots[^1].Drag.x) > 20f, $"the winning drag {shots[^1].Drag} is straight");
+    }
+
+    // Clear of the edges by a twentieth of the view, so the whole ball (not only its middle) is seen.
+    private const float Margin = 0.05f;
+
+    private static void AssertInView(List<Vector3> viewport, string what)
+    {
+        Assert.NotEmpty(viewport);
+        for (var i = 0; i < viewport.Count; i++)
         {
-            game.MoveTo(GameSession.DragStart + new Vector2(0f, dy));
-            if (game.Guide.LastTrajectory is not { } trajectory)
-            {
-                continue;
-            }
-
-            var end = trajectory.endPosition;
-            var centre = goalBounds.center;
-            if (end.y < goalBounds.Max.y && Mathf.Abs(end.x - centre.x) < goalBounds.extents.x
-                && Mathf.Abs(end.z - centre.z) < goalBounds.extents.z)
-            {
-                var flat = new Vector2(end.x - centre.x, end.z - centre.z);
-                found.Add((flat.Magnitude, new Vector2(0f, dy)));
-            }
+            var p = viewport[i];
+            Assert.True(p.z > 0f && p.x >= Margin && p.x <= 1f - Margin && p.y >= Margin && p.y <= 1f - Margin,
+                $"{what}: point {i} of {viewport.Count} is out of view at {p}");
         }
-
-        // Lift the finger back at the press point, where no lob is aimed: nothing is shot.
-        game.MoveTo(GameSession.DragStart);
-        game.Release();
-        found.Sort((a, b) => a.distance.CompareTo(b.distance));
-        return found.ConvertAll(f => f.drag);
     }
 }

@@ -108,6 +108,8 @@ public sealed class DevelopmentToolsTests : IDisposable
     [Fact]
     public void DevelopmentOnlyObjectsStayInADevelopmentBuild()
     {
+        // Whatever configuration the tests were built in (dotnet test -c Release too), this is about a development build.
+        BuildFacts.DevelopmentOverride = true;
         Assert.True(ProductionUtils.IsDevMode);
         Assert.False(ProductionUtils.IsProductionMode);
         var debug = new SceneObject("debug", typeof(DebugOnly));

@@ -109,4 +109,14 @@ public sealed class BoundsGeometryTests : IDisposable
         tex.SetPixels([Color.Red, Color.Blue]);
         Assert.Equal([Color.Red, Color.Blue], ObjectUtils.GetTexturePixelsSafe(tex));
     }
+
+    [Fact]
+    public void PixelsOfATextureNoLongerReadableComeBackThroughTheGpuCopy()
+    {
+        var tex = new Texture2D(2, 2);
+        tex.SetPixels([Color.Red, Color.Blue, Color.Green, Color.White]);
+        tex.Apply(makeNoLongerReadable: true);
+
+        Assert.Equal([Color.Red, Color.Blue, Color.Green, Color.White], ObjectUtils.GetTexturePixelsSafe(tex));
+    }
 }

@@ -1,0 +1,37 @@
+using Engine.Platform;
+
+namespace Engine.Storage;
+
+/// <summary>
+/// The files the engine itself keeps in the data and configuration folders. Stores that take file names from content
+/// or game code refuse these (and the temporary and kept-aside files beside them), since with <c>--data-dir</c> both
+/// folders are one and a save under such a name would clobber the settings or the log.
+/// </summary>
+public static class ReservedFileNames
+{
+    /// <summary>The log of the current run, in the data folder.</summary>
+    public const string PlayerLog = "player.log";
+
+    /// <summary>The log of the run before, kept when a new run starts.</summary>
+    public const string PreviousPlayerLog = "player-prev.log";
+
+    private static readonly string[] Names = [StoredSettings.FileName, PlayerLog, PreviousPlayerLog, AnalyticsFile.FileName];
+
+    /// <summary>
+    /// True when <paramref name="fileName"/> is one of the engine's files or a file beside one ("settings.json.tmp",
+    /// "settings.json.corrupt"), compared without case, as some file systems do.
+    /// </summary>
+    public static bool IsReserved(string fileName)
+    {
+        foreach (var name in Names)
+        {
+            if (fileName.Equals(name, StringComparison.OrdinalIgnoreCase)
+                || fileName.StartsWith(name + ".", StringComparison.OrdinalIgnoreCase))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

@@ -1,0 +1,48 @@
+using Engine;
+using Engine.Assets;
+using Engine.Rendering;
+
+/// <summary>
+/// The game's own rules for content, which the validator applies on top of the engine's checks: a level (a template
+/// whose root is a <see cref="Level"/>) has a shot starter to fire from, a goal to reach and a camera to see it
+/// through, and at least one shot. A level that breaks one loads fine and then cannot be played.
+/// </summary>
+public static class LevelContentRules
+{
+    /// <summary>Every rule, as the validator takes them.</summary>
+    public static readonly IReadOnlyList<ContentRule> All = [CheckLevel];
+
+    /// <summary>Reports each rule <paramref name="template"/> breaks, when it is a level.</summary>
+    public static void CheckLevel(ContentRuleContext template)
+    {
+        var root = template.Root;
+        if (root.GetComponent<Level>() is null)
+        {
+            return;
+        }
+
+        if (root.GetComponentsInChildren<ShotStarter>(true).Length == 0)
+        {
+            template.Report(null, nameof(Level), null, "a level needs a ShotStarter to fire from (add \"templates/ShotStarter\")");
+        }
+
+        if (root.GetComponentsInChildren<LevelGoal>(true).Length == 0)
+        {
+            template.Report(null, nameof(Level), null, "a level needs a goal (a LevelGoal, such as \"templates/Cup\")");
+        }
+
+        if (root.GetComponentsInChildren<LevelCamera>(true).Length == 0 || root.GetComponentsInChildren<Camera>(true).Length == 0)
+        {
+            template.Report(null, nameof(Level), null, "a level needs a camera (add \"templates/LevelCameraRig\")");
+        }
+
+        if (root.GetComponent<LevelMeta>() is not { } meta)
+        {
+            template.Report(null, nameof(Level), null, "a level needs a LevelMeta with its shot count on its root");
+        }
+        else if (meta.config.shotsCount < 1)
+        {
+            template.Report(null, nameof(LevelMeta), "config.shotsCount", $"must be at least 1, found {meta.config.shotsCount}");
+        }
+    }
+}
