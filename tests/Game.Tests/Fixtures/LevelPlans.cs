@@ -1,0 +1,142 @@
+using Engine;
+
+namespace Game.Tests.Fixtures;
+
+/// <summary>
+/// How each authored level is won, for the playability search: which drawn paths each shot should take (into the
+/// cup, onto a button, through a pipe's mouth) and the grid of drags to try. Levels not listed aim every shot
+/// into a goal with the default grid.
+/// </summary>
+internal static class LevelPlans
+{
+    /// <summary>The grid for levels whose mechanisms run while the search drags: fewer drags, so less time passes.</summary>
+    public static readonly ShotGrid Coarse = new(GameSession.DragStart, -45f, 45f, 3f, 55f, 740f, 10f);
+
+    /// <summary>The plan of the level at <paramref name="index"/>.</summary>
+    public static (ShotGrid Grid, ShotSearch.Target Target) For(int index) => index switch
+    {
+        3 => (ShotGrid.Default, IntoAPipeMouth),
+        4 => (ShotGrid.Default, OntoA<Trampoline>(t => t.directed)),
+        5 => (Coarse, ByShot(OntoA<Buttonnn>(), DownA<Fan>())),
+        7 => (Coarse, ShotSearch.IntoAGoal),
+        8 => (Coarse, ByShot(OntoA<Buttonnn>(), ShotSearch.IntoAGoal)),
+        9 => (ShotGrid.Default, Through<Powerup>(p => p.Effect is PowerupEffectXBalls, ShotSearch.IntoAGoal)),
+        10 => (Coarse, ByShot(OntoA<Buttonnn>(), DownA<Fan>())),
+        _ => (ShotGrid.Default, ShotSearch.IntoAGoal),
+    };
+
+    /// <summary>The first target for the first shot, the second for the next, the last for every later one.</summary>
+    public static ShotSearch.Target ByShot(params ShotSearch.Target[] targets) =>
+        (game, shot, path) => targets[Math.Min(shot, targets.Length - 1)](game, shot, path);
+
+    /// <summary>The path passes through an outer end of a pipe group, moving into it.</summary>
+    public static readonly ShotSearch.Target IntoAPipeMouth = (game, _, path) =>
+    {
+        float? best = null;
+        foreach (var group in game.Level.GetComponentsInChildren<PipeGroup>())
+        {
+            group.path!.GetPathStart(true, out var startPos, out var startDir);
+            group.path.GetPathEnd(true, out var endPos, out var endDir);
+            foreach (var (mouth, inwards) in new[] { (startPos, startDir), (endPos, -endDir) })
+            {
+                if (NearestApproach(path, mouth, inwards) is { } miss && miss < 0.9f)
+                {
+                    best = best is { } b ? MathF.Min(b, miss) : miss;
+                }
+            }
+        }
+
+        return best;
+    };
+
+    /// <summary>The path ends on top of a <typeparamref name="T"/> (one that <paramref name="which"/> accepts).</summary>
+    public static ShotSearch.Target OntoA<T>(Func<T, bool>? which = null) where T : Behaviour => (game, _, path) =>
+    {
+        float? best = null;
+        foreach (var thing in game.Level.GetComponentsInChildren<T>())
+        {
+            if (which != null && !which(thing))
+            {
+                continue;
+            }
+
+            var centre = thing.Transform.Position;
+            var plan = new Vector2(path.endPosition.x - centre.x, path.endPosition.z - centre.z).Magnitude;
+            if (plan < 0.6f && path.endPosition.y > centre.y - 0.2f && path.endPosition.y < centre.y + 1.5f)
+            {
+                best = best is { } b ? MathF.Min(b, plan) : plan;
+            }
+        }
+
+        return best;
+    };
+
+    /// <summary>The path comes down inside the column a <typeparamref name="T"/> blows (it ends within its footprint).</summary>
+    public static ShotSearch.Target DownA<T>() where T : Behaviour => (game, _, path) =>
+    {
+        float? best = null;
+        foreach (var thing in game.Level.GetComponentsInChildren<T>())
+        {
+            var local = thing.Transform.InverseTransformPoint(path.endPosition);
+            var plan = new Vector2(local.x, local.z).Magnitude;
+            if (plan < 0.9f && local.y < 1.5f)
+            {
+                best = best is { } b ? MathF.Min(b, plan) : plan;
+            }
+        }
+
+        return best;
+    };
+
+    /// <summary>The path passes through a <typeparamref name="T"/> that <paramref name="which"/> accepts and then meets <paramref name="then"/>.</summary>
+    public static ShotSearch.Target Through<T>(Func<T, bool> which, ShotSearch.Target then) where T : Behaviour => (game, shot, path) =>
+    {
+        if (then(game, shot, path) is not { } miss)
+        {
+            return null;
+        }
+
+        foreach (var thing in game.Level.GetComponentsInChildren<T>())
+        {
+            if (which(thing) && NearestApproach(path, thing.Transform.Position, null) is { } near && near < 0.6f)
+            {
+                return miss + near;
+            }
+        }
+
+        return null;
+    };
+
+    /// <summary>
+    /// How close the drawn path (up to where it ends) comes to <paramref name="point"/>, counting only where it moves
+    /// along <paramref name="direction"/> when one is given.
+    /// </summary>
+    public static float? NearestApproach(global::Trajectory path, Vector3 point, Vector3? direction)
+    {
+        float? best = null;
+        var last = path.endPositionSteps >= 0 ? path.endPositionSteps : path.visualizeSteps;
+        var previous = path.startPosition;
+        foreach (var (i, p) in path.IteratePositions(path.visualizeSteps))
+        {
+            if (i > last)
+            {
+                break;
+            }
+
+            if (i > 0)
+            {
+                var segment = p - previous;
+                if (direction is not { } d || Vector3.Dot(segment, d) > 0f)
+                {
+                    var t = segment.SqrMagnitude > 0f ? Mathf.Clamp01(Vector3.Dot(point - previous, segment) / segment.SqrMagnitude) : 0f;
+                    var distance = Vector3.Distance(previous + segment * t, point);
+                    best = best is { } b ? MathF.Min(b, distance) : distance;
+                }
+            }
+
+            previous = p;
+        }
+
+        return best;
+    }
+}
