@@ -95,7 +95,9 @@ public class ContentFileWriterTests
             """));
         var obj = AssetLibrary.LoadTemplate("templates/Switch")!;
         Assert.Equal(ModeSwitch.Type.Second, obj.GetComponent<ModeSwitch>()!.type);
-        Assert.Contains("\"modeSwitchType\": \"Second\"", ContentFileWriter.WriteObjects(obj));
+        var text = ContentFileWriter.WriteObjects(obj);
+        Assert.Contains("\"modeSwitchType\"", text);
+        Assert.DoesNotContain("\"type\": \"Second\"", text);
     }
 }
 

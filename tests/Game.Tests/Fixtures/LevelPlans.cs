@@ -16,7 +16,7 @@ internal static class LevelPlans
     public static (ShotGrid Grid, ShotSearch.Target Target) For(int index) => index switch
     {
         3 => (ShotGrid.Default, IntoAPipeMouth),
-        4 => (ShotGrid.Default, OntoA<Trampoline>(t => t.directed)),
+        4 => (ShotGrid.Default, BouncedOnto<Trampoline>(t => !t.directed, t => t.directed)),
         5 => (Coarse, ByShot(OntoA<Buttonnn>(), DownA<Fan>())),
         7 => (Coarse, ShotSearch.IntoAGoal),
         8 => (Coarse, ByShot(OntoA<Buttonnn>(), ShotSearch.IntoAGoal)),
@@ -65,6 +65,52 @@ internal static class LevelPlans
             if (plan < 0.6f && path.endPosition.y > centre.y - 0.2f && path.endPosition.y < centre.y + 1.5f)
             {
                 best = best is { } b ? MathF.Min(b, plan) : plan;
+            }
+        }
+
+        return best;
+    };
+
+    /// <summary>
+    /// The path ends on a <typeparamref name="T"/> that <paramref name="first"/> accepts, and the mirrored bounce
+    /// from there (the fall reflected about the pad's up axis) comes down on one that <paramref name="second"/> accepts.
+    /// </summary>
+    public static ShotSearch.Target BouncedOnto<T>(Func<T, bool> first, Func<T, bool> second) where T : Behaviour => (game, shot, path) =>
+    {
+        if (OntoA(first)(game, shot, path) is not { } onFirst || path.endPositionSteps < 0)
+        {
+            return null;
+        }
+
+        var g = GameConsts.Gravity;
+        var dt = path.flyTime / path.visualizeSteps;
+        var v = path.startVelocity + g * (dt * path.endPositionSteps);
+        var pad = Array.Find(game.Level.GetComponentsInChildren<T>(), t => first(t))!;
+        var up = pad.Transform.Up;
+        v -= 2f * Vector3.Dot(v, up) * up;
+        var p = path.endPosition;
+        float? best = null;
+        foreach (var target in game.Level.GetComponentsInChildren<T>())
+        {
+            if (!second(target))
+            {
+                continue;
+            }
+
+            // Where the bounce comes back down to the second pad's top, a ball's radius above it.
+            var h = target.Transform.Position.y + GameConsts.BallRadius;
+            var disc = v.y * v.y + 2f * -g.y * (p.y - h);
+            if (disc < 0f)
+            {
+                continue;
+            }
+
+            var t = (v.y + MathF.Sqrt(disc)) / -g.y;
+            var land = p + v * t + g * (0.5f * t * t);
+            var miss = new Vector2(land.x - target.Transform.Position.x, land.z - target.Transform.Position.z).Magnitude;
+            if (miss < 0.8f)
+            {
+                best = best is { } b ? MathF.Min(b, miss + onFirst) : miss + onFirst;
             }
         }
 
