@@ -25,6 +25,96 @@ internal static class LevelPlans
         _ => (ShotGrid.Default, ShotSearch.IntoAGoal),
     };
 
+    /// <summary>
+    /// Plays the level at <paramref name="index"/> by its plan: the cup on the moving platform (index 6) is aimed at
+    /// the middle of its run and the shot is timed, as a player times it; every other level is searched shot by shot.
+    /// </summary>
+    public static List<PlayedShot> Play(GameSession game, int index)
+    {
+        if (index != 6)
+        {
+            var (grid, target) = For(index);
+            return ShotSearch.Play(game, grid, target);
+        }
+
+        return PlayTimedOntoTheMovingCup(game);
+    }
+
+    private static List<PlayedShot> PlayTimedOntoTheMovingCup(GameSession game)
+    {
+        var level = game.Level;
+        var mover = level.GetComponentInChildren<Movement>()!;
+        var module = mover.GetComponentInChildren<MovementModule_Path>()!;
+        var platform = mover.AttachedBodies.First();
+        var goal = level.GetComponentInChildren<LevelGoal>()!;
+        var run = module.path!.ProcessedPath!.length;
+        var speed = run / module.config.duration;
+        var laneStart = mover.Transform.Position.x;
+        var floor = goal.Transform.Position.y - 0.1f;
+
+        // Where the lob comes down to the cup's floor, against the middle of the platform's run.
+        ShotSearch.Target midRun = (_, _, path) =>
+            LandingAt(path, floor + GameConsts.BallRadius) is { } land
+            && new Vector2(land.Point.x - (laneStart + run * 0.5f), land.Point.z - goal.Transform.Position.z).Magnitude is var miss && miss < 0.8f
+                ? miss
+                : null;
+
+        var played = new List<PlayedShot>();
+        while (!level.IsCompleted && !level.IsFailed && played.Count < level.Counter.TotalShots)
+        {
+            game.Host.RunUntil(() => level.ShotStarter!.IsHolding, 100);
+            var ranked = ShotSearch.Rank(game, ShotGrid.Default, midRun, played.Count);
+            if (played.Count >= ranked.Count)
+            {
+                break;
+            }
+
+            var drag = ranked[played.Count];
+            game.Press(ShotGrid.Default.Press);
+            game.MoveTo(ShotGrid.Default.Press + drag);
+            var lastX = platform.Position.x;
+            for (var frame = 0; frame < 1000; frame++)
+            {
+                game.Host.Step();
+                var x = platform.Position.x;
+                var direction = MathF.Sign(x - lastX);
+                lastX = x;
+                if (direction == 0 || game.Guide.LastTrajectory is not { } now || LandingAt(now, floor + GameConsts.BallRadius) is not { } land)
+                {
+                    continue;
+                }
+
+                // The platform's offset on its run when the ball comes down, the run folded back at both ends.
+                var u = x - laneStart + direction * speed * land.Time;
+                u = MathF.Abs(u % (2f * run));
+                u = u > run ? 2f * run - u : u;
+                if (MathF.Abs(u - run * 0.5f) < speed * Time.DefaultFixedDeltaTime)
+                {
+                    break;
+                }
+            }
+
+            played.Add(ShotSearch.Shoot(game, ShotGrid.Default.Press, drag, pressed: true));
+        }
+
+        return played;
+    }
+
+    /// <summary>Where and when (seconds after the shot) the drawn lob comes down through <paramref name="height"/>.</summary>
+    public static (Vector3 Point, float Time)? LandingAt(global::Trajectory path, float height)
+    {
+        var g = GameConsts.Gravity;
+        var v = path.startVelocity;
+        var disc = v.y * v.y + 2f * -g.y * (path.startPosition.y - height);
+        if (disc < 0f)
+        {
+            return null;
+        }
+
+        var t = (v.y + MathF.Sqrt(disc)) / -g.y;
+        return (path.startPosition + v * t + g * (0.5f * t * t), t);
+    }
+
     /// <summary>The first target for the first shot, the second for the next, the last for every later one.</summary>
     public static ShotSearch.Target ByShot(params ShotSearch.Target[] targets) =>
         (game, shot, path) => targets[Math.Min(shot, targets.Length - 1)](game, shot, path);

@@ -29,8 +29,7 @@ public class LevelPlayabilityTests
         using var game = GameSession.Start(index);
         var level = game.Level;
 
-        var (grid, target) = LevelPlans.For(index);
-        var shots = ShotSearch.Play(game, grid, target);
+        var shots = LevelPlans.Play(game, index);
 
         Assert.True(level.IsCompleted, $"level {index + 1} not completed in {shots.Count} shot(s): {string.Join(", ", shots.Select(s => s.Drag))}");
         Assert.True(shots.Count <= level.Counter.TotalShots);
