@@ -12,6 +12,9 @@ internal static class LevelPlans
     /// <summary>The grid for levels whose mechanisms run while the search drags: fewer drags, so less time passes.</summary>
     public static readonly ShotGrid Coarse = new(GameSession.DragStart, -45f, 45f, 3f, 55f, 740f, 10f);
 
+    /// <summary>A short grid for a level whose fan runs on a countdown: the search must end before the time does.</summary>
+    public static readonly ShotGrid Quick = new(GameSession.DragStart, -50f, 50f, 5f, 60f, 260f, 5f);
+
     /// <summary>The plan of the level at <paramref name="index"/>.</summary>
     public static (ShotGrid Grid, ShotSearch.Target Target) For(int index) => index switch
     {
@@ -21,7 +24,7 @@ internal static class LevelPlans
         7 => (Coarse, ShotSearch.IntoAGoal),
         8 => (Coarse, ByShot(OntoA<Buttonnn>(), ShotSearch.IntoAGoal)),
         9 => (ShotGrid.Default, Through<Powerup>(p => p.Effect is PowerupEffectXBalls, ShotSearch.IntoAGoal)),
-        10 => (Coarse, ByShot(OntoA<Buttonnn>(), DownA<Fan>())),
+        10 => (Quick, ByShot(OntoA<Buttonnn>(), DownA<Fan>())),
         _ => (ShotGrid.Default, ShotSearch.IntoAGoal),
     };
 
