@@ -8,8 +8,8 @@ public class PipeCarryTests
     private static PipeGroup Chain(GameSession game)
     {
         // A-B: in along +z, then off to the right (+x).
-        Mechanisms.Pipe(game, "A", new Vector3(0f, 4f, 4f), new Vector3(0f, 4f, 7f));
-        Mechanisms.Pipe(game, "B", new Vector3(0f, 4f, 7f), new Vector3(3f, 4f, 7f));
+        Build.Pipe(game, "A", new Vector3(0f, 4f, 4f), new Vector3(0f, 4f, 7f));
+        Build.Pipe(game, "B", new Vector3(0f, 4f, 7f), new Vector3(3f, 4f, 7f));
         PipeGrouper.CalculateGroups();
         return game.Level.GetComponentInChildren<PipeGroup>()!;
     }
@@ -32,7 +32,7 @@ public class PipeCarryTests
     {
         using var game = GameSession.Start();
         var group = Chain(game);
-        var ball = Mechanisms.Ball(game, new Vector3(0f, 4f, 2f), new Vector3(0f, 0f, 6f));
+        var ball = Build.Ball(game, new Vector3(0f, 4f, 2f), new Vector3(0f, 0f, 6f));
 
         var v = CarryAndRelease(game, group, ball, out var seconds);
 
@@ -49,7 +49,7 @@ public class PipeCarryTests
     {
         using var game = GameSession.Start();
         var group = Chain(game);
-        var ball = Mechanisms.Ball(game, new Vector3(4.5f, 4f, 7f), new Vector3(-5f, 0f, 0f));
+        var ball = Build.Ball(game, new Vector3(4.5f, 4f, 7f), new Vector3(-5f, 0f, 0f));
 
         var v = CarryAndRelease(game, group, ball, out _);
 
@@ -64,7 +64,7 @@ public class PipeCarryTests
     {
         using var game = GameSession.Start();
         var group = Chain(game);
-        var ball = Mechanisms.Ball(game, new Vector3(0f, 4f, 2.9f), new Vector3(0f, 0f, 0.2f));
+        var ball = Build.Ball(game, new Vector3(0f, 4f, 2.9f), new Vector3(0f, 0f, 0.2f));
 
         var v = CarryAndRelease(game, group, ball, out var seconds);
 
@@ -78,11 +78,11 @@ public class PipeCarryTests
     {
         using var game = GameSession.Start();
         var group = Chain(game);
-        var lone = Mechanisms.Pipe(game, "Lone", new Vector3(-6f, 4f, 4f), new Vector3(-6f, 4f, 7f));
+        var lone = Build.Pipe(game, "Lone", new Vector3(-6f, 4f, 4f), new Vector3(-6f, 4f, 7f));
         PipeGrouper.CalculateGroups();
         group = game.Level.GetComponentInChildren<PipeGroup>()!;
-        var away = Mechanisms.Ball(game, new Vector3(0f, 4f, 4.2f), new Vector3(0f, 0f, -4f));
-        var atLone = Mechanisms.Ball(game, new Vector3(-6f, 4f, 2.5f), new Vector3(0f, 0f, 4f));
+        var away = Build.Ball(game, new Vector3(0f, 4f, 4.2f), new Vector3(0f, 0f, -4f));
+        var atLone = Build.Ball(game, new Vector3(-6f, 4f, 2.5f), new Vector3(0f, 0f, 4f));
 
         game.Host.RunSeconds(1f);
 
@@ -98,7 +98,7 @@ public class PipeCarryTests
     {
         using var game = GameSession.Start();
         var group = Chain(game);
-        var ball = Mechanisms.Ball(game, new Vector3(0f, 4f, 2f), new Vector3(0f, 0f, 6f));
+        var ball = Build.Ball(game, new Vector3(0f, 4f, 2f), new Vector3(0f, 0f, 6f));
         Assert.True(game.Host.RunUntil(() => group.Controllings.Contains(ball), 100));
         game.Host.RunSeconds(0.3f);
 

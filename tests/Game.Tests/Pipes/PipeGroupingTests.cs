@@ -12,8 +12,8 @@ public class PipeGroupingTests
     public void EndsJoinWithinATenthOfAUnit(float gap, bool joined)
     {
         using var game = GameSession.Start();
-        var a = Mechanisms.Pipe(game, "A", new Vector3(0f, 3f, 3f), new Vector3(0f, 3f, 6f));
-        var b = Mechanisms.Pipe(game, "B", new Vector3(0f, 3f, 6f + gap), new Vector3(0f, 3f, 9f));
+        var a = Build.Pipe(game, "A", new Vector3(0f, 3f, 3f), new Vector3(0f, 3f, 6f));
+        var b = Build.Pipe(game, "B", new Vector3(0f, 3f, 6f + gap), new Vector3(0f, 3f, 9f));
 
         PipeGrouper.CalculateGroups();
 
@@ -41,9 +41,9 @@ public class PipeGroupingTests
     public void AChainOfThreeIsOneGroupInWalkOrder()
     {
         using var game = GameSession.Start();
-        var b = Mechanisms.Pipe(game, "B", new Vector3(0f, 3f, 6f), new Vector3(3f, 3f, 6f));
-        var a = Mechanisms.Pipe(game, "A", new Vector3(0f, 3f, 3f), new Vector3(0f, 3f, 6f));
-        var c = Mechanisms.Pipe(game, "C", new Vector3(3f, 3f, 9f), new Vector3(3f, 3f, 6f));
+        var b = Build.Pipe(game, "B", new Vector3(0f, 3f, 6f), new Vector3(3f, 3f, 6f));
+        var a = Build.Pipe(game, "A", new Vector3(0f, 3f, 3f), new Vector3(0f, 3f, 6f));
+        var c = Build.Pipe(game, "C", new Vector3(3f, 3f, 9f), new Vector3(3f, 3f, 6f));
 
         PipeGrouper.CalculateGroups();
 
@@ -65,8 +65,8 @@ public class PipeGroupingTests
     public void TheMergedLineHasUsableDirectionsAtItsJoints()
     {
         using var game = GameSession.Start();
-        Mechanisms.Pipe(game, "A", new Vector3(0f, 3f, 3f), new Vector3(0f, 3f, 6f));
-        var b = Mechanisms.Pipe(game, "B", new Vector3(0f, 3f, 6f), new Vector3(0f, 3f, 9f));
+        Build.Pipe(game, "A", new Vector3(0f, 3f, 3f), new Vector3(0f, 3f, 6f));
+        var b = Build.Pipe(game, "B", new Vector3(0f, 3f, 6f), new Vector3(0f, 3f, 9f));
 
         PipeGrouper.CalculateGroups();
 
@@ -84,13 +84,13 @@ public class PipeGroupingTests
     public void ARingAndABranchMakeNoGroup()
     {
         using var game = GameSession.Start();
-        var a = Mechanisms.Pipe(game, "A", new Vector3(0f, 3f, 3f), new Vector3(3f, 3f, 3f));
-        var b = Mechanisms.Pipe(game, "B", new Vector3(3f, 3f, 3f), new Vector3(3f, 3f, 6f));
-        var c = Mechanisms.Pipe(game, "C", new Vector3(3f, 3f, 6f), new Vector3(0f, 3f, 3f));
+        var a = Build.Pipe(game, "A", new Vector3(0f, 3f, 3f), new Vector3(3f, 3f, 3f));
+        var b = Build.Pipe(game, "B", new Vector3(3f, 3f, 3f), new Vector3(3f, 3f, 6f));
+        var c = Build.Pipe(game, "C", new Vector3(3f, 3f, 6f), new Vector3(0f, 3f, 3f));
         PipeGrouper.CalculateGroups();
         Assert.All(new[] { a, b, c }, p => Assert.Null(p.Group));
 
-        Mechanisms.Pipe(game, "D", new Vector3(3f, 3f, 3f), new Vector3(6f, 3f, 3f));
+        Build.Pipe(game, "D", new Vector3(3f, 3f, 3f), new Vector3(6f, 3f, 3f));
         PipeGrouper.CalculateGroups();
         Assert.True(game.Host.Log.Contains("PIPE CONNECTOR NOT MULT OF 2 FREE ENDS!!!!"));
         Assert.All(new[] { a, b, c }, p => Assert.Null(p.Group));

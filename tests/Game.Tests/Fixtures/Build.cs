@@ -5,7 +5,7 @@ using TalmorExtra.Pathing;
 namespace Game.Tests.Fixtures;
 
 /// <summary>Builds mechanisms in code inside the level being played, for tests that need a shape no level has.</summary>
-internal static class Mechanisms
+internal static class Build
 {
     /// <summary>A pipe under the level whose centre line runs through <paramref name="points"/> (world space), ends on its first and last point.</summary>
     public static Pipe Pipe(GameSession game, string name, params Vector3[] points)
