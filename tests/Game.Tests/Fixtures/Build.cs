@@ -35,6 +35,14 @@ internal static class Build
         return ball;
     }
 
+    /// <summary>An instance of the mechanism template <paramref name="name"/> (under templates/Mechanisms) in the level at <paramref name="at"/>.</summary>
+    public static T Template<T>(GameSession game, string name, Vector3 at) where T : Component
+    {
+        var template = Engine.Assets.AssetLibrary.LoadTemplate("templates/Mechanisms/" + name)!;
+        var obj = EngineObject.Instantiate(template, at, Quaternion.Identity, game.Level.Transform);
+        return obj.GetComponentInChildren<T>(true)!;
+    }
+
     private static PipeEnd End(SceneObject pipe, string name, Vector3 at)
     {
         var obj = new SceneObject(name);
