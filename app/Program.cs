@@ -30,8 +30,8 @@ public static class Program
 
         if (options.Validate)
         {
-            // The content names the game's and the tools' types, and the game adds its own rules (a level has a starter,
-            // a goal...); load the assemblies before the validator resolves them.
+            // The content names the game's and the tools' types (load their assemblies before the validator resolves
+            // them), and the game adds its own rules (a level has a starter, a goal...).
             ContentAssemblies.Load();
             return Engine.Assets.ContentValidator.Run(output, rules: LevelContentRules.All);
         }
@@ -51,28 +51,40 @@ public static class Program
     private static int RunHeadless(LaunchOptions options, HostOptions hostOptions, TextWriter errors)
     {
         using var host = HeadlessHost.Start(hostOptions);
-        var game = Boot();
-        // The scene is built at the first frame's scene switch; automation must hear of a game that never started.
+        var launcher = Boot();
+        // The launcher is built at the first frame's scene switch and releases the game a few frames later;
+        // automation must hear of a game that never started.
         host.Step();
-        if (game.Scene is null)
+        if (launcher.Scene is null)
         {
-            errors.WriteLine($"Lobshot: the scene '{Scenes.Game}' failed to build; see the log in {Application.PersistentDataPath}.");
-            return 1;
+            return SceneFailed(Scenes.Launcher, errors);
         }
 
-        if (options.Frames is { } frames)
+        var remaining = options.Frames is { } frames ? frames - 1 : long.MaxValue;
+        var started = false;
+        while (remaining-- > 0 && !Application.QuitRequested)
         {
-            host.RunFrames(frames - 1);
-        }
-        else
-        {
-            while (!Application.QuitRequested)
+            started = started || SceneManager.GetSceneByName(Scenes.Game) is not null;
+            if (!started && GameSceneFailed())
             {
-                host.Step();
+                return SceneFailed(Scenes.Game, errors);
             }
+
+            host.Step();
         }
 
-        return 0;
+        return !started && GameSceneFailed() ? SceneFailed(Scenes.Game, errors) : 0;
+    }
+
+    // The launcher's switcher finished loading the game without a scene: the game's file failed to build.
+    private static bool GameSceneFailed() =>
+        SceneManager.GetSceneByName(Scenes.Game) is null
+        && EngineObject.FindFirstObjectByType<TalmorExtra.SceneSwitcher>() is { AsyncLoadOperation: { IsDone: true, Scene: null } };
+
+    private static int SceneFailed(string scene, TextWriter errors)
+    {
+        errors.WriteLine($"Lobshot: the scene '{scene}' failed to build; see the log in {Application.PersistentDataPath}.");
+        return 1;
     }
 
     private static int RunWindow(LaunchOptions options, HostOptions hostOptions, TextWriter errors)
@@ -111,9 +123,8 @@ public static class Program
     {
         ContentAssemblies.Load();
         Application.TargetFrameRate = 60;
-        Scenes.Register();
-        var game = SceneManager.LoadSceneAsync(Scenes.Game);
+        var launcher = SceneManager.LoadSceneAsync(Scenes.Launcher);
         Log.Info($"Lobshot started; data in {Application.PersistentDataPath}, settings in {Application.ConfigPath}.");
-        return game;
+        return launcher;
     }
 }

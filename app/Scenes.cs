@@ -1,18 +1,11 @@
-using Engine;
-
 namespace Lobshot.App;
 
-/// <summary>The scenes the application registers at start.</summary>
+/// <summary>The scenes the application starts from (both are scene files under assets/scenes).</summary>
 internal static class Scenes
 {
-    /// <summary>The first scene: for now an empty launcher that shows the title.</summary>
-    public const string Launcher = "launcher";
+    /// <summary>The first scene: the resource loader and the start-up bootstrap, which loads the game scene.</summary>
+    public const string Launcher = "Launcher";
 
-    /// <summary>The game scene (assets/scenes/Game.scene.json); the app starts it directly until a launcher bootstraps it.</summary>
+    /// <summary>The game scene, loaded by the launcher once advertising and analytics are ready.</summary>
     public const string Game = "Game";
-
-    public static void Register()
-    {
-        SceneManager.RegisterScene(Launcher, _ => new SceneObject("Title", typeof(LauncherTitle)));
-    }
 }

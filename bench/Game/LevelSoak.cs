@@ -27,8 +27,7 @@ public static class LevelSoak
         using (var host = HeadlessHost.Start(new HostOptions { FrameDelta = Time.DefaultFixedDeltaTime }))
         {
             GameController.StartLevelIndexOverride = 0;
-            SceneManager.LoadScene("Game");
-            host.RunFrames(2);
+            GameLevelSession.StartThroughLauncher(host);
             GameController.StartLevelIndexOverride = null;
             var controller = GameController.Instance!;
             var count = GameBook.Instance!.LevelCount;

@@ -213,11 +213,18 @@ public static class AssetLibrary
         reader.Component = typeName;
         reader.Populate(asset, root, skip: member => member == "type");
         ContentReader.FillMissing(asset);
-        if (reader.Problems.Count > 0)
+        var problems = reader.Problems.ToList();
+        if (problems.Count == 0 && asset is IValidatedAsset validated)
+        {
+            var found = new AssetProblems(display, typeName);
+            validated.Validate(found);
+            problems.AddRange(found.All);
+        }
+        if (problems.Count > 0)
         {
             DataAssets.Remove(name);
             ReferenceTexts.Remove(asset);
-            throw new ContentException(reader.Problems);
+            throw new ContentException(problems);
         }
         return asset;
     }

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Platform;
+using Publishing;
 using TalmorExtra;
 
 /// <summary>
@@ -44,6 +45,7 @@ public class GameController : SingletonMono<GameController>
     protected override void Start()
     {
         Application.TargetFrameRate = 60;
+        AdsCore.ToggleBanner(true);
         Haptics.Enabled = true;
         if (StartLevelIndexOverride is { } index)
         {
@@ -66,7 +68,10 @@ public class GameController : SingletonMono<GameController>
         Play(lvl, prms);
     }
 
-    /// <summary>The play sequence: the previous play goes at once, the new handler is set up, published and stored, state Home.</summary>
+    /// <summary>
+    /// The play sequence: the previous play goes at once, the new handler is set up, published and stored, state
+    /// Home, then the publisher's level-up event for the level's number.
+    /// </summary>
     public void Play(Level? lvl, PlayParams prms)
     {
         ClearLevel();
@@ -83,18 +88,27 @@ public class GameController : SingletonMono<GameController>
         OnActiveLevelHandlerChanged?.Invoke();
         GameData.Data.LatestLevelIndex = handler.PlayParams.levelIndex;
         SetGameState(GameState.Home);
+        AnalyticsCore.LevelUp(handler.PlayParams.levelIndex);
     }
 
     /// <summary>Replays the level set up last.</summary>
     public void PlayHome() => Play(GameData.Data.LatestLevelIndex, default);
 
-    /// <summary>Plays the level after the one started last.</summary>
-    public void PlayNext() => Play(GameData.NextIndex(GameData.Data.LastStartedLevelIndex), default);
+    /// <summary>Plays the level after the one started last; from the seventh level on an interstitial is asked for (the facade paces it).</summary>
+    public void PlayNext()
+    {
+        Play(GameData.NextIndex(GameData.Data.LastStartedLevelIndex), default);
+        TryShowInterstitial();
+    }
 
-    /// <summary>Replays the level set up last.</summary>
-    public void PlayRestart() => Play(GameData.Data.LatestLevelIndex, default);
+    /// <summary>Replays the level set up last; from the seventh level on an interstitial is asked for (the facade paces it).</summary>
+    public void PlayRestart()
+    {
+        Play(GameData.Data.LatestLevelIndex, default);
+        TryShowInterstitial();
+    }
 
-    /// <summary>Plays the level after the one started last, with nothing in between.</summary>
+    /// <summary>Plays the level after the one started last, with nothing in between (no interstitial).</summary>
     public void PlaySkip() => Play(GameData.NextIndex(GameData.Data.LastStartedLevelIndex), default);
 
     /// <summary>Destroys the active play at once.</summary>
@@ -151,17 +165,22 @@ public class GameController : SingletonMono<GameController>
     /// <summary>Raises <see cref="OnExpressionNeeded"/>.</summary>
     public void RequestExpression(ExpressionType type) => OnExpressionNeeded?.Invoke(type);
 
-    /// <summary>The level was started: stored, state InGame.</summary>
+    /// <summary>The level was started: stored, state InGame, reported to analytics.</summary>
     public void OnLevelStart(LevelHandler handler)
     {
         GameData.Data.LastStartedLevelIndex = handler.PlayParams.levelIndex;
         SetGameState(GameState.InGame);
+        AnalyticsCore.LevelStart(handler.PlayParams.levelIndex);
     }
 
-    /// <summary>The level failed: state Fail.</summary>
-    public void OnLevelFail(LevelHandler handler) => SetGameState(GameState.Fail);
+    /// <summary>The level failed: state Fail, reported to analytics.</summary>
+    public void OnLevelFail(LevelHandler handler)
+    {
+        SetGameState(GameState.Fail);
+        AnalyticsCore.LevelFail(handler.PlayParams.levelIndex);
+    }
 
-    /// <summary>The level was completed: a first completion beyond the highest raises it; state Complete.</summary>
+    /// <summary>The level was completed: a first completion beyond the highest raises it; state Complete; reported to analytics with the level's score.</summary>
     public void OnLevelComplete(LevelHandler handler)
     {
         var top = GameData.Data.TopCompleteLevelIndex;
@@ -172,5 +191,17 @@ public class GameController : SingletonMono<GameController>
         }
 
         SetGameState(GameState.Complete);
+        AnalyticsCore.LevelComplete(idx, handler.CalculateAnalyticsScore());
+    }
+
+    /// <summary>Index of the last level played without interstitials (the first six are free of them).</summary>
+    public const int LastLevelIndexWithoutInterstitial = 5;
+
+    private void TryShowInterstitial()
+    {
+        if (ActiveLevelHandler.IsAlive() && ActiveLevelHandler!.PlayParams.levelIndex > LastLevelIndexWithoutInterstitial)
+        {
+            AdsCore.ShowInterstitial(null, false);
+        }
     }
 }

@@ -24,10 +24,14 @@ public partial class PipePoint : ALinked3DPoint<PipePoint>
     private Vector3 up;
     private Vector3 dir;
 
+    // Made once: every recorded change checks that the batcher still reports here.
+    private readonly Action<ChangeFlags> invokeChanged;
+
     /// <summary>Creates a point at the origin with no radius, direction or neighbours.</summary>
     public PipePoint()
     {
-        FlagChanges = new CombinedFlagChange<ChangeFlags> { OnChanged = InvokeChanged };
+        invokeChanged = InvokeChanged;
+        FlagChanges = new CombinedFlagChange<ChangeFlags> { OnChanged = invokeChanged };
     }
 
     /// <summary>Raised with the flags of a finished change.</summary>
@@ -185,7 +189,11 @@ public partial class PipePoint : ALinked3DPoint<PipePoint>
             return;
         }
 
-        FlagChanges.OnChanged = InvokeChanged;
+        if (FlagChanges.OnChanged != invokeChanged)
+        {
+            FlagChanges.OnChanged = invokeChanged;
+        }
+
         FlagChanges.Change(flag);
     }
 

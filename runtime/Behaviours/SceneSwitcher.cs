@@ -13,6 +13,9 @@ public class SceneSwitcher : Behaviour
 
     private SceneLoadOperation? asyncLoad;
 
+    /// <summary>The background load this component started, or null before <see cref="LoadAsync"/>.</summary>
+    public SceneLoadOperation? AsyncLoadOperation => asyncLoad;
+
     /// <summary>Loads <see cref="sceneName"/> now; refuses the scene this object is in (that would loop).</summary>
     public void Switch()
     {

@@ -98,6 +98,9 @@ public static class Time
     /// <summary>True while physics-step callbacks run.</summary>
     public static bool InFixedStep { get; internal set; }
 
+    /// <summary>True while the loop runs a frame; between frames <see cref="FrameCount"/> already names the next one.</summary>
+    public static bool InFrame => EngineLoop.InFrame;
+
     internal static double ElapsedTimeExact => elapsed;
 
     internal static double UnscaledElapsedTimeExact => unscaledElapsed;

@@ -80,6 +80,12 @@ public sealed class FakeMediationSdk : IAdMediationSdk
     /// <summary>The reward rewarded ads grant.</summary>
     public AdReward Reward { get; set; } = new("reward", 1);
 
+    /// <summary>
+    /// False holds initialisation: <see cref="InitializeSdk"/> is recorded but answers only when
+    /// <see cref="CompleteInitialization"/> is called (an SDK that never reports ready, as offline or broken ones do).
+    /// </summary>
+    public bool AnswersInitialization { get; set; } = true;
+
     /// <summary>How a scripted show ends when nothing is queued.</summary>
     public AdOutcome DefaultOutcome { get; set; } = AdOutcome.Watch;
 
@@ -123,8 +129,27 @@ public sealed class FakeMediationSdk : IAdMediationSdk
         }
 
         initializing = true;
+        if (AnswersInitialization)
+        {
+            CompleteInitialization();
+        }
+    }
+
+    /// <summary>Answers a held initialisation on the next frame; nothing when none is pending.</summary>
+    public void CompleteInitialization()
+    {
+        if (!initializing || IsInitialized)
+        {
+            return;
+        }
+
         PlatformQueue.Post(() =>
         {
+            if (IsInitialized)
+            {
+                return;
+            }
+
             initializing = false;
             IsInitialized = true;
             Log.Info("Ad mediation: initialised (desktop test ads).");

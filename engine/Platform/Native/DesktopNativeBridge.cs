@@ -23,6 +23,7 @@ public sealed class DesktopNativeBridge : INativeBridge
     private readonly List<int> levels = [];
     private readonly List<string> breadcrumbs = [];
     private string consent = "ua";
+    private AlertDialogRequest? privacyPanel;
 
     /// <summary>Creates the desktop native side.</summary>
     public DesktopNativeBridge()
@@ -171,6 +172,47 @@ public sealed class DesktopNativeBridge : INativeBridge
 
     private static void Send(string message, string argument) => NativeMessages.Send(HostObject, message, argument);
 
+    /// <summary>The privacy settings panel's title.</summary>
+    public const string PrivacyPanelTitle = "Privacy settings";
+
+    /// <summary>The privacy settings panel while it is up, or null.</summary>
+    public AlertDialogRequest? PrivacyPanel => privacyPanel is { Answer: null } ? privacyPanel : null;
+
+    // The device's privacy screen, in the window: personalised ads, forget me, or non-personalised ads (also what
+    // Escape chooses, the choice that shares the least). Closing it reports closed, as the native screen does.
+    private void ShowPrivacyPanel()
+    {
+        if (PrivacyPanel is not null)
+        {
+            return;
+        }
+
+        privacyPanel = AlertDialog.Show(
+            PrivacyPanelTitle,
+            "May we use your data to show ads that suit you?",
+            "Personalised ads",
+            "Forget me",
+            "Non-personalised ads",
+            answer =>
+            {
+                switch (answer)
+                {
+                    case AlertDialogAnswer.Positive:
+                        consent = "pa";
+                        break;
+                    case AlertDialogAnswer.Negative:
+                        consent = "ua";
+                        Age = 0;
+                        break;
+                    default:
+                        consent = "npa";
+                        break;
+                }
+
+                Send("OnPrivacySettingsPopUpClosed", "");
+            });
+    }
+
     private static object? Record(string target, string kind, string name, string? parameters)
     {
         AnalyticsFile.Append(new AnalyticsRecord(kind, null, name, null, target, parameters));
@@ -230,8 +272,7 @@ public sealed class DesktopNativeBridge : INativeBridge
     private void PrivacyMethods(DesktopNativeObject o) => o
         .On("showPrivacySettings", _ =>
         {
-            // No native privacy screen on the desktop: it closes at once, so the caller's callback runs.
-            Send("OnPrivacySettingsPopUpClosed", "");
+            ShowPrivacyPanel();
             return null;
         })
         .On("setAge", args =>

@@ -1,3 +1,5 @@
+using Engine.Serialization;
+
 namespace Engine.UI;
 
 /// <summary>
@@ -6,10 +8,15 @@ namespace Engine.UI;
 /// </summary>
 public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
+    [Serialized]
     private bool interactable = true;
+    [Serialized]
     private Transition transition = Transition.ColorTint;
+    [Serialized]
     private ColorBlock colors = ColorBlock.DefaultColorBlock;
+    [Serialized]
     private SpriteState spriteState;
+    [Serialized]
     private Graphic? targetGraphic;
     [NonSerialized] private Sprite? normalSprite;
     [NonSerialized] private bool spriteCaptured;

@@ -1,4 +1,5 @@
 using Engine.Tweening;
+using Engine.Serialization;
 
 namespace Engine.UI;
 
@@ -9,9 +10,13 @@ namespace Engine.UI;
 public sealed class CanvasGroup : Behaviour, IFadeTarget
 {
     private static readonly List<CanvasGroup> Buffer = [];
+    [Serialized]
     private float alpha = 1f;
+    [Serialized]
     private bool interactable = true;
+    [Serialized]
     private bool blocksRaycasts = true;
+    [Serialized]
     private bool ignoreParentGroups;
 
     /// <summary>Opacity multiplied into every graphic below.</summary>

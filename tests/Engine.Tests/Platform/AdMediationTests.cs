@@ -51,6 +51,24 @@ public sealed class AdMediationTests : IDisposable
     }
 
     [Fact]
+    public void A_held_initialisation_never_answers_until_completed_and_then_once_on_the_next_frame()
+    {
+        sdk.AnswersInitialization = false;
+        sdk.InitializeSdk();
+        host.RunFrames(50);
+        Assert.Empty(events);
+        Assert.False(sdk.IsInitialized);
+
+        sdk.CompleteInitialization();
+        sdk.CompleteInitialization();
+        Assert.Empty(events);
+        host.Step();
+        host.RunFrames(2);
+        Assert.Single(events);
+        Assert.True(sdk.IsInitialized);
+    }
+
+    [Fact]
     public void A_watched_rewarded_ad_is_displayed_the_frame_after_show_then_rewarded_before_hidden_the_frame_after()
     {
         Ready(AdKind.Rewarded);

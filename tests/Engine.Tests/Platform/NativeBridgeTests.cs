@@ -60,8 +60,12 @@ public sealed class NativeBridgeTests : IDisposable
         bridge.Call(Service("getPrivacySettings"), "showPrivacySettings");
         Assert.Empty(got);
         host.Step();
-
         Assert.Equal(["""{"bundleName":"levels","errorCode":-1}"""], got);
+
+        // The privacy panel reports closed once the player has answered it.
+        Assert.False(host.Log.Contains("OnPrivacySettingsPopUpClosed"));
+        AlertDialog.Current!.Press(AlertDialogAnswer.Neutral);
+        host.RunFrames(2);
         Assert.True(host.Log.Contains("'OnPrivacySettingsPopUpClosed' for 'QJPluginsGameObject' has no receiver", LogLevel.Warning));
     }
 

@@ -41,10 +41,22 @@ internal sealed class GameSession : IDisposable
         var host = HeadlessHost.Start(new HostOptions { DataDirectory = dataDirectory, FrameDelta = Time.DefaultFixedDeltaTime });
         GameController.StartLevelIndexOverride = levelIndex;
         var session = new GameSession(host, dataDirectory, owns);
-        SceneManager.LoadScene("Game");
-        host.RunFrames(2);
+        StartThroughLauncher(host);
         GameController.StartLevelIndexOverride = null;
         return session;
+    }
+
+    /// <summary>
+    /// Starts the app's way: the launcher scene's bootstrap starts advertising and analytics, then releases the game
+    /// scene, whose first play is set up on its first frame. Fails when that does not happen within 60 frames.
+    /// </summary>
+    public static void StartThroughLauncher(HeadlessHost host)
+    {
+        SceneManager.LoadScene("Launcher");
+        if (!host.RunUntil(() => GameController.Instance?.ActiveLevelHandler != null, 60))
+        {
+            throw new InvalidOperationException("the launcher did not start the game scene within 60 frames");
+        }
     }
 
     public void Press(Vector2 position)

@@ -1,5 +1,7 @@
 using Engine;
+using Engine.UI;
 using Game.Tests.Fixtures;
+using TalmorExtra.UI;
 
 namespace Game.Tests.UI;
 
@@ -13,18 +15,30 @@ public class ResultScreenTests
     private static SceneObject Panel(string name) =>
         EngineObject.FindObjectsByType<GameStateActivator>().Single(a => a.target!.Name == name).target!;
 
+    // The result panels slide in and out: shown at 1, hidden at 0.
+    private static UITransition_Slide Slide(string name) =>
+        EngineObject.FindObjectsByType<UITransition_Slide>(true).Single(s => s.Name == name);
+
+    private const int SlideFrames = 20;
+
     [Fact]
     public void TheCompletePanelShowsOnCompleteAndItsButtonPlaysTheNextLevelWithoutStartingIt()
     {
         using var game = GameSession.Start();
         Assert.True(Panel("Home").ActiveSelf);
-        Assert.False(Panel("Complete").ActiveSelf);
+        Assert.Equal((0f, 0f), (Slide("Complete").Value, Slide("Fail").Value));
+        Assert.False(EventSystem.IsPointerOverUI(NextCentre)); // the hidden panel lets touches through
 
         game.Shoot(KnownDrags.IntoLevel1Cup);
         Assert.False(Panel("Home").ActiveSelf);
         Assert.True(game.RunUntilResult());
-        Assert.True(Panel("Complete").ActiveSelf);
-        Assert.False(Panel("Fail").ActiveSelf);
+        game.Host.RunFrames(6);
+        var panel = Slide("Complete");
+        Assert.InRange(panel.Value, 0.1f, 0.9f); // on its way up from below the screen
+        Assert.InRange(panel.Transform.LocalPosition.y, -1900f, -100f);
+        game.Host.RunFrames(SlideFrames);
+        Assert.Equal((1f, 0f), (panel.Value, Slide("Fail").Value));
+        Assert.Equal(0f, panel.Transform.LocalPosition.y);
 
         game.Press(NextCentre);
         game.Release();
@@ -32,8 +46,9 @@ public class ResultScreenTests
         Assert.StartsWith("Level_002", game.Level.SceneObject.Name);
         Assert.Equal(GameState.Home, game.Controller.GameState);
         Assert.False(game.Level.IsStarted);
-        Assert.False(Panel("Complete").ActiveSelf);
         Assert.True(Panel("Home").ActiveSelf);
+        game.Host.RunFrames(SlideFrames);
+        Assert.Equal(0f, Slide("Complete").Value);
     }
 
     [Fact]
@@ -44,7 +59,8 @@ public class ResultScreenTests
         game.Release();
         game.Level.Fail();
         Assert.True(game.RunUntilResult());
-        Assert.True(Panel("Fail").ActiveSelf);
+        game.Host.RunFrames(SlideFrames);
+        Assert.Equal(1f, Slide("Fail").Value);
         var failed = game.Level;
 
         game.Press(RestartCentre);
@@ -53,6 +69,7 @@ public class ResultScreenTests
         Assert.NotSame(failed, game.Level);
         Assert.StartsWith("Level_001", game.Level.SceneObject.Name);
         Assert.Equal(GameState.InGame, game.Controller.GameState);
-        Assert.False(Panel("Fail").ActiveSelf);
+        game.Host.RunFrames(SlideFrames);
+        Assert.Equal(0f, Slide("Fail").Value);
     }
 }

@@ -14,7 +14,11 @@ public class UIShellPathTests
         return root.Find(path)?.SceneObject ?? throw new InvalidOperationException("no UI object " + path);
     }
 
-    private static bool Shown(string path) => Find(path).ActiveInHierarchy;
+    // Active, and not faded out by a transition (the result panels slide away and fade to nothing).
+    private static bool Shown(string path) => Find(path).ActiveInHierarchy && CanvasGroup.Effective(Find(path).Transform).Alpha > 0f;
+
+    // Lets the result panels' slides run to their end.
+    private static void Settle(GameSession game) => game.Host.RunFrames(20);
 
     private static string TextOf(string path) => Find(path).GetComponent<Text>()!.Content;
 
@@ -83,6 +87,7 @@ public class UIShellPathTests
         // Complete level 1 with one shot.
         ShootIntoTheCup(game);
         Assert.True(game.RunUntilResult());
+        Settle(game);
         Assert.Equal(GameState.Complete, game.Controller.GameState);
         Assert.True(Shown("Main/CompleteScreen/Complete"));
         Assert.False(Shown("Main/HudScreen/HUD"));
@@ -90,6 +95,7 @@ public class UIShellPathTests
 
         // Next: level 2 waits at home.
         TapButton(game, "Main/CompleteScreen/Complete/NextButton");
+        Settle(game);
         Assert.Equal(GameState.Home, game.Controller.GameState);
         Assert.Equal(1, game.Controller.CurrentLvlIndex);
         Assert.False(Shown("Main/CompleteScreen/Complete"));
@@ -107,12 +113,14 @@ public class UIShellPathTests
         }
 
         Assert.True(game.RunUntilResult(30f));
+        Settle(game);
         Assert.Equal(GameState.Fail, game.Controller.GameState);
         Assert.True(Shown("Main/FailScreen/Fail"));
         Assert.Equal("LEVEL 2\nFAILED", TextOf("Main/FailScreen/Fail/Title"));
 
         // Restart: the same level again, started at once.
         TapButton(game, "Main/FailScreen/Fail/RestartButton");
+        Settle(game);
         Assert.Equal(GameState.InGame, game.Controller.GameState);
         Assert.Equal(1, game.Controller.CurrentLvlIndex);
         Assert.NotSame(level, game.Level);

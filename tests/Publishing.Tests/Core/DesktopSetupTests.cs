@@ -22,11 +22,16 @@ public sealed class DesktopSetupTests : IDisposable
         QJPPrivacySettings.ShowPrivacySettings(() => privacyClosed++);
         QJPBanners.Show();
         QJPInterstitials.Show("level_end", () => privacyClosed += 10);
+        native.Host.Step();
+        Assert.Equal(10, privacyClosed);
+        Assert.Equal(DesktopNativeBridge.PrivacyPanelTitle, AlertDialog.Current?.Title);
+        AlertDialog.Current!.Press("Non-personalised ads");
         native.Host.RunFrames(2);
 
         Assert.Equal([QJPPrivacySettings.ConsentFormType.NONE], forms);
         Assert.Equal(11, privacyClosed);
-        Assert.Equal(QJPPrivacySettings.ConsentType.UA, QJPPrivacySettings.CustomConsentGetConsent());
+        Assert.Null(AlertDialog.Current);
+        Assert.Equal(QJPPrivacySettings.ConsentType.NPA, QJPPrivacySettings.CustomConsentGetConsent());
         Assert.True(QJPCore.IsConnectedToTheInternet());
         Assert.Equal(0, QJPCore.GetSessionNumber());
         Assert.False(QJPRewardedAds.IsReady());

@@ -113,7 +113,8 @@ public sealed class QJPRateUsTests : IDisposable
         QJPRateUs.GoToRate();
 
         Assert.Empty(UrlOpener.Opened);
-        Assert.True(native.Log.Contains("OpenURL refused 'market://details?id=" + Application.Identifier + "'", LogLevel.Warning));
+        // The log names a link by its scheme and host only.
+        Assert.True(native.Log.Contains("OpenURL refused 'market://details'", LogLevel.Warning));
     }
 
     [Fact]

@@ -1,0 +1,28 @@
+using Engine.Serialization;
+
+namespace Engine.Assets;
+
+/// <summary>Collects the problems an <see cref="IValidatedAsset"/> finds, each tied to the asset's file and a field path.</summary>
+public sealed class AssetProblems
+{
+    private readonly List<ContentProblem> problems = [];
+
+    /// <summary>Collects for the file shown as <paramref name="file"/>, whose data-asset type is <paramref name="component"/>.</summary>
+    public AssetProblems(string file, string? component)
+    {
+        File = file;
+        Component = component;
+    }
+
+    /// <summary>The file as messages show it.</summary>
+    public string File { get; }
+
+    /// <summary>The data-asset type named in the file.</summary>
+    public string? Component { get; }
+
+    /// <summary>The problems so far, in the order found.</summary>
+    public IReadOnlyList<ContentProblem> All => problems;
+
+    /// <summary>Adds a problem of the field at <paramref name="field"/> ("layers[0].states[2].clip"), or of the whole asset when null.</summary>
+    public void Add(string? field, string message) => problems.Add(new ContentProblem(File, null, Component, field, message));
+}

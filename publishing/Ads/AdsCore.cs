@@ -1,0 +1,249 @@
+using Engine;
+using Engine.Platform;
+using TalmorExtra;
+
+namespace Publishing;
+
+/// <summary>
+/// The game's only door to advertising. It owns one backend (the mediation backend), reports when advertising is
+/// ready (the backend has initialised and the advertising-identifier request was answered, in either order), shows
+/// and hides the banner, paces interstitials and shows rewarded videos with a two-stage result. Times are whole UTC
+/// seconds (<see cref="CurrentTime"/>). Main thread only.
+/// </summary>
+public static class AdsCore
+{
+    private static readonly Action<string, bool, string> AdvertisingIdCallback = OnAdvertisingId;
+    private static readonly Action<ViewAdsResult> InterstitialViewHandler = OnInterstitialViewed;
+    private static IAdsImpl? _ads;
+    private static bool _AdsInitialized;
+    private static bool _UserInitialized;
+    private static bool initCalled;
+
+    /// <summary>Raised once, when both answers have arrived.</summary>
+    public static event Action? OnInitialized;
+
+    /// <summary>Relayed from the backend: rewarded availability may have changed.</summary>
+    public static event Action? OnAdsStatusChanged;
+
+    /// <summary>Start of the current interstitial interval (whole UTC seconds).</summary>
+    public static double LastInterstitialTime { get; internal set; }
+
+    /// <summary>When a rewarded video was last watched (whole UTC seconds); 0 until then.</summary>
+    public static double LastRewardCompleteTime { get; internal set; }
+
+    /// <summary>The device's advertising identifier, or none.</summary>
+    public static string? UserAdvertisingID { get; private set; }
+
+    /// <summary>Now, in whole UTC seconds.</summary>
+    public static double CurrentTime => TimeUtils.CurrentSeconds;
+
+    /// <summary>The backend, made on first use; the facade's two handlers are appended to its callbacks.</summary>
+    public static IAdsImpl Ads
+    {
+        get
+        {
+            if (_ads is null)
+            {
+                _ads = BackendFactory();
+                _ads.OnInitialized += Ads_OnInitialized;
+                _ads.OnAdsStatusChanged += Ads_AdsStatusChanged;
+            }
+
+            return _ads;
+        }
+    }
+
+    /// <summary>The configuration's master switch.</summary>
+    public static bool IsAdsEnabled => AdsConfig.Instance.AdsEnabled;
+
+    /// <summary>Advertising and rewarded videos are on and the backend has a video ready (not asked when a switch is off).</summary>
+    public static bool IsRewardedAvailable => AdsConfig.Instance.RewardedEnabled && Ads.IsRewardedAvailable;
+
+    /// <summary>Both answers have arrived.</summary>
+    public static bool IsInitialized => _AdsInitialized && _UserInitialized;
+
+    /// <summary>True once <see cref="Init"/> has run in this world.</summary>
+    public static bool IsInitStarted => initCalled;
+
+    /// <summary>Makes the backend; the mediation backend unless a test installs another.</summary>
+    internal static Func<IAdsImpl> BackendFactory { get; set; } = static () => new AdsImpl_Mediation();
+
+    /// <summary>
+    /// Starts advertising, once: the interstitial interval starts now, the backend starts, and the advertising
+    /// identifier is requested. A second call is logged and does nothing (it would re-initialise the SDK).
+    /// </summary>
+    public static void Init()
+    {
+        if (initCalled)
+        {
+            Log.Warning("AdsCore.Init was called again; advertising initialises once per run.");
+            return;
+        }
+
+        initCalled = true;
+        LastInterstitialTime = CurrentTime;
+        _AdsInitialized = false;
+        Ads.Init();
+        if (!Device.RequestAdvertisingIdentifierAsync(AdvertisingIdCallback))
+        {
+            Log.Info("advertisingId can not be requested");
+            UserAdvertisingID = null;
+            SetUserInitialized();
+        }
+    }
+
+    /// <summary>Shows (b and both banner switches) or hides the banner.</summary>
+    public static void ToggleBanner(bool b) => Ads.ToggleBanner(b && AdsConfig.Instance.BannerEnabled);
+
+    /// <summary>
+    /// Shows an interstitial when both switches are on and, unless <paramref name="skipTimeLimit"/>, more than the
+    /// interval has passed since the last one began or ended and since the last watched rewarded video. An attempt that
+    /// passes restarts the interval before the backend is asked. <paramref name="showResult"/> gets the code.
+    /// </summary>
+    public static void ShowInterstitial(Action<ShowAdsResult>? showResult, bool skipTimeLimit)
+    {
+        var config = AdsConfig.Instance;
+        if (!config.InterstitialEnabled)
+        {
+            showResult?.Invoke(ShowAdsResult.Disabled);
+            return;
+        }
+
+        var now = CurrentTime;
+        if (!skipTimeLimit)
+        {
+            // A clock set back would make the differences negative and hold interstitials back for as long as it
+            // was moved: that counts as elapsed, and the stored time starts again from now.
+            if (now < LastInterstitialTime)
+            {
+                LastInterstitialTime = now;
+            }
+            else if (now - LastInterstitialTime <= config.InterstitialInterval)
+            {
+                showResult?.Invoke(ShowAdsResult.TooSoon);
+                return;
+            }
+
+            if (now < LastRewardCompleteTime)
+            {
+                LastRewardCompleteTime = now;
+            }
+            else if (now - LastRewardCompleteTime <= config.InterstitialIntervalAfterRewarded)
+            {
+                showResult?.Invoke(ShowAdsResult.TooSoon);
+                return;
+            }
+        }
+
+        LastInterstitialTime = now;
+        Ads.ShowInterstitial(showResult is null ? null : r => showResult(r), InterstitialViewHandler);
+    }
+
+    /// <summary>
+    /// Shows a rewarded video; the simple form: <paramref name="onNoShow"/> when it was not shown (disabled, not
+    /// ready, failed to display), <paramref name="onWatched"/> when the reward was granted, <paramref name="onSkipped"/>
+    /// when it was closed first. Any callback may be absent.
+    /// </summary>
+    public static void ShowRewarded(RewardedAdsType type, Action? onWatched, Action? onSkipped, Action? onNoShow) =>
+        ShowRewarded(
+            type,
+            r =>
+            {
+                if (r != ShowAdsResult.Shown)
+                {
+                    onNoShow?.Invoke();
+                }
+            },
+            v =>
+            {
+                if (v == ViewAdsResult.Watched)
+                {
+                    onWatched?.Invoke();
+                }
+                else if (v == ViewAdsResult.Skipped)
+                {
+                    onSkipped?.Invoke();
+                }
+            });
+
+    /// <summary>Shows a rewarded video, the result-code form: Disabled when a switch is off, else the backend answers.</summary>
+    public static void ShowRewarded(RewardedAdsType type, Action<ShowAdsResult>? showResult, Action<ViewAdsResult>? viewResult)
+    {
+        if (!AdsConfig.Instance.RewardedEnabled)
+        {
+            showResult?.Invoke(ShowAdsResult.Disabled);
+            return;
+        }
+
+        Ads.ShowRewarded(
+            type,
+            showResult is null ? null : r => showResult(r),
+            v =>
+            {
+                if (v == ViewAdsResult.Watched)
+                {
+                    LastRewardCompleteTime = CurrentTime;
+                }
+
+                viewResult?.Invoke(v);
+            });
+    }
+
+    /// <summary>The advertising identifier, or none.</summary>
+    public static string? GetUserAdsID() => UserAdvertisingID;
+
+    internal static void OnAdvertisingId(string identifier, bool trackingEnabled, string error)
+    {
+        // The identifier follows the player across apps: it is kept for the SDK but never written to the log.
+        var answered = string.IsNullOrEmpty(identifier) ? "advertisingId answered without an identifier" : "advertisingId received";
+        Log.Info($"{answered}, tracking {(trackingEnabled ? "True" : "False")}{(string.IsNullOrEmpty(error) ? "" : " " + error)}");
+        UserAdvertisingID = string.IsNullOrEmpty(identifier) ? null : identifier;
+        SetUserInitialized();
+    }
+
+    private static void SetUserInitialized()
+    {
+        var was = IsInitialized;
+        _UserInitialized = true;
+        RaiseIfNowInitialized(was);
+    }
+
+    private static void Ads_OnInitialized()
+    {
+        var was = IsInitialized;
+        _AdsInitialized = true;
+        RaiseIfNowInitialized(was);
+    }
+
+    private static void RaiseIfNowInitialized(bool was)
+    {
+        if (!was && IsInitialized)
+        {
+            OnInitialized?.Invoke();
+        }
+    }
+
+    private static void Ads_AdsStatusChanged() => OnAdsStatusChanged?.Invoke();
+
+    private static void OnInterstitialViewed(ViewAdsResult result)
+    {
+        if (result == ViewAdsResult.Watched)
+        {
+            LastInterstitialTime = CurrentTime;
+        }
+    }
+
+    internal static void ResetState()
+    {
+        _ads = null;
+        _AdsInitialized = false;
+        _UserInitialized = false;
+        initCalled = false;
+        LastInterstitialTime = 0;
+        LastRewardCompleteTime = 0;
+        UserAdvertisingID = null;
+        OnInitialized = null;
+        OnAdsStatusChanged = null;
+        BackendFactory = static () => new AdsImpl_Mediation();
+    }
+}

@@ -1,0 +1,42 @@
+using System.Runtime.CompilerServices;
+using Engine;
+
+namespace Publishing;
+
+/// <summary>
+/// Plugs the advertising and analytics facades into the engine's world resets: their state is static, as the
+/// facades are, and a new world (a test, a host start) begins with advertising and analytics not yet started.
+/// </summary>
+internal sealed class PublishingModule : IEngineModule
+{
+    private static readonly Action ResetWorld = OnReset;
+
+    // This assembly may load after the host has started its world, so it installs itself at once as well.
+#pragma warning disable CA2255
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Register()
+    {
+        var module = new PublishingModule();
+        EngineModules.Register(module);
+        module.Install();
+    }
+
+    /// <inheritdoc />
+    public void Install()
+    {
+        EngineHooks.Reset -= ResetWorld;
+        EngineHooks.Reset += ResetWorld;
+    }
+
+    private static void OnReset()
+    {
+        AdsCore.ResetState();
+        AdsConfig.ResetState();
+        LocalKeys.ResetState();
+        AnalyticsCore.ResetState();
+        VideoButton.ResetState();
+        PublishingConfig.ResetState();
+        ScriptingDefineResource.ResetState();
+    }
+}
