@@ -119,6 +119,7 @@ internal static class CameraRenderer
                 if ((mask & (1 << r.SceneObject.Layer)) == 0) continue;
                 r.Collect(camera, Draws);
             }
+            FrameDraws.Collect(mask, Draws);
             if (camera.ReplacementShader is { } replacement && replacement.IsAlive()) Replace(camera, replacement);
             Draws.Sort();
             LastDrawCount = Draws.Count;
