@@ -1,12 +1,37 @@
 namespace Engine.UI;
 
-/// <summary>Finds a sans-serif TrueType font on this machine: fontconfig's choice first, then the usual folders.</summary>
+/// <summary>
+/// Finds a sans-serif TrueType font on this machine: fontconfig's choice first, then the usual folders. The answer is
+/// kept for the process and in the font cache, so fontconfig is asked once, not at every start.
+/// </summary>
 internal static class SystemFonts
 {
     private static readonly string[] FontFolders = ["/usr/share/fonts", "/usr/local/share/fonts", "/usr/share/fonts/truetype"];
+    private static string? found;
+    private static bool looked;
 
     /// <summary>Path of a sans-serif TTF, or null when the machine has none.</summary>
     public static string? FindSansSerif()
+    {
+        if (looked && (found is null || File.Exists(found))) return found;
+        found = FontCache.ReadFontPath();
+        if (found is null)
+        {
+            found = Search();
+            if (found is not null) FontCache.WriteFontPath(found);
+        }
+        looked = true;
+        return found;
+    }
+
+    /// <summary>Forgets the answer kept for the process (the cached file stays).</summary>
+    internal static void Forget()
+    {
+        found = null;
+        looked = false;
+    }
+
+    private static string? Search()
     {
         try
         {
