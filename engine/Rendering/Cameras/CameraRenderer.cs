@@ -57,6 +57,7 @@ internal static class CameraRenderer
                 if ((mask & (1 << r.SceneObject.Layer)) == 0) continue;
                 r.Collect(camera, Draws);
             }
+            FrameDraws.Collect(mask, Draws);
             Draws.Sort();
             LastDrawCount = Draws.Count;
             Camera.Current = camera;

@@ -3,7 +3,8 @@ namespace Engine.Rendering;
 /// <summary>One draw call a camera hands its backend: a sub-mesh with a material and a model matrix.</summary>
 internal struct DrawItem
 {
-    public Renderer Renderer;
+    /// <summary>The renderer drawn, or null for a mesh drawn for one frame through <see cref="Graphics.DrawMesh"/>.</summary>
+    public Renderer? Renderer;
     public Mesh? Mesh;
     public int SubMesh;
     public Material Material;

@@ -32,7 +32,7 @@ internal sealed class DrawList
     }
 
     /// <summary>A sub-mesh under a model matrix.</summary>
-    public void Add(Renderer renderer, Mesh mesh, int subMesh, Material material, MaterialPropertyBlock? block, Matrix4x4 model) =>
+    public void Add(Renderer? renderer, Mesh mesh, int subMesh, Material material, MaterialPropertyBlock? block, Matrix4x4 model) =>
         Push(new DrawItem { Renderer = renderer, Mesh = mesh, SubMesh = subMesh, Material = material, Block = block, Model = model },
             model.MultiplyPoint3x4(mesh.Bounds.center));
 
@@ -83,7 +83,7 @@ internal sealed class DrawList
             int c = a.Queue.CompareTo(b.Queue);
             if (c != 0) return c;
             c = b.Distance.CompareTo(a.Distance); // far first
-            return c != 0 ? c : a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
+            return c != 0 ? c : (a.Renderer?.SortingOrder ?? 0).CompareTo(b.Renderer?.SortingOrder ?? 0);
         }
     }
 }

@@ -93,6 +93,7 @@ public sealed class RenderModule : IEngineModule
         RenderTexture.Active = null;
         RenderTexture.ResetPool();
         DebugDraw.Clear();
+        FrameDraws.Clear();
         Gizmos.Reset();
         RenderSettings.Reset();
         RenderPasses.Clear();

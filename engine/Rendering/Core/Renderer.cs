@@ -76,6 +76,19 @@ public abstract class Renderer : Behaviour
     }
 
     [Serialized]
+    private int sortingLayerId;
+
+    /// <summary>
+    /// The sorting layer, by id. Layer ids are their order index (0 = the default layer, drawn first), so adding
+    /// n to an id names the layer n places further on.
+    /// </summary>
+    public int SortingLayerId
+    {
+        get => sortingLayerId;
+        set => sortingLayerId = value;
+    }
+
+    [Serialized]
     private int sortingOrder;
 
     /// <summary>Order among transparent renderers at the same distance (higher draws later).</summary>

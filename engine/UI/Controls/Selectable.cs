@@ -103,6 +103,9 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
         if (TargetGraphic is { } g && g.IsAlive()) g.CrossFadeColor(Color.White, 0, true, true);
     }
 
+    /// <summary>A canvas group above changed whether it lets input through: shows the state that now applies.</summary>
+    internal void OnCanvasGroupChanged() => Refresh(false);
+
     /// <summary>Shows the current state; <paramref name="instant"/> skips the fade.</summary>
     protected void Refresh(bool instant)
     {

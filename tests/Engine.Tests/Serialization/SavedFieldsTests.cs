@@ -35,7 +35,7 @@ public sealed class SavedFieldsTests
         ["Rendering.MeshRenderer"] = "",
         ["Rendering.ParticleSystem"] = "bursts randomSeed duration looping playOnAwake startLifetime startSpeed startSize startColor gravityModifier simulationSpace maxParticles emissionRate shape shapeRadius shapeAngle stopAction",
         ["Rendering.ParticleSystemRenderer"] = "",
-        ["Rendering.Renderer"] = "materials shadowCasting receiveShadows sortingOrder",
+        ["Rendering.Renderer"] = "materials shadowCasting receiveShadows sortingLayerId sortingOrder",
         ["Rendering.SpriteRenderer"] = "sprite color size flipX flipY",
         ["Rendering.TextMesh"] = "text characterSize lineSpacing color anchor alignment",
         ["Rendering.RibbonRenderer"] = "startWidth endWidth widthMultiplier widthCurve startColor endColor colorGradient",

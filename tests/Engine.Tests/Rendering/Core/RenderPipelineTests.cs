@@ -40,7 +40,7 @@ public sealed class RenderPipelineTests : IDisposable
         var far = Cube("farGlass", new Vector3(0, 0, 9), glass);
         var solid = Cube("solid", new Vector3(0, 0, 20));
         cam.Render();
-        Assert.Equal([solid, far, near], backend.Drawn.Select(d => (Renderer)d.Renderer));
+        Assert.Equal([solid, far, near], backend.Drawn.Select(d => d.Renderer!));
     }
 
     [Fact]
@@ -54,7 +54,7 @@ public sealed class RenderPipelineTests : IDisposable
         c.SceneObject.Layer = 3;
         cam.CullingMask = ~(1 << 3);
         cam.Render();
-        Assert.Equal([b], backend.Drawn.Select(d => (Renderer)d.Renderer));
+        Assert.Equal([b], backend.Drawn.Select(d => d.Renderer!));
     }
 
     [Fact]
