@@ -12,19 +12,21 @@ namespace Engine.UI;
 /// </summary>
 internal static class FontCache
 {
-    private const string FontPathFile = "system-font.txt";
     private const int FormatVersion = 1;
     private static readonly byte[] Magic = "LSDF"u8.ToArray();
 
     /// <summary>The folder cache files live in.</summary>
     public static string Folder => Path.Combine(Application.PersistentDataPath, "cache");
 
-    /// <summary>The system font path kept from an earlier lookup, when that file is still there.</summary>
-    public static string? ReadFontPath()
+    /// <summary>The file that keeps the system font path of a style ("Regular", "Bold Oblique").</summary>
+    public static string FontPathFile(string style) => "system-font-" + style.Replace(' ', '-').ToLowerInvariant() + ".txt";
+
+    /// <summary>The system font path of <paramref name="style"/> kept from an earlier lookup, when that file is still there.</summary>
+    public static string? ReadFontPath(string style)
     {
         try
         {
-            var file = Path.Combine(Folder, FontPathFile);
+            var file = Path.Combine(Folder, FontPathFile(style));
             if (!File.Exists(file)) return null;
             var path = File.ReadAllText(file).Trim();
             return path.Length > 0 && File.Exists(path) ? path : null;
@@ -36,7 +38,7 @@ internal static class FontCache
     }
 
     /// <summary>Keeps the system font path for the next start.</summary>
-    public static void WriteFontPath(string path) => WriteAtomically(FontPathFile, Encoding.UTF8.GetBytes(path));
+    public static void WriteFontPath(string style, string path) => WriteAtomically(FontPathFile(style), Encoding.UTF8.GetBytes(path));
 
     /// <summary>The cache file name of an atlas of <paramref name="fontData"/> at <paramref name="baseSize"/> holding <paramref name="characters"/>.</summary>
     public static string AtlasFileName(ReadOnlySpan<byte> fontData, int baseSize, ReadOnlySpan<int> characters)

@@ -7,32 +7,27 @@ namespace Engine.UI;
 internal static class SystemFonts
 {
     private static readonly string[] FontFolders = ["/usr/share/fonts", "/usr/local/share/fonts", "/usr/share/fonts/truetype"];
-    private static string? found;
-    private static bool looked;
+    private static readonly Dictionary<string, string?> Found = new(StringComparer.Ordinal);
 
     /// <summary>Path of a sans-serif TTF in <paramref name="style"/> (fontconfig's style name: "Regular", "Bold",
     /// "Oblique", "Bold Oblique"), or null when the machine has none. Only the regular face falls back to the folders.</summary>
     public static string? FindSansSerif(string style = "Regular")
     {
-        if (looked && (found is null || File.Exists(found))) return found;
-        found = FontCache.ReadFontPath();
+        if (Found.TryGetValue(style, out var found) && (found is null || File.Exists(found))) return found;
+        found = FontCache.ReadFontPath(style);
         if (found is null)
         {
-            found = Search();
-            if (found is not null) FontCache.WriteFontPath(found);
+            found = Search(style);
+            if (found is not null) FontCache.WriteFontPath(style, found);
         }
-        looked = true;
+        Found[style] = found;
         return found;
     }
 
-    /// <summary>Forgets the answer kept for the process (the cached file stays).</summary>
-    internal static void Forget()
-    {
-        found = null;
-        looked = false;
-    }
+    /// <summary>Forgets the answers kept for the process (the cached files stay).</summary>
+    internal static void Forget() => Found.Clear();
 
-    private static string? Search()
+    private static string? Search(string style)
     {
         try
         {

@@ -65,7 +65,7 @@ public sealed class FontCacheTests : IDisposable
         var fake = Path.Combine(FontCache.Folder, "Kept.ttf");
         Directory.CreateDirectory(FontCache.Folder);
         File.WriteAllBytes(fake, [0]);
-        File.WriteAllText(Path.Combine(FontCache.Folder, "system-font.txt"), fake);
+        File.WriteAllText(Path.Combine(FontCache.Folder, FontCache.FontPathFile("Regular")), fake);
         SystemFonts.Forget();
         Assert.Equal(fake, SystemFonts.FindSansSerif());
 
@@ -73,6 +73,6 @@ public sealed class FontCacheTests : IDisposable
         File.Delete(fake);
         var found = SystemFonts.FindSansSerif();
         Assert.NotEqual(fake, found);
-        if (found is not null) Assert.Equal(found, File.ReadAllText(Path.Combine(FontCache.Folder, "system-font.txt")));
+        if (found is not null) Assert.Equal(found, File.ReadAllText(Path.Combine(FontCache.Folder, FontCache.FontPathFile("Regular"))));
     }
 }
