@@ -139,7 +139,7 @@ public sealed class WindowUITests : HiddenWindowTest
         Place(RectTransform.Of(mask.SceneObject), Vector2.Zero, Vector2.Zero, new(60, 300), new(100, 40));
         for (int i = 0; i < 10; i++) Square(mask.Transform, 5 + i * 12, 20, Color.Blue);
 
-        host.Step();
+        Host.Step();
         var path = Path.Combine(Path.GetTempPath(), "lobshot-ui-batch-test.png");
         DrawFrame(path);
         int before = RenderModule.Backend.DrawCalls;
