@@ -145,6 +145,12 @@ public class PreviewGenerator
         return null;
     }
 
+    /// <summary>
+    /// Makes a preview of <paramref name="obj"/> and hands it to the clipboard. With a delayed timing the picture
+    /// arrives later through <see cref="onCapturedCallback"/>, so the clipboard is handed null.
+    /// </summary>
+    public void CaptureToClipboard(SceneObject? obj, bool clone) => ClipboardUtils.CopyImage(CreatePreview(obj, clone));
+
     private static void Restore(bool clone, SceneObject original, SceneObject target, Vector3 position, Quaternion rotation)
     {
         if (clone)

@@ -138,6 +138,25 @@ public sealed class PreviewGeneratorTests : IDisposable
     }
 
     [Fact]
+    public void TheClipboardCaptureHandsOverTheInstantPictureAndNothingForALaterOne()
+    {
+        var a = Cube(Vector3.One, Vector3.Zero);
+        var results = new List<Texture2D?>();
+        var instant = new PreviewGenerator().OnCaptured(results.Add);
+        var later = new PreviewGenerator().SetTiming(PreviewGenerator.CaptureTiming.NextFrame, 1f).OnCaptured(results.Add);
+
+        instant.CaptureToClipboard(a, true);
+        later.CaptureToClipboard(a, true);
+
+        Assert.Equal(2, host.Log.Entries.Count(e => e.Message.Contains("Only works in Editor")));
+        Assert.Single(results); // the later picture has not been taken yet
+        Assert.NotNull(results[0]);
+        host.Step();
+        Assert.Equal(2, results.Count);
+        Assert.Equal(0, PreviewGenerator.LatePreviewQueued);
+    }
+
+    [Fact]
     public void ADelayedPreviewOfAnObjectDestroyedMeanwhileGivesNull()
     {
         var a = Cube(Vector3.One, Vector3.Zero);
