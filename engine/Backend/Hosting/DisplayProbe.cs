@@ -6,9 +6,19 @@ namespace Engine.Hosting;
 /// Tells whether a window can be opened. Raylib crashes the process inside InitWindow when the X display cannot be
 /// reached, so on Linux the display is opened once with Xlib first.
 /// </summary>
+/// <remarks>
+/// The probe's connection stays open for the life of the process. An X server (Xvfb as run by xvfb-run) resets
+/// itself when its last client disconnects, and drops connections made while it resets. Closing the probe's
+/// connection left the server with no client just before GLFW connected, so GLFW failed to open the display and
+/// Raylib crashed in InitWindow (a segmentation fault); the same happened between two test windows of one process.
+/// Holding one connection keeps the server from resetting under this process's windows.
+/// </remarks>
 internal static partial class DisplayProbe
 {
     private static bool reachable;
+
+    // The probe's display connection, kept open on purpose (see the remarks); the process's exit closes it.
+    private static IntPtr heldDisplay;
 
     /// <summary>
     /// Whether the display answers. A display that answered once is taken as there for the rest of the process; one
@@ -63,7 +73,7 @@ internal static partial class DisplayProbe
                 return false;
             }
 
-            _ = XCloseDisplay(display);
+            heldDisplay = display;
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -75,6 +85,4 @@ internal static partial class DisplayProbe
     [LibraryImport("libX11.so.6")]
     private static partial IntPtr XOpenDisplay(IntPtr name);
 
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
 }
