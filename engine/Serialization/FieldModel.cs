@@ -85,14 +85,16 @@ public static class FieldModel
 
     // "type" names the class of a component or data asset in content, so an object's own field of
     // that name (an image's fill style, a light's kind) goes by its value type's name instead:
-    // "imageType", "lightType". Records nested inside keep "type".
+    // "imageType", "lightType". A value type nested in a class takes that class's name in front
+    // ("ButtonnnAffector.Type" is "buttonnnAffectorType"), or a plain "Type" would give "type" again.
+    // Records nested inside keep "type".
     private static string? DataName(Type owner, FieldInfo field)
     {
         if (field.Name != "type" || !typeof(EngineObject).IsAssignableFrom(owner))
         {
             return null;
         }
-        var typeName = field.FieldType.Name;
+        var typeName = field.FieldType.DeclaringType is { } outer ? outer.Name + field.FieldType.Name : field.FieldType.Name;
         return char.ToLowerInvariant(typeName[0]) + typeName[1..];
     }
 

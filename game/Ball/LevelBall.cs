@@ -44,6 +44,9 @@ public class LevelBall : LevelObject
     /// <summary>Released by a shot starter.</summary>
     public bool IsShot { get; private set; }
 
+    /// <summary>Held at a shot starter, waiting to be shot.</summary>
+    public bool IsHeld { get; internal set; }
+
     /// <summary>Marked as not shot by a level trigger.</summary>
     public bool IsNonShot { get; private set; }
 
@@ -257,7 +260,9 @@ public class LevelBall : LevelObject
     /// <inheritdoc />
     protected override void FixedUpdate()
     {
-        if (!IsShot || IsKilled)
+        // Every ball in play rests the same way, shot or not: a free or split ball that settles on a ledge must let
+        // the level fail, or the play would hang with nothing left to do. Only the ball in hand is left out.
+        if (IsHeld || IsKilled)
         {
             return;
         }

@@ -79,7 +79,7 @@ public class Level : Behaviour
     /// <summary>Raised when a counter changed.</summary>
     public event Action<PlayingCounter>? OnCounterChanged;
 
-    /// <summary>Sets the level up for <paramref name="handler"/>: counters, the first held ball, every level object.</summary>
+    /// <summary>Sets the level up for <paramref name="handler"/>: counters, pipe groups, the first held ball, every level object.</summary>
     public void Setup(LevelHandler handler)
     {
         Handler = handler;
@@ -89,6 +89,7 @@ public class Level : Behaviour
         Counter.OnBallsChanged += counterChanged;
         Counter.OnCoinsChanged -= counterChanged;
         Counter.OnCoinsChanged += counterChanged;
+        PipeGrouper.CalculateGroups();
         PrepareShot();
         foreach (var obj in GetComponentsInChildren<LevelObject>())
         {

@@ -45,6 +45,7 @@ public class ShotStarter : ALevelSub
             return;
         }
 
+        ball.IsHeld = true;
         if (ball.RB is { } body)
         {
             body.IsKinematic = true;
@@ -68,7 +69,8 @@ public class ShotStarter : ALevelSub
             return false;
         }
 
-        if (ball!.RB is { } body)
+        ball!.IsHeld = false;
+        if (ball.RB is { } body)
         {
             body.IsKinematic = false;
             body.DetectCollisions = true;

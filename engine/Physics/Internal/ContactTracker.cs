@@ -170,8 +170,10 @@ internal sealed class ContactTracker
             var normal = c.Normal;
             if (n == 0)
             {
-                var v1 = b1.Velocity + JVector.Cross(b1.AngularVelocity, c.RelativePosition1);
-                var v2 = b2.Velocity + JVector.Cross(b2.AngularVelocity, c.RelativePosition2);
+                // The bodies' linear velocities, as a collision reports them: the contact point's own speed would add
+                // the spin of a rolling ball, and a pad reflecting the impact would send it off sideways.
+                var v1 = b1.Velocity;
+                var v2 = b2.Velocity;
                 pair.RelativeVelocity = flip ? v1 - v2 : v2 - v1;
             }
 

@@ -27,6 +27,22 @@ public class CollisionEventTests
         Assert.True(ballSide.Count("CollisionStay") > 10);
     }
 
+    // The impact's relative velocity is the bodies' own: a spinning ball reports the same as one that does not spin.
+    [Fact]
+    public void ASpinningBallReportsItsLinearImpactVelocity()
+    {
+        using var host = PhysicsFixture.Host();
+        PhysicsFixture.Floor();
+        var ball = PhysicsFixture.Ball(new Vector3(0f, 3.5f, 0f));
+        var rec = ball.SceneObject.AddComponent<PhysicsFixture.Recorder>();
+        ball.Velocity = new Vector3(0f, 0f, 2f);
+        ball.AngularVelocity = new Vector3(20f, 0f, 0f);
+        host.RunSeconds(1.5f);
+
+        Assert.InRange(rec.EnterVelocities[0].z, -2.05f, -1.9f);
+        Assert.InRange(rec.EnterVelocities[0].y, 7.2f, 8.1f);
+    }
+
     [Fact]
     public void BallRollingOverManyTrianglesGetsOneEnter()
     {

@@ -84,4 +84,30 @@ public class ContentFileWriterTests
         Assert.Single(System.Text.RegularExpressions.Regex.Matches(text, "\"type\": \"Light\""));
         Assert.DoesNotContain("\"type\": 1", text);
     }
+
+    // A kind declared inside its component ("Type") takes the component's name in front; "type" alone would clash.
+    [Fact]
+    public void AFieldCalledTypeOfANestedKindTakesItsClassNameInFront()
+    {
+        using var host = HeadlessHost.Start();
+        using var content = new TempContent(("templates/Switch.template.json", """
+            { "objects": [ { "id": "s", "components": [ { "type": "ModeSwitch", "modeSwitchType": "Second" } ] } ] }
+            """));
+        var obj = AssetLibrary.LoadTemplate("templates/Switch")!;
+        Assert.Equal(ModeSwitch.Type.Second, obj.GetComponent<ModeSwitch>()!.type);
+        var text = ContentFileWriter.WriteObjects(obj);
+        Assert.Contains("\"modeSwitchType\"", text);
+        Assert.DoesNotContain("\"type\": \"Second\"", text);
+    }
+}
+
+public sealed class ModeSwitch : Behaviour
+{
+    public enum Type
+    {
+        First,
+        Second,
+    }
+
+    public Type type;
 }

@@ -73,12 +73,19 @@ internal static class ShotSearch
         return played;
     }
 
-    /// <summary>One shot of <paramref name="drag"/> from <paramref name="press"/>, followed until it is decided.</summary>
-    public static PlayedShot Shoot(GameSession game, Vector2 press, Vector2 drag)
+    /// <summary>
+    /// One shot of <paramref name="drag"/> from <paramref name="press"/>, followed until it is decided. With
+    /// <paramref name="pressed"/> the finger is already down at that drag (a shot being timed), and only released.
+    /// </summary>
+    public static PlayedShot Shoot(GameSession game, Vector2 press, Vector2 drag, bool pressed = false)
     {
         var level = game.Level;
-        game.Press(press);
-        game.MoveTo(press + drag);
+        if (!pressed)
+        {
+            game.Press(press);
+            game.MoveTo(press + drag);
+        }
+
         var line = game.Guide.Line!;
         var drawn = new Vector3[line.PositionCount];
         for (var i = 0; i < drawn.Length; i++)

@@ -100,10 +100,16 @@ public class GameFlowTests
     [Fact]
     public void IndicesPastTheCatalogueReplayItsFirstLevelWhileTheFlowKeepsCounting()
     {
-        using var game = GameSession.Start(levelIndex: 3);
+        int past;
+        using (GameSession.Start())
+        {
+            past = GameBook.Instance!.LevelCount;
+        }
 
-        Assert.Equal(3, game.Controller.CurrentLvlIndex);
+        using var game = GameSession.Start(levelIndex: past);
+
+        Assert.Equal(past, game.Controller.CurrentLvlIndex);
         Assert.StartsWith("Level_001", game.Level.SceneObject.Name);
-        Assert.Equal(3, StoredSettings.GetInt("LatestLevelIndex", -99));
+        Assert.Equal(past, StoredSettings.GetInt("LatestLevelIndex", -99));
     }
 }

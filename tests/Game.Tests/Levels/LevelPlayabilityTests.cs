@@ -18,7 +18,8 @@ public class LevelPlayabilityTests
     }
 
     // The level is proven playable the way a player plays it: a grid of drags is searched for one whose drawn path
-    // ends in the cup, and that drag is shot; each miss costs a shot and the search goes on from there.
+    // ends in the cup, and that drag is shot; each miss costs a shot and the search goes on from there. Levels with
+    // mechanisms aim their shots where the level is won from (a button first, a pipe's mouth, a trampoline).
     // The same winning flight is what the player must be able to watch: the level's camera frames all of it, the
     // drawn path from the starter to the cup and the ball's flight after every frame until the level is decided.
     [Theory]
@@ -28,7 +29,7 @@ public class LevelPlayabilityTests
         using var game = GameSession.Start(index);
         var level = game.Level;
 
-        var shots = ShotSearch.Play(game);
+        var shots = LevelPlans.Play(game, index);
 
         Assert.True(level.IsCompleted, $"level {index + 1} not completed in {shots.Count} shot(s): {string.Join(", ", shots.Select(s => s.Drag))}");
         Assert.True(shots.Count <= level.Counter.TotalShots);
