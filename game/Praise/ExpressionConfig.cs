@@ -7,6 +7,7 @@ public class ExpressionConfig : DataAsset
     private static ExpressionConfig? _instance;
 
     /// <summary>One kind's texts and colours.</summary>
+    [Serializable]
     public class Expression
     {
         /// <summary>What the entry is for.</summary>
