@@ -1,24 +1,47 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
 using System.Globalization;
 
 namespace Lobshot.App;
 
-/// <summary>The command line: what to run and where data goes.</summary>
+/// <summary>The command line: what to run and where data goes, read with System.CommandLine's typed options.</summary>
 internal sealed record LaunchOptions
 {
     /// <summary>Frames a screenshot run waits before saving, when --frames is not given.</summary>
     public const int DefaultScreenshotFrames = 10;
 
-    public const string Usage =
-        """
-        Usage: Lobshot [options]
-               Lobshot validate    load every content file and report every problem
-          --headless          run without a window (for automation)
-          --frames N          stop after N frames
-          --data-dir DIR      keep settings, saves and the log in DIR
-          --screenshot FILE   save the frame to FILE (PNG) after N frames (default 10), then quit
-          --level N           start at level number N (1 = the first level)
-          --help              show this text
-        """;
+    private static readonly Option<bool> HeadlessOption = new("--headless") { Description = "run without a window (for automation)" };
+
+    private static readonly Option<int?> FramesOption = new("--frames")
+    {
+        HelpName = "N",
+        Description = "stop after N frames",
+        CustomParser = r => Positive(r, "--frames expects a whole number above 0, found '{0}'."),
+    };
+
+    private static readonly Option<string?> DataDirectoryOption = CreateDataDirectoryOption();
+
+    private static readonly Option<string?> ScreenshotOption = new("--screenshot")
+    {
+        HelpName = "FILE",
+        Description = $"save the frame to FILE (PNG) after N frames (default {DefaultScreenshotFrames}), then quit",
+        CustomParser = r => Value(r, "--screenshot"),
+    };
+
+    private static readonly Option<int?> LevelOption = new("--level")
+    {
+        HelpName = "N",
+        Description = "start at level number N (1 = the first level)",
+        CustomParser = r => Positive(r, "--level expects a level number from 1, found '{0}'."),
+    };
+
+    private static readonly Command ValidateCommand = new("validate", "load every content file and report every problem");
+
+    private static readonly RootCommand Root = CreateRoot();
+
+    /// <summary>The option list printed by --help and after a bad command line.</summary>
+    public static string Usage { get; } = BuildUsage();
 
     public bool Headless { get; init; }
 
@@ -39,92 +62,152 @@ internal sealed record LaunchOptions
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says what was wrong.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
-        var options = new LaunchOptions();
-        error = null;
-        for (var i = 0; i < args.Count; i++)
+        var result = Root.Parse(args);
+        var help = Root.Options.OfType<HelpOption>().Any(o => result.GetResult(o) is not null);
+        if (help)
         {
-            var arg = args[i];
-            switch (arg)
-            {
-                case "--headless":
-                    options = options with { Headless = true };
-                    break;
-                case "validate":
-                    options = options with { Validate = true };
-                    break;
-                case "--level":
-                    if (!TryValue(args, ref i, arg, out var levelText, out error))
-                    {
-                        return null;
-                    }
-
-                    if (!int.TryParse(levelText, NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level <= 0)
-                    {
-                        error = $"--level expects a level number from 1, found '{levelText}'.";
-                        return null;
-                    }
-
-                    options = options with { Level = level };
-                    break;
-                case "--help" or "-h":
-                    options = options with { Help = true };
-                    break;
-                case "--frames":
-                    if (!TryValue(args, ref i, arg, out var text, out error))
-                    {
-                        return null;
-                    }
-
-                    if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
-                    {
-                        error = $"--frames expects a whole number above 0, found '{text}'.";
-                        return null;
-                    }
-
-                    options = options with { Frames = frames };
-                    break;
-                case "--data-dir":
-                    if (!TryValue(args, ref i, arg, out var dir, out error))
-                    {
-                        return null;
-                    }
-
-                    options = options with { DataDirectory = dir };
-                    break;
-                case "--screenshot":
-                    if (!TryValue(args, ref i, arg, out var file, out error))
-                    {
-                        return null;
-                    }
-
-                    options = options with { ScreenshotPath = file };
-                    break;
-                default:
-                    error = $"unknown option '{arg}'.";
-                    return null;
-            }
+            error = null;
+            return new LaunchOptions { Help = true };
         }
 
+        if (result.Errors.Count > 0)
+        {
+            error = Describe(result);
+            return null;
+        }
+
+        var validate = result.CommandResult.Command == ValidateCommand;
+        var options = new LaunchOptions
+        {
+            Headless = result.GetValue(HeadlessOption),
+            Frames = result.GetValue(FramesOption),
+            DataDirectory = result.GetValue(DataDirectoryOption),
+            ScreenshotPath = result.GetValue(ScreenshotOption),
+            Level = result.GetValue(LevelOption),
+            Validate = validate,
+        };
         if (options.Headless && options.ScreenshotPath is not null)
         {
             error = "--screenshot needs the window; it cannot be combined with --headless.";
             return null;
         }
 
+        error = null;
         return options;
     }
 
-    private static bool TryValue(IReadOnlyList<string> args, ref int i, string option, out string value, out string? error)
+    // The first problem, in the words this game has always used for it.
+    private static string Describe(ParseResult result)
     {
-        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+        if (result.UnmatchedTokens.Count > 0)
         {
-            value = string.Empty;
-            error = $"{option} expects a value.";
-            return false;
+            return $"unknown option '{result.UnmatchedTokens[0]}'.";
         }
 
-        value = args[++i];
-        error = null;
-        return true;
+        var first = result.Errors[0];
+        if (first.SymbolResult is OptionResult option && option.Tokens.Count == 0 && !option.Implicit)
+        {
+            return $"{option.Option.Name} expects a value.";
+        }
+
+        if (first.SymbolResult is ArgumentResult { Parent: OptionResult { Tokens.Count: 0 } empty })
+        {
+            return $"{empty.Option.Name} expects a value.";
+        }
+
+        return first.Message;
+    }
+
+    private static int? Positive(ArgumentResult result, string message)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value > 0)
+        {
+            return value;
+        }
+
+        result.AddError(string.Format(CultureInfo.InvariantCulture, message, text));
+        return null;
+    }
+
+    // A value that is empty or is the next option means the value was left out.
+    private static string? Value(ArgumentResult result, string option)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+        if (text.Length > 0 && !text.StartsWith("--", StringComparison.Ordinal))
+        {
+            return text;
+        }
+
+        result.AddError($"{option} expects a value.");
+        return null;
+    }
+
+    private static Option<string?> CreateDataDirectoryOption()
+    {
+        var option = new Option<string?>("--data-dir")
+        {
+            HelpName = "DIR",
+            Description = "keep settings, saves and the log in DIR",
+            CustomParser = r => Value(r, "--data-dir"),
+        };
+        option.Validators.Add(CheckDataDirectory);
+        return option;
+    }
+
+    // The folder is made here, so a path that cannot be one (too long, an existing file, a folder under a file)
+    // is a bad command line rather than a crash at start-up.
+    private static void CheckDataDirectory(OptionResult result)
+    {
+        if (result.Tokens.Count == 0)
+        {
+            return;
+        }
+
+        var dir = result.Tokens[0].Value;
+        if (dir.Length == 0 || dir.StartsWith("--", StringComparison.Ordinal))
+        {
+            return;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(Path.GetFullPath(dir));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            result.AddError($"--data-dir '{dir}' cannot be used as a folder: {e.Message}");
+        }
+    }
+
+    private static RootCommand CreateRoot()
+    {
+        var root = new RootCommand("Lobshot: drag to aim, release to lob the ball into the cup.")
+        {
+            HeadlessOption, FramesOption, DataDirectoryOption, ScreenshotOption, LevelOption, ValidateCommand,
+        };
+        root.TreatUnmatchedTokensAsErrors = true;
+        // Playing is the default; validate is the one command. Program runs both, so the actions do nothing.
+        root.SetAction(_ => 0);
+        ValidateCommand.SetAction(_ => 0);
+        return root;
+    }
+
+    private static string BuildUsage()
+    {
+        var lines = new List<string>
+        {
+            "Usage: Lobshot [options]",
+            $"       Lobshot {ValidateCommand.Name}    {ValidateCommand.Description}",
+        };
+        Option[] listed = [HeadlessOption, FramesOption, DataDirectoryOption, ScreenshotOption, LevelOption];
+        foreach (var option in listed)
+        {
+            var name = option.HelpName is { } value ? $"{option.Name} {value}" : option.Name;
+            lines.Add($"  {name,-18}  {option.Description}");
+        }
+
+        lines.Add($"  {"-h, --help",-18}  show this text");
+        return string.Join(Environment.NewLine, lines);
     }
 }

@@ -69,8 +69,11 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
-    /// <summary>Delivers <c>OnApplicationPause(paused)</c> as the window host does on focus loss or minimising.</summary>
+    /// <summary>Delivers <c>OnApplicationPause(paused)</c> as the window host does on minimising and restoring.</summary>
     public void SetApplicationPaused(bool paused) => ApplicationPause.Deliver(paused);
+
+    /// <summary>Delivers <c>OnApplicationFocus(focused)</c> as the window host does when its window loses or gets the focus.</summary>
+    public void SetApplicationFocused(bool focused) => ApplicationFocus.Deliver(focused);
 
     /// <summary>Tears the world down (quit handlers run, settings flush).</summary>
     public void Dispose()

@@ -1,10 +1,8 @@
-using Raylib_cs;
-
 namespace Engine.Hosting;
 
 /// <summary>
 /// Minimal text drawing for the window host, for screens that have to show something before the UI module
-/// draws them (the launcher's title). Call from an <see cref="EngineHooks.Render"/> handler; without a window it does nothing.
+/// draws them (the launcher's title). Call from a render-phase handler; without a window it does nothing.
 /// </summary>
 public static class HostOverlay
 {
@@ -14,15 +12,12 @@ public static class HostOverlay
     /// </summary>
     public static void DrawText(string text, float centreX, float centreY, float height, Color color)
     {
-        if (!Raylib.IsWindowReady())
+        if (Window.Backend is not { } window)
         {
             return;
         }
 
         var size = Math.Max(10, (int)(height * Screen.Height));
-        var width = Raylib.MeasureText(text, size);
-        var x = (int)(centreX * Screen.Width) - width / 2;
-        var y = (int)((1f - centreY) * Screen.Height) - size / 2;
-        Raylib.DrawText(text, x, y, size, RaylibColors.From(color));
+        window.Painter.Text(text, new Vector2(centreX * Screen.Width, centreY * Screen.Height), size, color);
     }
 }

@@ -7,7 +7,6 @@ namespace Engine.Input;
 public static class InputSystem
 {
     private static readonly InputSnapshot Snapshot = new();
-    private static long sampledFrame = -1;
 
     /// <summary>Where fingers and keys come from this world.</summary>
     public static IInputSource Source { get; set; } = new ScriptedInput();
@@ -27,15 +26,9 @@ public static class InputSystem
         }
     }
 
-    /// <summary>Samples the source once per frame (later calls in the same frame do nothing).</summary>
-    internal static void SampleOncePerFrame()
+    /// <summary>Reads the source into fingers and keys; the input phase runs it first in every frame.</summary>
+    internal static void Sample()
     {
-        if (sampledFrame == Time.FrameCount)
-        {
-            return;
-        }
-
-        sampledFrame = Time.FrameCount;
         Snapshot.Clear();
         try
         {
@@ -53,7 +46,6 @@ public static class InputSystem
 
     internal static void Reset()
     {
-        sampledFrame = -1;
         Source = new ScriptedInput();
         Keys.Reset();
         Fingers.Reset();

@@ -1,3 +1,5 @@
+using Engine.Serialization;
+
 namespace Engine;
 
 /// <summary>
@@ -6,7 +8,9 @@ namespace Engine;
 /// </summary>
 public sealed class Gradient : IEquatable<Gradient>
 {
+    [Serialized]
     private GradientColorKey[] colorKeys = DefaultColorKeys();
+    [Serialized]
     private GradientAlphaKey[] alphaKeys = DefaultAlphaKeys();
 
     private static GradientColorKey[] DefaultColorKeys() => [new(Color.White, 0f), new(Color.White, 1f)];

@@ -1,12 +1,15 @@
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Engine.Serialization;
 
 namespace Engine.Physics;
 
 /// <summary>A box aligned with its object's axes.</summary>
 public sealed class BoxCollider : Collider
 {
+    [Serialized]
     private Vector3 center;
+    [Serialized]
     private Vector3 size = Vector3.One;
 
     /// <summary>Centre in the object's local space.</summary>

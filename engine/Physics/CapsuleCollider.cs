@@ -1,14 +1,19 @@
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Engine.Serialization;
 
 namespace Engine.Physics;
 
 /// <summary>A capsule: a cylinder with half-sphere ends, along one of its object's axes.</summary>
 public sealed class CapsuleCollider : Collider
 {
+    [Serialized]
     private Vector3 center;
+    [Serialized]
     private float radius = 0.5f;
+    [Serialized]
     private float height = 2f;
+    [Serialized]
     private int direction = 1;
 
     /// <summary>Centre in the object's local space.</summary>

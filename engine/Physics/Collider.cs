@@ -1,5 +1,6 @@
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Engine.Serialization;
 
 namespace Engine.Physics;
 
@@ -10,7 +11,9 @@ namespace Engine.Physics;
 /// </summary>
 public abstract class Collider : Behaviour
 {
+    [Serialized]
     private bool isTrigger;
+    [Serialized]
     private PhysicMaterial? material;
 
     // Runtime state, never saved or copied by Instantiate.

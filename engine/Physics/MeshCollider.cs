@@ -1,5 +1,6 @@
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Engine.Serialization;
 
 namespace Engine.Physics;
 
@@ -13,8 +14,11 @@ public sealed class MeshCollider : Collider
 {
     private const float WeldGrid = 1e-4f;
 
+    [Serialized]
     private Rendering.Mesh? sharedMesh;
+    [Serialized]
     private Vector3[] vertices = [];
+    [Serialized]
     private int[] triangles = [];
     [NonSerialized]
     private bool warnedDynamic;

@@ -1,12 +1,19 @@
+using Engine.Serialization;
+
 namespace Engine.Physics;
 
 /// <summary>Surface properties of a collider: friction and bounciness, and how they combine with the other surface's.</summary>
 public sealed class PhysicMaterial
 {
+    [Serialized]
     private string name;
+    [Serialized]
     private float friction = 0.6f;
+    [Serialized]
     private float bounciness;
+    [Serialized]
     private PhysicMaterialCombine frictionCombine = PhysicMaterialCombine.Average;
+    [Serialized]
     private PhysicMaterialCombine bounceCombine = PhysicMaterialCombine.Average;
 
     /// <summary>Creates a material with friction 0.6 and no bounce.</summary>

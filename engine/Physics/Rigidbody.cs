@@ -1,4 +1,5 @@
 using Jitter2.LinearMath;
+using Engine.Serialization;
 
 namespace Engine.Physics;
 
@@ -9,16 +10,27 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class Rigidbody : Behaviour
 {
+    [Serialized]
     private float mass = 1f;
+    [Serialized]
     private float drag;
+    [Serialized]
     private float angularDrag = 0.05f;
+    [Serialized]
     private bool useGravity = true;
+    [Serialized]
     private bool isKinematic;
+    [Serialized]
     private bool detectCollisions = true;
+    [Serialized]
     private RigidbodyConstraints constraints;
+    [Serialized]
     private CollisionDetectionMode collisionDetectionMode;
+    [Serialized]
     private float maxAngularVelocity = 50f;
+    [Serialized]
     private float sleepThreshold = 0.05f;
+    [Serialized]
     private float rollingResistance = 0.01f;
     // Runtime state, never saved or copied by Instantiate.
     [NonSerialized]

@@ -1,12 +1,15 @@
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Engine.Serialization;
 
 namespace Engine.Physics;
 
 /// <summary>A sphere. Under a non-uniform scale it takes the largest axis scale.</summary>
 public sealed class SphereCollider : Collider
 {
+    [Serialized]
     private Vector3 center;
+    [Serialized]
     private float radius = 0.5f;
 
     /// <summary>Centre in the object's local space.</summary>

@@ -1,9 +1,13 @@
+using Engine.Serialization;
+
 namespace Engine.Physics2D;
 
 /// <summary>A rectangle aligned with its object's x and y axes (data only: see <see cref="Collider2D"/>).</summary>
 public sealed class BoxCollider2D : Collider2D
 {
+    [Serialized]
     private Vector2 size = Vector2.One;
+    [Serialized]
     private bool autoTiling;
 
     /// <summary>Full width and height before the object's scale; negative values are taken as their size.</summary>

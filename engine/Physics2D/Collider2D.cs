@@ -1,3 +1,5 @@
+using Engine.Serialization;
+
 namespace Engine.Physics2D;
 
 /// <summary>
@@ -8,7 +10,9 @@ namespace Engine.Physics2D;
 /// </summary>
 public abstract class Collider2D : Behaviour
 {
+    [Serialized]
     private Vector2 offset;
+    [Serialized]
     private bool isTrigger;
 
     /// <summary>Where the shape's centre sits in the object's local space.</summary>

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Engine.Hosting;
 using Engine.Input;
 
 namespace Engine.Platform;
@@ -18,26 +19,22 @@ internal sealed class PlatformModule : IEngineModule
     internal static void Register() => EngineModules.Register(new PlatformModule());
 #pragma warning restore CA2255
 
-    /// <summary>True when the world runs in a window (ads then wait for the player; URLs really open).</summary>
-    internal static bool HasWindow => Raylib_cs.Raylib.IsWindowReady();
-
     public void Install()
     {
-        var window = HasWindow;
+        // In a window ads wait for the player and URLs really open.
+        var window = Window.IsOpen;
         AdMediation.Sdk = new FakeMediationSdk(window ? FakeAdMode.Interactive : FakeAdMode.Scripted);
         AnalyticsSdk.Current = new FileAnalyticsSdk();
         NativeBridge.Current = new DesktopNativeBridge();
         UrlOpener.Reset(window);
         Fingers.Overlay = Overlay;
-        EngineHooks.SampleInput += FrameAction;
-        EngineHooks.Reset += ResetAction;
+        FramePhases.Register(FramePhase.Input, FrameOrder.PlatformStandIns, "Platform stand-ins", FrameAction);
+        FramePhases.Register(FramePhase.Reset, FrameOrder.ModuleReset, "Platform", ResetAction);
         PlatformDrawing.Install(window);
     }
 
     private static void RunFrameStart()
     {
-        // Input first, whichever hook runs first, so dialogs and ads see this frame's keys.
-        InputSystem.SampleOncePerFrame();
         PlatformOverlay.HandleEscape();
         AdMediation.Fake?.Tick(Time.UnscaledDeltaTime);
         PlatformQueue.RunDue();

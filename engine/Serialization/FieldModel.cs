@@ -7,8 +7,8 @@ namespace Engine.Serialization;
 /// Decides which fields of a type are saved state and what kind each is. Saved fields are the
 /// public instance fields and those marked <see cref="SerializedAttribute"/>, minus those marked
 /// <see cref="NonSerializedAttribute"/>, read-only ones and those of a kind the format cannot carry
-/// (delegates, interfaces, dictionaries, ...). The engine's own component types also save their
-/// private setting fields. Order: base classes first, then declaration order. A component's or data
+/// (delegates, interfaces, dictionaries, ...). Nothing else is saved: a private field is saved state only
+/// where it is declared so, engine components included. Order: base classes first, then declaration order. A component's or data
 /// asset's field called "type" is named after its value type in data ("imageType"), because "type"
 /// there names the component's class.
 /// The same model drives loading, writing and <c>Instantiate</c>.
@@ -108,26 +108,7 @@ public static class FieldModel
         {
             return false;
         }
-        return field.IsPublic || field.IsDefined(typeof(SerializedAttribute), inherit: true) || IsEngineComponentState(field);
-    }
-
-    // The engine's own components (colliders, bodies, renderers) keep their settings in private fields
-    // behind properties, and the engine saves those fields as they are: scene data names them
-    // ("mass", "radius") and Instantiate copies them. Runtime handles are marked [NonSerialized] or are
-    // of kinds the format cannot carry. The core bases' bookkeeping is never saved.
-    private static bool IsEngineComponentState(FieldInfo field)
-    {
-        var owner = field.DeclaringType;
-        if (owner == null || owner.Assembly != typeof(FieldModel).Assembly || !field.IsPrivate
-            || field.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), inherit: false))
-        {
-            return false;
-        }
-        if (typeof(Component).IsAssignableFrom(owner))
-        {
-            return owner != typeof(Component) && owner != typeof(Behaviour) && owner != typeof(Transform);
-        }
-        return IsEngineClass(owner);
+        return field.IsPublic || field.IsDefined(typeof(SerializedAttribute), inherit: true);
     }
 
     private static FieldKind? ComputeKind(Type type)
@@ -243,7 +224,7 @@ public static class FieldModel
         return optional;
     }
 
-    /// <summary>True for the engine's own plain classes (a physics material), whose private fields are their saved state.</summary>
+    /// <summary>True for the engine's own plain classes (a physics material, a gradient), copied member by member.</summary>
     internal static bool IsEngineClass(Type type) =>
         type.IsClass && !typeof(EngineObject).IsAssignableFrom(type) && IsEngineValueType(type);
 

@@ -16,12 +16,14 @@ public sealed class SerializationModule : IEngineModule
 #pragma warning restore CA2255
     internal static void Register() => EngineModules.Register(new SerializationModule());
 
+    private static readonly Action ClearAssets = AssetLibrary.Clear;
+
     /// <inheritdoc />
     public void Install()
     {
         ObjectCloner.Current = new FieldModelCloner();
         AssetLibrary.Clear();
         SceneFiles.RegisterAll();
-        EngineHooks.Reset += AssetLibrary.Clear;
+        FramePhases.Register(FramePhase.Reset, FrameOrder.ModuleReset, "Assets", ClearAssets);
     }
 }

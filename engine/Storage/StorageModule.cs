@@ -16,7 +16,7 @@ internal sealed class StorageModule : IEngineModule
     public void Install()
     {
         StoredSettings.Unload();
-        EngineHooks.EndOfFrame += FlushAtEndOfFrame;
+        FramePhases.Register(FramePhase.EndOfFrame, FrameOrder.SettingsFlush, "Settings flush", FlushAtEndOfFrame);
         Application.Quitting += SaveAtQuit;
     }
 }

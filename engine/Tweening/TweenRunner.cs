@@ -4,25 +4,25 @@ namespace Engine.Tweening;
 /// Owns every top-level tween and steps them in the three passes of the frame.
 /// Hot path: a pass walks a list and calls <see cref="TweenCore.Step"/>; nothing is allocated once the
 /// lists and the pool have grown to the game's usual number of tweens.
-/// Re-entrancy: tweens made during a pass wait in <see cref="pending"/> and first step in the next
+/// Re-entrancy: tweens made during a pass wait in <see cref="Pending"/> and first step in the next
 /// pass; killed tweens stay in the list (skipped) until the pass ends, then go back to the pool.
 /// </summary>
 internal static class TweenRunner
 {
-    private static readonly List<TweenCore> active = new(256);
-    private static readonly List<TweenCore> pending = new(64);
-    private static readonly Stack<TweenCore> pool = new(256);
+    private static readonly List<TweenCore> Active = new(256);
+    private static readonly List<TweenCore> Pending = new(64);
+    private static readonly Stack<TweenCore> Pool = new(256);
     private static int passDepth;
     private static bool dirty;
     private static long lastSerial;
 
-    internal static int ActiveCount => active.Count + pending.Count;
+    internal static int ActiveCount => Active.Count + Pending.Count;
 
     internal static void MarkDirty() => dirty = true;
 
     internal static TweenCore Spawn(TweenKind kind)
     {
-        TweenCore core = pool.Count > 0 ? pool.Pop() : new TweenCore();
+        TweenCore core = Pool.Count > 0 ? Pool.Pop() : new TweenCore();
         core.Reset();
         core.InPool = false;
         core.Serial = ++lastSerial;
@@ -30,12 +30,12 @@ internal static class TweenRunner
         core.Kind = kind;
         if (passDepth > 0)
         {
-            pending.Add(core);
+            Pending.Add(core);
             dirty = true;
         }
         else
         {
-            active.Add(core);
+            Active.Add(core);
         }
         return core;
     }
@@ -48,10 +48,10 @@ internal static class TweenRunner
         {
             // Tweens added during the pass go to `pending`, so the count taken here stays valid.
             // (A callback that resets the world empties the list, hence the second bound.)
-            int count = active.Count;
-            for (int i = 0; i < count && i < active.Count; i++)
+            int count = Active.Count;
+            for (int i = 0; i < count && i < Active.Count; i++)
             {
-                TweenCore core = active[i];
+                TweenCore core = Active[i];
                 if (!core.Alive || core.Parent != null || core.UpdateKind != kind) continue;
                 core.Step(core.IgnoreTimeScale ? unscaledDelta : scaledDelta);
             }
@@ -69,18 +69,18 @@ internal static class TweenRunner
     {
         dirty = false;
         int write = 0;
-        for (int read = 0; read < active.Count; read++)
+        for (int read = 0; read < Active.Count; read++)
         {
-            TweenCore core = active[read];
-            if (Keep(core)) active[write++] = core;
+            TweenCore core = Active[read];
+            if (Keep(core)) Active[write++] = core;
         }
-        active.RemoveRange(write, active.Count - write);
-        for (int i = 0; i < pending.Count; i++)
+        Active.RemoveRange(write, Active.Count - write);
+        for (int i = 0; i < Pending.Count; i++)
         {
-            TweenCore core = pending[i];
-            if (Keep(core)) active.Add(core);
+            TweenCore core = Pending[i];
+            if (Keep(core)) Active.Add(core);
         }
-        pending.Clear();
+        Pending.Clear();
     }
 
     private static bool Keep(TweenCore core)
@@ -102,7 +102,7 @@ internal static class TweenRunner
         }
         core.Reset();
         core.InPool = true;
-        pool.Push(core);
+        Pool.Push(core);
     }
 
     /// <summary>Whether a top-level tween answers to <paramref name="idOrTarget"/>: by identifier (value equality) or by target.</summary>
@@ -116,16 +116,16 @@ internal static class TweenRunner
         if (idOrTarget == null) return 0;
         int done = 0;
         // Snapshot the counts: callbacks run by `action` may add tweens, which this call leaves alone.
-        int activeCount = active.Count;
-        int pendingCount = pending.Count;
-        for (int i = 0; i < activeCount && i < active.Count; i++)
+        int activeCount = Active.Count;
+        int pendingCount = Pending.Count;
+        for (int i = 0; i < activeCount && i < Active.Count; i++)
         {
-            TweenCore core = active[i];
+            TweenCore core = Active[i];
             if (Matches(core, idOrTarget) && action(core, state)) done++;
         }
-        for (int i = 0; i < pendingCount && i < pending.Count; i++)
+        for (int i = 0; i < pendingCount && i < Pending.Count; i++)
         {
-            TweenCore core = pending[i];
+            TweenCore core = Pending[i];
             if (Matches(core, idOrTarget) && action(core, state)) done++;
         }
         return done;
@@ -135,16 +135,16 @@ internal static class TweenRunner
     internal static int ForAll<TState>(TState state, Func<TweenCore, TState, bool> action)
     {
         int done = 0;
-        int activeCount = active.Count;
-        int pendingCount = pending.Count;
-        for (int i = 0; i < activeCount && i < active.Count; i++)
+        int activeCount = Active.Count;
+        int pendingCount = Pending.Count;
+        for (int i = 0; i < activeCount && i < Active.Count; i++)
         {
-            TweenCore core = active[i];
+            TweenCore core = Active[i];
             if (core.Alive && core.Parent == null && action(core, state)) done++;
         }
-        for (int i = 0; i < pendingCount && i < pending.Count; i++)
+        for (int i = 0; i < pendingCount && i < Pending.Count; i++)
         {
-            TweenCore core = pending[i];
+            TweenCore core = Pending[i];
             if (core.Alive && core.Parent == null && action(core, state)) done++;
         }
         return done;
@@ -154,10 +154,10 @@ internal static class TweenRunner
     internal static void Clear()
     {
         // Children are recycled with their sequence (Recycle skips cores already pooled).
-        foreach (TweenCore core in active) Recycle(core);
-        foreach (TweenCore core in pending) Recycle(core);
-        active.Clear();
-        pending.Clear();
+        foreach (TweenCore core in Active) Recycle(core);
+        foreach (TweenCore core in Pending) Recycle(core);
+        Active.Clear();
+        Pending.Clear();
         dirty = false;
         // passDepth is left alone: a pass that is running (the reset came from a callback) unwinds it.
     }
@@ -165,6 +165,6 @@ internal static class TweenRunner
     /// <summary>Grows the pool so that <paramref name="count"/> tweens can be made without allocating cores.</summary>
     internal static void Prewarm(int count)
     {
-        while (pool.Count < count) pool.Push(new TweenCore { InPool = true });
+        while (Pool.Count < count) Pool.Push(new TweenCore { InPool = true });
     }
 }

@@ -8,7 +8,9 @@ namespace Engine.Tweening;
 /// </summary>
 public sealed class TweeningModule : IEngineModule
 {
-    private static readonly Action<TweenPhase> RunPhase = OnTweens;
+    private static readonly Action FixedPass = () => OnTweens(TweenPhase.Fixed);
+    private static readonly Action FramePass = () => OnTweens(TweenPhase.Frame);
+    private static readonly Action LatePass = () => OnTweens(TweenPhase.Late);
     private static readonly Action ResetWorld = TweenRunner.Clear;
 
     // The engine's modules self-register this way so that hosts need not list them.
@@ -20,10 +22,10 @@ public sealed class TweeningModule : IEngineModule
     /// <inheritdoc />
     public void Install()
     {
-        EngineHooks.Tweens -= RunPhase;
-        EngineHooks.Tweens += RunPhase;
-        EngineHooks.Reset -= ResetWorld;
-        EngineHooks.Reset += ResetWorld;
+        FramePhases.Register(FramePhase.FixedTweens, FrameOrder.Tweens, "Tweens", FixedPass);
+        FramePhases.Register(FramePhase.FrameTweens, FrameOrder.Tweens, "Tweens", FramePass);
+        FramePhases.Register(FramePhase.LateTweens, FrameOrder.Tweens, "Tweens", LatePass);
+        FramePhases.Register(FramePhase.Reset, FrameOrder.ModuleReset, "Tweening", ResetWorld);
     }
 
     private static void OnTweens(TweenPhase phase)

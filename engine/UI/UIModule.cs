@@ -24,10 +24,10 @@ public sealed class UIModule : IEngineModule
     /// <inheritdoc/>
     public void Install()
     {
-        EngineHooks.SampleInput += InputHook;
-        EngineHooks.Reset += ResetHook;
+        FramePhases.Register(FramePhase.Input, FrameOrder.UIEvents, "UI events", InputHook);
+        FramePhases.Register(FramePhase.Reset, FrameOrder.ModuleReset, "UI", ResetHook);
         // Also at the end of the frame, so a headless frame (no render pass) leaves layout current.
-        EngineHooks.EndOfFrame += EndOfFrameHook;
+        FramePhases.Register(FramePhase.EndOfFrame, FrameOrder.CanvasUpdate, "Canvas update", EndOfFrameHook);
         // Touch input asks this when a finger goes down, so the game can ignore touches that began on a button.
         Engine.Input.Fingers.IsOverUI = EventSystem.IsPointerOverUI;
         passRegistered = false;

@@ -1,5 +1,3 @@
-using Raylib_cs;
-
 namespace Lobshot.App.Tests;
 
 public sealed class AppRunTests : IDisposable
@@ -156,27 +154,22 @@ public sealed class AppRunTests : IDisposable
 
         Assert.True(code == 0, $"exit {code}: {output}{errors}");
 
-        var image = Raylib.LoadImage(shot);
-        try
+        var image = Engine.Rendering.Texture2D.LoadFromFile(shot);
+        Assert.NotNull(image);
+        Assert.Equal(540, image.Width);
+        Assert.Equal(960, image.Height);
+        var pixels = image.GetPixels32();
+        var corner = pixels[0];
+        var distinct = new HashSet<(byte, byte, byte)>();
+        for (var y = 0; y < image.Height; y += 4)
         {
-            Assert.Equal(540, image.Width);
-            Assert.Equal(960, image.Height);
-            var first = Raylib.GetImageColor(image, 0, 0);
-            var distinct = new HashSet<(byte, byte, byte)>();
-            for (var y = 0; y < image.Height; y += 4)
+            for (var x = 0; x < image.Width; x += 4)
             {
-                for (var x = 0; x < image.Width; x += 4)
-                {
-                    var c = Raylib.GetImageColor(image, x, y);
-                    distinct.Add((c.R, c.G, c.B));
-                }
+                var c = pixels[x + y * image.Width];
+                distinct.Add((c.r, c.g, c.b));
             }
+        }
 
-            Assert.True(distinct.Count > 1, $"the screenshot is one flat colour ({first.R},{first.G},{first.B})");
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        Assert.True(distinct.Count > 1, $"the screenshot is one flat colour ({corner.r},{corner.g},{corner.b})");
     }
 }

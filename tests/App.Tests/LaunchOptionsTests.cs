@@ -22,6 +22,48 @@ public sealed class LaunchOptionsTests
         Assert.Contains("Usage: Lobshot", errors.ToString());
     }
 
+    [Theory]
+    [InlineData("too long")]
+    [InlineData("an existing file")]
+    [InlineData("a folder under a file")]
+    public void DataDirectoryThatCannotBeMadeIsABadCommandLine(string kind)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "lobshot-dirs-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        var file = Path.Combine(root, "file");
+        File.WriteAllText(file, "not a folder");
+        try
+        {
+            var dir = kind switch
+            {
+                "too long" => Path.Combine(root, new string('d', 300)),
+                "an existing file" => file,
+                _ => Path.Combine(file, "below"),
+            };
+            var errors = new StringWriter();
+            var code = Program.Run(["--headless", "--frames", "1", "--data-dir", dir], TextWriter.Null, errors);
+            Assert.Equal(Program.BadUsage, code);
+            Assert.Contains($"--data-dir '{dir}' cannot be used as a folder: ", errors.ToString());
+            Assert.Contains("Usage: Lobshot", errors.ToString());
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void HelpListsTheOptionsAndExitsWithZero(string flag)
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, Program.Run([flag], output, TextWriter.Null));
+        Assert.Contains("Usage: Lobshot", output.ToString());
+        Assert.Contains("--data-dir DIR", output.ToString());
+        Assert.Contains("-h, --help", output.ToString());
+    }
+
     [Fact]
     public void GoodCommandLineIsRead()
     {

@@ -15,7 +15,7 @@ public class TransformPositioner : Behaviour
     /// <summary>The driven transform: <see cref="customTarget"/> when set, else this object's transform.</summary>
     public Transform Target
     {
-        get => customTarget != null ? customTarget : Transform;
+        get => customTarget is { } t && t.IsAlive() ? t : Transform;
         set => customTarget = value;
     }
 

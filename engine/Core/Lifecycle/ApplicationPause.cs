@@ -1,6 +1,9 @@
 namespace Engine;
 
-/// <summary>Delivers application pause and resume to created behaviours on active objects, in hierarchy order.</summary>
+/// <summary>
+/// Delivers application pause and resume to created behaviours on active objects, in hierarchy order. A paused
+/// application is suspended (the window is minimised): the window host runs no frames, so no game time passes.
+/// </summary>
 public static class ApplicationPause
 {
     /// <summary>True between a delivered pause and the matching resume.</summary>
@@ -16,6 +19,12 @@ public static class ApplicationPause
 
         IsPaused = paused;
         Log.Info(paused ? "Application paused" : "Application resumed");
+        BehaviourLifecycle.DeliverApplicationPause(paused, Targets());
+    }
+
+    /// <summary>Created behaviours on active objects of every loaded scene, in hierarchy order.</summary>
+    internal static List<Behaviour> Targets()
+    {
         var targets = new List<Behaviour>();
         foreach (var scene in SceneManager.SearchOrder())
         {
@@ -25,7 +34,7 @@ public static class ApplicationPause
             }
         }
 
-        BehaviourLifecycle.DeliverApplicationPause(paused, targets);
+        return targets;
     }
 
     internal static void Reset() => IsPaused = false;

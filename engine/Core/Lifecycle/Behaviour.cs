@@ -138,8 +138,13 @@ public abstract partial class Behaviour : Component
     {
     }
 
-    /// <summary>True when the application is paused (window minimised or unfocused), false when it resumes.</summary>
+    /// <summary>True when the application is paused (the window minimised: no game time passes), false when it resumes.</summary>
     protected virtual void OnApplicationPause(bool paused)
+    {
+    }
+
+    /// <summary>False when the application loses the focus (another window is in front; play goes on), true when it gets it back.</summary>
+    protected virtual void OnApplicationFocus(bool focused)
     {
     }
 
@@ -160,4 +165,6 @@ public abstract partial class Behaviour : Component
     internal void InvokeOnDestroy() => OnDestroy();
 
     internal void InvokeOnApplicationPause(bool paused) => OnApplicationPause(paused);
+
+    internal void InvokeOnApplicationFocus(bool focused) => OnApplicationFocus(focused);
 }

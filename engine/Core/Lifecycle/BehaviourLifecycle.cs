@@ -166,7 +166,13 @@ internal static class BehaviourLifecycle
         runningStarts.Clear();
     }
 
-    public static void DeliverApplicationPause(bool paused, List<Behaviour> targets)
+    public static void DeliverApplicationPause(bool paused, List<Behaviour> targets) =>
+        Deliver(targets, paused, static (b, value) => b.InvokeOnApplicationPause(value));
+
+    public static void DeliverApplicationFocus(bool focused, List<Behaviour> targets) =>
+        Deliver(targets, focused, static (b, value) => b.InvokeOnApplicationFocus(value));
+
+    private static void Deliver(List<Behaviour> targets, bool value, Action<Behaviour, bool> callback)
     {
         foreach (var b in targets)
         {
@@ -177,7 +183,7 @@ internal static class BehaviourLifecycle
 
             try
             {
-                b.InvokeOnApplicationPause(paused);
+                callback(b, value);
             }
             catch (Exception e)
             {

@@ -1,103 +1,136 @@
 namespace Engine;
 
 /// <summary>
-/// Where modules plug into the frame loop. Modules subscribe in their <see cref="IEngineModule.Install"/>; every
-/// subscription is dropped when the world resets (after <see cref="Reset"/> runs), so installs start clean.
-/// Handlers should be cached delegates: invoking them allocates nothing.
-/// <para>Per frame: <see cref="SampleInput"/>; per physics step <see cref="BeforeFixedStep"/>, FixedUpdate,
-/// <see cref="Tweens"/>(Fixed), <see cref="SimulatePhysics"/>, <see cref="AfterSimulation"/>, WaitForFixedUpdate
-/// routines; starts; Update, routines, <see cref="Tweens"/>(Frame), <see cref="Animate"/>; LateUpdate, <see cref="Tweens"/>(Late); deferred
-/// destroys and scene switch; <see cref="Render"/> (window host only); end-of-frame routines; <see cref="EndOfFrame"/>.</para>
+/// Event-style joining of the frame phases, for code outside the engine's modules (a component that draws over the
+/// frame, a layer that drops its statics at a world reset). Each subscription becomes its own guarded handler in
+/// <see cref="FramePhases"/> at <see cref="SubscriberOrder"/>, after the engine's own handlers of that phase, and
+/// is dropped when the world resets. Modules register with <see cref="FramePhases.Register"/> instead, naming their
+/// order. Handlers should be cached delegates: adding one allocates, running it does not.
 /// </summary>
 public static class EngineHooks
 {
-    /// <summary>Frame start: read fingers and keys.</summary>
-    public static event Action? SampleInput;
+    /// <summary>The order event subscriptions get in their phase: after every engine module's handler.</summary>
+    public const int SubscriberOrder = 1000;
+
+    /// <summary>Frame start, after input was read.</summary>
+    public static event Action? SampleInput
+    {
+        add => Add(FramePhase.Input, value);
+        remove => Remove(FramePhase.Input, value);
+    }
 
     /// <summary>Start of each physics step, before FixedUpdate.</summary>
-    public static event Action? BeforeFixedStep;
+    public static event Action? BeforeFixedStep
+    {
+        add => Add(FramePhase.FixedStep, value);
+        remove => Remove(FramePhase.FixedStep, value);
+    }
 
     /// <summary>Advances the physics world by the step (seconds).</summary>
-    public static event Action<float>? SimulatePhysics;
+    public static event Action<float>? SimulatePhysics
+    {
+        add
+        {
+            if (value is not null)
+            {
+                FramePhases.Add(FramePhase.Simulate, SubscriberOrder, NameOf(value), () => value(Time.FixedDeltaTime), value);
+            }
+        }
+
+        remove => Remove(FramePhase.Simulate, value);
+    }
 
     /// <summary>After the simulation of a step: trigger and collision callbacks.</summary>
-    public static event Action? AfterSimulation;
+    public static event Action? AfterSimulation
+    {
+        add => Add(FramePhase.AfterSimulation, value);
+        remove => Remove(FramePhase.AfterSimulation, value);
+    }
 
-    /// <summary>Advances tweens of one phase.</summary>
-    public static event Action<TweenPhase>? Tweens;
+    /// <summary>Advances tweens of one phase (called in each of the three tween phases).</summary>
+    public static event Action<TweenPhase>? Tweens
+    {
+        add
+        {
+            if (value is null)
+            {
+                return;
+            }
+
+            var name = NameOf(value);
+            FramePhases.Add(FramePhase.FixedTweens, SubscriberOrder, name, () => value(TweenPhase.Fixed), value);
+            FramePhases.Add(FramePhase.FrameTweens, SubscriberOrder, name, () => value(TweenPhase.Frame), value);
+            FramePhases.Add(FramePhase.LateTweens, SubscriberOrder, name, () => value(TweenPhase.Late), value);
+        }
+
+        remove
+        {
+            Remove(FramePhase.FixedTweens, value);
+            Remove(FramePhase.FrameTweens, value);
+            Remove(FramePhase.LateTweens, value);
+        }
+    }
 
     /// <summary>Evaluates animators, after the frame's tweens and before the after-frame callbacks.</summary>
-    public static event Action? Animate;
+    public static event Action? Animate
+    {
+        add => Add(FramePhase.Animate, value);
+        remove => Remove(FramePhase.Animate, value);
+    }
 
-    /// <summary>Draws the frame (3D, UI, overlays); between the window host's begin and end of drawing.</summary>
-    public static event Action? Render;
+    /// <summary>Draws over the frame (after 3D, UI and overlays); between the window host's begin and end of drawing.</summary>
+    public static event Action? Render
+    {
+        add => Add(FramePhase.Render, value);
+        remove => Remove(FramePhase.Render, value);
+    }
 
     /// <summary>Last thing in a frame, before the frame count goes up.</summary>
-    public static event Action? EndOfFrame;
-
-    /// <summary>World reset (between tests, at host start): modules drop their state.</summary>
-    public static event Action? Reset;
-
-    internal static void RunSampleInput() => Guard(SampleInput);
-
-    internal static void RunBeforeFixedStep() => Guard(BeforeFixedStep);
-
-    internal static void RunSimulatePhysics(float dt)
+    public static event Action? EndOfFrame
     {
-        try
+        add => Add(FramePhase.EndOfFrame, value);
+        remove => Remove(FramePhase.EndOfFrame, value);
+    }
+
+    /// <summary>World reset (between tests, at host start): drop state.</summary>
+    public static event Action? Reset
+    {
+        add => Add(FramePhase.Reset, value);
+        remove => Remove(FramePhase.Reset, value);
+    }
+
+    private static void Add(FramePhase phase, Action? handler)
+    {
+        if (handler is not null)
         {
-            SimulatePhysics?.Invoke(dt);
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
+            FramePhases.Add(phase, SubscriberOrder, NameOf(handler), handler, handler);
         }
     }
 
-    internal static void RunAfterSimulation() => Guard(AfterSimulation);
-
-    internal static void RunTweens(TweenPhase phase)
+    private static void Remove(FramePhase phase, Delegate? handler)
     {
-        try
+        if (handler is not null)
         {
-            Tweens?.Invoke(phase);
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
+            FramePhases.Remove(phase, handler);
         }
     }
 
-    internal static void RunAnimate() => Guard(Animate);
-
-    internal static void RunRender() => Guard(Render);
-
-    internal static void RunEndOfFrame() => Guard(EndOfFrame);
-
-    /// <summary>Runs the reset handlers, then forgets every subscription.</summary>
-    internal static void RunResetAndClear()
+    // "Owner.Method", or "Owner.Method (lambda)" for a lambda written in Owner.Method.
+    private static string NameOf(Delegate handler)
     {
-        Guard(Reset);
-        SampleInput = null;
-        BeforeFixedStep = null;
-        SimulatePhysics = null;
-        AfterSimulation = null;
-        Tweens = null;
-        Animate = null;
-        Render = null;
-        EndOfFrame = null;
-        Reset = null;
-    }
+        var method = handler.Method.Name;
+        var type = handler.Method.DeclaringType;
+        var lambda = method.StartsWith('<');
+        if (lambda)
+        {
+            method = method[1..method.IndexOf('>', StringComparison.Ordinal)] + " (lambda)";
+        }
 
-    private static void Guard(Action? hook)
-    {
-        try
+        while (type is { Name: [ '<', .. ] } && type.DeclaringType is { } outer)
         {
-            hook?.Invoke();
+            type = outer;
         }
-        catch (Exception e)
-        {
-            Log.Exception(e);
-        }
+
+        return $"{type?.Name}.{method}";
     }
 }

@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>
-/// Hot path: the frame loop of the one world, in the fixed order of <see cref="EngineHooks"/>. Hosts call
+/// Hot path: the frame loop of the one world, in the fixed order of <see cref="FramePhase"/>. Hosts call
 /// <see cref="RunFrame"/>; nothing here allocates in steady state.
 /// </summary>
 internal static class EngineLoop
@@ -23,15 +23,15 @@ internal static class EngineLoop
         try
         {
             Time.BeginFrame(unscaledDelta);
-            EngineHooks.RunSampleInput();
+            FramePhases.Run(FramePhase.Input);
             RunPhysicsSteps();
             BehaviourLifecycle.RunPendingStarts();
             BehaviourLifecycle.Updates.Run();
             RoutineScheduler.RunFramePhase();
-            EngineHooks.RunTweens(TweenPhase.Frame);
-            EngineHooks.RunAnimate();
+            FramePhases.Run(FramePhase.FrameTweens);
+            FramePhases.Run(FramePhase.Animate);
             BehaviourLifecycle.LateUpdates.Run();
-            EngineHooks.RunTweens(TweenPhase.Late);
+            FramePhases.Run(FramePhase.LateTweens);
             DestroyQueue.RunPending();
             SceneManager.RunPendingSwitch();
             if (render is not null)
@@ -47,7 +47,7 @@ internal static class EngineLoop
             }
 
             RoutineScheduler.RunEndOfFramePhase();
-            EngineHooks.RunEndOfFrame();
+            FramePhases.Run(FramePhase.EndOfFrame);
         }
         finally
         {
@@ -81,11 +81,11 @@ internal static class EngineLoop
             Time.InFixedStep = true;
             try
             {
-                EngineHooks.RunBeforeFixedStep();
+                FramePhases.Run(FramePhase.FixedStep);
                 BehaviourLifecycle.FixedUpdates.Run();
-                EngineHooks.RunTweens(TweenPhase.Fixed);
-                EngineHooks.RunSimulatePhysics(step);
-                EngineHooks.RunAfterSimulation();
+                FramePhases.Run(FramePhase.FixedTweens);
+                FramePhases.Run(FramePhase.Simulate);
+                FramePhases.Run(FramePhase.AfterSimulation);
                 RoutineScheduler.RunFixedPhase();
             }
             finally

@@ -10,7 +10,7 @@ internal static class EngineWorld
     /// </summary>
     public static void Reset()
     {
-        EngineHooks.RunResetAndClear();
+        FramePhases.RunResetAndClear();
         BehaviourLifecycle.Reset();
         RoutineScheduler.Reset();
         DestroyQueue.Reset();
@@ -19,6 +19,7 @@ internal static class EngineWorld
         Time.Reset();
         Application.Reset();
         ApplicationPause.Reset();
+        ApplicationFocus.Reset();
         EngineModules.InstallAll();
     }
 }

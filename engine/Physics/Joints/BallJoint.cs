@@ -1,6 +1,7 @@
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
+using Engine.Serialization;
 
 namespace Engine.Physics;
 
@@ -14,7 +15,9 @@ public sealed class BallJoint : Joint
     private BallSocket? socket;
     [NonSerialized]
     private AngularServo? servo;
+    [Serialized]
     private Quaternion targetRotation = Quaternion.Identity;
+    [Serialized]
     private float maxDriveTorque;
 
     /// <summary>The rotation the drive turns the body toward, relative to the connected body (the world when none).</summary>

@@ -1,5 +1,6 @@
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Engine.Serialization;
 
 namespace Engine.Physics;
 
@@ -8,7 +9,9 @@ public sealed class HingeJoint : Joint
 {
     [NonSerialized]
     private Jitter2.Dynamics.Constraints.HingeJoint? joint;
+    [Serialized]
     private float targetAngle;
+    [Serialized]
     private float maxDriveTorque;
 
     /// <summary>The angle (degrees, about <see cref="Joint.Axis"/>, from the pose at creation) the drive turns toward.</summary>

@@ -1,4 +1,5 @@
 using Jitter2.Dynamics;
+using Engine.Serialization;
 
 namespace Engine.Physics;
 
@@ -8,8 +9,11 @@ namespace Engine.Physics;
 /// </summary>
 public abstract class Joint : Behaviour
 {
+    [Serialized]
     private Rigidbody? connectedBody;
+    [Serialized]
     private Vector3 anchor;
+    [Serialized]
     private Vector3 axis = Vector3.Right;
     [NonSerialized]
     private RigidBody? builtFor1;

@@ -1,3 +1,4 @@
+using Engine.Hosting;
 using Engine.Rendering;
 
 namespace Engine.Platform;
@@ -30,12 +31,16 @@ internal static class PlatformDrawing
 
     private static float Unit => Screen.Width / 360f;
 
+    private static IScreenPainter painter = null!;
+
     private static void Draw()
     {
-        if (!ScreenPainter.CanDraw)
+        if (Window.Backend is not { } window)
         {
             return;
         }
+
+        painter = window.Painter;
 
         if (AdMediation.Fake is { } sdk)
         {
@@ -64,10 +69,10 @@ internal static class PlatformDrawing
     private static void DrawBanner(FakeBanner banner)
     {
         var rect = OverlayLayout.Banner(banner.Position);
-        ScreenPainter.Fill(rect, banner.BackgroundColor);
+        painter.Fill(rect, banner.BackgroundColor);
         var inner = new Rect(rect.x + 3 * Unit, rect.y + 3 * Unit, rect.width - 6 * Unit, rect.height - 6 * Unit);
-        ScreenPainter.Fill(inner, new Color(0.85f, 0.85f, 0.88f, 1f));
-        ScreenPainter.Text("Test banner", inner.Center, 16 * Unit, Ink);
+        painter.Fill(inner, new Color(0.85f, 0.85f, 0.88f, 1f));
+        painter.Text("Test banner", inner.Center, 16 * Unit, Ink);
     }
 
     private static void DrawPulse()
@@ -79,8 +84,8 @@ internal static class PlatformDrawing
 
         var fade = 1f - Math.Clamp((Time.UnscaledElapsedTime - pulse.Time) / Haptics.PulseSeconds, 0f, 1f);
         var rect = new Rect(8 * Unit, Screen.Height - 40 * Unit, 130 * Unit, 30 * Unit);
-        ScreenPainter.Fill(rect, new Color(1f, 0.55f, 0.1f, 0.85f * fade));
-        ScreenPainter.Text(pulse.Type.ToString(), rect.Center, 14 * Unit, new Color(1f, 1f, 1f, fade));
+        painter.Fill(rect, new Color(1f, 0.55f, 0.1f, 0.85f * fade));
+        painter.Text(pulse.Type.ToString(), rect.Center, 14 * Unit, new Color(1f, 1f, 1f, fade));
     }
 
     private static void DrawNotice()
@@ -91,56 +96,83 @@ internal static class PlatformDrawing
         }
 
         var rect = new Rect(20 * Unit, 70 * Unit, Screen.Width - 40 * Unit, 36 * Unit);
-        ScreenPainter.Fill(rect, new Color(0.1f, 0.1f, 0.12f, 0.9f));
-        ScreenPainter.Text(notice.Text, rect.Center, 14 * Unit, Color.White);
+        painter.Fill(rect, new Color(0.1f, 0.1f, 0.12f, 0.9f));
+        painter.Text(notice.Text, rect.Center, 14 * Unit, Color.White);
     }
 
     private static void DrawAd(ShowingAd ad)
     {
         var screen = new Rect(0, 0, Screen.Width, Screen.Height);
-        ScreenPainter.Fill(screen, new Color(0.08f, 0.09f, 0.12f, 0.97f));
+        painter.Fill(screen, new Color(0.08f, 0.09f, 0.12f, 0.97f));
         var centre = screen.Center;
         var title = ad.Kind == AdKind.Interstitial ? "Test interstitial" : "Test rewarded video";
-        ScreenPainter.Text(title, centre + new Vector2(0, 60 * Unit), 26 * Unit, Color.White);
+        painter.Text(title, centre + new Vector2(0, 60 * Unit), 26 * Unit, Color.White);
         if (ad.Info.Placement.Length > 0)
         {
-            ScreenPainter.Text(ad.Info.Placement, centre + new Vector2(0, 25 * Unit), 16 * Unit, Disabled);
+            painter.Text(ad.Info.Placement, centre + new Vector2(0, 25 * Unit), 16 * Unit, Disabled);
         }
 
         var close = OverlayLayout.AdClose;
         var canClose = ad.Kind == AdKind.Rewarded || ad.CountdownDone;
-        ScreenPainter.Fill(close, canClose ? new Color(1f, 1f, 1f, 0.2f) : new Color(1f, 1f, 1f, 0.08f));
+        painter.Fill(close, canClose ? new Color(1f, 1f, 1f, 0.2f) : new Color(1f, 1f, 1f, 0.08f));
         var closeLabel = canClose ? "X" : Math.Ceiling(ad.Remaining).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        ScreenPainter.Text(closeLabel, close.Center, 22 * Unit, canClose ? Color.White : Disabled);
+        painter.Text(closeLabel, close.Center, 22 * Unit, canClose ? Color.White : Disabled);
         if (ad.Kind == AdKind.Interstitial)
         {
             return;
         }
 
-        ScreenPainter.Text("Close early", close.Center - new Vector2(80 * Unit, 0), 14 * Unit, Disabled);
+        painter.Text("Close early", close.Center - new Vector2(80 * Unit, 0), 14 * Unit, Disabled);
         var bar = new Rect(40 * Unit, centre.y - 20 * Unit, Screen.Width - 80 * Unit, 10 * Unit);
-        ScreenPainter.Fill(bar, new Color(1f, 1f, 1f, 0.15f));
+        painter.Fill(bar, new Color(1f, 1f, 1f, 0.15f));
         var done = ad.Countdown > 0 ? Math.Clamp(ad.Elapsed / ad.Countdown, 0f, 1f) : 1f;
-        ScreenPainter.Fill(new Rect(bar.x, bar.y, bar.width * done, bar.height), Accent);
+        painter.Fill(new Rect(bar.x, bar.y, bar.width * done, bar.height), Accent);
 
         var finish = OverlayLayout.AdFinish;
-        ScreenPainter.Fill(finish, ad.CountdownDone ? Accent : new Color(1f, 1f, 1f, 0.1f));
+        painter.Fill(finish, ad.CountdownDone ? Accent : new Color(1f, 1f, 1f, 0.1f));
         var label = ad.CountdownDone ? "Finish" : $"Reward in {Math.Ceiling(ad.Remaining).ToString(System.Globalization.CultureInfo.InvariantCulture)}";
-        ScreenPainter.Text(label, finish.Center, 18 * Unit, ad.CountdownDone ? Color.White : Disabled);
+        painter.Text(label, finish.Center, 18 * Unit, ad.CountdownDone ? Color.White : Disabled);
     }
 
     private static void DrawDialog(AlertDialogRequest dialog)
     {
-        ScreenPainter.Fill(new Rect(0, 0, Screen.Width, Screen.Height), Dim);
+        painter.Fill(new Rect(0, 0, Screen.Width, Screen.Height), Dim);
         var panel = OverlayLayout.DialogPanel;
-        ScreenPainter.Fill(panel, Panel);
-        ScreenPainter.Text(dialog.Title, new Vector2(panel.Center.x, panel.YMax - 26 * Unit), 20 * Unit, Ink);
-        ScreenPainter.Wrapped(dialog.Message, new Vector2(panel.Center.x, panel.YMax - 62 * Unit), panel.width - 30 * Unit, 14 * Unit, Ink);
+        painter.Fill(panel, Panel);
+        painter.Text(dialog.Title, new Vector2(panel.Center.x, panel.YMax - 26 * Unit), 20 * Unit, Ink);
+        Wrapped(dialog.Message, new Vector2(panel.Center.x, panel.YMax - 62 * Unit), panel.width - 30 * Unit, 14 * Unit, Ink);
         for (var i = 0; i < dialog.Buttons.Count; i++)
         {
             var rect = OverlayLayout.DialogButton(i, dialog.Buttons.Count);
-            ScreenPainter.Fill(rect, i == 0 ? Accent : new Color(0.85f, 0.86f, 0.9f, 1f));
-            ScreenPainter.Text(dialog.Buttons[i].Text, rect.Center, 16 * Unit, i == 0 ? Color.White : Ink);
+            painter.Fill(rect, i == 0 ? Accent : new Color(0.85f, 0.86f, 0.9f, 1f));
+            painter.Text(dialog.Buttons[i].Text, rect.Center, 16 * Unit, i == 0 ? Color.White : Ink);
+        }
+    }
+
+    /// <summary>Draws <paramref name="text"/> wrapped to <paramref name="width"/>, lines centred, the first centred at <paramref name="top"/>.</summary>
+    private static void Wrapped(string text, Vector2 top, float width, float size, Color color)
+    {
+        var px = Math.Max(10, (int)size);
+        var line = "";
+        var y = top.y;
+        foreach (var word in text.Split(' '))
+        {
+            var candidate = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && painter.MeasureText(candidate, px) > width)
+            {
+                painter.Text(line, new Vector2(top.x, y), px, color);
+                y -= px * 1.3f;
+                line = word;
+            }
+            else
+            {
+                line = candidate;
+            }
+        }
+
+        if (line.Length > 0)
+        {
+            painter.Text(line, new Vector2(top.x, y), px, color);
         }
     }
 }

@@ -6,6 +6,7 @@ namespace Engine.UI;
 /// so scene data can bind calls to it.</summary>
 public class Button : Selectable, IPointerClickHandler
 {
+    [Serialized]
     private EngineEvent onClick = new();
 
     /// <summary>Raised on click (scene data wires calls to it as "onClick").</summary>

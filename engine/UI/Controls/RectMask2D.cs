@@ -1,9 +1,12 @@
+using Engine.Serialization;
+
 namespace Engine.UI;
 
 /// <summary>Clips the graphics below it to its rect (axis-aligned on screen; enough for scroll viewports).</summary>
 public sealed class RectMask2D : UIBehaviour
 {
     private static readonly Vector3[] Corners = new Vector3[4];
+    [Serialized]
     private Vector4 padding;
 
     /// <summary>Extra clipping inside the rect: x = left, y = bottom, z = right, w = top.</summary>

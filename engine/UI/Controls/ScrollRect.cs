@@ -13,15 +13,25 @@ namespace Engine.UI;
 public class ScrollRect : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     private static readonly Vector3[] Corners = new Vector3[4];
+    [Serialized]
     private RectTransform? content;
+    [Serialized]
     private RectTransform? viewport;
+    [Serialized]
     private bool horizontal = true;
+    [Serialized]
     private bool vertical = true;
+    [Serialized]
     private MovementType movementType = MovementType.Elastic;
+    [Serialized]
     private float elasticity = 0.1f;
+    [Serialized]
     private bool inertia = true;
+    [Serialized]
     private float decelerationRate = 0.135f;
+    [Serialized]
     private float scrollSensitivity = 20f;
+    [Serialized]
     private EngineEvent<Vector2> onValueChanged = new();
     [NonSerialized] private Vector2 pointerStart;
     [NonSerialized] private Vector2 contentStart;

@@ -1,3 +1,5 @@
+using Engine.Serialization;
+
 namespace Engine.UI;
 
 /// <summary>
@@ -6,10 +8,15 @@ namespace Engine.UI;
 /// </summary>
 public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
+    [Serialized]
     private bool interactable = true;
+    [Serialized]
     private Transition transition = Transition.ColorTint;
+    [Serialized]
     private ColorBlock colors = ColorBlock.DefaultColorBlock;
+    [Serialized]
     private SpriteState spriteState;
+    [Serialized]
     private Graphic? targetGraphic;
     [NonSerialized] private Sprite? normalSprite;
     [NonSerialized] private bool spriteCaptured;
@@ -95,6 +102,9 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
         IsPointerInside = false;
         if (TargetGraphic is { } g && g.IsAlive()) g.CrossFadeColor(Color.White, 0, true, true);
     }
+
+    /// <summary>A canvas group above changed whether it lets input through: shows the state that now applies.</summary>
+    internal void OnCanvasGroupChanged() => Refresh(false);
 
     /// <summary>Shows the current state; <paramref name="instant"/> skips the fade.</summary>
     protected void Refresh(bool instant)

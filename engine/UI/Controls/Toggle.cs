@@ -6,8 +6,11 @@ namespace Engine.UI;
 /// check mark) and raises <see cref="OnValueChanged"/>.</summary>
 public class Toggle : Selectable, IPointerClickHandler
 {
+    [Serialized]
     private bool isOn = true;
+    [Serialized]
     private Graphic? graphic;
+    [Serialized]
     private EngineEvent<bool> onValueChanged = new();
 
     /// <summary>Raised with the new value when it changes ("onValueChanged" in scene data).</summary>

@@ -1,4 +1,5 @@
 using Engine.Rendering;
+using Engine.Serialization;
 
 namespace Engine.UI;
 
@@ -14,12 +15,18 @@ public sealed class Canvas : UIBehaviour
     private static readonly List<Canvas> Sorted = [];
     private static bool sortDirty = true;
     private static readonly Comparison<Canvas> Order = CompareOrder;
+    [Serialized]
     private int sortingOrder;
+    [Serialized]
     private int sortingLayerId;
+    [Serialized]
     private bool overrideSorting;
     [NonSerialized] private int registration;
+    [Serialized]
     private RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
+    [Serialized]
     private Camera? worldCamera;
+    [Serialized]
     private float planeDistance = 100f;
     private static int registrations;
 

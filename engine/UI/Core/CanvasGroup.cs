@@ -1,4 +1,5 @@
 using Engine.Tweening;
+using Engine.Serialization;
 
 namespace Engine.UI;
 
@@ -9,22 +10,45 @@ namespace Engine.UI;
 public sealed class CanvasGroup : Behaviour, IFadeTarget
 {
     private static readonly List<CanvasGroup> Buffer = [];
+    private static readonly List<Selectable> SelectableBuffer = [];
+    [Serialized]
     private float alpha = 1f;
+    [Serialized]
     private bool interactable = true;
+    [Serialized]
     private bool blocksRaycasts = true;
+    [Serialized]
     private bool ignoreParentGroups;
 
     /// <summary>Opacity multiplied into every graphic below.</summary>
     public float Alpha { get => alpha; set => alpha = value; }
 
     /// <summary>Whether selectables below accept input.</summary>
-    public bool Interactable { get => interactable; set => interactable = value; }
+    public bool Interactable
+    {
+        get => interactable;
+        set
+        {
+            if (interactable == value) return;
+            interactable = value;
+            NotifySelectables();
+        }
+    }
 
     /// <summary>Whether graphics below can be hit by the pointer.</summary>
     public bool BlocksRaycasts { get => blocksRaycasts; set => blocksRaycasts = value; }
 
     /// <summary>Whether groups above this one are left out.</summary>
-    public bool IgnoreParentGroups { get => ignoreParentGroups; set => ignoreParentGroups = value; }
+    public bool IgnoreParentGroups
+    {
+        get => ignoreParentGroups;
+        set
+        {
+            if (ignoreParentGroups == value) return;
+            ignoreParentGroups = value;
+            NotifySelectables();
+        }
+    }
 
     /// <summary>The combined alpha, interactable and blocks-raycasts flags that apply to <paramref name="transform"/>.</summary>
     public static (float Alpha, bool Interactable, bool BlocksRaycasts) Effective(Transform transform)
@@ -48,5 +72,29 @@ public sealed class CanvasGroup : Behaviour, IFadeTarget
         }
         Buffer.Clear();
         return (a, canInteract, blocks);
+    }
+
+    /// <inheritdoc/>
+    protected override void OnEnable() => NotifySelectables();
+
+    /// <inheritdoc/>
+    protected override void OnDisable() => NotifySelectables();
+
+    // A selectable's look depends on every group above it, so a change here restyles the controls below at once
+    // rather than on their next pointer event.
+    private void NotifySelectables() => NotifyBelow(Transform);
+
+    private static void NotifyBelow(Transform t)
+    {
+        if (!t.SceneObject.ActiveInHierarchy) return;
+        SelectableBuffer.Clear();
+        t.SceneObject.GetComponents(SelectableBuffer);
+        for (int i = 0; i < SelectableBuffer.Count; i++)
+        {
+            var s = SelectableBuffer[i];
+            if (s.IsActiveAndEnabled) s.OnCanvasGroupChanged();
+        }
+        SelectableBuffer.Clear();
+        for (int i = 0; i < t.ChildCount; i++) NotifyBelow(t.GetChild(i));
     }
 }

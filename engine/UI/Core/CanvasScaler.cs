@@ -1,3 +1,5 @@
+using Engine.Serialization;
+
 namespace Engine.UI;
 
 /// <summary>
@@ -7,9 +9,13 @@ namespace Engine.UI;
 [ExecutionOrder(-1000)]
 public sealed class CanvasScaler : UIBehaviour
 {
+    [Serialized]
     private ScaleMode uiScaleMode = ScaleMode.ScaleWithScreenSize;
+    [Serialized]
     private Vector2 referenceResolution = new(1080f, 1920f);
+    [Serialized]
     private float matchWidthOrHeight;
+    [Serialized]
     private float scaleFactor = 1f;
 
     /// <summary>How the factor is chosen.</summary>

@@ -1,3 +1,5 @@
+using Engine.Serialization;
+
 namespace Engine.UI;
 
 /// <summary>
@@ -9,10 +11,15 @@ namespace Engine.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
+    [Serialized]
     private Vector2 anchorMin = new(0.5f, 0.5f);
+    [Serialized]
     private Vector2 anchorMax = new(0.5f, 0.5f);
+    [Serialized]
     private Vector2 pivot = new(0.5f, 0.5f);
+    [Serialized]
     private Vector2 sizeDelta = new(100f, 100f);
+    [Serialized]
     private Vector2 anchoredPosition;
     [NonSerialized] private Vector2 lastAnchorReference;
     [NonSerialized] private int seenVersion = -1;

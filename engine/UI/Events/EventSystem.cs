@@ -1,3 +1,5 @@
+using Engine.Serialization;
+
 namespace Engine.UI;
 
 /// <summary>
@@ -17,7 +19,9 @@ public sealed class EventSystem : Behaviour
     private static readonly Stack<List<Component>> ListPool = new();
     private static IPointerSource? pointerSource;
     private readonly PointerEventData data = new();
+    [Serialized]
     private int pixelDragThreshold = 10;
+    [Serialized]
     private float clickInterval = 0.3f;
     [NonSerialized] private bool wasPressed;
     [NonSerialized] private bool hasPosition;

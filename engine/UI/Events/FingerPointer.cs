@@ -1,16 +1,15 @@
+using Engine.Hosting;
 using Engine.Input;
-using Engine.Rendering;
 
 namespace Engine.UI;
 
 /// <summary>
 /// The event system's pointer read from the touch model: the primary finger while one touches (a press a platform
-/// overlay took never reaches the UI), else the window's mouse for hovering. Reading it samples input first, so the
-/// order in which modules hook the input phase does not matter.
+/// overlay took never reaches the UI), else the window's mouse for hovering. Input is read before the UI's handler
+/// in the input phase (<see cref="FrameOrder"/>), so this frame's fingers are already there.
 /// </summary>
 public sealed class FingerPointer : IPointerSource
 {
-    private readonly MousePointer mouse = new();
     private Vector2 lastPosition;
     private bool seen;
 
@@ -19,16 +18,15 @@ public sealed class FingerPointer : IPointerSource
     {
         get
         {
-            InputSystem.SampleOncePerFrame();
             var finger = Fingers.Primary;
             if (finger is not null)
             {
                 lastPosition = finger.ScreenPosition;
                 seen = true;
             }
-            else if (RenderModule.HasWindow)
+            else if (Window.Backend is { } window)
             {
-                lastPosition = mouse.Position;
+                lastPosition = window.Mouse.Position;
                 seen = true;
             }
 
@@ -41,21 +39,19 @@ public sealed class FingerPointer : IPointerSource
     {
         get
         {
-            InputSystem.SampleOncePerFrame();
             return Fingers.Primary is { Up: false };
         }
     }
 
     /// <inheritdoc/>
-    public Vector2 ScrollDelta => RenderModule.HasWindow ? mouse.ScrollDelta : Vector2.Zero;
+    public Vector2 ScrollDelta => Window.Backend?.Mouse.ScrollDelta ?? Vector2.Zero;
 
     /// <inheritdoc/>
     public bool Present
     {
         get
         {
-            InputSystem.SampleOncePerFrame();
-            return Fingers.Primary is not null || RenderModule.HasWindow || seen;
+            return Fingers.Primary is not null || Window.IsOpen || seen;
         }
     }
 }

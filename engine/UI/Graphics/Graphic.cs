@@ -1,5 +1,6 @@
 using Engine.Rendering;
 using Engine.Tweening;
+using Engine.Serialization;
 
 namespace Engine.UI;
 
@@ -14,9 +15,13 @@ public abstract class Graphic : UIBehaviour, IColorTarget
     private static readonly List<Graphic> Registered = [];
     private static Material? defaultMaterial;
     private static readonly VertexHelper Scratch = new();
+    [Serialized]
     private Color color = Color.White;
+    [Serialized]
     private Material? material;
+    [Serialized]
     private bool raycastTarget = true;
+    [Serialized]
     private bool maskable = true;
     [NonSerialized] private bool verticesDirty = true;
     [NonSerialized] private bool materialDirty = true;

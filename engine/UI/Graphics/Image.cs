@@ -1,16 +1,24 @@
 using Engine.Rendering;
+using Engine.Serialization;
 
 namespace Engine.UI;
 
 /// <summary>Draws a sprite (or plain colour without one) over its rect: simple, nine-sliced or filled.</summary>
 public class Image : Graphic, ILayoutElement
 {
+    [Serialized]
     private Sprite? sprite;
+    [Serialized]
     private ImageType type;
+    [Serialized]
     private float fillAmount = 1f;
+    [Serialized]
     private FillMethod fillMethod;
+    [Serialized]
     private int fillOrigin;
+    [Serialized]
     private bool preserveAspect;
+    [Serialized]
     private float pixelsPerUnitMultiplier = 1f;
 
     /// <summary>The sprite drawn; none draws the colour.</summary>
@@ -130,10 +138,10 @@ public class Image : Graphic, ILayoutElement
     private void AddRadial(VertexHelper vh, Rect r, Rect uv)
     {
         // A fan from the centre, clockwise from twelve o'clock, with points on the rect's edge.
-        const int Steps = 32;
+        const int steps = 32;
         int centre = vh.CurrentVertCount;
         vh.AddVert(new Vector3(r.Center.x, r.Center.y, 0), Color, uv.Center);
-        int n = Math.Max(1, Mathf.CeilToInt(Steps * fillAmount));
+        int n = Math.Max(1, Mathf.CeilToInt(steps * fillAmount));
         for (int i = 0; i <= n; i++)
         {
             float angle = Mathf.PI * 2f * fillAmount * i / n;

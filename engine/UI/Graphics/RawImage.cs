@@ -1,11 +1,14 @@
 using Engine.Rendering;
+using Engine.Serialization;
 
 namespace Engine.UI;
 
 /// <summary>Draws a whole texture (or a UV rect of it) over its rect, e.g. a render texture.</summary>
 public class RawImage : Graphic
 {
+    [Serialized]
     private Texture? texture;
+    [Serialized]
     private Rect uvRect = new(0, 0, 1, 1);
 
     /// <summary>The texture drawn; none draws white.</summary>

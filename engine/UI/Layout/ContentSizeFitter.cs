@@ -1,9 +1,13 @@
+using Engine.Serialization;
+
 namespace Engine.UI;
 
 /// <summary>Sizes its own rect to the minimum or preferred size its layout elements report (e.g. a list's content).</summary>
 public sealed class ContentSizeFitter : UIBehaviour, ILayoutSelfController
 {
+    [Serialized]
     private FitMode horizontalFit;
+    [Serialized]
     private FitMode verticalFit;
 
     /// <summary>Fit of the width.</summary>

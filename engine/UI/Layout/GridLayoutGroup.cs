@@ -1,3 +1,5 @@
+using Engine.Serialization;
+
 namespace Engine.UI;
 
 /// <summary>
@@ -7,11 +9,17 @@ namespace Engine.UI;
 /// </summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
+    [Serialized]
     private Vector2 cellSize = new(100, 100);
+    [Serialized]
     private Vector2 spacing;
+    [Serialized]
     private GridCorner startCorner;
+    [Serialized]
     private GridAxis startAxis;
+    [Serialized]
     private GridConstraint constraint;
+    [Serialized]
     private int constraintCount = 2;
 
     /// <summary>Size of every cell.</summary>

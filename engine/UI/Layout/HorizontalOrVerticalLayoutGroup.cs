@@ -1,3 +1,5 @@
+using Engine.Serialization;
+
 namespace Engine.UI;
 
 /// <summary>
@@ -7,8 +9,11 @@ namespace Engine.UI;
 /// </summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
+    [Serialized]
     private float spacing;
+    [Serialized]
     private bool childControlWidth = true, childControlHeight = true;
+    [Serialized]
     private bool childForceExpandWidth = true, childForceExpandHeight = true;
 
     /// <summary>Space between neighbours.</summary>

@@ -1,10 +1,15 @@
+using Engine.Serialization;
+
 namespace Engine.UI;
 
 /// <summary>Overrides the layout sizes of its object (-1 = unset), or takes it out of layout altogether.</summary>
 public sealed class LayoutElement : UIBehaviour, ILayoutElement, ILayoutIgnorer
 {
+    [Serialized]
     private bool ignoreLayout;
+    [Serialized]
     private float minWidth = -1, minHeight = -1, preferredWidth = -1, preferredHeight = -1, flexibleWidth = -1, flexibleHeight = -1;
+    [Serialized]
     private int layoutPriority = 1;
 
     /// <inheritdoc/>

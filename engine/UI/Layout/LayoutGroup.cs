@@ -1,4 +1,5 @@
 using Engine.Rendering;
+using Engine.Serialization;
 
 namespace Engine.UI;
 
@@ -10,7 +11,9 @@ namespace Engine.UI;
 public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
 {
     private static readonly List<LayoutGroup> Groups = [];
+    [Serialized]
     private RectOffset padding = new();
+    [Serialized]
     private TextAnchor childAlignment = TextAnchor.UpperLeft;
     [NonSerialized] private Vector2 totalMinSize, totalPreferredSize, totalFlexibleSize;
     [NonSerialized] private int childSignature;

@@ -1,3 +1,4 @@
+using Engine.Hosting;
 using Engine.Rendering;
 
 namespace Engine.UI;
@@ -11,7 +12,7 @@ internal static class UIRenderer
 {
     private static readonly List<Graphic> Graphics = [];
     private static UIDrawVertex[] vertices = new UIDrawVertex[256];
-    private static IUIDrawBackend? raylib;
+    private static IUIDrawBackend? windowBackend;
     private static IUIDrawBackend? forced;
 
     /// <summary>Replaces the backend (tests); null follows the window again.</summary>
@@ -21,7 +22,7 @@ internal static class UIRenderer
     public static void Draw()
     {
         UIModule.UpdateCanvases();
-        var backend = forced ?? (RenderModule.HasWindow ? raylib ??= new RaylibUIBackend() : null);
+        var backend = forced ?? (Window.Backend is { } window ? windowBackend ??= window.CreateUIBackend() : null);
         if (backend is null) return;
         backend.Begin();
         try
@@ -44,7 +45,7 @@ internal static class UIRenderer
 
     internal static void Reset()
     {
-        raylib = null;
+        windowBackend = null;
         forced = null;
     }
 

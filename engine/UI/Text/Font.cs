@@ -1,13 +1,14 @@
+using Engine.Hosting;
 using Engine.Rendering;
-using Rl = Raylib_cs;
 
 namespace Engine.UI;
 
 /// <summary>
 /// A font asset for UI text: glyph metrics at a base size and a glyph atlas. <see cref="Default"/> is made at
 /// first use from a system TTF (fontconfig's sans-serif, else the usual folders) as a signed-distance-field atlas,
-/// so text stays sharp at any size; without a TTF it falls back to Raylib's built-in bitmap font once a window
-/// is open, and to fixed metrics with no atlas when neither exists (headless machines without fonts).
+/// so text stays sharp at any size; UI text and 3D text both draw from it. Without a TTF it falls back to the
+/// window's built-in bitmap font once a window is open, and to fixed metrics with no atlas when neither exists
+/// (headless machines without fonts).
 /// </summary>
 public sealed class Font : EngineObject
 {
@@ -43,7 +44,7 @@ public sealed class Font : EngineObject
     {
         get
         {
-            if (defaultFont is { } f && f.IsAlive() && (f.Atlas is not null || !RenderModule.HasWindow)) return f;
+            if (defaultFont is { } f && f.IsAlive() && (f.Atlas is not null || !Window.IsOpen)) return f;
             return defaultFont = LoadDefault();
         }
     }
@@ -67,24 +68,30 @@ public sealed class Font : EngineObject
             Log.Error($"{path}: cannot read font: {e.Message}");
             return null;
         }
-        try
+        var name = Path.GetFileNameWithoutExtension(path);
+        if (DistanceFieldAtlas.Build(data, baseSize, name) is not { } built)
         {
-            return Build(path, data, baseSize);
-        }
-        catch (DllNotFoundException)
-        {
-            Log.Error($"{path}: the native Raylib library is missing; cannot rasterise the font");
+            Log.Error($"{path}: not a readable TrueType font");
             return null;
         }
+        return new Font(name, baseSize, built.Glyphs, built.Atlas, true) { SourcePath = path };
+    }
+
+    /// <summary>Width of one line of text <paramref name="size"/> pixels (or units) high, from the glyphs' advances.</summary>
+    public float MeasureLine(string line, float size)
+    {
+        float width = 0f;
+        foreach (var rune in line.EnumerateRunes()) width += GetGlyph(rune.Value).Advance;
+        return width * size / BaseSize;
     }
 
     internal static void ResetDefault() => defaultFont = null;
 
     private static Font LoadDefault()
     {
-        var path = RaylibText.FindSystemFont();
+        var path = SystemFonts.FindSansSerif();
         if (path is not null && LoadFromFile(path) is { } font) return font;
-        if (RenderModule.HasWindow && FromRaylibDefault() is { } builtIn) return builtIn;
+        if (Window.Backend?.LoadBuiltInFont() is { } builtIn) return builtIn;
         return MetricsOnly();
     }
 
@@ -94,100 +101,5 @@ public sealed class Font : EngineObject
         var table = new Dictionary<int, FontGlyph>();
         for (int c = 32; c < 256; c++) table[c] = new FontGlyph(c == ' ' ? 9.6f : 17.6f, 0, 0, 0, 0, default);
         return new Font("Fallback metrics", 32f, table, null, false);
-    }
-
-    private static int[] Codepoints()
-    {
-        var list = new List<int>();
-        for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 256; c++) list.Add(c);
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC]);
-        return [.. list];
-    }
-
-    private static unsafe Font? Build(string path, byte[] data, int baseSize)
-    {
-        var codepoints = Codepoints();
-        Rl.GlyphInfo* infos;
-        fixed (byte* bytes = data)
-        fixed (int* cps = codepoints)
-        {
-            infos = Rl.Raylib.LoadFontData(bytes, data.Length, baseSize, cps, codepoints.Length, Rl.FontType.Sdf);
-        }
-        if (infos == null)
-        {
-            Log.Error($"{path}: not a readable TrueType font");
-            return null;
-        }
-        Rl.Rectangle* recs = null;
-        var atlasImage = Rl.Raylib.GenImageFontAtlas(infos, &recs, codepoints.Length, baseSize, 4, 0);
-        try
-        {
-            int w = atlasImage.Width, h = atlasImage.Height;
-            var atlas = new Texture2D(w, h, TextureFormat.Alpha8, false) { Name = Path.GetFileNameWithoutExtension(path) + " SDF" };
-            var pixels = atlas.GetRawTextureData();
-            // The atlas comes as grey plus alpha; a known layout makes the alpha easy to take.
-            Rl.Raylib.ImageFormat(ref atlasImage, Rl.PixelFormat.UncompressedR8G8B8A8);
-            byte* src = (byte*)atlasImage.Data;
-            // Raylib images are top row first; engine textures are bottom row first.
-            for (int y = 0; y < h; y++)
-            {
-                for (int x = 0; x < w; x++) pixels[y * w + x] = src[((h - 1 - y) * w + x) * 4 + 3];
-            }
-            atlas.FilterMode = FilterMode.Bilinear;
-            atlas.WrapMode = TextureWrapMode.Clamp;
-            atlas.Apply(false);
-            var table = new Dictionary<int, FontGlyph>(codepoints.Length);
-            for (int i = 0; i < codepoints.Length; i++)
-            {
-                var info = infos[i];
-                var r = recs[i];
-                var uv = new Rect(r.X / w, 1f - (r.Y + r.Height) / h, r.Width / w, r.Height / h);
-                table[info.Value] = new FontGlyph(info.AdvanceX, info.OffsetX, info.OffsetY, r.Width, r.Height, uv);
-            }
-            return new Font(Path.GetFileNameWithoutExtension(path), baseSize, table, atlas, true) { SourcePath = path };
-        }
-        finally
-        {
-            Rl.Raylib.UnloadImage(atlasImage);
-            if (recs != null) Rl.Raylib.MemFree(recs);
-            Rl.Raylib.UnloadFontData(infos, codepoints.Length);
-        }
-    }
-
-    private static unsafe Font? FromRaylibDefault()
-    {
-        var font = Rl.Raylib.GetFontDefault();
-        if (font.Texture.Id == 0) return null;
-        var image = Rl.Raylib.LoadImageFromTexture(font.Texture);
-        try
-        {
-            Rl.Raylib.ImageFormat(ref image, Rl.PixelFormat.UncompressedR8G8B8A8);
-            int w = image.Width, h = image.Height;
-            var atlas = new Texture2D(w, h, TextureFormat.Alpha8, false) { Name = "Raylib default font" };
-            var pixels = atlas.GetRawTextureData();
-            byte* src = (byte*)image.Data;
-            for (int y = 0; y < h; y++)
-            {
-                for (int x = 0; x < w; x++) pixels[y * w + x] = src[((h - 1 - y) * w + x) * 4 + 3];
-            }
-            atlas.FilterMode = FilterMode.Point;
-            atlas.Apply(false);
-            var table = new Dictionary<int, FontGlyph>();
-            for (int i = 0; i < font.GlyphCount; i++)
-            {
-                var info = font.Glyphs[i];
-                var r = font.Recs[i];
-                // The built-in font's advances leave out its one-pixel-per-ten spacing.
-                float advance = (info.AdvanceX != 0 ? info.AdvanceX : r.Width) + font.BaseSize / 10f;
-                var uv = new Rect(r.X / w, 1f - (r.Y + r.Height) / h, r.Width / w, r.Height / h);
-                table[info.Value] = new FontGlyph(advance, info.OffsetX, info.OffsetY, r.Width, r.Height, uv);
-            }
-            return new Font("Raylib default font", font.BaseSize, table, atlas, false);
-        }
-        finally
-        {
-            Rl.Raylib.UnloadImage(image);
-        }
     }
 }

@@ -1,4 +1,5 @@
 using Engine.Rendering;
+using Engine.Serialization;
 
 namespace Engine.UI;
 
@@ -10,15 +11,25 @@ namespace Engine.UI;
 public class Text : Graphic, ILayoutElement
 {
     private static readonly TextGenerator Generator = new();
+    [Serialized]
     private string text = "";
+    [Serialized]
     private Font? font;
+    [Serialized]
     private int fontSize = 14;
+    [Serialized]
     private TextAnchor alignment = TextAnchor.UpperLeft;
+    [Serialized]
     private HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
+    [Serialized]
     private VerticalWrapMode verticalOverflow = VerticalWrapMode.Truncate;
+    [Serialized]
     private bool richText = true;
+    [Serialized]
     private float lineSpacing = 1f;
+    [Serialized]
     private bool bestFit;
+    [Serialized]
     private int minSize = 10, maxSize = 40;
     [NonSerialized] private float lastWidth = float.NaN;
 

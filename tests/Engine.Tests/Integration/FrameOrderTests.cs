@@ -2,6 +2,9 @@ using System.Collections;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Physics;
+using Engine.Rendering;
+using Engine.Storage;
+using Engine.UI;
 using Engine.Tweening;
 
 namespace Engine.Tests.Integration;
@@ -220,5 +223,48 @@ public sealed class FrameOrderTests : IDisposable
         Assert.Contains("routine after step", Journal);
         Assert.Equal(1f, fixedValue);
         Assert.True(ball.Transform.Position.y < y);
+    }
+
+    [Fact]
+    public void The_engine_modules_join_each_phase_in_their_documented_order()
+    {
+        // Other tests' modules may add their own handlers; the engine's keep their places among them.
+        static void InOrder(FramePhase phase, string[] names) =>
+            Assert.Equal(names, FramePhases.Of(phase).Select(h => h.Name).Where(names.Contains));
+        InOrder(FramePhase.Input, ["Input sampling", "Platform stand-ins", "UI events"]);
+        InOrder(FramePhase.EndOfFrame, ["Canvas update", "Debug line expiry", "Settings flush"]);
+        InOrder(FramePhase.Render, ["Render passes"]);
+        Assert.Equal("Render passes", FramePhases.Of(FramePhase.Render)[0].Name);
+    }
+
+    [Fact]
+    public void A_throwing_handler_is_logged_by_name_and_the_rest_of_its_phase_still_runs()
+    {
+        // Before every module's end-of-frame handler, so a phase-wide guard would silence them all.
+        FramePhases.Register(FramePhase.EndOfFrame, -1, "Broken", () => throw new InvalidOperationException("boom"));
+        FramePhases.Register(FramePhase.Input, -1, "Broken input", () => throw new InvalidOperationException("bang"));
+        var after = 0;
+        EngineHooks.EndOfFrame += () => after++;
+        var canvas = new SceneObject("canvas", typeof(RectTransform), typeof(Canvas)).GetComponent<RectTransform>()!;
+        Screen.SetSize(300, 200, 96f);
+        StoredSettings.SetInt("answer", 42);
+        DebugDraw.DrawLine(Vector3.Zero, Vector3.One, Color.Red);
+        var down = 0;
+        Fingers.OnFingerDown += _ => down++;
+        InputSystem.Script.MouseDown(new Vector2(10f, 10f));
+
+        host.Step();
+
+        Assert.Equal(1, down); // input was read although an earlier input handler threw
+        Assert.Equal(new Vector2(300, 200), canvas.Size); // canvas update
+        Assert.Equal(0, DebugDraw.Count); // render clean-up
+        Assert.Contains("\"answer\"", File.ReadAllText(StoredSettings.FilePath)); // settings flush
+        Assert.Equal(1, after);
+        Assert.True(host.Log.Contains("EndOfFrame handler 'Broken' failed", LogLevel.Error));
+        Assert.True(host.Log.Contains("boom", LogLevel.Exception));
+        Assert.True(host.Log.Contains("Input handler 'Broken input' failed", LogLevel.Error));
+
+        host.Step();
+        Assert.Equal(2, after); // the broken handler stays registered and fails alone again
     }
 }

@@ -125,4 +125,30 @@ public class EngineEventTests
 
         Assert.Equal(["Target:Take(2)", "Target:SetLabel(x)"], Calls);
     }
+
+    [Fact]
+    public void EventsWithSeveralArgumentsGiveCodeListenersAllAndDataCallsTheFirst()
+    {
+        using var host = HeadlessHost.Start();
+        Calls.Clear();
+        var target = new SceneObject("Target").AddComponent<Gadget>();
+        Calls.Clear();
+        var two = new EngineEvent<float, string>();
+        two.AddPersistentCall(new PersistentCall(target, "Take", PersistentCallMode.Dynamic));
+        two.AddPersistentCall(new PersistentCall(target, "Ping"));
+        var heard = new List<string>();
+        two.AddListener((f, s) => heard.Add($"{f}:{s}"));
+        two.Invoke(1.5f, "a");
+
+        var three = new EngineEvent<float, string, int>();
+        three.AddPersistentCall(new PersistentCall(target, "SetLabel", PersistentCallMode.Constant, "c"));
+        three.AddListener((f, s, i) => heard.Add($"{f}:{s}:{i}"));
+        three.AddListener((_, _, _) => throw new InvalidOperationException("listener failed on purpose"));
+        three.AddListener((_, _, i) => heard.Add($"after {i}"));
+        three.Invoke(2f, "b", 3);
+
+        Assert.Equal(["Target:Take(1.5)", "Target:Ping", "Target:SetLabel(c)"], Calls);
+        Assert.Equal(["1.5:a", "2:b:3", "after 3"], heard);
+        Assert.Equal(typeof(float), three.ArgumentType);
+    }
 }

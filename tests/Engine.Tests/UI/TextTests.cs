@@ -93,7 +93,7 @@ public sealed class TextTests : UIFixture
     [Fact]
     public void DefaultFontIsADistanceFieldFromTheSystemFont()
     {
-        if (Engine.Rendering.RaylibTextProbe.SystemFont() is null) return; // no TTF here: the fallback paths apply
+        if (SystemFonts.FindSansSerif() is null) return; // no TTF here: the fallback paths apply
         var font = Font.Default;
         Assert.True(font.IsDistanceField);
         Assert.NotNull(font.Atlas);

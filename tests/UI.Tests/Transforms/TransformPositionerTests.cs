@@ -45,4 +45,57 @@ public sealed class TransformPositionerTests : IDisposable
         Assert.Equal(new Vector3(2f, 1f, 1f), other.LocalScale);
         Assert.Equal(Vector3.One, p.Transform.LocalScale);
     }
+
+    [Fact]
+    public void ARectPositionerDrivesItsRectAndWithoutOneReadsZerosAndIgnoresWrites()
+    {
+        var plain = new SceneObject("Plain").AddComponent<RectTransformPositioner>();
+        Assert.Null(plain.Target);
+        plain.SizeDeltaX = 5f;
+        Assert.Equal(Vector2.Zero, plain.SizeDelta);
+        Assert.Equal(0f, plain.PivotY);
+        Assert.Null(plain.SceneObject.GetComponent<Engine.UI.RectTransform>());
+
+        var rect = Engine.UI.RectTransform.Of(new SceneObject("Rect"));
+        var p = rect.SceneObject.AddComponent<RectTransformPositioner>();
+        rect.SizeDelta = new Vector2(100, 50);
+        p.SizeDeltaY = 80f;
+        p.PivotX = 0f;
+        p.AnchorMaxX = 0.75f;
+        Assert.Equal(new Vector2(100, 80), rect.SizeDelta);
+        Assert.Equal(new Vector2(0f, 0.5f), rect.Pivot);
+        Assert.Equal(0.75f, rect.AnchorMax.x);
+        plain.Target = rect;
+        Assert.Equal(80f, plain.SizeDeltaY);
+    }
+
+    [Fact]
+    public void ParentSpaceConversionsGoThroughTheParentAndARootKeepsItsArgument()
+    {
+        var root = new SceneObject("Root").Transform;
+        var p = new Vector3(1, 2, 3);
+        Assert.Equal(p, root.ParentTransformPoint(p));
+        Assert.Equal(p, root.ParentInverseTransformDirection(p));
+
+        var parent = new SceneObject("Parent").Transform;
+        parent.Position = new Vector3(10, 0, 0);
+        parent.LocalScale = new Vector3(2, 2, 2);
+        root.SetParent(parent);
+        Assert.True(new Vector3(12, 4, 6) == root.ParentTransformPoint(p));
+        Assert.True(p == root.ParentInverseTransformPoint(new Vector3(12, 4, 6)));
+        Assert.True(new Vector3(2, 4, 6) == root.ParentTransformVector(p));
+        Assert.True(p == root.ParentTransformDirection(p));
+    }
+
+    [Fact]
+    public void WritingOneEulerAngleKeepsTheOthersAsReported()
+    {
+        var p = Make(Vector3.Zero, Vector3.One);
+        p.Euler = new Vector3(10, 20, 30);
+        var before = p.Euler;
+        p.EulerX = 40f;
+        Assert.Equal(40f, p.EulerX, 3);
+        Assert.Equal(before.y, p.EulerY, 3);
+        Assert.Equal(before.z, p.EulerZ, 3);
+    }
 }

@@ -1,0 +1,197 @@
+using Raylib_cs;
+using EngineColor = Engine.Color;
+
+namespace Engine.Hosting;
+
+/// <summary>
+/// Runs the frame loop in a Raylib window: portrait 540x960, resizable, titled "Lobshot", aiming at
+/// <see cref="Application.TargetFrameRate"/>. Each frame clears the window, runs the <see cref="FramePhase.Render"/> handlers,
+/// and presents. F12 saves a screenshot into the data folder. Losing the focus delivers <c>OnApplicationFocus(false)</c>
+/// and play goes on; minimising delivers <c>OnApplicationPause(true)</c> and runs no frames until the window is
+/// restored (see <see cref="WindowActivity"/>).
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    /// <summary>The window title.</summary>
+    public const string Title = "Lobshot";
+
+    /// <summary>Initial window width in pixels.</summary>
+    public const int DefaultWidth = 540;
+
+    /// <summary>Initial window height in pixels.</summary>
+    public const int DefaultHeight = 960;
+
+    private static WindowHost? current;
+    private readonly HostRuntime runtime;
+    private readonly Action renderFrame;
+    private string? pendingScreenshot;
+    private readonly WindowActivity activity = new();
+    private bool disposed;
+    private int appliedFrameRate = int.MinValue;
+
+    private WindowHost(HostOptions options)
+    {
+        if (!RaylibWindow.Open(DefaultWidth, DefaultHeight, Title, hidden: false))
+        {
+            throw new InvalidOperationException("The window could not be opened (is there a display with OpenGL 3.3?).");
+        }
+
+        // Escape belongs to the game (back button), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        renderFrame = RenderFrame;
+        runtime = new HostRuntime(options, userFoldersByDefault: true);
+        UpdateScreen();
+    }
+
+    /// <summary>Everything logged since the host started.</summary>
+    public MemoryLogSink Log => runtime.Memory;
+
+    /// <summary>Colour the window is cleared to before drawing.</summary>
+    public EngineColor ClearColor { get; set; } = new(0.11f, 0.13f, 0.18f, 1f);
+
+    /// <summary>Frames run so far.</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>True when a display is available to open a window on (on Linux: the X display in DISPLAY answers).</summary>
+    public static bool DisplayAvailable => DisplayProbe.Available;
+
+    /// <summary>Opens the window and starts the world.</summary>
+    public static WindowHost Start(HostOptions? options = null)
+    {
+        if (current is not null)
+        {
+            throw new InvalidOperationException("Only one window host can be open at a time.");
+        }
+
+        if (!DisplayAvailable)
+        {
+            throw new InvalidOperationException("No display to open the window on (DISPLAY is unset or does not answer).");
+        }
+
+        current = new WindowHost(options ?? new HostOptions());
+        return current;
+    }
+
+    /// <summary>
+    /// Runs frames until the window is closed, the application quits, or <paramref name="maxFrames"/> frames ran
+    /// (0: no limit). With <paramref name="screenshotPath"/> the last frame is saved there as a PNG.
+    /// </summary>
+    public void Run(int maxFrames = 0, string? screenshotPath = null)
+    {
+        while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
+        {
+            var last = maxFrames > 0 && Frames + 1 >= maxFrames;
+            if (last && screenshotPath is not null)
+            {
+                pendingScreenshot = screenshotPath;
+            }
+
+            if (Step() && last)
+            {
+                break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Runs one frame with the real time since the last one; false when none ran because the window is minimised
+    /// (the game is suspended: the window only keeps reading its events).
+    /// </summary>
+    public bool Step()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        ApplyFrameRate();
+        UpdateScreen();
+        if (!activity.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized()))
+        {
+            Raylib.BeginDrawing();
+            Raylib.EndDrawing();
+            return false;
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            pendingScreenshot ??= Path.Combine(
+                Application.PersistentDataPath,
+                "screenshots",
+                $"lobshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        }
+
+        EngineLoop.RunFrame(Raylib.GetFrameTime(), renderFrame);
+        Frames++;
+        return true;
+    }
+
+    /// <summary>Closes the window and tears the world down.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        current = null;
+        runtime.Dispose();
+        RaylibWindow.Close();
+    }
+
+    private void RenderFrame()
+    {
+        Raylib.BeginDrawing();
+        try
+        {
+            Raylib.ClearBackground(RaylibConvert.Color(ClearColor));
+            FramePhases.Run(FramePhase.Render);
+            if (pendingScreenshot is { } path)
+            {
+                pendingScreenshot = null;
+                SaveScreenshot(path);
+            }
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+        }
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        // Read the back buffer before it is presented, after everything batched so far has been drawn.
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (Raylib.ExportImage(image, full))
+            {
+                Engine.Log.Info($"Screenshot saved to {full}");
+            }
+            else
+            {
+                Engine.Log.Error($"Could not save the screenshot to {full}.");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private void ApplyFrameRate()
+    {
+        var fps = Application.TargetFrameRate;
+        if (fps != appliedFrameRate)
+        {
+            appliedFrameRate = fps;
+            Raylib.SetTargetFPS(Math.Max(0, fps));
+        }
+    }
+
+    private static void UpdateScreen()
+    {
+        var dpi = Raylib.GetWindowScaleDPI();
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 96f * Math.Max(dpi.X, 1f));
+    }
+}

@@ -1,0 +1,226 @@
+using Engine.Serialization;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Base of everything a camera draws. While active and enabled a renderer is listed for drawing;
+/// <see cref="Behaviour.Enabled"/> is its visibility switch. Materials are shared: reading
+/// <see cref="Material"/> never copies one. Per-renderer values go through a <see cref="MaterialPropertyBlock"/>.
+/// </summary>
+public abstract class Renderer : Behaviour
+{
+    private static readonly List<Renderer> ActiveList = [];
+    [Serialized]
+    private Material?[] materials = [null];
+    [NonSerialized]
+    private MaterialPropertyBlock? block;
+    [NonSerialized]
+    private MaterialPropertyBlock?[] slotBlocks = [];
+    [NonSerialized]
+    private int listIndex = -1;
+
+    /// <summary>Renderers currently active and enabled, in enable order.</summary>
+    internal static List<Renderer> Active => ActiveList;
+
+    /// <summary>The first material slot.</summary>
+    public Material? SharedMaterial
+    {
+        get => materials.Length > 0 ? materials[0] : null;
+        set
+        {
+            if (materials.Length == 0) materials = [value];
+            else materials[0] = value;
+        }
+    }
+
+    /// <summary>The first material slot, made with <see cref="DefaultShader"/> when empty. Never a copy.</summary>
+    public Material Material
+    {
+        get
+        {
+            if (SharedMaterial is not { } m || !m.IsAlive())
+            {
+                m = new Material(DefaultShader);
+                SharedMaterial = m;
+            }
+            return m;
+        }
+        set => SharedMaterial = value;
+    }
+
+    /// <summary>All material slots (a copy); slot i draws sub-mesh i.</summary>
+    public Material?[] SharedMaterials
+    {
+        get => (Material?[])materials.Clone();
+        set => materials = value is null || value.Length == 0 ? [null] : (Material?[])value.Clone();
+    }
+
+    [Serialized]
+    private bool shadowCasting = true;
+
+    /// <summary>Whether shadows are cast (stored; the renderer draws no real-time shadows).</summary>
+    public bool ShadowCasting
+    {
+        get => shadowCasting;
+        set => shadowCasting = value;
+    }
+
+    [Serialized]
+    private bool receiveShadows = true;
+
+    /// <summary>Whether shadows are received (stored).</summary>
+    public bool ReceiveShadows
+    {
+        get => receiveShadows;
+        set => receiveShadows = value;
+    }
+
+    [Serialized]
+    private int sortingLayerId;
+
+    /// <summary>
+    /// The sorting layer, by id. Layer ids are their order index (0 = the default layer, drawn first), so adding
+    /// n to an id names the layer n places further on.
+    /// </summary>
+    public int SortingLayerId
+    {
+        get => sortingLayerId;
+        set => sortingLayerId = value;
+    }
+
+    [Serialized]
+    private int sortingOrder;
+
+    /// <summary>Order among transparent renderers at the same distance (higher draws later).</summary>
+    public int SortingOrder
+    {
+        get => sortingOrder;
+        set => sortingOrder = value;
+    }
+
+    /// <summary>World-space box around what this renderer draws.</summary>
+    public abstract Bounds Bounds { get; }
+
+    /// <summary>Shader for a material made on demand.</summary>
+    protected virtual Shader DefaultShader => Shader.Lit;
+
+    /// <summary>Copies this renderer's block (for all slots) into <paramref name="destination"/>.</summary>
+    public void GetPropertyBlock(MaterialPropertyBlock destination)
+    {
+        if (this.block is null) destination.Clear();
+        else destination.CopyFrom(this.block);
+    }
+
+    /// <summary>Copies the block of one material slot into <paramref name="destination"/>.</summary>
+    public void GetPropertyBlock(MaterialPropertyBlock destination, int materialIndex)
+    {
+        var b = materialIndex >= 0 && materialIndex < slotBlocks.Length ? slotBlocks[materialIndex] : null;
+        if (b is null) destination.Clear();
+        else destination.CopyFrom(b);
+    }
+
+    /// <summary>Overrides material values for this renderer with a copy of <paramref name="block"/> (null or empty removes).</summary>
+    public void SetPropertyBlock(MaterialPropertyBlock? block)
+    {
+        if (block is null || block.IsEmpty)
+        {
+            this.block = null;
+            return;
+        }
+        this.block ??= new MaterialPropertyBlock();
+        this.block.CopyFrom(block);
+    }
+
+    /// <summary>Overrides material values for one slot; these win over the all-slot block.</summary>
+    public void SetPropertyBlock(MaterialPropertyBlock? block, int materialIndex)
+    {
+        if (materialIndex < 0)
+        {
+            Log.Error($"Renderer '{Name}': material index {materialIndex} is negative", this);
+            return;
+        }
+        if (materialIndex >= slotBlocks.Length) Array.Resize(ref slotBlocks, materialIndex + 1);
+        if (block is null || block.IsEmpty)
+        {
+            slotBlocks[materialIndex] = null;
+            return;
+        }
+        (slotBlocks[materialIndex] ??= new MaterialPropertyBlock()).CopyFrom(block);
+    }
+
+    /// <summary>Whether any property block is set.</summary>
+    public bool HasPropertyBlock()
+    {
+        if (this.block is not null) return true;
+        foreach (var b in slotBlocks) if (b is not null) return true;
+        return false;
+    }
+
+    /// <summary>Adds this renderer's draws for <paramref name="camera"/> to the frame's queue.</summary>
+    internal abstract void Collect(Camera camera, DrawList queue);
+
+    /// <summary>The material of a slot, falling back to the last slot, then a default.</summary>
+    internal Material MaterialForSlot(int slot)
+    {
+        if (slot < materials.Length && materials[slot] is { } m && m.IsAlive()) return m;
+        if (slot == 0) return Material;
+        return materials[^1] is { } last && last.IsAlive() ? last : Material;
+    }
+
+    /// <summary>The block that applies to a slot: the slot's own, else the all-slot one.</summary>
+    internal MaterialPropertyBlock? BlockForSlot(int slot) =>
+        slot < slotBlocks.Length && slotBlocks[slot] is { } b ? b : this.block;
+
+    /// <inheritdoc/>
+    protected override void OnEnable()
+    {
+        listIndex = ActiveList.Count;
+        ActiveList.Add(this);
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDisable()
+    {
+        if (listIndex < 0) return;
+        // Swap-remove keeps disable O(1); draw order inside a queue does not depend on list order.
+        int last = ActiveList.Count - 1;
+        var moved = ActiveList[last];
+        ActiveList[listIndex] = moved;
+        moved.listIndex = listIndex;
+        ActiveList.RemoveAt(last);
+        listIndex = -1;
+    }
+
+    /// <summary>Geometry this renderer rebuilds per camera, whose GPU buffers go when it is destroyed.</summary>
+    private protected virtual DynamicGeometry? OwnedGeometry => null;
+
+    /// <inheritdoc/>
+    protected override void OnDestroy()
+    {
+        if (OwnedGeometry is { BackendData: { } data } geometry)
+        {
+            RenderModule.ReleaseBackendData(data);
+            geometry.BackendData = null;
+        }
+    }
+
+    /// <summary>World box of a local box under a matrix: the box around its eight transformed corners.</summary>
+    internal static Bounds TransformBounds(Bounds local, Matrix4x4 m)
+    {
+        var c = m.MultiplyPoint3x4(local.center);
+        var e = local.extents;
+        // |M| * extents gives the half size of the box around the transformed corners.
+        var ex = new Vector3(
+            Mathf.Abs(m.m00) * e.x + Mathf.Abs(m.m01) * e.y + Mathf.Abs(m.m02) * e.z,
+            Mathf.Abs(m.m10) * e.x + Mathf.Abs(m.m11) * e.y + Mathf.Abs(m.m12) * e.z,
+            Mathf.Abs(m.m20) * e.x + Mathf.Abs(m.m21) * e.y + Mathf.Abs(m.m22) * e.z);
+        return new Bounds(c, ex * 2f);
+    }
+
+    /// <summary>Forgets every listed renderer (world reset).</summary>
+    internal static void ResetRegistry()
+    {
+        foreach (var r in ActiveList) r.listIndex = -1;
+        ActiveList.Clear();
+    }
+}

@@ -1,0 +1,130 @@
+using Engine.Rendering;
+using StbTrueTypeSharp;
+
+namespace Engine.UI;
+
+/// <summary>
+/// The one way a TrueType font becomes glyphs: every code point of <see cref="Characters"/> rendered as a signed
+/// distance field (edge at 0.5, four pixels of padding) at the base size and packed into one alpha atlas, bottom
+/// row first like every engine texture. UI text and 3D text both draw from the atlas this builds.
+/// </summary>
+internal static class DistanceFieldAtlas
+{
+    /// <summary>Pixels around each glyph that hold the field's falloff; also the gap between glyphs in the atlas.</summary>
+    public const int Padding = 4;
+
+    // The field's value on the outline, and how much it changes per pixel away from it.
+    private const byte OnEdge = 128;
+    private const float DistanceScale = 64f;
+
+    /// <summary>The code points every font atlas holds: printable ASCII, Latin-1, and the typographic marks texts use.</summary>
+    public static readonly int[] Characters = BuildCharacters();
+
+    /// <summary>Builds the atlas and metrics of <paramref name="data"/> (a TTF file) at <paramref name="baseSize"/> pixels per line; null when it is not a readable font.</summary>
+    public static unsafe (Texture2D Atlas, Dictionary<int, FontGlyph> Glyphs)? Build(byte[] data, int baseSize, string name)
+    {
+        StbTrueType.stbtt_fontinfo info;
+        try
+        {
+            info = StbTrueType.CreateFont(data, 0);
+        }
+        catch (Exception e) when (e is IndexOutOfRangeException or ArgumentException or NullReferenceException)
+        {
+            return null;
+        }
+        if (info is null) return null;
+
+        float scale = StbTrueType.stbtt_ScaleForPixelHeight(info, baseSize);
+        int ascent, descent, lineGap;
+        StbTrueType.stbtt_GetFontVMetrics(info, &ascent, &descent, &lineGap);
+        int baseline = (int)(ascent * scale);
+
+        var rendered = new List<Rendered>(Characters.Length);
+        foreach (int cp in Characters)
+        {
+            if (StbTrueType.stbtt_FindGlyphIndex(info, cp) == 0) continue;
+            int advanceUnits, bearing;
+            StbTrueType.stbtt_GetCodepointHMetrics(info, cp, &advanceUnits, &bearing);
+            int advance = (int)(advanceUnits * scale);
+            if (cp == ' ')
+            {
+                rendered.Add(new Rendered(cp, advance, 0, 0, advance, baseSize, null));
+                continue;
+            }
+            int w, h, xoff, yoff;
+            byte* field = StbTrueType.stbtt_GetCodepointSDF(info, scale, cp, Padding, OnEdge, DistanceScale, &w, &h, &xoff, &yoff);
+            if (field == null)
+            {
+                // An outline-less glyph (a no-break space): it only advances.
+                rendered.Add(new Rendered(cp, advance, 0, 0, 0, 0, null));
+                continue;
+            }
+            var pixels = new byte[w * h];
+            new ReadOnlySpan<byte>(field, w * h).CopyTo(pixels);
+            StbTrueType.stbtt_FreeSDF(field, null);
+            rendered.Add(new Rendered(cp, advance, xoff, yoff + baseline, w, h, pixels));
+        }
+        if (rendered.Count == 0) return null;
+        return Pack(rendered, baseSize, name);
+    }
+
+    private static (Texture2D, Dictionary<int, FontGlyph>) Pack(List<Rendered> rendered, int baseSize, string name)
+    {
+        // Shelves, tallest glyphs first, in a power-of-two square wide enough for the glyphs' total area.
+        var order = rendered.Where(r => r.Pixels is not null).OrderByDescending(r => r.Height).ThenBy(r => r.Codepoint).ToList();
+        long area = order.Sum(r => (long)(r.Width + Padding) * (r.Height + Padding));
+        int width = 64;
+        while ((long)width * width < area * 1.2f) width *= 2;
+        var places = new Dictionary<int, (int X, int Top)>(order.Count);
+        int x = Padding, top = Padding, shelf = 0;
+        foreach (var r in order)
+        {
+            if (x + r.Width + Padding > width)
+            {
+                x = Padding;
+                top += shelf + Padding;
+                shelf = 0;
+            }
+            places[r.Codepoint] = (x, top);
+            x += r.Width + Padding;
+            shelf = Math.Max(shelf, r.Height);
+        }
+        int height = 64;
+        while (height < top + shelf + Padding) height *= 2;
+
+        var atlas = new Texture2D(width, height, TextureFormat.Alpha8, false) { Name = name + " SDF" };
+        var pixels = atlas.GetRawTextureData();
+        var glyphs = new Dictionary<int, FontGlyph>(rendered.Count);
+        foreach (var r in rendered)
+        {
+            if (r.Pixels is null || !places.TryGetValue(r.Codepoint, out var at))
+            {
+                glyphs[r.Codepoint] = new FontGlyph(r.Advance, r.OffsetX, r.OffsetY, r.Width, r.Height, default);
+                continue;
+            }
+            // The field comes top row first; the atlas is bottom row first.
+            for (int row = 0; row < r.Height; row++)
+            {
+                int dst = (height - 1 - (at.Top + row)) * width + at.X;
+                r.Pixels.AsSpan(row * r.Width, r.Width).CopyTo(pixels.Slice(dst, r.Width));
+            }
+            var uv = new Rect(at.X / (float)width, 1f - (at.Top + r.Height) / (float)height, r.Width / (float)width, r.Height / (float)height);
+            glyphs[r.Codepoint] = new FontGlyph(r.Advance, r.OffsetX, r.OffsetY, r.Width, r.Height, uv);
+        }
+        atlas.FilterMode = FilterMode.Bilinear;
+        atlas.WrapMode = TextureWrapMode.Clamp;
+        atlas.Apply(false);
+        return (atlas, glyphs);
+    }
+
+    private static int[] BuildCharacters()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC]);
+        return [.. list];
+    }
+
+    private sealed record Rendered(int Codepoint, int Advance, int OffsetX, int OffsetY, int Width, int Height, byte[]? Pixels);
+}

@@ -1,0 +1,141 @@
+using Engine.Hosting;
+using Engine.Rendering;
+using Engine.Tests.Fixtures;
+using Engine.Tests.Rendering;
+using Engine.UI;
+using Rl = Raylib_cs;
+
+namespace Engine.Tests.UI;
+
+/// <summary>Draws a panel with an image, a text and a button through the Raylib UI pass in a hidden window and
+/// checks the screenshot. Software GL shades slightly differently between versions, so colours are compared loosely.</summary>
+public sealed class WindowUITests : IDisposable
+{
+    private const int Width = 270, Height = 480;
+    private readonly HeadlessHost host = HeadlessHost.Start();
+
+    public WindowUITests()
+    {
+        if (WindowFactAttribute.DisplayProblem() is { } problem) throw new InvalidOperationException(problem);
+        Assert.True(RaylibWindow.Open(Width, Height, "ui test", hidden: true));
+        Screen.SetSize(Width, Height, 96);
+    }
+
+    public void Dispose()
+    {
+        RaylibWindow.Close();
+        // Looking at the backend while no window is open makes rendering drop the closed context's GPU handles.
+        Assert.False(RenderModule.HasWindow);
+        host.Dispose();
+        Screen.SetSize(540, 960, 96);
+    }
+
+    private static Color32[] DrawFrame(string savePath)
+    {
+        Rl.Raylib.BeginDrawing();
+        Rl.Raylib.ClearBackground(Rl.Color.Black);
+        RenderModule.RenderFrame();
+        var tex = new Texture2D(Width, Height, TextureFormat.RGBA32, false);
+        RenderTexture.Active = null;
+        tex.ReadPixels(new Rect(0, 0, Width, Height), 0, 0);
+        Rl.Raylib.EndDrawing();
+        File.WriteAllBytes(savePath, tex.EncodeToPNG());
+        return tex.GetPixels32();
+    }
+
+    private static RectTransform Place(RectTransform rt, Vector2 anchorMin, Vector2 anchorMax, Vector2 pos, Vector2 size)
+    {
+        rt.AnchorMin = anchorMin;
+        rt.AnchorMax = anchorMax;
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = pos;
+        return rt;
+    }
+
+    private static bool Near(Color32 c, byte r, byte g, byte b) => Math.Abs(c.r - r) < 40 && Math.Abs(c.g - g) < 40 && Math.Abs(c.b - b) < 40;
+
+    [WindowFact]
+    public void PanelWithImageTextAndButtonRenders()
+    {
+        // Authored at 1080x1920; the scaler brings it to the 270x480 window (factor 0.25).
+        var canvasObj = new SceneObject("Canvas");
+        canvasObj.AddComponent<Canvas>();
+        canvasObj.AddComponent<CanvasScaler>();
+
+        var panel = new SceneObject("Panel").AddComponent<Image>();
+        panel.Transform.SetParent(canvasObj.Transform, false);
+        panel.Color = new Color(0.2f, 0.2f, 0.2f, 1);
+        Place(panel.RectTransform, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-80, -80)); // 40 units inset
+
+        var image = new SceneObject("Image").AddComponent<Image>();
+        image.Transform.SetParent(panel.Transform, false);
+        image.Color = Color.Red;
+        Place(image.RectTransform, new(0.5f, 1), new(0.5f, 1), new(0, -300), new(400, 400));
+
+        var label = new SceneObject("Label").AddComponent<Text>();
+        label.Transform.SetParent(panel.Transform, false);
+        label.Content = "<color=yellow>Lobshot</color>";
+        label.FontSize = 120;
+        label.Alignment = TextAnchor.MiddleCenter;
+        Place(label.RectTransform, new(0, 0.5f), new(1, 0.5f), new(0, 0), new(-100, 200));
+
+        var buttonObj = new SceneObject("Button");
+        buttonObj.Transform.SetParent(panel.Transform, false);
+        var buttonImage = buttonObj.AddComponent<Image>();
+        buttonImage.Color = new Color(0, 0, 1, 1);
+        buttonObj.AddComponent<Button>();
+        Place(buttonImage.RectTransform, new(0.5f, 0), new(0.5f, 0), new(0, 300), new(600, 200));
+
+        var path = Path.Combine(Path.GetTempPath(), "lobshot-ui-window-test.png");
+        var pixels = DrawFrame(path);
+        Color32 At(float ux, float uy) => pixels[(int)(ux * 0.25f) + (int)(uy * 0.25f) * Width];
+
+        Assert.True(Near(At(20, 20), 0, 0, 0), $"outside the panel should be the clear colour, got {At(20, 20)}");
+        Assert.True(Near(At(100, 100), 51, 51, 51), $"panel, got {At(100, 100)}");
+        Assert.True(Near(At(540, 1920 - 40 - 300), 255, 0, 0), $"image, got {At(540, 1580)}");
+        Assert.True(Near(At(540, 40 + 300), 0, 0, 255), $"button, got {At(540, 340)}");
+        Assert.True(Near(At(540 + 290, 340), 0, 0, 255), "button right edge");
+        Assert.True(Near(At(540 + 310, 340), 51, 51, 51), "beside the button is panel");
+
+        // The text band: yellow glyph ink with panel grey between the strokes (solid boxes would mean the
+        // atlas was not sampled).
+        int ink = 0, minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1;
+        for (int py = (960 - 100) / 4; py < (960 + 100) / 4; py++)
+        {
+            for (int px = 100 / 4; px < 980 / 4; px++)
+            {
+                if (!Near(pixels[px + py * Width], 255, 255, 0)) continue;
+                ink++;
+                minX = Math.Min(minX, px); maxX = Math.Max(maxX, px); minY = Math.Min(minY, py); maxY = Math.Max(maxY, py);
+            }
+        }
+        Assert.True(ink > 20, $"expected yellow text pixels, found {ink} (screenshot: {path})");
+        float coverage = ink / (float)((maxX - minX + 1) * (maxY - minY + 1));
+        Assert.True(coverage < 0.6f, $"text looks like solid boxes: {coverage:P0} of its bounds is ink (screenshot: {path})");
+        Assert.InRange((maxX + minX) / 2f, Width / 2f - 6, Width / 2f + 6);
+    }
+
+    [WindowFact]
+    public void AuthoredScreenWithScrollGridAndPopupRendersClipped()
+    {
+        using var content = new TempContent(("scenes/UiScreen.scene.json", UIScreenContent.Scene));
+        Engine.Assets.SceneFiles.RegisterAll(); // the host started before this content existed
+        SceneManager.LoadScene("UiScreen");
+        host.Step();
+        var path = Path.Combine(Path.GetTempPath(), "lobshot-ui-scene-test.png");
+        var pixels = DrawFrame(path);
+        Color32 At(float ux, float uy) => pixels[(int)(ux * 0.25f) + (int)(uy * 0.25f) * Width];
+
+        // The popup's half-black shade lies over the button.
+        Assert.True(Near(At(540, 150), 25, 51, 128), $"shaded button, got {At(540, 150)} (screenshot: {path})");
+        SceneManager.ActiveScene.GetRootObjects().First(o => o.Name == "popup").SetActive(false);
+        pixels = DrawFrame(path);
+        Assert.True(Near(At(540, 150), 51, 102, 255), $"button, got {At(540, 150)} (screenshot: {path})");
+
+        // Grid cells (white) inside the scroll view; the second row runs below the view and is cut off there.
+        Assert.True(Near(At(200, 1100), 255, 255, 255), $"first cell, got {At(200, 1100)}");
+        Assert.True(Near(At(200, 700), 255, 255, 255), $"second row inside the view, got {At(200, 700)}");
+        Assert.True(Near(At(200, 620), 0, 0, 0), $"second row below the view is clipped, got {At(200, 620)} (screenshot: {path})");
+        Assert.True(Near(At(60, 1100), 32, 32, 32), $"scroll background between cells, got {At(60, 1100)}");
+    }
+}
