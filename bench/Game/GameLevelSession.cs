@@ -3,13 +3,18 @@ using Engine.Hosting;
 
 namespace Bench.Game;
 
-/// <summary>The real game scene, started through the launcher, with level 1 set up in a headless host stepping one physics step per frame.</summary>
+/// <summary>
+/// The real game scene, started through the launcher, with a level (level 1 by default) set up in a headless host
+/// stepping one physics step per frame.
+/// </summary>
 internal static class GameLevelSession
 {
-    public static HeadlessHost Start(out LevelHandler handler)
+    public static HeadlessHost Start(out LevelHandler handler, int levelIndex = 0)
     {
+        // Levels name the designer tools' tube component; its assembly must be loaded before content is read.
+        _ = typeof(TalmorExtra.PipeMesh.SimplePathPipeMesh).Assembly;
         var host = HeadlessHost.Start(new HostOptions { FrameDelta = Time.DefaultFixedDeltaTime });
-        GameController.StartLevelIndexOverride = 0;
+        GameController.StartLevelIndexOverride = levelIndex;
         StartThroughLauncher(host);
         GameController.StartLevelIndexOverride = null;
         handler = GameController.Instance!.ActiveLevelHandler!;

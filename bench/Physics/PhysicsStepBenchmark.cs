@@ -144,7 +144,7 @@ public class PhysicsStepBenchmark
 
     private static Vector3 Kick(int i) => new(MathF.Sin(i * 1.7f) * 6f, 2f + (i % 3), MathF.Cos(i * 2.3f) * 6f);
 
-    private static IEnumerable<(Vector3 Position, Vector3 Size)> Walls()
+    internal static IEnumerable<(Vector3 Position, Vector3 Size)> Walls()
     {
         yield return (new Vector3(-Half - 0.5f, 2f, 0f), new Vector3(1f, 4f, 2f * Half + 2f));
         yield return (new Vector3(Half + 0.5f, 2f, 0f), new Vector3(1f, 4f, 2f * Half + 2f));

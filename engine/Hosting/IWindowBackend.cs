@@ -16,6 +16,9 @@ internal interface IWindowBackend
     /// <summary>A new drawing device for the UI pass.</summary>
     IUIDrawBackend CreateUIBackend();
 
+    /// <summary>A new drawing of immediate-mode GUI recordings.</summary>
+    IImmediateDrawBackend CreateImmediateBackend();
+
     /// <summary>A new source of fingers and keys read from the window.</summary>
     IInputSource CreateInputSource();
 

@@ -159,8 +159,16 @@ public abstract class Collider : Behaviour
         RelativePose(body, out var offset, out var rotation, out var scale);
         const float tolerance = 1e-5f;
         return (offset - builtOffset).SqrMagnitude > tolerance * tolerance
-            || Quaternion.Dot(rotation, builtRotation) < 1f - 1e-9f
+            || TurnedBy(builtRotation, rotation) > tolerance
             || (scale - builtScale).SqrMagnitude > tolerance * tolerance;
+    }
+
+    // Roughly the angle in radians between two rotations. A dot-product test cannot tell a tiny turn from rounding
+    // (1 - 1e-9 is 1 in float, so every rolling step looked like a move); the sine of the half angle can.
+    private static float TurnedBy(Quaternion from, Quaternion to)
+    {
+        var d = Quaternion.Inverse(from) * to;
+        return 2f * MathF.Sqrt(d.x * d.x + d.y * d.y + d.z * d.z);
     }
 
     private void RelativePose(PhysicsBody body, out Vector3 offset, out Quaternion rotation, out Vector3 scale)

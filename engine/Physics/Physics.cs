@@ -229,25 +229,52 @@ public static class Physics
     private static int Sphere(Vector3 position, float radius, int mask, QueryTriggerInteraction qti, Collider[]? results)
     {
         var shape = SupportPrimitives.CreateSphere(radius);
-        return PhysicsWorld.Current.Queries.Overlap(shape, JQuaternion.Identity, position.ToJ(), mask, qti, results);
+        var centre = position.ToJ();
+        var reach = new JVector(radius, radius, radius);
+        var box = new JBoundingBox(centre - reach, centre + reach);
+        return PhysicsWorld.Current.Queries.Overlap(shape, JQuaternion.Identity, centre, box, new SweptSphere(centre, centre, radius), mask, qti, results);
     }
 
     private static int Box(Vector3 center, Vector3 halfExtents, Quaternion orientation, int mask, QueryTriggerInteraction qti, Collider[]? results)
     {
         var half = new JVector(MathF.Abs(halfExtents.x), MathF.Abs(halfExtents.y), MathF.Abs(halfExtents.z));
         var shape = SupportPrimitives.CreateBox(half);
-        return PhysicsWorld.Current.Queries.Overlap(shape, Orientation(orientation), center.ToJ(), mask, qti, results);
+        var rotation = Orientation(orientation);
+        // The world box of a turned box: the turned half-size edges, each taken by its absolute size along every axis.
+        var reach = Abs(JVector.Transform(new JVector(half.X, 0f, 0f), rotation))
+            + Abs(JVector.Transform(new JVector(0f, half.Y, 0f), rotation))
+            + Abs(JVector.Transform(new JVector(0f, 0f, half.Z), rotation));
+        var centre = center.ToJ();
+        var box = new JBoundingBox(centre - reach, centre + reach);
+        return PhysicsWorld.Current.Queries.Overlap(shape, rotation, centre, box, default, mask, qti, results);
     }
 
     private static int Capsule(Vector3 point0, Vector3 point1, float radius, int mask, QueryTriggerInteraction qti, Collider[]? results)
     {
-        var axis = point1 - point0;
-        float length = axis.Magnitude;
-        // Jitter's capsule runs along y; turn y onto the segment.
-        var rotation = length > 1e-6f ? Quaternion.FromToRotation(Vector3.Up, axis / length) : Quaternion.Identity;
+        JVector a = point0.ToJ(), b = point1.ToJ();
+        var axis = b - a;
+        float length = axis.Length();
+        var rotation = JQuaternion.Identity;
+        if (length > 1e-6f)
+        {
+            // Jitter's capsule runs along y: the shortest turn of y onto the segment. A capsule is the same either way
+            // along it, so y is turned onto whichever direction points up, and the turn never nears half a circle.
+            var d = (1f / length) * axis;
+            if (d.Y < 0f)
+            {
+                d = -1f * d;
+            }
+
+            rotation = JQuaternion.Normalize(new JQuaternion(d.Z, 0f, -d.X, 1f + d.Y));
+        }
+
         var shape = SupportPrimitives.CreateCapsule(radius, 0.5f * length);
-        return PhysicsWorld.Current.Queries.Overlap(shape, rotation.ToJ(), ((point0 + point1) * 0.5f).ToJ(), mask, qti, results);
+        var reach = new JVector(radius, radius, radius);
+        var box = new JBoundingBox(JVector.Min(a, b) - reach, JVector.Max(a, b) + reach);
+        return PhysicsWorld.Current.Queries.Overlap(shape, rotation, 0.5f * (a + b), box, new SweptSphere(a, b, radius), mask, qti, results);
     }
+
+    private static JVector Abs(JVector v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
 
     // The default quaternion (all zero) means "no rotation", as callers omitting the argument expect.
     private static JQuaternion Orientation(Quaternion q) =>

@@ -141,6 +141,7 @@ public sealed class Rigidbody : Behaviour
             detectCollisions = value;
             if (Body is { } b)
             {
+                b.World.Disturbed = true;
                 b.World.DropContacts(b);
                 b.World.Contacts.Forget(b);
                 b.World.Triggers.Forget(b);
@@ -359,11 +360,11 @@ public sealed class Rigidbody : Behaviour
         {
             case ForceMode.Force:
                 b.PendingAcceleration += (1f / mass) * f;
-                b.Jitter.SetActivationState(true);
+                b.SetActivation(true);
                 break;
             case ForceMode.Acceleration:
                 b.PendingAcceleration += f;
-                b.Jitter.SetActivationState(true);
+                b.SetActivation(true);
                 break;
             case ForceMode.Impulse:
                 b.Jitter.Velocity += (1f / mass) * f;
@@ -392,11 +393,11 @@ public sealed class Rigidbody : Behaviour
         {
             case ForceMode.Force:
                 b.PendingAngularAcceleration += JVector.Transform(t, inverseInertia);
-                b.Jitter.SetActivationState(true);
+                b.SetActivation(true);
                 break;
             case ForceMode.Acceleration:
                 b.PendingAngularAcceleration += t;
-                b.Jitter.SetActivationState(true);
+                b.SetActivation(true);
                 break;
             case ForceMode.Impulse:
                 AngularVelocity = b.Jitter.AngularVelocity.ToEngine() + JVector.Transform(t, inverseInertia).ToEngine();
@@ -414,10 +415,10 @@ public sealed class Rigidbody : Behaviour
     public bool IsSleeping() => Body is { } b && !b.Jitter.IsActive;
 
     /// <summary>Puts the body to sleep from the next step.</summary>
-    public void Sleep() => Body?.Jitter.SetActivationState(false);
+    public void Sleep() => Body?.SetActivation(false);
 
     /// <summary>Wakes the body from the next step.</summary>
-    public void WakeUp() => Body?.Jitter.SetActivationState(true);
+    public void WakeUp() => Body?.SetActivation(true);
 
     /// <inheritdoc/>
     protected override void OnEnable()

@@ -47,6 +47,14 @@ public class PowerupVisual : Behaviour, IUpdatee
     protected override void Awake() => SetPassing(false);
 
     /// <inheritdoc />
+    protected override void Start()
+    {
+        // Renderers below this object give themselves their own colour when they are made, after this one's
+        // creation; the look is put on them again once they all exist.
+        SetPassing(IsPassing);
+    }
+
+    /// <inheritdoc />
     protected override void OnEnable() => Updater.Register(this, UpdateType.Normal);
 
     /// <inheritdoc />

@@ -35,8 +35,11 @@ public class Trajectory
     /// <summary>Distance from start to <see cref="endPosition"/>.</summary>
     public float distance;
 
+    /// <summary>Integration steps over the whole flight, unless set otherwise.</summary>
+    public const int DefaultVisualizeSteps = 40;
+
     /// <summary>Integration steps over the whole flight.</summary>
-    public int visualizeSteps = 40;
+    public int visualizeSteps = DefaultVisualizeSteps;
 
     /// <summary>The step at which the path hits something; -1 for none.</summary>
     public int endPositionSteps = -1;
@@ -54,21 +57,34 @@ public class Trajectory
     /// </summary>
     public static Trajectory? Calculate(Vector3 startPos, Vector3 targetPos, float flyHeight)
     {
+        var trajectory = new Trajectory();
+        return trajectory.TrySet(startPos, targetPos, flyHeight) ? trajectory : null;
+    }
+
+    /// <summary>
+    /// Makes this record the lob from <paramref name="startPos"/> to <paramref name="targetPos"/> with apex
+    /// <paramref name="flyHeight"/>, as <see cref="Calculate"/> would make a new one (so an aim that moves every frame
+    /// reuses one record); false, leaving the record as it was, when no lob exists.
+    /// </summary>
+    public bool TrySet(Vector3 startPos, Vector3 targetPos, float flyHeight)
+    {
         if (!TrajectoryCalculator.TryCalculateStartVelocity(startPos, targetPos, flyHeight, GameConsts.Gravity.y, out var velocity, out var time)
             || !(time >= MinFlyTime))
         {
-            return null;
+            return false;
         }
 
-        return new Trajectory
-        {
-            startPosition = startPos,
-            targetPosition = targetPos,
-            endPosition = targetPos,
-            flyHeight = flyHeight,
-            flyTime = time,
-            startVelocity = velocity,
-        };
+        startPosition = startPos;
+        targetPosition = targetPos;
+        endPosition = targetPos;
+        this.flyHeight = flyHeight;
+        flyTime = time;
+        startVelocity = velocity;
+        xzDistance = 0f;
+        distance = 0f;
+        visualizeSteps = DefaultVisualizeSteps;
+        endPositionSteps = -1;
+        return true;
     }
 
     /// <summary>One integration step with half-step gravity: the prediction and the flying ball both use it.</summary>

@@ -19,6 +19,7 @@ public class TrajectoryGuide : ALevelHandlerSub
     private HashSet<ITrajectoryPassable> lastPassables = [];
     private HashSet<ITrajectoryPassable> newPassables = [];
     private Vector3[] points = new Vector3[41];
+    private readonly Trajectory record = new();
 
     /// <summary>The line drawing the path.</summary>
     public LineRenderer? Line => this.CacheComponent(ref line, true, GetDir.Child);
@@ -26,7 +27,7 @@ public class TrajectoryGuide : ALevelHandlerSub
     /// <summary>Recompute the casting every physics step (the level moves).</summary>
     public bool NeedsConstantUpdate { get; set; }
 
-    /// <summary>The lob aimed now, or none.</summary>
+    /// <summary>The lob aimed now, or none. The next aim reuses this record: copy what must outlive it.</summary>
     public Trajectory? LastTrajectory { get; private set; }
 
     /// <summary>True while a lob is aimed.</summary>
@@ -58,15 +59,15 @@ public class TrajectoryGuide : ALevelHandlerSub
             return;
         }
 
-        var trajectory = Trajectory.Calculate(startPos, targetPos, h);
-        if (trajectory == null)
+        // One record for every aim: the aim moves every frame while the finger drags.
+        if (!record.TrySet(startPos, targetPos, h))
         {
             // No lob reaches this target (it sits at the start): nothing to show and nothing to shoot.
             Clear();
             return;
         }
 
-        LastTrajectory = trajectory;
+        LastTrajectory = record;
         UpdateTrajectory();
     }
 
@@ -113,9 +114,18 @@ public class TrajectoryGuide : ALevelHandlerSub
             var count = Physics.OverlapCapsuleNonAlloc(p, prev, CastRadius, buffer, mask, QueryTriggerInteraction.Collide);
             if (count > 0)
             {
+                // The capsule is exactly the volume the sphere sweeps over this segment, so the sweep (which passes
+                // through triggers) can only hit something when a solid collider lies in it.
+                var solid = false;
                 for (var c = 0; c < count; c++)
                 {
-                    if (buffer[c] is { } col && col.GetComponentInParent<ITrajectoryPassable>(true) is { } passable)
+                    if (buffer[c] is not { } col)
+                    {
+                        continue;
+                    }
+
+                    solid |= !col.IsTrigger;
+                    if (col.GetComponentInParent<ITrajectoryPassable>(true) is { } passable)
                     {
                         newPassables.Add(passable);
                     }
@@ -123,7 +133,7 @@ public class TrajectoryGuide : ALevelHandlerSub
 
                 var delta = p - prev;
                 var length = delta.Magnitude;
-                if (length > 0f && Physics.SphereCast(prev, CastRadius, delta / length, out var hit, length, mask, QueryTriggerInteraction.Ignore))
+                if (solid && length > 0f && Physics.SphereCast(prev, CastRadius, delta / length, out var hit, length, mask, QueryTriggerInteraction.Ignore))
                 {
                     traj.endPositionSteps = i;
                     traj.endPosition = hit.Point + hit.Normal * CastRadius;

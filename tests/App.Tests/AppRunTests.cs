@@ -138,6 +138,57 @@ public sealed class AppRunTests : IDisposable
     }
 
     [WindowFact]
+    public void WindowShowsAPlotWithAxesACurveAndALabel()
+    {
+        // A game scene of a camera and the plotter's test holder: a graph of y = x over 0..10 in a 300 x 240 box.
+        var content = Path.Combine(folder, "content");
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        File.WriteAllText(Path.Combine(content, "scenes", "Game.scene.json"), """
+            { "objects": [
+                { "id": "cam", "name": "Camera", "position": [0, 0, -9],
+                  "components": [ { "type": "Camera", "clearFlags": "SolidColor", "backgroundColor": "#0000FFFF" } ] },
+                { "id": "plot", "name": "Plot",
+                  "components": [ { "type": "PlotTest", "rect": [40, 60, 300, 240],
+                    "graph": { "label": "PLOT" }, "data": { "equations": [ { "a": 0, "b": 1, "c": 0 } ] } } ] } ] }
+            """);
+        File.WriteAllText(Path.Combine(content, "scenes", "Launcher.scene.json"), LauncherScene);
+        var shot = Path.Combine(folder, "plot.png");
+        var environment = new Dictionary<string, string> { ["LOBSHOT_ASSETS"] = content };
+        var (code, output, errors) = AppProcess.RunWith(environment, "--screenshot", shot, "--frames", "5", "--data-dir", folder);
+        Assert.True(code == 0, $"exit {code}: {output}{errors}");
+        Assert.DoesNotContain("unknown component type", output + errors);
+
+        var image = Engine.Rendering.Texture2D.LoadFromFile(shot);
+        Assert.NotNull(image);
+        var pixels = image.GetPixels32();
+        Engine.Color32 At(int guiX, int guiY) => pixels[guiX + (image.Height - 1 - guiY) * image.Width];
+        int Count(int x0, int y0, int x1, int y1, Func<Engine.Color32, bool> test)
+        {
+            int n = 0;
+            for (int y = y0; y < y1; y++) for (int x = x0; x < x1; x++) if (test(At(x, y))) n++;
+            return n;
+        }
+
+        // Outside the graph the camera's blue; the axis bands are the grey background; the content area is black.
+        Assert.True(At(10, 10).b > 240 && At(10, 10).r < 15, $"outside ({At(10, 10).r},{At(10, 10).g},{At(10, 10).b})");
+        var band = At(40 + 60, 60 + 240 - 5);
+        Assert.True(Math.Abs(band.r - 128) < 20 && Math.Abs(band.b - 128) < 20, $"x band ({band.r},{band.g},{band.b})");
+        // Content: CO spans x 76..339, y 61..264 (GUI); CI starts 20 below its top.
+        Assert.True(Count(80, 70, 330, 260, c => c.r < 90 && c.g < 90 && c.b < 90) > 20000, "no dark content area");
+        // The curve: blue pixels on the content's diagonal (y = x rises to the upper right).
+        int curve = Count(80, 85, 325, 262, c => c.b > 150 && c.r < 90 && c.g < 90);
+        Assert.True(curve > 100, $"only {curve} curve pixels");
+        Assert.True(Count(80, 200, 140, 262, c => c.b > 150 && c.r < 90) > 10, "the curve does not start at the lower left");
+        Assert.True(Count(260, 85, 325, 140, c => c.b > 150 && c.r < 90) > 10, "the curve does not reach the upper right");
+        // Tick marks and texts: light pixels in the x band under the content.
+        Assert.True(Count(76, 265, 330, 299, c => c.r > 200 && c.g > 200 && c.b > 200) > 0 || Count(76, 265, 330, 299, c => c.r < 60) > 20,
+            "no tick marks or texts in the x band");
+        // The title "PLOT" in bold white over the x band's lower part.
+        int title = Count(150, 265, 230, 299, c => c.r > 220 && c.g > 220 && c.b > 220);
+        Assert.True(title > 30, $"only {title} title pixels");
+    }
+
+    [WindowFact]
     public void WindowScreenshotHasTheWindowSizeAndShowsMoreThanOneColour()
     {
         var shot = Path.Combine(folder, "shot.png");

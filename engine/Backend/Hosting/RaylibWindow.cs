@@ -62,6 +62,8 @@ internal sealed class RaylibWindow : IWindowBackend
 
     public IUIDrawBackend CreateUIBackend() => new RaylibUIBackend();
 
+    public IImmediateDrawBackend CreateImmediateBackend() => new RaylibImmediateBackend();
+
     public IInputSource CreateInputSource() => new RaylibInputSource();
 
     public unsafe Font? LoadBuiltInFont()

@@ -70,7 +70,11 @@ public sealed partial class SceneObject : EngineObject
                 throw new ArgumentOutOfRangeException(nameof(value), value, $"{this}: a layer is 0 to 31.");
             }
 
-            layer = value;
+            if (layer != value)
+            {
+                layer = value;
+                transform.Watcher?.TransformChanged(transform);
+            }
         }
     }
 

@@ -28,6 +28,12 @@ public sealed partial class Transform : Component
     /// </summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Engine bookkeeping told of every change to this transform's world pose and to its object's layer (the physics
+    /// world watches the objects it simulates this way, so it need not poll them). At most one per transform.
+    /// </summary>
+    internal ITransformWatcher? Watcher;
+
     /// <summary>Set to true whenever the world pose changes; the reader resets it.</summary>
     public bool HasChanged { get; set; }
 
@@ -328,6 +334,7 @@ public sealed partial class Transform : Component
         inverseDirty = true;
         HasChanged = true;
         Version++;
+        Watcher?.TransformChanged(this);
         for (var i = 0; i < children.Count; i++)
         {
             children[i].Invalidate();

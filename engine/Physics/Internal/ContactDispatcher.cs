@@ -123,11 +123,21 @@ internal sealed class ContactDispatcher
         }
     }
 
+    /// <summary>Makes room for the events of <paramref name="pairs"/> touching pairs in one step (two records each).</summary>
+    public void Reserve(int pairs)
+    {
+        collisionEvents.EnsureCapacity(pairs);
+        while (records.Count < 2 * pairs)
+        {
+            records.Add(new Collision());
+        }
+    }
+
     private Collision NextRecord()
     {
         if (recordsUsed == records.Count)
         {
-            records.Add(new Collision());
+            Reserve(records.Count + 8); // doubling, so a slowly rising peak soon stops allocating
         }
 
         var r = records[recordsUsed++];

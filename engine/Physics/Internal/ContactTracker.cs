@@ -21,6 +21,21 @@ internal sealed class ContactTracker
         this.world = world;
     }
 
+    /// <summary>Makes room for <paramref name="count"/> touching pairs at once (pooled records, set and list capacity).</summary>
+    public void Reserve(int count)
+    {
+        pairs.EnsureCapacity(count);
+        if (order.Capacity < count)
+        {
+            order.Capacity = count;
+        }
+
+        while (pool.Count + order.Count < count)
+        {
+            pool.Push(new ContactPair());
+        }
+    }
+
     /// <summary>Pairs in the order they first touched.</summary>
     public List<ContactPair> Pairs => order;
 
@@ -58,7 +73,12 @@ internal sealed class ContactTracker
         var key = Key(self, other);
         if (!pairs.TryGetValue(key, out var pair))
         {
-            pair = pool.Count > 0 ? pool.Pop() : new ContactPair();
+            if (pool.Count == 0)
+            {
+                Reserve(2 * order.Count + 8); // in doubling steps, so a slowly rising peak soon stops allocating
+            }
+
+            pair = pool.Pop();
             pair.A = key.Item1;
             pair.B = key.Item2;
             pair.WasTouching = false;

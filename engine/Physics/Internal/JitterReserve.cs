@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Reflection;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
@@ -12,7 +13,7 @@ namespace Engine.Physics;
 /// are pooled and reused) a set of its bodies. Each grows to its own high-water mark, so with hundreds of balls
 /// colliding some set reaches a new record every few steps: ~30-50 B per step, falling only slowly, for 500 balls.
 /// The world offers no capacities for them, so they are grown here, once, when a body is made (and for static bodies
-/// whenever the number of dynamic bodies doubles). Capacity does not change iteration order (entries keep their
+/// and the broad phase's pair set whenever the number of moving bodies doubles). Capacity does not change iteration order (entries keep their
 /// slots when a set grows), so stepping stays bit-identical. If a later Jitter2 renames the fields this does nothing:
 /// stepping still works, it merely allocates while the sets grow.
 /// </remarks>
@@ -29,9 +30,56 @@ internal static class JitterReserve
     private static readonly FieldInfo? ContactsField = typeof(RigidBody).GetField("InternalContacts", Instance);
     private static readonly FieldInfo? ConnectionsField = typeof(RigidBody).GetField("InternalConnections", Instance);
     private static readonly FieldInfo? IslandBodiesField = typeof(Island).GetField("InternalBodies", Instance);
+    private static readonly FieldInfo? PairsField = typeof(DynamicTree).GetField("potentialPairs", Instance);
+    private static readonly MethodInfo? PairsResize = PairsField?.FieldType.GetMethod("Resize", Instance, [typeof(int)]);
+    private static readonly FieldInfo? PairSlotsField = PairsField?.FieldType.GetField("Slots", Instance);
+
+    private static readonly FieldInfo? ArbiterPoolField = typeof(Jitter2.World).GetField("arbiterPool", Instance);
+
+    /// <summary>
+    /// Fills the world's pool of contact records (arbiters) to <paramref name="count"/>: a new contact takes one from
+    /// the pool or makes a new one, so a crowd whose number of contacts keeps reaching new peaks keeps allocating.
+    /// </summary>
+    public static void EnsureArbiters(Jitter2.World world, int count)
+    {
+        if (ArbiterPoolField?.GetValue(world) is not Stack<Arbiter> pool)
+        {
+            return;
+        }
+
+        while (pool.Count < count)
+        {
+            pool.Push((Arbiter)Activator.CreateInstance(typeof(Arbiter), nonPublic: true)!);
+        }
+    }
+
+    /// <summary>Broad-phase pairs to make room for per moving body: a ball packed in a heap has about ten neighbours.</summary>
+    public const int PairsPerMovingBody = 12;
 
     /// <summary>True when every set this type grows was found (false after an incompatible Jitter2 upgrade).</summary>
-    public static bool Available => ContactsField is not null && ConnectionsField is not null && IslandBodiesField is not null;
+    public static bool Available => ContactsField is not null && ConnectionsField is not null && IslandBodiesField is not null
+        && PairsField is not null && PairsResize is not null && PairSlotsField is not null && ArbiterPoolField is not null;
+
+    /// <summary>
+    /// Grows the broad phase's pair set to hold <paramref name="pairs"/> pairs without growing. It doubles when half
+    /// full, copying 8 bytes a slot into a new array (256 KB for 32,768 slots, in the large-object heap, so each
+    /// growth mid-step costs a full collection later); made here when bodies are added, it is not made in a step.
+    /// Jitter shrinks the set again by itself once it is less than an eighth full, which no capacity set from outside
+    /// prevents: a crowd that thins out costs one shrink.
+    /// </summary>
+    public static void EnsurePairs(DynamicTree tree, int pairs)
+    {
+        if (PairsField?.GetValue(tree) is not { } set || PairsResize is null || PairSlotsField?.GetValue(set) is not Array current)
+        {
+            return;
+        }
+
+        int slots = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, 2 * pairs + 1));
+        if (current.Length < slots)
+        {
+            PairsResize.Invoke(set, [slots]);
+        }
+    }
 
     /// <summary>Grows a dynamic or kinematic body's own sets and its island's.</summary>
     public static void ReserveMoving(RigidBody body)

@@ -9,7 +9,7 @@ namespace Engine.Physics;
 /// forces and kinematic moves. A <see cref="Rigidbody"/> owns one (dynamic or kinematic, with the colliders of its
 /// object and of children that have no body of their own); colliders without a body share a static one per object.
 /// </summary>
-internal sealed class PhysicsBody
+internal sealed class PhysicsBody : ITransformWatcher
 {
     private static readonly TimeSpan NeverSleep = TimeSpan.FromDays(1);
 
@@ -19,14 +19,57 @@ internal sealed class PhysicsBody
     public readonly Transform Transform;
     public readonly List<Collider> Colliders = [];
     public readonly List<RigidBodyShape> Shapes = [];
+
+    /// <summary>The trigger shapes among <see cref="Shapes"/>, which the trigger tracker tests after each step.</summary>
+    public readonly List<RigidBodyShape> TriggerShapes = [];
     public readonly Action<Arbiter> BeginCollide;
     public readonly Action<Arbiter> EndCollide;
 
     /// <summary>For a static body, the object it stands for (its key among the static bodies).</summary>
     public SceneObject? StaticKey;
 
-    public bool ShapesDirty = true;
-    public bool MassDirty = true;
+    private bool shapesDirty = true;
+    private bool massDirty = true;
+
+    /// <summary>Creation order: the order bodies are synced and stepped in, for determinism.</summary>
+    public readonly long Order;
+
+    /// <summary>False once the body left the world.</summary>
+    public bool InWorld = true;
+
+    /// <summary>Waiting in the world's list of bodies to bring up to date.</summary>
+    public bool Queued;
+
+    // Set while the step writes the simulated pose to the transform, so that write is not taken for a teleport.
+    private bool writing;
+
+    /// <summary>The shapes must be rebuilt from the colliders before the next step or query.</summary>
+    public bool ShapesDirty
+    {
+        get => shapesDirty;
+        set
+        {
+            shapesDirty = value;
+            if (value)
+            {
+                World.Queue(this);
+            }
+        }
+    }
+
+    /// <summary>The mass and inertia must be set again before the next step or query.</summary>
+    public bool MassDirty
+    {
+        get => massDirty;
+        set
+        {
+            massDirty = value;
+            if (value)
+            {
+                World.Queue(this);
+            }
+        }
+    }
 
     /// <summary>Offset from the transform's origin to the body's centre of mass, in the transform's rotation frame.</summary>
     public JVector ComLocal;
@@ -69,6 +112,9 @@ internal sealed class PhysicsBody
         World = world;
         Owner = owner;
         Transform = transform;
+        Order = world.NextBodyOrder();
+        transform.Watcher = this;
+        world.Queue(this);
         Jitter = world.World.CreateRigidBody();
         Jitter.Tag = this;
         Jitter.EnableGyroscopicForces = false;
@@ -96,6 +142,13 @@ internal sealed class PhysicsBody
 
     /// <summary>False while the body's collisions are switched off: no contacts, no triggers, no query hits.</summary>
     public bool Collides => Owner is null || Owner.DetectCollisionsFlag;
+
+    /// <summary>Wakes the body or puts it to sleep from the next step, which that step must then run for.</summary>
+    public void SetActivation(bool active)
+    {
+        Jitter.SetActivationState(active);
+        World.Disturbed = true;
+    }
 
     /// <summary>Reads the transform pose and remembers it as the synced one.</summary>
     public void ReadPose(out Vector3 position, out Quaternion rotation)
@@ -159,7 +212,22 @@ internal sealed class PhysicsBody
     {
         WrittenInStep = World.StepCount;
         BodyToTransform(out var position, out var rotation);
+        writing = true;
         Transform.SetPositionAndRotation(position, rotation);
+        writing = false;
         LastVersion = Transform.Version; // our own write is not a teleport
+    }
+
+    /// <summary>
+    /// The transform this body follows, one of its colliders' or an ancestor of them moved, or a layer changed: the
+    /// body is brought up to date at the next sync. The step's own write moves the body's children rigidly with it,
+    /// which changes nothing on the body, so it queues nothing.
+    /// </summary>
+    public void TransformChanged(Transform transform)
+    {
+        if (!writing)
+        {
+            World.Queue(this);
+        }
     }
 }

@@ -6,7 +6,7 @@ namespace Engine.Physics;
 
 /// <summary>
 /// Ray casts, sphere casts and overlap tests against the Jitter tree, filtered by layer mask, the trigger rule and
-/// the collision switch, plus the anti-tunnel sweep the world runs for fast bodies.
+/// the collision switch.
 /// </summary>
 /// <remarks>
 /// Hot path: queries run many times per frame (aim lines, trajectory casts). The filter delegates are made once and
@@ -17,16 +17,12 @@ internal sealed class PhysicsQueries
     /// <summary>Jitter treats lambda as unbounded when given infinity poorly; casts are capped at this length.</summary>
     public const float MaxCastDistance = 1e7f;
 
-    private const float TunnelSkin = 0.02f;
-
     private readonly PhysicsWorld world;
     private readonly DynamicTree.RayCastFilterPre rayPre;
     private readonly DynamicTree.RayCastFilterPost rayPost;
     private readonly DynamicTree.RayCastFilterPost rayCollect;
-    private readonly DynamicTree.SweepCastFilterPre sweepPre;
+    private readonly DynamicTree.SweepCastFilterPre sweepPreOthers;
     private readonly DynamicTree.SweepCastFilterPost sweepPost;
-    private readonly DynamicTree.SweepCastFilterPre tunnelPre;
-    private readonly DynamicTree.SweepCastFilterPost tunnelPost;
     private readonly DynamicTree.FindNearestFilterPre nearestPre;
     private readonly List<IDynamicTreeProxy> candidates = [];
 
@@ -35,7 +31,6 @@ internal sealed class PhysicsQueries
     private bool hitTriggers;
     private bool skipInitialOverlaps;
     private Collider? only;
-    private PhysicsBody? mover;
     private RaycastHit[]? collectBuffer;
     private int collectCount;
     private JVector collectOrigin, collectDir;
@@ -46,10 +41,8 @@ internal sealed class PhysicsQueries
         rayPre = Accept;
         rayPost = AcceptRay;
         rayCollect = Collect;
-        sweepPre = Accept;
+        sweepPreOthers = AcceptOthers;
         sweepPost = AcceptSweep;
-        tunnelPre = AcceptTunnel;
-        tunnelPost = AcceptTunnelHit;
         nearestPre = AcceptOnly;
     }
 
@@ -82,6 +75,9 @@ internal sealed class PhysicsQueries
 
         return c.Body is { Collides: true } && (hitTriggers || !c.IsTriggerFlag) && (mask & (1 << c.CachedLayer)) != 0;
     }
+
+    // Shapes the sphere cast leaves to Jitter's sweep: all but the plain boxes it sweeps itself.
+    private bool AcceptOthers(IDynamicTreeProxy proxy) => proxy is not ColliderBoxShape && Accept(proxy);
 
     private bool AcceptOnly(IDynamicTreeProxy proxy) => proxy is IColliderShape s && s.Collider == only;
 
@@ -238,21 +234,56 @@ internal sealed class PhysicsQueries
         Setup(layerMask, triggers);
         skipInitialOverlaps = ignoreInitialOverlaps;
         var o = origin.ToJ();
-        bool ok = world.World.DynamicTree.SweepCastSphere(radius, o, dir, Clamp(maxDistance), sweepPre, sweepPost,
-            out var proxy, out _, out _, out var normal, out float lambda);
+        float best = Clamp(maxDistance);
+        IDynamicTreeProxy? found = null;
+        var outward = JVector.Zero;
+
+        // Plain boxes (most level geometry) are swept exactly here; every other shape goes to Jitter's sweep below.
+        var end = o + best * dir;
+        var reach = new JVector(radius, radius, radius);
+        candidates.Clear();
+        world.World.DynamicTree.Query(candidates, new JBoundingBox(JVector.Min(o, end) - reach, JVector.Max(o, end) + reach));
+        foreach (var proxy in candidates)
+        {
+            if (proxy is not ColliderBoxShape box || !Accept(proxy))
+            {
+                continue;
+            }
+
+            ref var data = ref box.RigidBody.Data;
+            if (SphereSweep.AgainstBox(o, dir, best, radius, data.Position, data.Orientation, 0.5f * box.Size, out float distance, out var normal)
+                && (distance > 0f || !skipInitialOverlaps) && (found is null || distance < best))
+            {
+                best = distance;
+                found = proxy;
+                outward = normal;
+            }
+        }
+
+        candidates.Clear();
+        if (!(found is not null && best <= 0f)
+            && world.World.DynamicTree.SweepCastSphere(radius, o, dir, best, sweepPreOthers, sweepPost,
+                out var other, out _, out _, out var intoSurface, out float lambda)
+            && (found is null || lambda < best))
+        {
+            best = lambda;
+            found = other;
+            // Jitter's normal points from the swept sphere into the surface; callers want the surface's outward normal.
+            outward = intoSurface.LengthSquared() > 0f ? JVector.Normalize(-1f * intoSurface) : JVector.Zero;
+        }
+
         skipInitialOverlaps = false;
-        if (!ok)
+        if (found is null)
         {
             return false;
         }
 
-        // Jitter's normal points from the swept sphere into the surface; callers want the surface's outward normal.
-        var n = normal.LengthSquared() > 0f ? JVector.Normalize(-1f * normal) : -1f * dir;
-        var centre = o + lambda * dir;
+        var n = outward.LengthSquared() > 0f ? outward : -1f * dir;
+        var centre = o + best * dir;
         hit = new RaycastHit
         {
-            Collider = ((IColliderShape)proxy!).Collider,
-            Distance = lambda,
+            Collider = ((IColliderShape)found).Collider,
+            Distance = best,
             Normal = n.ToEngine(),
             // So that Point + Normal * radius is the sphere's centre at impact.
             Point = (centre - radius * n).ToEngine(),
@@ -260,11 +291,18 @@ internal sealed class PhysicsQueries
         return true;
     }
 
-    public int Overlap<T>(in T query, JQuaternion rotation, JVector position, int layerMask, QueryTriggerInteraction triggers,
-        Collider[]? results) where T : ISupportMappable
+    /// <summary>
+    /// Colliders overlapping a convex shape whose world box the caller gives (exact boxes are cheap for primitives).
+    /// A sphere or capsule is also given as a sphere of <see cref="SweptSphere.Radius"/> swept from one end to the
+    /// other, which lets plain boxes be tested exactly without the general support-map test.
+    /// </summary>
+    public int Overlap<T>(in T query, JQuaternion rotation, JVector position, in JBoundingBox box, in SweptSphere swept,
+        int layerMask, QueryTriggerInteraction triggers, Collider[]? results) where T : ISupportMappable
     {
         Setup(layerMask, triggers);
-        ShapeBounds(query, rotation, position, out var box);
+        var segment = swept.To - swept.From;
+        float length = segment.Length();
+        var along = length > 1e-9f ? (1f / length) * segment : JVector.UnitY;
         candidates.Clear();
         world.World.DynamicTree.Query(candidates, box);
         int count = 0;
@@ -283,7 +321,12 @@ internal sealed class PhysicsQueries
             }
 
             ref var d = ref shape.RigidBody.Data;
-            if (!NarrowPhase.Overlap(query, shape, rotation, d.Orientation, position, d.Position))
+            bool overlaps = swept.Radius > 0f && shape is ColliderBoxShape plain
+                ? SphereSweep.AgainstBox(swept.From, along, length, swept.Radius, d.Position, d.Orientation, 0.5f * plain.Size, out _, out _)
+                : swept.Radius > 0f && shape is ColliderSphereShape ball
+                    ? SphereSweep.NearSegment(swept.From, swept.To, d.Position, swept.Radius + ball.Radius)
+                    : NarrowPhase.Overlap(query, shape, rotation, d.Orientation, position, d.Position);
+            if (!overlaps)
             {
                 continue;
             }
@@ -318,32 +361,6 @@ internal sealed class PhysicsQueries
         return false;
     }
 
-    private static void ShapeBounds<T>(in T shape, in JQuaternion rotation, in JVector position, out JBoundingBox box) where T : ISupportMappable
-    {
-        // Support points along the world axes give the exact box of a convex shape.
-        var min = JVector.Zero;
-        var max = JVector.Zero;
-        var inv = JQuaternion.Conjugate(rotation);
-        for (int axis = 0; axis < 3; axis++)
-        {
-            var d = axis == 0 ? JVector.UnitX : axis == 1 ? JVector.UnitY : JVector.UnitZ;
-            var local = JVector.Transform(d, inv);
-            shape.SupportMap(local, out var sp);
-            var world = JVector.Transform(sp, rotation) + position;
-            var localNeg = -1f * local;
-            shape.SupportMap(localNeg, out var sn);
-            var worldNeg = JVector.Transform(sn, rotation) + position;
-            switch (axis)
-            {
-                case 0: max.X = world.X; min.X = worldNeg.X; break;
-                case 1: max.Y = world.Y; min.Y = worldNeg.Y; break;
-                default: max.Z = world.Z; min.Z = worldNeg.Z; break;
-            }
-        }
-
-        box = new JBoundingBox(min, max);
-    }
-
     public bool ClosestPoint(Collider collider, Vector3 position, out Vector3 closest)
     {
         closest = position;
@@ -366,76 +383,12 @@ internal sealed class PhysicsQueries
         closest = distance <= 0f ? position : pointB.ToEngine();
         return true;
     }
+}
 
-    // ---- anti-tunnelling ------------------------------------------------------------------------------
-
-    /// <summary>
-    /// Before a substep: a body about to move further than its inner radius sweeps along its motion; if it would
-    /// cross a surface, it is moved to just inside the first one so this substep's contact catches and bounces it.
-    /// </summary>
-    public void GuardTunnelling(PhysicsBody body, float h)
-    {
-        ref var data = ref body.Jitter.Data;
-        var v = data.Velocity;
-        float speed = v.Length();
-        float travel = speed * h;
-        float radius = body.InnerRadius;
-        bool continuous = body.Owner!.CollisionDetectionModeValue != CollisionDetectionMode.Discrete;
-        if (radius <= 0f || travel <= (continuous ? radius * 0.25f : radius * 0.5f))
-        {
-            return;
-        }
-
-        var dir = (1f / speed) * v;
-        mover = body;
-        bool hit = world.World.DynamicTree.SweepCastSphere(radius, data.Position, dir, travel, tunnelPre, tunnelPost,
-            out _, out _, out _, out var normal, out float lambda);
-        mover = null;
-        if (!hit || lambda >= travel)
-        {
-            return;
-        }
-
-        // Only a surface approached fast along its normal can be passed through; a grazing one (a rise in the floor
-        // ahead of a rolling ball) is left to the normal contact, or the ball would be moved on for free.
-        float approach = normal.LengthSquared() > 0f ? JVector.Dot(v, JVector.Normalize(normal)) * h : travel;
-        if (approach > (continuous ? radius * 0.25f : radius * 0.5f))
-        {
-            body.Jitter.Position = data.Position + (lambda + TunnelSkin) * dir;
-        }
-    }
-
-    private bool AcceptTunnel(IDynamicTreeProxy proxy)
-    {
-        if (proxy is not IColliderShape s)
-        {
-            return false;
-        }
-
-        var other = s.Collider;
-        var body = mover!;
-        if (other.IsTriggerFlag || other.Body == body)
-        {
-            return false;
-        }
-
-        // Only solid things that will not move out of the way by themselves.
-        if (other.Body is { IsDynamic: true } && body.Owner!.CollisionDetectionModeValue != CollisionDetectionMode.ContinuousDynamic)
-        {
-            return false;
-        }
-
-        foreach (var c in body.Colliders)
-        {
-            if (!c.IsTriggerFlag && world.Rules.CanTouch(c, other))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    // A surface the body already touches at the start is left to the normal contact.
-    private static bool AcceptTunnelHit(DynamicTree.SweepCastResult result) => result.Lambda > 0f;
+/// <summary>A sphere or capsule overlap query seen as a sphere swept from one end to the other (radius 0: neither).</summary>
+internal readonly struct SweptSphere(JVector from, JVector to, float radius)
+{
+    public readonly JVector From = from;
+    public readonly JVector To = to;
+    public readonly float Radius = radius;
 }

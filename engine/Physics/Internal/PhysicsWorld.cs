@@ -15,8 +15,11 @@ namespace Engine.Physics;
 /// sync moved transforms in; apply pending forces and kinematic targets; per substep gravity, an anti-tunnel
 /// sweep for fast bodies, the Jitter step, axis locks and the spin cap, a swept trigger test; then rolling
 /// resistance, kinematic clean-up, poses back to transforms and the trigger overlaps.
+/// This file holds the registry (bodies, colliders, joints, shape lookup); PhysicsWorld.Shapes builds a body's
+/// shapes and mass, PhysicsWorld.Sync brings scene changes in, PhysicsWorld.Step steps, and
+/// <see cref="TunnelGuard"/> is the sweep against tunnelling.
 /// </remarks>
-internal sealed class PhysicsWorld
+internal sealed partial class PhysicsWorld
 {
     private const int Substeps = 2;
     private static PhysicsWorld? current;
@@ -26,9 +29,15 @@ internal sealed class PhysicsWorld
     public readonly ContactTracker Contacts;
     public readonly TriggerTracker Triggers;
     public readonly PhysicsQueries Queries;
+    public readonly TunnelGuard Tunnelling;
     public readonly ContactDispatcher Dispatcher = new();
 
     private readonly List<PhysicsBody> bodies = [];
+    private readonly List<PhysicsBody> movers = [];
+    private readonly List<PhysicsBody> queued = [];
+    private readonly List<MeshCollider> meshColliders = [];
+    private readonly List<PhysicsBody> triggerBodies = [];
+    private long bodiesMade;
     private readonly Dictionary<SceneObject, PhysicsBody> staticBodies = [];
     private readonly Dictionary<ulong, IColliderShape> shapeIndex = [];
     private readonly List<RigidBodyShape> shapeScratch = [];
@@ -52,6 +61,7 @@ internal sealed class PhysicsWorld
         Contacts = new ContactTracker(this);
         Triggers = new TriggerTracker(this);
         Queries = new PhysicsQueries(this);
+        Tunnelling = new TunnelGuard(this);
     }
 
     /// <summary>The world, created on first use.</summary>
@@ -77,6 +87,33 @@ internal sealed class PhysicsWorld
     /// <summary>Bodies in creation order (the order everything per body runs in, for determinism).</summary>
     public List<PhysicsBody> Bodies => bodies;
 
+    /// <summary>The dynamic and kinematic bodies, in creation order: all the step visits (static bodies cost it nothing).</summary>
+    public List<PhysicsBody> Movers => movers;
+
+    /// <summary>The bodies that carry trigger shapes, in creation order.</summary>
+    public List<PhysicsBody> TriggerBodies => triggerBodies;
+
+    public long NextBodyOrder() => bodiesMade++;
+
+    /// <summary>Puts a body on the list the next sync brings up to date (once; a body that left the world is not).</summary>
+    public void Queue(PhysicsBody body)
+    {
+        if (!body.Queued && body.InWorld)
+        {
+            body.Queued = true;
+            queued.Add(body);
+        }
+    }
+
+    /// <summary>
+    /// Set by whatever may wake or move something outside a step (a body brought up to date, contacts dropped, a
+    /// body woken or put to sleep); a step with this clear and every body asleep and still skips the Jitter step.
+    /// </summary>
+    public bool Disturbed;
+
+    /// <summary>Physics steps that skipped the Jitter step because nothing could move.</summary>
+    public long JitterStepsSkipped { get; private set; }
+
     /// <summary>Number of completed physics steps.</summary>
     public long StepCount { get; private set; }
 
@@ -91,6 +128,7 @@ internal sealed class PhysicsWorld
     {
         var body = new PhysicsBody(this, owner, owner.Transform);
         bodies.Add(body);
+        movers.Add(body);
         ReserveFor(body);
         // Colliders of this object and of children without a nearer body move onto the new body.
         foreach (var c in owner.GetComponentsInChildren<Collider>())
@@ -122,6 +160,14 @@ internal sealed class PhysicsWorld
         {
             JitterReserve.EnsureContacts(stat.Jitter, staticContactReserve);
         }
+
+        // Contacts, by the same doubling: about one touching pair and a little more than one arbiter per moving body
+        // in a rolling crowd; twice that leaves room for its peaks.
+        int moving = staticContactReserve / 2;
+        JitterReserve.EnsurePairs(World.DynamicTree, moving * JitterReserve.PairsPerMovingBody);
+        JitterReserve.EnsureArbiters(World, 2 * moving);
+        Contacts.Reserve(2 * moving);
+        Dispatcher.Reserve(2 * moving);
     }
 
     public void DestroyBody(PhysicsBody body)
@@ -178,6 +224,11 @@ internal sealed class PhysicsWorld
 
         Triggers.Forget(c);
         body.Colliders.Remove(c);
+        if (c is MeshCollider mc)
+        {
+            meshColliders.Remove(mc);
+        }
+
         body.ShapesDirty = true;
         c.Body = null;
         if (body.Owner is null && body.Colliders.Count == 0)
@@ -193,12 +244,17 @@ internal sealed class PhysicsWorld
         Rules.Forget(c);
     }
 
-    private static void Attach(Collider c, PhysicsBody body)
+    private void Attach(Collider c, PhysicsBody body)
     {
         c.Body = body;
         c.CachedLayer = c.SceneObject.Layer;
+        c.Transform.Watcher = body;
         body.Colliders.Add(c);
         body.ShapesDirty = true;
+        if (c is MeshCollider mc)
+        {
+            meshColliders.Add(mc);
+        }
     }
 
     private void RemoveBody(PhysicsBody body)
@@ -214,6 +270,12 @@ internal sealed class PhysicsWorld
         body.Jitter.EndCollide -= body.EndCollide;
         World.Remove(body.Jitter);
         bodies.Remove(body);
+        if (body.Owner is not null)
+        {
+            movers.Remove(body);
+        }
+
+        body.InWorld = false;
     }
 
     public void AddJoint(Joint joint)
@@ -225,438 +287,4 @@ internal sealed class PhysicsWorld
     }
 
     public void RemoveJoint(Joint joint) => joints.Remove(joint);
-
-    // ---- shapes ---------------------------------------------------------------------------------------
-
-    private void ClearShapes(PhysicsBody body)
-    {
-        foreach (var s in body.Shapes)
-        {
-            shapeIndex.Remove(s.ShapeId);
-        }
-
-        if (body.Shapes.Count > 0)
-        {
-            body.Jitter.ClearShapes(MassInertiaUpdateMode.Preserve);
-        }
-
-        body.Shapes.Clear();
-    }
-
-    /// <summary>Rebuilds a body's Jitter shapes from its colliders (after a collider was added, removed, resized or rescaled).</summary>
-    private void RebuildShapes(PhysicsBody body)
-    {
-        body.ShapesDirty = false;
-        body.MassDirty = true;
-        Contacts.BodyRebuilding(body);
-        ClearShapes(body);
-        body.ReadPose(out var position, out var rotation);
-        body.LastScale = body.Transform.LossyScale;
-        var frameRot = rotation.ToJ();
-        var framePos = position.ToJ();
-
-        // Centre of mass first (dynamic bodies only): Jitter needs the body origin at it.
-        var com = JVector.Zero;
-        if (body.IsDynamic)
-        {
-            com = CentreOfMass(body, framePos, frameRot);
-        }
-
-        body.ComLocal = com;
-        shapeScratch.Clear();
-        body.NonTriggerShapeCount = 0;
-        foreach (var c in body.Colliders)
-        {
-            c.AppendShapes(shapeScratch, framePos, frameRot, com);
-        }
-
-        body.Jitter.Position = framePos + JVector.Transform(com, frameRot);
-        body.Jitter.Orientation = frameRot;
-        if (shapeScratch.Count > 0)
-        {
-            body.Jitter.AddShapes(shapeScratch, MassInertiaUpdateMode.Preserve);
-        }
-
-        float inner = float.MaxValue, outer = 0f;
-        foreach (var s in shapeScratch)
-        {
-            var ic = (IColliderShape)s;
-            body.Shapes.Add(s);
-            shapeIndex[s.ShapeId] = ic;
-            if (!ic.Collider.IsTriggerFlag)
-            {
-                body.NonTriggerShapeCount++;
-                ic.Collider.Extents(out float ci, out float co);
-                inner = MathF.Min(inner, ci);
-                outer = MathF.Max(outer, co);
-            }
-        }
-
-        body.InnerRadius = inner == float.MaxValue ? 0f : inner;
-        body.OuterRadius = outer;
-        shapeScratch.Clear();
-    }
-
-    private JVector CentreOfMass(PhysicsBody body, JVector framePos, JQuaternion frameRot)
-    {
-        shapeScratch.Clear();
-        foreach (var c in body.Colliders)
-        {
-            if (!c.IsTriggerFlag)
-            {
-                c.AppendShapes(shapeScratch, framePos, frameRot, JVector.Zero);
-            }
-        }
-
-        var sum = JVector.Zero;
-        float total = 0f;
-        foreach (var s in shapeScratch)
-        {
-            s.CalculateMassInertia(out _, out var com, out float m);
-            sum += m * com;
-            total += m;
-        }
-
-        shapeScratch.Clear();
-        var result = total > 0f ? (1f / total) * sum : JVector.Zero;
-        return result.LengthSquared() < 1e-12f ? JVector.Zero : result;
-    }
-
-    private static void UpdateMass(PhysicsBody body)
-    {
-        body.MassDirty = false;
-        var rb = body.Owner;
-        if (rb is null || rb.IsKinematicFlag)
-        {
-            return;
-        }
-
-        float mass = rb.MassValue;
-        if (!(mass > 0f) || !float.IsFinite(mass))
-        {
-            // Only reachable through loaded data (the property refuses it): fall back rather than divide by zero.
-            Log.Warning($"Rigidbody '{rb.Name}' has mass {mass}; using 1.", rb);
-            mass = 1f;
-        }
-        if (body.NonTriggerShapeCount > 0)
-        {
-            body.Jitter.SetMassInertia();
-            body.Jitter.SetMassInertia(mass);
-        }
-        else
-        {
-            var inertia = JSymmetricMatrix.Identity;
-            body.Jitter.SetMassInertia(in inertia, mass, false);
-        }
-
-        if ((rb.ConstraintsValue & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation)
-        {
-            var zero = JSymmetricMatrix.Zero;
-            body.Jitter.SetMassInertia(in zero, 1f / mass, true);
-        }
-    }
-
-    // ---- syncing --------------------------------------------------------------------------------------
-
-    /// <summary>
-    /// Brings the Jitter world up to date with the scene: new or changed shapes, objects moved or rescaled by code
-    /// (a teleport), layer changes. Runs before every step and every query, so queries see this frame's changes.
-    /// </summary>
-    public void SyncTransforms()
-    {
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var body = bodies[i];
-            var t = body.Transform;
-            bool moved = t.Version != body.LastVersion;
-            if (moved && !body.ShapesDirty && !SameVector(t.LossyScale, body.LastScale))
-            {
-                body.ShapesDirty = true;
-            }
-
-            bool dropContacts = false;
-            foreach (var c in body.Colliders)
-            {
-                if (!body.ShapesDirty && c.FollowsOwnTransform && c.Transform.Version != c.LastVersion && c.MovedOnBody(body))
-                {
-                    body.ShapesDirty = true; // a child collider moved or rescaled on its body
-                }
-
-                if (!body.ShapesDirty && c is MeshCollider mc && mc.MeshEdited())
-                {
-                    body.ShapesDirty = true;
-                }
-
-                int layer = c.SceneObject.Layer;
-                if (layer != c.CachedLayer)
-                {
-                    c.CachedLayer = layer;
-                    dropContacts = true;
-                }
-            }
-
-            if (body.ShapesDirty)
-            {
-                RebuildShapes(body);
-            }
-            else if (moved)
-            {
-                body.TeleportToTransform();
-            }
-
-            if (body.MassDirty)
-            {
-                UpdateMass(body);
-            }
-
-            if (dropContacts)
-            {
-                DropContacts(body);
-            }
-        }
-    }
-
-    private static bool SameVector(Vector3 a, Vector3 b) => a.x == b.x && a.y == b.y && a.z == b.z;
-
-    /// <summary>
-    /// Removes those of a body's contacts that the rules no longer allow (layer, ignore, trigger or collision switch
-    /// changed): Jitter keeps an existing contact whatever its filters say now.
-    /// </summary>
-    public void DropContacts(PhysicsBody body)
-    {
-        arbiterScratch.Clear();
-        foreach (var a in body.Jitter.Contacts)
-        {
-            ref var cd = ref a.Handle.Data;
-            var s1 = FindShape(cd.Key.Key1);
-            var s2 = FindShape(cd.Key.Key2);
-            if (s1 is null || s2 is null || s1.Collider.IsTriggerFlag || s2.Collider.IsTriggerFlag
-                || !Rules.CanTouch(s1.Collider, s2.Collider))
-            {
-                arbiterScratch.Add(a);
-            }
-        }
-
-        // The contact set's order is not deterministic; removing in key order keeps the world's pools the same.
-        if (arbiterScratch.Count > 1)
-        {
-            arbiterScratch.Sort(static (x, y) =>
-            {
-                var kx = x.Handle.Data.Key;
-                var ky = y.Handle.Data.Key;
-                int c = kx.Key1.CompareTo(ky.Key1);
-                return c != 0 ? c : kx.Key2.CompareTo(ky.Key2);
-            });
-        }
-
-        foreach (var a in arbiterScratch)
-        {
-            WakeUp(a.Body1);
-            WakeUp(a.Body2);
-            Contacts.OnRemoved(a);
-            World.Remove(a);
-        }
-
-        arbiterScratch.Clear();
-    }
-
-    private static void WakeUp(RigidBody body)
-    {
-        if (body.MotionType != MotionType.Static)
-        {
-            body.SetActivationState(true);
-        }
-    }
-
-    // ---- stepping -------------------------------------------------------------------------------------
-
-    /// <summary>Runs one physics step of <paramref name="dt"/> seconds.</summary>
-    public void Step(float dt)
-    {
-        if (!(dt > 0f))
-        {
-            return;
-        }
-
-        float h = dt / Substeps;
-        if (h != substepTime)
-        {
-            substepTime = h;
-            foreach (var b in bodies)
-            {
-                b.ApplySettings();
-            }
-        }
-
-        SyncTransforms();
-        foreach (var j in joints)
-        {
-            j.Prepare(this);
-        }
-
-        ApplyForcesAndMoves(dt);
-        for (int s = 0; s < Substeps; s++)
-        {
-            Substep(h);
-        }
-
-        AfterStep(dt);
-        StepCount++;
-    }
-
-    private void ApplyForcesAndMoves(float dt)
-    {
-        foreach (var body in bodies)
-        {
-            var rb = body.Owner;
-            if (rb is null)
-            {
-                continue;
-            }
-
-            if (body.IsDynamic)
-            {
-                if (body.PendingAcceleration != JVector.Zero || body.PendingAngularAcceleration != JVector.Zero)
-                {
-                    body.Jitter.Velocity += dt * body.PendingAcceleration;
-                    body.Jitter.AngularVelocity += dt * body.PendingAngularAcceleration;
-                }
-            }
-            else if (body.HasTargetPosition || body.HasTargetRotation)
-            {
-                var pos = body.HasTargetPosition ? body.TargetPosition : body.Jitter.Position;
-                var rot = body.HasTargetRotation ? body.TargetRotation : body.Jitter.Orientation;
-                BodyMotion.DriveKinematic(body.Jitter, pos, rot, dt);
-            }
-
-            body.PendingAcceleration = JVector.Zero;
-            body.PendingAngularAcceleration = JVector.Zero;
-        }
-    }
-
-    private void Substep(float h)
-    {
-        var g = Gravity;
-        bool gravity = g != JVector.Zero;
-        foreach (var body in bodies)
-        {
-            if (!body.IsDynamic || !body.Jitter.IsActive)
-            {
-                continue;
-            }
-
-            ref var data = ref body.Jitter.Data;
-            if (gravity && body.Owner!.UseGravityValue)
-            {
-                data.Velocity += h * g;
-            }
-
-            body.SubstepStart = data.Position;
-            body.GuardCount = 0;
-            body.Squeezed = false;
-            if (body.Collides && body.NonTriggerShapeCount > 0)
-            {
-                Queries.GuardTunnelling(body, h);
-                BodyMotion.CollectGuardPlanes(body);
-            }
-        }
-
-        World.Step(h, false);
-
-        foreach (var body in bodies)
-        {
-            if (!body.IsDynamic)
-            {
-                continue;
-            }
-
-            if (!body.Jitter.IsActive)
-            {
-                // Fell asleep in this substep, possibly after our gravity was added: a sleeper stands still.
-                ref var sleeper = ref body.Jitter.Data;
-                sleeper.Velocity = JVector.Zero;
-                sleeper.AngularVelocity = JVector.Zero;
-                continue;
-            }
-
-            var rb = body.Owner!;
-            ref var data = ref body.Jitter.Data;
-            if (body.Squeezed)
-            {
-                BodyMotion.GuardCrushing(body, ref data);
-            }
-
-            var locks = rb.ConstraintsValue;
-            if (locks != RigidbodyConstraints.None)
-            {
-                BodyMotion.ApplyLocks(body, ref data, locks);
-            }
-
-            float maxSpin = rb.MaxAngularVelocityValue;
-            float spin2 = data.AngularVelocity.LengthSquared();
-            if (spin2 > maxSpin * maxSpin)
-            {
-                data.AngularVelocity *= maxSpin / MathF.Sqrt(spin2);
-            }
-
-            if (body.Collides)
-            {
-                Triggers.SweepBody(body);
-            }
-        }
-    }
-
-    private void AfterStep(float dt)
-    {
-        float gLen = Gravity.Length();
-        foreach (var body in bodies)
-        {
-            var rb = body.Owner;
-            if (rb is null)
-            {
-                continue;
-            }
-
-            if (body.IsKinematic)
-            {
-                if (BodyMotion.FinishKinematic(body))
-                {
-                    body.WriteTransform();
-                }
-
-                continue;
-            }
-
-            if (body.Jitter.IsActive && rb.RollingResistanceValue > 0f && gLen > 0f)
-            {
-                BodyMotion.RollingResistance(body, rb.RollingResistanceValue * gLen * dt, Gravity);
-            }
-
-            if (body.Jitter.IsActive)
-            {
-                body.WriteTransform();
-            }
-        }
-
-        // A body written before an ancestor body was dragged along by the ancestor's write; the simulated pose wins.
-        for (int pass = 0; pass < 3; pass++)
-        {
-            bool again = false;
-            foreach (var body in bodies)
-            {
-                if (body.Owner is not null && body.WrittenInStep == StepCount && body.Transform.Version != body.LastVersion)
-                {
-                    body.WriteTransform();
-                    again = true;
-                }
-            }
-
-            if (!again)
-            {
-                break;
-            }
-        }
-
-        Triggers.Update();
-    }
 }

@@ -83,23 +83,23 @@ internal sealed class TriggerTracker
         return world.Rules.LayersCollide(trigger.CachedLayer, other.CachedLayer) && !world.Rules.IsPairIgnored(trigger, other);
     }
 
-    /// <summary>End of step: test every trigger shape against what lies in its bounds.</summary>
+    /// <summary>End of step: test every trigger shape against what lies in its bounds (only trigger shapes are visited).</summary>
     public void Update()
     {
         var tree = world.World.DynamicTree;
-        foreach (var body in world.Bodies)
+        foreach (var body in world.TriggerBodies)
         {
             if (!body.Collides)
             {
                 continue;
             }
 
-            foreach (var shape in body.Shapes)
+            foreach (var shape in body.TriggerShapes)
             {
                 var trigger = ((IColliderShape)shape).Collider;
                 if (!trigger.IsTriggerFlag)
                 {
-                    continue;
+                    continue; // switched off since the shapes were built; the next sync rebuilds them
                 }
 
                 candidates.Clear();

@@ -46,6 +46,10 @@ public sealed class Material : EngineObject
         set => this.shader = value ?? Shader.Lit;
     }
 
+    /// <summary>Makes pass <paramref name="pass"/> of this material's shader the one immediate-mode primitives
+    /// (<see cref="GL"/>) are drawn with; every built-in shader has the one pass 0, so false for any other.</summary>
+    public bool SetPass(int pass) => pass == 0;
+
     /// <summary>Tint multiplied with the texture and vertex colour ("_Color").</summary>
     public Color Color
     {

@@ -5,28 +5,35 @@ internal static class SystemFonts
 {
     private static readonly string[] FontFolders = ["/usr/share/fonts", "/usr/local/share/fonts", "/usr/share/fonts/truetype"];
 
-    /// <summary>Path of a sans-serif TTF, or null when the machine has none.</summary>
-    public static string? FindSansSerif()
+    /// <summary>Path of a sans-serif TTF in <paramref name="style"/> (fontconfig's style name: "Regular", "Bold",
+    /// "Oblique", "Bold Oblique"), or null when the machine has none. Only the regular face falls back to the folders.</summary>
+    public static string? FindSansSerif(string style = "Regular")
     {
         try
         {
-            using var fc = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("fc-match", "-f %{file} sans-serif:style=Regular")
+            var start = new System.Diagnostics.ProcessStartInfo("fc-match")
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
                 UseShellExecute = false,
-            });
+            };
+            start.ArgumentList.Add("-f");
+            start.ArgumentList.Add("%{file}");
+            start.ArgumentList.Add($"sans-serif:style={style}");
+            using var fc = System.Diagnostics.Process.Start(start);
             if (fc is not null)
             {
                 string file = fc.StandardOutput.ReadToEnd().Trim();
                 fc.WaitForExit(2000);
                 if (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) && File.Exists(file)) return file;
+                if (style != "Regular") return null;
             }
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
             // No fontconfig: fall through to the folders.
         }
+        if (style != "Regular") return null;
         foreach (var folder in FontFolders)
         {
             if (!Directory.Exists(folder)) continue;

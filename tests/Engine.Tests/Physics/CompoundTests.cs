@@ -128,4 +128,38 @@ public class CompoundTests
         Assert.Equal(3f, copy.Transform.Position.x, 2);
         Assert.Equal(0f, original.Transform.Position.x, 2);
     }
+
+    /// <summary>
+    /// A ball built as the game builds it (body on the root, sphere on a child) turns its child with it as it rolls.
+    /// The child sits still on its body, so its shape is built once: no rebuilds, no dropped contacts, no allocation.
+    /// </summary>
+    [Fact]
+    public void ARollingBallWithItsColliderOnAChildRebuildsNothingAndAllocatesNothing()
+    {
+        using var host = PhysicsFixture.Host();
+        PhysicsFixture.Floor();
+        var root = new SceneObject("Ball");
+        root.Transform.Position = new Vector3(0f, 0.49f, 0f);
+        var rb = root.AddComponent<Rigidbody>();
+        rb.RollingResistance = 0f;
+        rb.AngularDrag = 0f;
+        rb.SleepThreshold = 0f;
+        var child = new SceneObject("Scale");
+        child.Transform.SetParent(root.Transform, false);
+        child.AddComponent<SphereCollider>().Radius = 0.5f;
+        host.RunFrames(5);
+        rb.Velocity = new Vector3(4f, 0f, 1f);
+        rb.AngularVelocity = Vector3.Cross(Vector3.Up, rb.Velocity) / 0.5f;
+        host.RunFrames(50);
+
+        var world = PhysicsWorld.Current;
+        long rebuilds = world.ShapeRebuilds;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(200);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(rb.AngularVelocity.Magnitude > 1f, "the ball stopped rolling");
+        Assert.Equal(0, world.ShapeRebuilds - rebuilds);
+        Assert.Equal(0, allocated);
+    }
 }

@@ -120,8 +120,186 @@ public class QueryTests
         box.Transform.LocalScale = new Vector3(1f, 1f, 3f);
         Assert.True(Physics.Raycast(Vector3.Zero, Vector3.Forward, out hit, 10f));
         Assert.Equal(6.5f, hit.Distance, 3);
+        box.SceneObject.Layer = 9;
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.Forward, 10f, ~(1 << 9)));
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.Forward, 10f, 1 << 9));
         box.Enabled = false;
         Assert.False(Physics.Raycast(Vector3.Zero, Vector3.Forward, 10f));
+
+        // A static collider on a child follows a move of its parent, which itself has no collider.
+        var holder = new SceneObject("Holder");
+        var child = PhysicsFixture.Box(new Vector3(0f, 0f, 5f), Vector3.One, "Child");
+        child.Transform.SetParent(holder.Transform);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.Forward, out hit, 10f));
+        Assert.Equal(4.5f, hit.Distance, 3);
+        holder.Transform.Position = new Vector3(0f, 0f, 3f);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.Forward, out hit, 10f));
+        Assert.Equal(7.5f, hit.Distance, 3);
+    }
+
+    /// <summary>
+    /// Sphere casts against a turned box, checked against the geometry itself: at a reported hit the sphere just
+    /// touches the box and was clear of it a moment before, along a miss it never comes within its radius, and the
+    /// normal points from the box to the centre. Where Jitter's general sweep also hits, the two agree.
+    /// </summary>
+    [Fact]
+    public void SphereCastsAgainstATurnedBoxTouchItExactly()
+    {
+        using var host = PhysicsFixture.Host();
+        var size = new Vector3(2f, 1f, 3f);
+        var rotation = Quaternion.Euler(20f, 35f, 10f);
+        var box = PhysicsFixture.Box(new Vector3(1f, 2f, -1f), size, "Turned");
+        box.Transform.Rotation = rotation;
+        var inverse = Quaternion.Inverse(rotation);
+        float BoxDistance(Vector3 p)
+        {
+            var local = inverse * (p - box.Transform.Position);
+            var clamped = new Vector3(Math.Clamp(local.x, -1f, 1f), Math.Clamp(local.y, -0.5f, 0.5f), Math.Clamp(local.z, -1.5f, 1.5f));
+            return (local - clamped).Magnitude;
+        }
+
+        var rng = new System.Random(7);
+        Vector3 RandomUnit() => new Vector3((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f).Normalized;
+        int hits = 0, agreed = 0;
+        for (int i = 0; i < 2000; i++)
+        {
+            float radius = 0.05f + 0.75f * (float)rng.NextDouble();
+            var origin = box.Transform.Position + RandomUnit() * 6f;
+            var aim = box.Transform.Position + RandomUnit() * 2.5f * (float)rng.NextDouble();
+            var dir = (aim - origin).Normalized;
+            bool hit = Physics.SphereCast(origin, radius, dir, out var info, 12f);
+            if (!hit)
+            {
+                for (int k = 0; k <= 400; k++)
+                {
+                    Assert.True(BoxDistance(origin + dir * (12f * k / 400f)) > radius - 1e-3f, $"cast {i} missed a box it passes through");
+                }
+
+                continue;
+            }
+
+            hits++;
+            var centre = origin + dir * info.Distance;
+            Assert.InRange(BoxDistance(centre), radius - 2e-3f, radius + 2e-3f);
+            Assert.True(BoxDistance(origin + dir * (info.Distance - 0.01f)) > radius - 1e-3f, $"cast {i} hit late");
+            Assert.True((info.Point + info.Normal * radius - centre).Magnitude < 2e-3f, $"cast {i}: point and normal do not give the centre");
+            var probe = centre + info.Normal * 0.01f;
+            Assert.True(BoxDistance(probe) > BoxDistance(centre), $"cast {i}: the normal points into the box");
+
+            var world = PhysicsWorld.Current;
+            if (world.World.DynamicTree.SweepCastSphere(radius, origin.ToJ(), dir.ToJ(), 12f, null, null, out _, out _, out _, out _, out float lambda))
+            {
+                Assert.True(MathF.Abs(lambda - info.Distance) < 0.01f, $"cast {i}: {info.Distance} here, {lambda} by Jitter's sweep");
+                agreed++;
+            }
+        }
+
+        Assert.InRange(hits, 500, 1900);
+        Assert.True(agreed > hits * 0.95, $"Jitter's sweep hit only {agreed} of {hits}");
+    }
+
+    /// <summary>
+    /// Sphere and capsule overlaps with a turned box and a ball beside it: a shape reaching into either overlaps, one
+    /// clear of both does not.
+    /// </summary>
+    [Fact]
+    public void SphereAndCapsuleOverlapsWithATurnedBoxAndABallFollowTheirShapes()
+    {
+        using var host = PhysicsFixture.Host();
+        var rotation = Quaternion.Euler(-15f, 50f, 25f);
+        var box = PhysicsFixture.Box(new Vector3(-2f, 1f, 3f), new Vector3(1.5f, 0.6f, 2.5f), "Turned");
+        box.Transform.Rotation = rotation;
+        var ballCentre = new Vector3(-0.5f, 1.5f, 4f);
+        var ball = new SceneObject("Ball");
+        ball.Transform.Position = ballCentre;
+        ball.AddComponent<SphereCollider>().Radius = 0.7f;
+        var inverse = Quaternion.Inverse(rotation);
+        float BoxDistance(Vector3 p)
+        {
+            var local = inverse * (p - box.Transform.Position);
+            var clamped = new Vector3(Math.Clamp(local.x, -0.75f, 0.75f), Math.Clamp(local.y, -0.3f, 0.3f), Math.Clamp(local.z, -1.25f, 1.25f));
+            return MathF.Min((local - clamped).Magnitude, MathF.Max(0f, (p - ballCentre).Magnitude - 0.7f));
+        }
+
+        var rng = new System.Random(11);
+        Vector3 Near() => box.Transform.Position + new Vector3((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f) * 5f;
+        int overlapping = 0, clear = 0;
+        for (int i = 0; i < 3000; i++)
+        {
+            float radius = 0.05f + 0.6f * (float)rng.NextDouble();
+            var a = Near();
+            var b = i % 3 == 0 ? a : Near();
+            float nearest = float.MaxValue;
+            for (int k = 0; k <= 1000; k++)
+            {
+                nearest = MathF.Min(nearest, BoxDistance(Vector3.Lerp(a, b, k / 1000f)));
+            }
+
+            bool found = i % 3 == 0 ? Physics.CheckSphere(a, radius) : Physics.CheckCapsule(a, b, radius);
+            if (nearest < radius - 0.01f)
+            {
+                Assert.True(found, $"query {i} reaches {radius - nearest} into the box but does not overlap it");
+                overlapping++;
+            }
+            else if (nearest > radius + 0.01f)
+            {
+                Assert.False(found, $"query {i} stays {nearest - radius} clear of the box but overlaps it");
+                clear++;
+            }
+        }
+
+        Assert.True(overlapping > 300 && clear > 300, $"{overlapping} overlapping, {clear} clear");
+    }
+
+    /// <summary>Queries and steps bring up to date only what changed: a crowd of still static bodies costs them nothing.</summary>
+    [Fact]
+    public void StillStaticBodiesAreNotVisitedByQueriesOrSteps()
+    {
+        using var host = PhysicsFixture.Host();
+        PhysicsFixture.Floor();
+        for (int i = 0; i < 1000; i++)
+        {
+            PhysicsFixture.Box(new Vector3(-50f + i % 40 * 2.5f, 0.5f, -50f + i / 40 * 2.5f), Vector3.One, "Cup");
+        }
+
+        var ball = PhysicsFixture.Ball(new Vector3(0f, 5f, 0f));
+        host.RunFrames(3);
+        var world = PhysicsWorld.Current;
+        long synced = world.BodiesSynced;
+        for (int i = 0; i < 20; i++)
+        {
+            Physics.SphereCast(new Vector3(0f, 8f, 0f), 0.5f, Vector3.Down, out _, 20f);
+            host.Step();
+        }
+
+        Assert.True(ball.Velocity.y < -1f, "the ball should be falling");
+        Assert.Equal(0, world.BodiesSynced - synced);
+    }
+
+    /// <summary>
+    /// Static geometry sleeps from its first step, and again right after it is moved: an awake static body has the
+    /// bounds of all its shapes (every triangle of a level mesh) refreshed in every substep. Moving it still wakes
+    /// what rests on it.
+    /// </summary>
+    [Fact]
+    public void StaticGeometrySleepsFromItsFirstStepAndAfterItMoves()
+    {
+        using var host = PhysicsFixture.Host();
+        var mesh = PhysicsFixture.GridMesh(20, 1f);
+        var ball = PhysicsFixture.Ball(new Vector3(0f, 0.49f, 0f));
+        host.Step();
+        var tree = PhysicsWorld.Current.World.DynamicTree;
+        Assert.False(mesh.Body!.Jitter.IsActive);
+        Assert.Equal(1, tree.Proxies.ActiveCount); // the ball's sphere only
+
+        host.RunSeconds(3f);
+        Assert.True(ball.IsSleeping());
+        mesh.Transform.Position = new Vector3(0f, -1f, 0f);
+        host.Step();
+        Assert.False(mesh.Body!.Jitter.IsActive);
+        Assert.False(ball.IsSleeping());
+        host.RunFrames(10);
+        Assert.True(ball.Transform.Position.y < 0.3f, "the ball should fall after the floor it slept on");
     }
 
     [Fact]

@@ -221,6 +221,98 @@ public class SteppingTests
     }
 
     /// <summary>
+    /// With every body asleep and nothing moved (aiming, menus) the Jitter step is skipped, but the physics step
+    /// itself still runs: physics-step callbacks are called and a sleeper in a trigger stays inside. A wake-up, a
+    /// push or a moved static collider each make the next step run Jitter again.
+    /// </summary>
+    [Fact]
+    public void AWorldAtRestSkipsJitterUntilSomethingWakesOrMoves()
+    {
+        using var host = PhysicsFixture.Host();
+        var floor = PhysicsFixture.Floor();
+        var ball = PhysicsFixture.Ball(new Vector3(0f, 0.49f, 0f));
+        var zone = PhysicsFixture.Box(new Vector3(0f, 0.5f, 0f), new Vector3(2f, 2f, 2f), "Zone");
+        zone.IsTrigger = true;
+        var recorder = zone.SceneObject.AddComponent<PhysicsFixture.Recorder>();
+        var counter = ball.SceneObject.AddComponent<StepCounter>();
+        host.RunSeconds(3f);
+        Assert.True(ball.IsSleeping());
+
+        var world = PhysicsWorld.Current;
+        long skipped = world.JitterStepsSkipped;
+        int stays = recorder.Count("TriggerStay"), steps = counter.Steps;
+        host.RunFrames(10);
+        Assert.Equal(10, world.JitterStepsSkipped - skipped);
+        Assert.Equal(10, counter.Steps - steps);
+        Assert.Equal(10, recorder.Count("TriggerStay") - stays);
+
+        ball.WakeUp();
+        host.Step();
+        Assert.False(ball.IsSleeping());
+        Assert.Equal(10, world.JitterStepsSkipped - skipped);
+        host.RunSeconds(3f);
+        Assert.True(ball.IsSleeping());
+
+        skipped = world.JitterStepsSkipped;
+        ball.AddForce(new Vector3(0f, 0f, 50f));
+        host.RunFrames(5);
+        Assert.True(ball.Transform.Position.z > 0.01f, "the pushed ball did not move");
+        ball.Velocity = Vector3.Zero;
+        ball.AngularVelocity = Vector3.Zero;
+        host.RunSeconds(2f);
+        Assert.True(ball.IsSleeping());
+
+        // The floor drops away under the sleeping ball: it wakes and falls.
+        floor.Transform.Position += new Vector3(0f, -2f, 0f);
+        float y = ball.Transform.Position.y;
+        host.RunFrames(10);
+        Assert.True(ball.Transform.Position.y < y - 0.1f, "the ball stayed where the floor was");
+    }
+
+    private sealed class StepCounter : Behaviour
+    {
+        public int Steps;
+
+        protected override void FixedUpdate() => Steps++;
+    }
+
+    /// <summary>
+    /// A packed heap of 1,000 balls has some 10,000 broad-phase pairs. Jitter's pair set doubles when half full into
+    /// a new 256 KB array in the large-object heap; room is made as the bodies are added, so no step grows it.
+    /// </summary>
+    [Fact]
+    public void AHeapOfAThousandBallsHasRoomForItsPairsBeforeItsFirstStep()
+    {
+        using var host = PhysicsFixture.Host();
+        PhysicsFixture.Floor();
+        for (int i = 0; i < 1000; i++)
+        {
+            var ball = PhysicsFixture.Ball(new Vector3(-4.5f + i % 10, 0.5f + i / 100, -4.5f + i / 10 % 10));
+            ball.SleepThreshold = 0f;
+        }
+
+        var resizes = new List<string>();
+        Jitter2.Logger.Listener = (_, message) =>
+        {
+            if (message.Contains("PairHashSet", StringComparison.Ordinal))
+            {
+                resizes.Add(message);
+            }
+        };
+        try
+        {
+            host.RunFrames(5);
+        }
+        finally
+        {
+            Jitter2.Logger.Listener = null;
+        }
+
+        Assert.True(PhysicsWorld.Current.World.DynamicTree.HashSetInfo.Count > 8192, "the heap should be packed");
+        Assert.Empty(resizes);
+    }
+
+    /// <summary>
     /// The allocation-free step of a busy scene rests on pre-sizing sets inside Jitter2 found by name; a Jitter2
     /// upgrade that renames them would silently bring the per-step allocations back.
     /// </summary>

@@ -23,6 +23,7 @@ public sealed class SavedFieldsTests
         ["Physics.Collider"] = "isTrigger material",
         ["Physics.ContactRelay"] = "onTriggerEnter onTriggerStay onTriggerExit onCollisionEnter onCollisionStay onCollisionExit",
         ["Physics.ConfigurableJoint"] = "",
+        ["Physics.ContactRelay"] = "onTriggerEnter onTriggerStay onTriggerExit onCollisionEnter onCollisionStay onCollisionExit",
         ["Physics.HingeJoint"] = "targetAngle maxDriveTorque",
         ["Physics.Joint"] = "connectedBody anchor axis",
         ["Physics.MeshCollider"] = "sharedMesh vertices triangles",

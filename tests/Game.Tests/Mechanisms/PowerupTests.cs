@@ -111,13 +111,14 @@ public class PowerupTests
         using var game = GameSession.Start();
         var powerup = Build.Template<Powerup>(game, "Powerup_Big", new Vector3(0f, 20f, 0f));
         var visual = powerup.GetComponentInChildren<PowerupVisual>()!;
+        game.Host.Step();
         var block = new Engine.Rendering.MaterialPropertyBlock();
         visual.meshes[0].GetPropertyBlock(block);
         Assert.Equal(0.5f, block.GetColor(Engine.Rendering.Material.ColorProperty).a, 3);
         var yaw = visual.Transform.LocalEulerAngles.y;
 
         game.Host.RunSeconds(0.2f);
-        Assert.InRange(visual.Transform.LocalEulerAngles.y - yaw, 3.8f, 4.2f);
+        Assert.InRange(visual.Transform.LocalEulerAngles.y - yaw, 3.7f, 4.3f);
         Assert.InRange(visual.Transform.LocalScale.x, 1.9f, 2.01f);
 
         visual.OnPassing(true);

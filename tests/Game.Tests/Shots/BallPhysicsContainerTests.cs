@@ -52,4 +52,22 @@ public class BallPhysicsContainerTests
         Assert.Single(rested);
         Assert.InRange(rested[0] - entered, 0.98f, 1.03f);
     }
+
+    // A container's enter event reaches an operation of the ball it carries through the ball relay.
+    [Fact]
+    public void TheBallRelayCallsTheEnteringBall()
+    {
+        using var game = GameSession.Start();
+        var goal = game.Level.GetComponentInChildren<LevelGoal>()!;
+        var container = goal.GetComponent<BallPhysicsContainer>()!;
+        var relay = goal.SceneObject.AddComponent<LevelBallRelay>();
+        container.events.onBallEnter.AddListener(relay.SetSoClose);
+        var ball = game.Level.SpawnBall()!;
+        Assert.False(ball.IsSoClose);
+
+        ball.RB!.Position = goal.Transform.Position;
+        game.Host.RunFrames(3);
+
+        Assert.True(ball.IsSoClose);
+    }
 }

@@ -68,6 +68,35 @@ public class DrawnPathTests
         Assert.False(Physics.CheckSphere(trajectory.endPosition, 0.5f, GameConsts.DefaultLayerMask, QueryTriggerInteraction.Ignore));
     }
 
+    // The aim moves every frame while the finger drags, and after a quick first shot the guide recasts every physics
+    // step: neither a new aim nor a recast allocates (a new lob fills the guide's one record).
+    [Fact]
+    public void ANewAimAndARecastAllocateNothing()
+    {
+        using var game = GameSession.Start();
+        game.Level.StartPlaying();
+        var guide = game.Guide;
+        var start = game.Level.ShotStarter!.Transform.Position;
+        for (var i = 0; i < 4; i++)
+        {
+            guide.UpdateGuide(start, new Vector3(0f, 0f, 12f + 0.1f * i));
+            guide.UpdateTrajectory();
+        }
+
+        var first = guide.LastTrajectory;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            guide.UpdateGuide(start, new Vector3(0f, 0f, i % 2 == 0 ? 12.4f : 12.2f));
+            guide.UpdateTrajectory();
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Same(first, guide.LastTrajectory);
+        Assert.Equal(new Vector3(0f, 0f, 12.2f), guide.LastTrajectory!.targetPosition);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True((expected - actual).Magnitude < Tolerance, $"expected {expected}, found {actual}");
 }

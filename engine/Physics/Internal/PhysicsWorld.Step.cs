@@ -1,0 +1,232 @@
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+// One physics step: forces and kinematic moves, the substeps around Jitter, and the write-back after.
+internal sealed partial class PhysicsWorld
+{
+    /// <summary>Runs one physics step of <paramref name="dt"/> seconds.</summary>
+    public void Step(float dt)
+    {
+        if (!(dt > 0f))
+        {
+            return;
+        }
+
+        float h = dt / Substeps;
+        if (h != substepTime)
+        {
+            substepTime = h;
+            foreach (var b in movers)
+            {
+                b.ApplySettings();
+            }
+        }
+
+        SyncTransforms();
+        foreach (var j in joints)
+        {
+            j.Prepare(this);
+        }
+
+        ApplyForcesAndMoves(dt);
+        bool idle = IsIdle();
+        Disturbed = false;
+        if (idle)
+        {
+            JitterStepsSkipped++;
+        }
+
+        for (int s = 0; s < Substeps; s++)
+        {
+            Substep(h, idle);
+        }
+
+        AfterStep(dt);
+        StepCount++;
+    }
+
+    private void ApplyForcesAndMoves(float dt)
+    {
+        foreach (var body in movers)
+        {
+            var rb = body.Owner;
+            if (rb is null)
+            {
+                continue;
+            }
+
+            if (body.IsDynamic)
+            {
+                if (body.PendingAcceleration != JVector.Zero || body.PendingAngularAcceleration != JVector.Zero)
+                {
+                    body.Jitter.Velocity += dt * body.PendingAcceleration;
+                    body.Jitter.AngularVelocity += dt * body.PendingAngularAcceleration;
+                }
+            }
+            else if (body.HasTargetPosition || body.HasTargetRotation)
+            {
+                var pos = body.HasTargetPosition ? body.TargetPosition : body.Jitter.Position;
+                var rot = body.HasTargetRotation ? body.TargetRotation : body.Jitter.Orientation;
+                BodyMotion.DriveKinematic(body.Jitter, pos, rot, dt);
+            }
+
+            body.PendingAcceleration = JVector.Zero;
+            body.PendingAngularAcceleration = JVector.Zero;
+        }
+    }
+
+    /// <summary>
+    /// True when a Jitter step would change nothing: every moving body asleep and still, no kinematic move, no joint,
+    /// and nothing moved, rebuilt, woken or put to sleep since the last step. Jitter's step still costs ~20 us then
+    /// (it scans its pair set), which aiming and menus would pay every physics step for nothing.
+    /// </summary>
+    private bool IsIdle()
+    {
+        if (Disturbed || joints.Count > 0)
+        {
+            return false;
+        }
+
+        foreach (var body in movers)
+        {
+            var jb = body.Jitter;
+            if (jb.IsActive || body.HasTargetPosition || body.HasTargetRotation
+                || jb.Velocity != JVector.Zero || jb.AngularVelocity != JVector.Zero)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void Substep(float h, bool idle)
+    {
+        var g = Gravity;
+        bool gravity = g != JVector.Zero;
+        foreach (var body in movers)
+        {
+            if (!body.IsDynamic || !body.Jitter.IsActive)
+            {
+                continue;
+            }
+
+            ref var data = ref body.Jitter.Data;
+            if (gravity && body.Owner!.UseGravityValue)
+            {
+                data.Velocity += h * g;
+            }
+
+            body.SubstepStart = data.Position;
+            body.GuardCount = 0;
+            body.Squeezed = false;
+            if (body.Collides && body.NonTriggerShapeCount > 0)
+            {
+                Tunnelling.Guard(body, h);
+                BodyMotion.CollectGuardPlanes(body);
+            }
+        }
+
+        if (!idle)
+        {
+            World.Step(h, false);
+        }
+
+        foreach (var body in movers)
+        {
+            if (!body.IsDynamic)
+            {
+                continue;
+            }
+
+            if (!body.Jitter.IsActive)
+            {
+                // Fell asleep in this substep, possibly after our gravity was added: a sleeper stands still.
+                ref var sleeper = ref body.Jitter.Data;
+                sleeper.Velocity = JVector.Zero;
+                sleeper.AngularVelocity = JVector.Zero;
+                continue;
+            }
+
+            var rb = body.Owner!;
+            ref var data = ref body.Jitter.Data;
+            if (body.Squeezed)
+            {
+                BodyMotion.GuardCrushing(body, ref data);
+            }
+
+            var locks = rb.ConstraintsValue;
+            if (locks != RigidbodyConstraints.None)
+            {
+                BodyMotion.ApplyLocks(body, ref data, locks);
+            }
+
+            float maxSpin = rb.MaxAngularVelocityValue;
+            float spin2 = data.AngularVelocity.LengthSquared();
+            if (spin2 > maxSpin * maxSpin)
+            {
+                data.AngularVelocity *= maxSpin / MathF.Sqrt(spin2);
+            }
+
+            if (body.Collides)
+            {
+                Triggers.SweepBody(body);
+            }
+        }
+    }
+
+    private void AfterStep(float dt)
+    {
+        float gLen = Gravity.Length();
+        foreach (var body in movers)
+        {
+            var rb = body.Owner;
+            if (rb is null)
+            {
+                continue;
+            }
+
+            if (body.IsKinematic)
+            {
+                if (BodyMotion.FinishKinematic(body))
+                {
+                    body.WriteTransform();
+                }
+
+                continue;
+            }
+
+            if (body.Jitter.IsActive && rb.RollingResistanceValue > 0f && gLen > 0f)
+            {
+                BodyMotion.RollingResistance(body, rb.RollingResistanceValue * gLen * dt, Gravity);
+            }
+
+            if (body.Jitter.IsActive)
+            {
+                body.WriteTransform();
+            }
+        }
+
+        // A body written before an ancestor body was dragged along by the ancestor's write; the simulated pose wins.
+        for (int pass = 0; pass < 3; pass++)
+        {
+            bool again = false;
+            foreach (var body in movers)
+            {
+                if (body.Owner is not null && body.WrittenInStep == StepCount && body.Transform.Version != body.LastVersion)
+                {
+                    body.WriteTransform();
+                    again = true;
+                }
+            }
+
+            if (!again)
+            {
+                break;
+            }
+        }
+
+        Triggers.Update();
+    }
+}

@@ -1,0 +1,97 @@
+namespace Engine.Rendering;
+
+/// <summary>
+/// Immediate-mode primitives for GUI code: between <see cref="Begin"/> and <see cref="End"/>, <see cref="Color"/>
+/// sets the colour of the following vertices and <see cref="Vertex3"/> adds one. Only the pixel matrix exists
+/// (<see cref="LoadPixelMatrix"/>): vertices are GUI pixels of the innermost group, y down, z ignored. Primitives
+/// are recorded during a GUI repaint and ignored at any other time. Shading is <see cref="Material.SetPass"/>'s
+/// material's, which for GUI drawing is unlit, vertex-coloured and alpha-blended.
+/// </summary>
+public static class GL
+{
+    private static int matrixDepth;
+    private static GLMode? mode;
+    private static int first;
+    private static Color color = Engine.Color.White;
+
+    /// <summary>Saves the current matrix.</summary>
+    public static void PushMatrix() => matrixDepth++;
+
+    /// <summary>Restores the matrix saved by <see cref="PushMatrix"/>.</summary>
+    public static void PopMatrix()
+    {
+        if (matrixDepth == 0)
+        {
+            Log.Error("GL.PopMatrix without a PushMatrix");
+            return;
+        }
+        matrixDepth--;
+    }
+
+    /// <summary>Maps vertices to GUI pixels of the innermost group (the only matrix there is).</summary>
+    public static void LoadPixelMatrix()
+    {
+    }
+
+    /// <summary>Starts a primitive; the colour starts at white.</summary>
+    public static void Begin(GLMode primitive)
+    {
+        if (mode is not null)
+        {
+            Log.Error("GL.Begin inside another Begin; the open primitive is ended first");
+            End();
+        }
+        mode = primitive;
+        color = Engine.Color.White;
+        first = Gui.Recording?.VertexCount ?? 0;
+    }
+
+    /// <summary>Colour of the vertices that follow.</summary>
+    public static void Color(Color c) => color = c;
+
+    /// <summary>Adds a vertex at GUI pixel (x, y); z plays no part.</summary>
+    public static void Vertex3(float x, float y, float z)
+    {
+        _ = z;
+        if (mode is null) return;
+        Gui.Recording?.AddVertex(new ImmediateVertex(new Vector2(x, y), color));
+    }
+
+    /// <summary>Adds a vertex at GUI pixel (v.x, v.y).</summary>
+    public static void Vertex(Vector3 v) => Vertex3(v.x, v.y, v.z);
+
+    /// <summary>Ends the primitive; quads need whole groups of four vertices and lines pairs, extra vertices are dropped.</summary>
+    public static void End()
+    {
+        if (mode is not { } m)
+        {
+            Log.Error("GL.End without a Begin");
+            return;
+        }
+        mode = null;
+        if (Gui.Recording is not { } rec) return;
+        int count = rec.VertexCount - first;
+        int used = m switch
+        {
+            GLMode.Quads => count - count % 4,
+            GLMode.Lines => count - count % 2,
+            _ => count >= 2 ? count : 0,
+        };
+        if (used < count) rec.DropVerticesFrom(first + used);
+        if (used == 0) return;
+        var kind = m switch
+        {
+            GLMode.Quads => ImmediateCommandKind.Quads,
+            GLMode.Lines => ImmediateCommandKind.Lines,
+            _ => ImmediateCommandKind.LineStrip,
+        };
+        rec.Add(new ImmediateCommand(kind, default, first, used, null, null, Gui.GroupDepth));
+    }
+
+    internal static void ResetState()
+    {
+        matrixDepth = 0;
+        mode = null;
+        color = Engine.Color.White;
+    }
+}
