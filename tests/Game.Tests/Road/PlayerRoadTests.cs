@@ -139,10 +139,20 @@ public class PlayerRoadTests
     {
         using var game = GameSession.Start();
         var view = EngineObject.FindObjectsByType<LevelHandlerView>(true).Single();
+        for (var i = 0; i < 50 && game.Handler.PlayParams.adsRewardMult <= 1; i++)
+        {
+            game.Controller.PlayHome(); // a new play draws a new offer: take one that multiplies
+        }
+
+        var mult = game.Handler.PlayParams.adsRewardMult;
+        Assert.True(mult > 1);
+        AdMediation.Fake!.QueueOutcome(AdOutcome.Watch);
+        view.AdsMultiplyReward(); // before the payout: nothing to multiply
+        game.Host.RunFrames(400);
+        Assert.False(game.Handler.Rewards.ReceivedAdsMult);
         game.Shoot(KnownDrags.IntoLevel1Cup);
         Assert.True(game.RunUntilResult());
         game.Host.RunFrames(10);
-        var mult = game.Handler.PlayParams.adsRewardMult;
         var single = game.Handler.Rewards.SumCoins;
         var before = GameData.Data.Coins;
 
@@ -152,8 +162,8 @@ public class PlayerRoadTests
         view.AdsMultiplyReward();
         game.Host.RunFrames(400);
 
-        var expected = mult > 1 ? before + (mult - 1) * single : before;
-        Assert.Equal(expected, GameData.Data.Coins);
+        Assert.Equal(before + (mult - 1) * single, GameData.Data.Coins);
+        Assert.True(view.AdsRewardReceived);
         Assert.False(view.ShowAdsMultButton);
     }
 }
