@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Engine;
 
 namespace Publishing;
 
@@ -7,9 +6,12 @@ namespace Publishing;
 /// Plugs the advertising and analytics facades into the engine's world resets: their state is static, as the
 /// facades are, and a new world (a test, a host start) begins with advertising and analytics not yet started.
 /// </summary>
-internal sealed class PublishingModule : IEngineModule
+internal sealed class PublishingModule : WorldResetModule
 {
-    private static readonly Action ResetWorld = OnReset;
+    private PublishingModule()
+        : base(OnReset)
+    {
+    }
 
     // This assembly may load after the host has started its world, so it installs itself at once as well.
 #pragma warning disable CA2255
@@ -17,16 +19,7 @@ internal sealed class PublishingModule : IEngineModule
 #pragma warning restore CA2255
     internal static void Register()
     {
-        var module = new PublishingModule();
-        EngineModules.Register(module);
-        module.Install();
-    }
-
-    /// <inheritdoc />
-    public void Install()
-    {
-        EngineHooks.Reset -= ResetWorld;
-        EngineHooks.Reset += ResetWorld;
+        RegisterAndInstall(new PublishingModule());
     }
 
     private static void OnReset()

@@ -70,12 +70,7 @@ public partial class NodeMover : SimpleMover
     /// <summary>Travels from <paramref name="from"/> (where the mover is expected to stand) to <paramref name="to"/>.</summary>
     public void MoveNodes(OWNode from, OWNode to, MoveParams? moveParams)
     {
-        CurrFrom = from;
-        LastAt = from;
-        CurrTo = to;
-        CurrParams = moveParams;
-        startPending = true;
-        ContinueNodeMove(moveParams);
+        BeginTravel(from, to, moveParams, true);
     }
 
     /// <summary>A straight move to <paramref name="from"/>, the travel from there to <paramref name="to"/>, then a straight move to <paramref name="outPos"/>.</summary>
@@ -103,14 +98,20 @@ public partial class NodeMover : SimpleMover
                 onSegmentCompleted = moveParams?.onSegmentCompleted,
                 onComplete = () => MoveTo(outPos, WithoutStart(moveParams)),
             };
-            CurrFrom = from;
-            LastAt = from;
-            CurrTo = to;
-            CurrParams = leg2;
-            startPending = false;
-            ContinueNodeMove(leg2);
+            BeginTravel(from, to, leg2, false);
         };
         leg1.tween = MoveTo(from.Transform.Position, leg1Params);
+    }
+
+    // The travel starts at from, where the mover stands; withStart says whether the start callback is still to run.
+    private void BeginTravel(OWNode from, OWNode to, MoveParams? moveParams, bool withStart)
+    {
+        CurrFrom = from;
+        LastAt = from;
+        CurrTo = to;
+        CurrParams = moveParams;
+        startPending = withStart;
+        ContinueNodeMove(moveParams);
     }
 
     /// <summary>A straight move to <paramref name="node"/>'s world position.</summary>

@@ -1,6 +1,4 @@
 using Engine;
-using Engine.Tweening;
-using TalmorExtra.Pathing;
 
 namespace TalmorExtra.ActionSequence;
 
@@ -10,14 +8,8 @@ namespace TalmorExtra.ActionSequence;
 /// and finishes at once, so the sequence goes on; a move the mover refuses (it says why) finishes at once too.
 /// Disabling the component pauses the mover and enabling resumes it.
 /// </summary>
-public class ASMovePath : ActionSequencee
+public class ASMovePath : ASPathMove
 {
-    /// <summary>The path.</summary>
-    public SimplePath? path;
-
-    /// <summary>The mover.</summary>
-    public SimplePathMover? mover;
-
     /// <summary>First move onto the path from where the mover stands.</summary>
     public bool moveToPath = true;
 
@@ -27,32 +19,26 @@ public class ASMovePath : ActionSequencee
     /// <summary>Turn the mover at once to its first direction of travel.</summary>
     public bool snapDirectionOnBegin;
 
-    private readonly SimplePathMover.PathMoveParams moveParams = new();
-    private Action? finish;
     private float joinOffset;
-    private Action? alongFromJoin;
 
     /// <inheritdoc />
     protected override void DoBegin()
     {
-        if (!PathMoveChecks.Ready(this, mover, path))
+        if (!Ready())
         {
             return;
         }
 
         mover!.Stop();
-        moveParams.flip = reverse;
-        moveParams.onComplete = finish ??= Finish;
+        MoveParams.flip = reverse;
+        MoveParams.onComplete = FinishCallback;
         if (moveToPath)
         {
-            var join = mover.MoveToPath(path!, out joinOffset);
-            if (!join.IsActive)
+            if (JoinPath(out joinOffset) is null)
             {
-                Finish();
                 return;
             }
 
-            join.OnComplete(alongFromJoin ??= AlongFromJoin);
             if (snapDirectionOnBegin && path!.GetPathPosition(joinOffset, true, out var point, out var forward))
             {
                 var d = point - mover.Transform.Position;
@@ -63,11 +49,10 @@ public class ASMovePath : ActionSequencee
             return;
         }
 
-        moveParams.pathLimitFrom = null;
-        moveParams.pathLimitTo = null;
-        if (!mover.MoveAlong(path!, moveParams).IsActive)
+        MoveParams.pathLimitFrom = null;
+        MoveParams.pathLimitTo = null;
+        if (!MoveAlongOrFinish())
         {
-            Finish();
             return;
         }
 
@@ -87,54 +72,12 @@ public class ASMovePath : ActionSequencee
         }
     }
 
-    /// <summary>The base hook, then the mover holds.</summary>
-    public override void TryPause()
-    {
-        base.TryPause();
-        if (mover.IsAlive())
-        {
-            mover!.PauseMove();
-        }
-    }
-
-    /// <summary>The base hook, then the mover goes on.</summary>
-    public override void TryResume()
-    {
-        base.TryResume();
-        if (mover.IsAlive())
-        {
-            mover!.ResumeMove();
-        }
-    }
-
-    /// <inheritdoc />
-    protected override void DoFinish()
-    {
-    }
-
-    /// <inheritdoc />
-    protected override void DoStop()
-    {
-        if (mover.IsAlive())
-        {
-            mover!.Stop();
-        }
-    }
-
     // The join move ended: travel on from the point joined (its distance counted from the end when reversing).
-    private void AlongFromJoin()
+    private protected override void AlongFromJoin()
     {
-        if (!IsRunning || !mover.IsAlive() || !path.IsAlive())
-        {
-            return;
-        }
-
         var length = path!.ProcessedPath?.length ?? 0f;
-        moveParams.pathLimitFrom = reverse ? length - joinOffset : joinOffset;
-        moveParams.pathLimitTo = null;
-        if (!mover!.MoveAlong(path, moveParams).IsActive)
-        {
-            Finish();
-        }
+        MoveParams.pathLimitFrom = reverse ? length - joinOffset : joinOffset;
+        MoveParams.pathLimitTo = null;
+        MoveAlongOrFinish();
     }
 }

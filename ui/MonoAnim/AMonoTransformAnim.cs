@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Tweening;
 
 namespace TalmorExtra.MonoAnim;
 
@@ -45,5 +46,52 @@ public abstract class AMonoTransformAnim : AMonoTweenAnim<AMonoTransformAnim.Sha
         }
 
         return (target, from);
+    }
+
+    /// <summary>Starts <paramref name="tween"/> from <paramref name="from"/> when configured to, and sets it up.</summary>
+    private protected void StartFrom(Tween tween, Vector3 from)
+    {
+        if (AnimConfig.useFrom)
+        {
+            tween.From(from);
+        }
+
+        SetupTween(tween);
+    }
+
+    /// <summary>
+    /// One tween to <paramref name="target"/> (<paramref name="whole"/>) when all axes are selected; else one
+    /// single-axis tween (<paramref name="single"/>, given the axis 0..2 and its end) per selected axis, each from its
+    /// part of <paramref name="from"/> when configured to. No axes selected: nothing runs.
+    /// </summary>
+    private protected void RunOnAxes(Vector3 target, Vector3 from, Func<Vector3, Tween> whole, Func<int, float, Tween> single)
+    {
+        var c = AnimConfig;
+        if (AllAxes)
+        {
+            StartFrom(whole(target), from);
+            return;
+        }
+
+        if ((int)c.axis <= 0)
+        {
+            return;
+        }
+
+        for (var i = 0; i < 3; i++)
+        {
+            if (((int)c.axis & (1 << i)) == 0)
+            {
+                continue;
+            }
+
+            var t = single(i, i == 0 ? target.x : i == 1 ? target.y : target.z);
+            if (c.useFrom)
+            {
+                t.From(i == 0 ? from.x : i == 1 ? from.y : from.z);
+            }
+
+            SetupTween(t);
+        }
     }
 }

@@ -18,12 +18,7 @@ public class MonoRotate : AMonoTransformAnim
         var t = c.worldSpace
             ? Transform.TweenRotate(target, Duration, RotateMode.Shortest)
             : Transform.TweenLocalRotate(target, Duration, RotateMode.Shortest);
-        if (c.useFrom)
-        {
-            t.From(from);
-        }
-
-        SetupTween(t);
+        StartFrom(t, from);
     }
 
     /// <inheritdoc />

@@ -12,46 +12,18 @@ public class MonoScale : AMonoTransformAnim
     /// <inheritdoc />
     protected override void DoRun()
     {
-        var c = AnimConfig;
         prevValue = Transform.LocalScale;
         var (target, from) = Ends(Transform.LocalScale);
-        if (AllAxes)
-        {
-            var t = Transform.TweenScale(target, Duration);
-            if (c.useFrom)
+        RunOnAxes(
+            target,
+            from,
+            end => Transform.TweenScale(end, Duration),
+            (i, end) => i switch
             {
-                t.From(from);
-            }
-
-            SetupTween(t);
-            return;
-        }
-
-        if ((int)c.axis <= 0)
-        {
-            return;
-        }
-
-        for (var i = 0; i < 3; i++)
-        {
-            if (((int)c.axis & (1 << i)) == 0)
-            {
-                continue;
-            }
-
-            var t = i switch
-            {
-                0 => Transform.TweenScaleX(target.x, Duration),
-                1 => Transform.TweenScaleY(target.y, Duration),
-                _ => Transform.TweenScaleZ(target.z, Duration),
-            };
-            if (c.useFrom)
-            {
-                t.From(i == 0 ? from.x : i == 1 ? from.y : from.z);
-            }
-
-            SetupTween(t);
-        }
+                0 => Transform.TweenScaleX(end, Duration),
+                1 => Transform.TweenScaleY(end, Duration),
+                _ => Transform.TweenScaleZ(end, Duration),
+            });
     }
 
     /// <inheritdoc />

@@ -12,35 +12,14 @@ public class MonoTranslate : AMonoTransformAnim
     /// <inheritdoc />
     protected override void DoRun()
     {
-        var c = AnimConfig;
+        var world = AnimConfig.worldSpace;
         prevValue = Transform.LocalPosition;
-        var (target, from) = Ends(c.worldSpace ? Transform.Position : Transform.LocalPosition);
-        if (AllAxes)
-        {
-            var t = c.worldSpace ? Transform.TweenMove(target, Duration) : Transform.TweenLocalMove(target, Duration);
-            if (c.useFrom)
-            {
-                t.From(from);
-            }
-
-            SetupTween(t);
-            return;
-        }
-
-        if ((int)c.axis <= 0)
-        {
-            return;
-        }
-
-        for (var i = 0; i < 3; i++)
-        {
-            if (((int)c.axis & (1 << i)) == 0)
-            {
-                continue;
-            }
-
-            var end = i == 0 ? target.x : i == 1 ? target.y : target.z;
-            var t = (i, c.worldSpace) switch
+        var (target, from) = Ends(world ? Transform.Position : Transform.LocalPosition);
+        RunOnAxes(
+            target,
+            from,
+            end => world ? Transform.TweenMove(end, Duration) : Transform.TweenLocalMove(end, Duration),
+            (i, end) => (i, world) switch
             {
                 (0, true) => Transform.TweenMoveX(end, Duration),
                 (1, true) => Transform.TweenMoveY(end, Duration),
@@ -48,14 +27,7 @@ public class MonoTranslate : AMonoTransformAnim
                 (0, false) => Transform.TweenLocalMoveX(end, Duration),
                 (1, false) => Transform.TweenLocalMoveY(end, Duration),
                 _ => Transform.TweenLocalMoveZ(end, Duration),
-            };
-            if (c.useFrom)
-            {
-                t.From(i == 0 ? from.x : i == 1 ? from.y : from.z);
-            }
-
-            SetupTween(t);
-        }
+            });
     }
 
     /// <inheritdoc />

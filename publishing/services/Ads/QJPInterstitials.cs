@@ -22,12 +22,7 @@ public static class QJPInterstitials
     public static void ShowWithILRD(string location, Action<QJPILRDData?>? onContinue) => Show(location, onContinue);
 
     /// <summary>Whether an interstitial is ready to show.</summary>
-    public static bool IsReady() => Service.Mode switch
-    {
-        QJPServiceMode.Native => Service.Call("isReady", false),
-        QJPServiceMode.Editor => true,
-        _ => false,
-    };
+    public static bool IsReady() => Service.IsReady("isReady");
 
     internal static void ResetState()
     {
@@ -38,13 +33,7 @@ public static class QJPInterstitials
     private static void Show(string location, Action<QJPILRDData?>? onContinue)
     {
         pending = onContinue;
-        var shown = Service.Mode switch
-        {
-            QJPServiceMode.Native => Service.Call("show", false, location ?? ""),
-            QJPServiceMode.Editor => ShowPlaceholder(),
-            _ => false,
-        };
-        if (!shown)
+        if (!Service.Show("show", ShowPlaceholder, location ?? ""))
         {
             Continue(null);
         }

@@ -13,25 +13,14 @@ public static class QJPPromotion
     public static void ShowStand(string location, Action? onContinue)
     {
         pending = onContinue;
-        var shown = Service.Mode switch
-        {
-            QJPServiceMode.Native => Service.Call("showStand", false, location ?? ""),
-            QJPServiceMode.Editor => ShowPlaceholder(),
-            _ => false,
-        };
-        if (!shown)
+        if (!Service.Show("showStand", ShowPlaceholder, location ?? ""))
         {
             Continue();
         }
     }
 
     /// <summary>Whether the stand is ready to show.</summary>
-    public static bool IsReady() => Service.Mode switch
-    {
-        QJPServiceMode.Native => Service.Call("isStandReady", false),
-        QJPServiceMode.Editor => true,
-        _ => false,
-    };
+    public static bool IsReady() => Service.IsReady("isStandReady");
 
     internal static void ResetState()
     {

@@ -19,12 +19,7 @@ public static class QJPRewardedAds
     public static void ShowWithILRD(string location, Action<bool, QJPILRDData?>? onResult) => Show(location, onResult);
 
     /// <summary>Whether a rewarded ad is ready to show.</summary>
-    public static bool IsReady() => Service.Mode switch
-    {
-        QJPServiceMode.Native => Service.Call("isReady", false),
-        QJPServiceMode.Editor => true,
-        _ => false,
-    };
+    public static bool IsReady() => Service.IsReady("isReady");
 
     internal static void ResetState()
     {
@@ -35,13 +30,7 @@ public static class QJPRewardedAds
     private static void Show(string location, Action<bool, QJPILRDData?>? onResult)
     {
         pending = onResult;
-        var shown = Service.Mode switch
-        {
-            QJPServiceMode.Native => Service.Call("show", false, location ?? ""),
-            QJPServiceMode.Editor => QJPRewardedPlaceholder.Show("Rewarded video", "OnRewardedAdsShown", "OnRewardedAdsClosed"),
-            _ => false,
-        };
-        if (!shown)
+        if (!Service.Show("show", () => QJPRewardedPlaceholder.Show("Rewarded video", "OnRewardedAdsShown", "OnRewardedAdsClosed"), location ?? ""))
         {
             Finish(false, null);
         }

@@ -16,12 +16,11 @@ public static class QJPRewardedInterstitials
     public static void Show(string location, Action<bool, QJPILRDData?>? onResult, bool force = false)
     {
         pending = onResult;
-        var shown = Service.Mode switch
-        {
-            QJPServiceMode.Native => Service.Call("show", false, location ?? "", force),
-            QJPServiceMode.Editor => QJPRewardedPlaceholder.Show("Rewarded interstitial", "OnRewardedInterstitialsShown", "OnRewardedInterstitialsClosed"),
-            _ => false,
-        };
+        var shown = Service.Show(
+            "show",
+            () => QJPRewardedPlaceholder.Show("Rewarded interstitial", "OnRewardedInterstitialsShown", "OnRewardedInterstitialsClosed"),
+            location ?? "",
+            force);
         if (!shown)
         {
             Finish(false, null);
@@ -29,12 +28,7 @@ public static class QJPRewardedInterstitials
     }
 
     /// <summary>Whether a rewarded interstitial is ready (with <paramref name="force"/>, whatever the pacing).</summary>
-    public static bool IsReady(bool force = false) => Service.Mode switch
-    {
-        QJPServiceMode.Native => Service.Call("isReady", false, force),
-        QJPServiceMode.Editor => true,
-        _ => false,
-    };
+    public static bool IsReady(bool force = false) => Service.IsReady("isReady", force);
 
     /// <summary>The game showed the offer popup.</summary>
     public static void NotifyPopupShown()

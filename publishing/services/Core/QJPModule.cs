@@ -1,5 +1,5 @@
 using System.Runtime.CompilerServices;
-using Engine;
+using Publishing;
 
 namespace Morvane.QJPlugins;
 
@@ -8,9 +8,12 @@ namespace Morvane.QJPlugins;
 /// the SDK's facades do; a world reset (between tests, at host start) empties them in the order listed here, so
 /// the next world sets the SDK up from nothing.
 /// </summary>
-internal sealed class QJPModule : IEngineModule
+internal sealed class QJPModule : WorldResetModule
 {
-    private static readonly Action ResetWorld = OnReset;
+    private QJPModule()
+        : base(OnReset)
+    {
+    }
 
     // The SDK's assembly may load after the host has started its world, so it installs itself at once as well.
 #pragma warning disable CA2255
@@ -18,16 +21,7 @@ internal sealed class QJPModule : IEngineModule
 #pragma warning restore CA2255
     internal static void Register()
     {
-        var module = new QJPModule();
-        EngineModules.Register(module);
-        module.Install();
-    }
-
-    /// <inheritdoc />
-    public void Install()
-    {
-        EngineHooks.Reset -= ResetWorld;
-        EngineHooks.Reset += ResetWorld;
+        RegisterAndInstall(new QJPModule());
     }
 
     private static void OnReset()

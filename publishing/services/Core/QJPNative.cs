@@ -7,50 +7,33 @@ namespace Morvane.QJPlugins;
 /// <summary>Calls into the native side through the engine's bridge, turning every failure into a log line and a neutral answer.</summary>
 internal static class QJPNative
 {
-    public static T Call<T>(NativeObject target, string method, T fallback, params object?[] args)
-    {
-        object? answer;
-        try
-        {
-            answer = NativeBridge.Current.Call(target, method, args);
-        }
-        catch (NativeBridgeException e)
-        {
-            Log.Error($"QJP native call failed: {e.Message}");
-            return fallback;
-        }
+    public static T Call<T>(NativeObject target, string method, T fallback, params object?[] args) =>
+        Guarded(() => NativeBridge.Current.Call(target, method, args), out var answer)
+            ? Convert(answer, $"{target.ClassName}.{method}", fallback)
+            : fallback;
 
-        return Convert(answer, $"{target.ClassName}.{method}", fallback);
-    }
+    public static bool TryCall(NativeObject target, string method, params object?[] args) =>
+        Guarded(() => NativeBridge.Current.Call(target, method, args), out _);
 
-    public static bool TryCall(NativeObject target, string method, params object?[] args)
+    public static T CallStatic<T>(string className, string method, T fallback, params object?[] args) =>
+        Guarded(() => NativeBridge.Current.CallStatic(className, method, args), out var answer)
+            ? Convert(answer, $"{className}.{method}", fallback)
+            : fallback;
+
+    // A failing native call is a log line, not an exception: the caller answers its neutral value.
+    private static bool Guarded(Func<object?> call, out object? answer)
     {
         try
         {
-            NativeBridge.Current.Call(target, method, args);
+            answer = call();
             return true;
         }
         catch (NativeBridgeException e)
         {
             Log.Error($"QJP native call failed: {e.Message}");
+            answer = null;
             return false;
         }
-    }
-
-    public static T CallStatic<T>(string className, string method, T fallback, params object?[] args)
-    {
-        object? answer;
-        try
-        {
-            answer = NativeBridge.Current.CallStatic(className, method, args);
-        }
-        catch (NativeBridgeException e)
-        {
-            Log.Error($"QJP native call failed: {e.Message}");
-            return fallback;
-        }
-
-        return Convert(answer, $"{className}.{method}", fallback);
     }
 
     private static T Convert<T>(object? answer, string what, T fallback)

@@ -83,6 +83,22 @@ internal sealed class QJPService
         return QJPNative.TryCall(target, method, args);
     }
 
+    /// <summary>Asks whether a screen is ready: the native answer, always in the editor, never when switched off.</summary>
+    public bool IsReady(string method, params object?[] args) => Mode switch
+    {
+        QJPServiceMode.Native => Call(method, false, args),
+        QJPServiceMode.Editor => true,
+        _ => false,
+    };
+
+    /// <summary>Shows a screen natively by <paramref name="method"/>, or the editor's <paramref name="placeholder"/>; false when nothing shows.</summary>
+    public bool Show(string method, Func<bool> placeholder, params object?[] args) => Mode switch
+    {
+        QJPServiceMode.Native => Call(method, false, args),
+        QJPServiceMode.Editor => placeholder(),
+        _ => false,
+    };
+
     /// <summary>Calls <paramref name="method"/> on the native service for its effect.</summary>
     public void Invoke(string method, params object?[] args) => Call<object?>(method, null, args);
 

@@ -1,29 +1,16 @@
-using Engine.Hosting;
 using Engine.Rendering;
-using Rl = Raylib_cs;
 
 namespace Engine.Tests.Rendering;
 
 /// <summary>Draws an immediate-mode GUI frame (a clipped group with a quad, a line and a bold label) in a hidden
 /// window and checks the screenshot; colours are compared loosely, as software GL shades slightly differently.</summary>
-public sealed class WindowImmediateTests : IDisposable
+public sealed class WindowImmediateTests : HiddenWindowTest
 {
     private const int Width = 200, Height = 160;
-    private readonly HeadlessHost host = HeadlessHost.Start();
 
     public WindowImmediateTests()
+        : base(Width, Height, "immediate gui test")
     {
-        if (WindowFactAttribute.DisplayProblem() is { } problem) throw new InvalidOperationException(problem);
-        Assert.True(RaylibWindow.Open(Width, Height, "immediate gui test", hidden: true));
-        Screen.SetSize(Width, Height, 96);
-    }
-
-    public void Dispose()
-    {
-        RaylibWindow.Close();
-        Assert.False(RenderModule.HasWindow);
-        host.Dispose();
-        Screen.SetSize(540, 960, 96);
     }
 
     [WindowFact]
@@ -50,16 +37,8 @@ public sealed class WindowImmediateTests : IDisposable
         };
         Gui.AddDrawer(drawer);
 
-        Rl.Raylib.BeginDrawing();
-        Rl.Raylib.ClearBackground(Rl.Color.Black);
-        RenderModule.RenderFrame();
-        var tex = new Texture2D(Width, Height, TextureFormat.RGBA32, false);
-        RenderTexture.Active = null;
-        tex.ReadPixels(new Rect(0, 0, Width, Height), 0, 0);
-        Rl.Raylib.EndDrawing();
+        var pixels = DrawFrame(Path.Combine(Path.GetTempPath(), "lobshot-immediate.png"));
         Gui.RemoveDrawer(drawer);
-        File.WriteAllBytes(Path.Combine(Path.GetTempPath(), "lobshot-immediate.png"), tex.EncodeToPNG());
-        var pixels = tex.GetPixels32();
         Color32 At(int guiX, int guiY) => pixels[guiX + (Height - 1 - guiY) * Width];
 
         Assert.True(At(30, 40).r > 200 && At(30, 40).g < 50, "quad inside the group");

@@ -1,4 +1,3 @@
-using Engine.Hosting;
 using Engine.Rendering;
 using Rl = Raylib_cs;
 
@@ -6,22 +5,13 @@ namespace Engine.Tests.Rendering;
 
 /// <summary>Draws a small scene through the Raylib backend in a hidden window and checks the pixels.
 /// Software GL (llvmpipe) shades slightly differently between versions, so colours are compared loosely.</summary>
-public sealed class WindowRenderTests : IDisposable
+public sealed class WindowRenderTests : HiddenWindowTest
 {
     private const int Size = 96;
-    private readonly HeadlessHost host = HeadlessHost.Start();
 
     public WindowRenderTests()
+        : base(Size, Size, "render test", sizesScreen: false)
     {
-        if (WindowFactAttribute.DisplayProblem() is { } problem) throw new InvalidOperationException(problem);
-        Assert.True(RaylibWindow.Open(Size, Size, "render test", hidden: true));
-    }
-
-    public void Dispose()
-    {
-        RaylibWindow.Close();
-        Assert.False(RenderModule.HasWindow);
-        host.Dispose();
     }
 
     private static Color ReadPixel(RenderTexture rt, Vector3 screen)
@@ -67,7 +57,7 @@ public sealed class WindowRenderTests : IDisposable
         trail.StartWidth = trail.EndWidth = 0.3f;
         trail.StartColor = trail.EndColor = Color.Cyan;
         trail.Transform.Position = new Vector3(1.5f, 1.5f, 0);
-        host.Step();
+        Host.Step();
         trail.Transform.Position = new Vector3(3f, 1.5f, 0);
 
         var fx = new SceneObject("fx");

@@ -1,48 +1,18 @@
-using Engine.Hosting;
-using Engine.Rendering;
 using Engine.UI;
 using TalmorExtra;
-using Rl = Raylib_cs;
 
 namespace Engine.Tests.UI;
 
 /// <summary>Draws the UI layer's graphic components (ui/Graphics) through the window's UI pass in a hidden window and reads the pixels back.
 /// Software GL shades slightly differently between versions, so colours are compared loosely.</summary>
-public sealed class GraphicComponentWindowTests : IDisposable
+public sealed class GraphicComponentWindowTests : HiddenWindowTest
 {
     private const int Width = 270, Height = 480;
-    private readonly HeadlessHost host = HeadlessHost.Start();
 
     public GraphicComponentWindowTests()
+        : base(Width, Height, "ui graphics test")
     {
-        if (WindowFactAttribute.DisplayProblem() is { } problem) throw new InvalidOperationException(problem);
-        Assert.True(RaylibWindow.Open(Width, Height, "ui graphics test", hidden: true));
-        Screen.SetSize(Width, Height, 96);
     }
-
-    public void Dispose()
-    {
-        RaylibWindow.Close();
-        Assert.False(RenderModule.HasWindow);
-        host.Dispose();
-        Screen.SetSize(540, 960, 96);
-    }
-
-    private static Color32[] DrawFrame(string savePath)
-    {
-        Rl.Raylib.BeginDrawing();
-        Rl.Raylib.ClearBackground(Rl.Color.Black);
-        RenderModule.RenderFrame();
-        var tex = new Texture2D(Width, Height, TextureFormat.RGBA32, false);
-        RenderTexture.Active = null;
-        tex.ReadPixels(new Rect(0, 0, Width, Height), 0, 0);
-        Rl.Raylib.EndDrawing();
-        File.WriteAllBytes(savePath, tex.EncodeToPNG());
-        return tex.GetPixels32();
-    }
-
-    private static bool Near(Color32 c, int r, int g, int b, int tolerance = 40) =>
-        Math.Abs(c.r - r) < tolerance && Math.Abs(c.g - g) < tolerance && Math.Abs(c.b - b) < tolerance;
 
     [WindowFact]
     public void AGradientImageShowsItsCornerColoursBlendingAcrossTheQuad()

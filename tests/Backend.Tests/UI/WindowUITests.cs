@@ -1,46 +1,19 @@
-using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Tests.Fixtures;
 using Engine.Tests.Rendering;
 using Engine.UI;
-using Rl = Raylib_cs;
 
 namespace Engine.Tests.UI;
 
 /// <summary>Draws a panel with an image, a text and a button through the Raylib UI pass in a hidden window and
 /// checks the screenshot. Software GL shades slightly differently between versions, so colours are compared loosely.</summary>
-public sealed class WindowUITests : IDisposable
+public sealed class WindowUITests : HiddenWindowTest
 {
     private const int Width = 270, Height = 480;
-    private readonly HeadlessHost host = HeadlessHost.Start();
 
     public WindowUITests()
+        : base(Width, Height, "ui test")
     {
-        if (WindowFactAttribute.DisplayProblem() is { } problem) throw new InvalidOperationException(problem);
-        Assert.True(RaylibWindow.Open(Width, Height, "ui test", hidden: true));
-        Screen.SetSize(Width, Height, 96);
-    }
-
-    public void Dispose()
-    {
-        RaylibWindow.Close();
-        // Looking at the backend while no window is open makes rendering drop the closed context's GPU handles.
-        Assert.False(RenderModule.HasWindow);
-        host.Dispose();
-        Screen.SetSize(540, 960, 96);
-    }
-
-    private static Color32[] DrawFrame(string savePath)
-    {
-        Rl.Raylib.BeginDrawing();
-        Rl.Raylib.ClearBackground(Rl.Color.Black);
-        RenderModule.RenderFrame();
-        var tex = new Texture2D(Width, Height, TextureFormat.RGBA32, false);
-        RenderTexture.Active = null;
-        tex.ReadPixels(new Rect(0, 0, Width, Height), 0, 0);
-        Rl.Raylib.EndDrawing();
-        File.WriteAllBytes(savePath, tex.EncodeToPNG());
-        return tex.GetPixels32();
     }
 
     private static RectTransform Place(RectTransform rt, Vector2 anchorMin, Vector2 anchorMax, Vector2 pos, Vector2 size)
@@ -51,8 +24,6 @@ public sealed class WindowUITests : IDisposable
         rt.AnchoredPosition = pos;
         return rt;
     }
-
-    private static bool Near(Color32 c, byte r, byte g, byte b) => Math.Abs(c.r - r) < 40 && Math.Abs(c.g - g) < 40 && Math.Abs(c.b - b) < 40;
 
     [WindowFact]
     public void PanelWithImageTextAndButtonRenders()
@@ -121,7 +92,7 @@ public sealed class WindowUITests : IDisposable
         using var content = new TempContent(("scenes/UiScreen.scene.json", UIScreenContent.Scene));
         Engine.Assets.SceneFiles.RegisterAll(); // the host started before this content existed
         SceneManager.LoadScene("UiScreen");
-        host.Step();
+        Host.Step();
         var path = Path.Combine(Path.GetTempPath(), "lobshot-ui-scene-test.png");
         var pixels = DrawFrame(path);
         Color32 At(float ux, float uy) => pixels[(int)(ux * 0.25f) + (int)(uy * 0.25f) * Width];

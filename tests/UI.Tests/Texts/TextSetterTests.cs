@@ -72,15 +72,7 @@ public sealed class TextSetterTests : IDisposable
     public void TheTimerShowsTheSpanToItsTarget(DisplayTimer.Type type, string now, double? hoursAhead, string shown)
     {
         var clock = DateTime.Parse("2026-03-04T" + now, System.Globalization.CultureInfo.InvariantCulture);
-        var obj = new SceneObject("Timer");
-        obj.SetActive(false);
-        var text = obj.AddComponent<Text>();
-        var setter = obj.AddComponent<TextSetter>();
-        setter.replaceTemplate = "{0}";
-        var timer = obj.AddComponent<DisplayTimer>();
-        timer.textSetter = setter;
-        timer.type = type;
-        timer.Clock = () => clock;
+        var (obj, text, timer) = InactiveTimer(type, () => clock);
         if (hoursAhead is { } h)
         {
             timer.manualTargetTime = clock.AddHours(h);
@@ -94,15 +86,7 @@ public sealed class TextSetterTests : IDisposable
     public void TheTimerRefreshesEveryRealSecond()
     {
         var clock = new DateTime(2026, 1, 1, 10, 59, 50);
-        var obj = new SceneObject("Timer");
-        obj.SetActive(false);
-        var text = obj.AddComponent<Text>();
-        var setter = obj.AddComponent<TextSetter>();
-        setter.replaceTemplate = "{0}";
-        var timer = obj.AddComponent<DisplayTimer>();
-        timer.textSetter = setter;
-        timer.type = DisplayTimer.Type.NextHour;
-        timer.Clock = () => clock;
+        var (obj, text, _) = InactiveTimer(DisplayTimer.Type.NextHour, () => clock);
         obj.SetActive(true);
         Assert.Equal("00:00:10", text.Content);
         clock = clock.AddSeconds(3);
@@ -112,4 +96,19 @@ public sealed class TextSetterTests : IDisposable
     }
 
     public void Dispose() => host.Dispose();
+
+    // A timer writing through a plain "{0}" setter, on an inactive object: activating it refreshes the text.
+    private static (SceneObject Obj, Text Text, DisplayTimer Timer) InactiveTimer(DisplayTimer.Type type, Func<DateTime> clock)
+    {
+        var obj = new SceneObject("Timer");
+        obj.SetActive(false);
+        var text = obj.AddComponent<Text>();
+        var setter = obj.AddComponent<TextSetter>();
+        setter.replaceTemplate = "{0}";
+        var timer = obj.AddComponent<DisplayTimer>();
+        timer.textSetter = setter;
+        timer.type = type;
+        timer.Clock = clock;
+        return (obj, text, timer);
+    }
 }
