@@ -24,10 +24,8 @@ public sealed class AnimationModule : IEngineModule
     /// <inheritdoc />
     public void Install()
     {
-        EngineHooks.Animate -= RunFrame;
-        EngineHooks.Animate += RunFrame;
-        EngineHooks.Reset -= ResetWorld;
-        EngineHooks.Reset += ResetWorld;
+        FramePhases.Register(FramePhase.Animate, FrameOrder.Animators, "Animators", RunFrame);
+        FramePhases.Register(FramePhase.Reset, FrameOrder.ModuleReset, "Animation", ResetWorld);
     }
 
     internal static void Add(Animator animator)

@@ -5,7 +5,7 @@ namespace Engine.Physics;
 /// <summary>Plugs physics into the frame loop: the simulation and the contact callbacks of each physics step, and the world reset.</summary>
 public sealed class PhysicsModule : IEngineModule
 {
-    private static readonly Action<float> Simulate = dt => PhysicsWorld.Current.Step(dt);
+    private static readonly Action Simulate = () => PhysicsWorld.Current.Step(Time.FixedDeltaTime);
     private static readonly Action Dispatch = () =>
     {
         if (PhysicsWorld.Existing is { } world)
@@ -22,14 +22,11 @@ public sealed class PhysicsModule : IEngineModule
 #pragma warning restore CA2255
     internal static void Register() => EngineModules.Register(new PhysicsModule());
 
-    /// <summary>Subscribes the physics hooks (hosts call this at world start).</summary>
+    /// <summary>Registers the physics handlers in their frame phases (hosts call this at world start).</summary>
     public void Install()
     {
-        EngineHooks.SimulatePhysics -= Simulate;
-        EngineHooks.AfterSimulation -= Dispatch;
-        EngineHooks.Reset -= ResetWorld;
-        EngineHooks.SimulatePhysics += Simulate;
-        EngineHooks.AfterSimulation += Dispatch;
-        EngineHooks.Reset += ResetWorld;
+        FramePhases.Register(FramePhase.Simulate, FrameOrder.PhysicsSimulation, "Physics simulation", Simulate);
+        FramePhases.Register(FramePhase.AfterSimulation, FrameOrder.ContactCallbacks, "Contact callbacks", Dispatch);
+        FramePhases.Register(FramePhase.Reset, FrameOrder.ModuleReset, "Physics", ResetWorld);
     }
 }

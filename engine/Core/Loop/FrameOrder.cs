@@ -16,6 +16,15 @@ public static class FrameOrder
     /// <summary><see cref="FramePhase.Input"/>: UI fades, canvas fitting, layout and the event system's pointer.</summary>
     public const int UIEvents = 200;
 
+    /// <summary><see cref="FramePhase.Simulate"/>: the physics world advances by one step.</summary>
+    public const int PhysicsSimulation = 0;
+
+    /// <summary><see cref="FramePhase.AfterSimulation"/>: the step's trigger and collision callbacks.</summary>
+    public const int ContactCallbacks = 0;
+
+    /// <summary><see cref="FramePhase.Animate"/>: every enabled animator is evaluated.</summary>
+    public const int Animators = 0;
+
     /// <summary>The three tween phases: the tween runner.</summary>
     public const int Tweens = 0;
 

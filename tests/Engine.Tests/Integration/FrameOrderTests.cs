@@ -234,6 +234,9 @@ public sealed class FrameOrderTests : IDisposable
         InOrder(FramePhase.Input, ["Input sampling", "Platform stand-ins", "UI events"]);
         InOrder(FramePhase.EndOfFrame, ["Canvas update", "Debug line expiry", "Settings flush"]);
         InOrder(FramePhase.Render, ["Render passes"]);
+        InOrder(FramePhase.Simulate, ["Physics simulation"]);
+        InOrder(FramePhase.AfterSimulation, ["Contact callbacks"]);
+        InOrder(FramePhase.Animate, ["Animators"]);
         Assert.Equal("Render passes", FramePhases.Of(FramePhase.Render)[0].Name);
     }
 
