@@ -4,7 +4,8 @@ namespace Bench;
 
 /// <summary>
 /// Runs the benchmarks: <c>dotnet run -c Release --project bench -- --filter '*'</c>; <c>-- soak [levels] [seed]</c>
-/// runs the long-session memory soak (<see cref="Game.LevelSoak"/>) instead.
+/// runs the long-session memory soak (<see cref="Game.LevelSoak"/>) instead, <c>-- startup [runs]</c> times cold starts of
+/// the built app (<see cref="Game.StartupTimer"/>).
 /// </summary>
 public static class Program
 {
@@ -13,6 +14,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "soak")
         {
             return Game.LevelSoak.Run(args[1..], Console.Out);
+        }
+
+        if (args.Length > 0 && args[0] == "startup")
+        {
+            return Game.StartupTimer.Run(args[1..], Console.Out);
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

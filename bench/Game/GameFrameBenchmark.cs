@@ -8,9 +8,12 @@ namespace Bench.Game;
 /// A whole headless frame (one physics step) with a shot ball flying the predicted lob, in level 1 and in the busiest
 /// level, the power-ups level (four spinning pickups, a ring of coins, a free ball resting, the fail check over
 /// every ball). Before each iteration the ball is put back at the start of its flight, so all 50 measured frames
-/// (1 s) are mid-flight; the lob in the power-ups level passes clear of the pickups and coins.
+/// (1 s) are mid-flight; the lob in the power-ups level passes clear of the pickups and coins. The guide is cleared
+/// on release as the game does. The warm-up is pinned at 60 iterations (3,000 frames), past the JIT's tiering: with
+/// 5 it reported the start-up's slower code, not the steady frame.
 /// </summary>
 [MemoryDiagnoser]
+[WarmupCount(60)]
 public class GameFrameBenchmark
 {
     private HeadlessHost host = null!;
@@ -32,6 +35,7 @@ public class GameFrameBenchmark
         velocity = handler.TrajectoryGuide.LastTrajectory!.startVelocity;
         ball = level.ShotStarter.HoldingBall!;
         level.TryShoot();
+        handler.TrajectoryGuide.Clear();
         host.RunFrames(30);
     }
 

@@ -20,6 +20,15 @@ public class RollingBallsFrameBenchmark
     public void Setup()
     {
         host = HeadlessHost.Start(new HostOptions { FrameDelta = Time.DefaultFixedDeltaTime });
+        BuildBalls();
+
+        // Settling, pools and first-contact growth happen here, not in the measured frames.
+        host.RunFrames(1500);
+    }
+
+    /// <summary>The walled floor and the 100 balls, set rolling.</summary>
+    internal static void BuildBalls()
+    {
         var floor = new SceneObject("Floor").AddComponent<MeshCollider>();
         floor.SetMesh(PhysicsStepBenchmark.GridVertices(), PhysicsStepBenchmark.GridTriangles());
         foreach (var (position, size) in PhysicsStepBenchmark.Walls())
@@ -46,9 +55,6 @@ public class RollingBallsFrameBenchmark
             sphere.Material = bouncy;
             rb.Velocity = new Vector3(MathF.Sin(i * 1.7f) * 5f, 0f, MathF.Cos(i * 2.3f) * 5f);
         }
-
-        // Settling, pools and first-contact growth happen here, not in the measured frames.
-        host.RunFrames(1500);
     }
 
     [GlobalCleanup]

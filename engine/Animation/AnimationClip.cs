@@ -54,10 +54,13 @@ public sealed class AnimationClip : DataAsset, IValidatedAsset
     /// Writes the clip's values at <paramref name="time"/> seconds (wrapped when looping, else held at the ends)
     /// straight into the objects below <paramref name="root"/>, with no animator involved.
     /// </summary>
-    public void SampleAnimation(SceneObject root, float time)
+    public void SampleAnimation(SceneObject root, float time) => SampleAnimation(root, time, null);
+
+    /// <summary>As <see cref="SampleAnimation(SceneObject, float)"/>, leaving alone the objects <paramref name="mask"/> switches off.</summary>
+    public void SampleAnimation(SceneObject root, float time, AvatarMask? mask)
     {
         ArgumentNullException.ThrowIfNull(root);
-        var bindings = ClipBinding.Bind(this, root.Transform);
+        var bindings = ClipBinding.Bind(this, root.Transform, mask);
         ClipBinding.Apply(bindings, WrapTime(time), 1f, AnimatorLayerBlendingMode.Override);
     }
 

@@ -184,7 +184,7 @@ public sealed partial class Animator : Behaviour
             {
                 if (layer.States[si].Source.clip is { } clip)
                 {
-                    bindings[li][si] = ClipBinding.Bind(clip, Transform);
+                    bindings[li][si] = ClipBinding.Bind(clip, Transform, layer.Source.avatarMask);
                 }
             }
 

@@ -16,6 +16,9 @@ public class AnimatorControllerLayer
     /// <summary>Whether state behaviours of this layer get the inverse-kinematics call.</summary>
     public bool iKPass;
 
+    /// <summary>Objects the layer's clips may drive; none drives every object a clip names.</summary>
+    public AvatarMask? avatarMask;
+
     /// <summary>The state the layer starts in; empty for the first state.</summary>
     public string defaultState = string.Empty;
 

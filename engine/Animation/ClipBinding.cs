@@ -17,13 +17,19 @@ internal sealed class ClipBinding
     private AnimationCurve? y;
     private AnimationCurve? z;
 
-    /// <summary>Resolves every curve of <paramref name="clip"/> below <paramref name="root"/>; curves whose path finds nothing are left out.</summary>
-    public static ClipBinding[] Bind(AnimationClip clip, Transform root)
+    /// <summary>Resolves every curve of <paramref name="clip"/> below <paramref name="root"/>; curves whose path finds nothing, or
+    /// that <paramref name="mask"/> switches off, are left out.</summary>
+    public static ClipBinding[] Bind(AnimationClip clip, Transform root, AvatarMask? mask = null)
     {
         var result = new List<ClipBinding>();
         foreach (var c in clip.curves)
         {
             if (c?.curve is null || c.curve.Length == 0)
+            {
+                continue;
+            }
+
+            if (mask is not null && mask.IsAlive() && !mask.IsActive(c.path))
             {
                 continue;
             }

@@ -37,11 +37,14 @@ public static class ColorUtility
     /// Parses colour text. Hex digits may be either case; short forms repeat each digit ("#F80" is "#FF8800").
     /// On failure returns false and sets <paramref name="color"/> to transparent black.
     /// </summary>
-    public static bool TryParseHtmlString(string? htmlString, out Color color)
+    public static bool TryParseHtmlString(string? htmlString, out Color color) => TryParseHtmlString(htmlString.AsSpan(), out color);
+
+    /// <summary>As <see cref="TryParseHtmlString(string?, out Color)"/>, over characters (no string is made).</summary>
+    public static bool TryParseHtmlString(ReadOnlySpan<char> htmlString, out Color color)
     {
         color = default;
-        if (string.IsNullOrEmpty(htmlString)) return false;
-        var text = htmlString.AsSpan().Trim();
+        var text = htmlString.Trim();
+        if (text.IsEmpty) return false;
         if (text.Length > 0 && text[0] == '#')
         {
             var hex = text[1..];
@@ -68,13 +71,15 @@ public static class ColorUtility
             color = new Color32(channels[0], channels[1], channels[2], channels[3]);
             return true;
         }
-        if (Names.TryGetValue(text.ToString(), out var named))
+        if (NameLookup.TryGetValue(text, out var named))
         {
             color = named;
             return true;
         }
         return false;
     }
+
+    private static readonly Dictionary<string, Color32>.AlternateLookup<ReadOnlySpan<char>> NameLookup = Names.GetAlternateLookup<ReadOnlySpan<char>>();
 
     private static int HexDigit(char c) => c switch
     {

@@ -375,6 +375,14 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
+    /// <summary>Adds a force acting at a world point: the force itself plus the torque (point − centre of mass) × force, in the same mode.</summary>
+    public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
+    {
+        Finite(position, nameof(position));
+        AddForce(force, mode);
+        AddTorque(Vector3.Cross(position - WorldCenterOfMass, force), mode);
+    }
+
     /// <summary>Adds a force given in the body's local axes.</summary>
     public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) => AddForce(Rotation * force, mode);
 

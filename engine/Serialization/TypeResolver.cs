@@ -14,6 +14,12 @@ public static class TypeResolver
     private static readonly ConcurrentDictionary<string, Type?> Cache = new(StringComparer.Ordinal);
     private static int knownAssemblyCount;
 
+    // Types by simple name, each assembly read once (the framework's only when a lookup could match one of them).
+    private static readonly object IndexLock = new();
+    private static readonly HashSet<Assembly> Indexed = [];
+    private static readonly Dictionary<string, List<Type>> BySimpleName = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<Assembly, bool> FrameworkAssemblies = new();
+
     /// <summary>The type named <paramref name="name"/>, or null with <paramref name="error"/> saying why.</summary>
     public static Type? Find(string name, out string? error) => Find(name, null, out error);
 
@@ -61,7 +67,6 @@ public static class TypeResolver
         }
 
         Type? found = null;
-        var matches = new List<Type>();
         foreach (var assembly in assemblies)
         {
             if (assembly.IsDynamic)
@@ -77,21 +82,7 @@ public static class TypeResolver
         }
         if (found == null && !name.Contains('.'))
         {
-            foreach (var assembly in assemblies)
-            {
-                if (assembly.IsDynamic)
-                {
-                    continue;
-                }
-                foreach (var type in SafeTypes(assembly))
-                {
-                    if (string.Equals(type.Name, name, StringComparison.Ordinal) && !type.IsGenericTypeDefinition
-                        && (baseType == null || baseType.IsAssignableFrom(type)))
-                    {
-                        matches.Add(type);
-                    }
-                }
-            }
+            var matches = SimpleNameMatches(name, baseType, assemblies);
             if (matches.Count == 1)
             {
                 found = matches[0];
@@ -169,6 +160,50 @@ public static class TypeResolver
         }
         return loadedAny;
     }
+
+    // The loaded types called <paramref name="name"/> that derive from <paramref name="baseType"/>. A base of our own
+    // cannot have subclasses in the framework's assemblies, so those are read only for framework or missing bases.
+    private static List<Type> SimpleNameMatches(string name, Type? baseType, Assembly[] assemblies)
+    {
+        bool framework = baseType == null || IsFramework(baseType.Assembly);
+        var matches = new List<Type>();
+        lock (IndexLock)
+        {
+            foreach (var assembly in assemblies)
+            {
+                if (assembly.IsDynamic || Indexed.Contains(assembly) || (!framework && IsFramework(assembly)))
+                {
+                    continue;
+                }
+                Indexed.Add(assembly);
+                foreach (var type in SafeTypes(assembly))
+                {
+                    if (type.IsGenericTypeDefinition)
+                    {
+                        continue;
+                    }
+                    if (!BySimpleName.TryGetValue(type.Name, out var list))
+                    {
+                        BySimpleName[type.Name] = list = [];
+                    }
+                    list.Add(type);
+                }
+            }
+            if (BySimpleName.TryGetValue(name, out var named))
+            {
+                foreach (var type in named)
+                {
+                    if ((baseType == null || baseType.IsAssignableFrom(type)) && (framework || !IsFramework(type.Assembly)))
+                    {
+                        matches.Add(type);
+                    }
+                }
+            }
+        }
+        return matches;
+    }
+
+    private static bool IsFramework(Assembly assembly) => FrameworkAssemblies.GetOrAdd(assembly, static a => IsFramework(a.GetName().Name));
 
     private static bool IsFramework(string? assemblyName) =>
         assemblyName == null

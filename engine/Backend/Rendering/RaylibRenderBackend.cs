@@ -20,6 +20,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
     private readonly RaylibText text = new();
     private Rl.Material litMaterial;
     private Rl.Material unlitMaterial;
+    private Rl.Material normalsMaterial;
     private Rl.Shader distanceField;
     private int litLightDir, litLightColor, litAmbient, litTexSt, unlitTexSt;
     private bool ready;
@@ -221,6 +222,12 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
             DrawCalls++;
             return;
         }
+        if (shader.IsViewSpaceNormals && item.Mesh is { } normalMesh)
+        {
+            Rl.Raylib.DrawMesh(resources.Mesh(normalMesh, item.SubMesh), normalsMaterial, RaylibConvert.Matrix(item.Model));
+            DrawCalls++;
+            return;
+        }
         // Camera-built geometry (lines, trails, particles) carries no normals: always unlit.
         bool lit = shader.IsLit && item.Geometry is null;
         ref var material = ref lit ? ref litMaterial : ref unlitMaterial;
@@ -327,6 +334,11 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         litTexSt = Rl.Raylib.GetShaderLocation(lit, "texST");
         unlitTexSt = Rl.Raylib.GetShaderLocation(unlit, "texST");
         distanceField = Rl.Raylib.LoadShaderFromMemory(null, RaylibShaders.DistanceFieldFragment);
+        var normals = Rl.Raylib.LoadShaderFromMemory(RaylibShaders.NormalsVertex, RaylibShaders.NormalsFragment);
+        normals.Locs[(int)Rl.ShaderLocationIndex.MatrixNormal] = Rl.Raylib.GetShaderLocation(normals, "matNormal");
+        normals.Locs[(int)Rl.ShaderLocationIndex.MatrixView] = Rl.Raylib.GetShaderLocation(normals, "matView");
+        normalsMaterial = Rl.Raylib.LoadMaterialDefault();
+        normalsMaterial.Shader = normals;
         // Raylib looks up matNormal only by its default name, which the lit shader uses.
         lit.Locs[(int)Rl.ShaderLocationIndex.MatrixNormal] = Rl.Raylib.GetShaderLocation(lit, "matNormal");
         ready = true;

@@ -24,6 +24,34 @@ internal static class RaylibShaders
         }
         """;
 
+    /// <summary>View-space normals: the normal through the model's normal matrix, then the view's rotation (the backend's
+    /// view already carries the z-mirror, so the colour is the normal in the engine's view axes up to that mirror).</summary>
+    public const string NormalsVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        uniform mat4 matView;
+        out vec3 viewNormal;
+        void main()
+        {
+            vec3 worldNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            viewNormal = normalize(mat3(matView) * worldNormal);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string NormalsFragment = """
+        #version 330
+        in vec3 viewNormal;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(normalize(viewNormal) * 0.5 + 0.5, 1.0);
+        }
+        """;
+
     public const string UnlitVertex = """
         #version 330
         in vec3 vertexPosition;

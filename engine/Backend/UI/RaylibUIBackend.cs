@@ -7,12 +7,16 @@ namespace Engine.UI;
 /// <summary>
 /// Draws UI triangles through Raylib's immediate layer in a y-up pixel projection (engine screen points),
 /// with alpha blending, no depth and no culling; distance-field text goes through the backend's one distance-field
-/// shader (the one 3D text uses too); clip rects become scissor rectangles.
+/// shader (the one 3D text uses too); clip rects become scissor rectangles. Consecutive graphics that share texture,
+/// shading and clip go to the GPU as one draw call: the batch is flushed only when one of them changes.
 /// </summary>
 internal sealed class RaylibUIBackend : IUIDrawBackend
 {
     private Rect? currentClip;
     private int width, height;
+    private uint currentTexture;
+    private bool currentDistance;
+    private bool pending;
 
     public void Begin()
     {
@@ -31,6 +35,9 @@ internal sealed class RaylibUIBackend : IUIDrawBackend
         Rl.Rlgl.EnableColorBlend();
         Rl.Rlgl.SetBlendMode(Rl.BlendMode.Alpha);
         currentClip = null;
+        currentTexture = 0;
+        currentDistance = false;
+        pending = false;
     }
 
     public void Draw(Graphic graphic, ReadOnlySpan<UIDrawVertex> vertices, ReadOnlySpan<int> indices, Rect? clip)
@@ -38,10 +45,19 @@ internal sealed class RaylibUIBackend : IUIDrawBackend
         if (indices.Length == 0) return;
         if (RenderModule.Backend is not RaylibRenderBackend rb) return;
         var texture = rb.GpuTexture(graphic.MainTexture);
-        SetClip(clip);
         var sdf = rb.DistanceFieldShader;
         bool distance = graphic.Shading == UIShading.DistanceField && sdf.Id != 0;
-        if (distance) Rl.Raylib.BeginShaderMode(sdf);
+        if (pending && (clip != currentClip || distance != currentDistance || texture.Id != currentTexture)) Flush(rb);
+        SetClip(clip);
+        if (distance != currentDistance)
+        {
+            if (distance) Rl.Raylib.BeginShaderMode(sdf);
+            else Rl.Raylib.EndShaderMode();
+            currentDistance = distance;
+        }
+        currentTexture = texture.Id;
+        // A batch that cannot take these vertices is drawn first.
+        Rl.Rlgl.CheckRenderBatchLimit(indices.Length);
         // Begin first: starting a new draw mode resets the batch's texture to the default white one.
         Rl.Rlgl.Begin((int)Rl.DrawMode.Triangles);
         Rl.Rlgl.SetTexture(texture.Id);
@@ -53,21 +69,31 @@ internal sealed class RaylibUIBackend : IUIDrawBackend
             Rl.Rlgl.Vertex2f(v.Position.x, v.Position.y);
         }
         Rl.Rlgl.End();
-        Rl.Rlgl.DrawRenderBatchActive();
-        Rl.Rlgl.SetTexture(0);
-        if (distance) Rl.Raylib.EndShaderMode();
-        rb.DrawCalls++;
+        pending = true;
     }
 
     public void End()
     {
+        if (RenderModule.Backend is RaylibRenderBackend rb) Flush(rb);
         Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.SetTexture(0);
+        if (currentDistance) Rl.Raylib.EndShaderMode();
+        currentDistance = false;
         SetClip(null);
         Rl.Rlgl.EnableBackfaceCulling();
         Rl.Rlgl.MatrixMode(Rl.MatrixMode.Projection);
         Rl.Rlgl.PopMatrix();
         Rl.Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
         Rl.Rlgl.LoadIdentity();
+    }
+
+    /// <summary>Sends the batch gathered so far as one draw call.</summary>
+    private void Flush(RaylibRenderBackend rb)
+    {
+        if (!pending) return;
+        Rl.Rlgl.DrawRenderBatchActive();
+        pending = false;
+        rb.DrawCalls++;
     }
 
     private void SetClip(Rect? clip)

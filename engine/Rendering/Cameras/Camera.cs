@@ -169,6 +169,44 @@ public sealed class Camera : Behaviour
     }
 
     [Serialized]
+    private DepthTextureMode depthTextureMode;
+
+    /// <summary>Extra textures asked of the camera (stored: no shader of the engine reads a depth texture yet).</summary>
+    public DepthTextureMode DepthTextureMode
+    {
+        get => depthTextureMode;
+        set => depthTextureMode = value;
+    }
+
+    [NonSerialized]
+    private Shader? replacementShader;
+    [NonSerialized]
+    private string replacementTag = string.Empty;
+
+    /// <summary>The shader every renderer is drawn with instead of its own, or null.</summary>
+    public Shader? ReplacementShader => replacementShader;
+
+    /// <summary>The tag that picks which renderers the replacement draws ("RenderType"; empty draws all).</summary>
+    public string ReplacementTag => replacementTag;
+
+    /// <summary>
+    /// Draws renderers with <paramref name="shader"/>: with the tag "RenderType", only those whose own shader's render
+    /// type equals the replacement's (the others are skipped); with an empty tag, all of them.
+    /// </summary>
+    public void SetReplacementShader(Shader? shader, string replacementTag)
+    {
+        replacementShader = shader;
+        this.replacementTag = replacementTag ?? string.Empty;
+    }
+
+    /// <summary>Renderers draw with their own shaders again.</summary>
+    public void ResetReplacementShader()
+    {
+        replacementShader = null;
+        replacementTag = string.Empty;
+    }
+
+    [Serialized]
     private bool allowMsaa = true;
 
     /// <summary>Stored for callers; render textures are not multisampled.</summary>

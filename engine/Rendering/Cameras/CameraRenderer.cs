@@ -38,10 +38,72 @@ internal static class CameraRenderer
         }
     }
 
-    /// <summary>Draws one camera now into its target.</summary>
+    private static readonly List<IRenderImageEffect> Effects = [];
+    private static readonly Dictionary<Shader, Material> ReplacementMaterials = [];
+    private static bool inEffects;
+
+    /// <summary>Draws one camera now into its target, through its image effects when it has enabled ones.</summary>
     public static void Render(Camera camera)
     {
         if (!camera.IsAlive()) return;
+        if (!inEffects && CollectEffects(camera))
+        {
+            RenderThroughEffects(camera);
+            return;
+        }
+        RenderDirect(camera);
+    }
+
+    private static bool CollectEffects(Camera camera)
+    {
+        Effects.Clear();
+        camera.SceneObject.GetComponents(Effects);
+        for (int i = Effects.Count - 1; i >= 0; i--)
+        {
+            if (Effects[i] is Behaviour b && (!b.IsAlive() || !b.IsActiveAndEnabled)) Effects.RemoveAt(i);
+        }
+        return Effects.Count > 0;
+    }
+
+    // The camera renders into an intermediate texture; each effect fills the next, the last one the real target.
+    private static void RenderThroughEffects(Camera camera)
+    {
+        var target = camera.TargetTexture is { } rt && rt.IsAlive() ? rt : null;
+        int w = camera.TargetWidth, h = camera.TargetHeight;
+        var effects = Effects.ToArray();
+        var source = RenderTexture.GetTemporary(w, h, 24);
+        inEffects = true;
+        try
+        {
+            camera.TargetTexture = source;
+            RenderDirect(camera);
+        }
+        finally
+        {
+            camera.TargetTexture = target;
+            inEffects = false;
+        }
+        for (int i = 0; i < effects.Length; i++)
+        {
+            bool last = i == effects.Length - 1;
+            var destination = last ? target : RenderTexture.GetTemporary(w, h, 0);
+            try
+            {
+                effects[i].OnRenderImage(source, destination);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, camera);
+            }
+            RenderTexture.ReleaseTemporary(source);
+            if (destination is null) return;
+            if (last) destination.Version++;
+            source = destination;
+        }
+    }
+
+    private static void RenderDirect(Camera camera)
+    {
         var previous = Camera.Current;
         try
         {
@@ -58,6 +120,7 @@ internal static class CameraRenderer
                 r.Collect(camera, Draws);
             }
             FrameDraws.Collect(mask, Draws);
+            if (camera.ReplacementShader is { } replacement && replacement.IsAlive()) Replace(camera, replacement);
             Draws.Sort();
             LastDrawCount = Draws.Count;
             Camera.Current = camera;
@@ -72,6 +135,33 @@ internal static class CameraRenderer
         {
             Camera.Current = previous;
         }
+    }
+
+    // Draws with the replacement shader; with the "RenderType" tag only the draws whose shader has the same render type.
+    private static void Replace(Camera camera, Shader replacement)
+    {
+        if (!ReplacementMaterials.TryGetValue(replacement, out var material) || !material.IsAlive())
+        {
+            material = new Material(replacement) { Name = replacement.Name + " (replacement)" };
+            ReplacementMaterials[replacement] = material;
+        }
+        bool byType = camera.ReplacementTag == "RenderType";
+        Filter(Draws.Opaque, replacement, material, byType);
+        Filter(Draws.Transparent, replacement, material, byType);
+    }
+
+    private static void Filter(List<DrawItem> items, Shader replacement, Material material, bool byType)
+    {
+        int kept = 0;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (byType && !string.Equals(item.Material.Shader.RenderType, replacement.RenderType, StringComparison.Ordinal)) continue;
+            if (item.Text is not null || item.Geometry is not null) continue;
+            item.Material = material;
+            items[kept++] = item;
+        }
+        items.RemoveRange(kept, items.Count - kept);
     }
 
     /// <summary>The backend's view of a camera: viewport, matrices, clear and lighting.</summary>

@@ -96,6 +96,7 @@ public sealed class RenderModule : IEngineModule
         FrameDraws.Clear();
         Gizmos.Reset();
         RenderSettings.Reset();
+        Shader.ResetGlobals();
         RenderPasses.Clear();
     }
 }

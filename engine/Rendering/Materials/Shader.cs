@@ -3,7 +3,8 @@ namespace Engine.Rendering;
 /// <summary>
 /// A built-in shading model. Only the shaders listed here exist; <see cref="Find"/> looks them up by name.
 /// "Lit" (directional light, ambient, vertex colour, tint), "Unlit", "Transparent" (lit, alpha-blended),
-/// "Unlit/Transparent", and "Sprites/Default" (unlit, vertex-coloured, alpha-blended, no depth test, no culling).
+/// "Unlit/Transparent", "Sprites/Default" (unlit, vertex-coloured, alpha-blended, no depth test, no culling), and
+/// "Hidden/ViewSpaceNormals" (opaque; colours each surface by its view-space normal, for replacement renders).
 /// </summary>
 public sealed class Shader : EngineObject
 {
@@ -15,8 +16,11 @@ public sealed class Shader : EngineObject
     /// <summary>Render queue of alpha-blended geometry, drawn back to front after opaque.</summary>
     public const int TransparentQueue = 3000;
 
-    private Shader(string name, bool lit, bool transparent, bool depthTest = true, bool cull = true)
+    private static readonly Dictionary<string, Texture?> Globals = new(StringComparer.Ordinal);
+
+    private Shader(string name, bool lit, bool transparent, bool depthTest = true, bool cull = true, bool viewNormals = false)
     {
+        IsViewSpaceNormals = viewNormals;
         Name = name;
         IsLit = lit;
         IsTransparent = transparent;
@@ -37,6 +41,26 @@ public sealed class Shader : EngineObject
 
     /// <summary>Unlit and alpha-blended; used for lines, trails, particles and text.</summary>
     public static Shader UnlitTransparent => Get("Unlit/Transparent");
+
+    /// <summary>Draws each surface's view-space normal as its colour (n · 0.5 + 0.5, opaque): the normals replacement shader.</summary>
+    public static Shader ViewSpaceNormals => Get("Hidden/ViewSpaceNormals");
+
+    /// <summary>Whether it draws view-space normals instead of shading.</summary>
+    public bool IsViewSpaceNormals { get; }
+
+    /// <summary>Publishes a texture to every shader under <paramref name="name"/> (null removes it).</summary>
+    public static void SetGlobalTexture(string name, Texture? texture)
+    {
+        if (texture is null) Globals.Remove(name);
+        else Globals[name] = texture;
+    }
+
+    /// <summary>The texture published under <paramref name="name"/>, or null.</summary>
+    public static Texture? GetGlobalTexture(string name) =>
+        Globals.TryGetValue(name, out var t) && t.IsAlive() ? t : null;
+
+    /// <summary>Drops every published texture (a new world).</summary>
+    internal static void ResetGlobals() => Globals.Clear();
 
     /// <summary>Whether the directional light and ambient shade it.</summary>
     public bool IsLit { get; }
@@ -79,6 +103,7 @@ public sealed class Shader : EngineObject
         Add(new Shader("Transparent", lit: true, transparent: true));
         Add(new Shader("Unlit/Transparent", lit: false, transparent: true));
         Add(new Shader("Sprites/Default", lit: false, transparent: true, depthTest: false, cull: false));
+        Add(new Shader("Hidden/ViewSpaceNormals", lit: false, transparent: false, viewNormals: true));
     }
 
     private static void Add(Shader shader) => Registry[shader.Name] = shader;

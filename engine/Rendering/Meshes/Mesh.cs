@@ -389,6 +389,8 @@ public sealed class Mesh : EngineObject
     internal Color[] RawColors => this.colors;
     internal Vector2[] RawUv(int channel) => this.uvs[channel];
     internal int[] RawTriangles(int subMesh) => subMeshes[subMesh];
+    internal BoneWeight[] RawBoneWeights => this.boneWeights;
+    internal Matrix4x4[] RawBindposes => bindposes;
 
     /// <summary>A copy for Instantiate owning its channel and sub-mesh lists, without GPU data. The channel arrays are
     /// shared until either mesh writes a channel, which then gets a new array of its own.</summary>

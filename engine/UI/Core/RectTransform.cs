@@ -26,7 +26,6 @@ public sealed class RectTransform : Component
     [NonSerialized] private Transform? lastParent;
     [NonSerialized] private Vector2 lastSize = new(float.NaN, float.NaN);
     [NonSerialized] private Vector2 lastRectMin = new(float.NaN, float.NaN);
-    private static readonly List<Component> ComponentBuffer = [];
 
     /// <summary>Raised after the rect's size changed (directly, through its parent or through layout).</summary>
     public event Action<RectTransform>? DimensionsChanged;
@@ -219,24 +218,26 @@ public sealed class RectTransform : Component
     private void NotifyDimensions()
     {
         DimensionsChanged?.Invoke(this);
-        ComponentBuffer.Clear();
-        SceneObject.GetComponents(ComponentBuffer);
-        // Copy: a handler may add components.
-        int n = ComponentBuffer.Count;
-        for (int i = 0; i < n && i < ComponentBuffer.Count; i++)
+        // A list of its own (a copy, as a handler may add components, and may resize another rect in turn).
+        var list = ComponentLists.Rent(SceneObject);
+        try
         {
-            if (ComponentBuffer[i] is IRectDimensionsHandler h && ComponentBuffer[i] is not Behaviour { IsActiveAndEnabled: false })
+            foreach (var c in list)
             {
+                if (c is not IRectDimensionsHandler h || c is Behaviour { IsActiveAndEnabled: false }) continue;
                 try
                 {
                     h.OnRectTransformDimensionsChange();
                 }
                 catch (Exception e)
                 {
-                    Log.Exception(e, ComponentBuffer[i]);
+                    Log.Exception(e, c);
                 }
             }
         }
-        ComponentBuffer.Clear();
+        finally
+        {
+            ComponentLists.Return(list);
+        }
     }
 }

@@ -75,55 +75,63 @@ public static class LayoutRebuilder
             var child = rect.Transform.GetChild(i).SceneObject.GetComponent<RectTransform>();
             if (child is not null) Calculate(child, axis);
         }
-        var list = new List<Component>(4);
-        rect.SceneObject.GetComponents(list);
-        foreach (var c in list)
+        var list = ComponentLists.Rent(rect.SceneObject);
+        try
         {
-            if (c is not ILayoutElement e || c is Behaviour { IsActiveAndEnabled: false }) continue;
-            Guard(c, () =>
+            foreach (var c in list)
             {
-                if (axis == 0) e.CalculateLayoutInputHorizontal();
-                else e.CalculateLayoutInputVertical();
-            });
+                if (c is not ILayoutElement e || c is Behaviour { IsActiveAndEnabled: false }) continue;
+                try
+                {
+                    if (axis == 0) e.CalculateLayoutInputHorizontal();
+                    else e.CalculateLayoutInputVertical();
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception(ex, c);
+                }
+            }
+        }
+        finally
+        {
+            ComponentLists.Return(list);
         }
     }
 
     private static void Set(RectTransform rect, int axis)
     {
         if (!rect.SceneObject.ActiveInHierarchy) return;
-        var list = new List<Component>(4);
-        rect.SceneObject.GetComponents(list);
-        // Self controllers size the rect before groups place its children.
-        for (int pass = 0; pass < 2; pass++)
+        var list = ComponentLists.Rent(rect.SceneObject);
+        try
         {
-            foreach (var c in list)
+            // Self controllers size the rect before groups place its children.
+            for (int pass = 0; pass < 2; pass++)
             {
-                if (c is not ILayoutController lc || c is Behaviour { IsActiveAndEnabled: false }) continue;
-                if ((c is ILayoutSelfController) != (pass == 0)) continue;
-                Guard(c, () =>
+                foreach (var c in list)
                 {
-                    if (axis == 0) lc.SetLayoutHorizontal();
-                    else lc.SetLayoutVertical();
-                });
+                    if (c is not ILayoutController lc || c is Behaviour { IsActiveAndEnabled: false }) continue;
+                    if ((c is ILayoutSelfController) != (pass == 0)) continue;
+                    try
+                    {
+                        if (axis == 0) lc.SetLayoutHorizontal();
+                        else lc.SetLayoutVertical();
+                    }
+                    catch (Exception ex)
+                    {
+                        Log.Exception(ex, c);
+                    }
+                }
             }
+        }
+        finally
+        {
+            ComponentLists.Return(list);
         }
         int n = rect.Transform.ChildCount;
         for (int i = 0; i < n; i++)
         {
             var child = rect.Transform.GetChild(i).SceneObject.GetComponent<RectTransform>();
             if (child is not null) Set(child, axis);
-        }
-    }
-
-    private static void Guard(Component c, Action action)
-    {
-        try
-        {
-            action();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, c);
         }
     }
 

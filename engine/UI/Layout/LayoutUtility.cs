@@ -53,24 +53,30 @@ public static class LayoutUtility
     {
         float value = fallback;
         int best = int.MinValue;
-        // A private buffer per call: a property may itself read layout sizes of another object.
-        var list = new List<Component>(4);
-        rect.SceneObject.GetComponents(list);
-        foreach (var c in list)
+        // A list of its own per call: a property may itself read layout sizes of another object.
+        var list = ComponentLists.Rent(rect.SceneObject);
+        try
         {
-            if (c is not ILayoutElement e || c is Behaviour { IsActiveAndEnabled: false }) continue;
-            float v = property(e);
-            if (v < 0) continue;
-            int p = e.LayoutPriority;
-            if (p > best)
+            foreach (var c in list)
             {
-                best = p;
-                value = v;
+                if (c is not ILayoutElement e || c is Behaviour { IsActiveAndEnabled: false }) continue;
+                float v = property(e);
+                if (v < 0) continue;
+                int p = e.LayoutPriority;
+                if (p > best)
+                {
+                    best = p;
+                    value = v;
+                }
+                else if (p == best && v > value)
+                {
+                    value = v;
+                }
             }
-            else if (p == best && v > value)
-            {
-                value = v;
-            }
+        }
+        finally
+        {
+            ComponentLists.Return(list);
         }
         return value;
     }

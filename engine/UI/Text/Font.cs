@@ -6,7 +6,7 @@ namespace Engine.UI;
 /// <summary>
 /// A font asset for UI text: glyph metrics at a base size and a glyph atlas. <see cref="Default"/> is made at
 /// first use from a system TTF (fontconfig's sans-serif, else the usual folders) as a signed-distance-field atlas,
-/// so text stays sharp at any size; UI text and 3D text both draw from it. Without a TTF it falls back to the
+/// so text stays sharp at any size; UI text and 3D text both draw from it. Atlases are kept in the font cache. Without a TTF it falls back to the
 /// window's built-in bitmap font once a window is open, and to fixed metrics with no atlas when neither exists
 /// (headless machines without fonts).
 /// </summary>
@@ -69,11 +69,15 @@ public sealed class Font : EngineObject
             return null;
         }
         var name = Path.GetFileNameWithoutExtension(path);
+        // Building the atlas takes a tenth of a second; a start after the first reads it from the cache.
+        var cacheFile = FontCache.AtlasFileName(data, baseSize, DistanceFieldAtlas.Characters);
+        if (FontCache.ReadAtlas(cacheFile, baseSize, name) is { } cached) return new Font(name, baseSize, cached.Glyphs, cached.Atlas, true) { SourcePath = path };
         if (DistanceFieldAtlas.Build(data, baseSize, name) is not { } built)
         {
             Log.Error($"{path}: not a readable TrueType font");
             return null;
         }
+        FontCache.WriteAtlas(cacheFile, baseSize, built.Atlas, built.Glyphs);
         return new Font(name, baseSize, built.Glyphs, built.Atlas, true) { SourcePath = path };
     }
 

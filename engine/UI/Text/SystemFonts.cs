@@ -1,13 +1,33 @@
 namespace Engine.UI;
 
-/// <summary>Finds a sans-serif TrueType font on this machine: fontconfig's choice first, then the usual folders.</summary>
+/// <summary>
+/// Finds a sans-serif TrueType font on this machine: fontconfig's choice first, then the usual folders. The answer is
+/// kept for the process and in the font cache, so fontconfig is asked once, not at every start.
+/// </summary>
 internal static class SystemFonts
 {
     private static readonly string[] FontFolders = ["/usr/share/fonts", "/usr/local/share/fonts", "/usr/share/fonts/truetype"];
+    private static readonly Dictionary<string, string?> Found = new(StringComparer.Ordinal);
 
     /// <summary>Path of a sans-serif TTF in <paramref name="style"/> (fontconfig's style name: "Regular", "Bold",
     /// "Oblique", "Bold Oblique"), or null when the machine has none. Only the regular face falls back to the folders.</summary>
     public static string? FindSansSerif(string style = "Regular")
+    {
+        if (Found.TryGetValue(style, out var found) && (found is null || File.Exists(found))) return found;
+        found = FontCache.ReadFontPath(style);
+        if (found is null)
+        {
+            found = Search(style);
+            if (found is not null) FontCache.WriteFontPath(style, found);
+        }
+        Found[style] = found;
+        return found;
+    }
+
+    /// <summary>Forgets the answers kept for the process (the cached files stay).</summary>
+    internal static void Forget() => Found.Clear();
+
+    private static string? Search(string style)
     {
         try
         {

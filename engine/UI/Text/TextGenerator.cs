@@ -3,7 +3,7 @@ namespace Engine.UI;
 /// <summary>
 /// Lays text out into lines of glyphs: rich-text colour tags (taking no width, innermost winning), newlines,
 /// word wrapping at a width. Positions are in units at the requested font size, x from the line start.
-/// Buffers are reused, so relaying a text of a steady length allocates nothing but tag colour parses.
+/// Buffers are reused, so relaying a text of a steady length allocates nothing.
 /// </summary>
 internal sealed class TextGenerator
 {
@@ -175,6 +175,6 @@ internal sealed class TextGenerator
         }
         if (!body.StartsWith("color=", StringComparison.OrdinalIgnoreCase)) return false;
         var value = body[6..].Trim().Trim('"').Trim('\'');
-        return ColorUtility.TryParseHtmlString(value.ToString(), out color);
+        return ColorUtility.TryParseHtmlString(value, out color);
     }
 }

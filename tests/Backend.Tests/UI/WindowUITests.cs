@@ -109,4 +109,48 @@ public sealed class WindowUITests : HiddenWindowTest
         Assert.True(Near(At(200, 620), 0, 0, 0), $"second row below the view is clipped, got {At(200, 620)} (screenshot: {path})");
         Assert.True(Near(At(60, 1100), 32, 32, 32), $"scroll background between cells, got {At(60, 1100)}");
     }
+
+    [WindowFact]
+    public void GraphicsSharingTextureShadingAndClipGoOutAsOneDrawCall()
+    {
+        var canvasObj = new SceneObject("Canvas");
+        canvasObj.AddComponent<Canvas>();
+        Image Square(Transform parent, float x, float y, Color color)
+        {
+            var image = new SceneObject("Square").AddComponent<Image>();
+            image.Transform.SetParent(parent, false);
+            image.Color = color;
+            Place(image.RectTransform, Vector2.Zero, Vector2.Zero, new(x, y), new(10, 10));
+            return image;
+        }
+
+        // 20 red squares, a text, 20 green squares (the last one over the text), then 10 blue squares under a mask:
+        // four runs, so four draw calls, drawn in hierarchy order.
+        for (int i = 0; i < 20; i++) Square(canvasObj.Transform, 10 + i * 12, 20, Color.Red);
+        var label = new SceneObject("Label").AddComponent<Text>();
+        label.Transform.SetParent(canvasObj.Transform, false);
+        label.Content = "MMMM";
+        label.FontSize = 40;
+        Place(label.RectTransform, Vector2.Zero, Vector2.Zero, new(100, 100), new(200, 60));
+        for (int i = 0; i < 19; i++) Square(canvasObj.Transform, 10 + i * 12, 200, Color.Green);
+        Square(canvasObj.Transform, 100, 100, Color.Green);
+        var mask = new SceneObject("Mask").AddComponent<RectMask2D>();
+        mask.Transform.SetParent(canvasObj.Transform, false);
+        Place(RectTransform.Of(mask.SceneObject), Vector2.Zero, Vector2.Zero, new(60, 300), new(100, 40));
+        for (int i = 0; i < 10; i++) Square(mask.Transform, 5 + i * 12, 20, Color.Blue);
+
+        Host.Step();
+        var path = Path.Combine(Path.GetTempPath(), "lobshot-ui-batch-test.png");
+        DrawFrame(path);
+        int before = RenderModule.Backend.DrawCalls;
+        var pixels = DrawFrame(path);
+        Assert.Equal(4, RenderModule.Backend.DrawCalls - before);
+
+        Color32 At(int x, int y) => pixels[x + y * Width];
+        Assert.True(Near(At(10, 20), 255, 0, 0), $"red square, got {At(10, 20)} (screenshot: {path})");
+        Assert.True(Near(At(10, 200), 0, 255, 0), $"green square, got {At(10, 200)}");
+        Assert.True(Near(At(100, 100), 0, 255, 0), $"the green square drawn after the text lies over it, got {At(100, 100)}");
+        Assert.True(Near(At(15, 300), 0, 0, 255), $"blue square inside the mask, got {At(15, 300)}");
+        Assert.True(Near(At(113, 300), 0, 0, 0), $"blue square outside the mask is clipped, got {At(113, 300)} (screenshot: {path})");
+    }
 }

@@ -88,4 +88,34 @@ public sealed class RectTransformTests : UIFixture
         Assert.Equal(300 + 15, corners[0].x, 3);
         Assert.Equal(300 + 10, corners[0].y, 3);
     }
+
+    /// <summary>Resizes another rect when its own rect changes (as a fitter does to a child).</summary>
+    public sealed class ResizesOther : UIBehaviour
+    {
+        public RectTransform? Other;
+
+        protected override void OnRectTransformDimensionsChange() => Other?.SetSizeWithCurrentAnchors(0, RectTransform.Size.x / 2);
+    }
+
+    /// <summary>Counts the notifications it hears.</summary>
+    public sealed class CountsChanges : UIBehaviour
+    {
+        public int Changes;
+
+        protected override void OnRectTransformDimensionsChange() => Changes++;
+    }
+
+    [Fact]
+    public void AHandlerThatResizesAnotherRectDoesNotCutOffTheOtherHandlers()
+    {
+        var outer = Rect("outer", Canvas.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new(200, 100));
+        var other = Rect("other", Canvas.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new(10, 10));
+        other.SceneObject.AddComponent<CountsChanges>();
+        outer.SceneObject.AddComponent<ResizesOther>().Other = other;
+        var counter = outer.SceneObject.AddComponent<CountsChanges>();
+        int before = counter.Changes;
+        outer.SizeDelta = new Vector2(300, 100);
+        Assert.Equal(before + 1, counter.Changes);
+        Assert.Equal(150, other.Size.x, 3);
+    }
 }
