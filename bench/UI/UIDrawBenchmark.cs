@@ -11,7 +11,7 @@ namespace Bench.UI;
 /// operation is one pass (canvas update and the draw calls it sends; no buffer swap), so the figure is the main
 /// thread's cost of drawing the UI. <see cref="HundredImages"/> is a grid of squares (one run of shared texture, one
 /// draw call); <see cref="FiftyLabelledButtons"/> alternates a button's image and its label (texture and shading
-/// change at every element, the worst case for batching). Needs a display (run under Xvfb on a headless machine).
+/// change at every element; the solid images join the labels' batch, so it is two draw calls). Needs a display (run under Xvfb on a headless machine).
 /// </summary>
 [MemoryDiagnoser]
 public class UIDrawBenchmark

@@ -12,7 +12,7 @@ namespace TalmorExtra.MVC;
 /// </summary>
 public class GViewList : Behaviour, IGView
 {
-    /// <summary>The view template: a live component implementing <see cref="IGView"/>.</summary>
+    /// <summary>The view template: a live component implementing <see cref="IGView"/>, or an object whose component is one.</summary>
     public EngineObject? viewPrefab;
 
     /// <summary>Where views are made; the list's own transform when unset.</summary>
@@ -112,7 +112,7 @@ public class GViewList : Behaviour, IGView
             FailInvalidTemplate();
         }
 
-        var template = (Component)viewPrefab!;
+        var template = TemplateView!;
         var copy = config.usePooling
             ? Pooling.Pooling.Spawn(template, SpawnRoot)!
             : Instantiate(template, SpawnRoot);
@@ -179,7 +179,15 @@ public class GViewList : Behaviour, IGView
         }
     }
 
-    private bool IsTemplateValid() => viewPrefab.IsAlive() && viewPrefab is Component and IGView;
+    private bool IsTemplateValid() => TemplateView != null;
+
+    // Content names a template by its root object; the view is then the root's first component that is one.
+    private Component? TemplateView => viewPrefab switch
+    {
+        Component c when c.IsAlive() && c is IGView => c,
+        SceneObject o when o.IsAlive() => o.GetComponent<IGView>() as Component,
+        _ => null,
+    };
 
     private void FailInvalidTemplate()
     {

@@ -65,7 +65,7 @@ public class GameBook : DataAsset
 
             if (set!.Count > remaining)
             {
-                return set.levels[remaining];
+                return set.GetLevel(remaining);
             }
 
             remaining -= set.Count;
@@ -75,7 +75,7 @@ public class GameBook : DataAsset
         {
             if (set.IsAlive() && set!.Count > 0)
             {
-                return set.levels[0];
+                return set.GetLevel(0);
             }
         }
 

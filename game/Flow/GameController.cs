@@ -99,6 +99,7 @@ public class GameController : SingletonMono<GameController>
     {
         Play(GameData.NextIndex(GameData.Data.LastStartedLevelIndex), default);
         TryShowInterstitial();
+        TryShowRewardsAndShop();
     }
 
     /// <summary>Replays the level set up last; from the seventh level on an interstitial is asked for (the facade paces it).</summary>
@@ -188,10 +189,96 @@ public class GameController : SingletonMono<GameController>
         if (top < idx)
         {
             GameData.Data.TopCompleteLevelIndex = Math.Max(top, idx);
+            switch (ProgressionConfig.Instance?.GetProgressionPoint(idx)?.type)
+            {
+                case ProgressionType.ShopItem:
+                    GiveLevelItems(idx);
+                    break;
+                case ProgressionType.Chest:
+                    OpenChest(idx, true);
+                    break;
+            }
         }
 
         SetGameState(GameState.Complete);
         AnalyticsCore.LevelComplete(idx, handler.CalculateAnalyticsScore());
+    }
+
+    /// <summary>
+    /// Gives the shop items that unlock at <paramref name="lvlIndex"/>, in catalogue order, and queues their cards.
+    /// Items unlocked by hand and pre-bought items (which every player already owns) are left out.
+    /// </summary>
+    public void GiveLevelItems(int lvlIndex)
+    {
+        var shop = ShopConfig.Instance;
+        if (shop == null)
+        {
+            return;
+        }
+
+        foreach (var item in shop.GetAllItems())
+        {
+            if (item.ManuallyUnlocked || item.IsPreBought || item.Unlocking == null || !item.Unlocking.IsUnlockedAtLevel(lvlIndex))
+            {
+                continue;
+            }
+
+            var entry = new RewardEntry(item);
+            entry.Claim();
+            UIController.Rewards?.QueueReward(entry);
+        }
+    }
+
+    /// <summary>
+    /// Opens a chest for <paramref name="lvlIndex"/>: queues its opening and its contents (applied at once), counts it,
+    /// and with <paramref name="offerMoreChest"/> queues the offer of another one. The first two chests of a player
+    /// hold an item for sure.
+    /// </summary>
+    public void OpenChest(int lvlIndex, bool offerMoreChest)
+    {
+        var opened = GameData.Data.ChestsOpened;
+        var rewards = UIController.Rewards;
+        rewards?.QueueChest();
+        if (RewardConfig.Instance is { } config)
+        {
+            foreach (var entry in config.GenerateChestRewards(lvlIndex, opened < 1))
+            {
+                entry.Claim();
+                rewards?.QueueReward(entry);
+            }
+        }
+
+        GameData.Data.ChestsOpened = GameData.Data.ChestsOpened + 1;
+        if (offerMoreChest)
+        {
+            rewards?.QueueChestOffer();
+        }
+    }
+
+    /// <summary>
+    /// Shows the queued rewards; when shop items were among them, opens the shop focused on them once the rewards are
+    /// done. The items are copied into a list of their own, as the wait may outlast any shared buffer.
+    /// </summary>
+    public void TryShowRewardsAndShop()
+    {
+        var rewards = UIController.Rewards;
+        if (rewards == null || !rewards.HasRewards)
+        {
+            return;
+        }
+
+        var items = new List<ShopItem>(rewards.GetQueuedShopItems());
+        rewards.TryShowRewards();
+        if (items.Count == 0)
+        {
+            return;
+        }
+
+        this.TEWait(new WaitUntil(() => !rewards.IsAlive() || !rewards.IsShowing), () =>
+        {
+            var popup = UIController.Popups?.Open<ShopPopup>();
+            popup?.SetFocusItems(items);
+        });
     }
 
     /// <summary>Index of the last level played without interstitials (the first six are free of them).</summary>

@@ -250,11 +250,19 @@ public class Level : Behaviour
         OnLevelComplete?.Invoke(this);
     }
 
-    /// <summary>Evaluates the goals in order: an unachieved one stops, an achieved bad one fails, all achieved completes.</summary>
+    /// <summary>
+    /// Evaluates the goals in order: an unachieved one stops, an achieved bad one fails, all achieved completes. A bad
+    /// goal no ball has reached is passed over, so a level with a zone to avoid can still be completed.
+    /// </summary>
     public void OnGoalChanged(LevelGoal goal)
     {
         foreach (var g in Goals)
         {
+            if (!g.IsAchieved && g.isBad)
+            {
+                continue;
+            }
+
             if (!g.IsAchieved)
             {
                 return;

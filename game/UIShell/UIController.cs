@@ -11,9 +11,13 @@ public class UIController : SingletonMono<UIController>
 
     private MainUI? mainUI;
     private PopupController[]? popupControllers;
+    private RewardUI? rewardUI;
 
     /// <summary>The main panel below the root (looked up once).</summary>
     public MainUI? MainUI => this.CacheComponent(ref mainUI, true, GetDir.Child);
+
+    /// <summary>The reward layer below the root (looked up once).</summary>
+    public RewardUI? RewardUI => this.CacheComponent(ref rewardUI, true, GetDir.Child);
 
     /// <summary>Every popup stack below the root (looked up once).</summary>
     public PopupController[] PopupControllers => this.CacheComponents(ref popupControllers, true, GetDir.Child);
@@ -23,6 +27,9 @@ public class UIController : SingletonMono<UIController>
 
     /// <summary>The root's main panel.</summary>
     public static MainUI? Mains => Instance?.MainUI;
+
+    /// <summary>The root's reward layer.</summary>
+    public static RewardUI? Rewards => Instance?.RewardUI;
 
     /// <summary>The root's popup stack.</summary>
     public static PopupController? Popups => Instance?.PopupController;

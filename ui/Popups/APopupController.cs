@@ -215,6 +215,13 @@ public abstract class APopupController : Behaviour
         }
 
         var popup = Instantiate(template, holder.Transform);
+        // A popup template stretched over its holder was laid out against no parent at all: place every rect of the
+        // new instance in the holder it now fills, parents first.
+        foreach (var rect in popup.GetComponentsInChildren<Engine.UI.RectTransform>(true))
+        {
+            rect.Apply();
+        }
+
         popup.InstanceInfo = new PopupInstanceInfo(template, list.Count);
         list.Add(popup);
         holder.Hold(popup);

@@ -22,6 +22,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
     private Rl.Material unlitMaterial;
     private Rl.Material normalsMaterial;
     private Rl.Shader distanceField;
+    private Rl.Shader ui;
     private int litLightDir, litLightColor, litAmbient, litTexSt, unlitTexSt;
     private bool ready;
 
@@ -34,6 +35,16 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         {
             EnsureShaders();
             return distanceField;
+        }
+    }
+
+    /// <summary>The UI pass's shader: textured, solid and distance-field graphics in one batch (see <see cref="RaylibShaders.UIVertex"/>).</summary>
+    internal Rl.Shader UIShader
+    {
+        get
+        {
+            EnsureShaders();
+            return ui;
         }
     }
 
@@ -334,6 +345,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         litTexSt = Rl.Raylib.GetShaderLocation(lit, "texST");
         unlitTexSt = Rl.Raylib.GetShaderLocation(unlit, "texST");
         distanceField = Rl.Raylib.LoadShaderFromMemory(null, RaylibShaders.DistanceFieldFragment);
+        ui = Rl.Raylib.LoadShaderFromMemory(RaylibShaders.UIVertex, RaylibShaders.UIFragment);
         var normals = Rl.Raylib.LoadShaderFromMemory(RaylibShaders.NormalsVertex, RaylibShaders.NormalsFragment);
         normals.Locs[(int)Rl.ShaderLocationIndex.MatrixNormal] = Rl.Raylib.GetShaderLocation(normals, "matNormal");
         normals.Locs[(int)Rl.ShaderLocationIndex.MatrixView] = Rl.Raylib.GetShaderLocation(normals, "matView");

@@ -118,4 +118,48 @@ internal static class RaylibShaders
             finalColor = vec4(fragColor.rgb, fragColor.a * a) * colDiffuse;
         }
         """;
+    /// <summary>The UI pass's one shader, so that images, solid quads and distance-field text share a batch. The vertex
+    /// normal carries each graphic's shading: (0,0,1) samples the texture (Raylib's default look), (1,0,0) is
+    /// distance-field text, (0,1,0) a solid colour that ignores the bound texture (any texture the batch holds).</summary>
+    public const string UIVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        flat out vec2 fragMode;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragMode = vertexNormal.xy;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>See <see cref="UIVertex"/>. The texture and its screen derivative are taken for every fragment, before
+    /// any branch, so the distance field's smoothing is well defined whatever its neighbours draw.</summary>
+    public const string UIFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        flat in vec2 fragMode;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 t = texture(texture0, fragTexCoord);
+            float w = max(fwidth(t.a), 0.0001);
+            if (fragMode.x > 0.5)
+                finalColor = vec4(fragColor.rgb, fragColor.a * smoothstep(0.5 - w, 0.5 + w, t.a)) * colDiffuse;
+            else if (fragMode.y > 0.5)
+                finalColor = fragColor * colDiffuse;
+            else
+                finalColor = t * colDiffuse * fragColor;
+        }
+        """;
 }

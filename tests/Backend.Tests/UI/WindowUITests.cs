@@ -111,7 +111,7 @@ public sealed class WindowUITests : HiddenWindowTest
     }
 
     [WindowFact]
-    public void GraphicsSharingTextureShadingAndClipGoOutAsOneDrawCall()
+    public void GraphicsSharingTextureAndClipGoOutAsOneDrawCall()
     {
         var canvasObj = new SceneObject("Canvas");
         canvasObj.AddComponent<Canvas>();
@@ -124,8 +124,9 @@ public sealed class WindowUITests : HiddenWindowTest
             return image;
         }
 
-        // 20 red squares, a text, 20 green squares (the last one over the text), then 10 blue squares under a mask:
-        // four runs, so four draw calls, drawn in hierarchy order.
+        // 20 red squares, a text, 20 green squares (the last one over the text), a textured image, then 10 blue squares
+        // under a mask. Solid squares take whatever texture the batch holds, so the green ones join the text: four runs
+        // (red; text and green; the texture; the mask), so four draw calls, drawn in hierarchy order.
         for (int i = 0; i < 20; i++) Square(canvasObj.Transform, 10 + i * 12, 20, Color.Red);
         var label = new SceneObject("Label").AddComponent<Text>();
         label.Transform.SetParent(canvasObj.Transform, false);
@@ -134,6 +135,11 @@ public sealed class WindowUITests : HiddenWindowTest
         Place(label.RectTransform, Vector2.Zero, Vector2.Zero, new(100, 100), new(200, 60));
         for (int i = 0; i < 19; i++) Square(canvasObj.Transform, 10 + i * 12, 200, Color.Green);
         Square(canvasObj.Transform, 100, 100, Color.Green);
+        var texture = new Texture2D(4, 4, TextureFormat.RGBA32, false);
+        texture.SetPixels32(Enumerable.Repeat(new Color32(255, 0, 255, 255), 16).ToArray());
+        texture.Apply();
+        var textured = Square(canvasObj.Transform, 240, 100, Color.White);
+        textured.Sprite = Sprite.Create(texture);
         var mask = new SceneObject("Mask").AddComponent<RectMask2D>();
         mask.Transform.SetParent(canvasObj.Transform, false);
         Place(RectTransform.Of(mask.SceneObject), Vector2.Zero, Vector2.Zero, new(60, 300), new(100, 40));
@@ -150,6 +156,12 @@ public sealed class WindowUITests : HiddenWindowTest
         Assert.True(Near(At(10, 20), 255, 0, 0), $"red square, got {At(10, 20)} (screenshot: {path})");
         Assert.True(Near(At(10, 200), 0, 255, 0), $"green square, got {At(10, 200)}");
         Assert.True(Near(At(100, 100), 0, 255, 0), $"the green square drawn after the text lies over it, got {At(100, 100)}");
+        Assert.True(Near(At(240, 100), 255, 0, 255), $"textured image shows its texture, got {At(240, 100)}");
+        int lit = 0;
+        for (int y = 70; y < 130; y++)
+            for (int x = 0; x < 90; x++)
+                if (At(x, y).r > 128) lit++;
+        Assert.True(lit > 100, $"the text's glyphs are drawn left of the green square, {lit} lit pixels (screenshot: {path})");
         Assert.True(Near(At(15, 300), 0, 0, 255), $"blue square inside the mask, got {At(15, 300)}");
         Assert.True(Near(At(113, 300), 0, 0, 0), $"blue square outside the mask is clipped, got {At(113, 300)} (screenshot: {path})");
     }

@@ -61,6 +61,7 @@ public sealed class SavedFieldsTests
         ["UI.RectMask2D"] = "padding",
         ["UI.RectTransform"] = "anchorMin anchorMax pivot sizeDelta anchoredPosition",
         ["UI.ScrollRect"] = "content viewport horizontal vertical movementType elasticity inertia decelerationRate scrollSensitivity onValueChanged",
+        ["UI.InputField"] = "textComponent placeholder characterLimit digitsOnly",
         ["UI.Selectable"] = "interactable transition colors spriteState targetGraphic",
         ["UI.Text"] = "text font fontSize alignment horizontalOverflow verticalOverflow richText lineSpacing bestFit minSize maxSize",
         ["UI.Toggle"] = "isOn graphic onValueChanged",

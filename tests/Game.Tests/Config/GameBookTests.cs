@@ -10,7 +10,7 @@ public class GameBookTests
         var set = new LevelSet { Name = name };
         for (var i = 0; i < count; i++)
         {
-            set.levels.Add(new SceneObject($"{name}[{i}]", typeof(Level)).GetComponent<Level>());
+            set.Add(new SceneObject($"{name}[{i}]", typeof(Level)).GetComponent<Level>());
         }
 
         return set;

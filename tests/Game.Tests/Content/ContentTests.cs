@@ -56,4 +56,54 @@ public class ContentTests
             Directory.Delete(root, true);
         }
     }
+    // A set names its levels by path: loading it builds none of them, a play builds the one it asks for, and a
+    // missing file is reported by the set (naming its field) while a broken one is reported when it is played.
+    [Fact]
+    public void ALevelSetBuildsALevelOnlyWhenItIsAskedForAndReportsMissingAndBrokenOnes()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "lobshot-set-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "levels"));
+        Directory.CreateDirectory(Path.Combine(root, "resources"));
+        File.WriteAllText(Path.Combine(root, "levels", "One.template.json"), """
+            { "objects": [ { "id": "level", "name": "One", "components": [ { "type": "Level" } ] } ] }
+            """);
+        File.WriteAllText(Path.Combine(root, "levels", "Broken.template.json"), """
+            { "objects": [ { "id": "level", "components": [ { "type": "Level", "nope": 1 } ] } ] }
+            """);
+        File.WriteAllText(Path.Combine(root, "resources", "Good.asset.json"), """
+            { "type": "LevelSet", "levels": ["@levels/One", "@levels/Broken", null] }
+            """);
+        File.WriteAllText(Path.Combine(root, "resources", "Gap.asset.json"), """
+            { "type": "LevelSet", "levels": ["@levels/One", "@levels/Gone", "../One"] }
+            """);
+        var previous = ContentRoot.Path;
+        try
+        {
+            ContentRoot.Path = root;
+            using var host = HeadlessHost.Start();
+            _ = typeof(GameController).Assembly;
+
+            var set = Engine.Assets.Resources.Load<LevelSet>("Good")!;
+            var loaded = new List<Engine.EngineObject>();
+            AssetLibrary.GetLoaded(loaded);
+            Assert.DoesNotContain(loaded, o => o is Engine.SceneObject { Name: "One" });
+
+            Assert.Equal(3, set.Count);
+            Assert.Equal("One", set.GetLevel(0)!.SceneObject.Name);
+            Assert.Same(set.GetLevel(0), set.GetLevel(0));
+            Assert.Null(set.GetLevel(1));
+            Assert.Contains(host.Log.Entries, e => e.Message.Contains("assets/levels/Broken.template.json", StringComparison.Ordinal));
+            Assert.Null(set.GetLevel(2));
+
+            Assert.Null(Engine.Assets.Resources.Load<LevelSet>("Gap"));
+            Assert.Contains(host.Log.Entries, e => e.Message.Contains("field 'levels[1]'", StringComparison.Ordinal)
+                && e.Message.Contains("assets/levels/Gone.template.json", StringComparison.Ordinal));
+            Assert.Contains(host.Log.Entries, e => e.Message.Contains("field 'levels[2]'", StringComparison.Ordinal));
+        }
+        finally
+        {
+            ContentRoot.Path = previous;
+            Directory.Delete(root, true);
+        }
+    }
 }

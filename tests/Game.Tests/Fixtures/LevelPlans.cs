@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Physics;
 
 namespace Game.Tests.Fixtures;
 
@@ -25,6 +26,7 @@ internal static class LevelPlans
         8 => (Coarse, ByShot(OntoA<Buttonnn>(), ShotSearch.IntoAGoal)),
         9 => (ShotGrid.Default, Through<Powerup>(p => p.Effect is PowerupEffectXBalls, ShotSearch.IntoAGoal)),
         10 => (Quick, ByShot(OntoA<Buttonnn>(), DownA<Fan>())),
+        11 => (ShotGrid.Default, ByShot(IntoCup(0), IntoCup(1))),
         _ => (ShotGrid.Default, ShotSearch.IntoAGoal),
     };
 
@@ -119,6 +121,17 @@ internal static class LevelPlans
     }
 
     /// <summary>The first target for the first shot, the second for the next, the last for every later one.</summary>
+    /// <summary>The path ends inside the <paramref name="n"/>th cup's goal (0 first, in level order), nearer its middle better.</summary>
+    public static ShotSearch.Target IntoCup(int n) => (game, _, path) =>
+    {
+        var goal = game.Level.GetComponentsInChildren<Cup>()[n].GetComponentInChildren<LevelGoal>()!;
+        var bounds = goal.GetComponent<Collider>()!.Bounds;
+        var end = path.endPosition;
+        return end.y < bounds.Max.y && Mathf.Abs(end.x - bounds.center.x) < bounds.extents.x && Mathf.Abs(end.z - bounds.center.z) < bounds.extents.z
+            ? new Vector2(end.x - bounds.center.x, end.z - bounds.center.z).Magnitude
+            : null;
+    };
+
     public static ShotSearch.Target ByShot(params ShotSearch.Target[] targets) =>
         (game, shot, path) => targets[Math.Min(shot, targets.Length - 1)](game, shot, path);
 

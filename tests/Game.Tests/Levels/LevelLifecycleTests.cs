@@ -77,6 +77,24 @@ public class LevelLifecycleTests
     }
 
     [Fact]
+    public void ABadGoalNoBallReachedDoesNotKeepTheLevelFromCompleting()
+    {
+        using var game = GameSession.Start();
+        game.Press(GameSession.DragStart);
+        game.Release();
+        var level = game.Level;
+        var cupGoal = level.GetComponentInChildren<LevelGoal>()!;
+        var badObject = new SceneObject("Bad");
+        badObject.Transform.SetParent(level.Transform);
+        badObject.Transform.SetAsFirstSibling();
+        badObject.AddComponent<LevelGoal>().isBad = true;
+
+        cupGoal.Achieve();
+
+        Assert.True(level.IsCompleted);
+    }
+
+    [Fact]
     public void ABadGoalFirstInOrderFailsAtOnce()
     {
         using var game = GameSession.Start();

@@ -1,0 +1,107 @@
+using Engine;
+using TalmorExtra.DataArchitecture;
+using TalmorExtra.MVC;
+
+/// <summary>One cell of the level strip.</summary>
+public sealed class LevelBoxItemData
+{
+    /// <summary>The level's index.</summary>
+    public int lvlIndex;
+
+    /// <summary>The level template from the catalogue.</summary>
+    public Level? level;
+
+    /// <summary>It is the level being played.</summary>
+    public bool isCurrent;
+
+    /// <summary>It lies before the level being played.</summary>
+    public bool isPassed;
+
+    /// <summary>The level's progression point, or none.</summary>
+    public ProgressionPoint? progression;
+}
+
+/// <summary>The strip of upcoming and past levels around the one being played.</summary>
+public class LevelBox : Behaviour, IDataSource
+{
+    private static readonly string[] Channels = ["static", "dynamic"];
+
+    /// <summary>How many levels before the current one the strip starts.</summary>
+    public int maxPreviousLevels = 2;
+
+    /// <summary>Number of cells.</summary>
+    public int maxLevels = 10;
+
+    /// <summary>The view list that makes the cells.</summary>
+    public GViewList? itemsList;
+
+    private readonly List<LevelBoxItemData> items = [];
+    private Action? refresh;
+
+    /// <summary>The current level number (index + 1; 0 when nothing is played).</summary>
+    public int CurrentLevel { get; private set; }
+
+    /// <summary>The cells' data as last built.</summary>
+    public IReadOnlyList<LevelBoxItemData> Items => items;
+
+    /// <inheritdoc />
+    public Action<int>? OnDataChanged { get; set; }
+
+    /// <inheritdoc />
+    public string[] DataChannelLabels => Channels;
+
+    /// <inheritdoc />
+    protected override void OnEnable()
+    {
+        refresh ??= DoRefreshList;
+        if (GameController.Instance is { } controller)
+        {
+            controller.OnActiveLevelHandlerChanged -= refresh;
+            controller.OnActiveLevelHandlerChanged += refresh;
+        }
+
+        DoRefreshList();
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisable()
+    {
+        if (GameController.Instance is { } controller && refresh != null)
+        {
+            controller.OnActiveLevelHandlerChanged -= refresh;
+        }
+    }
+
+    /// <summary>Rebuilds the strip.</summary>
+    public void Refresh() => DoRefreshList();
+
+    /// <summary>Rebuilds the strip around the active play.</summary>
+    public void DoRefreshList()
+    {
+        var controller = GameController.Instance;
+        var handler = controller?.ActiveLevelHandler;
+        var current = handler.IsAlive() ? handler!.PlayParams.levelIndex : -1;
+        var first = Math.Max(0, current - maxPreviousLevels);
+        items.Clear();
+        for (var i = 0; i < maxLevels; i++)
+        {
+            var index = first + i;
+            items.Add(new LevelBoxItemData
+            {
+                lvlIndex = index,
+                isCurrent = index == current,
+                isPassed = index < current,
+                level = GameBook.Instance?.GetLevel(index),
+                progression = ProgressionConfig.Instance?.GetProgressionPoint(index),
+            });
+        }
+
+        if (itemsList.IsAlive())
+        {
+            itemsList!.SetListData(items);
+        }
+
+        CurrentLevel = current + 1;
+        OnDataChanged?.Invoke(-1);
+    }
+}

@@ -1,0 +1,171 @@
+using Engine;
+using Engine.Platform;
+using Game.Tests.Fixtures;
+
+namespace Game.Tests.RewardsUI;
+
+public class RewardPlayerTests
+{
+    private static (RewardUI Rewards, ChestAnimator Chest, RewardEntryView Card, ChestOfferAnimator Offer) Layer()
+    {
+        var rewards = UIController.Rewards!;
+        return (rewards, rewards.chestAnimator!, rewards.rewardEntryView!, rewards.chestOfferAnimator!);
+    }
+
+    // Plays the chest scene to its end: pop-in, tap, opening.
+    private static void OpenTheChest(GameSession game, ChestAnimator chest)
+    {
+        Assert.True(game.Host.RunUntil(() => chest.CanTap, 60));
+        chest.OnTap();
+        Assert.True(game.Host.RunUntil(() => !chest.IsAnimating, 60));
+    }
+
+    // Dismisses every card until the offer is up or the layer has closed; returns the rewards shown.
+    private static List<RewardEntry> DismissCards(GameSession game, RewardUI rewards, RewardEntryView card, ChestOfferAnimator offer)
+    {
+        var shown = new List<RewardEntry>();
+        while (rewards.IsShowing && !offer.root!.ActiveSelf)
+        {
+            Assert.True(game.Host.RunUntil(() => card.IsFullyShown || offer.root!.ActiveSelf || !rewards.IsShowing, 60));
+            if (card.IsFullyShown)
+            {
+                shown.Add(card.Reward!);
+                card.OnTapped();
+            }
+        }
+
+        return shown;
+    }
+
+    [Fact]
+    public void AChestShowsItsOpeningThenOneCardPerRewardCoinsFirstThenTheOfferWhoseRefusalClosesTheLayer()
+    {
+        using var game = GameSession.Start();
+        var (rewards, chest, card, offer) = Layer();
+        game.Controller.OpenChest(6, true);
+        var queued = rewards.Queueds.ToList();
+        Assert.Equal(RewardUI.AnimationType.OpenChest, queued[0].type);
+        Assert.Equal(RewardUI.AnimationType.OfferChest, queued[^1].type);
+        var contents = queued.Skip(1).SkipLast(1).Select(e => e.reward!).ToList();
+        Assert.All(contents, r => Assert.True(r.IsClaimed));
+        Assert.Equal(contents.OrderBy(r => r.RewardType == RewardType.Coin ? 0 : 1), contents); // coins first
+        Assert.Equal(0, GameData.Data.ChestsOpened);
+
+        rewards.TryShowRewards();
+        OpenTheChest(game, chest);
+        Assert.Equal(contents, DismissCards(game, rewards, card, offer));
+        Assert.True(game.Host.RunUntil(() => offer.CanInteract, 60));
+        offer.OnRejectPressed();
+
+        Assert.False(rewards.IsShowing);
+        Assert.False(rewards.root!.ActiveSelf);
+        Assert.Equal(0, GameData.Data.DelayedCoins); // every card's coins were released
+    }
+
+    [Fact]
+    public void AWatchedOfferOpensASecondChestWithItsCardsAndNoFurtherOffer()
+    {
+        using var game = GameSession.Start();
+        var (rewards, chest, card, offer) = Layer();
+        game.Controller.OpenChest(game.Controller.CurrentLvlIndex, true);
+        rewards.TryShowRewards();
+        OpenTheChest(game, chest);
+        DismissCards(game, rewards, card, offer);
+        Assert.True(game.Host.RunUntil(() => offer.CanInteract, 60));
+        AdMediation.Fake!.QueueOutcome(AdOutcome.Watch);
+
+        offer.OnAcceptPressed();
+        Assert.True(game.Host.RunUntil(() => chest.IsAnimating, 600));
+        Assert.Equal(1, GameData.Data.ChestsOpened);
+        Assert.DoesNotContain(rewards.Queueds, e => e.type == RewardUI.AnimationType.OfferChest);
+        OpenTheChest(game, chest);
+        Assert.NotEmpty(DismissCards(game, rewards, card, offer));
+
+        Assert.False(rewards.IsShowing);
+        Assert.False(offer.root!.ActiveSelf);
+    }
+
+    [Fact]
+    public void ARefusedOrUnwatchedOfferAddsNoChest()
+    {
+        using var game = GameSession.Start();
+        var (rewards, _, _, offer) = Layer();
+        rewards.QueueChestOffer();
+        rewards.TryShowRewards();
+        Assert.True(game.Host.RunUntil(() => offer.CanInteract, 60));
+        AdMediation.Fake!.QueueOutcome(AdOutcome.Skip);
+
+        offer.OnAcceptPressed();
+        game.Host.RunFrames(400);
+
+        Assert.False(rewards.IsShowing);
+        Assert.Equal(-1, GameData.Data.ChestsOpened);
+    }
+
+    [Fact]
+    public void ATapDuringTheDropSettlesTheCardAndReleasesItsCoinsASecondDismissesIt()
+    {
+        using var game = GameSession.Start();
+        var (rewards, _, card, _) = Layer();
+        var coins = new RewardEntry(40);
+        coins.Claim();
+        Assert.Equal(40, GameData.Data.DelayedCoins);
+        rewards.QueueReward(coins);
+        rewards.QueueReward(new RewardEntry(5));
+
+        rewards.TryShowRewards();
+        rewards.TryShowRewards(); // already running: nothing restarts
+        Assert.True(card.IsAnimating);
+        Assert.Same(coins, card.Reward);
+        card.OnTapped();
+
+        Assert.True(card.IsFullyShown);
+        Assert.True(coins.IsAnimationReleased);
+        Assert.Equal(Vector3.One, card.scaleRoot!.LocalScale);
+        card.OnTapped();
+        Assert.NotSame(coins, card.Reward); // the next card
+    }
+
+    [Fact]
+    public void TheChestIgnoresTapsBeforeItHasPoppedInAndALateTapEndsTheOpeningOnceAtOnce()
+    {
+        using var game = GameSession.Start();
+        var chest = Layer().Chest;
+        var completions = 0;
+        chest.Animate(() => completions++);
+        chest.Animate(() => completions += 10); // running: ignored
+
+        chest.OnTap();
+        Assert.False(chest.OpenQueued);
+        Assert.True(game.Host.RunUntil(() => chest.CanTap, 60));
+        chest.OnTap();
+        Assert.True(game.Host.RunUntil(() => chest.CanSkip, 30));
+        chest.OnTap();
+
+        Assert.False(chest.IsAnimating);
+        Assert.False(chest.root!.ActiveSelf);
+        game.Host.RunFrames(30);
+        Assert.Equal(1, completions);
+    }
+
+    [Fact]
+    public void TheOfferAnswersOnlyOnceItsButtonsHaveShownAndOnlyOnce()
+    {
+        using var game = GameSession.Start();
+        var offer = Layer().Offer;
+        var answers = new List<string>();
+        offer.Offer(() => answers.Add("accept"), () => answers.Add("reject"));
+
+        offer.OnAcceptPressed(); // still dropping in
+        Assert.False(offer.buttonsRoot!.SceneObject.ActiveSelf);
+        Assert.True(game.Host.RunUntil(() => offer.buttonsRoot.SceneObject.ActiveSelf, 20)); // landed after 0.3 s
+        offer.OnAcceptPressed(); // shown for less than 0.2 s
+        Assert.Empty(answers);
+        game.Host.RunFrames(11);
+        offer.OnRejectPressed();
+        offer.OnAcceptPressed();
+
+        Assert.Equal(["reject"], answers);
+        Assert.False(offer.root!.ActiveSelf);
+    }
+}
