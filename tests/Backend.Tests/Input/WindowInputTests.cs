@@ -93,7 +93,10 @@ public sealed class WindowInputTests
             MoveTo(OverlayLayout.AdClose.Center);
             Frames(1);
             Button(true);
-            Frames(2);
+            // The window reads the button once a frame: a press and release delivered in one frame would be no
+            // click at all, so the release waits until the press has been seen.
+            FramesUntil(() => Raylib_cs.Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
+            Frames(1);
             Button(false);
             FramesUntil(() => sdk.Showing is null);
             Assert.Null(sdk.Showing);
