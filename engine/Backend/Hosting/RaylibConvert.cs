@@ -23,6 +23,22 @@ internal static class RaylibConvert
     /// <summary>The window's y (down from the top) of a screen point's y (up from the bottom); the same flip both ways.</summary>
     public static float FlipY(float y) => Screen.Height - y;
 
+    /// <summary>
+    /// Turns on rlgl's scissor test for <paramref name="screen"/>, a rectangle in screen points (origin bottom-left).
+    /// Scissor boxes are framebuffer pixels, which may be denser than screen points, so the box is scaled and rounded
+    /// outwards.
+    /// </summary>
+    public static void Scissor(Rect screen, int framebufferWidth, int framebufferHeight)
+    {
+        float sx = framebufferWidth / (float)Math.Max(1, Screen.Width), sy = framebufferHeight / (float)Math.Max(1, Screen.Height);
+        Rl.Rlgl.EnableScissorTest();
+        Rl.Rlgl.Scissor(
+            Mathf.FloorToInt(screen.x * sx),
+            Mathf.FloorToInt(screen.y * sy),
+            Math.Max(0, Mathf.CeilToInt(screen.width * sx)),
+            Math.Max(0, Mathf.CeilToInt(screen.height * sy)));
+    }
+
     /// <summary>Engine matrix (column vectors) to Raylib's layout, which stores the same rows in the same order.</summary>
     public static NMatrix Matrix(in Matrix4x4 m) => new(
         m.m00, m.m01, m.m02, m.m03,

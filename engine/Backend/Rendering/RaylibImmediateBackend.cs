@@ -154,13 +154,7 @@ internal sealed class RaylibImmediateBackend : IImmediateDrawBackend
             Rl.Rlgl.DisableScissorTest();
             return;
         }
-        // GUI rectangles are top-down screen points; scissor boxes are framebuffer pixels from the bottom.
-        float sx = width / (float)Math.Max(1, Screen.Width), sy = height / (float)Math.Max(1, Screen.Height);
-        Rl.Rlgl.EnableScissorTest();
-        Rl.Rlgl.Scissor(
-            Mathf.FloorToInt(r.x * sx),
-            Mathf.FloorToInt((Screen.Height - r.YMax) * sy),
-            Math.Max(0, Mathf.CeilToInt(r.width * sx)),
-            Math.Max(0, Mathf.CeilToInt(r.height * sy)));
+        // GUI rectangles are top-down screen points; the scissor takes them bottom-up.
+        RaylibConvert.Scissor(new Rect(r.x, RaylibConvert.FlipY(r.YMax), r.width, r.height), width, height);
     }
 }

@@ -299,10 +299,10 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         Rl.Rlgl.DisableColorBlend();
         Rl.Rlgl.SetTexture(Rl.Rlgl.GetTextureIdDefault());
         Rl.Rlgl.Begin((int)Rl.DrawMode.Quads);
-        Color4(bottom); Rl.Rlgl.Vertex2f(-1, -1);
-        Color4(bottom); Rl.Rlgl.Vertex2f(1, -1);
-        Color4(top); Rl.Rlgl.Vertex2f(1, 1);
-        Color4(top); Rl.Rlgl.Vertex2f(-1, 1);
+        RaylibConvert.VertexColor(bottom); Rl.Rlgl.Vertex2f(-1, -1);
+        RaylibConvert.VertexColor(bottom); Rl.Rlgl.Vertex2f(1, -1);
+        RaylibConvert.VertexColor(top); Rl.Rlgl.Vertex2f(1, 1);
+        RaylibConvert.VertexColor(top); Rl.Rlgl.Vertex2f(-1, 1);
         Rl.Rlgl.End();
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.SetTexture(0);
@@ -313,7 +313,6 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         Rl.Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
     }
 
-    private static void Color4(Color c) => RaylibConvert.VertexColor(c);
 
     private void BindTarget(RenderTexture? target)
     {

@@ -134,9 +134,6 @@ internal sealed class RaylibUIBackend : IUIDrawBackend
             Rl.Rlgl.DisableScissorTest();
             return;
         }
-        // Scissor works in framebuffer pixels (bottom-left origin), which may be denser than screen points.
-        float sx = width / (float)Math.Max(1, Screen.Width), sy = height / (float)Math.Max(1, Screen.Height);
-        Rl.Rlgl.EnableScissorTest();
-        Rl.Rlgl.Scissor(Mathf.FloorToInt(r.x * sx), Mathf.FloorToInt(r.y * sy), Math.Max(0, Mathf.CeilToInt(r.width * sx)), Math.Max(0, Mathf.CeilToInt(r.height * sy)));
+        RaylibConvert.Scissor(r, width, height);
     }
 }
