@@ -215,7 +215,14 @@ public sealed partial class Animator
         Enter(li, target, time);
     }
 
-    private void Enter(int li, int state, float time)
+    private void Enter(int li, int state, float time) => CallBehaviours(li, state, time, StateCall.Enter, false);
+
+    private void Exit(int li, int state, float time) => CallBehaviours(li, state, time, StateCall.Exit, false);
+
+    private void Notify(int li, int state, float time, bool ik) => CallBehaviours(li, state, time, StateCall.Update, ik);
+
+    // Each behaviour is guarded on its own; an update also carries the move and, on an IK layer, the IK call.
+    private void CallBehaviours(int li, int state, float time, StateCall call, bool ik)
     {
         var behaviours = compiled!.Layers[li].States[state].Behaviours;
         if (behaviours.Length == 0)
@@ -228,55 +235,23 @@ public sealed partial class Animator
         {
             try
             {
-                b.OnStateEnter(this, info, li);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, this);
-            }
-        }
-    }
-
-    private void Exit(int li, int state, float time)
-    {
-        var behaviours = compiled!.Layers[li].States[state].Behaviours;
-        if (behaviours.Length == 0)
-        {
-            return;
-        }
-
-        var info = InfoOf(li, state, time);
-        foreach (var b in behaviours)
-        {
-            try
-            {
-                b.OnStateExit(this, info, li);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, this);
-            }
-        }
-    }
-
-    private void Notify(int li, int state, float time, bool ik)
-    {
-        var behaviours = compiled!.Layers[li].States[state].Behaviours;
-        if (behaviours.Length == 0)
-        {
-            return;
-        }
-
-        var info = InfoOf(li, state, time);
-        foreach (var b in behaviours)
-        {
-            try
-            {
-                b.OnStateUpdate(this, info, li);
-                b.OnStateMove(this, info, li);
-                if (ik)
+                switch (call)
                 {
-                    b.OnStateIK(this, info, li);
+                    case StateCall.Enter:
+                        b.OnStateEnter(this, info, li);
+                        break;
+                    case StateCall.Exit:
+                        b.OnStateExit(this, info, li);
+                        break;
+                    default:
+                        b.OnStateUpdate(this, info, li);
+                        b.OnStateMove(this, info, li);
+                        if (ik)
+                        {
+                            b.OnStateIK(this, info, li);
+                        }
+
+                        break;
                 }
             }
             catch (Exception e)
@@ -364,5 +339,12 @@ public sealed partial class Animator
         {
             ClipBinding.Apply(b, clip.WrapTime(time), weight, mode);
         }
+    }
+
+    private enum StateCall
+    {
+        Enter,
+        Exit,
+        Update,
     }
 }
