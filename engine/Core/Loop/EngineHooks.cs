@@ -12,70 +12,11 @@ public static class EngineHooks
     /// <summary>The order event subscriptions get in their phase: after every engine module's handler.</summary>
     public const int SubscriberOrder = 1000;
 
-    /// <summary>Frame start, after input was read.</summary>
-    public static event Action? SampleInput
-    {
-        add => Add(FramePhase.Input, value);
-        remove => Remove(FramePhase.Input, value);
-    }
-
     /// <summary>Start of each physics step, before FixedUpdate.</summary>
     public static event Action? BeforeFixedStep
     {
         add => Add(FramePhase.FixedStep, value);
         remove => Remove(FramePhase.FixedStep, value);
-    }
-
-    /// <summary>Advances the physics world by the step (seconds).</summary>
-    public static event Action<float>? SimulatePhysics
-    {
-        add
-        {
-            if (value is not null)
-            {
-                FramePhases.Add(FramePhase.Simulate, SubscriberOrder, NameOf(value), () => value(Time.FixedDeltaTime), value);
-            }
-        }
-
-        remove => Remove(FramePhase.Simulate, value);
-    }
-
-    /// <summary>After the simulation of a step: trigger and collision callbacks.</summary>
-    public static event Action? AfterSimulation
-    {
-        add => Add(FramePhase.AfterSimulation, value);
-        remove => Remove(FramePhase.AfterSimulation, value);
-    }
-
-    /// <summary>Advances tweens of one phase (called in each of the three tween phases).</summary>
-    public static event Action<TweenPhase>? Tweens
-    {
-        add
-        {
-            if (value is null)
-            {
-                return;
-            }
-
-            var name = NameOf(value);
-            FramePhases.Add(FramePhase.FixedTweens, SubscriberOrder, name, () => value(TweenPhase.Fixed), value);
-            FramePhases.Add(FramePhase.FrameTweens, SubscriberOrder, name, () => value(TweenPhase.Frame), value);
-            FramePhases.Add(FramePhase.LateTweens, SubscriberOrder, name, () => value(TweenPhase.Late), value);
-        }
-
-        remove
-        {
-            Remove(FramePhase.FixedTweens, value);
-            Remove(FramePhase.FrameTweens, value);
-            Remove(FramePhase.LateTweens, value);
-        }
-    }
-
-    /// <summary>Evaluates animators, after the frame's tweens and before the after-frame callbacks.</summary>
-    public static event Action? Animate
-    {
-        add => Add(FramePhase.Animate, value);
-        remove => Remove(FramePhase.Animate, value);
     }
 
     /// <summary>Draws over the frame (after 3D, UI and overlays); between the window host's begin and end of drawing.</summary>
