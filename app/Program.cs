@@ -44,6 +44,7 @@ public static class Program
             UseUserFolders = options.DataDirectory is null,
             LogToConsole = true,
             LogToFile = true,
+            UseStartupProfile = true,
         };
         return options.Headless ? RunHeadless(options, hostOptions, errors) : RunWindow(options, hostOptions, errors);
     }

@@ -21,6 +21,13 @@ public sealed class HostOptions
     /// <summary>Write player.log in the data folder.</summary>
     public bool LogToFile { get; init; }
 
+    /// <summary>
+    /// Record which methods this start compiles (in the data folder's cache) and compile those of the last start's
+    /// record ahead, on other cores, while the start runs (see <see cref="StartupProfile"/>). For the application's
+    /// own start, once a process; tests leave it off.
+    /// </summary>
+    public bool UseStartupProfile { get; init; }
+
     /// <summary>Screen size the headless host reports.</summary>
     public int ScreenWidth { get; init; } = 540;
 

@@ -29,6 +29,10 @@ internal sealed class HostRuntime : IDisposable
         Directory.CreateDirectory(config);
         Application.PersistentDataPath = data;
         Application.ConfigPath = config;
+        if (options.UseStartupProfile)
+        {
+            StartupProfile.Start(Application.CachePath);
+        }
 
         Memory = new MemoryLogSink();
         Log.Sinks.Clear();

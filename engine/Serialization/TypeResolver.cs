@@ -17,7 +17,7 @@ public static class TypeResolver
     // Types by simple name, each assembly read once (the framework's only when a lookup could match one of them).
     private static readonly object IndexLock = new();
     private static readonly HashSet<Assembly> Indexed = [];
-    private static readonly Dictionary<string, List<Type>> BySimpleName = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, List<IndexEntry>> BySimpleName = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<Assembly, bool> FrameworkAssemblies = new();
 
     /// <summary>The type named <paramref name="name"/>, or null with <paramref name="error"/> saying why.</summary>
@@ -163,6 +163,7 @@ public static class TypeResolver
 
     // The loaded types called <paramref name="name"/> that derive from <paramref name="baseType"/>. A base of our own
     // cannot have subclasses in the framework's assemblies, so those are read only for framework or missing bases.
+    // The index holds names read from each assembly's metadata; a type is loaded only when a lookup names it.
     private static List<Type> SimpleNameMatches(string name, Type? baseType, Assembly[] assemblies)
     {
         bool framework = baseType == null || IsFramework(baseType.Assembly);
@@ -176,24 +177,15 @@ public static class TypeResolver
                     continue;
                 }
                 Indexed.Add(assembly);
-                foreach (var type in SafeTypes(assembly))
-                {
-                    if (type.IsGenericTypeDefinition)
-                    {
-                        continue;
-                    }
-                    if (!BySimpleName.TryGetValue(type.Name, out var list))
-                    {
-                        BySimpleName[type.Name] = list = [];
-                    }
-                    list.Add(type);
-                }
+                AddToIndex(assembly);
             }
             if (BySimpleName.TryGetValue(name, out var named))
             {
-                foreach (var type in named)
+                foreach (var entry in named)
                 {
-                    if ((baseType == null || baseType.IsAssignableFrom(type)) && (framework || !IsFramework(type.Assembly)))
+                    if (entry.Resolve() is { } type
+                        && (baseType == null || baseType.IsAssignableFrom(type))
+                        && (framework || !IsFramework(type.Assembly)))
                     {
                         matches.Add(type);
                     }
@@ -201,6 +193,88 @@ public static class TypeResolver
             }
         }
         return matches;
+    }
+
+    private static void AddToIndex(Assembly assembly)
+    {
+        foreach (var (simple, fullName) in TypeNames(assembly))
+        {
+            if (!BySimpleName.TryGetValue(simple, out var list))
+            {
+                BySimpleName[simple] = list = [];
+            }
+            list.Add(new IndexEntry(assembly, fullName));
+        }
+    }
+
+    // The simple and full names ("Namespace.Outer+Inner") of the assembly's non-generic types, from its metadata.
+    private static unsafe List<(string Simple, string Full)> TypeNames(Assembly assembly)
+    {
+        var names = new List<(string, string)>();
+        if (!System.Reflection.Metadata.AssemblyExtensions.TryGetRawMetadata(assembly, out var blob, out var length))
+        {
+            foreach (var type in SafeTypes(assembly))
+            {
+                if (!type.IsGenericTypeDefinition && type.FullName is { } full)
+                {
+                    names.Add((type.Name, full));
+                }
+            }
+            return names;
+        }
+
+        var reader = new System.Reflection.Metadata.MetadataReader(blob, length);
+        foreach (var handle in reader.TypeDefinitions)
+        {
+            var definition = reader.GetTypeDefinition(handle);
+            if (definition.GetGenericParameters().Count > 0)
+            {
+                continue;
+            }
+            var simple = reader.GetString(definition.Name);
+            if (simple == "<Module>")
+            {
+                continue;
+            }
+            names.Add((simple, FullName(reader, definition)));
+        }
+        return names;
+    }
+
+    private static string FullName(System.Reflection.Metadata.MetadataReader reader, System.Reflection.Metadata.TypeDefinition definition)
+    {
+        var simple = reader.GetString(definition.Name);
+        var declaring = definition.GetDeclaringType();
+        if (!declaring.IsNil)
+        {
+            return FullName(reader, reader.GetTypeDefinition(declaring)) + "+" + simple;
+        }
+        var ns = reader.GetString(definition.Namespace);
+        return ns.Length == 0 ? simple : ns + "." + simple;
+    }
+
+    // A type known by name, loaded on the first lookup that wants it.
+    private sealed class IndexEntry(Assembly assembly, string fullName)
+    {
+        private Type? type;
+        private bool resolved;
+
+        public Type? Resolve()
+        {
+            if (!resolved)
+            {
+                resolved = true;
+                try
+                {
+                    type = assembly.GetType(fullName, throwOnError: false, ignoreCase: false);
+                }
+                catch (Exception e) when (e is TypeLoadException or FileNotFoundException or FileLoadException or BadImageFormatException)
+                {
+                    type = null;
+                }
+            }
+            return type;
+        }
     }
 
     private static bool IsFramework(Assembly assembly) => FrameworkAssemblies.GetOrAdd(assembly, static a => IsFramework(a.GetName().Name));

@@ -8,8 +8,33 @@ public sealed class LevelBoxItemData
     /// <summary>The level's index.</summary>
     public int lvlIndex;
 
-    /// <summary>The level template from the catalogue.</summary>
-    public Level? level;
+    private GameBook? book;
+    private Level? template;
+    private bool templateRead;
+
+    /// <summary>
+    /// The level template from the catalogue, read on first use: a cell shows only its number and mark, so the strip
+    /// does not build its ten levels' templates when it is filled.
+    /// </summary>
+    public Level? level
+    {
+        get
+        {
+            if (!templateRead)
+            {
+                templateRead = true;
+                template = book.IsAlive() ? book!.GetLevel(lvlIndex) : null;
+            }
+
+            return template;
+        }
+
+        set
+        {
+            template = value;
+            templateRead = true;
+        }
+    }
 
     /// <summary>It is the level being played.</summary>
     public bool isCurrent;
@@ -19,6 +44,9 @@ public sealed class LevelBoxItemData
 
     /// <summary>The level's progression point, or none.</summary>
     public ProgressionPoint? progression;
+
+    /// <summary>The cell of slot <paramref name="index"/> of <paramref name="catalogue"/>, its level read when asked for.</summary>
+    internal static LevelBoxItemData Of(GameBook? catalogue, int index) => new() { book = catalogue, lvlIndex = index };
 }
 
 /// <summary>The strip of upcoming and past levels around the one being played.</summary>
@@ -86,14 +114,11 @@ public class LevelBox : Behaviour, IDataSource
         for (var i = 0; i < maxLevels; i++)
         {
             var index = first + i;
-            items.Add(new LevelBoxItemData
-            {
-                lvlIndex = index,
-                isCurrent = index == current,
-                isPassed = index < current,
-                level = GameBook.Instance?.GetLevel(index),
-                progression = ProgressionConfig.Instance?.GetProgressionPoint(index),
-            });
+            var item = LevelBoxItemData.Of(GameBook.Instance, index);
+            item.isCurrent = index == current;
+            item.isPassed = index < current;
+            item.progression = ProgressionConfig.Instance?.GetProgressionPoint(index);
+            items.Add(item);
         }
 
         if (itemsList.IsAlive())

@@ -19,6 +19,8 @@ public sealed class AppRunTests : IDisposable
         Assert.True(code == 0, $"exit {code}: {errors}");
         Assert.Contains("Lobshot started", output);
         Assert.Contains("Lobshot started", File.ReadAllText(Path.Combine(folder, "player.log")));
+        // The next start compiles ahead what this one recorded.
+        Assert.True(new FileInfo(Path.Combine(folder, "cache", Engine.Hosting.StartupProfile.FileName)).Length > 0);
     }
 
     // The app's launcher in short: the bootstrap releases the game scene through the switcher.

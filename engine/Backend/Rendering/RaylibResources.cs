@@ -136,21 +136,36 @@ internal sealed unsafe class RaylibResources
         {
             var rgba = ToRgba(tex);
             bool sameSize = gpu.Texture.Id != 0 && gpu.Texture.Width == tex.Width && gpu.Texture.Height == tex.Height;
-            fixed (byte* data = rgba)
+            if (tex.MipChain && tex.UpdateMipmapsRequested)
             {
-                if (sameSize)
+                // The levels are made here and uploaded with the image, a new texture object each time (see MipChain).
+                var chain = MipChain.Build(rgba, tex.Width, tex.Height);
+                int levels = MipChain.LevelCount(tex.Width, tex.Height);
+                if (gpu.Texture.Id != 0) Rl.Raylib.UnloadTexture(gpu.Texture);
+                fixed (byte* data = chain)
                 {
-                    Rl.Raylib.UpdateTexture(gpu.Texture, data);
-                }
-                else
-                {
-                    if (gpu.Texture.Id != 0) Rl.Raylib.UnloadTexture(gpu.Texture);
-                    // Engine rows are bottom-first, which is GL's own order: upload as they are.
-                    uint id = Rl.Rlgl.LoadTexture(data, tex.Width, tex.Height, Rl.PixelFormat.UncompressedR8G8B8A8, 1);
-                    gpu.Texture = new Rl.Texture2D { Id = id, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
+                    uint id = Rl.Rlgl.LoadTexture(data, tex.Width, tex.Height, Rl.PixelFormat.UncompressedR8G8B8A8, levels);
+                    gpu.Texture = new Rl.Texture2D { Id = id, Width = tex.Width, Height = tex.Height, Mipmaps = levels, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
                 }
             }
-            if (tex.MipChain && tex.UpdateMipmapsRequested) Rl.Raylib.GenTextureMipmaps(ref gpu.Texture);
+            else
+            {
+                fixed (byte* data = rgba)
+                {
+                    if (sameSize)
+                    {
+                        // Only the top level: a mipmapped texture whose mipmaps were not asked to follow keeps them.
+                        Rl.Raylib.UpdateTexture(gpu.Texture, data);
+                    }
+                    else
+                    {
+                        if (gpu.Texture.Id != 0) Rl.Raylib.UnloadTexture(gpu.Texture);
+                        // Engine rows are bottom-first, which is GL's own order: upload as they are.
+                        uint id = Rl.Rlgl.LoadTexture(data, tex.Width, tex.Height, Rl.PixelFormat.UncompressedR8G8B8A8, 1);
+                        gpu.Texture = new Rl.Texture2D { Id = id, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
+                    }
+                }
+            }
             gpu.Version = tex.Version;
             gpu.SamplerVersion = -1;
         }

@@ -34,6 +34,9 @@ public static class Application
     /// <summary>Folder for saves, the log and other data ($XDG_DATA_HOME or ~/.local/share, then lobshot/; moved by --data-dir).</summary>
     public static string PersistentDataPath { get; internal set; } = DefaultDataPath();
 
+    /// <summary>Folder of what a start can rebuild but keeps to go faster (the "cache" folder in the data folder).</summary>
+    public static string CachePath => Path.Combine(PersistentDataPath, "cache");
+
     /// <summary>Folder for settings.json ($XDG_CONFIG_HOME or ~/.config, then lobshot/; moved by --data-dir).</summary>
     public static string ConfigPath { get; internal set; } = DefaultConfigPath();
 

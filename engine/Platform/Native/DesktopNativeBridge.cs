@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Engine.Serialization;
 
 namespace Engine.Platform;
 
@@ -168,7 +168,7 @@ public sealed class DesktopNativeBridge : INativeBridge
     private static int Int(object?[] args, int index) => Convert.ToInt32(args[index], System.Globalization.CultureInfo.InvariantCulture);
 
     private static string Json(params (string Key, object Value)[] fields) =>
-        JsonSerializer.Serialize(fields.ToDictionary(f => f.Key, f => f.Value));
+        JsonValues.ToText(fields.Select(f => KeyValuePair.Create(f.Key, (object?)f.Value)));
 
     private static void Send(string message, string argument) => NativeMessages.Send(HostObject, message, argument);
 

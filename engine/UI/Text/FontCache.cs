@@ -16,7 +16,7 @@ internal static class FontCache
     private static readonly byte[] Magic = "LSDF"u8.ToArray();
 
     /// <summary>The folder cache files live in.</summary>
-    public static string Folder => Path.Combine(Application.PersistentDataPath, "cache");
+    public static string Folder => Application.CachePath;
 
     /// <summary>The file that keeps the system font path of a style ("Regular", "Bold Oblique").</summary>
     public static string FontPathFile(string style) => "system-font-" + style.Replace(' ', '-').ToLowerInvariant() + ".txt";

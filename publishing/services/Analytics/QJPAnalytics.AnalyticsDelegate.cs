@@ -60,23 +60,23 @@ public static partial class QJPAnalytics
     }
 
 #pragma warning disable CA1812, CA1051, IDE1006, CS0649 // message records, filled by the JSON reader
-    private sealed class FetchMessage
+    internal sealed class FetchMessage
     {
         public bool fetchSucceeded;
     }
 
-    private sealed class ReadyMessage
+    internal sealed class ReadyMessage
     {
         public bool ready;
     }
 
-    private sealed class ValueMessage
+    internal sealed class ValueMessage
     {
         public string? key;
         public string? value;
     }
 
-    private sealed class GeoMessage
+    internal sealed class GeoMessage
     {
         public string? geo;
     }

@@ -1,5 +1,5 @@
-using System.Text.Json;
 using Engine;
+using Engine.Serialization;
 using TalmorExtra;
 
 namespace Morvane.QJPlugins;
@@ -223,7 +223,7 @@ public static partial class QJPAnalytics
             DictionaryCallbacks.Add(callback);
         }
 
-        if (Service.Mode != QJPServiceMode.Native || !Service.TryInvoke("getRemoteDictionary", JsonSerializer.Serialize(keys), (double)timeout))
+        if (Service.Mode != QJPServiceMode.Native || !Service.TryInvoke("getRemoteDictionary", JsonValues.ToText(keys), (double)timeout))
         {
             Log.Warning("QJPAnalytics::GetRemoteValueDictionary: failed to reach FireBase for values, calling actions with none.");
             Delayer.EndOfFrame(() => CompleteDictionary([]));

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Morvane.QJPlugins;
 
@@ -12,6 +13,8 @@ public static class JsonUtilityWrapper
     {
         IncludeFields = true,
         MaxDepth = 32,
+        // The SDK's own records are read by compiled code; anything else by reflection.
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(QJPMessageContext.Default, new DefaultJsonTypeInfoResolver()),
     };
 
     private static readonly JsonSerializerOptions PrettyOptions = new(Options) { WriteIndented = true };

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Engine;
+using Engine.Serialization;
 
 namespace Morvane.QJPlugins;
 
@@ -86,7 +87,7 @@ internal static class QJPJson
 
     /// <summary>The parameters as JSON text; "{}" when there are none.</summary>
     public static string ToText(IReadOnlyDictionary<string, object>? parameters) =>
-        parameters is null || parameters.Count == 0 ? "{}" : JsonSerializer.Serialize(parameters);
+        parameters is null || parameters.Count == 0 ? "{}" : JsonValues.ToText(parameters!);
 
     private static object? ToValue(JsonElement element) => element.ValueKind switch
     {

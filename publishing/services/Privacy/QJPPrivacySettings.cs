@@ -221,7 +221,7 @@ public static partial class QJPPrivacySettings
     }
 
 #pragma warning disable CA1812, CA1051, IDE1006, CS0649 // file and message records, filled by the JSON reader
-    private sealed class PrivacyDefaults
+    internal sealed class PrivacyDefaults
     {
         public string? consent = "UNKNOWN";
         public int age;
@@ -230,7 +230,7 @@ public static partial class QJPPrivacySettings
         public string? audienceMode = "non-children";
     }
 
-    private sealed class ConsentModeMessage
+    internal sealed class ConsentModeMessage
     {
         public string? consentFormType;
     }

@@ -227,7 +227,7 @@ public static class QJPRateUs
     }
 
 #pragma warning disable CA1812, CA1051, IDE1006, CS0649 // the configuration file's record
-    private sealed class RateUsConfiguration
+    internal sealed class RateUsConfiguration
     {
         public double coolDown;
         public string? iconUrl;

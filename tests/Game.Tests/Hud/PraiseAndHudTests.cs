@@ -70,6 +70,8 @@ public class PraiseAndHudTests
         Assert.Equal(current + 1, box.CurrentLevel);
         Assert.Equal([current], box.Items.Where(i => i.isCurrent).Select(i => i.lvlIndex));
         Assert.Equal(Enumerable.Range(first, passedUntil - first), box.Items.Where(i => i.isPassed).Select(i => i.lvlIndex));
+        // A cell's level is read from the catalogue when asked for, not when the strip fills.
+        Assert.All(box.Items, i => Assert.Same(GameBook.Instance!.GetLevel(i.lvlIndex), i.level));
         var cells = box.itemsList!.ActiveViews.OfType<LevelBoxItem>().ToList();
         Assert.Equal(10, cells.Count);
         // A passed chest level shows no mark; the later ones do (chests at 6 and 12, items at 2, 4, 8, 10).

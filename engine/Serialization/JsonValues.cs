@@ -1,0 +1,136 @@
+using System.Collections;
+using System.Text.Json;
+
+namespace Engine.Serialization;
+
+/// <summary>
+/// Loosely typed values (parameters, native messages) as JSON text, written as the serializer's defaults write them,
+/// without its reflection: strings, booleans, numbers and enums (as numbers), string-keyed dictionaries, sequences
+/// and null are written directly; any other value goes to the serializer. The serializer's first use of
+/// <c>Dictionary&lt;string, object&gt;</c> builds its metadata, which costs tens of milliseconds in the frame that
+/// happens to be first.
+/// </summary>
+public static class JsonValues
+{
+    /// <summary>The fields as one JSON object, in their order.</summary>
+    public static string ToText(IEnumerable<KeyValuePair<string, object?>> fields)
+    {
+        ArgumentNullException.ThrowIfNull(fields);
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            foreach (var (key, value) in fields)
+            {
+                json.WritePropertyName(key);
+                Write(json, value);
+            }
+            json.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    /// <summary>The value as JSON text.</summary>
+    public static string ToText(object? value)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(64);
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            Write(json, value);
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    /// <summary>Writes one value.</summary>
+    public static void Write(Utf8JsonWriter json, object? value)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        switch (value)
+        {
+            case null:
+                json.WriteNullValue();
+                break;
+            case string s:
+                json.WriteStringValue(s);
+                break;
+            case char c:
+                json.WriteStringValue(c.ToString());
+                break;
+            case bool b:
+                json.WriteBooleanValue(b);
+                break;
+            case Enum e:
+                WriteEnum(json, e);
+                break;
+            case int i:
+                json.WriteNumberValue(i);
+                break;
+            case long l:
+                json.WriteNumberValue(l);
+                break;
+            case double d:
+                json.WriteNumberValue(d);
+                break;
+            case float f:
+                json.WriteNumberValue(f);
+                break;
+            case decimal m:
+                json.WriteNumberValue(m);
+                break;
+            case short or sbyte:
+                json.WriteNumberValue(Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture));
+                break;
+            case byte or ushort or uint or ulong:
+                json.WriteNumberValue(Convert.ToUInt64(value, System.Globalization.CultureInfo.InvariantCulture));
+                break;
+            case IEnumerable<KeyValuePair<string, object?>> fields:
+                json.WriteStartObject();
+                foreach (var (key, item) in fields)
+                {
+                    json.WritePropertyName(key);
+                    Write(json, item);
+                }
+                json.WriteEndObject();
+                break;
+            case IDictionary dictionary when IsStringKeyed(dictionary):
+                json.WriteStartObject();
+                foreach (DictionaryEntry entry in dictionary)
+                {
+                    json.WritePropertyName((string)entry.Key);
+                    Write(json, entry.Value);
+                }
+                json.WriteEndObject();
+                break;
+            case IEnumerable sequence when value is not IDictionary:
+                json.WriteStartArray();
+                foreach (var item in sequence)
+                {
+                    Write(json, item);
+                }
+                json.WriteEndArray();
+                break;
+            default:
+                JsonSerializer.Serialize(json, value, value.GetType());
+                break;
+        }
+    }
+
+    private static bool IsStringKeyed(IDictionary dictionary)
+    {
+        var type = dictionary.GetType();
+        return type.IsGenericType && type.GetGenericArguments()[0] == typeof(string);
+    }
+
+    private static void WriteEnum(Utf8JsonWriter json, Enum value)
+    {
+        switch (Type.GetTypeCode(Enum.GetUnderlyingType(value.GetType())))
+        {
+            case TypeCode.Byte or TypeCode.UInt16 or TypeCode.UInt32 or TypeCode.UInt64:
+                json.WriteNumberValue(Convert.ToUInt64(value, System.Globalization.CultureInfo.InvariantCulture));
+                break;
+            default:
+                json.WriteNumberValue(Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture));
+                break;
+        }
+    }
+}

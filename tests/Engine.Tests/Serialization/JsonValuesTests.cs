@@ -1,0 +1,51 @@
+using System.Text.Json;
+using Engine.Serialization;
+
+namespace Engine.Tests.Serialization;
+
+public sealed class JsonValuesTests
+{
+    private enum Small : byte { A = 3 }
+
+    private enum Signed { Minus = -2 }
+
+    public static TheoryData<object?> Values => new()
+    {
+        null,
+        "plain",
+        "<tag> & \"quote\" \u00e9 \n",
+        'x',
+        true,
+        42,
+        -7L,
+        0.1,
+        1e300,
+        2.5f,
+        12.30m,
+        (short)-3,
+        (byte)200,
+        ulong.MaxValue,
+        Small.A,
+        Signed.Minus,
+        new[] { 1, 2 },
+        new List<object?> { "a", null, 1.5 },
+        new Dictionary<string, object> { ["n"] = 1, ["nested"] = new Dictionary<string, object> { ["k"] = "v" } },
+        new Dictionary<string, int> { ["a"] = 1 },
+        new DateTime(2026, 12, 27, 10, 0, 0, DateTimeKind.Utc),
+    };
+
+    [Theory]
+    [MemberData(nameof(Values))]
+    public void TextMatchesTheSerializerDefaults(object? value)
+    {
+        Assert.Equal(JsonSerializer.Serialize(value), JsonValues.ToText(value));
+    }
+
+    [Fact]
+    public void FieldsBecomeOneObjectInTheirOrder()
+    {
+        var fields = new[] { KeyValuePair.Create("z", (object?)1), KeyValuePair.Create("a", (object?)"b") };
+        Assert.Equal("{\"z\":1,\"a\":\"b\"}", JsonValues.ToText(fields));
+        Assert.Equal("{}", JsonValues.ToText(Array.Empty<KeyValuePair<string, object?>>()));
+    }
+}
