@@ -45,6 +45,7 @@ public static class Program
             LogToConsole = true,
             LogToFile = true,
             UseStartupProfile = true,
+            OpenWindowInBackground = true,
         };
         return options.Headless ? RunHeadless(options, hostOptions, errors) : RunWindow(options, hostOptions, errors);
     }
@@ -110,7 +111,17 @@ public static class Program
         using var _ = host;
         Boot();
         var frames = options.Frames ?? (options.ScreenshotPath is not null ? LaunchOptions.DefaultScreenshotFrames : 0);
-        host.Run(frames, options.ScreenshotPath);
+        try
+        {
+            host.Run(frames, options.ScreenshotPath);
+        }
+        catch (InvalidOperationException e) when (e.Message == WindowHost.OpenFailed)
+        {
+            // The window opens while the game starts; only its first drawn frame learns that it could not.
+            errors.WriteLine($"Lobshot: {e.Message}");
+            return 1;
+        }
+
         if (options.ScreenshotPath is { } path && !File.Exists(path))
         {
             errors.WriteLine($"Lobshot: the screenshot {path} was not written.");

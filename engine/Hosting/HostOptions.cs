@@ -28,6 +28,12 @@ public sealed class HostOptions
     /// </summary>
     public bool UseStartupProfile { get; init; }
 
+    /// <summary>
+    /// Window host only: the window opens on a helper thread while the world starts, and the first frames run
+    /// unseen (no input, no drawing) until it is ready. Off: the host's start returns with the window open.
+    /// </summary>
+    public bool OpenWindowInBackground { get; init; }
+
     /// <summary>Screen size the headless host reports.</summary>
     public int ScreenWidth { get; init; } = 540;
 

@@ -13,7 +13,11 @@ namespace Engine.Hosting;
 /// </summary>
 internal sealed class RaylibWindow : IWindowBackend
 {
+    /// <summary>What a window that could not be opened reports.</summary>
+    public const string OpenFailed = "The window could not be opened (is there a display with OpenGL 3.3?).";
+
     private static readonly RaylibWindow Instance = new();
+    private static WindowOpener? opening;
     private readonly MousePointer mouse = new();
     private readonly ScreenPainter painter = new();
 
@@ -21,9 +25,77 @@ internal sealed class RaylibWindow : IWindowBackend
     {
     }
 
+    /// <summary>True from <see cref="BeginOpen"/> until the window is taken over by this thread (or failed).</summary>
+    public static bool Opening => opening is not null;
+
+    /// <summary>True while opening, once the window library has finished: taking the window over no longer waits.</summary>
+    public static bool OpeningDone => opening is { Done: true };
+
     public IPointerSource Mouse => mouse;
 
-    public IScreenPainter Painter => painter;
+    public IScreenPainter Painter
+    {
+        get
+        {
+            WaitUntilOpen();
+            return painter;
+        }
+    }
+
+    /// <summary>
+    /// Starts opening a shown window on a helper thread and tells the engine at once, so the world can be set up and
+    /// its first frames run while the window library starts (with a software renderer that is most of the start).
+    /// Until <see cref="FinishOpen"/> nothing may be drawn: the drawing devices, the overlay painter and the built-in
+    /// font wait for the window, and the input source and mouse read nothing.
+    /// </summary>
+    public static void BeginOpen(int width, int height, string title)
+    {
+        if (opening is not null || Window.IsOpen)
+        {
+            throw new InvalidOperationException("A window is open already.");
+        }
+
+        opening = WindowOpener.Start(width, height, title);
+        Window.Opened(Instance);
+    }
+
+    /// <summary>
+    /// Waits for the window being opened and takes it over on this thread (its drawing context moves here); false,
+    /// with the engine told there is no window, when it could not be opened. Does nothing when none is opening.
+    /// </summary>
+    public static bool FinishOpen()
+    {
+        if (opening is not { } opener)
+        {
+            return Window.IsOpen;
+        }
+
+        opening = null;
+        var context = opener.Wait();
+        if (opener.Opened && context is not null && context.MakeCurrent())
+        {
+            return true;
+        }
+
+        Window.Closed();
+        if (opener.Opened && context is null)
+        {
+            // The window library's context could not be moved to this thread (the helper closed its window):
+            // open it again here, the slow way.
+            return Open(opener.Width, opener.Height, opener.Title, hidden: false);
+        }
+
+        return false;
+    }
+
+    /// <summary>Blocks until a window being opened is ready on this thread; throws when it could not be opened.</summary>
+    internal static void WaitUntilOpen()
+    {
+        if (opening is not null && !FinishOpen())
+        {
+            throw new InvalidOperationException(OpenFailed);
+        }
+    }
 
     /// <summary>Opens a window (hidden ones for tests) and tells the engine; false when Raylib could not open one.</summary>
     public static bool Open(int width, int height, string title, bool hidden)
@@ -48,9 +120,14 @@ internal sealed class RaylibWindow : IWindowBackend
         return true;
     }
 
-    /// <summary>Tells the engine the window is gone, then closes it.</summary>
+    /// <summary>Tells the engine the window is gone, then closes it (one still opening is waited for first).</summary>
     public static void Close()
     {
+        if (opening is not null)
+        {
+            FinishOpen();
+        }
+
         Window.Closed();
         if (Rl.Raylib.IsWindowReady())
         {
@@ -58,16 +135,30 @@ internal sealed class RaylibWindow : IWindowBackend
         }
     }
 
-    public IRenderBackend CreateRenderBackend() => new RaylibRenderBackend();
+    public IRenderBackend CreateRenderBackend()
+    {
+        WaitUntilOpen();
+        return new RaylibRenderBackend();
+    }
 
-    public IUIDrawBackend CreateUIBackend() => new RaylibUIBackend();
+    public IUIDrawBackend CreateUIBackend()
+    {
+        WaitUntilOpen();
+        return new RaylibUIBackend();
+    }
 
-    public IImmediateDrawBackend CreateImmediateBackend() => new RaylibImmediateBackend();
+    public IImmediateDrawBackend CreateImmediateBackend()
+    {
+        WaitUntilOpen();
+        return new RaylibImmediateBackend();
+    }
 
+    // Made when the world starts, which may be while the window opens: it reads nothing until then.
     public IInputSource CreateInputSource() => new RaylibInputSource();
 
     public unsafe Font? LoadBuiltInFont()
     {
+        WaitUntilOpen();
         var font = Rl.Raylib.GetFontDefault();
         if (font.Texture.Id == 0) return null;
         var image = Rl.Raylib.LoadImageFromTexture(font.Texture);

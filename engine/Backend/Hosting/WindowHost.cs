@@ -15,6 +15,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>The window title.</summary>
     public const string Title = "Lobshot";
 
+    /// <summary>What <see cref="Step"/> throws when the window could not be opened.</summary>
+    public const string OpenFailed = RaylibWindow.OpenFailed;
+
     /// <summary>Initial window width in pixels.</summary>
     public const int DefaultWidth = 540;
 
@@ -26,21 +29,44 @@ public sealed class WindowHost : IDisposable
     private readonly Action renderFrame;
     private string? pendingScreenshot;
     private readonly WindowActivity activity = new();
+    private readonly System.Diagnostics.Stopwatch frameClock = new();
     private bool disposed;
+    private bool drawNext;
     private int appliedFrameRate = int.MinValue;
 
     private WindowHost(HostOptions options)
     {
-        if (!RaylibWindow.Open(DefaultWidth, DefaultHeight, Title, hidden: false))
+        if (options.OpenWindowInBackground)
         {
-            throw new InvalidOperationException("The window could not be opened (is there a display with OpenGL 3.3?).");
+            // The window opens on a helper thread while the world starts here; the first frames run unseen until
+            // it is ready (see Step).
+            RaylibWindow.BeginOpen(DefaultWidth, DefaultHeight, Title);
+        }
+        else if (RaylibWindow.Open(DefaultWidth, DefaultHeight, Title, hidden: false))
+        {
+            // Escape belongs to the game (back button), not to closing the window.
+            Raylib.SetExitKey(KeyboardKey.Null);
+        }
+        else
+        {
+            throw new InvalidOperationException(OpenFailed);
         }
 
-        // Escape belongs to the game (back button), not to closing the window.
-        Raylib.SetExitKey(KeyboardKey.Null);
         renderFrame = RenderFrame;
-        runtime = new HostRuntime(options, userFoldersByDefault: true);
-        UpdateScreen();
+        try
+        {
+            runtime = new HostRuntime(options, userFoldersByDefault: true);
+        }
+        catch
+        {
+            RaylibWindow.Close();
+            throw;
+        }
+
+        if (!RaylibWindow.Opening)
+        {
+            UpdateScreen();
+        }
     }
 
     /// <summary>Everything logged since the host started.</summary>
@@ -74,17 +100,20 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>
     /// Runs frames until the window is closed, the application quits, or <paramref name="maxFrames"/> frames ran
-    /// (0: no limit). With <paramref name="screenshotPath"/> the last frame is saved there as a PNG.
+    /// (0: no limit; the last one is drawn). With <paramref name="screenshotPath"/> the last frame is saved there as a PNG.
     /// </summary>
     public void Run(int maxFrames = 0, string? screenshotPath = null)
     {
-        while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
+        while (!(!RaylibWindow.Opening && Raylib.WindowShouldClose()) && !Application.QuitRequested)
         {
             var last = maxFrames > 0 && Frames + 1 >= maxFrames;
             if (last && screenshotPath is not null)
             {
                 pendingScreenshot = screenshotPath;
             }
+
+            // A counted run ends on a drawn frame, even when its other frames all ran while the window opened.
+            drawNext = last;
 
             if (Step() && last)
             {
@@ -95,13 +124,32 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>
     /// Runs one frame with the real time since the last one; false when none ran because the window is minimised
-    /// (the game is suspended: the window only keeps reading its events).
+    /// (the game is suspended: the window only keeps reading its events). While the window is still opening the
+    /// frame runs unseen, without input or drawing, paced to the target frame rate; a frame that saves a screenshot,
+    /// and the last one of a counted <see cref="Run"/>, waits for the window. Throws <see cref="InvalidOperationException"/> when the window could not be opened.
     /// </summary>
     public bool Step()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        if (RaylibWindow.Opening)
+        {
+            if (!RaylibWindow.OpeningDone && pendingScreenshot is null && !drawNext)
+            {
+                RunUnseenFrame();
+                return true;
+            }
+            if (!RaylibWindow.FinishOpen())
+            {
+                throw new InvalidOperationException(OpenFailed);
+            }
+
+            // Escape belongs to the game (back button), not to closing the window.
+            Raylib.SetExitKey(KeyboardKey.Null);
+        }
+
         ApplyFrameRate();
         UpdateScreen();
+        var delta = NextDelta();
         if (!activity.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized()))
         {
             Raylib.BeginDrawing();
@@ -116,10 +164,33 @@ public sealed class WindowHost : IDisposable
                 "screenshots",
                 $"lobshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
         }
-
-        EngineLoop.RunFrame(Raylib.GetFrameTime(), renderFrame);
+        EngineLoop.RunFrame(delta, renderFrame);
         Frames++;
         return true;
+    }
+
+    // The real time since the previous frame began (0 for the first), measured here rather than by the window
+    // library, whose clock starts when its window does and so would count the unseen frames into one long frame.
+    private float NextDelta()
+    {
+        var delta = frameClock.IsRunning ? (float)frameClock.Elapsed.TotalSeconds : 0f;
+        frameClock.Restart();
+        return delta;
+    }
+
+    private void RunUnseenFrame()
+    {
+        var fps = Application.TargetFrameRate;
+        if (fps > 0 && frameClock.IsRunning)
+        {
+            var wait = TimeSpan.FromSeconds(1.0 / fps) - frameClock.Elapsed;
+            if (wait > TimeSpan.Zero)
+            {
+                Thread.Sleep(wait);
+            }
+        }
+        EngineLoop.RunFrame(NextDelta(), null);
+        Frames++;
     }
 
     /// <summary>Closes the window and tears the world down.</summary>

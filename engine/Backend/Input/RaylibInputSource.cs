@@ -18,6 +18,12 @@ internal sealed class RaylibInputSource : IInputSource
 
     public void Sample(InputSnapshot snapshot)
     {
+        // A window still opening has no input yet.
+        if (RaylibWindow.Opening)
+        {
+            return;
+        }
+
         foreach (var key in AllKeys)
         {
             if (Rl.Raylib.IsKeyDown((Rl.KeyboardKey)(int)key))

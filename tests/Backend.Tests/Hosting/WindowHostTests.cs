@@ -32,6 +32,43 @@ public sealed class WindowHostTests
         Directory.Delete(folder, recursive: true);
     }
 
+    [WindowFact]
+    public void AWindowOpenedInTheBackgroundRunsUnseenFramesThenDrawsAndClosesCleanly()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "lobshot-window-" + Guid.NewGuid().ToString("N"));
+        var shot = Path.Combine(folder, "frame.png");
+        try
+        {
+            var options = new HostOptions { DataDirectory = folder, OpenWindowInBackground = true };
+            var renders = 0;
+            long updates = 0;
+            using (var host = WindowHost.Start(options))
+            {
+                EngineHooks.Render += () => renders++;
+                new SceneObject("counter").AddComponent<Counter>().OnTick = () => updates++;
+                host.Run(maxFrames: 12, screenshotPath: shot);
+                Assert.Equal(12, host.Frames);
+                Assert.Equal(WindowHost.DefaultWidth, Screen.Width);
+                // Every frame ran; only those after the window was ready drew, the last one always.
+                Assert.Equal(12, updates);
+                Assert.InRange(renders, 1, 12);
+                Assert.True(File.Exists(shot));
+            }
+
+            // The next window of the process opens on this thread as usual; so does one closed while opening.
+            Assert.True(RaylibWindow.Open(64, 64, "after a background window", hidden: true));
+            RaylibWindow.Close();
+            WindowHost.Start(options).Dispose();
+            Assert.False(Window.IsOpen);
+            Assert.True(RaylibWindow.Open(64, 64, "after a window closed while opening", hidden: true));
+            RaylibWindow.Close();
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private sealed class Counter : Behaviour
     {
         public Action? OnTick;
