@@ -5,7 +5,8 @@ namespace Bench.Game;
 /// <summary>
 /// Start to first frame, cold: launches the built app (<c>app/bin/Release/net10.0/Lobshot.dll</c>; build it with
 /// <c>dotnet build app -c Release</c>) as a new process, headless and in the window (needs a display), each asked to
-/// stop after its third frame, the first one of the game scene (the launcher takes the first two). A run is timed
+/// stop after its third frame, the first one of the game scene (the launcher takes the first two; in the window they
+/// run unseen while the window opens, and the third is the first one drawn). A run is timed
 /// from the process start to its exit, so the figure includes the process's start and shutdown. All runs share one
 /// data folder: the first one starts with an empty cache and fills it, so it is reported apart from the rest.
 /// <c>dotnet run -c Release --project bench -- startup [runs] [path of another build's Lobshot.dll]</c>.
