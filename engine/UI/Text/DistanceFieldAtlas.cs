@@ -39,33 +39,36 @@ internal static class DistanceFieldAtlas
         StbTrueType.stbtt_GetFontVMetrics(info, &ascent, &descent, &lineGap);
         int baseline = (int)(ascent * scale);
 
-        var rendered = new List<Rendered>(Characters.Length);
-        foreach (int cp in Characters)
-        {
-            if (StbTrueType.stbtt_FindGlyphIndex(info, cp) == 0) continue;
-            int advanceUnits, bearing;
-            StbTrueType.stbtt_GetCodepointHMetrics(info, cp, &advanceUnits, &bearing);
-            int advance = (int)(advanceUnits * scale);
-            if (cp == ' ')
-            {
-                rendered.Add(new Rendered(cp, advance, 0, 0, advance, baseSize, null));
-                continue;
-            }
-            int w, h, xoff, yoff;
-            byte* field = StbTrueType.stbtt_GetCodepointSDF(info, scale, cp, Padding, OnEdge, DistanceScale, &w, &h, &xoff, &yoff);
-            if (field == null)
-            {
-                // An outline-less glyph (a no-break space): it only advances.
-                rendered.Add(new Rendered(cp, advance, 0, 0, 0, 0, null));
-                continue;
-            }
-            var pixels = new byte[w * h];
-            new ReadOnlySpan<byte>(field, w * h).CopyTo(pixels);
-            StbTrueType.stbtt_FreeSDF(field, null);
-            rendered.Add(new Rendered(cp, advance, xoff, yoff + baseline, w, h, pixels));
-        }
+        // Each glyph's field is independent of the others (the font is only read): they are rendered side by side
+        // and kept in character order, so the atlas is the same as one rendered glyph after glyph.
+        var slots = new Rendered?[Characters.Length];
+        Parallel.For(0, Characters.Length, i => slots[i] = Render(info, Characters[i], scale, baseline, baseSize));
+        var rendered = slots.Where(r => r is not null).Select(r => r!).ToList();
         if (rendered.Count == 0) return null;
         return Pack(rendered, baseSize, name);
+    }
+
+    private static unsafe Rendered? Render(StbTrueType.stbtt_fontinfo info, int cp, float scale, int baseline, int baseSize)
+    {
+        if (StbTrueType.stbtt_FindGlyphIndex(info, cp) == 0) return null;
+        int advanceUnits, bearing;
+        StbTrueType.stbtt_GetCodepointHMetrics(info, cp, &advanceUnits, &bearing);
+        int advance = (int)(advanceUnits * scale);
+        if (cp == ' ')
+        {
+            return new Rendered(cp, advance, 0, 0, advance, baseSize, null);
+        }
+        int w, h, xoff, yoff;
+        byte* field = StbTrueType.stbtt_GetCodepointSDF(info, scale, cp, Padding, OnEdge, DistanceScale, &w, &h, &xoff, &yoff);
+        if (field == null)
+        {
+            // An outline-less glyph (a no-break space): it only advances.
+            return new Rendered(cp, advance, 0, 0, 0, 0, null);
+        }
+        var pixels = new byte[w * h];
+        new ReadOnlySpan<byte>(field, w * h).CopyTo(pixels);
+        StbTrueType.stbtt_FreeSDF(field, null);
+        return new Rendered(cp, advance, xoff, yoff + baseline, w, h, pixels);
     }
 
     private static (Texture2D, Dictionary<int, FontGlyph>) Pack(List<Rendered> rendered, int baseSize, string name)
