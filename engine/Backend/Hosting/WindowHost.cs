@@ -8,7 +8,8 @@ namespace Engine.Hosting;
 /// <see cref="Application.TargetFrameRate"/>. Each frame clears the window, runs the <see cref="FramePhase.Render"/> handlers,
 /// and presents. F12 saves a screenshot into the data folder. Losing the focus delivers <c>OnApplicationFocus(false)</c>
 /// and play goes on; minimising delivers <c>OnApplicationPause(true)</c> and runs no frames until the window is
-/// restored (see <see cref="WindowActivity"/>).
+/// restored (see <see cref="WindowActivity"/>). With <see cref="HostOptions.OpenWindowInBackground"/> the window opens on a
+/// helper thread while the world starts, and the first frames run unseen until it is ready.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -104,7 +105,7 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     public void Run(int maxFrames = 0, string? screenshotPath = null)
     {
-        while (!(!RaylibWindow.Opening && Raylib.WindowShouldClose()) && !Application.QuitRequested)
+        while (!CloseRequested && !Application.QuitRequested)
         {
             var last = maxFrames > 0 && Frames + 1 >= maxFrames;
             if (last && screenshotPath is not null)
@@ -126,7 +127,8 @@ public sealed class WindowHost : IDisposable
     /// Runs one frame with the real time since the last one; false when none ran because the window is minimised
     /// (the game is suspended: the window only keeps reading its events). While the window is still opening the
     /// frame runs unseen, without input or drawing, paced to the target frame rate; a frame that saves a screenshot,
-    /// and the last one of a counted <see cref="Run"/>, waits for the window. Throws <see cref="InvalidOperationException"/> when the window could not be opened.
+    /// and the last one of a counted <see cref="Run"/>, waits for the window. Throws
+    /// <see cref="InvalidOperationException"/> (<see cref="OpenFailed"/>) when the window could not be opened.
     /// </summary>
     public bool Step()
     {
@@ -138,6 +140,7 @@ public sealed class WindowHost : IDisposable
                 RunUnseenFrame();
                 return true;
             }
+
             if (!RaylibWindow.FinishOpen())
             {
                 throw new InvalidOperationException(OpenFailed);
@@ -164,6 +167,7 @@ public sealed class WindowHost : IDisposable
                 "screenshots",
                 $"lobshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
         }
+
         EngineLoop.RunFrame(delta, renderFrame);
         Frames++;
         return true;
@@ -192,6 +196,9 @@ public sealed class WindowHost : IDisposable
         EngineLoop.RunFrame(NextDelta(), null);
         Frames++;
     }
+
+    // The window's close button (a window still opening has none yet).
+    private static bool CloseRequested => !RaylibWindow.Opening && Raylib.WindowShouldClose();
 
     /// <summary>Closes the window and tears the world down.</summary>
     public void Dispose()

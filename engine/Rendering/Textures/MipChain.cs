@@ -3,8 +3,8 @@ namespace Engine.Rendering;
 /// <summary>
 /// A texture's mip levels made on the CPU: each level halves the one above (never below 1 pixel a side) by averaging
 /// the 2x2 block under each pixel, down to 1x1. The levels are laid one after another, largest first, as the GPU
-/// upload takes them. Making them here costs far less than asking the driver to, which on a software renderer
-/// compiles its blit path on first use (about 0.1 s on the first mipmapped texture).
+/// upload takes them. Making them here costs far less than asking the driver to: a software renderer took about
+/// 0.1 s over its first mip chain (a 64x64 texture).
 /// </summary>
 internal static class MipChain
 {
