@@ -29,10 +29,6 @@ internal sealed class HostRuntime : IDisposable
         Directory.CreateDirectory(config);
         Application.PersistentDataPath = data;
         Application.ConfigPath = config;
-        if (options.UseStartupProfile)
-        {
-            StartupProfile.Start(Application.CachePath);
-        }
 
         Memory = new MemoryLogSink();
         Log.Sinks.Clear();
@@ -46,6 +42,12 @@ internal sealed class HostRuntime : IDisposable
         {
             fileLog = new FileLogSink(Path.Combine(data, Storage.ReservedFileNames.PlayerLog), Path.Combine(data, Storage.ReservedFileNames.PreviousPlayerLog));
             Log.Sinks.Add(fileLog);
+        }
+
+        // After the log is set up: a cache folder that cannot be made is logged.
+        if (options.UseStartupProfile)
+        {
+            StartupProfile.Start(Application.CachePath);
         }
 
         Screen.SetSize(options.ScreenWidth, options.ScreenHeight, 96f);

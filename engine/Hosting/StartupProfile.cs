@@ -16,9 +16,6 @@ public static class StartupProfile
 
     private static int started;
 
-    /// <summary>True once this process started its profile.</summary>
-    public static bool IsStarted => Volatile.Read(ref started) != 0;
-
     /// <summary>Starts the profile in <paramref name="folder"/> (made when missing); only the first call of a process counts.</summary>
     public static void Start(string folder)
     {

@@ -16,18 +16,7 @@ public static class JsonValues
     public static string ToText(IEnumerable<KeyValuePair<string, object?>> fields)
     {
         ArgumentNullException.ThrowIfNull(fields);
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
-        using (var json = new Utf8JsonWriter(buffer))
-        {
-            json.WriteStartObject();
-            foreach (var (key, value) in fields)
-            {
-                json.WritePropertyName(key);
-                Write(json, value);
-            }
-            json.WriteEndObject();
-        }
-        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+        return ToText((object)fields);
     }
 
     /// <summary>The value as JSON text.</summary>

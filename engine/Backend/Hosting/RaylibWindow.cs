@@ -100,6 +100,21 @@ internal sealed class RaylibWindow : IWindowBackend
     /// <summary>Opens a window (hidden ones for tests) and tells the engine; false when Raylib could not open one.</summary>
     public static bool Open(int width, int height, string title, bool hidden)
     {
+        if (!InitWindow(width, height, title, hidden))
+        {
+            return false;
+        }
+
+        Window.Opened(Instance);
+        return true;
+    }
+
+    /// <summary>
+    /// The window library's part of opening a window, on the calling thread (whose drawing context it becomes);
+    /// false when Raylib could not open one. The engine is not told.
+    /// </summary>
+    internal static bool InitWindow(int width, int height, string title, bool hidden)
+    {
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         var flags = hidden ? Rl.ConfigFlags.HiddenWindow : Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.VSyncHint;
         Rl.Raylib.SetConfigFlags(flags);
@@ -116,7 +131,6 @@ internal sealed class RaylibWindow : IWindowBackend
             Rl.Raylib.ClearWindowState(Rl.ConfigFlags.HiddenWindow);
         }
 
-        Window.Opened(Instance);
         return true;
     }
 

@@ -45,8 +45,7 @@ public sealed class WindowHost : IDisposable
         }
         else if (RaylibWindow.Open(DefaultWidth, DefaultHeight, Title, hidden: false))
         {
-            // Escape belongs to the game (back button), not to closing the window.
-            Raylib.SetExitKey(KeyboardKey.Null);
+            KeepEscapeForTheGame();
         }
         else
         {
@@ -146,8 +145,7 @@ public sealed class WindowHost : IDisposable
                 throw new InvalidOperationException(OpenFailed);
             }
 
-            // Escape belongs to the game (back button), not to closing the window.
-            Raylib.SetExitKey(KeyboardKey.Null);
+            KeepEscapeForTheGame();
         }
 
         ApplyFrameRate();
@@ -196,6 +194,9 @@ public sealed class WindowHost : IDisposable
         EngineLoop.RunFrame(NextDelta(), null);
         Frames++;
     }
+
+    // Escape belongs to the game (back button), not to closing the window.
+    private static void KeepEscapeForTheGame() => Raylib.SetExitKey(KeyboardKey.Null);
 
     // The window's close button (a window still opening has none yet).
     private static bool CloseRequested => !RaylibWindow.Opening && Raylib.WindowShouldClose();

@@ -54,18 +54,9 @@ internal sealed class WindowOpener
     {
         try
         {
-            Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-            Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.VSyncHint);
-            Rl.Raylib.InitWindow(Width, Height, Title);
-            if (!Rl.Raylib.IsWindowReady())
+            if (!RaylibWindow.InitWindow(Width, Height, Title, hidden: false))
             {
                 return;
-            }
-
-            // Raylib keeps configuration flags from earlier windows of this process (tests open hidden ones).
-            if (Rl.Raylib.IsWindowState(Rl.ConfigFlags.HiddenWindow))
-            {
-                Rl.Raylib.ClearWindowState(Rl.ConfigFlags.HiddenWindow);
             }
 
             Opened = true;

@@ -135,35 +135,23 @@ internal sealed unsafe class RaylibResources
         if (gpu.Version != tex.Version)
         {
             var rgba = ToRgba(tex);
-            bool sameSize = gpu.Texture.Id != 0 && gpu.Texture.Width == tex.Width && gpu.Texture.Height == tex.Height;
-            if (tex.MipChain && tex.UpdateMipmapsRequested)
+            bool mips = tex.MipChain && tex.UpdateMipmapsRequested;
+            if (!mips && gpu.Texture.Id != 0 && gpu.Texture.Width == tex.Width && gpu.Texture.Height == tex.Height)
             {
-                // The levels are made here and uploaded with the image, a new texture object each time (see MipChain).
-                var chain = MipChain.Build(rgba, tex.Width, tex.Height);
-                int levels = MipChain.LevelCount(tex.Width, tex.Height);
-                if (gpu.Texture.Id != 0) Rl.Raylib.UnloadTexture(gpu.Texture);
-                fixed (byte* data = chain)
-                {
-                    uint id = Rl.Rlgl.LoadTexture(data, tex.Width, tex.Height, Rl.PixelFormat.UncompressedR8G8B8A8, levels);
-                    gpu.Texture = new Rl.Texture2D { Id = id, Width = tex.Width, Height = tex.Height, Mipmaps = levels, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
-                }
+                // Only the top level: a mipmapped texture whose mipmaps were not asked to follow keeps them.
+                fixed (byte* data = rgba) Rl.Raylib.UpdateTexture(gpu.Texture, data);
             }
             else
             {
-                fixed (byte* data = rgba)
+                // A new texture object; with mipmaps, the levels are made here and uploaded with the image (see
+                // MipChain). Engine rows are bottom-first, which is GL's own order: upload as they are.
+                var pixels = mips ? MipChain.Build(rgba, tex.Width, tex.Height) : rgba;
+                int levels = mips ? MipChain.LevelCount(tex.Width, tex.Height) : 1;
+                if (gpu.Texture.Id != 0) Rl.Raylib.UnloadTexture(gpu.Texture);
+                fixed (byte* data = pixels)
                 {
-                    if (sameSize)
-                    {
-                        // Only the top level: a mipmapped texture whose mipmaps were not asked to follow keeps them.
-                        Rl.Raylib.UpdateTexture(gpu.Texture, data);
-                    }
-                    else
-                    {
-                        if (gpu.Texture.Id != 0) Rl.Raylib.UnloadTexture(gpu.Texture);
-                        // Engine rows are bottom-first, which is GL's own order: upload as they are.
-                        uint id = Rl.Rlgl.LoadTexture(data, tex.Width, tex.Height, Rl.PixelFormat.UncompressedR8G8B8A8, 1);
-                        gpu.Texture = new Rl.Texture2D { Id = id, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
-                    }
+                    uint id = Rl.Rlgl.LoadTexture(data, tex.Width, tex.Height, Rl.PixelFormat.UncompressedR8G8B8A8, levels);
+                    gpu.Texture = new Rl.Texture2D { Id = id, Width = tex.Width, Height = tex.Height, Mipmaps = levels, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
                 }
             }
             gpu.Version = tex.Version;
