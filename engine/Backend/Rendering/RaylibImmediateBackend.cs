@@ -62,20 +62,7 @@ internal sealed class RaylibImmediateBackend : IImmediateDrawBackend
 
     private void Begin()
     {
-        Rl.Rlgl.DrawRenderBatchActive();
-        width = Rl.Raylib.GetRenderWidth();
-        height = Rl.Raylib.GetRenderHeight();
-        Rl.Rlgl.Viewport(0, 0, width, height);
-        Rl.Rlgl.MatrixMode(Rl.MatrixMode.Projection);
-        Rl.Rlgl.PushMatrix();
-        Rl.Rlgl.LoadIdentity();
-        Rl.Rlgl.Ortho(0, Screen.Width, Screen.Height, 0, -1, 1);
-        Rl.Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
-        Rl.Rlgl.LoadIdentity();
-        Rl.Rlgl.DisableDepthTest();
-        Rl.Rlgl.DisableBackfaceCulling();
-        Rl.Rlgl.EnableColorBlend();
-        Rl.Rlgl.SetBlendMode(Rl.BlendMode.Alpha);
+        (width, height) = ScreenPass.Begin(yDown: true);
         scissor = null;
         Rl.Rlgl.DisableScissorTest();
     }
@@ -84,11 +71,7 @@ internal sealed class RaylibImmediateBackend : IImmediateDrawBackend
     {
         Rl.Rlgl.DrawRenderBatchActive();
         SetScissor(null);
-        Rl.Rlgl.EnableBackfaceCulling();
-        Rl.Rlgl.MatrixMode(Rl.MatrixMode.Projection);
-        Rl.Rlgl.PopMatrix();
-        Rl.Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
-        Rl.Rlgl.LoadIdentity();
+        ScreenPass.End();
     }
 
     private static void Primitive(ImmediateRecording recording, in ImmediateCommand c, Rl.DrawMode mode, Vector2 offset, bool strip)

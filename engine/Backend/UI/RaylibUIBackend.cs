@@ -24,20 +24,7 @@ internal sealed class RaylibUIBackend : IUIDrawBackend
 
     public void Begin()
     {
-        Rl.Rlgl.DrawRenderBatchActive();
-        width = Rl.Raylib.GetRenderWidth();
-        height = Rl.Raylib.GetRenderHeight();
-        Rl.Rlgl.Viewport(0, 0, width, height);
-        Rl.Rlgl.MatrixMode(Rl.MatrixMode.Projection);
-        Rl.Rlgl.PushMatrix();
-        Rl.Rlgl.LoadIdentity();
-        Rl.Rlgl.Ortho(0, Screen.Width, 0, Screen.Height, -1, 1);
-        Rl.Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
-        Rl.Rlgl.LoadIdentity();
-        Rl.Rlgl.DisableDepthTest();
-        Rl.Rlgl.DisableBackfaceCulling();
-        Rl.Rlgl.EnableColorBlend();
-        Rl.Rlgl.SetBlendMode(Rl.BlendMode.Alpha);
+        (width, height) = ScreenPass.Begin(yDown: false);
         currentClip = null;
         currentTexture = 0;
         currentDistance = false;
@@ -108,11 +95,7 @@ internal sealed class RaylibUIBackend : IUIDrawBackend
         currentDistance = false;
         unified = false;
         SetClip(null);
-        Rl.Rlgl.EnableBackfaceCulling();
-        Rl.Rlgl.MatrixMode(Rl.MatrixMode.Projection);
-        Rl.Rlgl.PopMatrix();
-        Rl.Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
-        Rl.Rlgl.LoadIdentity();
+        ScreenPass.End();
     }
 
     /// <summary>Sends the batch gathered so far as one draw call.</summary>
