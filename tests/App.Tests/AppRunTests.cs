@@ -87,6 +87,22 @@ public sealed class AppRunTests : IDisposable
         Assert.Contains("NoSuchPipeMesh", output);
     }
 
+    // Runs the app in the window on the content folder's game scene (behind the short launcher) and returns its
+    // screenshot after five frames.
+    private Engine.Rendering.Texture2D WindowShotOfTheGameScene(string content, string shotName)
+    {
+        File.WriteAllText(Path.Combine(content, "scenes", "Launcher.scene.json"), LauncherScene);
+        var shot = Path.Combine(folder, shotName);
+        var environment = new Dictionary<string, string> { ["LOBSHOT_ASSETS"] = content };
+        var (code, output, errors) = AppProcess.RunWith(environment, "--screenshot", shot, "--frames", "5", "--data-dir", folder);
+        Assert.True(code == 0, $"exit {code}: {output}{errors}");
+        Assert.DoesNotContain("unknown component type", output + errors);
+
+        var image = Engine.Rendering.Texture2D.LoadFromFile(shot);
+        Assert.NotNull(image);
+        return image;
+    }
+
     [WindowFact]
     public void WindowShowsATubeThatContentNames()
     {
@@ -106,15 +122,7 @@ public sealed class AppRunTests : IDisposable
                     { "type": "MeshRenderer", "materials": ["@materials/Pipe"] },
                     { "type": "SimplePathPipeMesh", "radius": 0.5, "config": { "ringVertsCount": 24 } } ] } ] }
             """);
-        File.WriteAllText(Path.Combine(content, "scenes", "Launcher.scene.json"), LauncherScene);
-        var shot = Path.Combine(folder, "tube.png");
-        var environment = new Dictionary<string, string> { ["LOBSHOT_ASSETS"] = content };
-        var (code, output, errors) = AppProcess.RunWith(environment, "--screenshot", shot, "--frames", "5", "--data-dir", folder);
-        Assert.True(code == 0, $"exit {code}: {output}{errors}");
-        Assert.DoesNotContain("unknown component type", output + errors);
-
-        var image = Engine.Rendering.Texture2D.LoadFromFile(shot);
-        Assert.NotNull(image);
+        var image = WindowShotOfTheGameScene(content, "tube.png");
         var pixels = image.GetPixels32();
         int orange = 0;
         var shades = new HashSet<byte>();
@@ -153,15 +161,7 @@ public sealed class AppRunTests : IDisposable
                   "components": [ { "type": "PlotTest", "rect": [40, 60, 300, 240],
                     "graph": { "label": "PLOT" }, "data": { "equations": [ { "a": 0, "b": 1, "c": 0 } ] } } ] } ] }
             """);
-        File.WriteAllText(Path.Combine(content, "scenes", "Launcher.scene.json"), LauncherScene);
-        var shot = Path.Combine(folder, "plot.png");
-        var environment = new Dictionary<string, string> { ["LOBSHOT_ASSETS"] = content };
-        var (code, output, errors) = AppProcess.RunWith(environment, "--screenshot", shot, "--frames", "5", "--data-dir", folder);
-        Assert.True(code == 0, $"exit {code}: {output}{errors}");
-        Assert.DoesNotContain("unknown component type", output + errors);
-
-        var image = Engine.Rendering.Texture2D.LoadFromFile(shot);
-        Assert.NotNull(image);
+        var image = WindowShotOfTheGameScene(content, "plot.png");
         var pixels = image.GetPixels32();
         Engine.Color32 At(int guiX, int guiY) => pixels[guiX + (image.Height - 1 - guiY) * image.Width];
         int Count(int x0, int y0, int x1, int y1, Func<Engine.Color32, bool> test)

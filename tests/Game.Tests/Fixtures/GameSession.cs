@@ -91,6 +91,26 @@ internal sealed class GameSession : IDisposable
         Release();
     }
 
+    /// <summary>Holds the finger down, sweeps the drag until the drawn lob ends in the cup, and lets go there.</summary>
+    public void ShootIntoTheCup()
+    {
+        var goal = Level.GetComponentsInChildren<LevelGoal>()[0].GetComponent<Engine.Physics.Collider>()!.Bounds;
+        Press(DragStart);
+        for (var dy = -60f; dy >= -740f; dy -= 5f)
+        {
+            MoveTo(DragStart + new Vector2(0f, dy));
+            if (Guide.LastTrajectory is { } t && t.endPosition.y < goal.Max.y
+                && Mathf.Abs(t.endPosition.x - goal.center.x) < goal.extents.x * 0.5f
+                && Mathf.Abs(t.endPosition.z - goal.center.z) < goal.extents.z * 0.5f)
+            {
+                Release();
+                return;
+            }
+        }
+
+        throw new InvalidOperationException("no drag ends in the cup");
+    }
+
     /// <summary>Runs until the flow reaches a result or <paramref name="seconds"/> pass; true when it did.</summary>
     public bool RunUntilResult(float seconds = 12f) =>
         Host.RunUntil(() => Controller.GameState is GameState.Complete or GameState.Fail, (int)(seconds / Time.DefaultFixedDeltaTime));

@@ -10,26 +10,6 @@ namespace Game.Tests.Publishing;
 /// <summary>What the game hands the advertising and analytics facades, started the app's way, through the launcher.</summary>
 public class PublishingFlowTests
 {
-    // Holds the finger down, sweeps the drag until the drawn lob ends in the cup, and lets go there.
-    private static void ShootIntoTheCup(GameSession game)
-    {
-        var goal = game.Level.GetComponentsInChildren<LevelGoal>()[0].GetComponent<Collider>()!.Bounds;
-        game.Press(GameSession.DragStart);
-        for (var dy = -60f; dy >= -740f; dy -= 5f)
-        {
-            game.MoveTo(GameSession.DragStart + new Vector2(0f, dy));
-            if (game.Guide.LastTrajectory is { } t && t.endPosition.y < goal.Max.y
-                && Mathf.Abs(t.endPosition.x - goal.center.x) < goal.extents.x * 0.5f
-                && Mathf.Abs(t.endPosition.z - goal.center.z) < goal.extents.z * 0.5f)
-            {
-                game.Release();
-                return;
-            }
-        }
-
-        throw new InvalidOperationException("no drag ends in the cup");
-    }
-
     private static List<string> ProgressionLines(GameSession game)
     {
         var lines = File.ReadAllLines(Path.Combine(game.DataDirectory, AnalyticsFile.FileName));
@@ -58,7 +38,7 @@ public class PublishingFlowTests
         using var game = GameSession.Start();
         Assert.Equal(0, game.Controller.CurrentLvlIndex);
 
-        ShootIntoTheCup(game);
+        game.ShootIntoTheCup();
         Assert.True(game.RunUntilResult());
         Assert.Equal(GameState.Complete, game.Controller.GameState);
         var score = game.Handler.CalculateAnalyticsScore();

@@ -42,26 +42,6 @@ public class UIShellPathTests
         Tap(game, at);
     }
 
-    // Holds the finger down, sweeps the drag until the drawn lob ends in the cup, and lets go there.
-    private static void ShootIntoTheCup(GameSession game)
-    {
-        var goal = game.Level.GetComponentsInChildren<LevelGoal>()[0].GetComponent<Collider>()!.Bounds;
-        game.Press(GameSession.DragStart);
-        for (var dy = -60f; dy >= -740f; dy -= 5f)
-        {
-            game.MoveTo(GameSession.DragStart + new Vector2(0f, dy));
-            if (game.Guide.LastTrajectory is { } t && t.endPosition.y < goal.Max.y
-                && Mathf.Abs(t.endPosition.x - goal.center.x) < goal.extents.x * 0.5f
-                && Mathf.Abs(t.endPosition.z - goal.center.z) < goal.extents.z * 0.5f)
-            {
-                game.Release();
-                return;
-            }
-        }
-
-        throw new InvalidOperationException("no drag ends in the cup");
-    }
-
     [Fact]
     public void HomeTapToPlayCompleteNextFailRestart()
     {
@@ -85,7 +65,7 @@ public class UIShellPathTests
         Assert.True(Shown("Main/HudScreen/HUD/RestartSlot/RestartButton"));
 
         // Complete level 1 with one shot.
-        ShootIntoTheCup(game);
+        game.ShootIntoTheCup();
         Assert.True(game.RunUntilResult());
         Settle(game);
         Assert.Equal(GameState.Complete, game.Controller.GameState);
