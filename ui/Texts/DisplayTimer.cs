@@ -42,8 +42,8 @@ public class DisplayTimer : Behaviour
     /// <summary>The time counted to, when set.</summary>
     public DateTime? manualTargetTime;
 
-    /// <summary>The local clock; tests replace it.</summary>
-    public Func<DateTime> Clock { get; set; } = static () => DateTime.Now;
+    // The local time of day, from the engine's one clock.
+    private static DateTime Now => Engine.Clock.LocalNow.DateTime;
 
     /// <summary>The time counted to.</summary>
     public DateTime TargetTime
@@ -55,7 +55,7 @@ public class DisplayTimer : Behaviour
                 return manual;
             }
 
-            var now = Clock();
+            var now = Now;
             return type switch
             {
                 Type.NextHour => TimeUtils.Trim(now, TicksPerHour).AddTicks(TicksPerHour),
@@ -75,7 +75,7 @@ public class DisplayTimer : Behaviour
     /// <summary>Writes the span to the target.</summary>
     public void Refresh()
     {
-        var span = TargetTime - Clock();
+        var span = TargetTime - Now;
         if (span < TimeSpan.Zero && !allowNegativeTime)
         {
             span = span.Negate();

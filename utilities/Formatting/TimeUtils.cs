@@ -11,11 +11,8 @@ public static class TimeUtils
 {
     private const long TicksPerSecond = 10_000_000;
 
-    /// <summary>The clock behind <see cref="CurrentTime"/>; tests replace it to pin the time.</summary>
-    internal static Func<DateTime> Clock = () => DateTime.UtcNow;
-
-    /// <summary>The current date and time in UTC.</summary>
-    public static DateTime CurrentTime => Clock();
+    /// <summary>The current date and time in UTC, from the engine's one clock (<see cref="Engine.Clock"/>).</summary>
+    public static DateTime CurrentTime => Engine.Clock.UtcNow.UtcDateTime;
 
     /// <summary>The ticks of <see cref="CurrentTime"/>.</summary>
     public static long CurrentTicks => CurrentTime.Ticks;

@@ -163,7 +163,7 @@ public sealed class WindowHost : IDisposable
             pendingScreenshot ??= Path.Combine(
                 Application.PersistentDataPath,
                 "screenshots",
-                $"lobshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+                $"lobshot-{Clock.LocalNow:yyyyMMdd-HHmmss-fff}.png");
         }
 
         EngineLoop.RunFrame(delta, renderFrame);

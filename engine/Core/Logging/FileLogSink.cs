@@ -37,7 +37,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <inheritdoc />
     public void Write(LogEntry entry)
     {
-        var stamp = DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        var stamp = Clock.LocalNow.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture);
         writer.WriteLine($"{stamp} {entry.PlainText}");
     }
 

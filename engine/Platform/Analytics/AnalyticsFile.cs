@@ -22,9 +22,6 @@ public static class AnalyticsFile
     /// <summary>Where the file is.</summary>
     public static string Path => System.IO.Path.Combine(Application.PersistentDataPath, FileName);
 
-    /// <summary>The clock the "ts" field reads (UTC); tests may fix it.</summary>
-    public static Func<DateTime> Clock { get; set; } = static () => DateTime.UtcNow;
-
     /// <summary>Appends <paramref name="record"/> to the file.</summary>
     public static void Append(AnalyticsRecord record)
     {
@@ -50,7 +47,7 @@ public static class AnalyticsFile
         using (var json = new Utf8JsonWriter(buffer))
         {
             json.WriteStartObject();
-            json.WriteString("ts", Clock().ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture));
+            json.WriteString("ts", Engine.Clock.UtcNow.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture));
             if (record.Target is not null)
             {
                 json.WriteString("target", record.Target);
@@ -83,7 +80,6 @@ public static class AnalyticsFile
     {
         Written.Clear();
         failureLogged = false;
-        Clock = static () => DateTime.UtcNow;
     }
 
     private static void WriteParameters(Utf8JsonWriter json, string parameters)

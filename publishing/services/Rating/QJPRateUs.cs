@@ -32,8 +32,8 @@ public static class QJPRateUs
     private static double? coolDown;
     private static AlertDialogRequest? notConnected;
 
-    /// <summary>The clock the cool-down reads (UTC); tests may set it.</summary>
-    public static Func<DateTime> Clock { get; set; } = static () => DateTime.UtcNow;
+    // The cool-down reads the engine's one clock, in UTC.
+    private static DateTime Now => Engine.Clock.UtcNow.UtcDateTime;
 
     /// <summary>Whether the rating service is included in this build.</summary>
     public static bool IsIncluded => Service.Mode != QJPServiceMode.Empty;
@@ -83,7 +83,7 @@ public static class QJPRateUs
         {
             if (NextShowTime is { } next)
             {
-                if (next > Clock())
+                if (next > Now)
                 {
                     return Refuse("coolDown has not passed", noInternet: false, "coolDown");
                 }
@@ -92,7 +92,7 @@ public static class QJPRateUs
             {
                 // Text no reader can parse (another format, another culture) counts as passed and is replaced.
                 Log.Warning($"QJPRateUs: {LaterNextTimeKey} holds a time that cannot be read; the cool-down counts as passed.");
-                StoredSettings.SetString(LaterNextTimeKey, Clock().ToUniversalTime().ToString("o", CultureInfo.InvariantCulture));
+                StoredSettings.SetString(LaterNextTimeKey, Now.ToUniversalTime().ToString("o", CultureInfo.InvariantCulture));
             }
         }
 
@@ -135,7 +135,7 @@ public static class QJPRateUs
     public static void Later()
     {
         LogPopUpEvent("rateUsPopup", true, false, true, false, "later");
-        var next = Clock().ToUniversalTime().AddMinutes(CoolDownMinutes);
+        var next = Now.ToUniversalTime().AddMinutes(CoolDownMinutes);
         StoredSettings.SetString(LaterNextTimeKey, next.ToString("o", CultureInfo.InvariantCulture));
     }
 
@@ -193,7 +193,6 @@ public static class QJPRateUs
         neverShow = false;
         coolDown = null;
         notConnected = null;
-        Clock = static () => DateTime.UtcNow;
         QJPRateUsCanvas.ResetState();
     }
 

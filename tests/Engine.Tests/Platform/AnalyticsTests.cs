@@ -13,7 +13,7 @@ public sealed class AnalyticsTests : IDisposable
     [Fact]
     public void Progression_and_design_events_are_appended_as_json_lines_in_the_data_folder()
     {
-        AnalyticsFile.Clock = () => new DateTime(2026, 3, 4, 5, 6, 7, 89, DateTimeKind.Utc);
+        using var clock = new TestClock(new DateTime(2026, 3, 4, 5, 6, 7, 89, DateTimeKind.Utc));
         var sdk = AnalyticsSdk.Current;
         sdk.Initialize();
         sdk.AddProgressionEvent(ProgressionStatus.Start, "1");

@@ -13,16 +13,21 @@ internal sealed class AdsWorld : IDisposable
 {
     public static readonly DateTime Noon = new(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc);
 
+    private readonly TestClock clock;
+
     public AdsWorld(float frameDelta = 1f / 60f)
     {
         Host = HeadlessHost.Start(new HostOptions { FrameDelta = frameDelta });
-        Now = Noon;
-        TimeUtils.Clock = () => Now;
+        clock = new TestClock(Noon);
     }
 
     public HeadlessHost Host { get; }
 
-    public DateTime Now { get; set; }
+    public DateTime Now
+    {
+        get => clock.Now;
+        set => clock.Now = value;
+    }
 
     public FakeMediationSdk Sdk => AdMediation.Fake!;
 
@@ -46,7 +51,7 @@ internal sealed class AdsWorld : IDisposable
 
     public void Dispose()
     {
-        TimeUtils.Clock = () => DateTime.UtcNow;
+        clock.Dispose();
         Host.Dispose();
     }
 }

@@ -9,6 +9,7 @@ public sealed class QJPRateUsTests : IDisposable
 {
     private static readonly DateTime Now = new(2026, 3, 14, 12, 0, 0, DateTimeKind.Utc);
     private readonly NativeFixture native = new();
+    private readonly TestClock clock;
 
     public QJPRateUsTests()
     {
@@ -19,14 +20,18 @@ public sealed class QJPRateUsTests : IDisposable
         native.Service("getPopUpMgr", "PopUpMgr");
         native.Bridge.Answer("PopUpMgr", "shouldShow", _ => PopupAllowed);
         native.Service("getAnalytics", "Analytics");
-        QJPRateUs.Clock = () => Now;
+        clock = new TestClock(Now);
     }
 
     private bool Online { get; set; } = true;
 
     private bool PopupAllowed { get; set; } = true;
 
-    public void Dispose() => native.Dispose();
+    public void Dispose()
+    {
+        clock.Dispose();
+        native.Dispose();
+    }
 
     private string LastResponse() => native.Bridge.CallsOf("logEvent").Last().Arguments[2] as string ?? "";
 
@@ -59,7 +64,7 @@ public sealed class QJPRateUsTests : IDisposable
         Assert.False(QJPRateUs.ShouldSuggestRateUs());
         Assert.True(native.Log.Contains("coolDown has not passed"));
 
-        QJPRateUs.Clock = () => Now.AddMinutes(90);
+        clock.Now = Now.AddMinutes(90);
         Assert.True(QJPRateUs.ShouldSuggestRateUs());
         PopupAllowed = false;
         Assert.False(QJPRateUs.ShouldSuggestRateUs());

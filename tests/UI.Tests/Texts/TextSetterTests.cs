@@ -72,7 +72,8 @@ public sealed class TextSetterTests : IDisposable
     public void TheTimerShowsTheSpanToItsTarget(DisplayTimer.Type type, string now, double? hoursAhead, string shown)
     {
         var clock = DateTime.Parse("2026-03-04T" + now, System.Globalization.CultureInfo.InvariantCulture);
-        var (obj, text, timer) = InactiveTimer(type, () => clock);
+        using var pinned = new TestClock(clock);
+        var (obj, text, timer) = InactiveTimer(type);
         if (hoursAhead is { } h)
         {
             timer.manualTargetTime = clock.AddHours(h);
@@ -85,11 +86,11 @@ public sealed class TextSetterTests : IDisposable
     [Fact]
     public void TheTimerRefreshesEveryRealSecond()
     {
-        var clock = new DateTime(2026, 1, 1, 10, 59, 50);
-        var (obj, text, _) = InactiveTimer(DisplayTimer.Type.NextHour, () => clock);
+        using var clock = new TestClock(new DateTime(2026, 1, 1, 10, 59, 50));
+        var (obj, text, _) = InactiveTimer(DisplayTimer.Type.NextHour);
         obj.SetActive(true);
         Assert.Equal("00:00:10", text.Content);
-        clock = clock.AddSeconds(3);
+        clock.Advance(3);
         Time.TimeScale = 0f; // real time still runs
         host.RunFrames(61);
         Assert.Equal("00:00:07", text.Content);
@@ -98,7 +99,7 @@ public sealed class TextSetterTests : IDisposable
     public void Dispose() => host.Dispose();
 
     // A timer writing through a plain "{0}" setter, on an inactive object: activating it refreshes the text.
-    private static (SceneObject Obj, Text Text, DisplayTimer Timer) InactiveTimer(DisplayTimer.Type type, Func<DateTime> clock)
+    private static (SceneObject Obj, Text Text, DisplayTimer Timer) InactiveTimer(DisplayTimer.Type type)
     {
         var obj = new SceneObject("Timer");
         obj.SetActive(false);
@@ -108,7 +109,6 @@ public sealed class TextSetterTests : IDisposable
         var timer = obj.AddComponent<DisplayTimer>();
         timer.textSetter = setter;
         timer.type = type;
-        timer.Clock = clock;
         return (obj, text, timer);
     }
 }

@@ -42,17 +42,9 @@ public class TimeUtilsTests
     [Fact]
     public void Current_seconds_are_whole()
     {
-        var old = TimeUtils.Clock;
-        try
-        {
-            TimeUtils.Clock = () => new DateTime(638_000_000_012_345_678, DateTimeKind.Utc);
-            Assert.Equal(63_800_000_001.0, TimeUtils.CurrentSeconds);
-            Assert.Equal(638_000_000_012_345_678, TimeUtils.CurrentTicks);
-        }
-        finally
-        {
-            TimeUtils.Clock = old;
-        }
+        using var clock = new TestClock(new DateTime(638_000_000_012_345_678, DateTimeKind.Utc));
+        Assert.Equal(63_800_000_001.0, TimeUtils.CurrentSeconds);
+        Assert.Equal(638_000_000_012_345_678, TimeUtils.CurrentTicks);
     }
 
     [Theory]

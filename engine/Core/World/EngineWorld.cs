@@ -1,6 +1,9 @@
 namespace Engine;
 
-/// <summary>The one world per process: reset between tests and at every host start.</summary>
+/// <summary>
+/// The one world per process: reset between tests and at every host start. The world's state lives in
+/// <see cref="WorldLocal{T}"/> slots; a reset drops them all at once and installs the registered modules again.
+/// </summary>
 internal static class EngineWorld
 {
     /// <summary>
@@ -16,6 +19,7 @@ internal static class EngineWorld
         DestroyQueue.Reset();
         SceneManager.Reset();
         EngineLoop.Reset();
+        WorldSlots.DropAll();
         Time.Reset();
         Application.Reset();
         ApplicationPause.Reset();
