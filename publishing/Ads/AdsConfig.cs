@@ -13,7 +13,7 @@ public class AdsConfig : DataAsset
     /// <summary>Where the asset lives under the resources.</summary>
     public const string ResourcePath = "Publishing/AdsConfig";
 
-    private static AdsConfig? _instance;
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
     /// <summary>Master switch of advertising.</summary>
     public bool adsEnabled = true;
@@ -47,19 +47,20 @@ public class AdsConfig : DataAsset
     {
         get
         {
-            if (_instance.IsAlive())
+            var state = Slot.Value;
+            if (state.Instance.IsAlive())
             {
-                return _instance!;
+                return state.Instance!;
             }
 
-            _instance = Resources.Load<AdsConfig>(LoadPath);
-            if (!_instance.IsAlive())
+            state.Instance = Resources.Load<AdsConfig>(state.LoadPath);
+            if (!state.Instance.IsAlive())
             {
-                Log.Error($"Ads: no configuration asset at resources/{LoadPath}; advertising is off.");
-                _instance = new AdsConfig { Name = "AdsConfig (missing: ads off)", adsEnabled = false };
+                Log.Error($"Ads: no configuration asset at resources/{state.LoadPath}; advertising is off.");
+                state.Instance = new AdsConfig { Name = "AdsConfig (missing: ads off)", adsEnabled = false };
             }
 
-            return _instance!;
+            return state.Instance!;
         }
     }
 
@@ -85,11 +86,16 @@ public class AdsConfig : DataAsset
     public string MediationKey => string.IsNullOrEmpty(mediationKey) ? LocalKeys.MediationKey : mediationKey;
 
     /// <summary>The path <see cref="Instance"/> loads (tests point it at a missing asset).</summary>
-    internal static string LoadPath { get; set; } = ResourcePath;
-
-    internal static void ResetState()
+    internal static string LoadPath
     {
-        _instance = null;
-        LoadPath = ResourcePath;
+        get => Slot.Value.LoadPath;
+        set => Slot.Value.LoadPath = value;
+    }
+
+    /// <summary>This world's cached asset and where it is loaded from.</summary>
+    private sealed class State
+    {
+        public AdsConfig? Instance;
+        public string LoadPath = ResourcePath;
     }
 }

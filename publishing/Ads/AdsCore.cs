@@ -14,25 +14,42 @@ public static class AdsCore
 {
     private static readonly Action<string, bool, string> AdvertisingIdCallback = OnAdvertisingId;
     private static readonly Action<ViewAdsResult> InterstitialViewHandler = OnInterstitialViewed;
-    private static IAdsImpl? _ads;
-    private static bool _AdsInitialized;
-    private static bool _UserInitialized;
-    private static bool initCalled;
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
     /// <summary>Raised once, when both answers have arrived.</summary>
-    public static event Action? OnInitialized;
+    public static event Action? OnInitialized
+    {
+        add => Slot.Value.OnInitialized += value;
+        remove => Slot.Value.OnInitialized -= value;
+    }
 
     /// <summary>Relayed from the backend: rewarded availability may have changed.</summary>
-    public static event Action? OnAdsStatusChanged;
+    public static event Action? OnAdsStatusChanged
+    {
+        add => Slot.Value.OnAdsStatusChanged += value;
+        remove => Slot.Value.OnAdsStatusChanged -= value;
+    }
 
     /// <summary>Start of the current interstitial interval (whole UTC seconds).</summary>
-    public static double LastInterstitialTime { get; internal set; }
+    public static double LastInterstitialTime
+    {
+        get => Slot.Value.LastInterstitialTime;
+        internal set => Slot.Value.LastInterstitialTime = value;
+    }
 
     /// <summary>When a rewarded video was last watched (whole UTC seconds); 0 until then.</summary>
-    public static double LastRewardCompleteTime { get; internal set; }
+    public static double LastRewardCompleteTime
+    {
+        get => Slot.Value.LastRewardCompleteTime;
+        internal set => Slot.Value.LastRewardCompleteTime = value;
+    }
 
     /// <summary>The device's advertising identifier, or none.</summary>
-    public static string? UserAdvertisingID { get; private set; }
+    public static string? UserAdvertisingID
+    {
+        get => Slot.Value.UserAdvertisingID;
+        private set => Slot.Value.UserAdvertisingID = value;
+    }
 
     /// <summary>Now, in whole UTC seconds.</summary>
     public static double CurrentTime => TimeUtils.CurrentSeconds;
@@ -42,14 +59,16 @@ public static class AdsCore
     {
         get
         {
-            if (_ads is null)
+            var state = Slot.Value;
+            if (state.Ads is null)
             {
-                _ads = BackendFactory();
-                _ads.OnInitialized += Ads_OnInitialized;
-                _ads.OnAdsStatusChanged += Ads_AdsStatusChanged;
+                var ads = state.BackendFactory();
+                ads.OnInitialized += OnBackendInitialized;
+                ads.OnAdsStatusChanged += OnBackendStatusChanged;
+                state.Ads = ads;
             }
 
-            return _ads;
+            return state.Ads;
         }
     }
 
@@ -60,13 +79,17 @@ public static class AdsCore
     public static bool IsRewardedAvailable => AdsConfig.Instance.RewardedEnabled && Ads.IsRewardedAvailable;
 
     /// <summary>Both answers have arrived.</summary>
-    public static bool IsInitialized => _AdsInitialized && _UserInitialized;
+    public static bool IsInitialized => Slot.Value is { AdsInitialized: true, UserInitialized: true };
 
     /// <summary>True once <see cref="Init"/> has run in this world.</summary>
-    public static bool IsInitStarted => initCalled;
+    public static bool IsInitStarted => Slot.Value.InitCalled;
 
     /// <summary>Makes the backend; the mediation backend unless a test installs another.</summary>
-    internal static Func<IAdsImpl> BackendFactory { get; set; } = static () => new AdsImpl_Mediation();
+    internal static Func<IAdsImpl> BackendFactory
+    {
+        get => Slot.Value.BackendFactory;
+        set => Slot.Value.BackendFactory = value;
+    }
 
     /// <summary>
     /// Starts advertising, once: the interstitial interval starts now, the backend starts, and the advertising
@@ -74,15 +97,16 @@ public static class AdsCore
     /// </summary>
     public static void Init()
     {
-        if (initCalled)
+        var state = Slot.Value;
+        if (state.InitCalled)
         {
             Log.Warning("AdsCore.Init was called again; advertising initialises once per run.");
             return;
         }
 
-        initCalled = true;
-        LastInterstitialTime = CurrentTime;
-        _AdsInitialized = false;
+        state.InitCalled = true;
+        state.LastInterstitialTime = CurrentTime;
+        state.AdsInitialized = false;
         Ads.Init();
         if (!Device.RequestAdvertisingIdentifierAsync(AdvertisingIdCallback))
         {
@@ -204,14 +228,14 @@ public static class AdsCore
     private static void SetUserInitialized()
     {
         var was = IsInitialized;
-        _UserInitialized = true;
+        Slot.Value.UserInitialized = true;
         RaiseIfNowInitialized(was);
     }
 
-    private static void Ads_OnInitialized()
+    private static void OnBackendInitialized()
     {
         var was = IsInitialized;
-        _AdsInitialized = true;
+        Slot.Value.AdsInitialized = true;
         RaiseIfNowInitialized(was);
     }
 
@@ -219,11 +243,11 @@ public static class AdsCore
     {
         if (!was && IsInitialized)
         {
-            OnInitialized?.Invoke();
+            Slot.Value.OnInitialized?.Invoke();
         }
     }
 
-    private static void Ads_AdsStatusChanged() => OnAdsStatusChanged?.Invoke();
+    private static void OnBackendStatusChanged() => Slot.Value.OnAdsStatusChanged?.Invoke();
 
     private static void OnInterstitialViewed(ViewAdsResult result)
     {
@@ -233,17 +257,18 @@ public static class AdsCore
         }
     }
 
-    internal static void ResetState()
+    /// <summary>This world's advertising: the backend, the two answers, the pacing times and the listeners.</summary>
+    private sealed class State
     {
-        _ads = null;
-        _AdsInitialized = false;
-        _UserInitialized = false;
-        initCalled = false;
-        LastInterstitialTime = 0;
-        LastRewardCompleteTime = 0;
-        UserAdvertisingID = null;
-        OnInitialized = null;
-        OnAdsStatusChanged = null;
-        BackendFactory = static () => new AdsImpl_Mediation();
+        public IAdsImpl? Ads;
+        public bool AdsInitialized;
+        public bool UserInitialized;
+        public bool InitCalled;
+        public double LastInterstitialTime;
+        public double LastRewardCompleteTime;
+        public string? UserAdvertisingID;
+        public Action? OnInitialized;
+        public Action? OnAdsStatusChanged;
+        public Func<IAdsImpl> BackendFactory = static () => new AdsImpl_Mediation();
     }
 }

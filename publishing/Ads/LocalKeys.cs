@@ -13,7 +13,7 @@ public static class LocalKeys
     /// <summary>The file read from the settings folder.</summary>
     public const string FileName = "ads.local.json";
 
-    private static Dictionary<string, string>? fromFile;
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
     /// <summary>The ad-mediation SDK key ("LOBSHOT_MEDIATION_KEY", "mediationKey").</summary>
     public static string MediationKey => Get("LOBSHOT_MEDIATION_KEY", "mediationKey");
@@ -41,8 +41,9 @@ public static class LocalKeys
             return value;
         }
 
-        fromFile ??= ReadFile();
-        return fromFile.TryGetValue(field, out var stored) ? stored : "";
+        var state = Slot.Value;
+        state.FromFile ??= ReadFile();
+        return state.FromFile.TryGetValue(field, out var stored) ? stored : "";
     }
 
     private static Dictionary<string, string> ReadFile()
@@ -85,5 +86,9 @@ public static class LocalKeys
         return values;
     }
 
-    internal static void ResetState() => fromFile = null;
+    /// <summary>This world's reading of the file, made on the first key asked for.</summary>
+    private sealed class State
+    {
+        public Dictionary<string, string>? FromFile;
+    }
 }

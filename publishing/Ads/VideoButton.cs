@@ -15,15 +15,21 @@ public class VideoButton : Behaviour, IDataSource
     /// <summary>The least time between accepted presses of any video buttons (seconds, compared on whole seconds).</summary>
     public const double MinVideoInterval = 0.5;
 
-    private static readonly string[] ChannelLabels = ["static", "dynamic"];
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
     /// <summary>Raised for an accepted press.</summary>
     public EngineEvent onPressed = new();
 
+    // Each button's own array: the data-source interface hands out an array, which a shared one would let anyone change.
+    private readonly string[] channelLabels = ["static", "dynamic"];
     private Action? statusChanged;
 
     /// <summary>When any video button last accepted a press (whole UTC seconds; 0 at start).</summary>
-    public static double LastVideoButtonPressedTime { get; private set; }
+    public static double LastVideoButtonPressedTime
+    {
+        get => Slot.Value.LastPressedTime;
+        private set => Slot.Value.LastPressedTime = value;
+    }
 
     /// <summary>Now, in whole UTC seconds.</summary>
     public static double CurrentTime => TimeUtils.CurrentSeconds;
@@ -35,7 +41,7 @@ public class VideoButton : Behaviour, IDataSource
     public Action<int>? OnDataChanged { get; set; }
 
     /// <inheritdoc />
-    public string[] DataChannelLabels => ChannelLabels;
+    public string[] DataChannelLabels => channelLabels;
 
     /// <summary>No video button accepted a press within <see cref="MinVideoInterval"/> (a clock set back counts as elapsed).</summary>
     public bool CanPress()
@@ -75,5 +81,9 @@ public class VideoButton : Behaviour, IDataSource
 
     private void OnAdsStatusChanged() => IDataSourceUtils.InvokeDataChangedAll(this);
 
-    internal static void ResetState() => LastVideoButtonPressedTime = 0;
+    /// <summary>What all video buttons of this world share: when one last accepted a press.</summary>
+    private sealed class State
+    {
+        public double LastPressedTime;
+    }
 }

@@ -12,8 +12,14 @@ namespace Publishing;
 /// </summary>
 public static class AnalyticsCore
 {
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
+
     /// <summary>True once <see cref="Init"/> has run.</summary>
-    public static bool IsInitialized { get; private set; }
+    public static bool IsInitialized
+    {
+        get => Slot.Value.IsInitialized;
+        private set => Slot.Value.IsInitialized = value;
+    }
 
     /// <summary>Initialises the analytics SDK (synchronous), once; a second call is logged and does nothing.</summary>
     public static void Init()
@@ -61,5 +67,9 @@ public static class AnalyticsCore
 
     private static string LevelName(int lvlIndex) => string.Format(CultureInfo.InvariantCulture, "{0}", lvlIndex + 1);
 
-    internal static void ResetState() => IsInitialized = false;
+    /// <summary>Whether analytics was initialised in this world.</summary>
+    private sealed class State
+    {
+        public bool IsInitialized;
+    }
 }

@@ -11,7 +11,7 @@ public class PublishingConfig : DataAsset
     /// <summary>Where the asset lives under the resources.</summary>
     public const string ResourcePath = "Publishing/PublishingConfig";
 
-    private static PublishingConfig? _instance;
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
     /// <summary>The store package name.</summary>
     public string googleAppPackageName = "com.talmor.???";
@@ -30,12 +30,13 @@ public class PublishingConfig : DataAsset
     {
         get
         {
-            if (!_instance.IsAlive())
+            var state = Slot.Value;
+            if (!state.Instance.IsAlive())
             {
-                _instance = Resources.Load<PublishingConfig>(ResourcePath);
+                state.Instance = Resources.Load<PublishingConfig>(ResourcePath);
             }
 
-            return _instance;
+            return state.Instance;
         }
     }
 
@@ -51,5 +52,9 @@ public class PublishingConfig : DataAsset
     /// <summary>The field when set, else the local key, else empty.</summary>
     public string AttributionDevKey => string.IsNullOrEmpty(attributionDevKey) ? LocalKeys.AttributionDevKey : attributionDevKey;
 
-    internal static void ResetState() => _instance = null;
+    /// <summary>This world's cached asset.</summary>
+    private sealed class State
+    {
+        public PublishingConfig? Instance;
+    }
 }

@@ -7,7 +7,7 @@ public class ScriptingDefineResource : DataAsset
     /// <summary>Where the asset lives under the resources.</summary>
     public const string ResourcePath = "ScriptingDefineResource";
 
-    private static ScriptingDefineResource? _instance;
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
     /// <summary>A bought package of mobile services.</summary>
     public bool MobileServicesKit;
@@ -41,14 +41,19 @@ public class ScriptingDefineResource : DataAsset
     {
         get
         {
-            if (!_instance.IsAlive())
+            var state = Slot.Value;
+            if (!state.Instance.IsAlive())
             {
-                _instance = Resources.Load<ScriptingDefineResource>(ResourcePath);
+                state.Instance = Resources.Load<ScriptingDefineResource>(ResourcePath);
             }
 
-            return _instance;
+            return state.Instance;
         }
     }
 
-    internal static void ResetState() => _instance = null;
+    /// <summary>This world's cached asset.</summary>
+    private sealed class State
+    {
+        public ScriptingDefineResource? Instance;
+    }
 }

@@ -6,21 +6,42 @@ namespace Morvane.QJPlugins;
 public static class QJPBanners
 {
     private static readonly QJPService Service = new(nameof(QJPBanners), "getBanners", a => a.banners);
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
     /// <summary>The banner's status changed; the argument is its height in pixels.</summary>
-    public static event Action<int>? OnBannersStatusChangeEvent;
+    public static event Action<int>? OnBannersStatusChangeEvent
+    {
+        add => Slot.Value.OnBannersStatusChangeEvent += value;
+        remove => Slot.Value.OnBannersStatusChangeEvent -= value;
+    }
 
     /// <summary>A banner is ready.</summary>
-    public static event Action? OnBannersReadyEvent;
+    public static event Action? OnBannersReadyEvent
+    {
+        add => Slot.Value.OnBannersReadyEvent += value;
+        remove => Slot.Value.OnBannersReadyEvent -= value;
+    }
 
     /// <summary>The banner opened a full-screen view.</summary>
-    public static event Action? OnModalViewShownEvent;
+    public static event Action? OnModalViewShownEvent
+    {
+        add => Slot.Value.OnModalViewShownEvent += value;
+        remove => Slot.Value.OnModalViewShownEvent -= value;
+    }
 
     /// <summary>The banner's full-screen view closed.</summary>
-    public static event Action? OnModalViewClosedEvent;
+    public static event Action? OnModalViewClosedEvent
+    {
+        add => Slot.Value.OnModalViewClosedEvent += value;
+        remove => Slot.Value.OnModalViewClosedEvent -= value;
+    }
 
     /// <summary>A banner impression earned revenue.</summary>
-    public static event Action<QJPILRDData>? OnBannersILRDEvent;
+    public static event Action<QJPILRDData>? OnBannersILRDEvent
+    {
+        add => Slot.Value.OnBannersILRDEvent += value;
+        remove => Slot.Value.OnBannersILRDEvent -= value;
+    }
 
     /// <summary>Shows the banner.</summary>
     public static void Show()
@@ -54,15 +75,6 @@ public static class QJPBanners
     /// <summary>The banner's height in pixels (0 without one).</summary>
     public static int GetAdHeight() => Service.Mode == QJPServiceMode.Native ? Service.Call("getAdHeight", 0) : 0;
 
-    internal static void ResetState()
-    {
-        OnBannersStatusChangeEvent = null;
-        OnBannersReadyEvent = null;
-        OnModalViewShownEvent = null;
-        OnModalViewClosedEvent = null;
-        OnBannersILRDEvent = null;
-    }
-
     /// <summary>The banner receiver.</summary>
     public sealed class BannersDelegate : QJPDelegate
     {
@@ -70,9 +82,9 @@ public static class QJPBanners
         protected override IEnumerable<(string Message, Action<string> Handler)> Messages() =>
         [
             ("OnBannersStatusChange", OnBannersStatusChange),
-            ("OnBannersReady", _ => OnBannersReadyEvent?.Invoke()),
-            ("BannersOnModalViewShown", _ => OnModalViewShownEvent?.Invoke()),
-            ("BannersOnModalViewClosed", _ => OnModalViewClosedEvent?.Invoke()),
+            ("OnBannersReady", _ => Slot.Value.OnBannersReadyEvent?.Invoke()),
+            ("BannersOnModalViewShown", _ => Slot.Value.OnModalViewShownEvent?.Invoke()),
+            ("BannersOnModalViewClosed", _ => Slot.Value.OnModalViewClosedEvent?.Invoke()),
             ("OnBannersILRD", OnBannersILRD),
         ];
 
@@ -80,7 +92,7 @@ public static class QJPBanners
         {
             if (QJPJson.Read<BannerStatusMessage>(json, "QJPBanners::OnBannersStatusChange") is { } message)
             {
-                OnBannersStatusChangeEvent?.Invoke(message.adHeight);
+                Slot.Value.OnBannersStatusChangeEvent?.Invoke(message.adHeight);
             }
         }
 
@@ -88,8 +100,18 @@ public static class QJPBanners
         {
             if (QJPILRDData.From(QJPJson.Read<QJPILRDData>(json, "QJPBanners::OnBannersILRD")) is { } record)
             {
-                OnBannersILRDEvent?.Invoke(record);
+                Slot.Value.OnBannersILRDEvent?.Invoke(record);
             }
         }
+    }
+
+    /// <summary>This world's listeners to the banner.</summary>
+    private sealed class State
+    {
+        public Action<int>? OnBannersStatusChangeEvent;
+        public Action? OnBannersReadyEvent;
+        public Action? OnModalViewShownEvent;
+        public Action? OnModalViewClosedEvent;
+        public Action<QJPILRDData>? OnBannersILRDEvent;
     }
 }

@@ -10,10 +10,14 @@ namespace Morvane.QJPlugins;
 public static class QJPInterstitials
 {
     private static readonly QJPService Service = new(nameof(QJPInterstitials), "getInterstitials", a => a.interstitials);
-    private static Action<QJPILRDData?>? pending;
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
     /// <summary>Whether an interstitial is loaded.</summary>
-    public static event Action<bool>? ReadyEvent;
+    public static event Action<bool>? ReadyEvent
+    {
+        add => Slot.Value.ReadyEvent += value;
+        remove => Slot.Value.ReadyEvent -= value;
+    }
 
     /// <summary>Shows an interstitial at <paramref name="location"/>; <paramref name="onContinue"/> runs once it is over.</summary>
     public static void Show(string location, Action? onContinue) => Show(location, onContinue is null ? null : _ => onContinue());
@@ -24,15 +28,9 @@ public static class QJPInterstitials
     /// <summary>Whether an interstitial is ready to show.</summary>
     public static bool IsReady() => Service.IsReady("isReady");
 
-    internal static void ResetState()
-    {
-        pending = null;
-        ReadyEvent = null;
-    }
-
     private static void Show(string location, Action<QJPILRDData?>? onContinue)
     {
-        pending = onContinue;
+        Slot.Value.Pending = onContinue;
         if (!Service.Show("show", ShowPlaceholder, location ?? ""))
         {
             Continue(null);
@@ -49,8 +47,9 @@ public static class QJPInterstitials
     private static void Continue(QJPILRDData? record)
     {
         // Taken before it runs: a repeated "closed" finds nothing to run.
-        var callback = pending;
-        pending = null;
+        var state = Slot.Value;
+        var callback = state.Pending;
+        state.Pending = null;
         callback?.Invoke(record);
     }
 
@@ -69,7 +68,7 @@ public static class QJPInterstitials
         {
             if (QJPJson.Read<LoadedMessage>(json, "QJPInterstitials::OnInterstitialLoaded") is { } message)
             {
-                ReadyEvent?.Invoke(message.loaded);
+                Slot.Value.ReadyEvent?.Invoke(message.loaded);
             }
         }
 
@@ -80,5 +79,12 @@ public static class QJPInterstitials
             var record = string.IsNullOrWhiteSpace(json) ? null : QJPILRDData.From(QJPJson.Read<QJPILRDData>(json, "QJPInterstitials::OnInterstitialClosed"));
             Continue(record);
         }
+    }
+
+    /// <summary>This world's waiting callback and readiness listeners.</summary>
+    private sealed class State
+    {
+        public Action<QJPILRDData?>? Pending;
+        public Action<bool>? ReadyEvent;
     }
 }

@@ -14,23 +14,24 @@ public static class QJPOpenAds
     /// <summary>The default loading screen's resource name.</summary>
     public const string DefaultLoadingScreen = "Prefabs/QJPOpenAdsLoadingScreenCanvas";
 
-    private static SceneObject? loadingScreen;
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
     /// <summary>Raised when an open ad has finished, with its revenue record when there is one.</summary>
-    public static event Action<QJPILRDData?>? OnShowingOpenAdsHasFinished;
+    public static event Action<QJPILRDData?>? OnShowingOpenAdsHasFinished
+    {
+        add => Slot.Value.OnShowingOpenAdsHasFinished += value;
+        remove => Slot.Value.OnShowingOpenAdsHasFinished -= value;
+    }
 
     /// <summary>The resource name of a loading screen to use in place of the default, or null.</summary>
-    public static string? CustomLoadingScreen { get; set; }
+    public static string? CustomLoadingScreen
+    {
+        get => Slot.Value.CustomLoadingScreen;
+        set => Slot.Value.CustomLoadingScreen = value;
+    }
 
     /// <summary>The loading screen on show, or null.</summary>
-    public static SceneObject? LoadingScreen => loadingScreen.IsAlive() ? loadingScreen : null;
-
-    internal static void ResetState()
-    {
-        loadingScreen = null;
-        CustomLoadingScreen = null;
-        OnShowingOpenAdsHasFinished = null;
-    }
+    public static SceneObject? LoadingScreen => Slot.Value.LoadingScreen is { } screen && screen.IsAlive() ? screen : null;
 
     private static void ShowLoadingScreen()
     {
@@ -40,17 +41,19 @@ public static class QJPOpenAds
         }
 
         var name = string.IsNullOrEmpty(CustomLoadingScreen) ? DefaultLoadingScreen : CustomLoadingScreen;
+        SceneObject screen;
         if (AssetLibrary.LoadTemplate("templates/" + name) is { } template)
         {
-            loadingScreen = EngineObject.Instantiate(template);
+            screen = EngineObject.Instantiate(template);
         }
         else
         {
-            loadingScreen = new SceneObject(Path.GetFileName(name));
+            screen = new SceneObject(Path.GetFileName(name));
             UrlOpener.ShowNotice("Loading…", 10f);
         }
 
-        EngineObject.DontDestroyOnLoad(loadingScreen);
+        Slot.Value.LoadingScreen = screen;
+        EngineObject.DontDestroyOnLoad(screen);
     }
 
     private static void CloseLoadingScreen()
@@ -60,7 +63,7 @@ public static class QJPOpenAds
             EngineObject.Destroy(screen);
         }
 
-        loadingScreen = null;
+        Slot.Value.LoadingScreen = null;
     }
 
     /// <summary>The open-ads receiver.</summary>
@@ -79,7 +82,15 @@ public static class QJPOpenAds
         {
             QJPCore.QJPSoundMgr.PauseGameMusic(false, QJPCore.QJPSoundMgr.Caller.OPEN_ADS);
             var message = QJPJson.Read<OpenAdClosedMessage>(json, "QJPOpenAds::OnOpenAdClosed");
-            OnShowingOpenAdsHasFinished?.Invoke(QJPILRDData.From(message));
+            Slot.Value.OnShowingOpenAdsHasFinished?.Invoke(QJPILRDData.From(message));
         }
+    }
+
+    /// <summary>This world's loading screen, its custom name and the listeners.</summary>
+    private sealed class State
+    {
+        public SceneObject? LoadingScreen;
+        public string? CustomLoadingScreen;
+        public Action<QJPILRDData?>? OnShowingOpenAdsHasFinished;
     }
 }

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Morvane.QJPlugins;
 
 /// <summary>
@@ -7,10 +9,14 @@ namespace Morvane.QJPlugins;
 public static class QJPRewardedAds
 {
     private static readonly QJPService Service = new(nameof(QJPRewardedAds), "getRewardedAds", a => a.rvs);
-    private static Action<bool, QJPILRDData?>? pending;
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
     /// <summary>Whether a rewarded ad is loaded.</summary>
-    public static event Action<bool>? ReadyEvent;
+    public static event Action<bool>? ReadyEvent
+    {
+        add => Slot.Value.ReadyEvent += value;
+        remove => Slot.Value.ReadyEvent -= value;
+    }
 
     /// <summary>Shows a rewarded ad at <paramref name="location"/>; <paramref name="onResult"/> gets whether to reward.</summary>
     public static void Show(string location, Action<bool>? onResult) => Show(location, onResult is null ? null : (reward, _) => onResult(reward));
@@ -21,15 +27,9 @@ public static class QJPRewardedAds
     /// <summary>Whether a rewarded ad is ready to show.</summary>
     public static bool IsReady() => Service.IsReady("isReady");
 
-    internal static void ResetState()
-    {
-        pending = null;
-        ReadyEvent = null;
-    }
-
     private static void Show(string location, Action<bool, QJPILRDData?>? onResult)
     {
-        pending = onResult;
+        Slot.Value.Pending = onResult;
         if (!Service.Show("show", () => QJPRewardedPlaceholder.Show("Rewarded video", "OnRewardedAdsShown", "OnRewardedAdsClosed"), location ?? ""))
         {
             Finish(false, null);
@@ -39,8 +39,9 @@ public static class QJPRewardedAds
     private static void Finish(bool reward, QJPILRDData? record)
     {
         // Taken before it runs: a repeated "closed" must never reward twice.
-        var callback = pending;
-        pending = null;
+        var state = Slot.Value;
+        var callback = state.Pending;
+        state.Pending = null;
         callback?.Invoke(reward, record);
     }
 
@@ -59,7 +60,7 @@ public static class QJPRewardedAds
         {
             if (QJPJson.Read<LoadedMessage>(json, "QJPRewardedAds::OnRewardedAdsReady") is { } message)
             {
-                ReadyEvent?.Invoke(message.loaded);
+                Slot.Value.ReadyEvent?.Invoke(message.loaded);
             }
         }
 
@@ -70,5 +71,12 @@ public static class QJPRewardedAds
             // A message that cannot be read still ends the show, without a reward.
             Finish(message?.shouldReward ?? false, QJPILRDData.From(message));
         }
+    }
+
+    /// <summary>This world's waiting callback and readiness listeners.</summary>
+    private sealed class State
+    {
+        public Action<bool, QJPILRDData?>? Pending;
+        public Action<bool>? ReadyEvent;
     }
 }

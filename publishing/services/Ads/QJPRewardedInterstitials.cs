@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Morvane.QJPlugins;
 
 /// <summary>
@@ -7,15 +9,19 @@ namespace Morvane.QJPlugins;
 public static class QJPRewardedInterstitials
 {
     private static readonly QJPService Service = new(nameof(QJPRewardedInterstitials), "getRewardedInterstitials", a => a.rvInter);
-    private static Action<bool, QJPILRDData?>? pending;
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
     /// <summary>Whether a rewarded interstitial is loaded.</summary>
-    public static event Action<bool>? ReadyEvent;
+    public static event Action<bool>? ReadyEvent
+    {
+        add => Slot.Value.ReadyEvent += value;
+        remove => Slot.Value.ReadyEvent -= value;
+    }
 
     /// <summary>Shows a rewarded interstitial; <paramref name="onResult"/> gets whether to reward and the revenue record.</summary>
     public static void Show(string location, Action<bool, QJPILRDData?>? onResult, bool force = false)
     {
-        pending = onResult;
+        Slot.Value.Pending = onResult;
         var shown = Service.Show(
             "show",
             () => QJPRewardedPlaceholder.Show("Rewarded interstitial", "OnRewardedInterstitialsShown", "OnRewardedInterstitialsClosed"),
@@ -48,16 +54,11 @@ public static class QJPRewardedInterstitials
         }
     }
 
-    internal static void ResetState()
-    {
-        pending = null;
-        ReadyEvent = null;
-    }
-
     private static void Finish(bool reward, QJPILRDData? record)
     {
-        var callback = pending;
-        pending = null;
+        var state = Slot.Value;
+        var callback = state.Pending;
+        state.Pending = null;
         callback?.Invoke(reward, record);
     }
 
@@ -76,7 +77,7 @@ public static class QJPRewardedInterstitials
         {
             if (QJPJson.Read<LoadedMessage>(json, "QJPRewardedInterstitials::OnRewardedInterstitialsReady") is { } message)
             {
-                ReadyEvent?.Invoke(message.loaded);
+                Slot.Value.ReadyEvent?.Invoke(message.loaded);
             }
         }
 
@@ -86,5 +87,12 @@ public static class QJPRewardedInterstitials
             var message = QJPJson.Read<RewardClosedMessage>(json, "QJPRewardedInterstitials::OnRewardedInterstitialsClosed");
             Finish(message?.shouldReward ?? false, QJPILRDData.From(message));
         }
+    }
+
+    /// <summary>This world's waiting callback and readiness listeners.</summary>
+    private sealed class State
+    {
+        public Action<bool, QJPILRDData?>? Pending;
+        public Action<bool>? ReadyEvent;
     }
 }

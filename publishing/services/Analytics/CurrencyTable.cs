@@ -6,14 +6,14 @@ namespace Morvane.QJPlugins;
 
 /// <summary>
 /// The ISO 4217 currency table ("iso_4217.xml" in the streaming assets' qjp folder, in the standard's own list
-/// layout): each currency code with the number of its minor-unit digits. Read once on first use.
+/// layout): each currency code with the number of its minor-unit digits. Read once per world, on first use.
 /// </summary>
 internal static class CurrencyTable
 {
     /// <summary>The table's file under the streaming assets.</summary>
     public const string FileName = "qjp/iso_4217.xml";
 
-    private static Dictionary<string, int>? table;
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
     /// <summary>The minor-unit digits of <paramref name="code"/> (2 for USD, 0 for JPY), or null when unknown or none.</summary>
     public static int? MinorUnits(string? code)
@@ -23,11 +23,10 @@ internal static class CurrencyTable
             return null;
         }
 
-        table ??= Load();
-        return table.TryGetValue(code.Trim().ToUpperInvariant(), out var digits) ? digits : null;
+        var state = Slot.Value;
+        state.Table ??= Load();
+        return state.Table.TryGetValue(code.Trim().ToUpperInvariant(), out var digits) ? digits : null;
     }
-
-    internal static void Reset() => table = null;
 
     private static Dictionary<string, int> Load()
     {
@@ -83,5 +82,11 @@ internal static class CurrencyTable
         }
 
         return result;
+    }
+
+    /// <summary>This world's reading of the table.</summary>
+    private sealed class State
+    {
+        public Dictionary<string, int>? Table;
     }
 }

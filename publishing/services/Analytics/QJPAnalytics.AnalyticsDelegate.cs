@@ -21,7 +21,7 @@ public static partial class QJPAnalytics
         {
             if (QJPJson.Read<FetchMessage>(json, "QJPAnalytics::onRemoteFetchCompleted") is { } message)
             {
-                OnRemoteFetchCompletedEvent?.Invoke(message.fetchSucceeded);
+                Slot.Value.OnRemoteFetchCompletedEvent?.Invoke(message.fetchSucceeded);
             }
         }
 
@@ -29,7 +29,7 @@ public static partial class QJPAnalytics
         {
             if (QJPJson.Read<ReadyMessage>(json, "QJPAnalytics::onRemoteValueProviderReady") is { } message)
             {
-                OnRemoteValueProviderReadyEvent?.Invoke(message.ready);
+                Slot.Value.OnRemoteValueProviderReadyEvent?.Invoke(message.ready);
             }
         }
 

@@ -18,16 +18,21 @@ public static partial class QJPAnalytics
     public const AnalyticsTargets DefaultTargets = AnalyticsTargets.ANALYTICS_TARGET_QJ_ANALYTICS;
 
     private static readonly QJPService Service = new(nameof(QJPAnalytics), "getAnalytics", a => a.analytics);
-    private static readonly Dictionary<string, List<Action<string>>> ValueCallbacks = new(StringComparer.Ordinal);
-    private static readonly List<Action<Dictionary<string, object?>>> DictionaryCallbacks = [];
-    private static readonly List<Action<string>> GeoCallbacks = [];
-    private static Func<long>? userScore;
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
     /// <summary>The native remote fetch completed (whether it succeeded).</summary>
-    public static event Action<bool>? OnRemoteFetchCompletedEvent;
+    public static event Action<bool>? OnRemoteFetchCompletedEvent
+    {
+        add => Slot.Value.OnRemoteFetchCompletedEvent += value;
+        remove => Slot.Value.OnRemoteFetchCompletedEvent -= value;
+    }
 
     /// <summary>The native remote value provider is ready (or not).</summary>
-    public static event Action<bool>? OnRemoteValueProviderReadyEvent;
+    public static event Action<bool>? OnRemoteValueProviderReadyEvent
+    {
+        add => Slot.Value.OnRemoteValueProviderReadyEvent += value;
+        remove => Slot.Value.OnRemoteValueProviderReadyEvent -= value;
+    }
 
     /// <summary>Which implementation serves analytics now.</summary>
     public static QJPServiceMode Mode => Service.Mode;
@@ -165,7 +170,7 @@ public static partial class QJPAnalytics
     }
 
     /// <summary>Where "userScore" of a transaction comes from.</summary>
-    public static void RegisterUserScoreCallback(Func<long>? callback) => userScore = callback;
+    public static void RegisterUserScoreCallback(Func<long>? callback) => Slot.Value.UserScore = callback;
 
     /// <summary>
     /// Logs the event "transaction": {"transactionName", "transactionType": "PURCHASE", "productsReceived",
@@ -180,7 +185,7 @@ public static partial class QJPAnalytics
             ["productsReceived"] = productsReceived ?? [],
             ["productsSpent"] = productsSpent ?? [],
         };
-        if (userScore is { } score)
+        if (Slot.Value.UserScore is { } score)
         {
             parameters["userScore"] = score();
         }
@@ -201,9 +206,10 @@ public static partial class QJPAnalytics
     {
         if (callback is not null)
         {
-            if (!ValueCallbacks.TryGetValue(key, out var list))
+            var waiting = Slot.Value.ValueCallbacks;
+            if (!waiting.TryGetValue(key, out var list))
             {
-                ValueCallbacks[key] = list = [];
+                waiting[key] = list = [];
             }
 
             list.Add(callback);
@@ -220,7 +226,7 @@ public static partial class QJPAnalytics
     {
         if (callback is not null)
         {
-            DictionaryCallbacks.Add(callback);
+            Slot.Value.DictionaryCallbacks.Add(callback);
         }
 
         if (Service.Mode != QJPServiceMode.Native || !Service.TryInvoke("getRemoteDictionary", JsonValues.ToText(keys), (double)timeout))
@@ -235,7 +241,7 @@ public static partial class QJPAnalytics
     {
         if (callback is not null)
         {
-            GeoCallbacks.Add(callback);
+            Slot.Value.GeoCallbacks.Add(callback);
         }
 
         if (Service.Mode != QJPServiceMode.Native || !Service.TryInvoke("getAndSendGeoCodeAsync"))
@@ -269,16 +275,6 @@ public static partial class QJPAnalytics
         }
     }
 
-    internal static void ResetState()
-    {
-        ValueCallbacks.Clear();
-        DictionaryCallbacks.Clear();
-        GeoCallbacks.Clear();
-        userScore = null;
-        OnRemoteFetchCompletedEvent = null;
-        OnRemoteValueProviderReadyEvent = null;
-    }
-
     private static void CallGetValueResponseAction(string key)
     {
         Log.Warning("QJPAnalytics::CallGetValueResponseAction: failed to reach FireBase for value, calling action for " + key);
@@ -288,7 +284,7 @@ public static partial class QJPAnalytics
     private static void CompleteValue(string key, string value)
     {
         // Taken before running: a repeated answer finds nobody waiting.
-        if (ValueCallbacks.Remove(key, out var list))
+        if (Slot.Value.ValueCallbacks.Remove(key, out var list))
         {
             foreach (var callback in list)
             {
@@ -299,8 +295,9 @@ public static partial class QJPAnalytics
 
     private static void CompleteDictionary(Dictionary<string, object?> values)
     {
-        var waiting = DictionaryCallbacks.ToArray();
-        DictionaryCallbacks.Clear();
+        var callbacks = Slot.Value.DictionaryCallbacks;
+        var waiting = callbacks.ToArray();
+        callbacks.Clear();
         foreach (var callback in waiting)
         {
             callback(values);
@@ -309,8 +306,9 @@ public static partial class QJPAnalytics
 
     private static void CompleteGeo(string geo)
     {
-        var waiting = GeoCallbacks.ToArray();
-        GeoCallbacks.Clear();
+        var callbacks = Slot.Value.GeoCallbacks;
+        var waiting = callbacks.ToArray();
+        callbacks.Clear();
         foreach (var callback in waiting)
         {
             callback(geo);
@@ -324,4 +322,15 @@ public static partial class QJPAnalytics
     }
 
     private static Dictionary<string, object> Copy(Dictionary<string, object>? parameters) => parameters is null ? [] : new(parameters);
+
+    /// <summary>This world's waiting remote-value, dictionary and geo callbacks, the score source and the listeners.</summary>
+    private sealed class State
+    {
+        public readonly Dictionary<string, List<Action<string>>> ValueCallbacks = new(StringComparer.Ordinal);
+        public readonly List<Action<Dictionary<string, object?>>> DictionaryCallbacks = [];
+        public readonly List<Action<string>> GeoCallbacks = [];
+        public Func<long>? UserScore;
+        public Action<bool>? OnRemoteFetchCompletedEvent;
+        public Action<bool>? OnRemoteValueProviderReadyEvent;
+    }
 }

@@ -14,10 +14,10 @@ public static class QJPOnDemandsResources
     public const int NotSupported = -1;
 
     private static readonly QJPService Service = new(nameof(QJPOnDemandsResources), "getOnDemandResources", null);
-    private static readonly List<DownloadItem> Pending = [];
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
     /// <summary>The requests waiting for their bundle.</summary>
-    public static IReadOnlyList<DownloadItem> PendingDownloads => Pending;
+    public static IReadOnlyList<DownloadItem> PendingDownloads => Slot.Value.Pending;
 
     /// <summary>
     /// Asks for <paramref name="bundleName"/>; <paramref name="downloadFinished"/> gets the result once, with the
@@ -25,7 +25,7 @@ public static class QJPOnDemandsResources
     /// </summary>
     public static void DownloadBundle(string bundleName, Action<DownloadResult>? downloadFinished, bool shouldLoad = false)
     {
-        Pending.Add(new DownloadItem(bundleName ?? "", downloadFinished, shouldLoad));
+        Slot.Value.Pending.Add(new DownloadItem(bundleName ?? "", downloadFinished, shouldLoad));
         switch (Service.Mode)
         {
             case QJPServiceMode.Native:
@@ -64,13 +64,12 @@ public static class QJPOnDemandsResources
         return null;
     }
 
-    internal static void ResetState() => Pending.Clear();
-
     private static void Complete(string bundleName, bool success, int errorCode)
     {
         // Taken out before the callbacks run, so a repeated report, or a request made from a callback, is not answered twice.
-        var waiting = Pending.Where(p => p.bundleName == bundleName).ToArray();
-        Pending.RemoveAll(p => p.bundleName == bundleName);
+        var pending = Slot.Value.Pending;
+        var waiting = pending.Where(p => p.bundleName == bundleName).ToArray();
+        pending.RemoveAll(p => p.bundleName == bundleName);
         foreach (var item in waiting)
         {
             var bundle = success && item.shouldLoad ? GetAssetBundle(bundleName) : null;
@@ -112,5 +111,11 @@ public static class QJPOnDemandsResources
                 Complete(name, false, message.errorCode);
             }
         }
+    }
+
+    /// <summary>This world's requests waiting for their bundle.</summary>
+    private sealed class State
+    {
+        public readonly List<DownloadItem> Pending = [];
     }
 }

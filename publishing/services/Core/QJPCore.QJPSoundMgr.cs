@@ -10,7 +10,7 @@ public static partial class QJPCore
     /// </summary>
     public sealed class QJPSoundMgr
     {
-        private static QJPSoundMgr? instance;
+        private static readonly WorldLocal<QJPSoundMgr> Slot = new(static () => new QJPSoundMgr());
         private readonly Dictionary<Caller, bool> paused = [];
 
         private QJPSoundMgr()
@@ -29,8 +29,8 @@ public static partial class QJPCore
 #pragma warning restore CA1707
         }
 
-        /// <summary>The sound manager, made on first use.</summary>
-        public static QJPSoundMgr Instance => instance ??= new QJPSoundMgr();
+        /// <summary>This world's sound manager, made on first use.</summary>
+        public static QJPSoundMgr Instance => Slot.Value;
 
         /// <summary>Whether each caller holds the music paused.</summary>
         public IReadOnlyDictionary<Caller, bool> Paused => paused;
@@ -40,8 +40,6 @@ public static partial class QJPCore
         /// <see cref="PauseGameMusicEvent"/>: with true on every pause, with false once no caller holds a pause.
         /// </summary>
         public static void PauseGameMusic(bool pause, Caller caller) => Instance.Record(pause, caller);
-
-        internal static void ResetState() => instance = null;
 
         private void Record(bool pause, Caller caller)
         {

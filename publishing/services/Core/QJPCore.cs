@@ -4,7 +4,7 @@ using Engine.Assets;
 namespace Morvane.QJPlugins;
 
 /// <summary>
-/// The publisher's services SDK: set up once per process by <see cref="Setup"/>, it makes the host object
+/// The publisher's services SDK: set up once per world by <see cref="Setup"/>, it makes the host object
 /// "QJPluginsGameObject" (kept across scene loads) that receives the native side's messages, attaches the services'
 /// receivers to it, and offers the bridge every service reaches its native object through.
 /// </summary>
@@ -41,68 +41,107 @@ public static partial class QJPCore
     /// <summary>The analytics agent whose internal initialisation set-up runs where the build has it.</summary>
     public const string AnalyticsAgentClass = "Morvane.QJPlugins.QJPAnalyticsAgent";
 
-    private static bool _initialized;
 #pragma warning restore CA1707, IDE1006, CA2211
-    private static IQJPBridge? bridge;
-    private static SceneObject? hostObject;
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
     /// <summary>Raised by the sound manager: true to pause the game's music, false to let it play again.</summary>
-    public static event Action<bool>? PauseGameMusicEvent;
+    public static event Action<bool>? PauseGameMusicEvent
+    {
+        add => Slot.Value.PauseGameMusicEvent += value;
+        remove => Slot.Value.PauseGameMusicEvent -= value;
+    }
 
     /// <summary>Raised when the native side reports a new session.</summary>
-    public static event Action? OnNewSessionEvent;
+    public static event Action? OnNewSessionEvent
+    {
+        add => Slot.Value.OnNewSessionEvent += value;
+        remove => Slot.Value.OnNewSessionEvent -= value;
+    }
 
     /// <summary>Raised at the end of the frame in which <see cref="ShouldAskForIDFA"/> was called, with its answer.</summary>
-    public static event Action<bool>? OnShouldAskForIDFA;
+    public static event Action<bool>? OnShouldAskForIDFA
+    {
+        add => Slot.Value.OnShouldAskForIDFA += value;
+        remove => Slot.Value.OnShouldAskForIDFA -= value;
+    }
 
     /// <summary>The native remote configuration, parsed from its JSON.</summary>
-    public static event Action<Dictionary<string, object?>>? OnRemoteConfigUpdateEvent;
+    public static event Action<Dictionary<string, object?>>? OnRemoteConfigUpdateEvent
+    {
+        add => Slot.Value.OnRemoteConfigUpdateEvent += value;
+        remove => Slot.Value.OnRemoteConfigUpdateEvent -= value;
+    }
 
     /// <summary>A native popup was shown.</summary>
-    public static event Action? OnPopupShownEvent;
+    public static event Action? OnPopupShownEvent
+    {
+        add => Slot.Value.OnPopupShownEvent += value;
+        remove => Slot.Value.OnPopupShownEvent -= value;
+    }
 
     /// <summary>A native popup was closed.</summary>
-    public static event Action? OnPopupClosedEvent;
+    public static event Action? OnPopupClosedEvent
+    {
+        add => Slot.Value.OnPopupClosedEvent += value;
+        remove => Slot.Value.OnPopupClosedEvent -= value;
+    }
 
     /// <summary>The included-services asset, loaded at set-up (null before, or when the build has none).</summary>
-    public static QJPIncludedServicesAsset? IncludedServices { get; private set; }
+    public static QJPIncludedServicesAsset? IncludedServices
+    {
+        get => Slot.Value.IncludedServices;
+        private set => Slot.Value.IncludedServices = value;
+    }
 
-    /// <summary>True once <see cref="Setup"/> has run in this process.</summary>
-    public static bool IsInitialized => _initialized;
+    /// <summary>True once <see cref="Setup"/> has run in this world.</summary>
+    public static bool IsInitialized => Slot.Value.Initialized;
 
     /// <summary>
     /// False (the default): every service talks to the native side through the engine's native bridge, on the desktop
     /// its stand-in. True: the editor implementations serve instead (placeholder screens, logs, streaming-asset files).
     /// Read when the bridge is made and at each service call.
     /// </summary>
-    public static bool UseEditorImplementation { get; set; }
+    public static bool UseEditorImplementation
+    {
+        get => Slot.Value.UseEditorImplementation;
+        set => Slot.Value.UseEditorImplementation = value;
+    }
 
     /// <summary>The host object, made on first use: "QJPluginsGameObject" with its <see cref="QJPHost"/>, kept across scene loads from its creation.</summary>
     public static SceneObject HostObject
     {
         get
         {
-            if (!hostObject.IsAlive())
+            var state = Slot.Value;
+            if (!state.HostObject.IsAlive())
             {
-                hostObject = new SceneObject(HostObjectName);
+                var host = new SceneObject(HostObjectName);
+                state.HostObject = host;
                 // Kept from creation, not from its first frame: a scene switched in the same frame must not take it.
-                EngineObject.DontDestroyOnLoad(hostObject);
-                hostObject.AddComponent<QJPHost>();
+                EngineObject.DontDestroyOnLoad(host);
+                host.AddComponent<QJPHost>();
             }
 
-            return hostObject!;
+            return state.HostObject!;
         }
     }
 
-    internal static IQJPBridge Bridge => bridge ??= UseEditorImplementation ? new QJPEditorBridge() : new QJPNativeBridge();
+    internal static IQJPBridge Bridge
+    {
+        get
+        {
+            var state = Slot.Value;
+            return state.Bridge ??= state.UseEditorImplementation ? new QJPEditorBridge() : new QJPNativeBridge();
+        }
+    }
 
     /// <summary>
-    /// Sets the SDK up, once per process: loads the included services, attaches the receivers of
+    /// Sets the SDK up, once per world: loads the included services, attaches the receivers of
     /// <see cref="CLASS_LIST"/> that exist and the core's own to the host object, and runs the native set-up.
     /// </summary>
     public static void Setup()
     {
-        if (_initialized)
+        if (Slot.Value.Initialized)
         {
             Log.Warning("QJPCore::Setup:: was called already in this lifecycle.");
             return;
@@ -135,7 +174,7 @@ public static partial class QJPCore
             Log.Info("QJPCore::Setup: Couldn't find " + AnalyticsAgentClass + "; no analytics agent to initialise.");
         }
 
-        _initialized = true;
+        Slot.Value.Initialized = true;
     }
 
     /// <summary>The back button: the rating screen first, then the native side; true when either handled it.</summary>
@@ -170,37 +209,37 @@ public static partial class QJPCore
     }
 
     /// <summary>Forgets the bridge, so the next call makes it again (after <see cref="UseEditorImplementation"/> changed).</summary>
-    internal static void ResetBridge() => bridge = null;
+    internal static void ResetBridge() => Slot.Value.Bridge = null;
 
-    internal static void RaisePauseGameMusic(bool pause) => PauseGameMusicEvent?.Invoke(pause);
+    internal static void RaisePauseGameMusic(bool pause) => Slot.Value.PauseGameMusicEvent?.Invoke(pause);
 
-    internal static void RaiseNewSession() => OnNewSessionEvent?.Invoke();
+    internal static void RaiseNewSession() => Slot.Value.OnNewSessionEvent?.Invoke();
 
-    internal static void RaiseRemoteConfigUpdate(Dictionary<string, object?> config) => OnRemoteConfigUpdateEvent?.Invoke(config);
+    internal static void RaiseRemoteConfigUpdate(Dictionary<string, object?> config) => Slot.Value.OnRemoteConfigUpdateEvent?.Invoke(config);
 
-    internal static void RaisePopupShown() => OnPopupShownEvent?.Invoke();
+    internal static void RaisePopupShown() => Slot.Value.OnPopupShownEvent?.Invoke();
 
-    internal static void RaisePopupClosed() => OnPopupClosedEvent?.Invoke();
-
-    internal static void ResetState()
-    {
-        _initialized = false;
-        bridge = null;
-        hostObject = null;
-        IncludedServices = null;
-        UseEditorImplementation = false;
-        PauseGameMusicEvent = null;
-        OnNewSessionEvent = null;
-        OnShouldAskForIDFA = null;
-        OnRemoteConfigUpdateEvent = null;
-        OnPopupShownEvent = null;
-        OnPopupClosedEvent = null;
-        QJPSoundMgr.ResetState();
-    }
+    internal static void RaisePopupClosed() => Slot.Value.OnPopupClosedEvent?.Invoke();
 
     private static System.Collections.IEnumerator RaiseAtEndOfFrame(bool ask)
     {
         yield return new WaitForEndOfFrame();
-        OnShouldAskForIDFA?.Invoke(ask);
+        Slot.Value.OnShouldAskForIDFA?.Invoke(ask);
+    }
+
+    /// <summary>This world's SDK: whether it is set up, its bridge and host object, the included services and the listeners.</summary>
+    private sealed class State
+    {
+        public bool Initialized;
+        public bool UseEditorImplementation;
+        public IQJPBridge? Bridge;
+        public SceneObject? HostObject;
+        public QJPIncludedServicesAsset? IncludedServices;
+        public Action<bool>? PauseGameMusicEvent;
+        public Action? OnNewSessionEvent;
+        public Action<bool>? OnShouldAskForIDFA;
+        public Action<Dictionary<string, object?>>? OnRemoteConfigUpdateEvent;
+        public Action? OnPopupShownEvent;
+        public Action? OnPopupClosedEvent;
     }
 }

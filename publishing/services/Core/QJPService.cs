@@ -5,15 +5,13 @@ namespace Morvane.QJPlugins;
 
 /// <summary>
 /// One service of the SDK as its facade sees it: which implementation serves it now, and its native object, fetched
-/// from the service manager by getter name on first use. Native calls that cannot be made (no activity, no service
-/// manager, no service object, a failing call) are logged and answer the caller's neutral value.
+/// from the service manager by getter name on first use in each world. Native calls that cannot be made (no activity,
+/// no service manager, no service object, a failing call) are logged and answer the caller's neutral value.
 /// </summary>
 internal sealed class QJPService
 {
-    private static readonly List<QJPService> All = [];
     private readonly Func<QJPIncludedServicesAsset, bool>? included;
-    private NativeObject? instance;
-    private bool looked;
+    private readonly WorldLocal<Lookup> lookup = new(static () => new Lookup());
 
     /// <param name="name">The facade's name, for log lines ("QJPInterstitials").</param>
     /// <param name="getter">The service manager's getter ("getInterstitials"), or null for services without one.</param>
@@ -23,7 +21,6 @@ internal sealed class QJPService
         Name = name;
         Getter = getter;
         this.included = included;
-        All.Add(this);
     }
 
     public string Name { get; }
@@ -49,13 +46,14 @@ internal sealed class QJPService
     {
         get
         {
-            if (!looked && Getter is not null)
+            var found = lookup.Value;
+            if (!found.Looked && Getter is not null)
             {
-                looked = true;
-                instance = QJPCore.Bridge.GetService(Getter);
+                found.Looked = true;
+                found.Instance = QJPCore.Bridge.GetService(Getter);
             }
 
-            return instance;
+            return found.Instance;
         }
     }
 
@@ -102,12 +100,10 @@ internal sealed class QJPService
     /// <summary>Calls <paramref name="method"/> on the native service for its effect.</summary>
     public void Invoke(string method, params object?[] args) => Call<object?>(method, null, args);
 
-    internal static void ResetAll()
+    /// <summary>This world's native service object, asked for once.</summary>
+    private sealed class Lookup
     {
-        foreach (var service in All)
-        {
-            service.instance = null;
-            service.looked = false;
-        }
+        public NativeObject? Instance;
+        public bool Looked;
     }
 }

@@ -12,8 +12,8 @@ public static partial class QJPPrivacySettings
         [
             ("OnRemoteConsentModeReady", OnRemoteConsentModeReady),
             ("OnPrivacySettingsPopUpClosed", _ => OnPrivacySettingsPopUpClosed()),
-            ("OnConsentProcessDone", _ => OnConsentProcessDoneEvent?.Invoke()),
-            ("OnConsentUpdate", _ => OnConsentUpdateEvent?.Invoke()),
+            ("OnConsentProcessDone", _ => Slot.Value.OnConsentProcessDoneEvent?.Invoke()),
+            ("OnConsentUpdate", _ => Slot.Value.OnConsentUpdateEvent?.Invoke()),
         ];
 
         private static void OnRemoteConsentModeReady(string json)
@@ -25,7 +25,7 @@ public static partial class QJPPrivacySettings
                 return;
             }
 
-            if (OnRemoteConsentModeReadyEvent is { } listeners)
+            if (Slot.Value.OnRemoteConsentModeReadyEvent is { } listeners)
             {
                 listeners(form);
             }
@@ -38,8 +38,9 @@ public static partial class QJPPrivacySettings
         private static void OnPrivacySettingsPopUpClosed()
         {
             // Taken before it runs: a second "closed" must not run it again.
-            var action = onClosed;
-            onClosed = null;
+            var state = Slot.Value;
+            var action = state.OnClosed;
+            state.OnClosed = null;
             Log.Info("OnPrivacySettingsPopUpClosed " + (action is null ? "null" : "NOT null"));
             action?.Invoke();
         }

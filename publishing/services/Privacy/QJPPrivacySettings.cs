@@ -23,9 +23,7 @@ public static partial class QJPPrivacySettings
     public const string PopUpName = "QJPPrivacySettingsPopUp";
 
     private static readonly QJPService Service = new(nameof(QJPPrivacySettings), "getPrivacySettings", a => a.privacySettings);
-    private static Action? onClosed;
-    private static PrivacyDefaults? defaults;
-    private static SceneObject? popUp;
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
     /// <summary>What the consent screen may ask.</summary>
     public enum ConsentFormType
@@ -60,13 +58,25 @@ public static partial class QJPPrivacySettings
     }
 
     /// <summary>Raised when the native side reports which consent form it wants.</summary>
-    public static event Action<ConsentFormType>? OnRemoteConsentModeReadyEvent;
+    public static event Action<ConsentFormType>? OnRemoteConsentModeReadyEvent
+    {
+        add => Slot.Value.OnRemoteConsentModeReadyEvent += value;
+        remove => Slot.Value.OnRemoteConsentModeReadyEvent -= value;
+    }
 
     /// <summary>Raised when the consent process is done.</summary>
-    public static event Action? OnConsentProcessDoneEvent;
+    public static event Action? OnConsentProcessDoneEvent
+    {
+        add => Slot.Value.OnConsentProcessDoneEvent += value;
+        remove => Slot.Value.OnConsentProcessDoneEvent -= value;
+    }
 
     /// <summary>Raised when the consent changed.</summary>
-    public static event Action? OnConsentUpdateEvent;
+    public static event Action? OnConsentUpdateEvent
+    {
+        add => Slot.Value.OnConsentUpdateEvent += value;
+        remove => Slot.Value.OnConsentUpdateEvent -= value;
+    }
 
     /// <summary>Which implementation serves privacy now.</summary>
     public static QJPServiceMode Mode => Service.Mode;
@@ -103,20 +113,21 @@ public static partial class QJPPrivacySettings
     /// <summary>Shows the privacy settings; <paramref name="action"/> runs once when they close.</summary>
     public static void ShowPrivacySettings(Action? action)
     {
-        onClosed = action;
+        var state = Slot.Value;
+        state.OnClosed = action;
         switch (Service.Mode)
         {
             case QJPServiceMode.Native:
                 Service.Invoke("showPrivacySettings");
                 break;
             case QJPServiceMode.Editor:
-                if (!popUp.IsAlive())
+                if (!state.PopUp.IsAlive())
                 {
-                    popUp = new SceneObject(PopUpName);
-                    popUp.AddComponent<PrivacySettingsPopUp>();
+                    state.PopUp = new SceneObject(PopUpName);
+                    state.PopUp.AddComponent<PrivacySettingsPopUp>();
                 }
 
-                popUp!.GetComponent<PrivacySettingsPopUp>()!.Show();
+                state.PopUp!.GetComponent<PrivacySettingsPopUp>()!.Show();
                 break;
         }
     }
@@ -202,22 +213,23 @@ public static partial class QJPPrivacySettings
     /// <summary>Adds <paramref name="onConsentProcessDone"/> to the consent-process-done event.</summary>
     public static void Register(Action onConsentProcessDone) => OnConsentProcessDoneEvent += onConsentProcessDone;
 
-    internal static void ResetState()
-    {
-        onClosed = null;
-        defaults = null;
-        popUp = null;
-        OnRemoteConsentModeReadyEvent = null;
-        OnConsentProcessDoneEvent = null;
-        OnConsentUpdateEvent = null;
-    }
-
-    private static PrivacyDefaults Defaults => defaults ??= LoadDefaults();
+    private static PrivacyDefaults Defaults => Slot.Value.Defaults ??= LoadDefaults();
 
     private static PrivacyDefaults LoadDefaults()
     {
         var text = QJPUtils.ReadStreamingAssetsFile(DefaultsFile);
         return (text.Length == 0 ? null : QJPJson.Read<PrivacyDefaults>(text, "QJPPrivacySettings: " + DefaultsFile)) ?? new PrivacyDefaults();
+    }
+
+    /// <summary>This world's waiting close callback, the editor's defaults and popup, and the listeners.</summary>
+    private sealed class State
+    {
+        public Action? OnClosed;
+        public PrivacyDefaults? Defaults;
+        public SceneObject? PopUp;
+        public Action<ConsentFormType>? OnRemoteConsentModeReadyEvent;
+        public Action? OnConsentProcessDoneEvent;
+        public Action? OnConsentUpdateEvent;
     }
 
 #pragma warning disable CA1812, CA1051, IDE1006, CS0649 // file and message records, filled by the JSON reader

@@ -28,9 +28,7 @@ public static class QJPRateUs
     public const string ConfigurationName = "rateUs";
 
     private static readonly QJPService Service = new(nameof(QJPRateUs), null, a => a.rateUs);
-    private static bool neverShow;
-    private static double? coolDown;
-    private static AlertDialogRequest? notConnected;
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
     // The cool-down reads the engine's one clock, in UTC.
     private static DateTime Now => Engine.Clock.UtcNow.UtcDateTime;
@@ -39,7 +37,7 @@ public static class QJPRateUs
     public static bool IsIncluded => Service.Mode != QJPServiceMode.Empty;
 
     /// <summary>The cool-down after "later", in minutes, from the service's configuration (0 when it gives none).</summary>
-    public static double CoolDownMinutes => coolDown ??= LoadCoolDown();
+    public static double CoolDownMinutes => Slot.Value.CoolDown ??= LoadCoolDown();
 
     /// <summary>The next time the prompt may show, or null when none is stored (or the stored text cannot be read).</summary>
     public static DateTime? NextShowTime =>
@@ -67,14 +65,14 @@ public static class QJPRateUs
             return Refuse("not connected to the internet", noInternet: true, "noInternet");
         }
 
-        if (neverShow)
+        if (Slot.Value.NeverShow)
         {
             return Refuse("never show", noInternet: false, "never");
         }
 
         if (StoredSettings.GetInt(NeverShowKey, 0) == 1)
         {
-            neverShow = true;
+            Slot.Value.NeverShow = true;
             return Refuse("never show (stored)", noInternet: false, "never");
         }
 
@@ -147,7 +145,7 @@ public static class QJPRateUs
             LogPopUpEvent("rateUsPopup", true, true, false, false, "never");
         }
 
-        neverShow = true;
+        Slot.Value.NeverShow = true;
         StoredSettings.SetInt(NeverShowKey, 1);
     }
 
@@ -178,9 +176,10 @@ public static class QJPRateUs
             return true;
         }
 
-        if (notConnected is { Answer: null } screen)
+        var state = Slot.Value;
+        if (state.NotConnected is { Answer: null } screen)
         {
-            notConnected = null;
+            state.NotConnected = null;
             screen.Press(AlertDialogAnswer.Neutral);
             return true;
         }
@@ -188,23 +187,18 @@ public static class QJPRateUs
         return false;
     }
 
-    internal static void ResetState()
-    {
-        neverShow = false;
-        coolDown = null;
-        notConnected = null;
-        QJPRateUsCanvas.ResetState();
-    }
-
     private static bool Refuse(string why, bool noInternet, string response)
     {
         Log.Info("QJPRateUs::ShouldSuggestRateUs: " + why);
-        LogPopUpEvent("rateUsPopup", false, neverShow, false, noInternet, response);
+        LogPopUpEvent("rateUsPopup", false, Slot.Value.NeverShow, false, noInternet, response);
         return false;
     }
 
-    private static void ShowNotConnected() =>
-        notConnected = AlertDialog.Show("No internet connection", "Connect to the internet to rate the game.", "OK", "", "", _ => notConnected = null);
+    private static void ShowNotConnected()
+    {
+        var state = Slot.Value;
+        state.NotConnected = AlertDialog.Show("No internet connection", "Connect to the internet to rate the game.", "OK", "", "", _ => state.NotConnected = null);
+    }
 
     private static double LoadCoolDown()
     {
@@ -223,6 +217,14 @@ public static class QJPRateUs
         }
 
         return config.coolDown;
+    }
+
+    /// <summary>This world's never choice, the configured cool-down and the no-internet screen on show.</summary>
+    private sealed class State
+    {
+        public bool NeverShow;
+        public double? CoolDown;
+        public AlertDialogRequest? NotConnected;
     }
 
 #pragma warning disable CA1812, CA1051, IDE1006, CS0649 // the configuration file's record

@@ -9,13 +9,13 @@ namespace Morvane.QJPlugins;
 /// </summary>
 public static class QJPRateUsCanvas
 {
-    private static AlertDialogRequest? dialog;
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
     /// <summary>The screen's title.</summary>
     public static string Title => "Enjoying " + Application.ProductName + "?";
 
     /// <summary>True while the screen is up.</summary>
-    public static bool IsOpen => dialog is { Answer: null };
+    public static bool IsOpen => Slot.Value.Dialog is { Answer: null };
 
     /// <summary>Shows the screen (once, however often it is asked while up).</summary>
     public static void Show()
@@ -28,32 +28,32 @@ public static class QJPRateUsCanvas
         QJPPopupMgr.OnShown(QJPRateUs.PopupSource);
         AlertDialogRequest? shown = null;
         shown = AlertDialog.Show(Title, "Would you rate us in the store?", "Rate", "Never", "Later", answer => OnAnswer(shown!, answer));
-        dialog = shown;
+        Slot.Value.Dialog = shown;
     }
 
     /// <summary>Closes the screen without choosing anything.</summary>
     public static void Close()
     {
-        if (dialog is { Answer: null } open)
+        var state = Slot.Value;
+        if (state.Dialog is { Answer: null } open)
         {
-            dialog = null;
+            state.Dialog = null;
             // The dialog's own answer is dropped by OnAnswer: the screen is no longer this one.
             open.Press(AlertDialogAnswer.Neutral);
             QJPPopupMgr.OnClosed(QJPRateUs.PopupSource);
         }
     }
 
-    internal static void ResetState() => dialog = null;
-
     private static void OnAnswer(AlertDialogRequest answered, int answer)
     {
         // An answer of a screen closed meanwhile (by the back button) or replaced by a newer one is not the player's.
-        if (!ReferenceEquals(dialog, answered))
+        var state = Slot.Value;
+        if (!ReferenceEquals(state.Dialog, answered))
         {
             return;
         }
 
-        dialog = null;
+        state.Dialog = null;
         QJPPopupMgr.OnClosed(QJPRateUs.PopupSource);
         switch (answer)
         {
@@ -67,5 +67,11 @@ public static class QJPRateUsCanvas
                 QJPRateUs.Later();
                 break;
         }
+    }
+
+    /// <summary>This world's rating screen on show.</summary>
+    private sealed class State
+    {
+        public AlertDialogRequest? Dialog;
     }
 }

@@ -26,6 +26,11 @@ public sealed class WorldStateTests
         // Data
         // --
         // Publishing
+        // The JSON reader's options and the compiled reading code of the SDK's records: type metadata, built once.
+        "Morvane.QJPlugins.JsonUtilityWrapper.Options",
+        "Morvane.QJPlugins.JsonUtilityWrapper.PrettyOptions",
+        "Morvane.QJPlugins.QJPMessageContext.s_defaultOptions",
+        "Morvane.QJPlugins.QJPMessageContext.Default",
         // --
         // Paths
         // --

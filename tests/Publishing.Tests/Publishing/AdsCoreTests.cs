@@ -168,7 +168,6 @@ public sealed class AdsCoreTests : IDisposable
     [Fact]
     public void Without_a_configuration_asset_one_error_is_logged_and_the_game_plays_on_with_ads_off()
     {
-        AdsConfig.ResetState();
         AdsConfig.LoadPath = "Publishing/NoSuchAdsConfig";
         Init();
         var outcomes = new List<string>();

@@ -17,14 +17,14 @@ public sealed class QJAssetBundleManager : Behaviour
     /// <summary>The error of a fetch that ran out of time.</summary>
     public const string Timeout = "Timeout";
 
-    private static AssetBundleManager? manager;
+    private static readonly WorldLocal<AssetBundleManager> Loader = new(static () => new AssetBundleManager());
 
-    /// <summary>The loader, initialised on first use.</summary>
+    /// <summary>This world's loader, initialised on first use.</summary>
     public static AssetBundleManager Manager
     {
         get
         {
-            manager ??= new AssetBundleManager();
+            var manager = Loader.Value;
             manager.Initialize();
             return manager;
         }
@@ -42,8 +42,6 @@ public sealed class QJAssetBundleManager : Behaviour
 
     /// <summary>Unloads <paramref name="name"/>.</summary>
     public static void UnloadAssetBundle(string name) => Manager.UnloadAssetBundle(name);
-
-    internal static void ResetState() => manager = null;
 
     /// <inheritdoc />
     protected override void Awake() => _ = Manager;
