@@ -15,7 +15,9 @@ public class ConsentScreen : SingletonMono<ConsentScreen>
     /// <summary>The screen.</summary>
     public SceneObject? root;
 
+#pragma warning disable IDE1006 // fixed interface: the screen's run-time callback keeps its published name
     private Action<ConsentSelection>? _onScreenClosed;
+#pragma warning restore IDE1006
 
     /// <summary>The screen's two choices.</summary>
     public enum ConsentSelection

@@ -59,7 +59,7 @@ public static partial class QJPAnalytics
         }
     }
 
-#pragma warning disable CA1812, CA1051, IDE1006, CS0649 // message records, filled by the JSON reader
+#pragma warning disable CA1812, CA1051, CS0649 // message records, filled by the JSON reader
     internal sealed class FetchMessage
     {
         public bool fetchSucceeded;
@@ -80,5 +80,5 @@ public static partial class QJPAnalytics
     {
         public string? geo;
     }
-#pragma warning restore CA1812, CA1051, IDE1006, CS0649
+#pragma warning restore CA1812, CA1051, CS0649
 }

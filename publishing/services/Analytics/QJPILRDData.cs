@@ -4,7 +4,7 @@ namespace Morvane.QJPlugins;
 /// The impression-level revenue record some ad messages carry. It holds the ad's response identifier, so it is
 /// never written to a log as a whole.
 /// </summary>
-#pragma warning disable CA1051, IDE1006 // a message record: public fields named as the native side writes them
+#pragma warning disable CA1051 // a message record: public fields named as the native side writes them
 public class QJPILRDData
 {
     public double revenue;
@@ -29,4 +29,4 @@ public class QJPILRDData
                 network = message.network,
             };
 }
-#pragma warning restore CA1051, IDE1006
+#pragma warning restore CA1051

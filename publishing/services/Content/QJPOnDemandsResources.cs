@@ -68,20 +68,20 @@ public static class QJPOnDemandsResources
     {
         // Taken out before the callbacks run, so a repeated report, or a request made from a callback, is not answered twice.
         var pending = Slot.Value.Pending;
-        var waiting = pending.Where(p => p.bundleName == bundleName).ToArray();
-        pending.RemoveAll(p => p.bundleName == bundleName);
+        var waiting = pending.Where(p => p.BundleName == bundleName).ToArray();
+        pending.RemoveAll(p => p.BundleName == bundleName);
         foreach (var item in waiting)
         {
-            var bundle = success && item.shouldLoad ? GetAssetBundle(bundleName) : null;
-            item.callback?.Invoke(new DownloadResult(success, bundleName, errorCode, bundle));
+            var bundle = success && item.ShouldLoad ? GetAssetBundle(bundleName) : null;
+            item.Callback?.Invoke(new DownloadResult(success, bundleName, errorCode, bundle));
         }
     }
 
     /// <summary>One request waiting for its bundle.</summary>
-#pragma warning disable IDE1006 // the SDK's own field names
-    public sealed record DownloadItem(string bundleName, Action<DownloadResult>? callback, bool shouldLoad);
+    public sealed record DownloadItem(string BundleName, Action<DownloadResult>? Callback, bool ShouldLoad);
 
     /// <summary>How a request ended: success, the bundle's name, the native error code (0 on success) and the loaded bundle, if asked for.</summary>
+#pragma warning disable IDE1006 // fixed interface: the SDK's published names of the result's members
     public sealed record DownloadResult(bool success, string bundleName, int errorCode, AssetBundle? assetBundle);
 #pragma warning restore IDE1006
 

@@ -13,7 +13,7 @@ public static partial class QJPCore
     /// <summary>The name of the host object the native side sends its messages to.</summary>
     public const string HostObjectName = "QJPluginsGameObject";
 
-#pragma warning disable CA1707, IDE1006, CA2211 // the receiver list keeps the SDK's own name
+#pragma warning disable CA1707 // the receiver list keeps the SDK's own name
     /// <summary>
     /// The receivers to attach to the host object, in order: the nine this build has, between names of receivers
     /// it does not have, which are looked up, not found and skipped.
@@ -41,7 +41,7 @@ public static partial class QJPCore
     /// <summary>The analytics agent whose internal initialisation set-up runs where the build has it.</summary>
     public const string AnalyticsAgentClass = "Morvane.QJPlugins.QJPAnalyticsAgent";
 
-#pragma warning restore CA1707, IDE1006, CA2211
+#pragma warning restore CA1707
     private static readonly WorldLocal<State> Slot = new(static () => new State());
 
     /// <summary>Raised by the sound manager: true to pause the game's music, false to let it play again.</summary>

@@ -1,6 +1,6 @@
 namespace Morvane.QJPlugins;
 
-#pragma warning disable CA1812, CA1051, IDE1006, CS0649 // message records, filled by the JSON reader with the native side's field names
+#pragma warning disable CA1812, CA1051, CS0649 // message records, filled by the JSON reader with the native side's field names
 
 /// <summary>A loaded or ready message: whether an ad is loaded, and the error when not.</summary>
 internal sealed class LoadedMessage
@@ -34,4 +34,4 @@ internal sealed class BundleMessage
     public int errorCode;
 }
 
-#pragma warning restore CA1812, CA1051, IDE1006, CS0649
+#pragma warning restore CA1812, CA1051, CS0649

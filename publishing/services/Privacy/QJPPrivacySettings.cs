@@ -232,7 +232,7 @@ public static partial class QJPPrivacySettings
         public Action? OnConsentUpdateEvent;
     }
 
-#pragma warning disable CA1812, CA1051, IDE1006, CS0649 // file and message records, filled by the JSON reader
+#pragma warning disable CA1812, CA1051, CS0649 // file and message records, filled by the JSON reader
     internal sealed class PrivacyDefaults
     {
         public string? consent = "UNKNOWN";
@@ -246,5 +246,5 @@ public static partial class QJPPrivacySettings
     {
         public string? consentFormType;
     }
-#pragma warning restore CA1812, CA1051, IDE1006, CS0649
+#pragma warning restore CA1812, CA1051, CS0649
 }

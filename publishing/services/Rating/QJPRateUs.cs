@@ -227,11 +227,11 @@ public static class QJPRateUs
         public AlertDialogRequest? NotConnected;
     }
 
-#pragma warning disable CA1812, CA1051, IDE1006, CS0649 // the configuration file's record
+#pragma warning disable CA1812, CA1051, CS0649 // the configuration file's record
     internal sealed class RateUsConfiguration
     {
         public double coolDown;
         public string? iconUrl;
     }
-#pragma warning restore CA1812, CA1051, IDE1006, CS0649
+#pragma warning restore CA1812, CA1051, CS0649
 }

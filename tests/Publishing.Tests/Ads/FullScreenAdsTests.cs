@@ -41,9 +41,9 @@ public sealed class FullScreenAdsTests : IDisposable
 
         screen.Show(results);
         Assert.Empty(results);
-        const string Closed = """{"shouldReward":true,"revenue":0.02,"currency":"USD","network":"net"}""";
-        native.Send(screen.Closed, Closed);
-        native.Send(screen.Closed, Closed);
+        const string closed = """{"shouldReward":true,"revenue":0.02,"currency":"USD","network":"net"}""";
+        native.Send(screen.Closed, closed);
+        native.Send(screen.Closed, closed);
         native.Host.Step();
 
         Assert.Single(results);

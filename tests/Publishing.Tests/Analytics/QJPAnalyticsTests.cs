@@ -84,26 +84,26 @@ public sealed class QJPAnalyticsTests : IDisposable
     {
         NativeBridge.Current = new DesktopNativeBridge();
         QJPCore.Setup();
-        const string Secret = "f3a9c2e1-0b7d-4e55-9d21-7c3b8a6e4f10";
+        const string secret = "f3a9c2e1-0b7d-4e55-9d21-7c3b8a6e4f10";
 
         QJPAnalytics.LogEvent("adWatched", new Dictionary<string, object>
         {
-            ["advertisingId"] = Secret,
-            ["ad_response_id"] = Secret,
-            ["responseId"] = Secret,
-            ["nested"] = new Dictionary<string, object> { ["sdkKey"] = Secret, ["authToken"] = Secret },
+            ["advertisingId"] = secret,
+            ["ad_response_id"] = secret,
+            ["responseId"] = secret,
+            ["nested"] = new Dictionary<string, object> { ["sdkKey"] = secret, ["authToken"] = secret },
             ["level"] = 3,
         });
-        QJPAttribution.LogEvent("purchase", new Dictionary<string, object> { ["userId"] = Secret });
-        native.Deliver("OnInterstitialClosed", $$"""{"revenue":0.01,"currency":"USD","responseId":"{{Secret}}","network":"net"}""");
-        native.Deliver("OnRemoteConfigUpdate", $$"""{"apiKey":"{{Secret}}"}""");
+        QJPAttribution.LogEvent("purchase", new Dictionary<string, object> { ["userId"] = secret });
+        native.Deliver("OnInterstitialClosed", $$"""{"revenue":0.01,"currency":"USD","responseId":"{{secret}}","network":"net"}""");
+        native.Deliver("OnRemoteConfigUpdate", $$"""{"apiKey":"{{secret}}"}""");
 
         var file = File.ReadAllText(AnalyticsFile.Path);
-        Assert.DoesNotContain(Secret, file, StringComparison.Ordinal);
+        Assert.DoesNotContain(secret, file, StringComparison.Ordinal);
         Assert.Contains("\"level\":3", file, StringComparison.Ordinal);
         Assert.Contains(AnalyticsFile.Redacted, file, StringComparison.Ordinal);
-        Assert.DoesNotContain(native.Log.Entries, e => e.PlainText.Contains(Secret, StringComparison.Ordinal));
-        Assert.DoesNotContain(Secret, new QJPILRDData { responseId = Secret }.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain(native.Log.Entries, e => e.PlainText.Contains(secret, StringComparison.Ordinal));
+        Assert.DoesNotContain(secret, new QJPILRDData { responseId = secret }.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]

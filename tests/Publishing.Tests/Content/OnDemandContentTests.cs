@@ -48,7 +48,7 @@ public sealed class OnDemandContentTests : IDisposable
         native.Deliver("OnODRInstalled", """{"bundleName":"a"}""");
 
         Assert.Equal(["a True"], results);
-        Assert.Equal("b", Assert.Single(QJPOnDemandsResources.PendingDownloads).bundleName);
+        Assert.Equal("b", Assert.Single(QJPOnDemandsResources.PendingDownloads).BundleName);
         Assert.Equal(["installBundle(a)", "installBundle(b)"], recording.Calls.Where(c => c.ClassName == "Odr").Select(NativeFixture.Describe));
     }
 
