@@ -5,7 +5,7 @@ using Engine.Platform;
 using Engine.Storage;
 using Engine.UI;
 
-namespace Publishing.Tests;
+namespace Publishing.Tests.Consent;
 
 public sealed class ConsentAndRatingTests : IDisposable
 {

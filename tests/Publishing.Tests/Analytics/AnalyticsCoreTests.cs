@@ -1,7 +1,7 @@
 using Engine.Platform;
 using Morvane.QJPlugins;
 
-namespace Publishing.Tests;
+namespace Publishing.Tests.Analytics;
 
 public sealed class AnalyticsCoreTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using Engine;
 using Morvane.QJPlugins;
 
-namespace Publishing.Tests;
+namespace Publishing.Tests.Startup;
 
 /// <summary>The start-up bootstrap over the scripted desktop ad SDK.</summary>
 public sealed class BootstrapTests : IDisposable

@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Platform;
 
-namespace Publishing.Tests;
+namespace Publishing.Tests.Ads.Mediation;
 
 /// <summary>The mediation backend, unchanged, over the desktop ad SDK in its scripted mode.</summary>
 public sealed class MediationBackendTests : IDisposable

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Publishing.Tests;
+namespace Publishing.Tests.Ads;
 
 public sealed class LocalKeysTests : IDisposable
 {
