@@ -78,11 +78,8 @@ internal static class QJPTypeRegistry
         });
     }
 
-    /// <summary>Takes a receiver out of the table, as a build without it would be (for tests).</summary>
+    /// <summary>Takes a receiver out of this world's table, as a build without it would be (for tests).</summary>
     internal static bool RemoveReceiver(string name) => Slot.Value.Receivers.Remove(ModulePrefix + name);
-
-    /// <summary>Puts a receiver back (for tests).</summary>
-    internal static void AddReceiver(string name, Type type) => Slot.Value.Receivers[ModulePrefix + name] = type;
 
     private static Dictionary<string, object>? Params(object? value) => (Dictionary<string, object>?)value;
 

@@ -37,18 +37,13 @@ public sealed class QJPCoreTests : IDisposable
     [Fact]
     public void A_receiver_the_build_lacks_is_logged_and_skipped()
     {
+        // Taken out of this world's table only: the next world starts from the build's own.
         QJPTypeRegistry.RemoveReceiver("QJPBanners.BannersDelegate");
-        try
-        {
-            QJPCore.Setup();
-            Assert.True(native.Log.Contains("QJPCore::Setup: Couldn't find QJPBanners.BannersDelegate"));
-            Assert.Null(QJPCore.HostObject.GetComponent<QJPBanners.BannersDelegate>());
-            Assert.NotNull(QJPCore.HostObject.GetComponent<QJPCore.CoreDelegate>());
-        }
-        finally
-        {
-            QJPTypeRegistry.AddReceiver("QJPBanners.BannersDelegate", typeof(QJPBanners.BannersDelegate));
-        }
+        QJPCore.Setup();
+
+        Assert.True(native.Log.Contains("QJPCore::Setup: Couldn't find QJPBanners.BannersDelegate"));
+        Assert.Null(QJPCore.HostObject.GetComponent<QJPBanners.BannersDelegate>());
+        Assert.NotNull(QJPCore.HostObject.GetComponent<QJPCore.CoreDelegate>());
     }
 
     [Fact]
