@@ -47,6 +47,30 @@ public sealed class QJPCoreTests : IDisposable
     }
 
     [Fact]
+    public void A_new_world_sets_the_sdk_up_again_asks_for_its_service_objects_again_and_forgets_what_waited()
+    {
+        native.Service("getInterstitials", "Interstitials");
+        native.Bridge.Answer("Interstitials", "show", true);
+        QJPCore.Setup();
+        var continued = new List<string>();
+        QJPInterstitials.Show("level_end", () => continued.Add("old world"));
+        native.Dispose();
+
+        using var next = new NativeFixture();
+        next.Service("getInterstitials", "Interstitials");
+        next.Bridge.Answer("Interstitials", "show", true);
+        Assert.False(QJPCore.IsInitialized);
+        QJPCore.Setup();
+        next.Deliver("OnInterstitialClosed");
+        QJPInterstitials.Show("home", () => continued.Add("new world"));
+        next.Deliver("OnInterstitialClosed");
+
+        Assert.Equal(["new world"], continued);
+        Assert.Contains("getInterstitials()", next.CallsOn(NativeFixture.ManagerClass));
+        Assert.Single(next.Host.Log.Entries, e => e.Message == "QJPCore::Setup");
+    }
+
+    [Fact]
     public void The_host_object_survives_a_scene_load_started_in_the_frame_it_was_made()
     {
         SceneManager.RegisterScene("next", _ => { });
