@@ -2,7 +2,7 @@ using Engine;
 using Engine.Physics;
 using Game.Tests.Fixtures;
 
-namespace Game.Tests.Mechanisms;
+namespace Game.Tests.Mechanisms.Powerups;
 
 public class PowerupTests
 {

@@ -3,7 +3,7 @@ using Engine.Physics;
 using Game.Tests.Fixtures;
 using TalmorExtra.Pathing;
 
-namespace Game.Tests.Mechanisms;
+namespace Game.Tests.Mechanisms.Movements;
 
 public class MovementTests
 {

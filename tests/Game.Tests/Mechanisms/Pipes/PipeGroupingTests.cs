@@ -1,7 +1,7 @@
 using Engine;
 using Game.Tests.Fixtures;
 
-namespace Game.Tests.Pipes;
+namespace Game.Tests.Mechanisms.Pipes;
 
 public class PipeGroupingTests
 {

@@ -1,7 +1,7 @@
 using Engine;
 using Game.Tests.Fixtures;
 
-namespace Game.Tests.Currency;
+namespace Game.Tests.Mechanisms.Coins;
 
 public class CoinTests
 {
