@@ -8,15 +8,17 @@ using TalmorExtra;
 /// </summary>
 public static class PipeGrouper
 {
-    // A list, not a hash set: the walk order (and so each group's end1) must not depend on hashing.
-    private static readonly List<Pipe> pipes = [];
+    // The world's enabled pipes. A list, not a hash set: the walk order (and so each group's end1) must not depend on
+    // hashing.
+    private static readonly WorldLocal<List<Pipe>> Registered = new(static () => []);
 
     /// <summary>The enabled pipes of the whole scene, in the order they were enabled.</summary>
-    public static IReadOnlyList<Pipe> Pipes => pipes;
+    public static IReadOnlyList<Pipe> Pipes => Registered.Value;
 
     /// <summary>Registers <paramref name="pipe"/>.</summary>
     public static void AddPipe(Pipe pipe)
     {
+        var pipes = Registered.Value;
         if (!pipes.Contains(pipe))
         {
             pipes.Add(pipe);
@@ -26,13 +28,14 @@ public static class PipeGrouper
     /// <summary>Forgets <paramref name="pipe"/> and takes it out of its group.</summary>
     public static void RemovePipe(Pipe pipe)
     {
-        pipes.Remove(pipe);
+        Registered.Value.Remove(pipe);
         pipe.SetGroup(null);
     }
 
     /// <summary>Rebuilds every group from the registered pipes.</summary>
     public static void CalculateGroups()
     {
+        var pipes = Registered.Value;
         pipes.RemoveAll(p => !p.IsAlive());
         foreach (var pipe in pipes)
         {

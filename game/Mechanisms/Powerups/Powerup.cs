@@ -9,7 +9,9 @@ using TalmorExtra;
 public class Powerup : LevelObject
 {
     /// <summary>What triggered a power-up.</summary>
+#pragma warning disable IDE1006 // fixed interface: the source's documented field name
     public record struct TriggerSource(LevelBall? ball);
+#pragma warning restore IDE1006
 
     /// <summary>The power-up's events.</summary>
     [Serializable]

@@ -8,7 +8,8 @@ using TalmorExtra;
 /// </summary>
 public class PowerupVisual : Behaviour, IUpdatee
 {
-    private static readonly MaterialPropertyBlock Block = new();
+    // Scratch block for tinting, one per world.
+    private static readonly WorldLocal<MaterialPropertyBlock> Block = new(static () => new MaterialPropertyBlock());
 
     /// <summary>Tinted through a property block.</summary>
     public MeshRenderer[] meshes = [];
@@ -68,6 +69,7 @@ public class PowerupVisual : Behaviour, IUpdatee
     {
         IsPassing = b;
         var colour = new Color(1f, 1f, 1f, b ? passingAlpha : nonPassingAlpha);
+        var block = Block.Value;
         foreach (var mesh in meshes)
         {
             if (mesh == null)
@@ -75,9 +77,9 @@ public class PowerupVisual : Behaviour, IUpdatee
                 continue;
             }
 
-            mesh.GetPropertyBlock(Block);
-            Block.SetColor(Material.ColorProperty, colour);
-            mesh.SetPropertyBlock(Block);
+            mesh.GetPropertyBlock(block);
+            block.SetColor(Material.ColorProperty, colour);
+            mesh.SetPropertyBlock(block);
         }
 
         foreach (var sprite in sprites)
