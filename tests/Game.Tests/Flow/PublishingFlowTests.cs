@@ -5,7 +5,7 @@ using Engine.Platform;
 using Game.Tests.Fixtures;
 using Publishing;
 
-namespace Game.Tests.Publishing;
+namespace Game.Tests.Flow;
 
 /// <summary>What the game hands the advertising and analytics facades, started the app's way, through the launcher.</summary>
 public class PublishingFlowTests

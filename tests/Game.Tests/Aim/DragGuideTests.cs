@@ -1,7 +1,7 @@
 using Engine;
 using Game.Tests.Fixtures;
 
-namespace Game.Tests.UI;
+namespace Game.Tests.Aim;
 
 public class DragGuideTests
 {

@@ -3,7 +3,7 @@ using Engine.UI;
 using Game.Tests.Fixtures;
 using TalmorExtra.UI;
 
-namespace Game.Tests.UI;
+namespace Game.Tests.UIShell;
 
 public class ResultScreenTests
 {
