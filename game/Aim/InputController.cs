@@ -8,33 +8,38 @@ using TalmorExtra;
 /// </summary>
 public class InputController : SingletonMono<InputController>
 {
-    private static bool resetHooked;
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
     private Action<Finger>? down;
     private Action<Finger>? update;
     private Action<Finger>? up;
 
     /// <summary>The finger the game follows now, or none.</summary>
-    public static Finger? GameFinger { get; private set; }
+    public static Finger? GameFinger => Slot.Value.gameFinger;
 
     /// <summary>The game finger touched down.</summary>
-    public static event Action<Finger>? OnGameFingerDown;
+    public static event Action<Finger>? OnGameFingerDown
+    {
+        add => Slot.Value.down += value;
+        remove => Slot.Value.down -= value;
+    }
 
     /// <summary>Once per frame while the game finger touches.</summary>
-    public static event Action<Finger>? OnGameFingerUpdate;
+    public static event Action<Finger>? OnGameFingerUpdate
+    {
+        add => Slot.Value.update += value;
+        remove => Slot.Value.update -= value;
+    }
 
     /// <summary>The game finger lifted.</summary>
-    public static event Action<Finger>? OnGameFingerUp;
+    public static event Action<Finger>? OnGameFingerUp
+    {
+        add => Slot.Value.up += value;
+        remove => Slot.Value.up -= value;
+    }
 
     /// <inheritdoc />
     protected override void OnEnable()
     {
-        if (!resetHooked)
-        {
-            // Static state belongs to one world; a new world (a test's host) starts without a finger or listeners.
-            resetHooked = true;
-            EngineHooks.Reset += ResetStatics;
-        }
-
         down ??= TouchInput_OnFingerDown;
         update ??= TouchInput_OnFingerUpdate;
         up ??= TouchInput_OnFingerUp;
@@ -54,42 +59,45 @@ public class InputController : SingletonMono<InputController>
     /// <summary>A finger touched down: it becomes the game finger unless one is held or it began over the UI.</summary>
     public static void TouchInput_OnFingerDown(Finger finger)
     {
-        if (GameFinger != null || finger.StartedOverGui)
+        var state = Slot.Value;
+        if (state.gameFinger != null || finger.StartedOverGui)
         {
             return;
         }
 
-        GameFinger = finger;
-        OnGameFingerDown?.Invoke(finger);
+        state.gameFinger = finger;
+        state.down?.Invoke(finger);
     }
 
     /// <summary>A finger is held: relayed for the game finger only.</summary>
     public static void TouchInput_OnFingerUpdate(Finger finger)
     {
-        if (finger == GameFinger)
+        var state = Slot.Value;
+        if (finger == state.gameFinger)
         {
-            OnGameFingerUpdate?.Invoke(finger);
+            state.update?.Invoke(finger);
         }
     }
 
     /// <summary>A finger lifted: relayed for the game finger, which is then free.</summary>
     public static void TouchInput_OnFingerUp(Finger finger)
     {
-        if (finger != GameFinger)
+        var state = Slot.Value;
+        if (finger != state.gameFinger)
         {
             return;
         }
 
-        OnGameFingerUp?.Invoke(finger);
-        GameFinger = null;
+        state.up?.Invoke(finger);
+        state.gameFinger = null;
     }
 
-    private static void ResetStatics()
+    // The world's game finger and its listeners: a new world (a test's host) starts without either.
+    private sealed class State
     {
-        resetHooked = false;
-        GameFinger = null;
-        OnGameFingerDown = null;
-        OnGameFingerUpdate = null;
-        OnGameFingerUp = null;
+        public Finger? gameFinger;
+        public Action<Finger>? down;
+        public Action<Finger>? update;
+        public Action<Finger>? up;
     }
 }

@@ -18,9 +18,10 @@ public class LevelInputHandler : ALevelHandlerSub
     public Finger? Finger { get; private set; }
 
     /// <summary>The aiming settings.</summary>
-    public DragConfig DragConfig => GameConfig.Instance?.dragConfig ?? DefaultDrag;
+    public DragConfig DragConfig => GameConfig.Instance?.dragConfig ?? DefaultDrag.Value;
 
-    private static readonly DragConfig DefaultDrag = new();
+    // The settings without a configuration asset; each world gets its own, so a change made in one stays there.
+    private static readonly WorldLocal<DragConfig> DefaultDrag = new(static () => new DragConfig());
 
     /// <inheritdoc />
     protected override void OnEnable()

@@ -7,7 +7,7 @@ using Engine.Assets;
 /// </summary>
 public class GameBook : DataAsset
 {
-    private static GameBook? _instance;
+    private static readonly WorldLocal<Cache> Cached = new(static () => new Cache());
 
     /// <summary>The catalogue in order; an empty slot is skipped.</summary>
     public LevelSet?[] levelSets = [];
@@ -20,12 +20,13 @@ public class GameBook : DataAsset
     {
         get
         {
-            if (!_instance.IsAlive())
+            var cache = Cached.Value;
+            if (!cache.book.IsAlive())
             {
-                _instance = ResourceLoader.GetOrLoadResource<GameBook>("GameBook");
+                cache.book = ResourceLoader.GetOrLoadResource<GameBook>("GameBook");
             }
 
-            return _instance;
+            return cache.book;
         }
     }
 
@@ -87,4 +88,10 @@ public class GameBook : DataAsset
 
     /// <summary>The level the flow plays for <paramref name="prms"/>.</summary>
     public Level? GetPlayLevel(PlayParams prms) => GetLevel(prms.levelIndex);
+
+    // The world's catalogue: the book stays cached (while it lives) even outside play, unlike the other assets.
+    private sealed class Cache
+    {
+        public GameBook? book;
+    }
 }

@@ -3,7 +3,7 @@ using Engine.Assets;
 /// <summary>The game-wide settings, the named asset "GameConfig".</summary>
 public class GameConfig : DataAsset
 {
-    private static GameConfig? _instance;
+    private static readonly CachedResource<GameConfig> Cached = new("GameConfig");
 
     /// <summary>Aiming settings.</summary>
     public DragConfig dragConfig = new();
@@ -15,5 +15,5 @@ public class GameConfig : DataAsset
     public float levelCompleteDelay = 1f;
 
     /// <summary>The loaded asset, cached.</summary>
-    public static GameConfig? Instance => ResourceLoader.GetOrLoadResource(ref _instance, "GameConfig");
+    public static GameConfig? Instance => Cached.Asset;
 }

@@ -25,14 +25,17 @@ public static class GameConsts
     /// <summary>The name of the layer level geometry sits on.</summary>
     public const string DefaultLayer = "Default";
 
+    // The world's query buffers: made once per world, so a finished world's colliders are not held past its reset.
+    private static readonly WorldLocal<Buffers> Cast = new(static () => new Buffers());
+
     /// <summary>Shared buffer of 8 colliders for non-allocating overlaps.</summary>
-    public static readonly Collider[] CacheCast8 = new Collider[8];
+    public static Collider[] CacheCast8 => Cast.Value.cast8;
 
     /// <summary>Shared buffer of 32 colliders for non-allocating overlaps.</summary>
-    public static readonly Collider[] CacheCast32 = new Collider[32];
+    public static Collider[] CacheCast32 => Cast.Value.cast32;
 
     /// <summary>Shared buffer of 128 colliders for non-allocating overlaps.</summary>
-    public static readonly Collider[] CacheCast128 = new Collider[128];
+    public static Collider[] CacheCast128 => Cast.Value.cast128;
 
     /// <summary>The physics layer mask of the "Default" layer.</summary>
     public static int DefaultLayerMask
@@ -58,4 +61,11 @@ public static class GameConsts
     /// <summary>The apex height above the higher of the two points: (squared distance)^pow × mult.</summary>
     public static float GetLobHeight(Level? level, Vector3 from, Vector3 to) =>
         MathF.Pow((to - from).SqrMagnitude, GetLobHeightPow(level)) * GetLobHeightMult(level);
+
+    private sealed class Buffers
+    {
+        public readonly Collider[] cast8 = new Collider[8];
+        public readonly Collider[] cast32 = new Collider[32];
+        public readonly Collider[] cast128 = new Collider[128];
+    }
 }

@@ -3,7 +3,7 @@ using Engine.Assets;
 /// <summary>The templates the game instantiates from code, the named asset "PrefabResources".</summary>
 public class PrefabResources : DataAsset
 {
-    private static PrefabResources? _instance;
+    private static readonly CachedResource<PrefabResources> Cached = new("PrefabResources");
 
     /// <summary>The template of one play's handler.</summary>
     public LevelHandler? levelHandlerPrefab;
@@ -12,7 +12,7 @@ public class PrefabResources : DataAsset
     public LevelBall? levelBallPrefab;
 
     /// <summary>The loaded asset, cached.</summary>
-    public static PrefabResources? Instance => ResourceLoader.GetOrLoadResource(ref _instance, "PrefabResources");
+    public static PrefabResources? Instance => Cached.Asset;
 
     /// <summary>The handler template.</summary>
     public LevelHandler? LevelHandlerPrefab => levelHandlerPrefab;

@@ -12,8 +12,14 @@ public class ResourceLoader : SingletonMono<ResourceLoader>
     /// <summary>Assets served before any load by name.</summary>
     public List<DataAsset> resources = [];
 
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
+
     /// <summary>The loader that became the singleton instance.</summary>
-    public static ResourceLoader? LoadedInstance { get; private set; }
+    public static ResourceLoader? LoadedInstance
+    {
+        get => Slot.Value.loaded;
+        private set => Slot.Value.loaded = value;
+    }
 
     /// <summary>
     /// While the game runs and a loader is live, the first asset of type <typeparamref name="T"/> in its list; otherwise,
@@ -83,5 +89,10 @@ public class ResourceLoader : SingletonMono<ResourceLoader>
     {
         Log.Error("Another ResourceLoader is already running. There can only be 1 instance.", this);
         DestroyImmediate(SceneObject);
+    }
+
+    private sealed class State
+    {
+        public ResourceLoader? loaded;
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 using Engine.Tweening;
 using TalmorExtra;
@@ -34,15 +35,19 @@ public class CommonUI : SingletonMono<CommonUI>
     private Transform? cachedGemText;
 
     /// <summary>The coin counter, or none.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "Fixed interface: the documented name of this member.")]
     public Transform? cashText => FindCounter(cashTextSpecific, ref cachedCashText, CashTextLabel);
 
     /// <summary>The coin counter's world position, or this object's without a counter.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "Fixed interface: the documented name of this member.")]
     public Vector3 cashTextPosition => cashText is { } t ? t.Position : Transform.Position;
 
     /// <summary>The gem counter, or none.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "Fixed interface: the documented name of this member.")]
     public Transform? gemText => FindCounter(gemTextSpecific, ref cachedGemText, GemTextLabel);
 
     /// <summary>The gem counter's world position, or this object's without a counter.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "Fixed interface: the documented name of this member.")]
     public Vector3 gemTextPosition => gemText is { } t ? t.Position : Transform.Position;
 
     /// <summary>

@@ -46,7 +46,7 @@ public class DebugUI : Behaviour
     }
 
     /// <summary>Adds <paramref name="i"/> coins.</summary>
-    public void AddCoins(int i) => GameData.Data.Coins += i;
+    public void AddCoins(int i) => GameData.Data.AddCoins(i);
 
     /// <summary>Unlocks every shop item by hand, or takes back every hand unlock and purchase (pre-bought items stay owned).</summary>
     public void UnlockAll(bool b)

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Engine;
 using Engine.Storage;
 
@@ -18,41 +19,39 @@ public static class GameSettings
     public sealed class SettingBase(Setting target, string prefKey, bool defaultValue, Action onChanged)
     {
         /// <summary>The switch.</summary>
-        public Setting target = target;
+        public readonly Setting target = target;
 
         /// <summary>The key's suffix.</summary>
-        public string prefKey = prefKey;
+        public readonly string prefKey = prefKey;
 
         /// <summary>The value before anything is stored.</summary>
-        public bool defaultValue = defaultValue;
+        public readonly bool defaultValue = defaultValue;
 
         /// <summary>Runs after the switch was stored.</summary>
-        public Action onChanged = onChanged;
+        public readonly Action onChanged = onChanged;
 
         /// <summary>The stored key.</summary>
         public string Key => "_Settings_" + prefKey;
     }
 
-    private static bool? sound;
-    private static bool? vibration;
-    private static bool? notifications;
+    private static readonly WorldLocal<Cache> Cached = new(static () => new Cache());
 
     /// <summary>The switches, in this order.</summary>
-    public static readonly SettingBase[] settings =
+    public static readonly ImmutableArray<SettingBase> settings =
     [
-        new(Setting.Sound, "SOUND", true, () => sound = null),
-        new(Setting.Vibration, "VIBRATION", true, () => vibration = null),
-        new(Setting.Notifications, "NOTIFICATIONS", true, () => notifications = null),
+        new(Setting.Sound, "SOUND", true, static () => Cached.Value.sound = null),
+        new(Setting.Vibration, "VIBRATION", true, static () => Cached.Value.vibration = null),
+        new(Setting.Notifications, "NOTIFICATIONS", true, static () => Cached.Value.notifications = null),
     ];
 
     /// <summary>Sound is on.</summary>
-    public static bool Sound => sound ??= GetSettingBool(Setting.Sound, true);
+    public static bool Sound => Cached.Value.sound ??= GetSettingBool(Setting.Sound, true);
 
     /// <summary>Vibration is on.</summary>
-    public static bool Vibration => vibration ??= GetSettingBool(Setting.Vibration, true);
+    public static bool Vibration => Cached.Value.vibration ??= GetSettingBool(Setting.Vibration, true);
 
     /// <summary>Notifications are on.</summary>
-    public static bool Notifications => notifications ??= GetSettingBool(Setting.Notifications, true);
+    public static bool Notifications => Cached.Value.notifications ??= GetSettingBool(Setting.Notifications, true);
 
     /// <summary>The entry of <paramref name="type"/>, or none.</summary>
     public static SettingBase? GetSetting(Setting type)
@@ -86,5 +85,13 @@ public static class GameSettings
 
         StoredSettings.SetInt(entry.Key, value ? 1 : 0);
         entry.onChanged?.Invoke();
+    }
+
+    // The world's cached switches: a new world reads its own stored settings.
+    private sealed class Cache
+    {
+        public bool? sound;
+        public bool? vibration;
+        public bool? notifications;
     }
 }

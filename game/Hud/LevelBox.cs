@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 using TalmorExtra.DataArchitecture;
 using TalmorExtra.MVC;
@@ -16,6 +17,7 @@ public sealed class LevelBoxItemData
     /// The level template from the catalogue, read on first use: a cell shows only its number and mark, so the strip
     /// does not build its ten levels' templates when it is filled.
     /// </summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "Fixed interface: the documented name of this member.")]
     public Level? level
     {
         get

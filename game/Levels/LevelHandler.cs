@@ -121,7 +121,7 @@ public class LevelHandler : Behaviour
         Rewards.Multiplier = old * PlayParams.adsRewardMult;
         var sum = Rewards.SumCoins;
         var delta = (Rewards.Multiplier * sum) - (old * sum);
-        GameData.Data.Coins += delta;
+        GameData.Data.AddCoins(delta);
         SpawnFlyingCoins(delta);
         Rewards.ReceivedAdsMult = true;
     }
@@ -154,7 +154,7 @@ public class LevelHandler : Behaviour
         }
 
         var amount = Rewards.TotalCoins;
-        GameData.Data.Coins += amount;
+        GameData.Data.AddCoins(amount);
         IsPaidOut = true;
         SpawnFlyingCoins(amount);
         OnLevelComplete?.Invoke(this);

@@ -1,3 +1,4 @@
+using Engine;
 using TalmorExtra;
 using TalmorExtra.DataArchitecture;
 
@@ -19,7 +20,7 @@ public class GameData : IDataSource
     /// <summary>The channel names in bit order.</summary>
     public static readonly string[] AllDataChannelLabels = ["Currency", "Level", "Rewards"];
 
-    private static GameData? _data;
+    private static readonly WorldLocal<GameData> Shared = new(static () => new GameData());
 
     private readonly CachedPrefInt coins = new("Coins", 0);
     private readonly CachedPrefInt topCompleteLevelIndex = new("TopCompleteLevelIndex", -1);
@@ -37,12 +38,10 @@ public class GameData : IDataSource
         }
 
         IDataSourceUtils.InvokeDataChangedAll(this);
-        // A new world (a test's host) starts from its own storage.
-        Engine.EngineHooks.Reset += ResetShared;
     }
 
-    /// <summary>The one shared instance, made and loaded on first use.</summary>
-    public static GameData Data => _data ??= new GameData();
+    /// <summary>The one shared instance, made and loaded on first use in each world (a new world reads its own storage).</summary>
+    public static GameData Data => Shared.Value;
 
     /// <summary>The stored settings in load order.</summary>
     public IReadOnlyList<CachedPref> Prefs { get; }
@@ -53,7 +52,11 @@ public class GameData : IDataSource
     /// <inheritdoc />
     public string[] DataChannelLabels => AllDataChannelLabels;
 
-    /// <summary>The coin balance.</summary>
+    /// <summary>
+    /// The coin balance. This object is its one owner: setting it, <see cref="AddCoins"/> and
+    /// <see cref="TrySpendCoins"/> are the only writes, each stored at once and announced on
+    /// <see cref="Channel_Currency"/>.
+    /// </summary>
     public int Coins
     {
         get => coins.Value;
@@ -102,6 +105,28 @@ public class GameData : IDataSource
     /// <summary>The value a coin counter shows.</summary>
     public int DisplayCoins => Coins - DelayedCoins;
 
+    /// <summary>Pays <paramref name="amount"/> coins (a level's payout, a reward, the debug panel's gift): one write of the balance.</summary>
+    public void AddCoins(int amount) => Coins += amount;
+
+    /// <summary>Whether the balance covers a price of <paramref name="amount"/>.</summary>
+    public bool CanSpendCoins(int amount) => Coins >= amount;
+
+    /// <summary>
+    /// Spends <paramref name="amount"/> coins when the balance covers them (one write of the balance); otherwise
+    /// nothing is written, stored or announced.
+    /// </summary>
+    /// <returns>Whether the coins were spent.</returns>
+    public bool TrySpendCoins(int amount)
+    {
+        if (!CanSpendCoins(amount))
+        {
+            return false;
+        }
+
+        Coins -= amount;
+        return true;
+    }
+
     /// <summary>
     /// The index after <paramref name="index"/>, staying at <see cref="int.MaxValue"/> there: a stored index comes from
     /// a file a player can edit, and one past the end of the integer range must not wrap round to the lowest.
@@ -115,8 +140,6 @@ public class GameData : IDataSource
     public static void SaveData()
     {
     }
-
-    private static void ResetShared() => _data = null;
 
     /// <summary>Sets the setting, stores it at once, then announces <paramref name="channel"/>.</summary>
     public void SetValue<T>(CachedPref<T> pref, T value, int channel)

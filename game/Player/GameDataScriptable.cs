@@ -7,13 +7,13 @@ using TalmorExtra.DataArchitecture;
 /// </summary>
 public class GameDataScriptable : DataAsset, IDataSource, INumberList
 {
-    private static GameDataScriptable? _instance;
+    private static readonly CachedResource<GameDataScriptable> Cached = new("GameDataScriptable");
     private static readonly string[] Labels = ["Coins", "Level"];
     private GameData? data;
     private Action<int>? relay;
 
     /// <summary>The loaded asset, cached.</summary>
-    public static GameDataScriptable? Instance => ResourceLoader.GetOrLoadResource(ref _instance, "GameDataScriptable");
+    public static GameDataScriptable? Instance => Cached.Asset;
 
     /// <summary>The wrapped player data, taken from <see cref="GameData.Data"/> on first use.</summary>
     public GameData Data

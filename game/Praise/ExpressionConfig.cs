@@ -4,7 +4,7 @@ using Engine.Assets;
 /// <summary>The praise texts by kind, the named asset "ExpressionConfig".</summary>
 public class ExpressionConfig : DataAsset
 {
-    private static ExpressionConfig? _instance;
+    private static readonly CachedResource<ExpressionConfig> Cached = new("ExpressionConfig");
 
     /// <summary>One kind's texts and colours.</summary>
     [Serializable]
@@ -27,7 +27,7 @@ public class ExpressionConfig : DataAsset
     public List<Expression> expressions = [];
 
     /// <summary>The loaded asset, cached.</summary>
-    public static ExpressionConfig? Instance => ResourceLoader.GetOrLoadResource(ref _instance, "ExpressionConfig");
+    public static ExpressionConfig? Instance => Cached.Asset;
 
     /// <summary>The first entry of <paramref name="type"/>, or none.</summary>
     public Expression? GetExpression(ExpressionType type)

@@ -8,7 +8,7 @@ using Engine.Assets;
 /// </summary>
 public class ProgressionConfig : DataAsset
 {
-    private static ProgressionConfig? _instance;
+    private static readonly CachedResource<ProgressionConfig> Cached = new("ProgressionConfig");
 
     /// <summary>The last level index that gets points.</summary>
     public int maxLevelIndex = 99;
@@ -22,7 +22,7 @@ public class ProgressionConfig : DataAsset
     private Dictionary<int, ProgressionPoint>? points;
 
     /// <summary>The loaded asset, cached.</summary>
-    public static ProgressionConfig? Instance => ResourceLoader.GetOrLoadResource(ref _instance, "ProgressionConfig");
+    public static ProgressionConfig? Instance => Cached.Asset;
 
     /// <summary>The last level index that gets points.</summary>
     public int MaxLevelIndex => maxLevelIndex;

@@ -6,7 +6,7 @@ using Engine.Assets;
 /// </summary>
 public class RewardConfig : DataAsset
 {
-    private static RewardConfig? _instance;
+    private static readonly CachedResource<RewardConfig> Cached = new("RewardConfig");
 
     /// <summary>The coins of a level by level index.</summary>
     public TalmorExtra.IncrementNumber coinRewardFormula = new();
@@ -18,7 +18,7 @@ public class RewardConfig : DataAsset
     public ChestConfig chestConfig = new();
 
     /// <summary>The loaded asset, cached.</summary>
-    public static RewardConfig? Instance => ResourceLoader.GetOrLoadResource(ref _instance, "RewardConfig");
+    public static RewardConfig? Instance => Cached.Asset;
 
     /// <summary>What chests contain.</summary>
     public ChestConfig ChestConfig => chestConfig;

@@ -69,7 +69,7 @@ public class RewardEntry
                 shopItem!.UnlockFromReward();
                 break;
             case RewardType.Coin:
-                GameData.Data.Coins += coins;
+                GameData.Data.AddCoins(coins);
                 if (CommonUI.Instance is { } ui)
                 {
                     flyingAnimation = ui.SpawnFlyingCash(coins, Math.Max(coins / 2, MinFlyingCount), ui.Transform.Position, 300f, true);

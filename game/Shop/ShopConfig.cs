@@ -7,7 +7,7 @@ using Engine.Assets;
 /// </summary>
 public class ShopConfig : DataAsset, ILoadableResource
 {
-    private static ShopConfig? _instance;
+    private static readonly CachedResource<ShopConfig> Cached = new("ShopConfig");
 
     /// <summary>The ball shelf.</summary>
     public ShopItemGroup_Ball balls = new();
@@ -21,7 +21,7 @@ public class ShopConfig : DataAsset, ILoadableResource
     private Action<ShopItemGroup>? groupNewChanged;
 
     /// <summary>The loaded catalogue, cached.</summary>
-    public static ShopConfig? Instance => ResourceLoader.GetOrLoadResource(ref _instance, "ShopConfig");
+    public static ShopConfig? Instance => Cached.Asset;
 
     /// <summary>Raised when any item's new flag was set.</summary>
     public event Action? OnNewChanged;

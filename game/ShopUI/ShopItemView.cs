@@ -35,7 +35,7 @@ public class ShopItemView : Behaviour, IGView, IDataSource
     public int BuyCost => Item?.BuyCost ?? 0;
 
     /// <summary>The player holds enough coins.</summary>
-    public bool CanAfford => GameData.Data.Coins >= BuyCost;
+    public bool CanAfford => GameData.Data.CanSpendCoins(BuyCost);
 
     /// <summary>The item is worn.</summary>
     public bool IsSelected => Item != null && Item.IsSelected;
@@ -123,12 +123,11 @@ public class ShopItemView : Behaviour, IGView, IDataSource
     public void OnBuyPressed()
     {
         var item = Item;
-        if (item == null || !item.IsUnlocked || item.IsBought || !CanAfford)
+        if (item == null || !item.IsUnlocked || item.IsBought || !GameData.Data.TrySpendCoins(item.BuyCost))
         {
             return;
         }
 
-        GameData.Data.Coins -= item.BuyCost;
         item.Buy();
         AnalyticsCore.ShopItemBuy(item.AnalyticsName);
         if (item.IsNew)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 using TalmorExtra;
 
@@ -45,9 +46,11 @@ public class Trajectory
     public int endPositionSteps = -1;
 
     /// <summary>Height of the target above the start.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "Fixed interface: the documented name of this member.")]
     public float yOffset => targetPosition.y - startPosition.y;
 
     /// <summary>The apex height.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "Fixed interface: the documented name of this member.")]
     public float yMax => MathF.Max(startPosition.y, targetPosition.y) + flyHeight;
 
     /// <summary>

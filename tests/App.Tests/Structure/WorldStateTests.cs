@@ -39,6 +39,16 @@ public sealed class WorldStateTests
         // Meshes
         // --
         // Game
+        "GameController.StartLevelIndexOverride", // the --level start option, set from the command line before the world starts
+        // Channel and number names handed out as the data layer's string[] labels, one shared list per view type:
+        "GameData.AllDataChannelLabels",
+        "GameDataScriptable.Labels",
+        "LevelBox.Channels",
+        "LevelBoxItem.Channels",
+        "LevelHandlerView.Channels",
+        "LevelView.Channels",
+        "RewardEntryView.Channels",
+        "ShopView.Channels",
         // --
         // Lobshot (the app)
         // --

@@ -39,6 +39,27 @@ public class GameDataTests
         Assert.Equal(number < 0 ? [] : [number], numbers);
     }
 
+    // A spend the balance covers is one write (stored, announced once); one it does not cover is refused and leaves
+    // the balance, its stored value and the channel alone.
+    [Theory]
+    [InlineData(50, 50, true, 0)]
+    [InlineData(50, 20, true, 30)]
+    [InlineData(50, 51, false, 50)]
+    public void ASpendIsOneWriteOrNothing(int balance, int price, bool spent, int left)
+    {
+        using var host = HeadlessHost.Start();
+        var data = GameData.Data;
+        data.Coins = balance;
+        var masks = new List<int>();
+        data.OnDataChanged += masks.Add;
+
+        Assert.Equal(spent, data.TrySpendCoins(price));
+
+        Assert.Equal(left, data.Coins);
+        Assert.Equal(left, StoredSettings.GetInt("Coins", -99));
+        Assert.Equal(spent ? [GameData.Channel_Currency] : [], masks);
+    }
+
     [Fact]
     public void DisplayedCoinsLeaveOutTheCoinsStillFlying()
     {

@@ -1,0 +1,69 @@
+using Engine;
+using Game.Tests.Fixtures;
+
+namespace Game.Tests.Mechanisms.Countdowners;
+
+public class CountdownerTests
+{
+    private static readonly Vector3 At = new(0f, 2f, 8f);
+
+    // Two buttons triggering a countdown that runs keep one countdown; at its end both are let up. A switch-off ends
+    // it early, with the end event; ending an idle countdown raises nothing.
+    [Fact]
+    public void ACountdownTriggeredByTwoButtonsReleasesBothAtItsEnd()
+    {
+        using var game = GameSession.Start();
+        var countdowner = Build.Template<ButtonnnCountdowner>(game, "CountdownFan", At);
+        countdowner.defaultCountdown = 1f;
+        var left = Build.Template<Buttonnn>(game, "Button", At + new Vector3(-3f, 0f, 0f));
+        var right = Build.Template<Buttonnn>(game, "Button", At + new Vector3(3f, 0f, 0f));
+        var fan = countdowner.GetComponentInChildren<Fan>()!;
+        var countdown = countdowner.Countdown!;
+        var ends = 0;
+        countdown.events.onCountdownEnd.AddListener(() => ends++);
+        game.Host.Step();
+        Assert.False(fan.IsOn);
+
+        left.ManualPress();
+        countdowner.OnButtonTrigger(left);
+        game.Host.RunSeconds(0.5f);
+        right.ManualPress();
+        countdowner.OnButtonTrigger(right);
+        Assert.True(fan.IsOn);
+        Assert.InRange(countdown.TimeLeft, 0.45f, 0.55f);
+
+        game.Host.RunSeconds(0.9f);
+        Assert.Equal(1, ends);
+        Assert.False(fan.IsOn);
+        Assert.False(left.IsPressed);
+        Assert.False(right.IsPressed);
+        Assert.Empty(countdowner.Buttonnns);
+
+        left.ManualPress();
+        countdowner.OnButtonSwitch(left, true);
+        countdowner.OnButtonSwitch(left, false);
+        Assert.Equal(2, ends);
+        Assert.False(countdown.IsRunning);
+        countdown.EndCountdown();
+        Assert.Equal(2, ends);
+    }
+
+    // The time left in fixed-point with the chosen digits; the text shows only while time is left.
+    [Theory]
+    [InlineData(1, 3.54f, "3.5")]
+    [InlineData(0, 4.2f, "4")]
+    [InlineData(2, 3.14159f, "3.14")]
+    public void TheCountdownShowsItsDigits(int decimals, float time, string shown)
+    {
+        using var game = GameSession.Start();
+        var countdowner = Build.Template<ButtonnnCountdowner>(game, "CountdownFan", At);
+        var countdown = countdowner.Countdown!;
+        countdown.decimals = decimals;
+        Assert.False(countdown.text!.Enabled);
+
+        countdown.BeginCountdown(time);
+
+        Assert.Equal(shown, countdown.text.Text);
+        Assert.True(countdown.text.Enabled);
+    }
+}
