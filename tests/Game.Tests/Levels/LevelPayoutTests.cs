@@ -123,7 +123,8 @@ public class LevelPayoutTests
     {
         using var game = GameSession.Start(0);
         var offers = new HashSet<int>();
-        for (var i = 0; i < 40; i++)
+        // The x5 weighs 0.1, so a few dozen draws can miss it; 400 miss it about once in 10^18 runs.
+        for (var i = 0; i < 400 && offers.Count < 4; i++)
         {
             game.Controller.Play(0, new PlayParams(0, 99));
             offers.Add(game.Handler.PlayParams.adsRewardMult);
