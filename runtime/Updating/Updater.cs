@@ -48,7 +48,7 @@ public partial class Updater : Behaviour
     }
 
     /// <summary>True when no live host exists; never makes one.</summary>
-    public static bool NotCreated => !Slot.Value.Updater.IsAlive();
+    public static bool NotCreated => Live is null;
 
     // The live host, or null when there is none (never makes one).
     private static Updater? Live => Slot.Value.Updater is { } updater && updater.IsAlive() ? updater : null;
