@@ -14,8 +14,10 @@ public class SetRule
 
     public Converter converter;
 
+#pragma warning disable IDE1006 // fixed interface: the framework's documented field name
     [NonSerialized]
     private ReflectionTarget? _cachedGetTarget;
+#pragma warning restore IDE1006
 
     /// <summary>Applies the rule with <paramref name="obj"/> as the data source.</summary>
     public void Set(EngineObject? obj)

@@ -11,7 +11,9 @@ public class CombinedCondition
     /// <summary>Called when <see cref="Value"/> changed.</summary>
     public Action? OnValueChanged;
 
+#pragma warning disable IDE1006 // fixed interface: the framework's documented field name
     private readonly bool _defaultValue;
+#pragma warning restore IDE1006
     private readonly Dictionary<object, bool> dict = [];
 
     /// <summary>A condition defaulting to false.</summary>

@@ -9,8 +9,10 @@ public class StepNumber
 {
     public List<Step> steps = [];
 
+#pragma warning disable IDE1006 // fixed interface: a saved field name
     [Engine.Serialization.Serialized]
     private bool _sorted;
+#pragma warning restore IDE1006
 
     /// <summary>The steps in ascending order, equal steps in list order, as a new sequence.</summary>
     public IEnumerable<Step> NewSortedSteps => steps.OrderBy(s => s.step).ToList();

@@ -1,16 +1,12 @@
-using Engine.Assets;
+using Engine;
 using Engine.Serialization;
 
 namespace TalmorExtra.Idle;
 
 /// <summary>Something bought up level by level, at a price per level given by a formula.</summary>
-public abstract class ALevelable : DataAsset
+public abstract class ALevelable : AIdleAsset
 {
-    /// <summary>Called with the level-able after any level-able's level changed.</summary>
-    public static Action<ALevelable>? OnAnyLevelChanged;
-
-    /// <summary>The identifier, also the save key of the generic form.</summary>
-    public string? guid;
+    private static readonly WorldLocal<Listeners> Slot = new(static () => new Listeners());
 
     /// <summary>The price of each level (1 + x cash by default).</summary>
     public CurrencyCost? levelUpCosts = new();
@@ -18,11 +14,20 @@ public abstract class ALevelable : DataAsset
     /// <summary>The highest level.</summary>
     public int maxLevel = 1000;
 
+#pragma warning disable IDE1006 // fixed interface: a saved field name
     [Serialized]
     private int _level;
+#pragma warning restore IDE1006
 
     /// <summary>Called after this level-able's level changed.</summary>
     public Action? OnLevelChanged;
+
+    /// <summary>Called with the level-able after any level-able's level changed (in this world).</summary>
+    public static Action<ALevelable>? OnAnyLevelChanged
+    {
+        get => Slot.Value.OnAnyLevelChanged;
+        set => Slot.Value.OnAnyLevelChanged = value;
+    }
 
     /// <summary>The level; a different value is stored as given (not clamped) and notified.</summary>
     public int Level
@@ -97,4 +102,9 @@ public abstract class ALevelable : DataAsset
 
     /// <summary><paramref name="i"/> clamped into 0 to <see cref="maxLevel"/>.</summary>
     private int ClampLevel(int i) => i > maxLevel ? maxLevel : i < 0 ? 0 : i;
+
+    private sealed class Listeners
+    {
+        public Action<ALevelable>? OnAnyLevelChanged;
+    }
 }

@@ -30,25 +30,10 @@ public abstract class ALevelable<TManager> : ALevelable, IStandardDataObject<TMa
     }
 
     /// <inheritdoc />
-    public virtual ISaveableData? GetSaveData()
-    {
-        var data = CreateNewData();
-        WriteSaveData(data);
-        return data;
-    }
+    public virtual ISaveableData? GetSaveData() => SaveRecord(CreateNewData(), WriteSaveData);
 
     /// <summary>Takes the saved level as it stands (like <see cref="ALevelable.Level"/>, not clamped), notifying when it differs.</summary>
-    public virtual void LoadFromSaveData(ISaveableData? o)
-    {
-        if (o is PersistentData data)
-        {
-            Level = data.level;
-        }
-        else
-        {
-            SavableUtils.LogMismatch(this, o, typeof(PersistentData));
-        }
-    }
+    public virtual void LoadFromSaveData(ISaveableData? o) => LoadRecord<PersistentData>(o, data => Level = data.level);
 
     /// <summary>A new, empty record; a subclass may return a derived one.</summary>
     public virtual PersistentData CreateNewData() => new();

@@ -1,4 +1,4 @@
-using Engine.Assets;
+using Engine;
 using Engine.Serialization;
 
 namespace TalmorExtra.Idle;
@@ -7,20 +7,14 @@ namespace TalmorExtra.Idle;
 /// A timed power-up: switched on and off, with a remaining duration that never goes below 0. Nothing counts it down
 /// or switches it off by itself: the owner calls <see cref="UseDuration"/> and <see cref="Deactivate"/>.
 /// </summary>
-public abstract class APowerup : DataAsset
+public abstract class APowerup : AIdleAsset
 {
-    /// <summary>Called with the power-up after any power-up's duration changed.</summary>
-    public static Action<APowerup>? OnAnyDurationChanged;
-
-    /// <summary>Called with the power-up after any power-up was switched on or off.</summary>
-    public static Action<APowerup>? OnAnyActiveChanged;
-
-    /// <summary>The identifier, also the save key of the generic form.</summary>
-    public string? guid;
+    private static readonly WorldLocal<Listeners> Slot = new(static () => new Listeners());
 
     /// <summary>The designers' default duration in seconds; not read by the bases.</summary>
     public float defaultDuration = 300;
 
+#pragma warning disable IDE1006 // fixed interface: saved field names
     [Serialized]
     private float _duration;
 
@@ -29,9 +23,24 @@ public abstract class APowerup : DataAsset
 
     [Serialized]
     private bool _isActive;
+#pragma warning restore IDE1006
 
     /// <summary>Called after this power-up was switched on or off.</summary>
     public Action? OnActiveChanged;
+
+    /// <summary>Called with the power-up after any power-up's duration changed (in this world).</summary>
+    public static Action<APowerup>? OnAnyDurationChanged
+    {
+        get => Slot.Value.OnAnyDurationChanged;
+        set => Slot.Value.OnAnyDurationChanged = value;
+    }
+
+    /// <summary>Called with the power-up after any power-up was switched on or off (in this world).</summary>
+    public static Action<APowerup>? OnAnyActiveChanged
+    {
+        get => Slot.Value.OnAnyActiveChanged;
+        set => Slot.Value.OnAnyActiveChanged = value;
+    }
 
     /// <summary>The remaining seconds; a value below 0 (or not a number) is stored as 0; a change notifies.</summary>
     public float Duration
@@ -106,5 +115,11 @@ public abstract class APowerup : DataAsset
         {
             Duration -= seconds;
         }
+    }
+
+    private sealed class Listeners
+    {
+        public Action<APowerup>? OnAnyDurationChanged;
+        public Action<APowerup>? OnAnyActiveChanged;
     }
 }

@@ -30,26 +30,14 @@ public abstract class APowerup<TManager> : APowerup, IStandardDataObject<TManage
     }
 
     /// <inheritdoc />
-    public virtual ISaveableData? GetSaveData()
-    {
-        var data = CreateNewData();
-        WriteSaveData(data);
-        return data;
-    }
+    public virtual ISaveableData? GetSaveData() => SaveRecord(CreateNewData(), WriteSaveData);
 
     /// <summary>Takes the saved state: switched on or off first, then the duration, each notifying when it changes.</summary>
-    public virtual void LoadFromSaveData(ISaveableData? o)
+    public virtual void LoadFromSaveData(ISaveableData? o) => LoadRecord<PersistentData>(o, data =>
     {
-        if (o is PersistentData data)
-        {
-            IsActive = data.active;
-            Duration = data.duration;
-        }
-        else
-        {
-            SavableUtils.LogMismatch(this, o, typeof(PersistentData));
-        }
-    }
+        IsActive = data.active;
+        Duration = data.duration;
+    });
 
     /// <summary>A new, empty record; a subclass may return a derived one.</summary>
     public virtual PersistentData CreateNewData() => new();

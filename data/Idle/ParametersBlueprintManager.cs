@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Assets;
 using TalmorExtra.DataArchitecture;
 
@@ -9,7 +10,7 @@ public class ParametersBlueprintManager : DataAsset
     /// <summary>The resource name the asset is loaded under.</summary>
     public const string ResourceName = "ParametersBlueprintManager";
 
-    private static ParametersBlueprintManager? instance;
+    private static readonly WorldLocal<Loaded> Slot = new(static () => new Loaded());
 
     /// <summary>The blueprint of every world's pack.</summary>
     public ParametersBlueprint? worldParams;
@@ -26,7 +27,17 @@ public class ParametersBlueprintManager : DataAsset
     /// <summary>The asset, loaded on first use; while none is found every use tries again.</summary>
     public static ParametersBlueprintManager? Instance
     {
-        get => instance ??= Resources.Load<ParametersBlueprintManager>(ResourceName);
-        internal set => instance = value;
+        get
+        {
+            var loaded = Slot.Value;
+            return loaded.Instance ??= Resources.Load<ParametersBlueprintManager>(ResourceName);
+        }
+
+        internal set => Slot.Value.Instance = value;
+    }
+
+    private sealed class Loaded
+    {
+        public ParametersBlueprintManager? Instance;
     }
 }

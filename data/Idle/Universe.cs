@@ -11,8 +11,7 @@ namespace TalmorExtra.Idle;
 /// </summary>
 public class Universe : DataAsset, IStandardDataObject<Universe>
 {
-    /// <summary>Called with the new current world (possibly null) after every switch and at begin.</summary>
-    public static Action<World?>? OnWorldChanged;
+    private static readonly WorldLocal<Running> Slot = new(static () => new Running());
 
     /// <summary>The universe's save file.</summary>
     public string saveName = "universe.dat";
@@ -20,13 +19,26 @@ public class Universe : DataAsset, IStandardDataObject<Universe>
     /// <summary>The worlds, in the order their index is saved by.</summary>
     public List<World> worlds = [];
 
+#pragma warning disable IDE1006 // fixed interface: the framework's documented field name
     private DataSaver<DataObject>? _dataSaver;
+#pragma warning restore IDE1006
 
     // The record must be readable back before the first file is: save files name it in their type marks.
     static Universe() => SaveRecordTypes.Register<PersistentData>();
 
+    /// <summary>Called with the new current world (possibly null) after every switch and at begin.</summary>
+    public static Action<World?>? OnWorldChanged
+    {
+        get => Slot.Value.OnWorldChanged;
+        set => Slot.Value.OnWorldChanged = value;
+    }
+
     /// <summary>The running universe: set at wake-up, cleared when it ends.</summary>
-    public static Universe? Active { get; set; }
+    public static Universe? Active
+    {
+        get => Slot.Value.Active;
+        set => Slot.Value.Active = value;
+    }
 
     /// <summary>Set by <see cref="Initialize"/>, cleared by <see cref="Terminate"/>.</summary>
     public bool HasInit { get; set; }
@@ -203,6 +215,12 @@ public class Universe : DataAsset, IStandardDataObject<Universe>
                 Log.Error($"Idle save file \"{file}\" is shared by {string.Join(", ", list)}; each save replaces the others' records", this);
             }
         }
+    }
+
+    private sealed class Running
+    {
+        public Universe? Active;
+        public Action<World?>? OnWorldChanged;
     }
 
     /// <summary>The universe's save record.</summary>

@@ -25,7 +25,9 @@ public class World : DataAsset, IStandardDataObject<Universe>
     /// <summary>Called when the world stops being current, after it was saved.</summary>
     public Action? OnDeactivated;
 
+#pragma warning disable IDE1006 // fixed interface: the framework's documented field name
     private DataSaver<DataObject>? _dataSaver;
+#pragma warning restore IDE1006
 
     // The record must be readable back before the first file is: save files name it in their type marks.
     static World() => SaveRecordTypes.Register<PersistentData>();

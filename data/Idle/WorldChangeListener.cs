@@ -10,7 +10,9 @@ public class WorldChangeListener : Behaviour, IDataSource
     /// <summary>Raised with the new world on every change of <see cref="World"/>.</summary>
     public WorldEvent onWorldChanged = new();
 
+#pragma warning disable IDE1006 // fixed interface: the framework's documented field name
     private World? _world;
+#pragma warning restore IDE1006
 
     /// <inheritdoc />
     public Action<int>? OnDataChanged { get; set; }

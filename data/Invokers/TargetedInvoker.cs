@@ -19,11 +19,15 @@ public class TargetedInvoker : Behaviour
     [NonSerialized]
     private object? targetC;
 
+#pragma warning disable IDE1006 // fixed interface: the framework's documented field name
     [NonSerialized]
     private System.Type? _targetType;
+#pragma warning restore IDE1006
 
+#pragma warning disable IDE1006 // fixed interface: the framework's documented field name
     [NonSerialized]
     private MethodInfo? _targetMethod;
+#pragma warning restore IDE1006
 
     /// <summary>The receiver: a plain object given at run time, else <see cref="targetObj"/>. Setting null clears both.</summary>
     public object? Target

@@ -1,10 +1,12 @@
+using System.Collections.Immutable;
+
 namespace TalmorExtra;
 
 /// <summary>Applies and names <see cref="ComparisonOperator"/>s. A value that is not one operator is never true.</summary>
 public static class ComparisionOperatorUtils
 {
     /// <summary>The six operators in value order.</summary>
-    public static readonly ComparisonOperator[] AllOperators =
+    public static readonly ImmutableArray<ComparisonOperator> AllOperators =
     [
         ComparisonOperator.Equal, ComparisonOperator.NotEqual, ComparisonOperator.Greater,
         ComparisonOperator.GEqual, ComparisonOperator.Less, ComparisonOperator.LEqual,

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Text;
+using Engine;
 
 namespace TalmorExtra.DataArchitecture;
 
@@ -10,21 +11,36 @@ namespace TalmorExtra.DataArchitecture;
 public static class ParameterPackLookupHelper
 {
     /// <summary>Instance members, public and non-public; static members are not bound.</summary>
+#pragma warning disable IDE1006 // fixed interface: the framework's documented name of the binding flags
     public const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+#pragma warning restore IDE1006
+
+    private static readonly WorldLocal<Reporting> Slot = new(static () => new Reporting());
+
+    // The marked members of each type, found once: types do not change while the program runs.
+#pragma warning disable IDE1006 // fixed interface: the framework's documented name of the lookup cache
+    private static readonly Dictionary<Type, LookupInfo> _lookupInfoDict = [];
+#pragma warning restore IDE1006
 
     /// <summary>Write each bind and miss to the engine log as it happens.</summary>
-    public static bool Log { get; set; }
+    public static bool Log
+    {
+        get => Slot.Value.Log;
+        set => Slot.Value.Log = value;
+    }
 
     /// <summary>Gather binds and misses for <see cref="EndGroupLog"/>.</summary>
-    public static bool GroupLog { get; set; } = true;
+    public static bool GroupLog
+    {
+        get => Slot.Value.GroupLog;
+        set => Slot.Value.GroupLog = value;
+    }
 
     /// <summary>The bind lines gathered.</summary>
-    public static List<string> LogInfo { get; } = [];
+    public static List<string> LogInfo => Slot.Value.LogInfo;
 
     /// <summary>The miss lines gathered.</summary>
-    public static List<string> LogError { get; } = [];
-
-    private static readonly Dictionary<Type, LookupInfo> _lookupInfoDict = [];
+    public static List<string> LogError => Slot.Value.LogError;
 
     /// <summary>Binds the marked members of <typeparamref name="T"/> (the static type given) on every object of <paramref name="objs"/>.</summary>
     public static void ReflectToLookupsMultiple<T>(ParameterPack pack, IEnumerable<T> objs)
@@ -137,6 +153,14 @@ public static class ParameterPackLookupHelper
 
         _lookupInfoDict[type] = info;
         return info;
+    }
+
+    private sealed class Reporting
+    {
+        public readonly List<string> LogInfo = [];
+        public readonly List<string> LogError = [];
+        public bool Log;
+        public bool GroupLog = true;
     }
 
     /// <summary>The marked members of one type, found once and kept for the process.</summary>

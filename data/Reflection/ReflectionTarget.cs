@@ -29,8 +29,10 @@ public partial class ReflectionTarget
     /// <summary>The member names, one per step.</summary>
     public List<string> path = [];
 
+#pragma warning disable IDE1006 // fixed interface: the framework's documented field name
     [NonSerialized]
     private ReflectedInfo? _solidified;
+#pragma warning restore IDE1006
 
     /// <summary>A target without start object or path.</summary>
     public ReflectionTarget()

@@ -8,8 +8,14 @@ namespace TalmorExtra.DataArchitecture;
 /// </summary>
 public static class ReflectionTargetUtils
 {
+    private static readonly WorldLocal<Current> Slot = new(static () => new Current());
+
     /// <summary>The current holder; null until a scope is opened.</summary>
-    public static EngineObject? ReflectionTargetHolder { get; set; }
+    public static EngineObject? ReflectionTargetHolder
+    {
+        get => Slot.Value.Holder;
+        set => Slot.Value.Holder = value;
+    }
 
     /// <summary>A scope that makes an object the holder and restores the previous one on dispose; scopes nest.</summary>
     public sealed class Holder : IDisposable
@@ -25,5 +31,10 @@ public static class ReflectionTargetUtils
 
         /// <summary>Restores the previous holder.</summary>
         public void Dispose() => ReflectionTargetHolder = oldObj;
+    }
+
+    private sealed class Current
+    {
+        public EngineObject? Holder;
     }
 }

@@ -53,8 +53,15 @@ public class DataSaver<T>
         filePath = DataSaver.GetDataPath(fileName);
     }
 
+    // One slot per record type, as the hook was one per closed store type.
+    private static readonly WorldLocal<Hooks> Slot = new(static () => new Hooks());
+
     /// <summary>Called with the temporary file's stream after each chunk is written; tests use it to fail a save mid-write.</summary>
-    internal static Action<Stream>? ChunkWritten { get; set; }
+    internal static Action<Stream>? ChunkWritten
+    {
+        get => Slot.Value.ChunkWritten;
+        set => Slot.Value.ChunkWritten = value;
+    }
 
     /// <summary>
     /// Writes <paramref name="data"/> over the file. Returns false, with an error logged and the previous file kept
@@ -291,5 +298,10 @@ public class DataSaver<T>
         {
             // A stale temporary file is harmless: the next save truncates it.
         }
+    }
+
+    private sealed class Hooks
+    {
+        public Action<Stream>? ChunkWritten;
     }
 }

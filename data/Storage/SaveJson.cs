@@ -21,8 +21,8 @@ internal sealed class SaveJson(bool indented, bool annotate)
     public const string TypeMember = "$type";
 
     private const int MaxDepth = 64;
-    private static readonly BigIntegerConverter BigIntegers = new();
-    private static readonly JsonSerializerOptions ConverterOptions = new();
+    // The converter keeps nothing between calls and reads no options.
+    private readonly BigIntegerConverter bigIntegers = new();
 
     public string Serialize(object? value, Type declared)
     {
@@ -108,7 +108,7 @@ internal sealed class SaveJson(bool indented, bool annotate)
     {
         if (type == typeof(BigInteger))
         {
-            BigIntegers.Write(writer, (BigInteger)value, ConverterOptions);
+            bigIntegers.Write(writer, (BigInteger)value, JsonSerializerOptions.Default);
             return;
         }
 
@@ -258,7 +258,7 @@ internal sealed class SaveJson(bool indented, bool annotate)
         {
             var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(json.GetRawText()));
             reader.Read();
-            return BigIntegers.Read(ref reader, type, ConverterOptions);
+            return bigIntegers.Read(ref reader, type, JsonSerializerOptions.Default);
         }
 
         if (SaveFields.StringKeyedValueType(type) is { } valueType)

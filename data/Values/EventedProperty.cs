@@ -6,8 +6,10 @@ namespace TalmorExtra;
 /// </summary>
 public class EventedProperty<T>
 {
+#pragma warning disable IDE1006 // fixed interface: the framework's documented field names
     private Func<T>? _getter;
     private Action<T>? _setter;
+#pragma warning restore IDE1006
 
     /// <summary>A property without getter or setter.</summary>
     public EventedProperty()

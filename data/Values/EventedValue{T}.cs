@@ -6,8 +6,10 @@ namespace TalmorExtra.DataArchitecture;
 [Serializable]
 public class EventedValue<T> : EventedValue, IValue<T>
 {
+#pragma warning disable IDE1006 // fixed interface: a saved field name
     [Serialized]
     private T _value = default!;
+#pragma warning restore IDE1006
 
     /// <summary>A holder with the type's default value.</summary>
     public EventedValue()

@@ -26,8 +26,10 @@ public class GViewList : Behaviour, IGView
     [NonSerialized]
     private readonly List<IGView> activeViews = [];
 
+#pragma warning disable IDE1006 // fixed interface: the framework's documented field name
     [NonSerialized]
     private bool _hasInit;
+#pragma warning restore IDE1006
 
     /// <summary>The settings.</summary>
     public ConfigBase Config => config;

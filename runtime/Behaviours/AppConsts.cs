@@ -1,3 +1,5 @@
+using Engine;
+
 namespace TalmorExtra;
 
 /// <summary>The framework's constants.</summary>
@@ -12,9 +14,17 @@ public static class AppConsts
     /// <summary>The framework's default shader name.</summary>
     public const string DefaultShader = "TE/Lit/Advanced";
 
+    private static readonly WorldLocal<Lists> Slot = new(static () => new Lists());
+
     /// <summary>Identifier types (nothing fills this list).</summary>
-    public static readonly List<Type> GUIDImplementations = [];
+    public static List<Type> GUIDImplementations => Slot.Value.GUIDImplementations;
 
     /// <summary>Name-identifier types (nothing fills this list).</summary>
-    public static readonly List<Type> NameIDImplementations = [];
+    public static List<Type> NameIDImplementations => Slot.Value.NameIDImplementations;
+
+    private sealed class Lists
+    {
+        public readonly List<Type> GUIDImplementations = [];
+        public readonly List<Type> NameIDImplementations = [];
+    }
 }

@@ -53,9 +53,12 @@ public class ReEnabler : Behaviour
         go.SetActive(true);
     }
 
+    // Fixed interface: the framework's documented names of the one-argument forms, which editor-wired events call.
+#pragma warning disable IDE1006
     /// <summary><see cref="ReEnable"/> for one-argument events.</summary>
     public void _ReEnable(object? o) => ReEnable();
 
     /// <summary><see cref="ReActive"/> for one-argument events.</summary>
     public void _ReActive(object? o) => ReActive();
+#pragma warning restore IDE1006
 }

@@ -8,11 +8,27 @@ namespace TalmorExtra;
 /// </summary>
 internal static class BuildFacts
 {
-    internal static bool? DevelopmentOverride { get; set; }
+    private static readonly WorldLocal<Overrides> Slot = new(static () => new Overrides());
 
-    internal static bool? EditorOverride { get; set; }
+    internal static bool? DevelopmentOverride
+    {
+        get => Slot.Value.Development;
+        set => Slot.Value.Development = value;
+    }
+
+    internal static bool? EditorOverride
+    {
+        get => Slot.Value.Editor;
+        set => Slot.Value.Editor = value;
+    }
 
     public static bool IsDevelopmentBuild => DevelopmentOverride ?? Application.IsDevelopmentBuild;
 
     public static bool IsEditor => EditorOverride ?? Application.IsEditor;
+
+    private sealed class Overrides
+    {
+        public bool? Development;
+        public bool? Editor;
+    }
 }

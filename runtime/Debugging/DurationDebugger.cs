@@ -24,13 +24,13 @@ public sealed class DurationDebugger : Behaviour
     /// <summary>The lifecycle moments at which the component acts.</summary>
     public LifecycleStage monoStage = LifecycleStage.Enable;
 
-    static DurationDebugger() => RuntimeModule.OnWorldReset(ClearSpans);
+    private static readonly WorldLocal<Spans> Slot = new(static () => new Spans());
 
     /// <summary>Start time (ticks of <see cref="TimeUtils.CurrentTicks"/>) of each channel's running span.</summary>
-    public static Dictionary<Mode, long> StartedTime { get; } = [];
+    public static Dictionary<Mode, long> StartedTime => Slot.Value.StartedTime;
 
     /// <summary>The label of each channel's latest started span (kept after the span ends).</summary>
-    public static Dictionary<Mode, string?> LatestLabel { get; } = [];
+    public static Dictionary<Mode, string?> LatestLabel => Slot.Value.LatestLabel;
 
     /// <summary>Timing channels.</summary>
     public enum Mode
@@ -96,16 +96,16 @@ public sealed class DurationDebugger : Behaviour
     /// <inheritdoc/>
     protected override void OnDestroy() => Act(LifecycleStage.Destroy);
 
-    internal static void ClearSpans()
-    {
-        StartedTime.Clear();
-        LatestLabel.Clear();
-    }
-
     private void Act(LifecycleStage stage)
     {
         if (HasStage(stage)) Work();
     }
 
     private void Write(string message) => SuperLog.Log(message, this, Prefix);
+
+    private sealed class Spans
+    {
+        public readonly Dictionary<Mode, long> StartedTime = [];
+        public readonly Dictionary<Mode, string?> LatestLabel = [];
+    }
 }

@@ -20,8 +20,10 @@ public static class NetworkUtils
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
+    private static readonly WorldLocal<Probes> Slot = new(static () => new Probes());
+
     /// <summary>The host object that runs the probes ("Pinger", kept across scene loads); null before the first probe.</summary>
-    internal static DummyMono? _pinger;
+    internal static DummyMono? Pinger => Slot.Value.Pinger;
 
     /// <summary>
     /// Starts a probe of <paramref name="url"/> and returns at once; <paramref name="onDone"/> later receives whether
@@ -30,10 +32,11 @@ public static class NetworkUtils
     /// </summary>
     public static void Ping(string url, float maxTimeout = DefaultTimeout, string? pingName = null, Action<bool>? onDone = null)
     {
-        var host = _pinger;
+        var probes = Slot.Value;
+        var host = probes.Pinger;
         if (host == null || !host.IsAlive())
         {
-            host = _pinger = DummyMono.Create("Pinger", "pinger");
+            host = probes.Pinger = DummyMono.Create("Pinger", "pinger");
             EngineObject.DontDestroyOnLoad(host.SceneObject);
         }
         host.StartRoutine(Probe(url, maxTimeout, pingName, onDone));
@@ -80,5 +83,10 @@ public static class NetworkUtils
             // a faulted task would otherwise throw out of the routine when its result is read.
             return false;
         }
+    }
+
+    private sealed class Probes
+    {
+        public DummyMono? Pinger;
     }
 }

@@ -10,24 +10,25 @@ namespace TalmorExtra;
 /// </summary>
 public class Delayer : Behaviour
 {
-    private static Delayer? _universal;
+    private static readonly WorldLocal<Host> Slot = new(static () => new Host());
 
     /// <summary>The live host, made when missing or destroyed.</summary>
     public static Delayer Universal
     {
         get
         {
-            if (!_universal.IsAlive())
+            var host = Slot.Value;
+            if (!host.Delayer.IsAlive())
             {
-                _universal = PersistentHost.Create<Delayer>("TE_UniversalDelayer", "TE_UniversalDelayer");
+                host.Delayer = PersistentHost.Create<Delayer>("TE_UniversalDelayer", "TE_UniversalDelayer");
             }
 
-            return _universal!;
+            return host.Delayer!;
         }
     }
 
     /// <summary>True when no live host exists; never makes one.</summary>
-    public static bool NotCreated => !_universal.IsAlive();
+    public static bool NotCreated => !Slot.Value.Delayer.IsAlive();
 
     /// <summary>Runs <paramref name="action"/> after <paramref name="f"/> real seconds when <paramref name="realtime"/>, else scaled seconds.</summary>
     public static void Seconds(float f, bool realtime, Action? action)
@@ -82,5 +83,10 @@ public class Delayer : Behaviour
         }
 
         action?.Invoke();
+    }
+
+    private sealed class Host
+    {
+        public Delayer? Delayer;
     }
 }

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace TalmorExtra;
 
 /// <summary>
@@ -7,17 +9,16 @@ namespace TalmorExtra;
 /// </summary>
 public sealed class EventDispatcher
 {
-    private static EventDispatcher? instance;
+    // The world's bus: made on first use, gone with the world.
+    private static readonly WorldLocal<EventDispatcher> Bus = new(static () => new EventDispatcher());
 
     private readonly Dictionary<string, Action> dict = new(StringComparer.Ordinal);
-
-    static EventDispatcher() => RuntimeModule.OnWorldReset(static () => instance = null);
 
     /// <summary>A listener of the bus.</summary>
     public delegate void Action(string evt, object? data);
 
     /// <summary>The bus, made on first use.</summary>
-    public static EventDispatcher Instance => instance ??= new EventDispatcher();
+    public static EventDispatcher Instance => Bus.Value;
 
     /// <summary>Appends <paramref name="action"/> to the listeners of <paramref name="evt"/> (the same one may be added twice).</summary>
     public void AddListener(string evt, Action action)

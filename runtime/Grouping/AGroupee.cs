@@ -12,7 +12,9 @@ public abstract class AGroupee : Behaviour
     /// <summary>Editor settings.</summary>
     public ConfigBase baseConfig = new();
 
+#pragma warning disable IDE1006 // fixed interface: the framework's documented name of the cached grouper
     private AGrouper? _agroup;
+#pragma warning restore IDE1006
 
     /// <summary>Code-level change notification.</summary>
     public event Action<AGroupee>? OnChanged;

@@ -8,8 +8,11 @@ namespace TalmorExtra;
 /// </summary>
 public sealed class GUIContent
 {
+    // Its fields can be set, so each world has its own empty content.
+    private static readonly WorldLocal<GUIContent> Empty = new(static () => new GUIContent());
+
     /// <summary>The shared empty content.</summary>
-    public static readonly GUIContent none = new();
+    public static GUIContent None => Empty.Value;
 
     /// <summary>Makes a content with <paramref name="text"/> and <paramref name="image"/>.</summary>
     public GUIContent(string? text = "", EngineObject? image = null)

@@ -209,7 +209,7 @@ public static partial class ObjectExtensions
     }
 
     /// <summary>True for a missing content or one equal to the shared empty content.</summary>
-    public static bool IsNullOrNone(this GUIContent? gc1) => gc1 is null || gc1.EqualContent(GUIContent.none);
+    public static bool IsNullOrNone(this GUIContent? gc1) => gc1 is null || gc1.EqualContent(GUIContent.None);
 
     private static void DestroyObject(SceneObject go, bool immediate)
     {

@@ -17,13 +17,10 @@ public sealed class NameIDImplementation<T> : NameIDImplementation
     }
 
     /// <inheritdoc/>
-    public override string? Get(object? o) => o is T t && getter != null ? getter(t) : null;
+    public override string? Get(object? o) => Read(o, getter);
 
     /// <inheritdoc/>
-    public override void Set(object? o, string s)
-    {
-        if (o is T t && setter != null) setter(t, s);
-    }
+    public override void Set(object? o, string s) => Write(o, s, setter);
 
     /// <inheritdoc/>
     public override Type GetImplementerType() => typeof(T);

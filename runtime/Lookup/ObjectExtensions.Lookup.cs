@@ -5,7 +5,13 @@ namespace TalmorExtra;
 public static partial class ObjectExtensions
 {
     // Outside play mode the cached forms compute afresh and store nothing; tests switch this to see both branches.
-    internal static bool? PlayModeOverride;
+    private static readonly WorldLocal<PlayMode> PlayModeSlot = new(static () => new PlayMode());
+
+    internal static bool? PlayModeOverride
+    {
+        get => PlayModeSlot.Value.Override;
+        set => PlayModeSlot.Value.Override = value;
+    }
 
     private static bool IsPlayMode => PlayModeOverride ?? Application.IsPlaying;
 
@@ -262,4 +268,9 @@ public static partial class ObjectExtensions
     }
 
     private static T? FirstOrNull<T>(T[] items) where T : class => items.Length > 0 ? items[0] : null;
+
+    private sealed class PlayMode
+    {
+        public bool? Override;
+    }
 }

@@ -8,13 +8,17 @@ namespace TalmorExtra.Pooling;
 /// </summary>
 public static class Pooling
 {
-    static Pooling() => RuntimeModule.OnWorldReset(static () => Pools.Clear());
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
     /// <summary>The host "TE_Pools", or null before the first pool (or after it was destroyed).</summary>
-    public static Transform? PoolsParent { get; private set; }
+    public static Transform? PoolsParent
+    {
+        get => Slot.Value.PoolsParent;
+        private set => Slot.Value.PoolsParent = value;
+    }
 
-    /// <summary>Every pool ever made, in order of creation.</summary>
-    public static List<Pool> Pools { get; } = [];
+    /// <summary>Every pool ever made (in this world), in order of creation.</summary>
+    public static List<Pool> Pools => Slot.Value.Pools;
 
     /// <summary>An instance of <paramref name="o"/> at the root, reused or new.</summary>
     public static T? Spawn<T>(T o) where T : EngineObject => Spawn(o, null);
@@ -113,5 +117,11 @@ public static class Pooling
         pool.Prefab = o;
         Pools.Add(pool);
         return pool;
+    }
+
+    private sealed class State
+    {
+        public readonly List<Pool> Pools = [];
+        public Transform? PoolsParent;
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Immutable;
 using Engine;
 
 namespace TalmorExtra;
@@ -6,7 +7,7 @@ namespace TalmorExtra;
 /// <summary>Maps a run-time type to its <see cref="FieldType"/>.</summary>
 public static class FieldTypeExt
 {
-    private static readonly (Type type, FieldType kind)[] Assignable =
+    private static readonly ImmutableArray<(Type type, FieldType kind)> Assignable =
     [
         (typeof(bool), FieldType.Bool),
         (typeof(int), FieldType.Int),
@@ -24,7 +25,7 @@ public static class FieldTypeExt
         (typeof(IEnumerable), FieldType.Array),
     ];
 
-    private static readonly (Type type, FieldType kind)[] Convertible =
+    private static readonly ImmutableArray<(Type type, FieldType kind)> Convertible =
     [
         (typeof(int), FieldType.Int),
         (typeof(long), FieldType.Long),

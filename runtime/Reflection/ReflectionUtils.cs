@@ -245,7 +245,9 @@ public static class ReflectionUtils
     public static string GetParamsAndReturnString(EngineEventBase engineEvent, bool fullName) => GetParamsAndReturnString(engineEvent.GetType(), fullName);
 
     /// <summary>The common step: "&lt;" + names joined by "," + "&gt;" when there are parameters, then " - " + the result's name.</summary>
+#pragma warning disable IDE1006 // fixed interface: the framework's documented name of the common step
     public static string _GetParamsAndReturnString(IEnumerable<Type> parameterTypes, Type? returnType, bool fullName)
+#pragma warning restore IDE1006
     {
         var names = parameterTypes.Select(t => Name(t, fullName)).ToList();
         var text = names.Count > 0 ? "<" + string.Join(",", names) + ">" : string.Empty;

@@ -9,7 +9,8 @@ namespace TalmorExtra;
 /// </summary>
 public abstract class SingletonMono<T> : Behaviour where T : SingletonMono<T>
 {
-    private static T? _instance;
+    // One slot per singleton type: the registered instance of this world.
+    private static readonly WorldLocal<Registered> Slot = new(static () => new Registered());
     private bool instanceInit;
 
     /// <summary>The registered instance: an active object of the type, else the first one in the active scene, inactive included; null when none exists.</summary>
@@ -17,19 +18,20 @@ public abstract class SingletonMono<T> : Behaviour where T : SingletonMono<T>
     {
         get
         {
-            if (_instance.IsAlive())
+            var registered = Slot.Value;
+            if (registered.Instance.IsAlive())
             {
-                return _instance;
+                return registered.Instance;
             }
 
             var found = FindT();
             if (found.IsAlive())
             {
-                _instance = found;
+                registered.Instance = found;
                 found!.DoNewSingletonInstance();
             }
 
-            return _instance.IsAlive() ? _instance : null;
+            return registered.Instance.IsAlive() ? registered.Instance : null;
         }
     }
 
@@ -43,14 +45,15 @@ public abstract class SingletonMono<T> : Behaviour where T : SingletonMono<T>
     /// <summary>Registers the first instance; a later one is reported. Derived classes that override it call this.</summary>
     protected override void Awake()
     {
-        if (_instance.IsAlive() && !ReferenceEquals(_instance, this))
+        var registered = Slot.Value;
+        if (registered.Instance.IsAlive() && !ReferenceEquals(registered.Instance, this))
         {
             Log.Error("Multiple SingletonMono of " + this, this);
-            OnInstanceExist(_instance!);
+            OnInstanceExist(registered.Instance!);
             return;
         }
 
-        _instance = (T)this;
+        registered.Instance = (T)this;
         DoNewSingletonInstance();
     }
 
@@ -76,5 +79,8 @@ public abstract class SingletonMono<T> : Behaviour where T : SingletonMono<T>
     {
     }
 
-    internal static void ForgetInstance() => _instance = null;
+    private sealed class Registered
+    {
+        public T? Instance;
+    }
 }

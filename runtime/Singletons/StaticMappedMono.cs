@@ -10,6 +10,8 @@ namespace TalmorExtra;
 /// </summary>
 public class StaticMappedMono : Behaviour
 {
+    private static readonly WorldLocal<Registry> Slot = new(static () => new Registry());
+
     /// <summary>Stays registered while disabled.</summary>
     public bool registerInactive;
 
@@ -17,10 +19,10 @@ public class StaticMappedMono : Behaviour
     private string label = string.Empty;
 
     /// <summary>Every registered component.</summary>
-    public static HashSet<StaticMappedMono> AllMonos { get; } = new(ReferenceEqualityComparer.Instance);
+    public static HashSet<StaticMappedMono> AllMonos => Slot.Value.AllMonos;
 
     /// <summary>The registered components by label.</summary>
-    public static Dictionary<string, HashSet<StaticMappedMono>> Dict { get; } = new(StringComparer.Ordinal);
+    public static Dictionary<string, HashSet<StaticMappedMono>> Dict => Slot.Value.Dict;
 
     /// <summary>The label; changing it while registered moves the component to the new label's set. None counts as empty.</summary>
     public string Label
@@ -77,11 +79,12 @@ public class StaticMappedMono : Behaviour
     /// <summary>Adds the component to the registry under its label.</summary>
     public void Register()
     {
-        AllMonos.Add(this);
-        if (!Dict.TryGetValue(label, out var set))
+        var registry = Slot.Value;
+        registry.AllMonos.Add(this);
+        if (!registry.Dict.TryGetValue(label, out var set))
         {
             set = new HashSet<StaticMappedMono>(ReferenceEqualityComparer.Instance);
-            Dict[label] = set;
+            registry.Dict[label] = set;
         }
 
         set.Add(this);
@@ -90,17 +93,12 @@ public class StaticMappedMono : Behaviour
     /// <summary>Takes the component out of the registry.</summary>
     public void Unregister()
     {
-        AllMonos.Remove(this);
-        if (Dict.TryGetValue(label, out var set))
+        var registry = Slot.Value;
+        registry.AllMonos.Remove(this);
+        if (registry.Dict.TryGetValue(label, out var set))
         {
             set.Remove(this);
         }
-    }
-
-    internal static void ResetRegistry()
-    {
-        AllMonos.Clear();
-        Dict.Clear();
     }
 
     /// <inheritdoc />
@@ -126,4 +124,10 @@ public class StaticMappedMono : Behaviour
 
     /// <inheritdoc />
     protected override void OnDestroy() => Unregister();
+
+    private sealed class Registry
+    {
+        public readonly HashSet<StaticMappedMono> AllMonos = new(ReferenceEqualityComparer.Instance);
+        public readonly Dictionary<string, HashSet<StaticMappedMono>> Dict = new(StringComparer.Ordinal);
+    }
 }

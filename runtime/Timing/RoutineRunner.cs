@@ -10,9 +10,8 @@ namespace TalmorExtra;
 /// </summary>
 public class RoutineRunner : Behaviour, IUpdatee
 {
-    private static readonly List<(IEnumerator routine, Behaviour owner)> _CachedToAdd = new(4);
-    private static readonly List<IEnumerator> _CachedToRemove = new(4);
-    private static RoutineRunner? _global;
+    // The queues are shared by every runner, as is the shared runner itself; all of it belongs to the world.
+    private static readonly WorldLocal<Shared> Slot = new(static () => new Shared());
 
     /// <summary>The running routines and their owners.</summary>
     public Dictionary<IEnumerator, Behaviour> Routines { get; } = new(ReferenceEqualityComparer.Instance);
@@ -25,12 +24,13 @@ public class RoutineRunner : Behaviour, IUpdatee
     {
         get
         {
-            if (!_global.IsAlive())
+            var shared = Slot.Value;
+            if (!shared.Global.IsAlive())
             {
-                _global = PersistentHost.Create<RoutineRunner>("TE_RoutineRunner", "TE_RoutineRunner");
+                shared.Global = PersistentHost.Create<RoutineRunner>("TE_RoutineRunner", "TE_RoutineRunner");
             }
 
-            return _global!;
+            return shared.Global!;
         }
     }
 
@@ -44,8 +44,9 @@ public class RoutineRunner : Behaviour, IUpdatee
 
         if (IsUpdating)
         {
-            _CachedToRemove.Remove(routine);
-            _CachedToAdd.Add((routine, owner));
+            var shared = Slot.Value;
+            shared.CachedToRemove.Remove(routine);
+            shared.CachedToAdd.Add((routine, owner));
         }
         else
         {
@@ -58,8 +59,9 @@ public class RoutineRunner : Behaviour, IUpdatee
     {
         if (IsUpdating)
         {
-            _CachedToAdd.RemoveAll(p => ReferenceEquals(p.routine, routine));
-            _CachedToRemove.Add(routine);
+            var shared = Slot.Value;
+            shared.CachedToAdd.RemoveAll(p => ReferenceEquals(p.routine, routine));
+            shared.CachedToRemove.Add(routine);
         }
         else
         {
@@ -80,7 +82,7 @@ public class RoutineRunner : Behaviour, IUpdatee
 
         if (IsUpdating)
         {
-            foreach (var pending in _CachedToAdd.ToArray())
+            foreach (var pending in Slot.Value.CachedToAdd.ToArray())
             {
                 if (SameOwner(pending.owner, owner))
                 {
@@ -119,18 +121,19 @@ public class RoutineRunner : Behaviour, IUpdatee
     /// <summary>Applies the changes queued while stepping: additions first, then removals.</summary>
     public void ManageCached()
     {
-        foreach (var (routine, owner) in _CachedToAdd)
+        var shared = Slot.Value;
+        foreach (var (routine, owner) in shared.CachedToAdd)
         {
             Routines[routine] = owner;
         }
 
-        _CachedToAdd.Clear();
-        foreach (var routine in _CachedToRemove)
+        shared.CachedToAdd.Clear();
+        foreach (var routine in shared.CachedToRemove)
         {
             Routines.Remove(routine);
         }
 
-        _CachedToRemove.Clear();
+        shared.CachedToRemove.Clear();
     }
 
     /// <inheritdoc />
@@ -140,4 +143,11 @@ public class RoutineRunner : Behaviour, IUpdatee
     protected override void OnDisable() => Updater.Unregister(this);
 
     private static bool SameOwner(Behaviour a, Behaviour? b) => ReferenceEquals(a, b) || (!a.IsAlive() && !b.IsAlive());
+
+    private sealed class Shared
+    {
+        public readonly List<(IEnumerator routine, Behaviour owner)> CachedToAdd = new(4);
+        public readonly List<IEnumerator> CachedToRemove = new(4);
+        public RoutineRunner? Global;
+    }
 }

@@ -12,28 +12,27 @@ public static class TimeManager
     /// <summary>The identifier of requests made without one.</summary>
     public static readonly string nullIdentifier = "....timemanager.null.identifier....";
 
-    private static readonly List<TimeEntry> timeEntries = [];
-    private static float? defaultFixedTimestep;
-    private static DummyMono? _timer;
-
-    static TimeManager() => RuntimeModule.OnWorldReset(static () =>
-    {
-        timeEntries.Clear();
-        defaultFixedTimestep = null;
-        _timer = null;
-    });
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
     /// <summary>Physics steps per second when the class was first used (in this world).</summary>
-    public static float DefaultFixedTimestep => defaultFixedTimestep ??= 1f / Time.FixedDeltaTime;
+    public static float DefaultFixedTimestep
+    {
+        get
+        {
+            var state = Slot.Value;
+            return state.DefaultFixedTimestep ??= 1f / Time.FixedDeltaTime;
+        }
+    }
 
     /// <summary>The active requests, oldest first.</summary>
-    public static IReadOnlyList<TimeEntry> TimeEntries => timeEntries;
+    public static IReadOnlyList<TimeEntry> TimeEntries => Slot.Value.TimeEntries;
 
     /// <summary>The combined time scale.</summary>
     public static float TimeScale
     {
         get
         {
+            var timeEntries = Slot.Value.TimeEntries;
             if (timeEntries.Count == 0)
             {
                 return 1f;
@@ -58,17 +57,20 @@ public static class TimeManager
     }
 
     /// <summary>The host of the expiry waits, made when missing or destroyed.</summary>
+#pragma warning disable IDE1006 // fixed interface: the framework's documented name of the expiry host
     public static DummyMono timer
+#pragma warning restore IDE1006
     {
         get
         {
-            if (!_timer.IsAlive())
+            var state = Slot.Value;
+            if (!state.Timer.IsAlive())
             {
-                _timer = DummyMono.Create("TE_TimeManager", "Timer");
-                EngineObject.DontDestroyOnLoad(_timer.SceneObject);
+                state.Timer = DummyMono.Create("TE_TimeManager", "Timer");
+                EngineObject.DontDestroyOnLoad(state.Timer.SceneObject);
             }
 
-            return _timer!;
+            return state.Timer!;
         }
     }
 
@@ -97,6 +99,7 @@ public static class TimeManager
     public static void AddTimeEntry(params TimeEntry[] entries)
     {
         _ = DefaultFixedTimestep;
+        var timeEntries = Slot.Value.TimeEntries;
         foreach (var entry in entries)
         {
             timeEntries.Add(entry);
@@ -112,7 +115,7 @@ public static class TimeManager
     /// <summary>The active requests whose identifier equals <paramref name="identifier"/> (lazy).</summary>
     public static IEnumerable<TimeEntry> FindTimeEntries(object? identifier)
     {
-        foreach (var entry in timeEntries)
+        foreach (var entry in Slot.Value.TimeEntries)
         {
             if (Equals(entry.identifier, identifier))
             {
@@ -130,6 +133,7 @@ public static class TimeManager
     /// </summary>
     public static void RemoveTimeEntry(params TimeEntry[] entries)
     {
+        var timeEntries = Slot.Value.TimeEntries;
         foreach (var entry in entries)
         {
             timeEntries.Remove(entry);
@@ -152,6 +156,13 @@ public static class TimeManager
         {
             Time.FixedDeltaTime = applied * (1f / DefaultFixedTimestep);
         }
+    }
+
+    private sealed class State
+    {
+        public readonly List<TimeEntry> TimeEntries = [];
+        public float? DefaultFixedTimestep;
+        public DummyMono? Timer;
     }
 
     /// <summary>One time-scale request.</summary>

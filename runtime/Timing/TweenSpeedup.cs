@@ -13,8 +13,10 @@ public class TweenSpeedup : Behaviour
     /// <summary>Identifier of the tweens to scale.</summary>
     public EngineObject? tweenID;
 
+#pragma warning disable IDE1006 // fixed interface: a saved field name
     [Serialized]
     private float _timeScale = 1f;
+#pragma warning restore IDE1006
 
     /// <summary>Use <see cref="CustomTweenID"/> instead of <see cref="tweenID"/>.</summary>
     public bool UseCustomTweenID { get; set; }

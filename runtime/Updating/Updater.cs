@@ -15,7 +15,7 @@ namespace TalmorExtra;
 /// </summary>
 public partial class Updater : Behaviour
 {
-    private static Updater? _universal;
+    private static readonly WorldLocal<Host> Slot = new(static () => new Host());
 
     // Walked as an array so that membership tests and clearing allocate no enumerator.
     private readonly UpdateSet[] allUpdateSets;
@@ -37,17 +37,21 @@ public partial class Updater : Behaviour
     {
         get
         {
-            if (!_universal.IsAlive())
+            var host = Slot.Value;
+            if (!host.Updater.IsAlive())
             {
-                _universal = PersistentHost.Create<Updater>("TE_Updater", "TE_Updater");
+                host.Updater = PersistentHost.Create<Updater>("TE_Updater", "TE_Updater");
             }
 
-            return _universal!;
+            return host.Updater!;
         }
     }
 
     /// <summary>True when no live host exists; never makes one.</summary>
-    public static bool NotCreated => !_universal.IsAlive();
+    public static bool NotCreated => Live is null;
+
+    // The live host, or null when there is none (never makes one).
+    private static Updater? Live => Slot.Value.Updater is { } updater && updater.IsAlive() ? updater : null;
 
     /// <summary>Per frame, scaled time.</summary>
     public UpdateSet NormalSet { get; }
@@ -86,23 +90,17 @@ public partial class Updater : Behaviour
     /// <summary>Removes <paramref name="iu"/> from the set of each kind in <paramref name="updateType"/>; nothing without a host.</summary>
     public static void Unregister(IUpdatee iu, UpdateType updateType = UpdateType.Normal, bool realtime = false)
     {
-        if (!NotCreated)
-        {
-            _universal!.DoUnregister(iu, updateType, realtime);
-        }
+        Live?.DoUnregister(iu, updateType, realtime);
     }
 
     /// <summary>Removes <paramref name="iu"/> from every set, real-time ones first; nothing without a host.</summary>
     public static void UnregisterAll(IUpdatee iu)
     {
-        if (!NotCreated)
-        {
-            _universal!.DoUnregisterAll(iu);
-        }
+        Live?.DoUnregisterAll(iu);
     }
 
     /// <summary>True when <paramref name="iu"/> is in any of the six sets; false without a host.</summary>
-    public static bool IsRegistered(IUpdatee iu) => !NotCreated && _universal!.CheckIsRegistered(iu);
+    public static bool IsRegistered(IUpdatee iu) => Live?.CheckIsRegistered(iu) ?? false;
 
     /// <summary>Makes a new interval entry (making the host when needed) and returns it as the caller's handle.</summary>
     public static IntervalUpdate RegisterInterval(IIntervalUpdatee iu, float interval = 1f, int count = -1, bool realtime = false)
@@ -111,19 +109,13 @@ public partial class Updater : Behaviour
     /// <summary>Marks every entry of <paramref name="iu"/> for removal; nothing without a host.</summary>
     public static void UnregisterInterval(IIntervalUpdatee iu)
     {
-        if (!NotCreated)
-        {
-            _universal!.DoUnregisterInterval(iu);
-        }
+        Live?.DoUnregisterInterval(iu);
     }
 
     /// <summary>Marks <paramref name="entry"/> for removal; nothing without a host.</summary>
     public static void UnregisterInterval(IntervalUpdate entry)
     {
-        if (!NotCreated)
-        {
-            _universal!.DoUnregisterInterval(entry);
-        }
+        Live?.DoUnregisterInterval(entry);
     }
 
     /// <summary>Adds to the sets of the kinds in <paramref name="updateType"/>, tested in the order Normal, Fixed, Late.</summary>
@@ -302,5 +294,10 @@ public partial class Updater : Behaviour
                 entry.MarkRemove();
             }
         }
+    }
+
+    private sealed class Host
+    {
+        public Updater? Updater;
     }
 }

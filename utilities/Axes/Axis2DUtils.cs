@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Engine;
 
 namespace TalmorExtra;
@@ -6,7 +7,7 @@ namespace TalmorExtra;
 public static class Axis2DUtils
 {
     /// <summary>X, Y in this order.</summary>
-    public static readonly Axis2D[] Axes = [Axis2D.X, Axis2D.Y];
+    public static readonly ImmutableArray<Axis2D> Axes = [Axis2D.X, Axis2D.Y];
 
     private const Axis2D All = Axis2D.X | Axis2D.Y;
 

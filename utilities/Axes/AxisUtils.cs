@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Engine;
 
 namespace TalmorExtra;
@@ -6,7 +7,7 @@ namespace TalmorExtra;
 public static class AxisUtils
 {
     /// <summary>X, Y, Z in this order.</summary>
-    public static readonly Axis[] Axes = [Axis.X, Axis.Y, Axis.Z];
+    public static readonly ImmutableArray<Axis> Axes = [Axis.X, Axis.Y, Axis.Z];
 
     private const Axis All = Axis.X | Axis.Y | Axis.Z;
 

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Engine;
 
 namespace TalmorExtra;
@@ -6,10 +7,10 @@ namespace TalmorExtra;
 public static class Side3DUtils
 {
     /// <summary>Top, Right, Front, Bottom, Left, Back.</summary>
-    public static readonly Side3D[] AllSides = [Side3D.Top, Side3D.Right, Side3D.Front, Side3D.Bottom, Side3D.Left, Side3D.Back];
+    public static readonly ImmutableArray<Side3D> AllSides = [Side3D.Top, Side3D.Right, Side3D.Front, Side3D.Bottom, Side3D.Left, Side3D.Back];
 
     /// <summary>The sides around the vertical axis: Right, Front, Left, Back.</summary>
-    public static readonly Side3D[] XZSides = [Side3D.Right, Side3D.Front, Side3D.Left, Side3D.Back];
+    public static readonly ImmutableArray<Side3D> XZSides = [Side3D.Right, Side3D.Front, Side3D.Left, Side3D.Back];
 
     /// <summary>Unit direction; zero for None or unknown values.</summary>
     public static Vector3Int Dir(Side3D s) => s switch

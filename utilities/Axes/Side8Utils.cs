@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Engine;
 
 namespace TalmorExtra;
@@ -6,7 +7,7 @@ namespace TalmorExtra;
 public static class Side8Utils
 {
     /// <summary>Clockwise from Top (y up).</summary>
-    public static readonly Side8[] AllSides =
+    public static readonly ImmutableArray<Side8> AllSides =
     [
         Side8.Top, Side8.TopRight, Side8.Right, Side8.BottomRight,
         Side8.Bottom, Side8.BottomLeft, Side8.Left, Side8.TopLeft,
@@ -44,14 +45,14 @@ public static class Side8Utils
     /// <summary>The next side clockwise; None stays None.</summary>
     public static Side8 CW(Side8 s)
     {
-        int i = Array.IndexOf(AllSides, s);
+        int i = AllSides.IndexOf(s);
         return i < 0 ? Side8.None : AllSides[(i + 1) % AllSides.Length];
     }
 
     /// <summary>The next side counter-clockwise; None stays None.</summary>
     public static Side8 CCW(Side8 s)
     {
-        int i = Array.IndexOf(AllSides, s);
+        int i = AllSides.IndexOf(s);
         return i < 0 ? Side8.None : AllSides[(i + AllSides.Length - 1) % AllSides.Length];
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Engine;
 
 namespace TalmorExtra;
@@ -7,7 +8,7 @@ namespace TalmorExtra;
 public static class SideUtils
 {
     /// <summary>Top, Right, Bottom, Left.</summary>
-    public static readonly Side[] AllSides = [Side.Top, Side.Right, Side.Bottom, Side.Left];
+    public static readonly ImmutableArray<Side> AllSides = [Side.Top, Side.Right, Side.Bottom, Side.Left];
 
     /// <summary>Unit direction (y up); zero for None or unknown values.</summary>
     public static Vector2Int Dir(Side s) => s switch

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace TalmorExtra;
 
 /// <summary>
@@ -11,8 +13,8 @@ namespace TalmorExtra;
 /// </remarks>
 public static partial class ArrayUtils
 {
-    // One list per caller key for the whole run; never emptied or pruned.
-    private static readonly Dictionary<int, object> _CachedLists = new();
+    // One list per caller key for the whole run (the world); never emptied or pruned.
+    private static readonly WorldLocal<Dictionary<int, object>> CachedLists = new(static () => []);
 
     /// <summary>
     /// The list kept under <paramref name="cachedIndex"/>, emptied and refilled with the elements of
@@ -26,14 +28,15 @@ public static partial class ArrayUtils
     /// </remarks>
     public static List<T> ToCachedList<T>(IEnumerable<T> ie, int cachedIndex)
     {
-        if (_CachedLists.TryGetValue(cachedIndex, out var cached) && cached is List<T> list)
+        var lists = CachedLists.Value;
+        if (lists.TryGetValue(cachedIndex, out var cached) && cached is List<T> list)
         {
             list.Clear();
         }
         else
         {
             list = new List<T>();
-            _CachedLists[cachedIndex] = list;
+            lists[cachedIndex] = list;
         }
         // Collections copy in one step without an enumerator, which keeps a per-frame refill allocation-free.
         list.AddRange(ie);

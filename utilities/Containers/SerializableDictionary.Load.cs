@@ -15,9 +15,9 @@ public partial class SerializableDictionary<TKey, TValue>
     /// </summary>
     private void RebuildIndex()
     {
-        const string Owner = "SerializableDictionary";
+        const string owner = "SerializableDictionary";
         if ((_Keys is null || _Keys.Length == 0) && _Count != 0)
-            throw new InvalidDataException($"{Owner}: field '_Keys' has no entries, but '_Count' is {_Count}.");
+            throw new InvalidDataException($"{owner}: field '_Keys' has no entries, but '_Count' is {_Count}.");
         if (_Keys is null || _Keys.Length == 0)
         {
             // Zero-length arrays from stored data count as never made (they would divide by zero).
@@ -34,10 +34,10 @@ public partial class SerializableDictionary<TKey, TValue>
         int capacity = _Keys.Length;
         if (_Values is null || _Values.Length != capacity)
             throw new InvalidDataException(
-                $"{Owner}: field '_Values' has {_Values?.Length ?? 0} entries, expected {capacity} like '_Keys'.");
+                $"{owner}: field '_Values' has {_Values?.Length ?? 0} entries, expected {capacity} like '_Keys'.");
         if (_Count < 0 || _Count > capacity)
             throw new InvalidDataException(
-                $"{Owner}: field '_Count' is {_Count}, expected 0 to {capacity} (the length of '_Keys').");
+                $"{owner}: field '_Count' is {_Count}, expected 0 to {capacity} (the length of '_Keys').");
 
         var storedHashes = _HashCodes is not null && _HashCodes.Length == capacity ? _HashCodes : null;
         var buckets = new int[capacity];
@@ -65,12 +65,12 @@ public partial class SerializableDictionary<TKey, TValue>
                 continue;
             var key = _Keys[i];
             if (key is null)
-                throw new InvalidDataException($"{Owner}: field '_Keys' has no key in used slot {i}.");
+                throw new InvalidDataException($"{owner}: field '_Keys' has no key in used slot {i}.");
             int h = comparer.GetHashCode(key) & 0x7FFFFFFF;
             int bucket = h % capacity;
             for (int j = buckets[bucket]; j >= 0; j = next[j])
                 if (hashCodes[j] == h && comparer.Equals(_Keys[j], key))
-                    throw new InvalidDataException($"{Owner}: field '_Keys' holds the key '{key}' twice (slots {j} and {i}).");
+                    throw new InvalidDataException($"{owner}: field '_Keys' holds the key '{key}' twice (slots {j} and {i}).");
             hashCodes[i] = h;
             next[i] = buckets[bucket];
             buckets[bucket] = i;

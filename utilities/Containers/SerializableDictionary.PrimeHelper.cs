@@ -9,7 +9,8 @@ public partial class SerializableDictionary<TKey, TValue>
         /// <summary>Largest capacity the dictionary grows to by doubling.</summary>
         public const int MaxPrimeArrayLength = 0x7FEFFFFD;
 
-        private static readonly int[] primes =
+        /// <summary>The fixed table of capacities.</summary>
+        public static ReadOnlySpan<int> Primes =>
         [
             3, 7, 11, 17, 23, 29, 37, 47, 59, 71, 89, 107, 131, 163, 197, 239, 293, 353, 431, 521, 631, 761, 919,
             1103, 1327, 1597, 1931, 2333, 2801, 3371, 4049, 4861, 5839, 7013, 8419, 10103, 12143, 14591,
@@ -17,9 +18,6 @@ public partial class SerializableDictionary<TKey, TValue>
             187751, 225307, 270371, 324449, 389357, 467237, 560689, 672827, 807403, 968897, 1162687, 1395263,
             1674319, 2009191, 2411033, 2893249, 3471899, 4166287, 4999559, 5999471, 7199369,
         ];
-
-        /// <summary>The fixed table of capacities.</summary>
-        public static ReadOnlySpan<int> Primes => primes;
 
         /// <summary>Whether <paramref name="candidate"/> is prime (odd trial division).</summary>
         public static bool IsPrime(int candidate)
@@ -39,7 +37,7 @@ public partial class SerializableDictionary<TKey, TValue>
         {
             if (min < 0)
                 throw new ArgumentException("min < 0");
-            foreach (int prime in primes)
+            foreach (int prime in Primes)
                 if (prime >= min)
                     return prime;
             for (int i = min | 1; i < int.MaxValue; i += 2)

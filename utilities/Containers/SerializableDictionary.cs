@@ -19,6 +19,7 @@ public partial class SerializableDictionary<TKey, TValue> : IDictionary<TKey, TV
     where TKey : notnull
 {
     // Field order and names are the keys of the stored data.
+#pragma warning disable IDE1006 // fixed interface: the stored field names of the keyed table, and its comparer's documented name
     [Serialized] private int[]? _Buckets;
     [Serialized] private int[]? _HashCodes;
     [Serialized] private int[]? _Next;
@@ -32,6 +33,7 @@ public partial class SerializableDictionary<TKey, TValue> : IDictionary<TKey, TV
     // A comparer is behaviour, not data: after a load it is absent and the default one is used.
     [NonSerialized]
     private IEqualityComparer<TKey>? _Comparer;
+#pragma warning restore IDE1006
 
     // The key array the chains were built for. A loader that assigns new arrays leaves this behind,
     // which is how a loaded (or hand-written) state is noticed and re-indexed before first use.

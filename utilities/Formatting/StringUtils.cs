@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
@@ -11,8 +12,8 @@ public static class StringUtils
 {
     private const int ShortFormatDefaultMaxDecimals = 2;
     private const string ShortFormatDefaultFormat = "{0}{1}";
-    private static readonly char[] SfChars1 = "KMBT".ToCharArray();
-    private static readonly char[] SfChars2 = "abcdefghijklmnopqrstuvwxyz".ToCharArray();
+    private const string SfChars1 = "KMBT";
+    private const string SfChars2 = "abcdefghijklmnopqrstuvwxyz";
 
     /// <summary>
     /// d abbreviated with K, M, B, T and then the letter codes a, b, …, aa: 1234 gives "1.23K".
@@ -91,7 +92,7 @@ public static class StringUtils
         };
     }
 
-    private static readonly (int Value, string Letters)[] RomanSteps =
+    private static readonly ImmutableArray<(int Value, string Letters)> RomanSteps =
     [
         (1000, "M"), (900, "CM"), (500, "D"), (400, "CD"), (100, "C"), (90, "XC"),
         (50, "L"), (40, "XL"), (10, "X"), (9, "IX"), (5, "V"), (4, "IV"), (1, "I"),

@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Rendering;
 
 namespace TalmorExtra;
@@ -9,8 +10,8 @@ namespace TalmorExtra;
 /// </summary>
 public static class RenderUtils
 {
-    private static MaterialPropertyBlock? _mpb;
+    private static readonly WorldLocal<MaterialPropertyBlock> Block = new(static () => new MaterialPropertyBlock());
 
-    /// <summary>The shared block, made on first read; the same object every time.</summary>
-    public static MaterialPropertyBlock MPB => _mpb ??= new MaterialPropertyBlock();
+    /// <summary>The shared block, made on first read; the same object every time (in one world).</summary>
+    public static MaterialPropertyBlock MPB => Block.Value;
 }

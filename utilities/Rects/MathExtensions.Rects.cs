@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Engine;
 
 namespace TalmorExtra;
@@ -323,7 +324,7 @@ public static partial class MathExtensions
                     yield return new Vector3(i == 0 ? min.x : max.x, j == 0 ? min.y : max.y, k == 0 ? min.z : max.z);
     }
 
-    private static readonly (int, int)[] EdgeOrder =
+    private static readonly ImmutableArray<(int, int)> EdgeOrder =
         [(0, 1), (0, 2), (0, 4), (3, 1), (3, 2), (3, 7), (6, 2), (6, 4), (6, 7), (5, 1), (5, 4), (5, 7)];
 
     /// <summary>The twelve edges as corner pairs, in a fixed order.</summary>

@@ -10,12 +10,15 @@ namespace TalmorExtra;
 /// </summary>
 public static class TrajectoryCalculator
 {
-    /// <summary>A three-key curve, weighted on both sides of each key; scene data may refer to it,
-    /// nothing here reads it.</summary>
-    public static readonly AnimationCurve ArcLengthCurve = new(
+    // A curve is editable, so each world makes its own on first use.
+    private static readonly WorldLocal<AnimationCurve> Curve = new(static () => new AnimationCurve(
         new Keyframe(0f, 0f, 4f, 4f, 0f, 0.3f),
         new Keyframe(0.5f, 1f, 0f, 0f, 0.33f, 0.33f),
-        new Keyframe(1f, 0f, 4f, 4f, 0.3f, 0.3f));
+        new Keyframe(1f, 0f, 4f, 4f, 0.3f, 0.3f)));
+
+    /// <summary>A three-key curve, weighted on both sides of each key; scene data may refer to it,
+    /// nothing here reads it.</summary>
+    public static AnimationCurve ArcLengthCurve => Curve.Value;
 
     /// <summary>
     /// Start velocity from <paramref name="from"/> to <paramref name="to"/> with the apex

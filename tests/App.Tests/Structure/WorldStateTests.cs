@@ -22,8 +22,18 @@ public sealed class WorldStateTests
         // Utilities
         // --
         // Runtime
+        "TalmorExtra.NetworkUtils.Client", // the probes' connection pool; a client per world would leave sockets behind
+        "TalmorExtra.ReflectionUtils.CachedEventInfos", // reflection caches keyed by type: types do not change while the program runs
+        "TalmorExtra.ReflectionUtils.CachedFieldInfos",
+        "TalmorExtra.ReflectionUtils.CachedPropInfos",
+        "TalmorExtra.ReflectionUtils.CachedMethodInfos",
+        "TalmorExtra.ReflectionUtils.CachedMemberInfos",
+        "TalmorExtra.ReflectionUtils.CachedMemberInfosWithName",
         // --
         // Data
+        "TalmorExtra.SaveRecordTypes.ByName", // the save-record types, registered by static constructors once per process
+        "TalmorExtra.SaveRecordTypes.NameByType",
+        "TalmorExtra.DataArchitecture.ParameterPackLookupHelper._lookupInfoDict", // marked members per type, a reflection cache
         // --
         // Publishing
         // The JSON reader's options and the compiled reading code of the SDK's records: type metadata, built once.

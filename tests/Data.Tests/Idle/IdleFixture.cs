@@ -12,12 +12,8 @@ public sealed class IdleFixture : IDisposable
 
     public string Folder => folder;
 
-    /// <summary>One run of the game: a fresh world over the same folder, with the idle statics cleared.</summary>
-    public HeadlessHost Run()
-    {
-        ResetStatics();
-        return HeadlessHost.Start(new HostOptions { DataDirectory = folder });
-    }
+    /// <summary>One run of the game: a fresh world (idle state included) over the same folder.</summary>
+    public HeadlessHost Run() => HeadlessHost.Start(new HostOptions { DataDirectory = folder });
 
     public static Universe MakeUniverse(params string[] worldGuids)
     {
@@ -39,19 +35,11 @@ public sealed class IdleFixture : IDisposable
 
     public void Dispose()
     {
-        ResetStatics();
+        // Leaves a fresh world behind for the next test.
         HeadlessHost.Start().Dispose();
         if (Directory.Exists(folder))
         {
             Directory.Delete(folder, recursive: true);
         }
-    }
-
-    private static void ResetStatics()
-    {
-        Universe.Active = null;
-        Universe.OnWorldChanged = null;
-        ParametersBlueprintManager.Instance = null;
-        DataSaver<DataObject>.ChunkWritten = null;
     }
 }

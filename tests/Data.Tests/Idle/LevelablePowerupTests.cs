@@ -59,26 +59,19 @@ public sealed class LevelablePowerupTests : IDisposable
         var any = new List<ALevelable>();
         g.OnLevelChanged += () => mine++;
         ALevelable.OnAnyLevelChanged += any.Add;
-        try
-        {
-            g.LevelUp(5);
-            Assert.Equal(3, g.Level);
-            g.LevelUp();
-            g.LevelUp(0);
-            g.LevelUp(-2);
-            Assert.Equal(1, mine);
-            Assert.Equal([g], any);
-            Assert.False(g.HasNextLevelUp);
+        g.LevelUp(5);
+        Assert.Equal(3, g.Level);
+        g.LevelUp();
+        g.LevelUp(0);
+        g.LevelUp(-2);
+        Assert.Equal(1, mine);
+        Assert.Equal([g], any);
+        Assert.False(g.HasNextLevelUp);
 
-            g.EditorSetLevel(-4);
-            Assert.Equal(0, g.Level);
-            g.Level = 99;
-            Assert.Equal(99, g.Level);
-        }
-        finally
-        {
-            ALevelable.OnAnyLevelChanged -= any.Add;
-        }
+        g.EditorSetLevel(-4);
+        Assert.Equal(0, g.Level);
+        g.Level = 99;
+        Assert.Equal(99, g.Level);
     }
 
     [Theory]
@@ -126,18 +119,11 @@ public sealed class LevelablePowerupTests : IDisposable
         void OnAny(APowerup _) => any++;
         p.OnActiveChanged += () => mine++;
         APowerup.OnAnyActiveChanged += OnAny;
-        try
-        {
-            p.Activate();
-            p.IsActive = true;
-            Assert.Equal((1, 1), (mine, any));
-            p.Deactivate();
-            Assert.Equal((2, 2), (mine, any));
-        }
-        finally
-        {
-            APowerup.OnAnyActiveChanged -= OnAny;
-        }
+        p.Activate();
+        p.IsActive = true;
+        Assert.Equal((1, 1), (mine, any));
+        p.Deactivate();
+        Assert.Equal((2, 2), (mine, any));
     }
 
     [Fact]

@@ -8,13 +8,7 @@ public sealed class ParameterBlueprintTests : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.Start();
 
-    public void Dispose()
-    {
-        ParameterPackLookupHelper.Log = false;
-        ParameterPackLookupHelper.GroupLog = true;
-        ParameterPackLookupHelper.BeginGroupLog();
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     private static ParametersBlueprintEntry Value(string label, float value) => new() { label = label, guid = label, constant = value };
 

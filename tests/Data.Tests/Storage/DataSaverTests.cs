@@ -215,14 +215,7 @@ public sealed class DataSaverTests : IDisposable
         var before = File.ReadAllText(store.filePath!);
 
         DataSaver<Record>.ChunkWritten = _ => throw new IOException("disk pulled out");
-        try
-        {
-            Assert.False(store.SaveData(new Record { level = 2, name = new string('b', 10_000) }));
-        }
-        finally
-        {
-            DataSaver<Record>.ChunkWritten = null;
-        }
+        Assert.False(store.SaveData(new Record { level = 2, name = new string('b', 10_000) }));
 
         Assert.Equal(before, File.ReadAllText(store.filePath!));
         Assert.Equal(1, store.LoadData()!.level);

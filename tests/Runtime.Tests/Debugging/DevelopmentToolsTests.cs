@@ -8,12 +8,7 @@ public sealed class DevelopmentToolsTests : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.Start();
 
-    public void Dispose()
-    {
-        BuildFacts.DevelopmentOverride = null;
-        BuildFacts.EditorOverride = null;
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     private static DurationDebugger Debugger(LifecycleStage stages, bool end = false, string? label = null, bool activate = true)
     {

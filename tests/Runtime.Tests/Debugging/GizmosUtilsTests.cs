@@ -10,11 +10,7 @@ public sealed class GizmosUtilsTests : IDisposable
 
     public GizmosUtilsTests() => DebugDraw.Clear();
 
-    public void Dispose()
-    {
-        BuildFacts.EditorOverride = null;
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     private static List<DebugLine> Lines()
     {

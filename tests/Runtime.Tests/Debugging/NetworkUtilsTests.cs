@@ -115,14 +115,14 @@ public sealed class NetworkUtilsTests : IDisposable
     public void ThePingerHostIsKeptAndMadeAgainWhenDestroyed()
     {
         Assert.True(Probe(root + "ok", 3, null!));
-        var pinger = NetworkUtils._pinger!;
+        var pinger = NetworkUtils.Pinger!;
         Assert.Equal(("Pinger", "pinger"), (pinger.SceneObject.Name, pinger.Label));
         Assert.Same(SceneManager.KeptScene, pinger.SceneObject.Scene);
         Assert.Contains("Ping: Ping  succeeded", Plain());
 
         EngineObject.DestroyImmediate(pinger.SceneObject);
         Assert.True(Probe(root + "ok", 3, "again"));
-        Assert.NotSame(pinger, NetworkUtils._pinger);
+        Assert.NotSame(pinger, NetworkUtils.Pinger);
     }
 
     [Theory]

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace TalmorExtra.Tests.Inspector;
+namespace TalmorExtra.Tests.EditorAttributes;
 
 public sealed class EditorAttributeTests
 {

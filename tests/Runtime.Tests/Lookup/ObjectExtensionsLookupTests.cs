@@ -18,11 +18,7 @@ public sealed class ObjectExtensionsLookupTests : IDisposable
         caller = middle.AddComponent<Caller>();
     }
 
-    public void Dispose()
-    {
-        ObjectExtensions.PlayModeOverride = null;
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     private sealed class Caller : Behaviour
     {
