@@ -5,12 +5,11 @@ using TalmorExtra.Pathing;
 namespace TalmorExtra;
 
 /// <summary>
-/// Ties the paths' shared state to the engine's world: the node movers' registries are emptied with the world and
-/// lose the entries of a scene when it unloads.
+/// Ties the paths' shared state to the engine's scenes: the node movers' registries (held by the world, so a new
+/// world starts without them) lose the entries of a scene when it unloads.
 /// </summary>
 public sealed class PathsModule : IEngineModule
 {
-    private static readonly Action ResetWorld = NodeMoverUtils.Clear;
     private static readonly Action<Scene> SceneUnloaded = static _ => NodeMoverUtils.DropDead();
 
     // The paths may load after the host started its world, so the module installs itself at once as well.
@@ -27,8 +26,6 @@ public sealed class PathsModule : IEngineModule
     /// <inheritdoc />
     public void Install()
     {
-        EngineHooks.Reset -= ResetWorld;
-        EngineHooks.Reset += ResetWorld;
         SceneManager.SceneUnloaded -= SceneUnloaded;
         SceneManager.SceneUnloaded += SceneUnloaded;
     }

@@ -6,7 +6,8 @@ namespace TalmorExtra;
 /// <summary>Scrolls a texture on a renderer by moving its offset (the "&lt;texture&gt;_ST" vector) every frame through property blocks.</summary>
 public class TextureRunner : Behaviour
 {
-    private static readonly MaterialPropertyBlock Mpb = new();
+    // One block the world's runners fill and hand on in turn.
+    private static readonly WorldLocal<MaterialPropertyBlock> Block = new(static () => new MaterialPropertyBlock());
 
     /// <summary>Offset change per second.</summary>
     public Vector2 speed = new(1, 0);
@@ -51,10 +52,11 @@ public class TextureRunner : Behaviour
         float dt = Time.DeltaTime;
         curr.z += speed.x * dt;
         curr.w += speed.y * dt;
-        if (matIndex < 0) r.GetPropertyBlock(Mpb);
-        else r.GetPropertyBlock(Mpb, matIndex);
-        Mpb.SetVector(textureName + "_ST", curr);
-        if (matIndex < 0) r.SetPropertyBlock(Mpb);
-        else r.SetPropertyBlock(Mpb, matIndex);
+        var block = Block.Value;
+        if (matIndex < 0) r.GetPropertyBlock(block);
+        else r.GetPropertyBlock(block, matIndex);
+        block.SetVector(textureName + "_ST", curr);
+        if (matIndex < 0) r.SetPropertyBlock(block);
+        else r.SetPropertyBlock(block, matIndex);
     }
 }

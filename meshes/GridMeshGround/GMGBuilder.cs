@@ -16,11 +16,13 @@ public partial class GMGBuilder : Behaviour
     /// <summary>The height grid.</summary>
     public Data data = new();
 
+#pragma warning disable IDE1006 // fixed interface: the builder's stored name for its hub
     [Serialized]
     private GMGHub? _hub;
+#pragma warning restore IDE1006
 
     /// <summary>The hub set in the editor while it lives, else the one on this object (cached).</summary>
-#pragma warning disable IDE1006 // the lower-case name is the one tools and scene data use
+#pragma warning disable IDE1006 // fixed interface: the lower-case name is the one tools and scene data use
     public GMGHub? hub
     {
         get

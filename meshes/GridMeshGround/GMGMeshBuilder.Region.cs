@@ -17,7 +17,7 @@ public static partial class GMGMeshBuilder
         public bool hasOuterEdge;
 
         /// <summary>The region's height.</summary>
-#pragma warning disable IDE1006 // the lower-case name is the one tools use
+#pragma warning disable IDE1006 // fixed interface: the lower-case name is the one tools use
         public int height => minSlot.y;
 #pragma warning restore IDE1006
 

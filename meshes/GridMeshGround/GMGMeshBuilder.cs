@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Engine;
 using Engine.Rendering;
 
@@ -12,7 +13,7 @@ namespace TalmorExtra.GridMeshGround;
 /// </summary>
 public static partial class GMGMeshBuilder
 {
-    private static readonly Vector3Int[] GrowDirections = [new(1, 0, 0), new(-1, 0, 0), new(0, 0, 1), new(0, 0, -1)];
+    private static readonly ImmutableArray<Vector3Int> GrowDirections = [new(1, 0, 0), new(-1, 0, 0), new(0, 0, 1), new(0, 0, -1)];
 
     /// <summary>A new mesh of the grid.</summary>
     public static Mesh Build(GMGBuilder.Data data)
@@ -65,7 +66,7 @@ public static partial class GMGMeshBuilder
                 taken[seedX, seedZ] = true;
                 int minX = seedX, maxX = seedX, minZ = seedZ, maxZ = seedZ;
                 remaining.Clear();
-                remaining.AddRange(GrowDirections);
+                remaining.AddRange(GrowDirections.AsSpan());
                 while (remaining.Count > 0)
                 {
                     blocked.Clear();

@@ -10,6 +10,8 @@ namespace TalmorExtra;
 /// </summary>
 public class VolLightMesh : AVolLight
 {
+    private static readonly WorldLocal<Settings> Slot = new(static () => new Settings());
+
     /// <summary>The mesh asset, used when there is no filter with a mesh.</summary>
     public Mesh? mesh;
 
@@ -21,9 +23,14 @@ public class VolLightMesh : AVolLight
 
     /// <summary>
     /// Whether samples beyond the soft border draw a 10-second debug line to the nearest surface point (red outside,
-    /// green inside). Off by default: a bake would queue one per voxel; the engine keeps only the latest lines.
+    /// green inside). Off by default (and again in a new world): a bake would queue one per voxel; the engine keeps
+    /// only the latest lines.
     /// </summary>
-    public static bool DrawDebugLines { get; set; }
+    public static bool DrawDebugLines
+    {
+        get => Slot.Value.DrawDebugLines;
+        set => Slot.Value.DrawDebugLines = value;
+    }
 
     /// <summary>The filter's shared mesh when there is one, else <see cref="mesh"/>.</summary>
     public Mesh? Mesh => mf.IsAlive() && mf!.SharedMesh.IsAlive() ? mf.SharedMesh : mesh;
@@ -74,5 +81,11 @@ public class VolLightMesh : AVolLight
 
         if (!outside) return 1;
         return s > 0 ? Mathf.Clamp01(1 - MathF.Sqrt(d2) / s) : 0;
+    }
+
+    // The world's setting for every volume light mesh.
+    private sealed class Settings
+    {
+        public bool DrawDebugLines;
     }
 }

@@ -17,14 +17,15 @@ public static class GraphDrawer
     public const int XPixelStep = 4;
 
     private static readonly Vector2 Margin = new(10, 20);
-    private static Material? mat;
+    private static readonly WorldLocal<Shared> Slot = new(static () => new Shared());
 
-    /// <summary>The material of the primitives (shader "Sprites/Default"), made again when destroyed.</summary>
+    /// <summary>The material of the primitives (shader "Sprites/Default"), made again when destroyed (and in a new world).</summary>
     public static Material Mat
     {
         get
         {
-            if (mat is null || !mat.IsAlive()) mat = new Material(Shader.Find("Sprites/Default")) { Name = "GraphDrawer" };
+            var shared = Slot.Value;
+            if (shared.Mat is not { } mat || !mat.IsAlive()) shared.Mat = mat = new Material(Shader.Find("Sprites/Default")) { Name = "GraphDrawer" };
             return mat;
         }
     }
@@ -239,5 +240,11 @@ public static class GraphDrawer
     {
         if (strip.Count > 1) GLLineStrip(color, strip);
         strip.Clear();
+    }
+
+    // The world's shared material.
+    private sealed class Shared
+    {
+        public Material? Mat;
     }
 }

@@ -31,11 +31,17 @@ public class PreviewGenerator
     /// <summary>Largest image side.</summary>
     public const int MaxTextureSize = 2048;
 
-    /// <summary>The shared generator with the default settings.</summary>
-    public static readonly PreviewGenerator Default = new();
+    private static readonly WorldLocal<Shared> Slot = new(static () => new Shared());
 
-    /// <summary>Previews placed and not yet cleaned up.</summary>
-    public static int LatePreviewQueued;
+    /// <summary>The shared generator with the default settings (one per world).</summary>
+    public static PreviewGenerator Default => Slot.Value.Default;
+
+    /// <summary>Previews placed and not yet cleaned up (none in a new world).</summary>
+    public static int LatePreviewQueued
+    {
+        get => Slot.Value.LatePreviewQueued;
+        set => Slot.Value.LatePreviewQueued = value;
+    }
 
     public Vector3 previewPosition = new(9999, 9999, -9999);
     public Quaternion previewRotation = Quaternion.Identity;
@@ -301,5 +307,12 @@ public class PreviewGenerator
     {
         if (action is null) return;
         foreach (var c in go.GetComponentsInChildren<IPreviewComponent>(false)) action(c);
+    }
+
+    // What the world's previews share.
+    private sealed class Shared
+    {
+        public readonly PreviewGenerator Default = new();
+        public int LatePreviewQueued;
     }
 }

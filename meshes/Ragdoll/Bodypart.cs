@@ -40,11 +40,13 @@ public class Bodypart : Behaviour
     /// <summary>Which part this bone is.</summary>
     public PartName partName;
 
+#pragma warning disable IDE1006 // fixed interface: the body part's names for its starting pose
     /// <summary>Local position when the component was created.</summary>
     public Vector3 startPosition { get; private set; }
 
     /// <summary>Local rotation when the component was created.</summary>
     public Quaternion startRotation { get; private set; } = Quaternion.Identity;
+#pragma warning restore IDE1006
 
     /// <inheritdoc/>
     protected override void Awake()

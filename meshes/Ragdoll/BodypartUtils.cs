@@ -1,10 +1,13 @@
+using System.Collections.Frozen;
+using System.Collections.Immutable;
+
 namespace TalmorExtra.Doll;
 
 /// <summary>The part groups, sides and the default relative masses of a humanoid ragdoll.</summary>
 public static class BodypartUtils
 {
     /// <summary>The names of each group, in this order.</summary>
-    public static readonly IReadOnlyDictionary<PartType, PartName[]> typeDict = new Dictionary<PartType, PartName[]>
+    public static readonly IReadOnlyDictionary<PartType, ImmutableArray<PartName>> typeDict = new Dictionary<PartType, ImmutableArray<PartName>>
     {
         [PartType.Body] = [PartName.Hip, PartName.Spine, PartName.Spine1, PartName.Spine2],
         [PartType.Head] = [PartName.Neck, PartName.Head],
@@ -14,9 +17,9 @@ public static class BodypartUtils
             PartName.LeftShoulder, PartName.LeftArm, PartName.LeftForeArm, PartName.LeftHand,
             PartName.RightShoulder, PartName.RightArm, PartName.RightForeArm, PartName.RightHand,
         ],
-    };
+    }.ToFrozenDictionary();
 
-    private static readonly PartType[] TypeOrder = [PartType.Body, PartType.Head, PartType.Legs, PartType.Arms];
+    private static readonly ImmutableArray<PartType> TypeOrder = [PartType.Body, PartType.Head, PartType.Legs, PartType.Arms];
 
     /// <summary>Default relative mass of each part (they sum to 5.18; the hip weighs 1).</summary>
     public static readonly IReadOnlyDictionary<PartName, float> masses = new Dictionary<PartName, float>
@@ -42,7 +45,7 @@ public static class BodypartUtils
         [PartName.RightArm] = 0.1f,
         [PartName.RightForeArm] = 0.075f,
         [PartName.RightHand] = 0.02f,
-    };
+    }.ToFrozenDictionary();
 
     /// <summary>Whether <paramref name="names"/> contains <paramref name="name"/>.</summary>
     public static bool Is(PartName name, PartName[] names) => Array.IndexOf(names, name) >= 0;
@@ -52,7 +55,7 @@ public static class BodypartUtils
     {
         foreach (var type in TypeOrder)
         {
-            if (Is(name, typeDict[type])) return type;
+            if (typeDict[type].Contains(name)) return type;
         }
         return PartType.None;
     }
@@ -66,8 +69,8 @@ public static class BodypartUtils
         return PartSide.None;
     }
 
-    /// <summary>Every part's default mass divided by the sum of all of them.</summary>
-    public static Dictionary<PartName, float> GetNormalizedMasses() => Normalized(masses.Keys);
+    /// <summary>Every part's default mass divided by the sum of all of them, in part order.</summary>
+    public static Dictionary<PartName, float> GetNormalizedMasses() => Normalized(Enum.GetValues<PartName>());
 
     /// <summary>The default masses of the listed names only (each once, however often listed), divided by their sum.</summary>
     public static Dictionary<PartName, float> GetNormalizedMasses(IList<PartName> including) => Normalized(including.Distinct());

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Engine;
 using Engine.Rendering;
 
@@ -6,8 +7,8 @@ namespace TalmorExtra.Textures;
 /// <summary>
 /// Turns a grid of pixels, some carved away, into polygon outlines: every connected patch of uncarved pixels becomes
 /// a region whose edge pixels are traced into closed chains, simplified and ordered by size, the largest first (the
-/// outer outline; the others are holes). Grids are indexed [x, y]. The working grids are kept between calls and
-/// reused while the size stays the same, so the module is for one thread only.
+/// outer outline; the others are holes). Grids are indexed [x, y]. The working grids are kept by the world between
+/// calls and reused while the size stays the same, so the module is for one thread only.
 /// </summary>
 public static partial class TexToMesh
 {
@@ -18,21 +19,18 @@ public static partial class TexToMesh
     public const float OptimizeJaggedAngle = 45f;
 
     /// <summary>The four neighbours, in fill order.</summary>
-    public static readonly Vector2Int[] offsets4 = [new(0, 1), new(1, 0), new(0, -1), new(-1, 0)];
+    public static readonly ImmutableArray<Vector2Int> offsets4 = [new(0, 1), new(1, 0), new(0, -1), new(-1, 0)];
 
     /// <summary>The four diagonal neighbours.</summary>
-    public static readonly Vector2Int[] offsets4z = [new(-1, -1), new(1, -1), new(-1, 1), new(1, 1)];
+    public static readonly ImmutableArray<Vector2Int> offsets4z = [new(-1, -1), new(1, -1), new(-1, 1), new(1, 1)];
 
     /// <summary>The eight neighbours, clockwise from up.</summary>
-    public static readonly Vector2Int[] offsets8 = [new(0, 1), new(1, 1), new(1, 0), new(1, -1), new(0, -1), new(-1, -1), new(-1, 0), new(-1, 1)];
+    public static readonly ImmutableArray<Vector2Int> offsets8 = [new(0, 1), new(1, 1), new(1, 0), new(1, -1), new(0, -1), new(-1, -1), new(-1, 0), new(-1, 1)];
 
     /// <summary>For each offset d of <see cref="offsets8"/>: the eight offsets in counter-clockwise order starting from -d.</summary>
-    public static readonly Vector2Int[][] offsets8ordered = offsets8.Select(orderedOffsets).ToArray();
+    public static readonly ImmutableArray<ImmutableArray<Vector2Int>> offsets8ordered = [.. offsets8.Select(o => ImmutableArray.Create(orderedOffsets(o)))];
 
-    private static bool[,]? passed;
-    private static bool[,]? carved;
-    private static bool[,]? inside;
-    private static readonly Queue<Vector2Int> Queue = new();
+    private static readonly WorldLocal<Grids> Slot = new(static () => new Grids());
 
     /// <summary>The regions of a grid where true means carved; no pixel is inner.</summary>
     public static TexMeshData CreateTexMeshData(bool[,] grid)
@@ -54,8 +52,10 @@ public static partial class TexToMesh
     /// <summary>Green above 0.5.</summary>
     public static bool IsInsideColor(Color c) => c.g > 0.5f;
 
+#pragma warning disable IDE1006 // fixed interface: the region tracer's name for its ordering
     /// <summary><see cref="offsets8"/> sorted by the counter-clockwise angle (0..360 degrees) from -d; equal angles keep their order.</summary>
     public static Vector2Int[] orderedOffsets(Vector2Int d)
+#pragma warning restore IDE1006
     {
         var back = new Vector2(-d.x, -d.y);
         return offsets8
@@ -68,65 +68,76 @@ public static partial class TexToMesh
     }
 
     // Fills the working grids from a boolean grid: carved as given, nothing inner.
+#pragma warning disable IDE1006 // fixed interface: the region tracer's names for its steps
     private static void _Create(bool[,] grid)
+#pragma warning restore IDE1006
     {
         int w = grid.GetLength(0), h = grid.GetLength(1);
-        PrepareGrids(w, h);
+        var (carved, inside) = PrepareGrids(w, h);
         for (int x = 0; x < w; x++)
         {
             for (int y = 0; y < h; y++)
             {
-                carved![x, y] = grid[x, y];
-                inside![x, y] = false;
+                carved[x, y] = grid[x, y];
+                inside[x, y] = false;
             }
         }
     }
 
     // Fills the working grids from a texture's pixels, row by row from the bottom.
+#pragma warning disable IDE1006 // fixed interface: the region tracer's names for its steps
     private static void _Create(Texture2D texture)
+#pragma warning restore IDE1006
     {
         int w = texture.Width, h = texture.Height;
-        PrepareGrids(w, h);
+        var (carved, inside) = PrepareGrids(w, h);
         var colors = texture.GetPixels();
         for (int y = 0; y < h; y++)
         {
             for (int x = 0; x < w; x++)
             {
                 var c = colors[x + y * w];
-                carved![x, y] = IsCarvedColor(c);
-                inside![x, y] = IsInsideColor(c);
+                carved[x, y] = IsCarvedColor(c);
+                inside[x, y] = IsInsideColor(c);
             }
         }
     }
 
     // Makes "passed" w x h (cleared when reused) and the other grids that size, reusing them while the size stays.
-    private static void PrepareGrids(int w, int h)
+    private static (bool[,] Carved, bool[,] Inside) PrepareGrids(int w, int h)
     {
-        if (passed is null || passed.GetLength(0) != w || passed.GetLength(1) != h)
+        var g = Slot.Value;
+        if (g.Passed is null || g.Passed.GetLength(0) != w || g.Passed.GetLength(1) != h)
         {
-            passed = new bool[w, h];
+            g.Passed = new bool[w, h];
         }
         else
         {
-            Array.Clear(passed);
+            Array.Clear(g.Passed);
         }
 
-        if (carved is null || carved.GetLength(0) != w || carved.GetLength(1) != h) carved = new bool[w, h];
-        if (inside is null || inside.GetLength(0) != w || inside.GetLength(1) != h) inside = new bool[w, h];
+        if (g.Carved is null || g.Carved.GetLength(0) != w || g.Carved.GetLength(1) != h) g.Carved = new bool[w, h];
+        if (g.Inside is null || g.Inside.GetLength(0) != w || g.Inside.GetLength(1) != h) g.Inside = new bool[w, h];
+        return (g.Carved, g.Inside);
     }
 
+#pragma warning disable IDE1006 // fixed interface: the region tracer's names for its steps
     private static TexMeshData _DoCreate(int w, int h, TexMeshData data)
+#pragma warning restore IDE1006
     {
         if (w < 1) return data;
+        var g = Slot.Value;
+        var passed = g.Passed!;
+        var carved = g.Carved!;
         for (int x = 0; x < w; x++)
         {
             for (int y = 0; y < h; y++)
             {
-                if (passed![x, y]) continue;
+                if (passed[x, y]) continue;
                 passed[x, y] = true;
-                if (carved![x, y]) continue;
+                if (carved[x, y]) continue;
 
-                var region = Fill(new Vector2Int(x, y), w, h);
+                var region = Fill(g, new Vector2Int(x, y), w, h);
                 if (region.coords.Count < MinRegionPixelCount) continue;
                 var converted = _Convert(region, w, h);
                 if (converted is not null) data.regions.Add(converted);
@@ -135,16 +146,17 @@ public static partial class TexToMesh
         return data;
     }
 
-    private static PixelRegion Fill(Vector2Int seed, int w, int h)
+    private static PixelRegion Fill(Grids g, Vector2Int seed, int w, int h)
     {
         var region = new PixelRegion();
-        Queue.Clear();
-        Queue.Enqueue(seed);
-        while (Queue.Count > 0)
+        var (passed, carved, inside, queue) = (g.Passed!, g.Carved!, g.Inside!, g.Queue);
+        queue.Clear();
+        queue.Enqueue(seed);
+        while (queue.Count > 0)
         {
-            var p = Queue.Dequeue();
-            int hBlocked = (Blocked(p.x + 1, p.y, w, h) ? 1 : 0) + (Blocked(p.x - 1, p.y, w, h) ? 1 : 0);
-            int vBlocked = (Blocked(p.x, p.y + 1, w, h) ? 1 : 0) + (Blocked(p.x, p.y - 1, w, h) ? 1 : 0);
+            var p = queue.Dequeue();
+            int hBlocked = (Blocked(carved, p.x + 1, p.y, w, h) ? 1 : 0) + (Blocked(carved, p.x - 1, p.y, w, h) ? 1 : 0);
+            int vBlocked = (Blocked(carved, p.x, p.y + 1, w, h) ? 1 : 0) + (Blocked(carved, p.x, p.y - 1, w, h) ? 1 : 0);
 
             // A pixel blocked on both sides of an axis (and free on the other) is a one-pixel strip; an isolated pixel
             // is blocked everywhere. Neither spreads the fill, so one-pixel bridges split regions.
@@ -155,23 +167,25 @@ public static partial class TexToMesh
                 foreach (var o in offsets4)
                 {
                     int nx = p.x + o.x, ny = p.y + o.y;
-                    if (nx < 0 || ny < 0 || nx >= w || ny >= h || passed![nx, ny]) continue;
+                    if (nx < 0 || ny < 0 || nx >= w || ny >= h || passed[nx, ny]) continue;
                     passed[nx, ny] = true;
-                    if (!carved![nx, ny]) Queue.Enqueue(new Vector2Int(nx, ny));
+                    if (!carved[nx, ny]) queue.Enqueue(new Vector2Int(nx, ny));
                 }
                 edge = hBlocked + vBlocked > 0;
             }
 
             region.coords.Add(p);
             if (edge) region.edges.Add(p);
-            if (inside![p.x, p.y]) region.innerCount++;
+            if (inside[p.x, p.y]) region.innerCount++;
         }
         return region;
     }
 
-    private static bool Blocked(int x, int y, int w, int h) => x < 0 || y < 0 || x >= w || y >= h || carved![x, y];
+    private static bool Blocked(bool[,] carved, int x, int y, int w, int h) => x < 0 || y < 0 || x >= w || y >= h || carved[x, y];
 
+#pragma warning disable IDE1006 // fixed interface: the region tracer's names for its steps
     private static TexMeshData.PixelRegion? _Convert(PixelRegion region, int w, int h)
+#pragma warning restore IDE1006
     {
         var loops = _FindLoops(region.edges, out var rawLoops);
         if (loops.Count == 0) return null;
@@ -191,7 +205,9 @@ public static partial class TexToMesh
 
     // Traces the edge pixels into closed chains: from the earliest remaining edge pixel, step to the first remaining
     // 8-neighbour, trying first the direction back against the last step and then turning counter-clockwise.
+#pragma warning disable IDE1006 // fixed interface: the region tracer's names for its steps
     private static List<List<Vector2Int>> _FindLoops(List<Vector2Int> edges, out List<List<Vector2Int>> rawLoops)
+#pragma warning restore IDE1006
     {
         var indexOf = new Dictionary<Vector2Int, int>(edges.Count);
         for (int i = 0; i < edges.Count; i++) indexOf.TryAdd(edges[i], i);
@@ -217,7 +233,7 @@ public static partial class TexToMesh
                     if (!indexOf.TryGetValue(last + o, out int k) || removed[k]) continue;
                     removed[k] = true;
                     chain.Add(edges[k]);
-                    lastStep = Array.IndexOf(offsets8, o);
+                    lastStep = offsets8.IndexOf(o);
                     stepped = true;
                     break;
                 }
@@ -249,11 +265,13 @@ public static partial class TexToMesh
         return false;
     }
 
+#pragma warning disable IDE1006 // fixed interface: the region tracer's names for its steps
     /// <summary>
     /// Removes, walking from the last point down to the first on the closed loop, every point whose step in and step
     /// out are zero, parallel or turn by at most <see cref="OptimizeJaggedAngle"/>; a loop keeps at least 3 points.
     /// </summary>
     internal static void _OptimizeLoop(List<Vector2Int> loop)
+#pragma warning restore IDE1006
     {
         if (loop.Count < 4) return;
         for (int i = loop.Count - 1; i >= 0; i--)
@@ -271,5 +289,14 @@ public static partial class TexToMesh
                 if (loop.Count < 4) return;
             }
         }
+    }
+
+    // The world's working grids and the fill's queue, reused from call to call.
+    private sealed class Grids
+    {
+        public bool[,]? Passed;
+        public bool[,]? Carved;
+        public bool[,]? Inside;
+        public readonly Queue<Vector2Int> Queue = new();
     }
 }

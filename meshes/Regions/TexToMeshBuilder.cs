@@ -9,9 +9,11 @@ namespace TalmorExtra.Textures;
 /// </summary>
 public static class TexToMeshBuilder
 {
+#pragma warning disable IDE1006 // fixed interface: the mesh builder's names for its steps
     /// <summary>The pixels mapped by the region's <see cref="TexMeshData.PixelRegion.PixelToNormalized"/>, in order.</summary>
     public static List<Vector2> _RegionContour(TexMeshData.PixelRegion region, IEnumerable<Vector2Int> pixels) =>
         region.PixelToNormalized(pixels).ToList();
+#pragma warning restore IDE1006
 
     /// <summary>
     /// The region's triangulation, or null when its outline is empty or the triangulation fails (logged). A hole
@@ -40,12 +42,16 @@ public static class TexToMeshBuilder
         return TriangulatedPolygon.Triangulate(outline, holes);
     }
 
+#pragma warning disable IDE1006 // fixed interface: the mesh builder's names for its steps
     /// <summary>The mesh point of a normalised vertex: x across the box's x, y across its z, at the box's top.</summary>
     public static Vector3 _VertexToPos(TexMeshData.PixelRegion region, Vector2 vertex, Vector3 min, Vector3 max) =>
         new(Mathf.Lerp(min.x, max.x, vertex.x), max.y, Mathf.Lerp(min.z, max.z, vertex.y));
+#pragma warning restore IDE1006
 
+#pragma warning disable IDE1006 // fixed interface: the mesh builder's names for its steps
     /// <summary>The region as a flat mesh inside the box, with texture coordinates; null when there is no triangulation.</summary>
     public static Mesh? _BuildTriMesh(TexMeshData.PixelRegion region, Vector3 min, Vector3 max)
+#pragma warning restore IDE1006
     {
         var raw = BuildRaw(region);
         if (raw is null) return null;

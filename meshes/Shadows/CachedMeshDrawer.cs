@@ -6,19 +6,18 @@ namespace TalmorExtra.Shadows;
 /// <summary>
 /// A <see cref="SimpleMeshDrawer"/> whose instances share one mesh when their polygons are equal. Meshes are found by
 /// a 64-bit key of the polygon and checked against the polygon they were baked from, so two polygons whose keys
-/// collide never share. A mesh is destroyed when its last user releases it. The tables live as long as the program
-/// and belong to the main thread.
+/// collide never share. A mesh is destroyed when its last user releases it. The tables belong to the world (a new
+/// world starts without them) and to the main thread.
 /// </summary>
 public class CachedMeshDrawer : SimpleMeshDrawer
 {
+    private static readonly WorldLocal<Tables> Slot = new(static () => new Tables());
+
     /// <summary>The mesh baked for each polygon key.</summary>
-    public static readonly Dictionary<long, Mesh> CachedDict = [];
+    public static Dictionary<long, Mesh> CachedDict => Slot.Value.CachedDict;
 
     /// <summary>The drawers currently showing each mesh.</summary>
-    public static readonly Dictionary<Mesh, HashSet<CachedMeshDrawer>> UsersDict = [];
-
-    // The polygon each cached mesh was baked from, to tell a real hit from a key collision.
-    private static readonly Dictionary<Mesh, Polygon> Sources = [];
+    public static Dictionary<Mesh, HashSet<CachedMeshDrawer>> UsersDict => Slot.Value.UsersDict;
 
     [NonSerialized]
     private long bakedKey;
@@ -53,15 +52,16 @@ public class CachedMeshDrawer : SimpleMeshDrawer
     /// <summary>The live mesh cached for this drawer's polygon, or null; a destroyed entry is removed.</summary>
     public Mesh? TryGet()
     {
+        var tables = Slot.Value;
         long key = GetDictKey();
-        if (!CachedDict.TryGetValue(key, out var mesh)) return null;
+        if (!tables.CachedDict.TryGetValue(key, out var mesh)) return null;
         if (!mesh.IsAlive())
         {
-            CachedDict.Remove(key);
-            Sources.Remove(mesh);
+            tables.CachedDict.Remove(key);
+            tables.Sources.Remove(mesh);
             return null;
         }
-        return Sources.TryGetValue(mesh, out var source) && source.Equals(Polygon.Of(this)) ? mesh : null;
+        return tables.Sources.TryGetValue(mesh, out var source) && source.Equals(Polygon.Of(this)) ? mesh : null;
     }
 
     /// <inheritdoc />
@@ -103,7 +103,8 @@ public class CachedMeshDrawer : SimpleMeshDrawer
     /// <summary>Adds this drawer to the mesh's users.</summary>
     public void Register(Mesh mesh)
     {
-        if (!UsersDict.TryGetValue(mesh, out var users)) UsersDict[mesh] = users = [];
+        var usersDict = Slot.Value.UsersDict;
+        if (!usersDict.TryGetValue(mesh, out var users)) usersDict[mesh] = users = [];
         users.Add(this);
     }
 
@@ -113,29 +114,41 @@ public class CachedMeshDrawer : SimpleMeshDrawer
     /// </summary>
     public void Release(Mesh mesh)
     {
-        if (UsersDict.TryGetValue(mesh, out var users))
+        var tables = Slot.Value;
+        if (tables.UsersDict.TryGetValue(mesh, out var users))
         {
             users.Remove(this);
             if (users.Count > 0) return;
-            UsersDict.Remove(mesh);
+            tables.UsersDict.Remove(mesh);
         }
 
-        if (CachedDict.TryGetValue(bakedKey, out var cached) && ReferenceEquals(cached, mesh)) CachedDict.Remove(bakedKey);
-        Sources.Remove(mesh);
+        if (tables.CachedDict.TryGetValue(bakedKey, out var cached) && ReferenceEquals(cached, mesh)) tables.CachedDict.Remove(bakedKey);
+        tables.Sources.Remove(mesh);
         if (mesh.IsAlive()) DestroyImmediate(mesh);
     }
 
     /// <summary>Caches the mesh under this drawer's key, unless a live mesh of another polygon already holds that key.</summary>
     public void Cache(Mesh mesh)
     {
+        var tables = Slot.Value;
         long key = GetDictKey();
-        if (CachedDict.TryGetValue(key, out var other) && other.IsAlive() && !ReferenceEquals(other, mesh))
+        if (tables.CachedDict.TryGetValue(key, out var other) && other.IsAlive() && !ReferenceEquals(other, mesh))
         {
             Log.Warning($"CachedMeshDrawer on '{SceneObject.Name}': another polygon has the same key {key}; this mesh is not shared", this);
             return;
         }
-        CachedDict[key] = mesh;
-        Sources[mesh] = Polygon.Of(this);
+        tables.CachedDict[key] = mesh;
+        tables.Sources[mesh] = Polygon.Of(this);
+    }
+
+    // The world's shared meshes and their users.
+    private sealed class Tables
+    {
+        public readonly Dictionary<long, Mesh> CachedDict = [];
+        public readonly Dictionary<Mesh, HashSet<CachedMeshDrawer>> UsersDict = [];
+
+        // The polygon each cached mesh was baked from, to tell a real hit from a key collision.
+        public readonly Dictionary<Mesh, Polygon> Sources = [];
     }
 
     // A copy of the polygon a mesh was baked from.

@@ -14,7 +14,9 @@ public class TextureLiquify
     public const float Half = 0.5f;
 
     // The square copy of the last twirl, refilled in place while the radius stays the same.
+#pragma warning disable IDE1006 // fixed interface: the liquify's name for its square copy
     private Color[,]? _cached_twirlColors;
+#pragma warning restore IDE1006
 
     /// <summary>The pixels to distort.</summary>
     public TextureWriter? Writer { get; set; }

@@ -62,6 +62,7 @@ public class TextureMask
     /// <summary>Edits the raw RGBA texels of the texture in place.</summary>
     public delegate void TexelModifier(Span<byte> texels, bool apply);
 
+#pragma warning disable IDE1006 // fixed interface: the mask's names for its counts and progress
     /// <summary>Sum of <see cref="masked"/>.</summary>
     public float maskedCount { get; set; }
 
@@ -78,6 +79,7 @@ public class TextureMask
 
     /// <summary>Whether the masked ratio reached the threshold.</summary>
     public bool isDone => maskedRatio >= doneThreshold;
+#pragma warning restore IDE1006
 
     /// <summary>Every texel back to the clear colour (uploaded), both arrays and counts to 0; leaves the mask dirty.</summary>
     public void Reset()

@@ -10,20 +10,22 @@ namespace TalmorExtra;
 /// </summary>
 public static class TextureUtils
 {
-    private static Texture2D? clearTexture;
+    private static readonly WorldLocal<Shared> Slot = new(static () => new Shared());
 
-    /// <summary>A shared 1 x 1 fully transparent RGBA texture without mipmaps, made again when destroyed.</summary>
+    /// <summary>A shared 1 x 1 fully transparent RGBA texture without mipmaps, made again when destroyed (and in a new world).</summary>
     public static Texture2D ClearTexture
     {
         get
         {
-            if (clearTexture is null || !clearTexture.IsAlive())
+            var shared = Slot.Value;
+            if (shared.ClearTexture is not { } clear || !clear.IsAlive())
             {
-                clearTexture = new Texture2D(1, 1, TextureFormat.RGBA32, false) { Name = "ClearTexture" };
-                clearTexture.SetPixel(0, 0, new Color(0, 0, 0, 0));
-                clearTexture.Apply();
+                clear = new Texture2D(1, 1, TextureFormat.RGBA32, false) { Name = "ClearTexture" };
+                clear.SetPixel(0, 0, new Color(0, 0, 0, 0));
+                clear.Apply();
+                shared.ClearTexture = clear;
             }
-            return clearTexture;
+            return clear;
         }
     }
 
@@ -132,5 +134,11 @@ public static class TextureUtils
         copy.LoadRawTextureData(tex.GetRawTextureData());
         copy.Apply();
         return copy;
+    }
+
+    // The world's shared texture.
+    private sealed class Shared
+    {
+        public Texture2D? ClearTexture;
     }
 }

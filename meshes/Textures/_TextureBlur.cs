@@ -3,6 +3,7 @@ using Engine.Rendering;
 
 namespace TalmorExtra;
 
+#pragma warning disable IDE1006 // fixed interface: the blur's type name
 /// <summary>
 /// An in-place box blur of a texture's 8-bit RGBA data, horizontal then vertical, repeated. It is the tools'
 /// long-standing blur and its look is kept as it is: each position averages the pixels from itself up to
@@ -11,6 +12,7 @@ namespace TalmorExtra;
 /// values already blurred.
 /// </summary>
 public static class _TextureBlur
+#pragma warning restore IDE1006
 {
     /// <summary>Blurs the texture's raw RGBA data in place <paramref name="iterations"/> times (horizontal, then
     /// vertical, with blur size <paramref name="radius"/>), then uploads once. The texture must store four bytes per texel.</summary>

@@ -17,6 +17,7 @@ public class ComplexControlPoint
         Free = 1,
     }
 
+#pragma warning disable IDE1006 // fixed interface: the stored field names of a control point
     [Serialized]
     private Vector3 _position;
 
@@ -25,6 +26,7 @@ public class ComplexControlPoint
 
     [Serialized]
     private Vector3 _nextHandle;
+#pragma warning restore IDE1006
 
     /// <summary>Kind of the handle towards the previous point.</summary>
     public HandleType prevHandleType;

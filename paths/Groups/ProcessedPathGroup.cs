@@ -39,7 +39,7 @@ public partial class ProcessedPathGroup
     {
     }
 
-#pragma warning disable IDE1006 // named as path code and tools name it beside the fields
+#pragma warning disable IDE1006 // fixed interface: named as path code and tools name it beside the fields
     /// <summary>The group this was built from.</summary>
     public PathGroup group { get; }
 #pragma warning restore IDE1006

@@ -20,6 +20,8 @@ public struct ConeData
         this.distance = distance;
     }
 
+#pragma warning disable IDE1006 // fixed interface: named like the record's fields
     /// <summary>The length of the cone's outer arc.</summary>
     public readonly float arcLength => distance * angle * Deg2Rad;
+#pragma warning restore IDE1006
 }

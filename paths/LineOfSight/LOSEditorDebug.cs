@@ -21,8 +21,10 @@ public class LOSEditorDebug : Behaviour
     [NonSerialized]
     private LOSCaster? cachedCaster;
 
+#pragma warning disable IDE1006 // fixed interface: the component's name for its caster
     /// <summary>The caster on this object.</summary>
     public LOSCaster? caster => cachedCaster.IsAlive() ? cachedCaster : cachedCaster = GetComponent<LOSCaster>();
+#pragma warning restore IDE1006
 
     /// <summary>True when it runs: switched on, allowed in this mode, and a caster exists.</summary>
     public bool Working => (inGame || !Application.IsPlaying) && isOn && caster.IsAlive();

@@ -10,23 +10,23 @@ namespace TalmorExtra.Pathing;
 /// </summary>
 public static class NodeMoverUtils
 {
-    private static readonly Dictionary<(OWNode, OWNode), HashSet<NodeMover>> riders = [];
-    private static readonly Dictionary<(OWNode, OWNode), NodeMover> occupancy = [];
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
     private static readonly Func<OWNode, OWNode, float> Distance = static (a, b) => (a.Transform.Position - b.Transform.Position).Magnitude;
     private static readonly Func<OWNode, IEnumerable<OWNode>> FreeConnections = static n => FreeConnectionsOf(n);
 
     /// <summary>The movers on, or still partly on, each segment. A set, once made, stays when it empties.</summary>
-    public static IReadOnlyDictionary<(OWNode, OWNode), HashSet<NodeMover>> Riders => riders;
+    public static IReadOnlyDictionary<(OWNode, OWNode), HashSet<NodeMover>> Riders => Slot.Value.Riders;
 
     /// <summary>The segments reserved by one mover each.</summary>
-    public static IReadOnlyDictionary<(OWNode, OWNode), NodeMover> Occupancy => occupancy;
+    public static IReadOnlyDictionary<(OWNode, OWNode), NodeMover> Occupancy => Slot.Value.Occupancy;
 
     /// <summary>The reserved segments.</summary>
-    public static IEnumerable<(OWNode, OWNode)> OccupiedSegments => occupancy.Keys;
+    public static IEnumerable<(OWNode, OWNode)> OccupiedSegments => Slot.Value.Occupancy.Keys;
 
     /// <summary>Adds <paramref name="mover"/> to the riders of <paramref name="segment"/>.</summary>
     public static void RideOn(NodeMover mover, (OWNode, OWNode) segment)
     {
+        var riders = Slot.Value.Riders;
         if (!riders.TryGetValue(segment, out var set))
         {
             set = [];
@@ -39,19 +39,19 @@ public static class NodeMoverUtils
     /// <summary>Removes <paramref name="mover"/> from the riders of <paramref name="segment"/>.</summary>
     public static void RideOff(NodeMover mover, (OWNode, OWNode) segment)
     {
-        if (riders.TryGetValue(segment, out var set))
+        if (Slot.Value.Riders.TryGetValue(segment, out var set))
         {
             set.Remove(mover);
         }
     }
 
     /// <summary>The riders of <paramref name="segment"/>, or none when no set was made.</summary>
-    public static HashSet<NodeMover>? GetRiders((OWNode, OWNode) segment) => riders.GetOrDefault(segment);
+    public static HashSet<NodeMover>? GetRiders((OWNode, OWNode) segment) => Slot.Value.Riders.GetOrDefault(segment);
 
     /// <summary>The second nodes of the reserved segments that start at <paramref name="from"/>.</summary>
     public static IEnumerable<OWNode> GetOccupiedConnections(OWNode from)
     {
-        foreach (var (a, b) in occupancy.Keys)
+        foreach (var (a, b) in Slot.Value.Occupancy.Keys)
         {
             if (ReferenceEquals(a, from))
             {
@@ -61,21 +61,21 @@ public static class NodeMoverUtils
     }
 
     /// <summary>True when <paramref name="segment"/> is reserved.</summary>
-    public static bool IsOccupied((OWNode, OWNode) segment) => occupancy.ContainsKey(segment);
+    public static bool IsOccupied((OWNode, OWNode) segment) => Slot.Value.Occupancy.ContainsKey(segment);
 
     /// <summary>True when <paramref name="segment"/> is reserved by <paramref name="mover"/>.</summary>
     public static bool IsOccupied((OWNode, OWNode) segment, NodeMover mover) =>
-        occupancy.TryGetValue(segment, out var holder) && ReferenceEquals(holder, mover);
+        Slot.Value.Occupancy.TryGetValue(segment, out var holder) && ReferenceEquals(holder, mover);
 
     /// <inheritdoc cref="Occupy(NodeMover, ValueTuple{OWNode, OWNode})"/>
     public static bool Occupy(NodeMover mover, OWNode a, OWNode b) => Occupy(mover, (a, b));
 
     /// <summary>Reserves <paramref name="segment"/> for <paramref name="mover"/>; false when it is reserved already (by anyone).</summary>
-    public static bool Occupy(NodeMover mover, (OWNode, OWNode) segment) => occupancy.TryAdd(segment, mover);
+    public static bool Occupy(NodeMover mover, (OWNode, OWNode) segment) => Slot.Value.Occupancy.TryAdd(segment, mover);
 
     /// <summary>Gives up <paramref name="mover"/>'s reservation of <paramref name="segment"/>; false when it holds none there.</summary>
     public static bool Release(NodeMover mover, (OWNode, OWNode) segment) =>
-        IsOccupied(segment, mover) && occupancy.Remove(segment);
+        IsOccupied(segment, mover) && Slot.Value.Occupancy.Remove(segment);
 
     /// <summary>
     /// The route from <paramref name="from"/> to <paramref name="to"/> along the connections, leaving out reserved
@@ -123,16 +123,21 @@ public static class NodeMoverUtils
     /// <summary>Takes <paramref name="mover"/> off every segment and gives up all its reservations.</summary>
     internal static void Forget(NodeMover mover)
     {
-        foreach (var set in riders.Values)
+        if (Slot.ValueIfMade is not { } state)
+        {
+            return;
+        }
+
+        foreach (var set in state.Riders.Values)
         {
             set.Remove(mover);
         }
 
-        foreach (var (segment, holder) in occupancy)
+        foreach (var (segment, holder) in state.Occupancy)
         {
             if (ReferenceEquals(holder, mover))
             {
-                occupancy.Remove(segment);
+                state.Occupancy.Remove(segment);
             }
         }
     }
@@ -140,11 +145,16 @@ public static class NodeMoverUtils
     /// <summary>Drops the entries whose nodes or movers no longer exist.</summary>
     internal static void DropDead()
     {
-        foreach (var (segment, set) in riders)
+        if (Slot.ValueIfMade is not { } state)
+        {
+            return;
+        }
+
+        foreach (var (segment, set) in state.Riders)
         {
             if (!segment.Item1.IsAlive() || !segment.Item2.IsAlive())
             {
-                riders.Remove(segment);
+                state.Riders.Remove(segment);
             }
             else
             {
@@ -152,24 +162,18 @@ public static class NodeMoverUtils
             }
         }
 
-        foreach (var (segment, holder) in occupancy)
+        foreach (var (segment, holder) in state.Occupancy)
         {
             if (!segment.Item1.IsAlive() || !segment.Item2.IsAlive() || !holder.IsAlive())
             {
-                occupancy.Remove(segment);
+                state.Occupancy.Remove(segment);
             }
         }
     }
 
-    /// <summary>Empties both registries (a new world).</summary>
-    internal static void Clear()
-    {
-        riders.Clear();
-        occupancy.Clear();
-    }
-
     private static IEnumerable<OWNode> FreeConnectionsOf(OWNode n)
     {
+        var occupancy = Slot.Value.Occupancy;
         foreach (var c in n.Connections)
         {
             if (!occupancy.ContainsKey((n, c)))
@@ -177,5 +181,12 @@ public static class NodeMoverUtils
                 yield return c;
             }
         }
+    }
+
+    // The world's registries: a new world starts with none.
+    private sealed class State
+    {
+        public readonly Dictionary<(OWNode, OWNode), HashSet<NodeMover>> Riders = [];
+        public readonly Dictionary<(OWNode, OWNode), NodeMover> Occupancy = [];
     }
 }

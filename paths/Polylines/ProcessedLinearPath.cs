@@ -16,6 +16,7 @@ namespace TalmorExtra.Pathing;
 /// and allocates nothing.</remarks>
 public class ProcessedLinearPath
 {
+    private static readonly WorldLocal<Settings> Slot = new(static () => new Settings());
     private readonly Dictionary<long, Interpolation> cache = [];
 
     /// <summary>Copied from the polyline.</summary>
@@ -39,13 +40,21 @@ public class ProcessedLinearPath
         length = isClosed && points.Count > 0 ? openLength + points[0].deltaDist : openLength;
     }
 
-    /// <summary>Whether distance queries use the cache while the game plays (all paths; on by default).</summary>
-    public static bool AllowCachedInterpolation { get; set; } = true;
+    /// <summary>Whether distance queries use the cache while the game plays (all paths; on by default, and again in a new world).</summary>
+    public static bool AllowCachedInterpolation
+    {
+        get => Slot.Value.AllowCachedInterpolation;
+        set => Slot.Value.AllowCachedInterpolation = value;
+    }
 
-    /// <summary>Cache buckets per unit of distance (all paths; 16 by default). Set it before paths are first queried.</summary>
-    public static long CachedPrecision { get; set; } = 16;
+    /// <summary>Cache buckets per unit of distance (all paths; 16 by default, and again in a new world). Set it before paths are first queried.</summary>
+    public static long CachedPrecision
+    {
+        get => Slot.Value.CachedPrecision;
+        set => Slot.Value.CachedPrecision = value;
+    }
 
-#pragma warning disable IDE1006 // named as path code and tools name it beside the fields
+#pragma warning disable IDE1006 // fixed interface: named as path code and tools name it beside the fields
     /// <summary>The interpolation cache, by bucket.</summary>
     public IReadOnlyDictionary<long, Interpolation> cachedInterps => cache;
 #pragma warning restore IDE1006
@@ -186,5 +195,12 @@ public class ProcessedLinearPath
         }
 
         return best >= 0f;
+    }
+
+    // The world's settings for every path.
+    private sealed class Settings
+    {
+        public bool AllowCachedInterpolation = true;
+        public long CachedPrecision = 16;
     }
 }

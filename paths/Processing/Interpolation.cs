@@ -50,7 +50,7 @@ public sealed class Interpolation
         index2 = point2?.index ?? 0;
     }
 
-#pragma warning disable IDE1006 // read-only views named as path code and tools name them beside the fields
+#pragma warning disable IDE1006 // fixed interface: read-only views named as path code and tools name them beside the fields
     /// <summary>Start of the segment.</summary>
     public Point? point1 { get; }
 

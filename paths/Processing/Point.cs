@@ -39,7 +39,7 @@ public class Point
         this.totalDist = totalDist;
     }
 
-#pragma warning disable IDE1006 // the links keep the lower-case names path code and tools use beside the fields
+#pragma warning disable IDE1006 // fixed interface: the links keep the lower-case names path code and tools use beside the fields
     /// <summary>The previous point, or none.</summary>
     public Point? prev { get; set; }
 

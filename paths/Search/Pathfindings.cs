@@ -1,3 +1,5 @@
+using Engine;
+
 namespace TalmorExtra;
 
 /// <summary>
@@ -19,10 +21,7 @@ public static class Pathfindings
 {
     private const int InitialCapacity = 128;
 
-    // Per node type: one queue; per (key type, value type): one dictionary. Each entry remembers whether a search
-    // holds it right now, so a nested search never empties the containers of the search around it.
-    private static readonly Dictionary<Type, Lendable> cachedPriorityQueues = [];
-    private static readonly Dictionary<(Type, Type), Lendable> cachedDictionaries = [];
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
     /// <summary>
     /// Searches from <paramref name="n1"/> until a node satisfies <paramref name="predicate"/>. Without
@@ -185,10 +184,11 @@ public static class Pathfindings
 
     private static Lendable QueueEntry<T>()
     {
-        if (!cachedPriorityQueues.TryGetValue(typeof(T), out var entry))
+        var queues = Slot.Value.Queues;
+        if (!queues.TryGetValue(typeof(T), out var entry))
         {
             entry = new Lendable(new PriorityQueue<T>(InitialCapacity));
-            cachedPriorityQueues[typeof(T)] = entry;
+            queues[typeof(T)] = entry;
         }
 
         return entry;
@@ -197,11 +197,12 @@ public static class Pathfindings
     private static Lendable DictionaryEntry<T1, T2>()
         where T1 : notnull
     {
+        var dictionaries = Slot.Value.Dictionaries;
         var key = (typeof(T1), typeof(T2));
-        if (!cachedDictionaries.TryGetValue(key, out var entry))
+        if (!dictionaries.TryGetValue(key, out var entry))
         {
             entry = new Lendable(NewDictionary<T1, T2>());
-            cachedDictionaries[key] = entry;
+            dictionaries[key] = entry;
         }
 
         return entry;
@@ -231,6 +232,15 @@ public static class Pathfindings
         {
             entry.inUse = false;
         }
+    }
+
+    // The world's scratch containers. Per node type: one queue; per (key type, value type): one dictionary. Each entry
+    // remembers whether a search holds it right now, so a nested search never empties the containers of the search
+    // around it.
+    private sealed class State
+    {
+        public readonly Dictionary<Type, Lendable> Queues = [];
+        public readonly Dictionary<(Type, Type), Lendable> Dictionaries = [];
     }
 
     private sealed class Lendable(object container)

@@ -27,8 +27,10 @@ public class ASDelay : ActionSequencee, IUpdatee
     private bool countingRealtime;
     private long startFrame;
 
+#pragma warning disable IDE1006 // fixed interface: the delay's name for the time still to wait
     /// <summary>The time still to wait in the current run, or none.</summary>
     public float? remainingTime { get; private set; }
+#pragma warning restore IDE1006
 
     /// <summary>A new random time (both ends included) with <see cref="rndTime"/>, else <see cref="time"/>.</summary>
     public float Duration => rndTime ? Engine.Random.Range(timeRange.x, timeRange.y) : time;

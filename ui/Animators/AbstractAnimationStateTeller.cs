@@ -5,18 +5,19 @@ namespace TalmorExtra;
 
 /// <summary>
 /// A state behaviour that hands one kind of state notification to the listener <typeparamref name="T"/> on the
-/// animator's own object. Receivers are cached per animator for the whole run, shared by every teller of one
+/// animator's own object. Receivers are cached per animator for the whole world, shared by every teller of one
 /// kind; a dead receiver or an animator without one is looked up again on its next notification, and entries
 /// of destroyed animators are dropped, so the cache does not grow across scene loads.
 /// </summary>
 public abstract class AbstractAnimationStateTeller<T> : StateMachineBehaviour where T : AbstractAnimationStateListener
 {
-    // Main thread only, like every engine callback.
-    private static readonly Dictionary<Animator, T?> _dict = new(ReferenceEqualityComparer.Instance);
-    private static readonly List<Animator> DeadKeys = [];
+    // The receivers found so far, one table per closed type, held by the world (so a new world looks them up afresh).
+#pragma warning disable IDE1006 // fixed interface: the tellers' name for their table of receivers
+    private static readonly WorldLocal<Dictionary<Animator, T?>> _dict = new(static () => new(ReferenceEqualityComparer.Instance));
+#pragma warning restore IDE1006
 
     /// <summary>The number of animators in the cache (for tests and diagnostics).</summary>
-    internal static int CachedCount => _dict.Count;
+    internal static int CachedCount => _dict.ValueIfMade?.Count ?? 0;
 
     /// <summary>Relays one notification to the animator's listener; nothing when it has none.</summary>
     public void Tell(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
@@ -31,36 +32,31 @@ public abstract class AbstractAnimationStateTeller<T> : StateMachineBehaviour wh
     /// <summary>The listener on the animator's own object, or none.</summary>
     public T? GetReceiver(Animator animator)
     {
-        if (_dict.TryGetValue(animator, out var cached) && cached is not null && cached.IsAlive())
+        var dict = _dict.Value;
+        if (dict.TryGetValue(animator, out var cached) && cached is not null && cached.IsAlive())
         {
             return cached;
         }
 
-        if (!_dict.ContainsKey(animator))
+        if (!dict.ContainsKey(animator))
         {
-            DropDeadAnimators();
+            DropDeadAnimators(dict);
         }
 
         var found = animator.IsAlive() ? animator.SceneObject.GetComponent<T>() : null;
-        _dict[animator] = found;
+        dict[animator] = found;
         return found;
     }
 
-    private static void DropDeadAnimators()
+    // Removing while walking a dictionary is allowed and keeps the walk valid.
+    private static void DropDeadAnimators(Dictionary<Animator, T?> dict)
     {
-        foreach (var key in _dict.Keys)
+        foreach (var key in dict.Keys)
         {
             if (!key.IsAlive())
             {
-                DeadKeys.Add(key);
+                dict.Remove(key);
             }
         }
-
-        foreach (var key in DeadKeys)
-        {
-            _dict.Remove(key);
-        }
-
-        DeadKeys.Clear();
     }
 }

@@ -14,7 +14,9 @@ public class AnimatorLayerWeight : Behaviour
     /// <summary>Seconds of a weight tween when no duration is given.</summary>
     public float defaultWeightTweenDuration = 0.25f;
 
+#pragma warning disable IDE1006 // fixed interface: the component's name for its animator
     [NonSerialized] private Animator? _animator;
+#pragma warning restore IDE1006
 
     /// <summary>The animator found on first use (this object or its children, inactive ones included).</summary>
     public Animator? Animator => this.CacheComponent(ref _animator);

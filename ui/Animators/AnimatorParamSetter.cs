@@ -9,7 +9,9 @@ public class AnimatorParamSetter : Behaviour
     /// <summary>The parameter's name.</summary>
     public string paramName = string.Empty;
 
+#pragma warning disable IDE1006 // fixed interface: the component's name for its animator
     [NonSerialized] private Animator? _animator;
+#pragma warning restore IDE1006
 
     private Animator? Animator => this.CacheComponent(ref _animator);
 

@@ -9,8 +9,8 @@ namespace TalmorExtra;
 /// </summary>
 public class UIForcer : Behaviour, IUpdatee
 {
-    // Scratch for corner queries (main thread only).
-    private static readonly Vector3[] Corners = new Vector3[4];
+    // Scratch for corner queries.
+    private readonly Vector3[] corners = new Vector3[4];
 
     /// <summary>Parent of the four panels; its object is active exactly while the forcer is shown.</summary>
     public RectTransform? blockerRoot;
@@ -59,9 +59,9 @@ public class UIForcer : Behaviour, IUpdatee
             return;
         }
 
-        rt.GetWorldCorners(Corners);
-        var b = root.Transform.InverseTransformPoint(Corners[0]);
-        var t = root.Transform.InverseTransformPoint(Corners[2]);
+        rt.GetWorldCorners(corners);
+        var b = root.Transform.InverseTransformPoint(corners[0]);
+        var t = root.Transform.InverseTransformPoint(corners[2]);
         SetLocal(blockerTop, y: t.y);
         SetLocal(blockerBottom, y: b.y);
         SetLocal(blockerLeft, x: b.x);

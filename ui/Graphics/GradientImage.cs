@@ -25,7 +25,7 @@ public class GradientImage : Graphic
     public class ConfigBase
     {
         // Fixed angle of each corner, in the order bottom-left, top-left, top-right, bottom-right.
-        private static readonly float[] CornerAngles = [135f, 45f, -45f, -135f];
+        private static ReadOnlySpan<float> CornerAngles => [135f, 45f, -45f, -135f];
 
         /// <summary>Gradient or free corners.</summary>
         public Type type = Type.Gradient;

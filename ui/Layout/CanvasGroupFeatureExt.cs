@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Engine;
 using Engine.UI;
 
@@ -7,7 +8,7 @@ namespace TalmorExtra;
 public static class CanvasGroupFeatureExt
 {
     /// <summary>Every feature, in the order Alpha, Interactable, BlockRaycasts, IgnoreParentGroups.</summary>
-    public static readonly CanvasGroupFeature[] Features =
+    public static readonly ImmutableArray<CanvasGroupFeature> Features =
         [CanvasGroupFeature.Alpha, CanvasGroupFeature.Interactable, CanvasGroupFeature.BlockRaycasts, CanvasGroupFeature.IgnoreParentGroups];
 
     /// <summary>The union of every feature (15).</summary>

@@ -12,7 +12,7 @@ namespace TalmorExtra.MonoAnim;
 /// </summary>
 public abstract class AMonoAnim : Behaviour
 {
-    private static readonly char[] TagSeparators = [' ', ',', ';'];
+    private static ReadOnlySpan<char> TagSeparators => [' ', ',', ';'];
 
     /// <summary>The editor settings every kind shares.</summary>
     public ConfigBase baseConfig = new();

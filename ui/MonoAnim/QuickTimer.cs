@@ -58,8 +58,10 @@ public class QuickTimer : Behaviour
 
     private Func<float>? timeScaleGetter;
 
+#pragma warning disable IDE1006 // fixed interface: the timer's name for its time factor
     /// <summary>Factor on the timed waits, read on every frame of a wait.</summary>
     public float timeScale { get; set; } = 1f;
+#pragma warning restore IDE1006
 
     /// <summary>Starts the run unless blocked.</summary>
     protected override void OnEnable()

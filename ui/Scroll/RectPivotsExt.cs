@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Engine;
 
 namespace TalmorExtra;
@@ -6,7 +7,7 @@ namespace TalmorExtra;
 public static class RectPivotsExt
 {
     /// <summary>Every pivot, in order.</summary>
-    public static readonly RectPivot[] AllPivots = Enum.GetValues<RectPivot>();
+    public static readonly ImmutableArray<RectPivot> AllPivots = [.. Enum.GetValues<RectPivot>()];
 
     /// <summary>The pivot in -1..1 on each axis (y up); (0, 0) for an unknown value.</summary>
     public static Vector2 Position(this RectPivot pivot) => pivot switch

@@ -7,6 +7,8 @@ public abstract class AbstractTextSetter<T> : AbstractTextSetter where T : Compo
 {
     private T? target;
 
+#pragma warning disable IDE1006 // fixed interface: the setter's name for its text component
     /// <summary>The text written.</summary>
     public virtual T? text => target.IsAlive() ? target : target = GetComponent<T>();
+#pragma warning restore IDE1006
 }

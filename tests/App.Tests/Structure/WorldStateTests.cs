@@ -45,6 +45,7 @@ public sealed class WorldStateTests
         // Paths
         // --
         // UI
+        "TalmorExtra.TextBuilderOverrider.Labels", // constant channel names; the data-source interface hands them out as one shared string[]
         // --
         // Meshes
         // --

@@ -10,11 +10,7 @@ public sealed class VolLightTests : IDisposable
 
     public VolLightTests() => DebugDraw.Clear();
 
-    public void Dispose()
-    {
-        VolLightMesh.DrawDebugLines = false;
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     private static T Light<T>() where T : AVolLight => new SceneObject(typeof(T).Name).AddComponent<T>();
 

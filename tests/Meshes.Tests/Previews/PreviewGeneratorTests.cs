@@ -8,8 +8,6 @@ public sealed class PreviewGeneratorTests : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.Start();
 
-    public PreviewGeneratorTests() => PreviewGenerator.LatePreviewQueued = 0;
-
     public void Dispose() => host.Dispose();
 
     private static SceneObject Cube(Vector3 size, Vector3 at)

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Hosting;
 using TalmorExtra.Pathing;
 using static TalmorExtra.Tests.PointLists;
 
@@ -6,11 +7,10 @@ namespace TalmorExtra.Tests.Polylines;
 
 public sealed class ProcessedLinearPathTests : IDisposable
 {
-    public void Dispose()
-    {
-        ProcessedLinearPath.AllowCachedInterpolation = true;
-        Application.IsPlaying = true;
-    }
+    // A world of its own, so the settings a test changes are gone with it.
+    private readonly HeadlessHost host = HeadlessHost.Start();
+
+    public void Dispose() => host.Dispose();
 
     private static ProcessedLinearPath Make(bool closed, params Vector3[] points) =>
         new(new LinearPath { points = [.. points], isClosed = closed });

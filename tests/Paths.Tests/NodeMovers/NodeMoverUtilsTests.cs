@@ -1,7 +1,8 @@
 using Engine;
 using TalmorExtra.Pathing;
+using TalmorExtra.Tests.Nodes;
 
-namespace TalmorExtra.Tests.Nodes;
+namespace TalmorExtra.Tests.NodeMovers;
 
 public sealed class NodeMoverUtilsTests : NodeFixture
 {
