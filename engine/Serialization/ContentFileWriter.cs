@@ -15,7 +15,7 @@ namespace Engine.Serialization;
 public static partial class ContentFileWriter
 {
     // Content is read by people: keep non-ASCII text as it is rather than as \u escapes.
-    private static readonly JsonWriterOptions Options = new() { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static JsonWriterOptions Options => new() { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     // A list of plain values ([1, 2, 3], ["#a", "#b"]) reads best on one line.
     [GeneratedRegex("""\[\s*((?:-?[0-9][^,\s\]]*|"(?:[^"\\]|\\.)*"|true|false|null)(?:,\s*(?:-?[0-9][^,\s\]]*|"(?:[^"\\]|\\.)*"|true|false|null))*)\s*\]""")]

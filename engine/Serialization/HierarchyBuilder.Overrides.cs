@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Text.Json;
 using Engine.Assets;
 
@@ -6,8 +7,8 @@ namespace Engine.Serialization;
 /// <summary>Overrides of nested template instances: object members and component fields set on the copy.</summary>
 internal sealed partial class HierarchyBuilder
 {
-    private static readonly HashSet<string> OverrideMembers =
-        ["name", "active", "layer", "tag", "position", "rotation", "scale", "components"];
+    private static readonly FrozenSet<string> OverrideMembers = FrozenSet.Create(
+        StringComparer.Ordinal, "name", "active", "layer", "tag", "position", "rotation", "scale", "components");
 
     private void ApplyOverrides()
     {
