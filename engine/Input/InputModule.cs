@@ -16,7 +16,7 @@ internal sealed class InputModule : IEngineModule
     public void Install()
     {
         // Only the source is chosen here: other modules' installs may already have set their hooks on Fingers.
-        InputSystem.Source = Window.Backend?.CreateInputSource() ?? new ScriptedInput();
+        InputSystem.Source = Window.Part<IInputWindow>()?.CreateInputSource() ?? new ScriptedInput();
         FramePhases.Register(FramePhase.Input, FrameOrder.InputSampling, "Input sampling", SampleAction);
     }
 }

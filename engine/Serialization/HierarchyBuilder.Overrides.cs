@@ -29,7 +29,7 @@ internal sealed partial class HierarchyBuilder
                 var key = target.Name;
                 var found = key.Length == 0 ? entry.Built : ids.GetValueOrDefault(entry.Id + "." + key);
                 // The root may also be addressed by its id inside the template.
-                if (found == null && AssetLibrary.LoadTemplateData(entry.TemplatePath, out _) is { } template
+                if (found == null && ContentFiles.Current.LoadTemplateData(entry.TemplatePath, out _) is { } template
                     && template.Ids.TryGetValue(key, out var inner) && inner == template.Root)
                 {
                     found = entry.Built;

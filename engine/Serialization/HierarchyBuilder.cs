@@ -256,7 +256,7 @@ internal sealed partial class HierarchyBuilder
 
     private void CreateInstance(ObjectEntry entry)
     {
-        var template = AssetLibrary.LoadTemplateData(entry.TemplatePath!, out var error);
+        var template = ContentFiles.Current.LoadTemplateData(entry.TemplatePath!, out var error);
         if (template == null)
         {
             reader.Report(null, error!);
