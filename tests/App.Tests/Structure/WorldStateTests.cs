@@ -31,6 +31,8 @@ public sealed class WorldStateTests
         "Engine.Hosting.StartupProfile.started", // the runtime's start-up profile starts once per process
         "Engine.Hosting.Window.backend", // the process's window: opened before the world starts, it outlives resets
         "Engine.Assets.ContentRoot.path", // the content folder is the process's, chosen before a world starts
+        "Engine.Serialization.ContentFiles.files", // the asset library content reaches, registered once as the engine loads
+        "Engine.Serialization.ContentAssemblies.list", // the app's content assemblies, set once at start
         // --
         // Engine.Backend
         // --
