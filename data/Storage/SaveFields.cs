@@ -6,10 +6,9 @@ using Engine.Serialization;
 namespace TalmorExtra;
 
 /// <summary>
-/// The fields a save file carries for a type: the engine's saved fields (<see cref="FieldModel"/>), plus the kinds
-/// only save files hold, which the scene format leaves out: arbitrary-precision integers, untyped slots (object or
-/// interface typed) and string-keyed maps. The same rules pick them: public or marked <see cref="SerializedAttribute"/>,
-/// not <see cref="NonSerializedAttribute"/>, not read-only; bases first, then declaration order.
+/// The fields a save file carries for a type: the fields the field model declares saved
+/// (<see cref="FieldModel.DeclaredSavedFields"/>, the one rule), of the kinds the scene format carries plus those only
+/// save files hold: arbitrary-precision integers, untyped slots (object or interface typed) and string-keyed maps.
 /// </summary>
 internal static class SaveFields
 {
@@ -17,9 +16,10 @@ internal static class SaveFields
 
     public static FieldInfo[] For(Type type) => ByType.GetOrAdd(type, Build);
 
-    /// <summary>True for the value kinds that only save files carry.</summary>
+    /// <summary>True for the value kinds that only save files carry (never a delegate, though one is an abstract class).</summary>
     public static bool IsSaveOnlyKind(Type type)
-        => type == typeof(BigInteger) || type == typeof(object) || IsUntypedSlot(type) || StringKeyedValueType(type) != null;
+        => !typeof(Delegate).IsAssignableFrom(type)
+           && (type == typeof(BigInteger) || type == typeof(object) || IsUntypedSlot(type) || StringKeyedValueType(type) != null);
 
     /// <summary>An object, interface or abstract class slot: the value's own type goes into the file with it.</summary>
     public static bool IsUntypedSlot(Type type)
@@ -43,36 +43,7 @@ internal static class SaveFields
         return args[0] == typeof(string) ? args[1] : null;
     }
 
-    private static FieldInfo[] Build(Type type)
-    {
-        var engineFields = new HashSet<FieldInfo>(FieldModel.GetFields(type).Select(f => f.Info));
-        var chain = new List<Type>();
-        for (var t = type; t != null && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
-        {
-            chain.Add(t);
-        }
-
-        chain.Reverse();
-        var result = new List<FieldInfo>();
-        foreach (var t in chain)
-        {
-            var declared = t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
-            Array.Sort(declared, (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
-            foreach (var field in declared)
-            {
-                if (engineFields.Contains(field) || (IsSelected(field) && IsSaveOnlyKind(field.FieldType)))
-                {
-                    result.Add(field);
-                }
-            }
-        }
-
-        return [.. result];
-    }
-
-    private static bool IsSelected(FieldInfo field)
-        => !field.IsInitOnly && !field.IsLiteral && !field.IsStatic
-           && !field.IsDefined(typeof(NonSerializedAttribute), inherit: false)
-           && !typeof(Delegate).IsAssignableFrom(field.FieldType)
-           && (field.IsPublic || field.IsDefined(typeof(SerializedAttribute), inherit: true));
+    // The field model's one rule picks the fields; a save file keeps those of the scene format's kinds and of its own.
+    private static FieldInfo[] Build(Type type) =>
+        [.. FieldModel.DeclaredSavedFields(type).Where(f => FieldModel.KindOf(f.FieldType) is not null || IsSaveOnlyKind(f.FieldType))];
 }

@@ -8,13 +8,11 @@ namespace Engine.Animation;
 /// </summary>
 public sealed class AnimationModule : IEngineModule
 {
-    private static readonly List<Animator> Active = [];
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
     private static readonly Action RunFrame = Run;
-    private static readonly Action ResetWorld = Clear;
-    private static Animator?[] snapshot = new Animator?[64];
 
     /// <summary>Number of animators evaluated each frame.</summary>
-    public static int ActiveCount => Active.Count;
+    public static int ActiveCount => Slot.Value.Active.Count;
 
 #pragma warning disable CA2255
     [ModuleInitializer]
@@ -25,7 +23,6 @@ public sealed class AnimationModule : IEngineModule
     public void Install()
     {
         FramePhases.Register(FramePhase.Animate, FrameOrder.Animators, "Animators", RunFrame);
-        FramePhases.Register(FramePhase.Reset, FrameOrder.ModuleReset, "Animation", ResetWorld);
     }
 
     internal static void Add(Animator animator)
@@ -35,35 +32,37 @@ public sealed class AnimationModule : IEngineModule
             return;
         }
 
-        animator.ModuleSlot = Active.Count;
-        Active.Add(animator);
+        animator.ModuleSlot = Slot.Value.Active.Count;
+        Slot.Value.Active.Add(animator);
     }
 
     internal static void Remove(Animator animator)
     {
         var slot = animator.ModuleSlot;
-        if (slot < 0 || slot >= Active.Count || Active[slot] != animator)
+        if (slot < 0 || slot >= Slot.Value.Active.Count || Slot.Value.Active[slot] != animator)
         {
             return;
         }
 
-        var last = Active[^1];
-        Active[slot] = last;
+        var last = Slot.Value.Active[^1];
+        Slot.Value.Active[slot] = last;
         last.ModuleSlot = slot;
-        Active.RemoveAt(Active.Count - 1);
+        Slot.Value.Active.RemoveAt(Slot.Value.Active.Count - 1);
         animator.ModuleSlot = -1;
     }
 
     private static void Run()
     {
         // Evaluated over a copy: behaviours and events may enable, disable or destroy animators meanwhile.
-        var count = Active.Count;
-        if (snapshot.Length < count)
+        var state = Slot.Value;
+        var count = state.Active.Count;
+        if (state.Snapshot.Length < count)
         {
-            snapshot = new Animator?[Math.Max(count, snapshot.Length * 2)];
+            state.Snapshot = new Animator?[Math.Max(count, state.Snapshot.Length * 2)];
         }
 
-        Active.CopyTo(snapshot!);
+        var snapshot = state.Snapshot;
+        state.Active.CopyTo(snapshot!);
         for (var i = 0; i < count; i++)
         {
             var animator = snapshot[i]!;
@@ -84,14 +83,21 @@ public sealed class AnimationModule : IEngineModule
         }
     }
 
-    private static void Clear()
+    // The animators of this world; when it ends they leave it, so one kept alive can join the next world's list.
+    private sealed class State : IDisposable
     {
-        foreach (var a in Active)
-        {
-            a.ModuleSlot = -1;
-        }
+        public readonly List<Animator> Active = [];
+        public Animator?[] Snapshot = new Animator?[64];
 
-        Active.Clear();
-        Array.Clear(snapshot);
+        public void Dispose()
+        {
+            foreach (var a in Active)
+            {
+                a.ModuleSlot = -1;
+            }
+
+            Active.Clear();
+            Array.Clear(Snapshot);
+        }
     }
 }

@@ -31,11 +31,8 @@ public static class AssetLibrary
         CommentHandling = JsonCommentHandling.Skip,
     };
 
-    private static readonly Dictionary<string, DataAsset> DataAssets = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, TemplateData> Templates = new(StringComparer.Ordinal);
-    private static readonly Dictionary<EngineObject, string> ReferenceTexts = new(ReferenceEqualityComparer.Instance);
-    private static readonly HashSet<string> Building = new(StringComparer.Ordinal);
-    private static readonly HashSet<string> LoggedFailures = new(StringComparer.Ordinal);
+    // What this world loaded; the world's end destroys it, as Clear does.
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
     /// <summary>
     /// The data asset named <paramref name="name"/> (loaded on first use, then cached) if it is a
@@ -60,7 +57,7 @@ public static class AssetLibrary
     public static SceneObject? LoadTemplate(string path)
     {
         var data = LoadTemplateData(path, out var error);
-        if (data == null && error != null && LoggedFailures.Add(path))
+        if (data == null && error != null && Slot.Value.LoggedFailures.Add(path))
         {
             Log.Error(error);
         }
@@ -111,11 +108,11 @@ public static class AssetLibrary
     /// </summary>
     public static string? ReferenceOf(EngineObject asset)
     {
-        if (ReferenceTexts.TryGetValue(asset, out var text))
+        if (Slot.Value.ReferenceTexts.TryGetValue(asset, out var text))
         {
             return text;
         }
-        if (asset is Component { Owner: { } owner } && ReferenceTexts.TryGetValue(owner, out text))
+        if (asset is Component { Owner: { } owner } && Slot.Value.ReferenceTexts.TryGetValue(owner, out text))
         {
             return text;
         }
@@ -125,14 +122,14 @@ public static class AssetLibrary
     /// <summary>Adds every loaded data asset and template root (live ones, in load order) to <paramref name="into"/>.</summary>
     public static void GetLoaded(List<EngineObject> into)
     {
-        foreach (var asset in DataAssets.Values)
+        foreach (var asset in Slot.Value.DataAssets.Values)
         {
             if (asset.IsAlive())
             {
                 into.Add(asset);
             }
         }
-        foreach (var template in Templates.Values)
+        foreach (var template in Slot.Value.Templates.Values)
         {
             if (template.Root.IsAlive())
             {
@@ -146,29 +143,7 @@ public static class AssetLibrary
     /// live objects keep what they hold), so that code caching one (a static
     /// <c>Instance</c> with a liveness test) loads it again from its file on next use.
     /// </summary>
-    public static void Clear()
-    {
-        foreach (var template in Templates.Values)
-        {
-            if (template.Root.IsAlive())
-            {
-                EngineObject.DestroyImmediate(template.Root);
-            }
-        }
-        foreach (var asset in DataAssets.Values)
-        {
-            if (asset.IsAlive())
-            {
-                EngineObject.DestroyImmediate(asset);
-            }
-        }
-        DataAssets.Clear();
-        Templates.Clear();
-        ReferenceTexts.Clear();
-        Building.Clear();
-        LoggedFailures.Clear();
-        RenderAssets.Clear();
-    }
+    public static void Clear() => Slot.ValueIfMade?.Dispose();
 
     /// <summary>
     /// Loads the data asset named <paramref name="name"/>; null when its file does not exist.
@@ -180,7 +155,7 @@ public static class AssetLibrary
         {
             throw new ContentException(new ContentProblem(ContentRoot.Display(ResourcesFolder + "/"), null, null, null, UnsafeDataAssetName(name)));
         }
-        if (DataAssets.TryGetValue(name, out var cached) && cached.IsAlive())
+        if (Slot.Value.DataAssets.TryGetValue(name, out var cached) && cached.IsAlive())
         {
             return cached;
         }
@@ -208,8 +183,8 @@ public static class AssetLibrary
         var slash = name.LastIndexOf('/');
         asset.Name = slash < 0 ? name : name[(slash + 1)..];
         // Cached before its fields are read, so assets that refer to each other (or to themselves) resolve.
-        DataAssets[name] = asset;
-        ReferenceTexts[asset] = "@" + ResourcesFolder + "/" + name;
+        Slot.Value.DataAssets[name] = asset;
+        Slot.Value.ReferenceTexts[asset] = "@" + ResourcesFolder + "/" + name;
         reader.Component = typeName;
         reader.Populate(asset, root, skip: member => member == "type");
         ContentReader.FillMissing(asset);
@@ -222,8 +197,8 @@ public static class AssetLibrary
         }
         if (problems.Count > 0)
         {
-            DataAssets.Remove(name);
-            ReferenceTexts.Remove(asset);
+            Slot.Value.DataAssets.Remove(name);
+            Slot.Value.ReferenceTexts.Remove(asset);
             throw new ContentException(problems);
         }
         return asset;
@@ -241,13 +216,13 @@ public static class AssetLibrary
             error = UnsafeTemplatePath(path);
             return null;
         }
-        if (Templates.TryGetValue(path, out var cached) && cached.Root.IsAlive())
+        if (Slot.Value.Templates.TryGetValue(path, out var cached) && cached.Root.IsAlive())
         {
             return cached;
         }
         var relative = path + TemplateSuffix;
         var display = ContentRoot.Display(relative);
-        if (Building.Contains(path))
+        if (Slot.Value.Building.Contains(path))
         {
             error = nesting
                 ? $"template '{path}' contains itself"
@@ -279,23 +254,23 @@ public static class AssetLibrary
         {
             throw new ContentException(new ContentProblem("assets/", null, null, null, UnsafeTemplatePath(path)));
         }
-        if (Templates.TryGetValue(path, out var cached) && cached.Root.IsAlive())
+        if (Slot.Value.Templates.TryGetValue(path, out var cached) && cached.Root.IsAlive())
         {
             return cached;
         }
         var relative = path + TemplateSuffix;
         var display = ContentRoot.Display(relative);
         using var document = Parse(ContentRoot.FullPath(relative), display);
-        Building.Add(path);
+        Slot.Value.Building.Add(path);
         TemplateData? data = null;
         try
         {
             var builder = HierarchyBuilder.Build(display, document.RootElement, singleRoot: true, onCreated: b =>
             {
                 data = new TemplateData(path, b.Roots[0], b.Ids);
-                Templates[path] = data;
-                ReferenceTexts[data.Root] = "@" + path;
-                Building.Remove(path);
+                Slot.Value.Templates[path] = data;
+                Slot.Value.ReferenceTexts[data.Root] = "@" + path;
+                Slot.Value.Building.Remove(path);
             });
             return data!;
         }
@@ -303,14 +278,14 @@ public static class AssetLibrary
         {
             if (data != null)
             {
-                Templates.Remove(path);
-                ReferenceTexts.Remove(data.Root);
+                Slot.Value.Templates.Remove(path);
+                Slot.Value.ReferenceTexts.Remove(data.Root);
             }
             throw;
         }
         finally
         {
-            Building.Remove(path);
+            Slot.Value.Building.Remove(path);
         }
     }
 
@@ -401,7 +376,7 @@ public static class AssetLibrary
 
     private static void LogOnce(string key, ContentException e)
     {
-        if (LoggedFailures.Add(key))
+        if (Slot.Value.LoggedFailures.Add(key))
         {
             Log.Error(e.Message);
         }
@@ -418,6 +393,41 @@ public static class AssetLibrary
             }
             error = "a data asset can refer only to content (\"@templates/...\", \"@resources/...\", \"@materials/...\" and the like), not to scene objects";
             return null;
+        }
+    }
+
+    private sealed class State : IDisposable
+    {
+        public readonly Dictionary<string, DataAsset> DataAssets = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, TemplateData> Templates = new(StringComparer.Ordinal);
+        public readonly Dictionary<EngineObject, string> ReferenceTexts = new(ReferenceEqualityComparer.Instance);
+        public readonly HashSet<string> Building = new(StringComparer.Ordinal);
+        public readonly HashSet<string> LoggedFailures = new(StringComparer.Ordinal);
+
+        public void Dispose()
+        {
+            foreach (var template in Templates.Values)
+            {
+                if (template.Root.IsAlive())
+                {
+                    EngineObject.DestroyImmediate(template.Root);
+                }
+            }
+
+            foreach (var asset in DataAssets.Values)
+            {
+                if (asset.IsAlive())
+                {
+                    EngineObject.DestroyImmediate(asset);
+                }
+            }
+
+            DataAssets.Clear();
+            Templates.Clear();
+            ReferenceTexts.Clear();
+            Building.Clear();
+            LoggedFailures.Clear();
+            RenderAssets.Clear();
         }
     }
 }

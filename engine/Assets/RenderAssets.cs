@@ -23,11 +23,7 @@ internal static class RenderAssets
     internal const string SpriteSuffix = ".sprite.json";
     internal const string MeshSuffix = ".obj";
 
-    private static readonly Dictionary<string, Mesh> Meshes = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Material> Materials = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Texture2D> Textures = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Sprite> Sprites = new(StringComparer.Ordinal);
-    private static readonly Dictionary<EngineObject, string> ReferenceTexts = new(ReferenceEqualityComparer.Instance);
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
     /// <summary>
     /// Forgets every loaded mesh, material, texture and sprite, so the next world loads them fresh.
@@ -35,15 +31,20 @@ internal static class RenderAssets
     /// </summary>
     public static void Clear()
     {
-        Meshes.Clear();
-        Materials.Clear();
-        Textures.Clear();
-        Sprites.Clear();
-        ReferenceTexts.Clear();
+        if (Slot.ValueIfMade is not { } state)
+        {
+            return;
+        }
+
+        state.Meshes.Clear();
+        state.Materials.Clear();
+        state.Textures.Clear();
+        state.Sprites.Clear();
+        state.ReferenceTexts.Clear();
     }
 
     /// <summary>The reference text of a loaded drawing asset, or null.</summary>
-    public static string? ReferenceOf(EngineObject asset) => ReferenceTexts.GetValueOrDefault(asset);
+    public static string? ReferenceOf(EngineObject asset) => Slot.Value.ReferenceTexts.GetValueOrDefault(asset);
 
     /// <summary>
     /// Resolves a reference path without its "@" ("meshes/Cube", "materials/Ball") when it names a
@@ -131,7 +132,7 @@ internal static class RenderAssets
     /// </summary>
     public static Mesh? LoadMeshOrThrow(string name)
     {
-        if (Meshes.TryGetValue(name, out var cached) && cached.IsAlive())
+        if (Slot.Value.Meshes.TryGetValue(name, out var cached) && cached.IsAlive())
         {
             return cached;
         }
@@ -147,7 +148,7 @@ internal static class RenderAssets
             mesh = ObjMeshReader.Read(full, ContentRoot.Display(relative));
         }
         mesh.Name = LastSegment(name);
-        Remember(Meshes, name, mesh, MeshesFolder);
+        Remember(Slot.Value.Meshes, name, mesh, MeshesFolder);
         return mesh;
     }
 
@@ -169,7 +170,7 @@ internal static class RenderAssets
     /// </summary>
     public static Material? LoadMaterialOrThrow(string name)
     {
-        if (Materials.TryGetValue(name, out var cached) && cached.IsAlive())
+        if (Slot.Value.Materials.TryGetValue(name, out var cached) && cached.IsAlive())
         {
             return cached;
         }
@@ -198,7 +199,7 @@ internal static class RenderAssets
             MainTextureScale = data.textureScale,
             MainTextureOffset = data.textureOffset,
         };
-        Remember(Materials, name, material, MaterialsFolder);
+        Remember(Slot.Value.Materials, name, material, MaterialsFolder);
         return material;
     }
 
@@ -208,7 +209,7 @@ internal static class RenderAssets
     /// </summary>
     public static Texture2D? LoadTextureOrThrow(string path)
     {
-        if (Textures.TryGetValue(path, out var cached) && cached.IsAlive())
+        if (Slot.Value.Textures.TryGetValue(path, out var cached) && cached.IsAlive())
         {
             return cached;
         }
@@ -240,7 +241,7 @@ internal static class RenderAssets
         var texture = new Texture2D(image.Width, image.Height, TextureFormat.RGBA32) { Name = LastSegment(path) };
         texture.LoadRawTextureData(image.Rgba);
         texture.Apply();
-        Remember(Textures, path, texture, TexturesFolder);
+        Remember(Slot.Value.Textures, path, texture, TexturesFolder);
         return texture;
     }
 
@@ -251,7 +252,7 @@ internal static class RenderAssets
     /// </summary>
     public static Sprite? LoadSpriteOrThrow(string path)
     {
-        if (Sprites.TryGetValue(path, out var cached) && cached.IsAlive())
+        if (Slot.Value.Sprites.TryGetValue(path, out var cached) && cached.IsAlive())
         {
             return cached;
         }
@@ -275,7 +276,7 @@ internal static class RenderAssets
         }
         var sprite = Sprite.Create(texture, data.rect, data.pivot, data.pixelsPerUnit, data.border);
         sprite.Name = LastSegment(path);
-        Remember(Sprites, path, sprite, SpritesFolder);
+        Remember(Slot.Value.Sprites, path, sprite, SpritesFolder);
         return sprite;
     }
 
@@ -323,7 +324,7 @@ internal static class RenderAssets
     private static void Remember<T>(Dictionary<string, T> cache, string name, T asset, string kind) where T : EngineObject
     {
         cache[name] = asset;
-        ReferenceTexts[asset] = $"@{kind}/{name}";
+        Slot.Value.ReferenceTexts[asset] = $"@{kind}/{name}";
     }
 
     /// <summary>References inside a material or sprite file: only other drawing assets.</summary>
@@ -357,5 +358,14 @@ internal static class RenderAssets
         public Vector2 pivot = new(0.5f, 0.5f);
         public Vector4 border = Vector4.Zero;
         public float pixelsPerUnit = 100f;
+    }
+
+    private sealed class State
+    {
+        public readonly Dictionary<string, Mesh> Meshes = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Material> Materials = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Texture2D> Textures = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Sprite> Sprites = new(StringComparer.Ordinal);
+        public readonly Dictionary<EngineObject, string> ReferenceTexts = new(ReferenceEqualityComparer.Instance);
     }
 }

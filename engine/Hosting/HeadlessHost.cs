@@ -6,7 +6,8 @@ namespace Engine.Hosting;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    private static HeadlessHost? current;
+    // The host of the current world, disposed when the next one starts.
+    private static readonly WorldLocal<Current> Open = new(static () => new Current());
     private readonly HostRuntime runtime;
     private bool disposed;
 
@@ -25,9 +26,10 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Resets the world and returns a host for it. A host still open is disposed first.</summary>
     public static HeadlessHost Start(HostOptions? options = null)
     {
-        current?.Dispose();
-        current = new HeadlessHost(options ?? new HostOptions());
-        return current;
+        Open.ValueIfMade?.Host?.Dispose();
+        var host = new HeadlessHost(options ?? new HostOptions());
+        Open.Value.Host = host;
+        return host;
     }
 
     /// <summary>Runs one frame.</summary>
@@ -84,11 +86,16 @@ public sealed class HeadlessHost : IDisposable
         }
 
         disposed = true;
-        if (current == this)
+        if (Open.ValueIfMade is { } open && open.Host == this)
         {
-            current = null;
+            open.Host = null;
         }
 
         runtime.Dispose();
+    }
+
+    private sealed class Current
+    {
+        public HeadlessHost? Host;
     }
 }

@@ -27,8 +27,6 @@ internal sealed class HostRuntime : IDisposable
 
         Directory.CreateDirectory(data);
         Directory.CreateDirectory(config);
-        Application.PersistentDataPath = data;
-        Application.ConfigPath = config;
 
         Memory = new MemoryLogSink();
         Log.Sinks.Clear();
@@ -44,14 +42,18 @@ internal sealed class HostRuntime : IDisposable
             Log.Sinks.Add(fileLog);
         }
 
+        // The folders and the screen belong to the world, so they are set in the one this host starts; modules read
+        // them only after their install.
+        EngineWorld.Reset();
+        Application.PersistentDataPath = data;
+        Application.ConfigPath = config;
+        Screen.SetSize(options.ScreenWidth, options.ScreenHeight, 96f);
+
         // After the log is set up: a cache folder that cannot be made is logged.
         if (options.UseStartupProfile)
         {
             StartupProfile.Start(Application.CachePath);
         }
-
-        Screen.SetSize(options.ScreenWidth, options.ScreenHeight, 96f);
-        EngineWorld.Reset();
     }
 
     public MemoryLogSink Memory { get; }

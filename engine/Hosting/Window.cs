@@ -15,6 +15,10 @@ public static class Window
     /// <summary>What the open window offers the modules (drawing, input, overlay painting); null without a window.</summary>
     internal static IWindowBackend? Backend => backend;
 
+    /// <summary>The open window's part of type <typeparamref name="T"/> (an interface a module declares for what it draws or reads through); null without a window.</summary>
+    internal static T? Part<T>()
+        where T : class => backend as T;
+
     /// <summary>The window host opened its window: from now on modules draw and read input through <paramref name="windowBackend"/>.</summary>
     internal static void Opened(IWindowBackend windowBackend) => backend = windowBackend;
 

@@ -9,38 +9,55 @@ namespace Engine.Input;
 /// </summary>
 public static class Fingers
 {
-    private static readonly List<Finger> Touching = new(4);
-    private static readonly List<Finger> Game = new(4);
-    private static readonly Stack<Finger> Pool = new();
-    private static readonly List<Finger> Lifted = new(4);
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
     /// <summary>A finger touched down (not over a platform overlay).</summary>
-    public static event Action<Finger>? OnFingerDown;
+    public static event Action<Finger>? OnFingerDown
+    {
+        add => Slot.Value.OnFingerDown += value;
+        remove => Slot.Value.OnFingerDown -= value;
+    }
 
     /// <summary>Once per frame for every finger touching the screen, the down frame included.</summary>
-    public static event Action<Finger>? OnFingerUpdate;
+    public static event Action<Finger>? OnFingerUpdate
+    {
+        add => Slot.Value.OnFingerUpdate += value;
+        remove => Slot.Value.OnFingerUpdate -= value;
+    }
 
     /// <summary>A finger lifted; its position is where it lifted.</summary>
-    public static event Action<Finger>? OnFingerUp;
+    public static event Action<Finger>? OnFingerUp
+    {
+        add => Slot.Value.OnFingerUp += value;
+        remove => Slot.Value.OnFingerUp -= value;
+    }
 
     /// <summary>
     /// Whether a screen point (pixels, origin bottom-left) lies over a UI element that takes pointer hits. The UI
     /// module installs it; without it no press counts as over the UI.
     /// </summary>
-    public static Func<Vector2, bool>? IsOverUI { get; set; }
+    public static Func<Vector2, bool>? IsOverUI
+    {
+        get => Slot.Value.IsOverUI;
+        set => Slot.Value.IsOverUI = value;
+    }
 
     /// <summary>The platform's overlay layer, which may take presses before the game (installed by the platform module).</summary>
-    public static IInputOverlay? Overlay { get; set; }
+    public static IInputOverlay? Overlay
+    {
+        get => Slot.Value.Overlay;
+        set => Slot.Value.Overlay = value;
+    }
 
     /// <summary>The fingers the game sees touching now, lowest index first (fingers that lifted this frame are gone).</summary>
-    public static IReadOnlyList<Finger> Active => Game;
+    public static IReadOnlyList<Finger> Active => Slot.Value.Game;
 
     /// <summary>True while any finger (mouse button or touch) is held, a captured one included.</summary>
     public static bool IsPressing
     {
         get
         {
-            foreach (var finger in Touching)
+            foreach (var finger in Slot.Value.Touching)
             {
                 if (!finger.Up)
                 {
@@ -60,7 +77,7 @@ public static class Fingers
     {
         get
         {
-            foreach (var finger in Touching)
+            foreach (var finger in Slot.Value.Touching)
             {
                 if (!finger.Captured)
                 {
@@ -75,7 +92,7 @@ public static class Fingers
     /// <summary>The touching game finger with <paramref name="index"/>, or null.</summary>
     public static Finger? Get(int index)
     {
-        foreach (var finger in Game)
+        foreach (var finger in Slot.Value.Game)
         {
             if (finger.Index == index)
             {
@@ -88,14 +105,19 @@ public static class Fingers
 
     internal static void Apply(InputSnapshot snapshot, float unscaledDelta)
     {
+        var state = Slot.Value;
+        var touching = state.Touching;
+        var game = state.Game;
+        var lifted = state.Lifted;
+
         // Fingers that lifted last frame leave now.
-        for (var i = Touching.Count - 1; i >= 0; i--)
+        for (var i = touching.Count - 1; i >= 0; i--)
         {
-            var finger = Touching[i];
+            var finger = touching[i];
             if (finger.Up)
             {
-                Touching.RemoveAt(i);
-                Pool.Push(finger);
+                touching.RemoveAt(i);
+                state.Pool.Push(finger);
             }
             else
             {
@@ -108,7 +130,7 @@ public static class Fingers
         for (var c = 0; c < contacts.Count; c++)
         {
             var contact = contacts[c];
-            var finger = Find(contact.Id);
+            var finger = Find(touching, contact.Id);
             if (finger is null)
             {
                 if (!contact.Held)
@@ -117,10 +139,10 @@ public static class Fingers
                     continue;
                 }
 
-                finger = Pool.Count > 0 ? Pool.Pop() : new Finger();
-                finger.Begin(contact.Id, contact.Position, IsOverUI?.Invoke(contact.Position) ?? false);
-                finger.Captured = Overlay?.CapturesPointer(contact.Position) ?? false;
-                Insert(finger);
+                finger = state.Pool.TryPop(out var pooled) ? pooled : new Finger();
+                finger.Begin(contact.Id, contact.Position, state.IsOverUI?.Invoke(contact.Position) ?? false);
+                finger.Captured = state.Overlay?.CapturesPointer(contact.Position) ?? false;
+                Insert(touching, finger);
             }
             else
             {
@@ -134,7 +156,7 @@ public static class Fingers
         }
 
         // A finger the source stopped reporting without a release lifts where it was last seen.
-        foreach (var finger in Touching)
+        foreach (var finger in touching)
         {
             if (!finger.Seen)
             {
@@ -144,28 +166,28 @@ public static class Fingers
             }
         }
 
-        Game.Clear();
-        Lifted.Clear();
-        foreach (var finger in Touching)
+        game.Clear();
+        lifted.Clear();
+        foreach (var finger in touching)
         {
             if (finger.Captured)
             {
                 if (finger.Up)
                 {
-                    Lifted.Add(finger);
+                    lifted.Add(finger);
                 }
             }
             else if (!finger.Up)
             {
-                Game.Add(finger);
+                game.Add(finger);
             }
         }
 
-        foreach (var finger in Lifted)
+        foreach (var finger in lifted)
         {
             try
             {
-                Overlay?.OnPointerUp(finger);
+                state.Overlay?.OnPointerUp(finger);
             }
             catch (Exception e)
             {
@@ -173,32 +195,16 @@ public static class Fingers
             }
         }
 
-        RaiseEvents();
+        RaiseEvents(state);
     }
 
-    internal static void Reset()
-    {
-        foreach (var finger in Touching)
-        {
-            Pool.Push(finger);
-        }
-
-        Touching.Clear();
-        Game.Clear();
-        Lifted.Clear();
-        OnFingerDown = null;
-        OnFingerUpdate = null;
-        OnFingerUp = null;
-        IsOverUI = null;
-        Overlay = null;
-    }
-
-    private static void RaiseEvents()
+    private static void RaiseEvents(State state)
     {
         // By index: a handler may not change the list, but a world reset from a handler clears it.
-        for (var i = 0; i < Touching.Count; i++)
+        var touching = state.Touching;
+        for (var i = 0; i < touching.Count; i++)
         {
-            var finger = Touching[i];
+            var finger = touching[i];
             if (finger.Captured)
             {
                 continue;
@@ -206,16 +212,16 @@ public static class Fingers
 
             if (finger.Down)
             {
-                Raise(OnFingerDown, finger);
+                Raise(state.OnFingerDown, finger);
             }
 
             if (!finger.Up)
             {
-                Raise(OnFingerUpdate, finger);
+                Raise(state.OnFingerUpdate, finger);
             }
             else
             {
-                Raise(OnFingerUp, finger);
+                Raise(state.OnFingerUp, finger);
             }
         }
     }
@@ -237,9 +243,9 @@ public static class Fingers
         }
     }
 
-    private static Finger? Find(int index)
+    private static Finger? Find(List<Finger> touching, int index)
     {
-        foreach (var finger in Touching)
+        foreach (var finger in touching)
         {
             if (finger.Index == index)
             {
@@ -250,14 +256,27 @@ public static class Fingers
         return null;
     }
 
-    private static void Insert(Finger finger)
+    private static void Insert(List<Finger> touching, Finger finger)
     {
-        var at = Touching.Count;
-        while (at > 0 && Touching[at - 1].Index > finger.Index)
+        var at = touching.Count;
+        while (at > 0 && touching[at - 1].Index > finger.Index)
         {
             at--;
         }
 
-        Touching.Insert(at, finger);
+        touching.Insert(at, finger);
+    }
+
+    private sealed class State
+    {
+        public readonly List<Finger> Touching = new(4);
+        public readonly List<Finger> Game = new(4);
+        public readonly Stack<Finger> Pool = new();
+        public readonly List<Finger> Lifted = new(4);
+        public Action<Finger>? OnFingerDown;
+        public Action<Finger>? OnFingerUpdate;
+        public Action<Finger>? OnFingerUp;
+        public Func<Vector2, bool>? IsOverUI;
+        public IInputOverlay? Overlay;
     }
 }

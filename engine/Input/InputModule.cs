@@ -3,11 +3,10 @@ using Engine.Hosting;
 
 namespace Engine.Input;
 
-/// <summary>Samples fingers and keys at the start of every frame; a world reset drops every finger, key and handler.</summary>
+/// <summary>Samples fingers and keys at the start of every frame; every finger, key and handler belongs to the world.</summary>
 internal sealed class InputModule : IEngineModule
 {
     private static readonly Action SampleAction = InputSystem.Sample;
-    private static readonly Action ResetAction = InputSystem.Reset;
 
 #pragma warning disable CA2255 // Modules register themselves when the engine assembly loads, so hosts need not list them.
     [ModuleInitializer]
@@ -17,8 +16,7 @@ internal sealed class InputModule : IEngineModule
     public void Install()
     {
         // Only the source is chosen here: other modules' installs may already have set their hooks on Fingers.
-        InputSystem.Source = Window.Backend?.CreateInputSource() ?? new ScriptedInput();
+        InputSystem.Source = Window.Part<IInputWindow>()?.CreateInputSource() ?? new ScriptedInput();
         FramePhases.Register(FramePhase.Input, FrameOrder.InputSampling, "Input sampling", SampleAction);
-        FramePhases.Register(FramePhase.Reset, FrameOrder.ModuleReset, "Input", ResetAction);
     }
 }

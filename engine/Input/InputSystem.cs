@@ -6,10 +6,14 @@ namespace Engine.Input;
 /// </summary>
 public static class InputSystem
 {
-    private static readonly InputSnapshot Snapshot = new();
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
     /// <summary>Where fingers and keys come from this world.</summary>
-    public static IInputSource Source { get; set; } = new ScriptedInput();
+    public static IInputSource Source
+    {
+        get => Slot.Value.Source;
+        set => Slot.Value.Source = value;
+    }
 
     /// <summary>The scripted source; when another source is in use it is replaced by a fresh scripted one.</summary>
     public static ScriptedInput Script
@@ -29,25 +33,26 @@ public static class InputSystem
     /// <summary>Reads the source into fingers and keys; the input phase runs it first in every frame.</summary>
     internal static void Sample()
     {
-        Snapshot.Clear();
+        var state = Slot.Value;
+        var snapshot = state.Snapshot;
+        snapshot.Clear();
         try
         {
-            Source.Sample(Snapshot);
+            state.Source.Sample(snapshot);
         }
         catch (Exception e)
         {
             Log.Exception(e);
-            Snapshot.Clear();
+            snapshot.Clear();
         }
 
-        Keys.Apply(Snapshot, Fingers.Overlay);
-        Fingers.Apply(Snapshot, Time.UnscaledDeltaTime);
+        Keys.Apply(snapshot, Fingers.Overlay);
+        Fingers.Apply(snapshot, Time.UnscaledDeltaTime);
     }
 
-    internal static void Reset()
+    private sealed class State
     {
-        Source = new ScriptedInput();
-        Keys.Reset();
-        Fingers.Reset();
+        public readonly InputSnapshot Snapshot = new();
+        public IInputSource Source = new ScriptedInput();
     }
 }

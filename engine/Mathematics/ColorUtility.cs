@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 
 namespace Engine;
@@ -6,7 +7,7 @@ namespace Engine;
 public static class ColorUtility
 {
     // The names rich-text markup commonly accepts, with their 8-bit values.
-    private static readonly Dictionary<string, Color32> Names = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly FrozenDictionary<string, Color32> Names = new Dictionary<string, Color32>(StringComparer.OrdinalIgnoreCase)
     {
         ["red"] = new(255, 0, 0, 255),
         ["cyan"] = new(0, 255, 255, 255),
@@ -31,7 +32,7 @@ public static class ColorUtility
         ["olive"] = new(128, 128, 0, 255),
         ["navy"] = new(0, 0, 128, 255),
         ["teal"] = new(0, 128, 128, 255),
-    };
+    }.ToFrozenDictionary(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>
     /// Parses colour text. Hex digits may be either case; short forms repeat each digit ("#F80" is "#FF8800").
@@ -79,7 +80,7 @@ public static class ColorUtility
         return false;
     }
 
-    private static readonly Dictionary<string, Color32>.AlternateLookup<ReadOnlySpan<char>> NameLookup = Names.GetAlternateLookup<ReadOnlySpan<char>>();
+    private static readonly FrozenDictionary<string, Color32>.AlternateLookup<ReadOnlySpan<char>> NameLookup = Names.GetAlternateLookup<ReadOnlySpan<char>>();
 
     private static int HexDigit(char c) => c switch
     {

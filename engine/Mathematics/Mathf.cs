@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>Single-precision scalar maths used throughout the engine and the game.</summary>
-public static class Mathf
+public static partial class Mathf
 {
     /// <summary>π as a float.</summary>
     public const float PI = MathF.PI;
@@ -181,10 +181,6 @@ public static class Mathf
         return output;
     }
 
-    /// <summary>SmoothDamp over this frame's <see cref="Time.DeltaTime"/>.</summary>
-    public static float SmoothDamp(float current, float target, ref float currentVelocity, float smoothTime, float maxSpeed = Infinity)
-        => SmoothDamp(current, target, ref currentVelocity, smoothTime, maxSpeed, Time.DeltaTime);
-
     /// <summary>SmoothDamp for angles in degrees.</summary>
     public static float SmoothDampAngle(float current, float target, ref float currentVelocity, float smoothTime,
         float maxSpeed, float deltaTime)
@@ -192,10 +188,6 @@ public static class Mathf
         target = current + DeltaAngle(current, target);
         return SmoothDamp(current, target, ref currentVelocity, smoothTime, maxSpeed, deltaTime);
     }
-
-    /// <summary>SmoothDampAngle over this frame's <see cref="Time.DeltaTime"/>.</summary>
-    public static float SmoothDampAngle(float current, float target, ref float currentVelocity, float smoothTime, float maxSpeed = Infinity)
-        => SmoothDampAngle(current, target, ref currentVelocity, smoothTime, maxSpeed, Time.DeltaTime);
 
     /// <summary>Wraps t into [0, length): t - floor(t / length) * length.</summary>
     public static float Repeat(float t, float length) => Clamp(t - MathF.Floor(t / length) * length, 0f, length);

@@ -5,7 +5,7 @@ namespace Engine;
 /// <see cref="Equals(Vector2)"/> and the hash code are exact, so hashed collections stay consistent.
 /// </summary>
 /// <remarks>Hot path: transforms, physics and drawing call these every frame, so no member allocates.</remarks>
-public struct Vector2 : IEquatable<Vector2>, IFormattable
+public partial struct Vector2 : IEquatable<Vector2>, IFormattable
 {
     public float x;
     public float y;
@@ -112,9 +112,6 @@ public struct Vector2 : IEquatable<Vector2>, IFormattable
         currentVelocity = velocity;
         return result;
     }
-
-    public static Vector2 SmoothDamp(Vector2 current, Vector2 target, ref Vector2 currentVelocity, float smoothTime, float maxSpeed = Mathf.Infinity)
-        => SmoothDamp(current, target, ref currentVelocity, smoothTime, maxSpeed, Time.DeltaTime);
 
     public static Vector2 operator +(Vector2 a, Vector2 b) => new(a.x + b.x, a.y + b.y);
     public static Vector2 operator -(Vector2 a, Vector2 b) => new(a.x - b.x, a.y - b.y);

@@ -5,7 +5,7 @@ namespace Engine;
 /// <see cref="Equals(Vector3)"/> and the hash code are exact, so hashed collections stay consistent.
 /// </summary>
 /// <remarks>Hot path: transforms, physics and drawing call these every frame, so no member allocates.</remarks>
-public struct Vector3 : IEquatable<Vector3>, IFormattable
+public partial struct Vector3 : IEquatable<Vector3>, IFormattable
 {
     public float x;
     public float y;
@@ -209,10 +209,6 @@ public struct Vector3 : IEquatable<Vector3>, IFormattable
         }
         return output;
     }
-
-    /// <summary>SmoothDamp over this frame's <see cref="Time.DeltaTime"/>.</summary>
-    public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 currentVelocity, float smoothTime, float maxSpeed = Mathf.Infinity)
-        => SmoothDamp(current, target, ref currentVelocity, smoothTime, maxSpeed, Time.DeltaTime);
 
     public static Vector3 operator +(Vector3 a, Vector3 b) => new(a.x + b.x, a.y + b.y, a.z + b.z);
     public static Vector3 operator -(Vector3 a, Vector3 b) => new(a.x - b.x, a.y - b.y, a.z - b.z);

@@ -11,7 +11,6 @@ namespace Engine.Platform;
 internal sealed class PlatformModule : IEngineModule
 {
     private static readonly Action FrameAction = RunFrameStart;
-    private static readonly Action ResetAction = ResetWorld;
     private static readonly PlatformOverlay Overlay = new();
 
 #pragma warning disable CA2255 // Modules register themselves when the engine assembly loads, so hosts need not list them.
@@ -26,10 +25,9 @@ internal sealed class PlatformModule : IEngineModule
         AdMediation.Sdk = new FakeMediationSdk(window ? FakeAdMode.Interactive : FakeAdMode.Scripted);
         AnalyticsSdk.Current = new FileAnalyticsSdk();
         NativeBridge.Current = new DesktopNativeBridge();
-        UrlOpener.Reset(window);
+        UrlOpener.Install(window);
         Fingers.Overlay = Overlay;
         FramePhases.Register(FramePhase.Input, FrameOrder.PlatformStandIns, "Platform stand-ins", FrameAction);
-        FramePhases.Register(FramePhase.Reset, FrameOrder.ModuleReset, "Platform", ResetAction);
         PlatformDrawing.Install(window);
     }
 
@@ -38,14 +36,5 @@ internal sealed class PlatformModule : IEngineModule
         PlatformOverlay.HandleEscape();
         AdMediation.Fake?.Tick(Time.UnscaledDeltaTime);
         PlatformQueue.RunDue();
-    }
-
-    private static void ResetWorld()
-    {
-        PlatformQueue.Reset();
-        Haptics.Reset();
-        AlertDialog.Reset();
-        NativeMessages.Reset();
-        AnalyticsFile.Reset();
     }
 }

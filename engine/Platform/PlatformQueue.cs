@@ -7,10 +7,8 @@ namespace Engine.Platform;
 /// </summary>
 internal static class PlatformQueue
 {
-    private static readonly List<Item> Items = [];
-    private static readonly List<Item> Due = [];
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
     private static readonly Lock Gate = new();
-    private static long sequence;
 
     /// <summary>Items waiting.</summary>
     public static int Count
@@ -19,7 +17,7 @@ internal static class PlatformQueue
         {
             lock (Gate)
             {
-                return Items.Count;
+                return Slot.Value.Items.Count;
             }
         }
     }
@@ -31,7 +29,7 @@ internal static class PlatformQueue
         var at = Time.UnscaledElapsedTimeExact + Math.Max(0f, delaySeconds);
         lock (Gate)
         {
-            Items.Add(new Item(frame, at, sequence++, action));
+            Slot.Value.Items.Add(new Item(frame, at, Slot.Value.Sequence++, action));
         }
     }
 
@@ -39,31 +37,33 @@ internal static class PlatformQueue
     public static void RunDue()
     {
         var now = Time.UnscaledElapsedTimeExact;
+        var state = Slot.Value;
+        var due = state.Due;
         lock (Gate)
         {
-            Due.Clear();
-            for (var i = 0; i < Items.Count; i++)
+            due.Clear();
+            for (var i = 0; i < state.Items.Count; i++)
             {
-                var item = Items[i];
+                var item = state.Items[i];
                 if (item.Frame <= Time.FrameCount && item.At <= now + 1e-9)
                 {
-                    Due.Add(item);
-                    Items.RemoveAt(i--);
+                    due.Add(item);
+                    state.Items.RemoveAt(i--);
                 }
             }
         }
 
-        if (Due.Count == 0)
+        if (due.Count == 0)
         {
             return;
         }
 
-        Due.Sort(static (a, b) => a.At != b.At ? a.At.CompareTo(b.At) : a.Sequence.CompareTo(b.Sequence));
-        for (var i = 0; i < Due.Count; i++)
+        due.Sort(static (a, b) => a.At != b.At ? a.At.CompareTo(b.At) : a.Sequence.CompareTo(b.Sequence));
+        for (var i = 0; i < due.Count; i++)
         {
             try
             {
-                Due[i].Action();
+                due[i].Action();
             }
             catch (Exception e)
             {
@@ -72,14 +72,12 @@ internal static class PlatformQueue
         }
     }
 
-    public static void Reset()
-    {
-        lock (Gate)
-        {
-            Items.Clear();
-            Due.Clear();
-        }
-    }
-
     private readonly record struct Item(long Frame, double At, long Sequence, Action Action);
+
+    private sealed class State
+    {
+        public readonly List<Item> Items = [];
+        public readonly List<Item> Due = [];
+        public long Sequence;
+    }
 }

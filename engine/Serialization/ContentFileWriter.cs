@@ -15,7 +15,7 @@ namespace Engine.Serialization;
 public static partial class ContentFileWriter
 {
     // Content is read by people: keep non-ASCII text as it is rather than as \u escapes.
-    private static readonly JsonWriterOptions Options = new() { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static JsonWriterOptions Options => new() { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     // A list of plain values ([1, 2, 3], ["#a", "#b"]) reads best on one line.
     [GeneratedRegex("""\[\s*((?:-?[0-9][^,\s\]]*|"(?:[^"\\]|\\.)*"|true|false|null)(?:,\s*(?:-?[0-9][^,\s\]]*|"(?:[^"\\]|\\.)*"|true|false|null))*)\s*\]""")]
@@ -55,7 +55,7 @@ public static partial class ContentFileWriter
     /// <summary>The text of a data-asset file for <paramref name="asset"/>.</summary>
     public static string WriteDataAsset(DataAsset asset) => Write(json =>
     {
-        var writer = new ContentWriter(json, target => AssetLibrary.ReferenceOf(target)
+        var writer = new ContentWriter(json, target => ContentFiles.Current.ReferenceOf(target)
             ?? throw new InvalidOperationException($"{asset}: cannot write a reference to {target}: it is not loaded content"));
         json.WriteStartObject();
         json.WriteString("type", TypeName(asset.GetType(), typeof(DataAsset)));
@@ -199,7 +199,7 @@ public static partial class ContentFileWriter
             }
             throw new InvalidOperationException($"cannot write a reference to {component}: only the first {component.GetType().Name} of an object can be named");
         }
-        return AssetLibrary.ReferenceOf(target)
+        return ContentFiles.Current.ReferenceOf(target)
             ?? throw new InvalidOperationException($"cannot write a reference to {target}: it is outside the written objects and not loaded content");
     }
 

@@ -51,7 +51,13 @@ public static class FieldModel
         return null;
     }
 
-    private static SerializedField[] BuildFields(Type type)
+    /// <summary>
+    /// The fields of <paramref name="type"/> that are declared saved state, whatever their kind: public or marked
+    /// <see cref="SerializedAttribute"/>, not <see cref="NonSerializedAttribute"/>, not read-only, constant or static;
+    /// bases first, then declaration order. Every format of saved state starts from this one rule and keeps the
+    /// kinds it can carry (<see cref="GetFields"/> those of scene data).
+    /// </summary>
+    public static IEnumerable<FieldInfo> DeclaredSavedFields(Type type)
     {
         var chain = new List<Type>();
         for (var t = type; t != null && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
@@ -60,7 +66,6 @@ public static class FieldModel
         }
         chain.Reverse();
 
-        var result = new List<SerializedField>();
         foreach (var t in chain)
         {
             var declared = t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
@@ -68,16 +73,22 @@ public static class FieldModel
             Array.Sort(declared, (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
             foreach (var field in declared)
             {
-                if (!IsSavedField(field))
+                if (IsSavedField(field))
                 {
-                    continue;
+                    yield return field;
                 }
-                var kind = KindOf(field.FieldType);
-                if (kind is null)
-                {
-                    continue;
-                }
-                result.Add(new SerializedField(field, kind.Value, DataName(type, field)));
+            }
+        }
+    }
+
+    private static SerializedField[] BuildFields(Type type)
+    {
+        var result = new List<SerializedField>();
+        foreach (var field in DeclaredSavedFields(type))
+        {
+            if (KindOf(field.FieldType) is { } kind)
+            {
+                result.Add(new SerializedField(field, kind, DataName(type, field)));
             }
         }
         return [.. result];

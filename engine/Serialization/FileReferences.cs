@@ -12,7 +12,7 @@ internal sealed class FileReferences(IReadOnlyDictionary<string, SceneObject> id
         error = null;
         if (text.StartsWith('@'))
         {
-            return Engine.Assets.AssetLibrary.ResolveReference(text, wanted, out error);
+            return ContentFiles.Current.ResolveReference(text, wanted, out error);
         }
         if (!text.StartsWith('#') || text.Length < 2)
         {

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Text.Json;
 using Engine.Assets;
 
@@ -6,8 +7,8 @@ namespace Engine.Serialization;
 /// <summary>Overrides of nested template instances: object members and component fields set on the copy.</summary>
 internal sealed partial class HierarchyBuilder
 {
-    private static readonly HashSet<string> OverrideMembers =
-        ["name", "active", "layer", "tag", "position", "rotation", "scale", "components"];
+    private static readonly FrozenSet<string> OverrideMembers = FrozenSet.Create(
+        StringComparer.Ordinal, "name", "active", "layer", "tag", "position", "rotation", "scale", "components");
 
     private void ApplyOverrides()
     {
@@ -28,7 +29,7 @@ internal sealed partial class HierarchyBuilder
                 var key = target.Name;
                 var found = key.Length == 0 ? entry.Built : ids.GetValueOrDefault(entry.Id + "." + key);
                 // The root may also be addressed by its id inside the template.
-                if (found == null && AssetLibrary.LoadTemplateData(entry.TemplatePath, out _) is { } template
+                if (found == null && ContentFiles.Current.LoadTemplateData(entry.TemplatePath, out _) is { } template
                     && template.Ids.TryGetValue(key, out var inner) && inner == template.Root)
                 {
                     found = entry.Built;

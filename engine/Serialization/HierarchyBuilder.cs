@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Text.Json;
 using Engine.Assets;
 
@@ -15,8 +16,8 @@ namespace Engine.Serialization;
 /// </remarks>
 internal sealed partial class HierarchyBuilder
 {
-    private static readonly HashSet<string> ObjectMembers =
-        ["id", "name", "active", "layer", "tag", "parent", "position", "rotation", "scale", "components", "template", "overrides"];
+    private static readonly FrozenSet<string> ObjectMembers = FrozenSet.Create(
+        StringComparer.Ordinal, "id", "name", "active", "layer", "tag", "parent", "position", "rotation", "scale", "components", "template", "overrides");
 
     private readonly ContentReader reader;
     private readonly Dictionary<string, SceneObject> ids = new(StringComparer.Ordinal);
@@ -255,7 +256,7 @@ internal sealed partial class HierarchyBuilder
 
     private void CreateInstance(ObjectEntry entry)
     {
-        var template = AssetLibrary.LoadTemplateData(entry.TemplatePath!, out var error);
+        var template = ContentFiles.Current.LoadTemplateData(entry.TemplatePath!, out var error);
         if (template == null)
         {
             reader.Report(null, error!);

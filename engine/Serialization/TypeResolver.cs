@@ -7,7 +7,8 @@ namespace Engine.Serialization;
 /// Finds a type named in content by its full name ("Engine.Physics.BoxCollider", nested types with '+'),
 /// by its simple name ("BoxCollider") among the loaded assemblies, or by its assembly-qualified name
 /// ("Morvane.QJPlugins.QJPIncludedServicesAsset, Publishing"), which loads that assembly. A simple name that two loaded
-/// types share is ambiguous and must be written in full.
+/// types share is ambiguous and must be written in full. Once the app set its <see cref="ContentAssemblies"/>, only
+/// their types count, and a name that fits only a type of another assembly is an error that names that assembly.
 /// </summary>
 public static class TypeResolver
 {
@@ -42,20 +43,28 @@ public static class TypeResolver
             return FindQualified(name, key, baseType, out error);
         }
         var found = Lookup(name, key, baseType, out error);
-        if (found == null && error != null && !error.Contains("ambiguous", StringComparison.Ordinal) && LoadReferencedAssemblies())
+        if (found == null && error != null && !error.Contains("ambiguous", StringComparison.Ordinal) && !ContentAssemblies.IsSet && LoadReferencedAssemblies())
         {
             // The type may sit in an assembly the program references but has not touched yet (the game's, when the
             // validator runs first thing).
             found = Lookup(name, key, baseType, out error);
         }
+        if (found == null && ContentAssemblies.IsSet && !error!.Contains("ambiguous", StringComparison.Ordinal)
+            && Outside(name, baseType) is { } outside)
+        {
+            error = NotContent(outside);
+        }
         return found;
     }
+
+    /// <summary>The list of content assemblies changed: names resolved before may now resolve elsewhere, or not at all.</summary>
+    internal static void ContentAssembliesChanged() => Cache.Clear();
 
     private static Type? Lookup(string name, string key, Type? baseType, out string? error)
     {
         error = null;
-        var assemblies = AppDomain.CurrentDomain.GetAssemblies();
-        if (assemblies.Length != knownAssemblyCount)
+        var assemblies = ContentAssemblies.IsSet ? [.. ContentAssemblies.Assemblies] : AppDomain.CurrentDomain.GetAssemblies();
+        if (!ContentAssemblies.IsSet && assemblies.Length != knownAssemblyCount)
         {
             // A newly loaded assembly may hold the type a failed lookup wanted.
             Cache.Clear();
@@ -125,9 +134,32 @@ public static class TypeResolver
             error = baseType == null ? $"unknown type '{name}'" : $"unknown {Describe(baseType)} type '{name}'";
             return null;
         }
+        if (ContentAssemblies.IsSet && !ContentAssemblies.Contains(found.Assembly))
+        {
+            error = NotContent(found);
+            return null;
+        }
         Cache[key] = found;
         return found;
     }
+
+    // The loaded type outside the content assemblies that the name would have found, if any.
+    private static Type? Outside(string name, Type? baseType)
+    {
+        var others = AppDomain.CurrentDomain.GetAssemblies().Where(a => !a.IsDynamic && !ContentAssemblies.Contains(a)).ToArray();
+        foreach (var assembly in others)
+        {
+            var exact = assembly.GetType(name, throwOnError: false, ignoreCase: false);
+            if (exact != null && (baseType == null || baseType.IsAssignableFrom(exact)))
+            {
+                return exact;
+            }
+        }
+        return name.Contains('.') ? null : SimpleNameMatches(name, baseType, others).FirstOrDefault();
+    }
+
+    private static string NotContent(Type type) =>
+        $"type '{type.FullName}' is in assembly '{type.Assembly.GetName().Name}', which is not a content assembly";
 
     /// <summary>The type named <paramref name="name"/>; throws <see cref="ArgumentException"/> when unknown or ambiguous.</summary>
     public static Type Get(string name) => Find(name, out var error) ?? throw new ArgumentException(error, nameof(name));
@@ -183,7 +215,8 @@ public static class TypeResolver
             {
                 foreach (var entry in named)
                 {
-                    if (entry.Resolve() is { } type
+                    if (Array.IndexOf(assemblies, entry.Assembly) >= 0
+                        && entry.Resolve() is { } type
                         && (baseType == null || baseType.IsAssignableFrom(type))
                         && (framework || !IsFramework(type.Assembly)))
                     {
@@ -258,6 +291,8 @@ public static class TypeResolver
     {
         private Type? type;
         private bool resolved;
+
+        public Assembly Assembly => assembly;
 
         public Type? Resolve()
         {

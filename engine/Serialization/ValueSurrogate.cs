@@ -1,3 +1,5 @@
+using System.Collections.Frozen;
+
 namespace Engine.Serialization;
 
 /// <summary>
@@ -6,11 +8,11 @@ namespace Engine.Serialization;
 /// </summary>
 internal sealed class ValueSurrogate(Type dataType, Func<object, object> toData, Func<object, object> fromData)
 {
-    private static readonly Dictionary<Type, ValueSurrogate> ByType = new()
+    private static readonly FrozenDictionary<Type, ValueSurrogate> ByType = new Dictionary<Type, ValueSurrogate>
     {
         [typeof(AnimationCurve)] = new(typeof(CurveData), v => CurveData.From((AnimationCurve)v), d => ((CurveData)d).ToCurve()),
         [typeof(Gradient)] = new(typeof(GradientData), v => GradientData.From((Gradient)v), d => ((GradientData)d).ToGradient()),
-    };
+    }.ToFrozenDictionary();
 
     /// <summary>The record type that holds the value's state.</summary>
     public Type DataType { get; } = dataType;

@@ -1,4 +1,4 @@
-using Engine.Platform;
+using System.Collections.Immutable;
 
 namespace Engine.Storage;
 
@@ -15,7 +15,10 @@ public static class ReservedFileNames
     /// <summary>The log of the run before, kept when a new run starts.</summary>
     public const string PreviousPlayerLog = "player-prev.log";
 
-    private static readonly string[] Names = [StoredSettings.FileName, PlayerLog, PreviousPlayerLog, AnalyticsFile.FileName];
+    /// <summary>The analytics stand-in's record of events, in the data folder.</summary>
+    public const string Analytics = "analytics.jsonl";
+
+    private static readonly ImmutableArray<string> Names = [StoredSettings.FileName, PlayerLog, PreviousPlayerLog, Analytics];
 
     /// <summary>
     /// True when <paramref name="fileName"/> is one of the engine's files or a file beside one ("settings.json.tmp",

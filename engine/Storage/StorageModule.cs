@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 
 namespace Engine.Storage;
 
-/// <summary>Hooks stored settings into the world: a fresh cache per world, writes at the end of frames and at quit.</summary>
+/// <summary>Hooks stored settings into the world: the cache belongs to the world; writes at the end of frames and at quit.</summary>
 internal sealed class StorageModule : IEngineModule
 {
     private static readonly Action FlushAtEndOfFrame = StoredSettings.FlushAtEndOfFrame;
@@ -15,7 +15,6 @@ internal sealed class StorageModule : IEngineModule
 
     public void Install()
     {
-        StoredSettings.Unload();
         FramePhases.Register(FramePhase.EndOfFrame, FrameOrder.SettingsFlush, "Settings flush", FlushAtEndOfFrame);
         Application.Quitting += SaveAtQuit;
     }

@@ -17,15 +17,7 @@ public static class StoredSettings
     /// <summary>The file name in the config folder.</summary>
     public const string FileName = "settings.json";
 
-    private static readonly Dictionary<string, StoredValue> Values = new(StringComparer.Ordinal);
-    private static string? loadedFrom;
-    private static bool dirty;
-    // Set when writing the current changes failed; the end-of-frame flush then waits for the next change
-    // instead of failing every frame, while Save and quit still try again.
-    private static bool writeFailed;
-    // Set when the file failed to load and could not be kept aside yet: it still holds the only copy of the player's
-    // settings, so nothing is written over it until a copy is made.
-    private static bool keepAsidePending;
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
     /// <summary>The full path of the settings file.</summary>
     public static string FilePath => Path.Combine(Application.ConfigPath, FileName);
@@ -59,7 +51,7 @@ public static class StoredSettings
     public static void DeleteKey(string key)
     {
         EnsureLoaded();
-        if (Values.Remove(key))
+        if (Slot.Value.Values.Remove(key))
         {
             MarkChanged();
         }
@@ -69,104 +61,94 @@ public static class StoredSettings
     public static void DeleteAll()
     {
         EnsureLoaded();
-        Values.Clear();
+        Slot.Value.Values.Clear();
         MarkChanged();
     }
 
     /// <summary>Writes the settings now if anything changed since the last successful write.</summary>
     public static void Save()
     {
-        if (!dirty || loadedFrom is null)
+        if (!Slot.Value.Dirty || Slot.Value.LoadedFrom is null)
         {
             return;
         }
 
-        if (keepAsidePending && !TryKeepAside(loadedFrom, out _))
+        if (Slot.Value.KeepAsidePending && !TryKeepAside(Slot.Value.LoadedFrom, out _))
         {
-            if (!writeFailed)
+            if (!Slot.Value.WriteFailed)
             {
-                Log.Error($"Settings are not written to {loadedFrom}: the file failed to load and could not be kept aside yet.");
+                Log.Error($"Settings are not written to {Slot.Value.LoadedFrom}: the file failed to load and could not be kept aside yet.");
             }
 
-            writeFailed = true;
+            Slot.Value.WriteFailed = true;
             return;
         }
 
         try
         {
-            WriteAtomically(loadedFrom, Serialize());
-            dirty = false;
-            writeFailed = false;
+            WriteAtomically(Slot.Value.LoadedFrom, Serialize());
+            Slot.Value.Dirty = false;
+            Slot.Value.WriteFailed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The changes stay in memory and unsaved, so a later attempt can still keep them.
-            if (!writeFailed)
+            if (!Slot.Value.WriteFailed)
             {
-                Log.Error($"Could not write settings to {loadedFrom}: {e.Message}");
+                Log.Error($"Could not write settings to {Slot.Value.LoadedFrom}: {e.Message}");
             }
 
-            writeFailed = true;
+            Slot.Value.WriteFailed = true;
         }
     }
 
     /// <summary>The end-of-frame flush: writes changes, but does not retry a failed write until something changes.</summary>
     internal static void FlushAtEndOfFrame()
     {
-        if (!writeFailed)
+        if (!Slot.Value.WriteFailed)
         {
             Save();
         }
-    }
-
-    /// <summary>Forgets the in-memory settings; the next access reads the file of the current config folder.</summary>
-    internal static void Unload()
-    {
-        Values.Clear();
-        loadedFrom = null;
-        dirty = false;
-        writeFailed = false;
-        keepAsidePending = false;
     }
 
     private static StoredValue? Lookup(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         EnsureLoaded();
-        return Values.TryGetValue(key, out var value) ? value : null;
+        return Slot.Value.Values.TryGetValue(key, out var value) ? value : null;
     }
 
     private static void Store(string key, StoredValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
         EnsureLoaded();
-        if (Values.TryGetValue(key, out var old) && old == value)
+        if (Slot.Value.Values.TryGetValue(key, out var old) && old == value)
         {
             return;
         }
 
-        Values[key] = value;
+        Slot.Value.Values[key] = value;
         MarkChanged();
     }
 
     private static void MarkChanged()
     {
-        dirty = true;
-        writeFailed = false;
+        Slot.Value.Dirty = true;
+        Slot.Value.WriteFailed = false;
     }
 
     private static void EnsureLoaded()
     {
         var path = FilePath;
-        if (loadedFrom == path)
+        if (Slot.Value.LoadedFrom == path)
         {
             return;
         }
 
-        Values.Clear();
-        dirty = false;
-        keepAsidePending = false;
-        loadedFrom = path;
+        Slot.Value.Values.Clear();
+        Slot.Value.Dirty = false;
+        Slot.Value.KeepAsidePending = false;
+        Slot.Value.LoadedFrom = path;
         if (!File.Exists(path))
         {
             return;
@@ -182,7 +164,7 @@ public static class StoredSettings
         {
             // Whatever went wrong (unreadable, not UTF-8, not JSON, a value of the wrong kind), the file is kept as it
             // is and play starts from defaults: a half-read file must never be written back over the whole one.
-            Values.Clear();
+            Slot.Value.Values.Clear();
             var excerpt = bytes is null ? string.Empty : $" It starts with \"{TextExcerpt.OfBytes(bytes)}\".";
             var reason = TextExcerpt.Of(e.Message, 200);
             if (TryKeepAside(path, out var kept))
@@ -191,7 +173,7 @@ public static class StoredSettings
             }
             else
             {
-                keepAsidePending = true;
+                Slot.Value.KeepAsidePending = true;
                 Log.Error($"{path}: {reason}{excerpt} The file could not be kept aside ({kept}); settings start from defaults and are not written until it is.");
             }
         }
@@ -203,7 +185,7 @@ public static class StoredSettings
         try
         {
             kept = CorruptFiles.Keep(path, move: false);
-            keepAsidePending = false;
+            Slot.Value.KeepAsidePending = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -251,7 +233,7 @@ public static class StoredSettings
 
             foreach (var entry in section.Value.EnumerateObject())
             {
-                Values[entry.Name] = ReadValue(kind, section.Name, entry);
+                Slot.Value.Values[entry.Name] = ReadValue(kind, section.Name, entry);
             }
         }
     }
@@ -294,7 +276,7 @@ public static class StoredSettings
     private static void WriteSection(Utf8JsonWriter w, string name, StoredKind kind)
     {
         w.WriteStartObject(name);
-        foreach (var (key, value) in Values.OrderBy(p => p.Key, StringComparer.Ordinal))
+        foreach (var (key, value) in Slot.Value.Values.OrderBy(p => p.Key, StringComparer.Ordinal))
         {
             if (value.Kind != kind)
             {
@@ -344,4 +326,18 @@ public static class StoredSettings
         }
     }
 
+    private sealed class State
+    {
+        public readonly Dictionary<string, StoredValue> Values = new(StringComparer.Ordinal);
+        public string? LoadedFrom;
+        public bool Dirty;
+
+        // Set when writing the current changes failed; the end-of-frame flush then waits for the next change
+        // instead of failing every frame, while Save and quit still try again.
+        public bool WriteFailed;
+
+        // Set when the file failed to load and could not be kept aside yet: it still holds the only copy of the player's
+        // settings, so nothing is written over it until a copy is made.
+        public bool KeepAsidePending;
+    }
 }

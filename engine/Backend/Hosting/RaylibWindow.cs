@@ -11,7 +11,7 @@ namespace Engine.Hosting;
 /// (<see cref="Window.IsOpen"/>), so every module switches to its window path together. Also what the window
 /// offers the modules: the drawing devices, the input source, the mouse and the overlay painter.
 /// </summary>
-internal sealed class RaylibWindow : IWindowBackend
+internal sealed class RaylibWindow : IWindowBackend, IRenderWindow, IUIWindow, IInputWindow
 {
     /// <summary>What a window that could not be opened reports.</summary>
     public const string OpenFailed = "The window could not be opened (is there a display with OpenGL 3.3?).";

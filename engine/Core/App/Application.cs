@@ -3,10 +3,14 @@ namespace Engine;
 /// <summary>Facts about the running application and its folders.</summary>
 public static class Application
 {
-    private static bool quitRaised;
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
     /// <summary>Frames per second the window host aims for; 0 or less means as fast as possible.</summary>
-    public static int TargetFrameRate { get; set; } = 60;
+    public static int TargetFrameRate
+    {
+        get => Slot.Value.TargetFrameRate;
+        set => Slot.Value.TargetFrameRate = value;
+    }
 
     /// <summary>Always false: there is no editor.</summary>
     public static bool IsEditor => false;
@@ -15,7 +19,11 @@ public static class Application
     /// True while the game plays (always, in the player). Tools that work on content outside play, and tests of
     /// behaviour that differs there, set it false; a world reset sets it true again.
     /// </summary>
-    public static bool IsPlaying { get; set; } = true;
+    public static bool IsPlaying
+    {
+        get => Slot.Value.IsPlaying;
+        set => Slot.Value.IsPlaying = value;
+    }
 
     /// <summary>True in development (Debug) builds of the engine.</summary>
     public static bool IsDevelopmentBuild =>
@@ -32,22 +40,34 @@ public static class Application
     public static string ProductName => "Lobshot";
 
     /// <summary>Folder for saves, the log and other data ($XDG_DATA_HOME or ~/.local/share, then lobshot/; moved by --data-dir).</summary>
-    public static string PersistentDataPath { get; internal set; } = DefaultDataPath();
+    public static string PersistentDataPath
+    {
+        get => Slot.Value.PersistentDataPath;
+        internal set => Slot.Value.PersistentDataPath = value;
+    }
 
     /// <summary>Folder of what a start can rebuild but keeps to go faster (the "cache" folder in the data folder).</summary>
     public static string CachePath => Path.Combine(PersistentDataPath, "cache");
 
     /// <summary>Folder for settings.json ($XDG_CONFIG_HOME or ~/.config, then lobshot/; moved by --data-dir).</summary>
-    public static string ConfigPath { get; internal set; } = DefaultConfigPath();
+    public static string ConfigPath
+    {
+        get => Slot.Value.ConfigPath;
+        internal set => Slot.Value.ConfigPath = value;
+    }
 
     /// <summary>True once <see cref="Quit"/> was called; hosts stop after the current frame.</summary>
-    public static bool QuitRequested { get; private set; }
+    public static bool QuitRequested => Slot.Value.QuitRequested;
 
     /// <summary>Raised once when the application shuts down (settings flush here).</summary>
-    public static event Action? Quitting;
+    public static event Action? Quitting
+    {
+        add => Slot.Value.Quitting += value;
+        remove => Slot.Value.Quitting -= value;
+    }
 
     /// <summary>Asks the host to stop after the current frame.</summary>
-    public static void Quit() => QuitRequested = true;
+    public static void Quit() => Slot.Value.QuitRequested = true;
 
     /// <summary>The data folder the XDG rules give.</summary>
     public static string DefaultDataPath() => Path.Combine(XdgFolder("XDG_DATA_HOME", ".local/share"), "lobshot");
@@ -55,27 +75,19 @@ public static class Application
     /// <summary>The config folder the XDG rules give.</summary>
     public static string DefaultConfigPath() => Path.Combine(XdgFolder("XDG_CONFIG_HOME", ".config"), "lobshot");
 
-    internal static void Reset()
-    {
-        QuitRequested = false;
-        quitRaised = false;
-        IsPlaying = true;
-        Quitting = null;
-        TargetFrameRate = 60;
-    }
-
     /// <summary>Raises <see cref="Quitting"/> once per world.</summary>
     internal static void RaiseQuitting()
     {
-        if (quitRaised)
+        var state = Slot.Value;
+        if (state.QuitRaised)
         {
             return;
         }
 
-        quitRaised = true;
+        state.QuitRaised = true;
         try
         {
-            Quitting?.Invoke();
+            state.Quitting?.Invoke();
         }
         catch (Exception e)
         {
@@ -92,5 +104,17 @@ public static class Application
         }
 
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), fallback);
+    }
+
+    // The folders start at the XDG defaults in each world; the host moves them after the reset that starts its world.
+    private sealed class State
+    {
+        public int TargetFrameRate = 60;
+        public bool IsPlaying = true;
+        public string PersistentDataPath = DefaultDataPath();
+        public string ConfigPath = DefaultConfigPath();
+        public bool QuitRequested;
+        public bool QuitRaised;
+        public Action? Quitting;
     }
 }

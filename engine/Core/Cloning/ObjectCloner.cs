@@ -7,8 +7,14 @@ namespace Engine;
 /// </summary>
 public abstract class ObjectCloner
 {
+    private static readonly WorldLocal<Choice> Slot = new(static () => new Choice());
+
     /// <summary>The cloner in use.</summary>
-    public static ObjectCloner Current { get; set; } = new ReflectionObjectCloner();
+    public static ObjectCloner Current
+    {
+        get => Slot.Value.Current;
+        set => Slot.Value.Current = value;
+    }
 
     /// <summary>
     /// Copies a scene object with its descendants and components, keeping the hierarchy's shape, names, activity
@@ -45,4 +51,10 @@ public abstract class ObjectCloner
 
     /// <summary>Gives a memberwise copy of an asset its own live identity.</summary>
     protected static void ResetIdentity(EngineObject copy) => copy.ResetIdentityForCopy();
+
+    // Each world starts with the reflection cloner; the serialization module installs its own.
+    private sealed class Choice
+    {
+        public ObjectCloner Current = new ReflectionObjectCloner();
+    }
 }

@@ -6,8 +6,10 @@ namespace Engine;
 /// </summary>
 public static class ApplicationFocus
 {
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
+
     /// <summary>False between a delivered focus loss and the matching regain.</summary>
-    public static bool IsFocused { get; private set; } = true;
+    public static bool IsFocused => Slot.Value.IsFocused;
 
     /// <summary>Sends <c>OnApplicationFocus(focused)</c> when the state changes; repeated calls with the same value do nothing.</summary>
     public static void Deliver(bool focused)
@@ -17,10 +19,13 @@ public static class ApplicationFocus
             return;
         }
 
-        IsFocused = focused;
+        Slot.Value.IsFocused = focused;
         Log.Info(focused ? "Application focused" : "Application lost focus");
         BehaviourLifecycle.DeliverApplicationFocus(focused, ApplicationPause.Targets());
     }
 
-    internal static void Reset() => IsFocused = true;
+    private sealed class State
+    {
+        public bool IsFocused = true;
+    }
 }

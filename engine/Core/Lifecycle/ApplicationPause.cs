@@ -6,8 +6,10 @@ namespace Engine;
 /// </summary>
 public static class ApplicationPause
 {
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
+
     /// <summary>True between a delivered pause and the matching resume.</summary>
-    public static bool IsPaused { get; private set; }
+    public static bool IsPaused => Slot.Value.IsPaused;
 
     /// <summary>Sends <c>OnApplicationPause(paused)</c> when the state changes; repeated calls with the same value do nothing.</summary>
     public static void Deliver(bool paused)
@@ -17,7 +19,7 @@ public static class ApplicationPause
             return;
         }
 
-        IsPaused = paused;
+        Slot.Value.IsPaused = paused;
         Log.Info(paused ? "Application paused" : "Application resumed");
         BehaviourLifecycle.DeliverApplicationPause(paused, Targets());
     }
@@ -37,5 +39,8 @@ public static class ApplicationPause
         return targets;
     }
 
-    internal static void Reset() => IsPaused = false;
+    private sealed class State
+    {
+        public bool IsPaused;
+    }
 }

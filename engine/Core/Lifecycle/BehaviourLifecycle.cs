@@ -7,21 +7,13 @@ namespace Engine;
 /// </summary>
 internal static class BehaviourLifecycle
 {
-    public static readonly BehaviourCallbackList Updates = new(BehaviourCallbackKind.Update);
-    public static readonly BehaviourCallbackList LateUpdates = new(BehaviourCallbackKind.LateUpdate);
-    public static readonly BehaviourCallbackList FixedUpdates = new(BehaviourCallbackKind.FixedUpdate);
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
-    private static List<Behaviour> pendingStarts = [];
-    private static List<Behaviour> runningStarts = [];
+    public static BehaviourCallbackList Updates => Slot.Value.Updates;
 
-    public static void Reset()
-    {
-        Updates.Clear();
-        LateUpdates.Clear();
-        FixedUpdates.Clear();
-        pendingStarts.Clear();
-        runningStarts.Clear();
-    }
+    public static BehaviourCallbackList LateUpdates => Slot.Value.LateUpdates;
+
+    public static BehaviourCallbackList FixedUpdates => Slot.Value.FixedUpdates;
 
     /// <summary>A component was just added to an object: create and enable it if the object is active.</summary>
     public static void OnAdded(Component component)
@@ -82,7 +74,7 @@ internal static class BehaviourLifecycle
         else if (!b.PendingStart)
         {
             b.PendingStart = true;
-            pendingStarts.Add(b);
+            Slot.Value.PendingStarts.Add(b);
         }
 
         try
@@ -136,12 +128,14 @@ internal static class BehaviourLifecycle
     /// <summary>Runs the starts queued before this point; starts queued meanwhile wait for the next frame.</summary>
     public static void RunPendingStarts()
     {
-        if (pendingStarts.Count == 0)
+        var state = Slot.Value;
+        if (state.PendingStarts.Count == 0)
         {
             return;
         }
 
-        (runningStarts, pendingStarts) = (pendingStarts, runningStarts);
+        (state.RunningStarts, state.PendingStarts) = (state.PendingStarts, state.RunningStarts);
+        var runningStarts = state.RunningStarts;
         SortByOrder(runningStarts);
         foreach (var b in runningStarts)
         {
@@ -195,27 +189,29 @@ internal static class BehaviourLifecycle
     private static void List(Behaviour b)
     {
         var info = b.TypeInfo;
+        var state = Slot.Value;
         if (info.HasUpdate)
         {
-            Updates.Add(b);
+            state.Updates.Add(b);
         }
 
         if (info.HasLateUpdate)
         {
-            LateUpdates.Add(b);
+            state.LateUpdates.Add(b);
         }
 
         if (info.HasFixedUpdate)
         {
-            FixedUpdates.Add(b);
+            state.FixedUpdates.Add(b);
         }
     }
 
     private static void Unlist(Behaviour b)
     {
-        Updates.Remove(b);
-        LateUpdates.Remove(b);
-        FixedUpdates.Remove(b);
+        var state = Slot.Value;
+        state.Updates.Remove(b);
+        state.LateUpdates.Remove(b);
+        state.FixedUpdates.Remove(b);
     }
 
     // Insertion sort: stable and allocation-free; the list is nearly always short or already in order.
@@ -234,5 +230,14 @@ internal static class BehaviourLifecycle
 
             list[j + 1] = item;
         }
+    }
+
+    private sealed class State
+    {
+        public readonly BehaviourCallbackList Updates = new(BehaviourCallbackKind.Update);
+        public readonly BehaviourCallbackList LateUpdates = new(BehaviourCallbackKind.LateUpdate);
+        public readonly BehaviourCallbackList FixedUpdates = new(BehaviourCallbackKind.FixedUpdate);
+        public List<Behaviour> PendingStarts = [];
+        public List<Behaviour> RunningStarts = [];
     }
 }

@@ -6,14 +6,7 @@ namespace Engine;
 /// </summary>
 internal static class DestroyQueue
 {
-    private static readonly List<EngineObject> Pending = [];
-    private static readonly List<(EngineObject Target, double Due)> Delayed = [];
-
-    public static void Reset()
-    {
-        Pending.Clear();
-        Delayed.Clear();
-    }
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
     public static void Queue(EngineObject obj, float delay)
     {
@@ -24,37 +17,40 @@ internal static class DestroyQueue
 
         if (delay > 0f)
         {
-            Delayed.Add((obj, Time.ElapsedTimeExact + delay));
+            Slot.Value.Delayed.Add((obj, Time.ElapsedTimeExact + delay));
             return;
         }
 
         obj.DestroyQueued = true;
-        Pending.Add(obj);
+        Slot.Value.Pending.Add(obj);
     }
 
     /// <summary>The end-of-frame destruction point. Objects destroyed by destroy callbacks go in the same pass.</summary>
     public static void RunPending()
     {
-        if (Delayed.Count > 0)
+        var state = Slot.Value;
+        var pending = state.Pending;
+        var delayed = state.Delayed;
+        if (delayed.Count > 0)
         {
             var now = Time.ElapsedTimeExact;
-            for (var i = Delayed.Count - 1; i >= 0; i--)
+            for (var i = delayed.Count - 1; i >= 0; i--)
             {
-                var (target, due) = Delayed[i];
+                var (target, due) = delayed[i];
                 if (due <= now)
                 {
-                    Delayed.RemoveAt(i);
+                    delayed.RemoveAt(i);
                     Queue(target, 0f);
                 }
             }
         }
 
-        for (var i = 0; i < Pending.Count; i++)
+        for (var i = 0; i < pending.Count; i++)
         {
-            Immediate(Pending[i]);
+            Immediate(pending[i]);
         }
 
-        Pending.Clear();
+        pending.Clear();
     }
 
     public static void Immediate(EngineObject obj)
@@ -185,5 +181,11 @@ internal static class DestroyQueue
         {
             Gather(child.Owner!, all);
         }
+    }
+
+    private sealed class State
+    {
+        public readonly List<EngineObject> Pending = [];
+        public readonly List<(EngineObject Target, double Due)> Delayed = [];
     }
 }

@@ -7,7 +7,8 @@ namespace Engine;
 /// </summary>
 internal static class HierarchyActivation
 {
-    private static readonly Stack<List<SceneObject>> Pool = new();
+    // Lists lent to one refresh at a time; a refresh inside a callback rents its own.
+    private static readonly WorldLocal<Pools> Slot = new(static () => new Pools());
 
     public static bool ComputeActive(SceneObject obj)
     {
@@ -115,19 +116,17 @@ internal static class HierarchyActivation
         }
     }
 
-    private static List<SceneObject> Rent() => Pool.Count > 0 ? Pool.Pop() : [];
+    private static List<SceneObject> Rent() => Slot.Value.Objects.TryPop(out var list) ? list : [];
 
     private static void Return(List<SceneObject> list)
     {
         list.Clear();
-        Pool.Push(list);
+        Slot.Value.Objects.Push(list);
     }
-
-    private static readonly Stack<List<Component>> ComponentPool = new();
 
     private static List<Component> RentComponents(List<Component> source)
     {
-        var list = ComponentPool.Count > 0 ? ComponentPool.Pop() : [];
+        var list = Slot.Value.Components.TryPop(out var rented) ? rented : [];
         list.AddRange(source);
         return list;
     }
@@ -135,6 +134,12 @@ internal static class HierarchyActivation
     private static void ReturnComponents(List<Component> list)
     {
         list.Clear();
-        ComponentPool.Push(list);
+        Slot.Value.Components.Push(list);
+    }
+
+    private sealed class Pools
+    {
+        public readonly Stack<List<SceneObject>> Objects = new();
+        public readonly Stack<List<Component>> Components = new();
     }
 }

@@ -6,20 +6,21 @@ namespace Engine;
 /// </summary>
 internal static class EngineLoop
 {
-    private static double fixedAccumulator;
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
     /// <summary>True while a frame runs.</summary>
-    public static bool InFrame { get; private set; }
+    public static bool InFrame => Slot.Value.InFrame;
 
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> real seconds; <paramref name="render"/> draws (window host).</summary>
     public static void RunFrame(float unscaledDelta, Action? render)
     {
-        if (InFrame)
+        var state = Slot.Value;
+        if (state.InFrame)
         {
             throw new InvalidOperationException("A frame cannot be run from inside a frame.");
         }
 
-        InFrame = true;
+        state.InFrame = true;
         try
         {
             Time.BeginFrame(unscaledDelta);
@@ -52,31 +53,26 @@ internal static class EngineLoop
         finally
         {
             Time.EndFrame();
-            InFrame = false;
+            state.InFrame = false;
         }
-    }
-
-    public static void Reset()
-    {
-        fixedAccumulator = 0;
-        InFrame = false;
     }
 
     private static void RunPhysicsSteps()
     {
-        fixedAccumulator += Time.DeltaTime;
+        var state = Slot.Value;
+        state.FixedAccumulator += Time.DeltaTime;
         var step = Time.FixedDeltaTime;
         var steps = 0;
-        while (fixedAccumulator >= step)
+        while (state.FixedAccumulator >= step)
         {
             if (steps == Time.MaximumStepsPerFrame)
             {
                 // Behind by more than the cap: drop the rest rather than spiral.
-                fixedAccumulator = 0;
+                state.FixedAccumulator = 0;
                 break;
             }
 
-            fixedAccumulator -= step;
+            state.FixedAccumulator -= step;
             steps++;
             Time.InFixedStep = true;
             try
@@ -93,5 +89,11 @@ internal static class EngineLoop
                 Time.InFixedStep = false;
             }
         }
+    }
+
+    private sealed class State
+    {
+        public double FixedAccumulator;
+        public bool InFrame;
     }
 }

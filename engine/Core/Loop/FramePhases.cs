@@ -4,29 +4,28 @@ namespace Engine;
 /// Hot path: the ordered handlers of every <see cref="FramePhase"/>, the way the render pass list orders its passes.
 /// A handler is (phase, order, name, action); lower orders run first, equal orders in registration order. Each
 /// handler is guarded on its own: one that throws is logged with its phase and name, and the rest of the phase
-/// still runs. Every registration is dropped when the world resets (after the <see cref="FramePhase.Reset"/>
-/// handlers ran), so module installs start clean. Running a phase allocates nothing; changing one rebuilds its list.
+/// still runs. The lists belong to the world: its reset drops every registration (after the
+/// <see cref="FramePhase.Reset"/> handlers ran), so module installs start clean. Running a phase allocates nothing;
+/// changing one rebuilds its list.
 /// </summary>
 public static class FramePhases
 {
     private static readonly int PhaseCount = Enum.GetValues<FramePhase>().Length;
-    private static readonly List<Entry>[] Lists = CreateLists();
-    private static readonly Entry[][] Snapshots = CreateSnapshots();
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
     /// <summary>Adds <paramref name="handler"/> to <paramref name="phase"/>; a handler already there under the same name is replaced.</summary>
     public static void Register(FramePhase phase, int order, string name, Action handler)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(handler);
-        var list = Lists[(int)phase];
-        list.RemoveAll(e => e.Name == name);
+        Slot.Value.Lists[(int)phase].RemoveAll(e => e.Name == name);
         Insert(phase, new Entry(order, name, handler, handler));
     }
 
     /// <summary>Removes the handler of that name from <paramref name="phase"/>.</summary>
     public static void Unregister(FramePhase phase, string name)
     {
-        if (Lists[(int)phase].RemoveAll(e => e.Name == name) > 0)
+        if (Slot.Value.Lists[(int)phase].RemoveAll(e => e.Name == name) > 0)
         {
             Rebuild(phase);
         }
@@ -34,7 +33,7 @@ public static class FramePhases
 
     /// <summary>The handlers of <paramref name="phase"/> in running order.</summary>
     public static IReadOnlyList<(int Order, string Name)> Of(FramePhase phase) =>
-        Snapshots[(int)phase].Select(e => (e.Order, e.Name)).ToArray();
+        Slot.Value.Snapshots[(int)phase].Select(e => (e.Order, e.Name)).ToArray();
 
     /// <summary>Adds a handler that may appear more than once (several instances of one subscriber); removed by <paramref name="source"/>.</summary>
     internal static void Add(FramePhase phase, int order, string name, Action handler, Delegate source) =>
@@ -43,7 +42,7 @@ public static class FramePhases
     /// <summary>Removes the last handler added for <paramref name="source"/>.</summary>
     internal static void Remove(FramePhase phase, Delegate source)
     {
-        var list = Lists[(int)phase];
+        var list = Slot.Value.Lists[(int)phase];
         var at = list.FindLastIndex(e => e.Source.Equals(source));
         if (at >= 0)
         {
@@ -53,10 +52,11 @@ public static class FramePhases
     }
 
     /// <summary>Runs every handler of <paramref name="phase"/> in order, each guarded.</summary>
-    internal static void Run(FramePhase phase)
+    internal static void Run(FramePhase phase) => Run(phase, Slot.Value.Snapshots[(int)phase]);
+
+    private static void Run(FramePhase phase, Entry[] entries)
     {
         // The snapshot is replaced, not changed, when a handler registers or leaves during the run.
-        var entries = Snapshots[(int)phase];
         for (var i = 0; i < entries.Length; i++)
         {
             try
@@ -71,48 +71,37 @@ public static class FramePhases
         }
     }
 
-    /// <summary>Runs the reset handlers, then forgets every registration of every phase.</summary>
-    internal static void RunResetAndClear()
-    {
-        Run(FramePhase.Reset);
-        for (var p = 0; p < PhaseCount; p++)
-        {
-            Lists[p].Clear();
-            Snapshots[p] = [];
-        }
-    }
-
     private static void Insert(FramePhase phase, Entry entry)
     {
-        var list = Lists[(int)phase];
+        var list = Slot.Value.Lists[(int)phase];
         var at = list.FindIndex(e => e.Order > entry.Order);
         list.Insert(at < 0 ? list.Count : at, entry);
         Rebuild(phase);
     }
 
-    private static void Rebuild(FramePhase phase) => Snapshots[(int)phase] = [.. Lists[(int)phase]];
-
-    private static List<Entry>[] CreateLists()
+    private static void Rebuild(FramePhase phase)
     {
-        var lists = new List<Entry>[Enum.GetValues<FramePhase>().Length];
-        for (var i = 0; i < lists.Length; i++)
-        {
-            lists[i] = [];
-        }
-
-        return lists;
-    }
-
-    private static Entry[][] CreateSnapshots()
-    {
-        var snapshots = new Entry[Enum.GetValues<FramePhase>().Length][];
-        for (var i = 0; i < snapshots.Length; i++)
-        {
-            snapshots[i] = [];
-        }
-
-        return snapshots;
+        var state = Slot.Value;
+        state.Snapshots[(int)phase] = [.. state.Lists[(int)phase]];
     }
 
     private readonly record struct Entry(int Order, string Name, Action Handler, Delegate Source);
+
+    // The registrations of one world. Handlers still joined to the reset phase run as the world ends.
+    private sealed class State : IDisposable
+    {
+        public readonly List<Entry>[] Lists = new List<Entry>[PhaseCount];
+        public readonly Entry[][] Snapshots = new Entry[PhaseCount][];
+
+        public State()
+        {
+            for (var p = 0; p < PhaseCount; p++)
+            {
+                Lists[p] = [];
+                Snapshots[p] = [];
+            }
+        }
+
+        public void Dispose() => Run(FramePhase.Reset, Snapshots[(int)FramePhase.Reset]);
+    }
 }

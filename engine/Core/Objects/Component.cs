@@ -8,16 +8,16 @@ public abstract class Component : EngineObject
 {
     // AddComponent hands the owner to the constructor this way, so a component's field initialisers and
     // constructor may already see its object.
-    [ThreadStatic]
-    private static SceneObject? constructingOwner;
+    private static readonly WorldLocal<Construction> Constructing = new(static () => new Construction());
 
     private readonly SceneObject? owner;
 
     /// <summary>Creates the component for the object that <see cref="SceneObject.AddComponent(Type)"/> is adding it to.</summary>
     protected Component()
     {
-        owner = constructingOwner;
-        constructingOwner = null;
+        var constructing = Constructing.Value;
+        owner = constructing.Owner;
+        constructing.Owner = null;
     }
 
     internal Component(SceneObject owner)
@@ -100,14 +100,20 @@ public abstract class Component : EngineObject
 
     internal static T Create<T>(Type type, SceneObject owner) where T : Component
     {
-        constructingOwner = owner;
+        var constructing = Constructing.Value;
+        constructing.Owner = owner;
         try
         {
             return (T)Activator.CreateInstance(type, nonPublic: true)!;
         }
         finally
         {
-            constructingOwner = null;
+            constructing.Owner = null;
         }
+    }
+
+    private sealed class Construction
+    {
+        public SceneObject? Owner;
     }
 }

@@ -8,21 +8,9 @@ namespace Engine;
 /// </summary>
 internal static class RoutineScheduler
 {
-    private static readonly List<Routine> Routines = [];
-    private static int fixedStepCounter;
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
-    public static int Count => Routines.Count;
-
-    public static void Reset()
-    {
-        foreach (var r in Routines)
-        {
-            r.Stop();
-        }
-
-        Routines.Clear();
-        fixedStepCounter = 0;
-    }
+    public static int Count => Slot.Value.Routines.Count;
 
     // Between frames the next frame still has the current FrameCount, so a yield there belongs to the previous one.
     private static long FrameStamp => EngineLoop.InFrame ? Time.FrameCount : Time.FrameCount - 1;
@@ -38,7 +26,7 @@ internal static class RoutineScheduler
 
         var r = new Routine(owner);
         r.Frames.Push(routine);
-        Routines.Add(r);
+        Slot.Value.Routines.Add(r);
         Step(r);
         return r;
     }
@@ -50,7 +38,7 @@ internal static class RoutineScheduler
             return;
         }
 
-        foreach (var r in Routines)
+        foreach (var r in Slot.Value.Routines)
         {
             if (r.Owner == owner)
             {
@@ -65,10 +53,11 @@ internal static class RoutineScheduler
         Sweep();
         var frame = Time.FrameCount;
         var now = Time.ElapsedTimeExact;
-        var n = Routines.Count;
+        var routines = Slot.Value.Routines;
+        var n = routines.Count;
         for (var i = 0; i < n; i++)
         {
-            var r = Routines[i];
+            var r = routines[i];
             if (r.YieldFrame >= frame)
             {
                 continue;
@@ -107,12 +96,14 @@ internal static class RoutineScheduler
     /// <summary>After a physics step's simulation and contacts: routines that yielded <see cref="WaitForFixedUpdate"/> before it.</summary>
     public static void RunFixedPhase()
     {
-        fixedStepCounter++;
-        var n = Routines.Count;
+        var state = Slot.Value;
+        var step = ++state.FixedStepCounter;
+        var routines = state.Routines;
+        var n = routines.Count;
         for (var i = 0; i < n; i++)
         {
-            var r = Routines[i];
-            if (r.Wait == RoutineWait.FixedStep && r.FixedYieldStep < fixedStepCounter)
+            var r = routines[i];
+            if (r.Wait == RoutineWait.FixedStep && r.FixedYieldStep < step)
             {
                 Step(r);
             }
@@ -122,10 +113,11 @@ internal static class RoutineScheduler
     /// <summary>End of frame: routines that yielded <see cref="WaitForEndOfFrame"/> before this point.</summary>
     public static void RunEndOfFramePhase()
     {
-        var n = Routines.Count;
+        var routines = Slot.Value.Routines;
+        var n = routines.Count;
         for (var i = 0; i < n; i++)
         {
-            var r = Routines[i];
+            var r = routines[i];
             if (r.Wait == RoutineWait.EndOfFrame)
             {
                 Step(r);
@@ -133,7 +125,7 @@ internal static class RoutineScheduler
         }
     }
 
-    private static void Sweep() => Routines.RemoveAll(static r => r.Wait == RoutineWait.Done);
+    private static void Sweep() => Slot.Value.Routines.RemoveAll(static r => r.Wait == RoutineWait.Done);
 
     private static bool Poll(Routine r, CustomYieldInstruction wait)
     {
@@ -217,7 +209,7 @@ internal static class RoutineScheduler
                     return;
                 case WaitForFixedUpdate:
                     r.Wait = RoutineWait.FixedStep;
-                    r.FixedYieldStep = fixedStepCounter;
+                    r.FixedYieldStep = Slot.Value.FixedStepCounter;
                     return;
                 case Routine other:
                     if (!other.IsRunning || other == r)
@@ -235,6 +227,24 @@ internal static class RoutineScheduler
                     r.Wait = RoutineWait.NextFrame;
                     return;
             }
+        }
+    }
+
+    // The routines of this world; those still running when the world ends are stopped, so a handle kept past the
+    // reset reads as finished.
+    private sealed class State : IDisposable
+    {
+        public readonly List<Routine> Routines = [];
+        public int FixedStepCounter;
+
+        public void Dispose()
+        {
+            foreach (var r in Routines)
+            {
+                r.Stop();
+            }
+
+            Routines.Clear();
         }
     }
 }

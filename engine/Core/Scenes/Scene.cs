@@ -3,17 +3,17 @@ namespace Engine;
 /// <summary>A loaded (or once-loaded) scene: a name and its root objects in order.</summary>
 public sealed class Scene
 {
-    private static int nextHandle;
+    private static readonly WorldLocal<Handles> Slot = new(static () => new Handles());
     private readonly List<Transform> roots = [];
 
     internal Scene(string name)
     {
         Name = name;
-        Handle = Interlocked.Increment(ref nextHandle);
+        Handle = ++Slot.Value.Last;
     }
 
     /// <summary>The answer for objects that belong to no scene (templates and assets).</summary>
-    public static Scene None { get; } = new(string.Empty);
+    public static Scene None => Slot.Value.None ??= new(string.Empty);
 
     /// <summary>The registered name the scene was loaded under.</summary>
     public string Name { get; }
@@ -67,4 +67,11 @@ public sealed class Scene
 
     /// <summary>The scene's name.</summary>
     public override string ToString() => Name;
+
+    // Handles count up within a world; the scene of no scene is made on first use.
+    private sealed class Handles
+    {
+        public int Last;
+        public Scene? None;
+    }
 }

@@ -7,32 +7,40 @@ namespace Engine;
 /// </summary>
 public static class SceneManager
 {
-    private static readonly Dictionary<string, Action<Scene>> Registry = new(StringComparer.Ordinal);
-    private static readonly List<Scene> Loaded = [];
-    private static readonly List<SceneLoadOperation> Operations = [];
-    private static Scene? building;
-    private static Scene active = null!;
-    private static Scene kept = null!;
-
-    static SceneManager()
-    {
-        Reset();
-    }
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
     /// <summary>Raised after a scene's objects were activated.</summary>
-    public static event Action<Scene, LoadSceneMode>? SceneLoaded;
+    public static event Action<Scene, LoadSceneMode>? SceneLoaded
+    {
+        add => Slot.Value.SceneLoaded += value;
+        remove => Slot.Value.SceneLoaded -= value;
+    }
 
     /// <summary>Raised after a scene's objects were destroyed.</summary>
-    public static event Action<Scene>? SceneUnloaded;
+    public static event Action<Scene>? SceneUnloaded
+    {
+        add => Slot.Value.SceneUnloaded += value;
+        remove => Slot.Value.SceneUnloaded -= value;
+    }
 
     /// <summary>Raised with the old and the new active scene.</summary>
-    public static event Action<Scene, Scene>? ActiveSceneChanged;
+    public static event Action<Scene, Scene>? ActiveSceneChanged
+    {
+        add => Slot.Value.ActiveSceneChanged += value;
+        remove => Slot.Value.ActiveSceneChanged -= value;
+    }
+
+    private static Dictionary<string, Action<Scene>> Registry => Slot.Value.Registry;
+
+    private static List<Scene> Loaded => Slot.Value.Loaded;
+
+    private static List<SceneLoadOperation> Operations => Slot.Value.Operations;
 
     /// <summary>The scene new objects go into.</summary>
-    public static Scene ActiveScene => active;
+    public static Scene ActiveScene => Slot.Value.Active;
 
     /// <summary>The scene of objects marked to survive scene loads; never active, searched last.</summary>
-    public static Scene KeptScene => kept;
+    public static Scene KeptScene => Slot.Value.Kept;
 
     /// <summary>Open scenes in load order (the kept scene not included).</summary>
     public static IReadOnlyList<Scene> LoadedScenes => Loaded;
@@ -41,7 +49,7 @@ public static class SceneManager
     public static IEnumerable<string> RegisteredScenes => Registry.Keys;
 
     /// <summary>Where a new object goes: the scene being built, else the active scene.</summary>
-    internal static Scene SceneForNewObjects => building ?? active;
+    internal static Scene SceneForNewObjects => Slot.Value.Building ?? Slot.Value.Active;
 
     /// <summary>
     /// Registers a builder under <paramref name="name"/>; loading the name makes a fresh scene and lets the builder
@@ -106,31 +114,6 @@ public static class SceneManager
         return true;
     }
 
-    internal static void Reset()
-    {
-        // Objects of the old world test dead; their callbacks do not run.
-        foreach (var scene in Loaded)
-        {
-            MarkAllDestroyed(scene);
-        }
-
-        if (kept is not null)
-        {
-            MarkAllDestroyed(kept);
-        }
-
-        Registry.Clear();
-        Loaded.Clear();
-        Operations.Clear();
-        building = null;
-        SceneLoaded = null;
-        SceneUnloaded = null;
-        ActiveSceneChanged = null;
-        active = new Scene("Untitled") { IsLoaded = true, IsActivated = true };
-        Loaded.Add(active);
-        kept = new Scene("DontDestroyOnLoad") { IsLoaded = true, IsActivated = true };
-    }
-
     private static void MarkAllDestroyed(Scene scene)
     {
         foreach (var root in scene.GetRootObjects())
@@ -162,7 +145,7 @@ public static class SceneManager
             yield return s;
         }
 
-        yield return kept;
+        yield return Slot.Value.Kept;
     }
 
     internal static bool HasPendingOperations => Operations.Count > 0;
@@ -187,9 +170,9 @@ public static class SceneManager
             Log.Warning($"DontDestroyOnLoad works on root objects; {so} is not one, so its root {root} is kept instead.", so);
         }
 
-        if (root.SceneRef != kept)
+        if (root.SceneRef != Slot.Value.Kept)
         {
-            SceneMembership.MoveRoot(root, kept);
+            SceneMembership.MoveRoot(root, Slot.Value.Kept);
         }
     }
 
@@ -227,7 +210,7 @@ public static class SceneManager
     private static void RunLoad(SceneLoadOperation op)
     {
         var scene = new Scene(op.SceneName);
-        building = scene;
+        Slot.Value.Building = scene;
         try
         {
             Registry[op.SceneName](scene);
@@ -236,7 +219,7 @@ public static class SceneManager
         {
             Log.Error($"Scene '{op.SceneName}' failed to build; it was not loaded.");
             Log.Exception(e);
-            building = null;
+            Slot.Value.Building = null;
             foreach (var root in scene.GetRootObjects())
             {
                 DestroyQueue.Immediate(root);
@@ -246,7 +229,7 @@ public static class SceneManager
             return;
         }
 
-        building = null;
+        Slot.Value.Building = null;
         if (op.Mode == LoadSceneMode.Single)
         {
             foreach (var old in Loaded.ToArray())
@@ -257,7 +240,7 @@ public static class SceneManager
 
         Loaded.Add(scene);
         scene.IsLoaded = true;
-        if (op.Mode == LoadSceneMode.Single || !Loaded.Contains(active))
+        if (op.Mode == LoadSceneMode.Single || !Loaded.Contains(Slot.Value.Active))
         {
             ChangeActive(scene);
         }
@@ -272,7 +255,7 @@ public static class SceneManager
         }
 
         op.Scene = scene;
-        Raise(() => SceneLoaded?.Invoke(scene, op.Mode));
+        Raise(() => Slot.Value.SceneLoaded?.Invoke(scene, op.Mode));
         op.Finish();
     }
 
@@ -309,8 +292,8 @@ public static class SceneManager
 
         scene.IsLoaded = false;
         Loaded.Remove(scene);
-        Raise(() => SceneUnloaded?.Invoke(scene));
-        if (pickNewActive && scene == active && Loaded.Count > 0)
+        Raise(() => Slot.Value.SceneUnloaded?.Invoke(scene));
+        if (pickNewActive && scene == Slot.Value.Active && Loaded.Count > 0)
         {
             ChangeActive(Loaded[0]);
         }
@@ -318,14 +301,14 @@ public static class SceneManager
 
     private static void ChangeActive(Scene scene)
     {
-        if (scene == active)
+        if (scene == Slot.Value.Active)
         {
             return;
         }
 
-        var old = active;
-        active = scene;
-        Raise(() => ActiveSceneChanged?.Invoke(old, scene));
+        var old = Slot.Value.Active;
+        Slot.Value.Active = scene;
+        Raise(() => Slot.Value.ActiveSceneChanged?.Invoke(old, scene));
     }
 
     private static void Raise(Action raise)
@@ -337,6 +320,38 @@ public static class SceneManager
         catch (Exception e)
         {
             Log.Exception(e);
+        }
+    }
+
+    // A world starts with its untitled scene active and an empty kept scene. When the world ends, the objects of its
+    // open scenes and its kept scene test dead; their callbacks do not run.
+    private sealed class State : IDisposable
+    {
+        public readonly Dictionary<string, Action<Scene>> Registry = new(StringComparer.Ordinal);
+        public readonly List<Scene> Loaded = [];
+        public readonly List<SceneLoadOperation> Operations = [];
+        public Scene? Building;
+        public Scene Active;
+        public Scene Kept;
+        public Action<Scene, LoadSceneMode>? SceneLoaded;
+        public Action<Scene>? SceneUnloaded;
+        public Action<Scene, Scene>? ActiveSceneChanged;
+
+        public State()
+        {
+            Active = new Scene("Untitled") { IsLoaded = true, IsActivated = true };
+            Loaded.Add(Active);
+            Kept = new Scene("DontDestroyOnLoad") { IsLoaded = true, IsActivated = true };
+        }
+
+        public void Dispose()
+        {
+            foreach (var scene in Loaded)
+            {
+                MarkAllDestroyed(scene);
+            }
+
+            MarkAllDestroyed(Kept);
         }
     }
 }

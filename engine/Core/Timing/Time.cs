@@ -12,48 +12,58 @@ public static class Time
     /// <summary>Default cap on a frame's scaled delta in seconds.</summary>
     public const float DefaultMaximumDeltaTime = 1f / 3f;
 
-    private static float frameDelta;
-    private static float unscaledFrameDelta;
-    private static float fixedDeltaTime = DefaultFixedDeltaTime;
-    private static float timeScale = 1f;
-    private static float maximumDeltaTime = DefaultMaximumDeltaTime;
-    private static double elapsed;
-    private static double unscaledElapsed;
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
     /// <summary>Scaled seconds of this frame (the physics step inside physics-step callbacks).</summary>
-    public static float DeltaTime => InFixedStep ? fixedDeltaTime : frameDelta;
+    public static float DeltaTime
+    {
+        get
+        {
+            var state = Slot.Value;
+            return state.InFixedStep ? state.FixedDeltaTime : state.FrameDelta;
+        }
+    }
 
     /// <summary>Real seconds of this frame (the unscaled physics step inside physics-step callbacks).</summary>
-    public static float UnscaledDeltaTime => InFixedStep ? FixedUnscaledDeltaTime : unscaledFrameDelta;
+    public static float UnscaledDeltaTime
+    {
+        get
+        {
+            var state = Slot.Value;
+            return state.InFixedStep ? state.FixedUnscaledDeltaTime : state.UnscaledFrameDelta;
+        }
+    }
 
     /// <summary>The physics step in scaled seconds. Zero, negative or non-finite values are refused with an error.</summary>
     public static float FixedDeltaTime
     {
-        get => fixedDeltaTime;
+        get => Slot.Value.FixedDeltaTime;
         set
         {
+            var state = Slot.Value;
             if (!(value > 0f) || float.IsInfinity(value))
             {
-                Log.Error($"Time.FixedDeltaTime must be a positive number of seconds; {value} was refused and it stays {fixedDeltaTime}.");
+                Log.Error($"Time.FixedDeltaTime must be a positive number of seconds; {value} was refused and it stays {state.FixedDeltaTime}.");
                 return;
             }
 
-            fixedDeltaTime = value;
+            state.FixedDeltaTime = value;
         }
     }
 
     /// <summary>The physics step in real seconds: the step divided by the time scale (the step itself while the scale is 0).</summary>
-    public static float FixedUnscaledDeltaTime => timeScale > 0f ? fixedDeltaTime / timeScale : fixedDeltaTime;
+    public static float FixedUnscaledDeltaTime => Slot.Value.FixedUnscaledDeltaTime;
 
     /// <summary>Speed of scaled time, 0 to 100; values outside are clamped and logged.</summary>
     public static float TimeScale
     {
-        get => timeScale;
+        get => Slot.Value.TimeScale;
         set
         {
+            var state = Slot.Value;
             if (float.IsNaN(value))
             {
-                Log.Warning($"Time.TimeScale cannot be NaN; it stays {timeScale}.");
+                Log.Warning($"Time.TimeScale cannot be NaN; it stays {state.TimeScale}.");
                 return;
             }
 
@@ -63,23 +73,23 @@ public static class Time
                 Log.Warning($"Time.TimeScale {value} is outside 0..100; clamped to {clamped}.");
             }
 
-            timeScale = clamped;
+            state.TimeScale = clamped;
         }
     }
 
     /// <summary>Frames completed since the world started.</summary>
-    public static long FrameCount { get; private set; }
+    public static long FrameCount => Slot.Value.FrameCount;
 
     /// <summary>Scaled seconds since the world started, this frame's delta included.</summary>
-    public static float ElapsedTime => (float)elapsed;
+    public static float ElapsedTime => (float)Slot.Value.Elapsed;
 
     /// <summary>Real seconds since the world started, this frame's delta included (monotonic).</summary>
-    public static float UnscaledElapsedTime => (float)unscaledElapsed;
+    public static float UnscaledElapsedTime => (float)Slot.Value.UnscaledElapsed;
 
     /// <summary>Cap on a frame's delta before scaling, so a stall does not become one huge step.</summary>
     public static float MaximumDeltaTime
     {
-        get => maximumDeltaTime;
+        get => Slot.Value.MaximumDeltaTime;
         set
         {
             if (!(value > 0f))
@@ -88,7 +98,7 @@ public static class Time
                 return;
             }
 
-            maximumDeltaTime = value;
+            Slot.Value.MaximumDeltaTime = value;
         }
     }
 
@@ -96,27 +106,18 @@ public static class Time
     public static int MaximumStepsPerFrame => 8;
 
     /// <summary>True while physics-step callbacks run.</summary>
-    public static bool InFixedStep { get; internal set; }
+    public static bool InFixedStep
+    {
+        get => Slot.Value.InFixedStep;
+        internal set => Slot.Value.InFixedStep = value;
+    }
 
     /// <summary>True while the loop runs a frame; between frames <see cref="FrameCount"/> already names the next one.</summary>
     public static bool InFrame => EngineLoop.InFrame;
 
-    internal static double ElapsedTimeExact => elapsed;
+    internal static double ElapsedTimeExact => Slot.Value.Elapsed;
 
-    internal static double UnscaledElapsedTimeExact => unscaledElapsed;
-
-    internal static void Reset()
-    {
-        frameDelta = 0f;
-        unscaledFrameDelta = 0f;
-        fixedDeltaTime = DefaultFixedDeltaTime;
-        timeScale = 1f;
-        maximumDeltaTime = DefaultMaximumDeltaTime;
-        elapsed = 0;
-        unscaledElapsed = 0;
-        FrameCount = 0;
-        InFixedStep = false;
-    }
+    internal static double UnscaledElapsedTimeExact => Slot.Value.UnscaledElapsed;
 
     /// <summary>Fixes this frame's deltas from the host's real frame time.</summary>
     internal static void BeginFrame(float unscaledDelta)
@@ -126,11 +127,27 @@ public static class Time
             unscaledDelta = 0f;
         }
 
-        unscaledFrameDelta = unscaledDelta;
-        frameDelta = Math.Min(unscaledDelta, maximumDeltaTime) * timeScale;
-        elapsed += frameDelta;
-        unscaledElapsed += unscaledDelta;
+        var state = Slot.Value;
+        state.UnscaledFrameDelta = unscaledDelta;
+        state.FrameDelta = Math.Min(unscaledDelta, state.MaximumDeltaTime) * state.TimeScale;
+        state.Elapsed += state.FrameDelta;
+        state.UnscaledElapsed += unscaledDelta;
     }
 
-    internal static void EndFrame() => FrameCount++;
+    internal static void EndFrame() => Slot.Value.FrameCount++;
+
+    private sealed class State
+    {
+        public float FrameDelta;
+        public float UnscaledFrameDelta;
+        public float FixedDeltaTime = DefaultFixedDeltaTime;
+        public float TimeScale = 1f;
+        public float MaximumDeltaTime = DefaultMaximumDeltaTime;
+        public double Elapsed;
+        public double UnscaledElapsed;
+        public long FrameCount;
+        public bool InFixedStep;
+
+        public float FixedUnscaledDeltaTime => TimeScale > 0f ? FixedDeltaTime / TimeScale : FixedDeltaTime;
+    }
 }

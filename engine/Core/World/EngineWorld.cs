@@ -7,23 +7,13 @@ namespace Engine;
 internal static class EngineWorld
 {
     /// <summary>
-    /// Tears the world down and starts an empty one: module reset hooks run, every scene, object, routine,
-    /// pending destroy and hook is dropped, time and settings caches return to their defaults, and the registered
-    /// modules are installed again.
+    /// Tears the world down and starts an empty one: every slot is dropped, the last made first (scenes mark their
+    /// objects dead, routines stop, disposable states let go of what they hold), and the registered modules are
+    /// installed again.
     /// </summary>
     public static void Reset()
     {
-        FramePhases.RunResetAndClear();
-        BehaviourLifecycle.Reset();
-        RoutineScheduler.Reset();
-        DestroyQueue.Reset();
-        SceneManager.Reset();
-        EngineLoop.Reset();
         WorldSlots.DropAll();
-        Time.Reset();
-        Application.Reset();
-        ApplicationPause.Reset();
-        ApplicationFocus.Reset();
         EngineModules.InstallAll();
     }
 }

@@ -10,24 +10,25 @@ namespace Engine;
 /// first, then each hole in order; every triangle names three of those numbers and runs counter-clockwise in (x, y)
 /// with y up. Contours may be given in either orientation and are closed implicitly.
 /// </summary>
-public static class PolygonTriangulation
+public static partial class PolygonTriangulation
 {
     private static readonly NtsFactory Factory = new();
 
     /// <summary>
     /// The triangles of the polygon as index triples into the outline's points followed by each hole's points, or
-    /// null when the polygon cannot be triangulated (fewer than three distinct outline points, a contour that crosses
-    /// itself or another, or a result that does not map back onto the given points); a failure is logged with
-    /// <paramref name="context"/>. Zero-area triangles are left out.
+    /// null with <paramref name="error"/> saying why when the polygon cannot be triangulated (fewer than three
+    /// distinct outline points, a contour that crosses itself or another, or a result that does not map back onto
+    /// the given points). Zero-area triangles are left out.
     /// </summary>
-    public static int[]? Triangulate(IReadOnlyList<Vector2> outline, IReadOnlyList<IReadOnlyList<Vector2>>? holes = null, EngineObject? context = null)
+    public static int[]? TryTriangulate(IReadOnlyList<Vector2> outline, IReadOnlyList<IReadOnlyList<Vector2>>? holes, out string? error)
     {
+        error = null;
         var numbers = new Dictionary<(double, double), int>();
         int next = 0;
         var shell = Ring(outline, numbers, ref next);
         if (shell is null)
         {
-            Log.Error($"Polygon triangulation: the outline has fewer than 3 distinct points ({outline.Count} given)", context);
+            error = $"Polygon triangulation: the outline has fewer than 3 distinct points ({outline.Count} given)";
             return null;
         }
 
@@ -39,7 +40,7 @@ public static class PolygonTriangulation
                 var ring = Ring(hole, numbers, ref next);
                 if (ring is null)
                 {
-                    Log.Error($"Polygon triangulation: a hole has fewer than 3 distinct points ({hole.Count} given)", context);
+                    error = $"Polygon triangulation: a hole has fewer than 3 distinct points ({hole.Count} given)";
                     return null;
                 }
                 holeRings.Add(ring);
@@ -53,7 +54,7 @@ public static class PolygonTriangulation
         }
         catch (Exception e)
         {
-            Log.Error($"Polygon triangulation failed: {e.Message}", context);
+            error = $"Polygon triangulation failed: {e.Message}";
             return null;
         }
 
@@ -66,7 +67,7 @@ public static class PolygonTriangulation
                 || !numbers.TryGetValue((coords[1].X, coords[1].Y), out int b)
                 || !numbers.TryGetValue((coords[2].X, coords[2].Y), out int c))
             {
-                Log.Error("Polygon triangulation failed: a triangle corner is not one of the given points", context);
+                error = "Polygon triangulation failed: a triangle corner is not one of the given points";
                 return null;
             }
 

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Text;
 using System.Text.Json;
 
@@ -11,13 +12,12 @@ namespace Engine.Platform;
 public static class AnalyticsFile
 {
     /// <summary>The file's name in the data folder.</summary>
-    public const string FileName = "analytics.jsonl";
+    public const string FileName = Storage.ReservedFileNames.Analytics;
 
-    private static readonly List<AnalyticsRecord> Written = [];
-    private static bool failureLogged;
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
     /// <summary>The records written in this world, in order.</summary>
-    public static IReadOnlyList<AnalyticsRecord> Records => Written;
+    public static IReadOnlyList<AnalyticsRecord> Records => Slot.Value.Written;
 
     /// <summary>Where the file is.</summary>
     public static string Path => System.IO.Path.Combine(Application.PersistentDataPath, FileName);
@@ -25,7 +25,7 @@ public static class AnalyticsFile
     /// <summary>Appends <paramref name="record"/> to the file.</summary>
     public static void Append(AnalyticsRecord record)
     {
-        Written.Add(record);
+        Slot.Value.Written.Add(record);
         try
         {
             Directory.CreateDirectory(Application.PersistentDataPath);
@@ -33,9 +33,9 @@ public static class AnalyticsFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!failureLogged)
+            if (!Slot.Value.FailureLogged)
             {
-                failureLogged = true;
+                Slot.Value.FailureLogged = true;
                 Log.Error($"Analytics: could not write {Path}: {e.Message}. Events are kept in memory only.");
             }
         }
@@ -76,12 +76,6 @@ public static class AnalyticsFile
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    internal static void Reset()
-    {
-        Written.Clear();
-        failureLogged = false;
-    }
-
     private static void WriteParameters(Utf8JsonWriter json, string parameters)
     {
         // Parameters arrive as JSON text from the caller; a broken text is kept as a string rather than breaking the line.
@@ -102,7 +96,7 @@ public static class AnalyticsFile
 
     // Identifiers, keys and tokens never reach the file in clear, whoever sent them: the file is plain text in the
     // player's data folder and is meant to be shared when reporting problems.
-    private static readonly string[] SecretNames =
+    private static readonly ImmutableArray<string> SecretNames =
     [
         "advertisingid", "advertisingidentifier", "idfa", "idfv", "gaid", "aaid", "adid", "deviceid", "userid",
         "installid", "responseid", "apikey", "sdkkey", "devkey", "secret", "password",
@@ -113,7 +107,7 @@ public static class AnalyticsFile
     {
         var plain = new string(name.Where(char.IsAsciiLetterOrDigit).ToArray()).ToLowerInvariant();
         // Short names match whole; longer ones also as the end of a name ("ad_response_id", "authToken").
-        return Array.IndexOf(SecretNames, plain) >= 0 || plain.EndsWith("token", StringComparison.Ordinal)
+        return SecretNames.Contains(plain) || plain.EndsWith("token", StringComparison.Ordinal)
             || SecretNames.Any(n => n.Length > 5 && plain.EndsWith(n, StringComparison.Ordinal));
     }
 
@@ -154,5 +148,11 @@ public static class AnalyticsFile
                 element.WriteTo(json);
                 break;
         }
+    }
+
+    private sealed class State
+    {
+        public readonly List<AnalyticsRecord> Written = [];
+        public bool FailureLogged;
     }
 }

@@ -7,23 +7,23 @@ namespace Engine.Platform;
 /// </summary>
 public static class AlertDialog
 {
-    private static readonly Queue<AlertDialogRequest> Waiting = new();
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
     /// <summary>The dialog on screen, or null.</summary>
-    public static AlertDialogRequest? Current { get; private set; }
+    public static AlertDialogRequest? Current => Slot.Value.Current;
 
     /// <summary>Shows a dialog; an empty button text means no such button.</summary>
     public static AlertDialogRequest Show(string title, string message, string positive, string negative, string neutral, Action<int>? callback)
     {
         var request = new AlertDialogRequest(title ?? "", message ?? "", positive ?? "", negative ?? "", neutral ?? "", callback);
         Log.Info($"Alert dialog: {request.Title}");
-        if (Current is null)
+        if (Slot.Value.Current is null)
         {
-            Current = request;
+            Slot.Value.Current = request;
         }
         else
         {
-            Waiting.Enqueue(request);
+            Slot.Value.Waiting.Enqueue(request);
         }
 
         return request;
@@ -31,24 +31,24 @@ public static class AlertDialog
 
     internal static void Closed(AlertDialogRequest request)
     {
-        if (ReferenceEquals(Current, request))
+        if (ReferenceEquals(Slot.Value.Current, request))
         {
-            Current = Waiting.Count > 0 ? Waiting.Dequeue() : null;
+            Slot.Value.Current = Slot.Value.Waiting.Count > 0 ? Slot.Value.Waiting.Dequeue() : null;
             return;
         }
 
         // Answered while still waiting its turn: it never shows.
-        var keep = Waiting.Where(r => !ReferenceEquals(r, request)).ToArray();
-        Waiting.Clear();
+        var keep = Slot.Value.Waiting.Where(r => !ReferenceEquals(r, request)).ToArray();
+        Slot.Value.Waiting.Clear();
         foreach (var r in keep)
         {
-            Waiting.Enqueue(r);
+            Slot.Value.Waiting.Enqueue(r);
         }
     }
 
-    internal static void Reset()
+    private sealed class State
     {
-        Waiting.Clear();
-        Current = null;
+        public readonly Queue<AlertDialogRequest> Waiting = new();
+        public AlertDialogRequest? Current;
     }
 }

@@ -12,45 +12,53 @@ public static class Haptics
     /// <summary>How long the on-screen pulse shows, in real seconds.</summary>
     public const float PulseSeconds = 0.35f;
 
-    private static readonly List<HapticPlay> Record = new(RecordLength);
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
     /// <summary>The global switch: while off, plays do nothing (nothing recorded, logged or shown).</summary>
-    public static bool Enabled { get; set; } = true;
+    public static bool Enabled
+    {
+        get => Slot.Value.Enabled;
+        set => Slot.Value.Enabled = value;
+    }
 
     /// <summary>Whether plays show the on-screen pulse (on in development builds).</summary>
-    public static bool ShowPulses { get; set; } = Application.IsDevelopmentBuild;
+    public static bool ShowPulses
+    {
+        get => Slot.Value.ShowPulses;
+        set => Slot.Value.ShowPulses = value;
+    }
 
     /// <summary>The plays so far, oldest first (at most <see cref="RecordLength"/>).</summary>
-    public static IReadOnlyList<HapticPlay> Played => Record;
+    public static IReadOnlyList<HapticPlay> Played => Slot.Value.Record;
 
     /// <summary>The last play, if its pulse is still showing.</summary>
     public static HapticPlay? ActivePulse =>
-        ShowPulses && Record.Count > 0 && Time.UnscaledElapsedTime - Record[^1].Time < PulseSeconds ? Record[^1] : null;
+        Slot.Value.ShowPulses && Slot.Value.Record.Count > 0 && Time.UnscaledElapsedTime - Slot.Value.Record[^1].Time < PulseSeconds ? Slot.Value.Record[^1] : null;
 
     /// <summary>Plays <paramref name="type"/> now, when haptics are on.</summary>
     public static void Play(HapticType type)
     {
-        if (!Enabled)
+        if (!Slot.Value.Enabled)
         {
             return;
         }
 
-        if (Record.Count == RecordLength)
+        if (Slot.Value.Record.Count == RecordLength)
         {
-            Record.RemoveAt(0);
+            Slot.Value.Record.RemoveAt(0);
         }
 
-        Record.Add(new HapticPlay(type, Time.FrameCount, Time.UnscaledElapsedTime));
+        Slot.Value.Record.Add(new HapticPlay(type, Time.FrameCount, Time.UnscaledElapsedTime));
         Log.Info($"Haptic: {type}");
     }
 
     /// <summary>Forgets the record.</summary>
-    public static void ClearRecord() => Record.Clear();
+    public static void ClearRecord() => Slot.Value.Record.Clear();
 
-    internal static void Reset()
+    private sealed class State
     {
-        Record.Clear();
-        Enabled = true;
-        ShowPulses = Application.IsDevelopmentBuild;
+        public readonly List<HapticPlay> Record = new(RecordLength);
+        public bool Enabled = true;
+        public bool ShowPulses = Application.IsDevelopmentBuild;
     }
 }

@@ -8,20 +8,19 @@ namespace Engine.Platform;
 /// </summary>
 public static class NativeMessages
 {
-    private static readonly Dictionary<(string Host, string Message), List<Action<string>>> Handlers = [];
-    private static readonly List<NativeMessage> SentMessages = [];
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
     /// <summary>Every message sent in this world, in order (for tests).</summary>
-    public static IReadOnlyList<NativeMessage> Sent => SentMessages;
+    public static IReadOnlyList<NativeMessage> Sent => Slot.Value.SentMessages;
 
     /// <summary>Lets <paramref name="handler"/> receive <paramref name="message"/> sent to <paramref name="hostObject"/> (once per handler).</summary>
     public static void Register(string hostObject, string message, Action<string> handler)
     {
         ArgumentNullException.ThrowIfNull(handler);
-        if (!Handlers.TryGetValue((hostObject, message), out var list))
+        if (!Slot.Value.Handlers.TryGetValue((hostObject, message), out var list))
         {
             list = [];
-            Handlers[(hostObject, message)] = list;
+            Slot.Value.Handlers[(hostObject, message)] = list;
         }
 
         if (!list.Contains(handler))
@@ -33,7 +32,7 @@ public static class NativeMessages
     /// <summary>Stops <paramref name="handler"/> receiving the message.</summary>
     public static void Unregister(string hostObject, string message, Action<string> handler)
     {
-        if (Handlers.TryGetValue((hostObject, message), out var list))
+        if (Slot.Value.Handlers.TryGetValue((hostObject, message), out var list))
         {
             list.Remove(handler);
         }
@@ -43,19 +42,13 @@ public static class NativeMessages
     public static void Send(string hostObject, string message, string argument)
     {
         var sent = new NativeMessage(hostObject, message, argument ?? "");
-        SentMessages.Add(sent);
+        Slot.Value.SentMessages.Add(sent);
         PlatformQueue.Post(() => Deliver(sent));
-    }
-
-    internal static void Reset()
-    {
-        Handlers.Clear();
-        SentMessages.Clear();
     }
 
     private static void Deliver(NativeMessage sent)
     {
-        if (!Handlers.TryGetValue((sent.HostObject, sent.Message), out var list) || list.Count == 0)
+        if (!Slot.Value.Handlers.TryGetValue((sent.HostObject, sent.Message), out var list) || list.Count == 0)
         {
             Log.Warning($"Native message '{sent.Message}' for '{sent.HostObject}' has no receiver; dropped.");
             return;
@@ -72,5 +65,11 @@ public static class NativeMessages
                 Log.Exception(e);
             }
         }
+    }
+
+    private sealed class State
+    {
+        public readonly Dictionary<(string Host, string Message), List<Action<string>>> Handlers = [];
+        public readonly List<NativeMessage> SentMessages = [];
     }
 }

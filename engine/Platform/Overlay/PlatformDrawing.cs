@@ -31,16 +31,15 @@ internal static class PlatformDrawing
 
     private static float Unit => Screen.Width / 360f;
 
-    private static IScreenPainter painter = null!;
+    // Drawing happens only inside the pass, while a window is open.
+    private static IScreenPainter Painter => Window.Backend!.Painter;
 
     private static void Draw()
     {
-        if (Window.Backend is not { } window)
+        if (Window.Backend is null)
         {
             return;
         }
-
-        painter = window.Painter;
 
         if (AdMediation.Fake is { } sdk)
         {
@@ -69,10 +68,10 @@ internal static class PlatformDrawing
     private static void DrawBanner(FakeBanner banner)
     {
         var rect = OverlayLayout.Banner(banner.Position);
-        painter.Fill(rect, banner.BackgroundColor);
+        Painter.Fill(rect, banner.BackgroundColor);
         var inner = new Rect(rect.x + 3 * Unit, rect.y + 3 * Unit, rect.width - 6 * Unit, rect.height - 6 * Unit);
-        painter.Fill(inner, new Color(0.85f, 0.85f, 0.88f, 1f));
-        painter.Text("Test banner", inner.Center, 16 * Unit, Ink);
+        Painter.Fill(inner, new Color(0.85f, 0.85f, 0.88f, 1f));
+        Painter.Text("Test banner", inner.Center, 16 * Unit, Ink);
     }
 
     private static void DrawPulse()
@@ -84,8 +83,8 @@ internal static class PlatformDrawing
 
         var fade = 1f - Math.Clamp((Time.UnscaledElapsedTime - pulse.Time) / Haptics.PulseSeconds, 0f, 1f);
         var rect = new Rect(8 * Unit, Screen.Height - 40 * Unit, 130 * Unit, 30 * Unit);
-        painter.Fill(rect, new Color(1f, 0.55f, 0.1f, 0.85f * fade));
-        painter.Text(pulse.Type.ToString(), rect.Center, 14 * Unit, new Color(1f, 1f, 1f, fade));
+        Painter.Fill(rect, new Color(1f, 0.55f, 0.1f, 0.85f * fade));
+        Painter.Text(pulse.Type.ToString(), rect.Center, 14 * Unit, new Color(1f, 1f, 1f, fade));
     }
 
     private static void DrawNotice()
@@ -96,56 +95,56 @@ internal static class PlatformDrawing
         }
 
         var rect = new Rect(20 * Unit, 70 * Unit, Screen.Width - 40 * Unit, 36 * Unit);
-        painter.Fill(rect, new Color(0.1f, 0.1f, 0.12f, 0.9f));
-        painter.Text(notice.Text, rect.Center, 14 * Unit, Color.White);
+        Painter.Fill(rect, new Color(0.1f, 0.1f, 0.12f, 0.9f));
+        Painter.Text(notice.Text, rect.Center, 14 * Unit, Color.White);
     }
 
     private static void DrawAd(ShowingAd ad)
     {
         var screen = new Rect(0, 0, Screen.Width, Screen.Height);
-        painter.Fill(screen, new Color(0.08f, 0.09f, 0.12f, 0.97f));
+        Painter.Fill(screen, new Color(0.08f, 0.09f, 0.12f, 0.97f));
         var centre = screen.Center;
         var title = ad.Kind == AdKind.Interstitial ? "Test interstitial" : "Test rewarded video";
-        painter.Text(title, centre + new Vector2(0, 60 * Unit), 26 * Unit, Color.White);
+        Painter.Text(title, centre + new Vector2(0, 60 * Unit), 26 * Unit, Color.White);
         if (ad.Info.Placement.Length > 0)
         {
-            painter.Text(ad.Info.Placement, centre + new Vector2(0, 25 * Unit), 16 * Unit, Disabled);
+            Painter.Text(ad.Info.Placement, centre + new Vector2(0, 25 * Unit), 16 * Unit, Disabled);
         }
 
         var close = OverlayLayout.AdClose;
         var canClose = ad.Kind == AdKind.Rewarded || ad.CountdownDone;
-        painter.Fill(close, canClose ? new Color(1f, 1f, 1f, 0.2f) : new Color(1f, 1f, 1f, 0.08f));
+        Painter.Fill(close, canClose ? new Color(1f, 1f, 1f, 0.2f) : new Color(1f, 1f, 1f, 0.08f));
         var closeLabel = canClose ? "X" : Math.Ceiling(ad.Remaining).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        painter.Text(closeLabel, close.Center, 22 * Unit, canClose ? Color.White : Disabled);
+        Painter.Text(closeLabel, close.Center, 22 * Unit, canClose ? Color.White : Disabled);
         if (ad.Kind == AdKind.Interstitial)
         {
             return;
         }
 
-        painter.Text("Close early", close.Center - new Vector2(80 * Unit, 0), 14 * Unit, Disabled);
+        Painter.Text("Close early", close.Center - new Vector2(80 * Unit, 0), 14 * Unit, Disabled);
         var bar = new Rect(40 * Unit, centre.y - 20 * Unit, Screen.Width - 80 * Unit, 10 * Unit);
-        painter.Fill(bar, new Color(1f, 1f, 1f, 0.15f));
+        Painter.Fill(bar, new Color(1f, 1f, 1f, 0.15f));
         var done = ad.Countdown > 0 ? Math.Clamp(ad.Elapsed / ad.Countdown, 0f, 1f) : 1f;
-        painter.Fill(new Rect(bar.x, bar.y, bar.width * done, bar.height), Accent);
+        Painter.Fill(new Rect(bar.x, bar.y, bar.width * done, bar.height), Accent);
 
         var finish = OverlayLayout.AdFinish;
-        painter.Fill(finish, ad.CountdownDone ? Accent : new Color(1f, 1f, 1f, 0.1f));
+        Painter.Fill(finish, ad.CountdownDone ? Accent : new Color(1f, 1f, 1f, 0.1f));
         var label = ad.CountdownDone ? "Finish" : $"Reward in {Math.Ceiling(ad.Remaining).ToString(System.Globalization.CultureInfo.InvariantCulture)}";
-        painter.Text(label, finish.Center, 18 * Unit, ad.CountdownDone ? Color.White : Disabled);
+        Painter.Text(label, finish.Center, 18 * Unit, ad.CountdownDone ? Color.White : Disabled);
     }
 
     private static void DrawDialog(AlertDialogRequest dialog)
     {
-        painter.Fill(new Rect(0, 0, Screen.Width, Screen.Height), Dim);
+        Painter.Fill(new Rect(0, 0, Screen.Width, Screen.Height), Dim);
         var panel = OverlayLayout.DialogPanel;
-        painter.Fill(panel, Panel);
-        painter.Text(dialog.Title, new Vector2(panel.Center.x, panel.YMax - 26 * Unit), 20 * Unit, Ink);
+        Painter.Fill(panel, Panel);
+        Painter.Text(dialog.Title, new Vector2(panel.Center.x, panel.YMax - 26 * Unit), 20 * Unit, Ink);
         Wrapped(dialog.Message, new Vector2(panel.Center.x, panel.YMax - 62 * Unit), panel.width - 30 * Unit, 14 * Unit, Ink);
         for (var i = 0; i < dialog.Buttons.Count; i++)
         {
             var rect = OverlayLayout.DialogButton(i, dialog.Buttons.Count);
-            painter.Fill(rect, i == 0 ? Accent : new Color(0.85f, 0.86f, 0.9f, 1f));
-            painter.Text(dialog.Buttons[i].Text, rect.Center, 16 * Unit, i == 0 ? Color.White : Ink);
+            Painter.Fill(rect, i == 0 ? Accent : new Color(0.85f, 0.86f, 0.9f, 1f));
+            Painter.Text(dialog.Buttons[i].Text, rect.Center, 16 * Unit, i == 0 ? Color.White : Ink);
         }
     }
 
@@ -158,9 +157,9 @@ internal static class PlatformDrawing
         foreach (var word in text.Split(' '))
         {
             var candidate = line.Length == 0 ? word : line + " " + word;
-            if (line.Length > 0 && painter.MeasureText(candidate, px) > width)
+            if (line.Length > 0 && Painter.MeasureText(candidate, px) > width)
             {
-                painter.Text(line, new Vector2(top.x, y), px, color);
+                Painter.Text(line, new Vector2(top.x, y), px, color);
                 y -= px * 1.3f;
                 line = word;
             }
@@ -172,7 +171,7 @@ internal static class PlatformDrawing
 
         if (line.Length > 0)
         {
-            painter.Text(line, new Vector2(top.x, y), px, color);
+            Painter.Text(line, new Vector2(top.x, y), px, color);
         }
     }
 }

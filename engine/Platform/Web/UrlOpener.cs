@@ -10,19 +10,23 @@ namespace Engine.Platform;
 /// </summary>
 public static class UrlOpener
 {
-    private static readonly List<string> OpenedUrls = [];
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
     /// <summary>
     /// Starts the opener for an accepted URL. Defaults to xdg-open while a window is open and to logging only in
     /// headless worlds (tests and automation must not open browsers); tests may replace it.
     /// </summary>
-    public static Action<string>? Launcher { get; set; }
+    public static Action<string>? Launcher
+    {
+        get => Slot.Value.Launcher;
+        set => Slot.Value.Launcher = value;
+    }
 
     /// <summary>The URLs handed to the opener in this world, in order.</summary>
-    public static IReadOnlyList<string> Opened => OpenedUrls;
+    public static IReadOnlyList<string> Opened => Slot.Value.OpenedUrls;
 
     /// <summary>The notice shown for the last refused store link, and until when (real seconds).</summary>
-    public static (string Text, float Until)? Notice { get; private set; }
+    public static (string Text, float Until)? Notice => Slot.Value.Notice;
 
     /// <summary>Opens <paramref name="url"/> when it is an http or https URL; false (and a log line) otherwise.</summary>
     public static bool Open(string? url)
@@ -43,11 +47,11 @@ public static class UrlOpener
         }
 
         var text = uri!.AbsoluteUri;
-        OpenedUrls.Add(text);
+        Slot.Value.OpenedUrls.Add(text);
         Log.Info($"OpenURL {ForLog(text)}");
         try
         {
-            (Launcher ?? StartSystemOpener)(text);
+            (Slot.Value.Launcher ?? StartSystemOpener)(text);
             return true;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
@@ -61,7 +65,7 @@ public static class UrlOpener
     /// Shows <paramref name="text"/> as a short in-window notice, for what the desktop cannot do (store pages, the
     /// in-app review): the player sees that something was asked for and why nothing opened.
     /// </summary>
-    public static void ShowNotice(string text, float seconds = 3f) => Notice = (text ?? "", Time.UnscaledElapsedTime + Math.Max(0f, seconds));
+    public static void ShowNotice(string text, float seconds = 3f) => Slot.Value.Notice = (text ?? "", Time.UnscaledElapsedTime + Math.Max(0f, seconds));
 
     /// <summary>True when <paramref name="url"/> is an absolute http or https URL with a host and no whitespace or control characters.</summary>
     public static bool IsOpenable(string? url, out Uri? uri)
@@ -101,17 +105,20 @@ public static class UrlOpener
         return host.Length > 0 ? $"{uri.Scheme}://{host}" : uri.Scheme + ":";
     }
 
-    internal static void Reset(bool window)
-    {
-        OpenedUrls.Clear();
-        Notice = null;
-        Launcher = window ? null : static _ => { };
-    }
+    /// <summary>The world's opener: the system's in a window, none (logging only) headless.</summary>
+    internal static void Install(bool window) => Slot.Value.Launcher = window ? null : static _ => { };
 
     private static void StartSystemOpener(string url)
     {
         var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
         start.ArgumentList.Add(url);
         using var process = Process.Start(start);
+    }
+
+    private sealed class State
+    {
+        public readonly List<string> OpenedUrls = [];
+        public Action<string>? Launcher;
+        public (string Text, float Until)? Notice;
     }
 }

@@ -38,7 +38,7 @@ public sealed class RenderModule : IEngineModule
             if (window != backendIsWindow)
             {
                 backend.Shutdown();
-                backend = window ? Window.Backend!.CreateRenderBackend() : new NullRenderBackend();
+                backend = window ? Window.Part<IRenderWindow>()!.CreateRenderBackend() : new NullRenderBackend();
                 backendIsWindow = window;
             }
             return backend;

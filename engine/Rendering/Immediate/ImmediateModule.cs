@@ -16,7 +16,7 @@ public sealed class ImmediateModule : IEngineModule
     private static readonly Action ResetHook = ResetWorld;
     private static bool passRegistered;
     private static IImmediateDrawBackend? drawBackend;
-    private static IWindowBackend? drawBackendOwner;
+    private static IRenderWindow? drawBackendOwner;
 
 #pragma warning disable CA2255 // The engine registers its own modules when its assembly loads.
     [ModuleInitializer]
@@ -40,7 +40,7 @@ public sealed class ImmediateModule : IEngineModule
     /// <summary>The open window's drawing of recordings, made once per window.</summary>
     internal static IImmediateDrawBackend? DrawBackend()
     {
-        var window = Window.Backend;
+        var window = Window.Part<IRenderWindow>();
         if (window is null) return null;
         if (!ReferenceEquals(window, drawBackendOwner))
         {

@@ -24,7 +24,7 @@ public sealed class FingerPointer : IPointerSource
                 lastPosition = finger.ScreenPosition;
                 seen = true;
             }
-            else if (Window.Backend is { } window)
+            else if (Window.Part<IUIWindow>() is { } window)
             {
                 lastPosition = window.Mouse.Position;
                 seen = true;
@@ -44,7 +44,7 @@ public sealed class FingerPointer : IPointerSource
     }
 
     /// <inheritdoc/>
-    public Vector2 ScrollDelta => Window.Backend?.Mouse.ScrollDelta ?? Vector2.Zero;
+    public Vector2 ScrollDelta => Window.Part<IUIWindow>()?.Mouse.ScrollDelta ?? Vector2.Zero;
 
     /// <inheritdoc/>
     public bool Present

@@ -22,7 +22,7 @@ internal static class UIRenderer
     public static void Draw()
     {
         UIModule.UpdateCanvases();
-        var backend = forced ?? (Window.Backend is { } window ? windowBackend ??= window.CreateUIBackend() : null);
+        var backend = forced ?? (Window.Part<IUIWindow>() is { } window ? windowBackend ??= window.CreateUIBackend() : null);
         if (backend is null) return;
         backend.Begin();
         try

@@ -16,6 +16,23 @@ public sealed class WorldStateTests
     [
         // Engine
         "Engine.WorldSlots.Live", // the world's own list of the slots that hold a value
+        "Engine.EngineModules.Modules", // the module registry, filled once as the engine assembly loads
+        "Engine.Log.Sinks", // the process's log sinks: hosts set them up before the world starts and after it ends
+        "Engine.BehaviourTypeInfo.Cache", // per-type facts read by reflection
+        "Engine.PolygonTriangulation.Factory", // the geometry library's factory, which holds no state that changes
+        "Engine.Serialization.FieldModel.FieldsByType", // reflection cache: a type's saved fields
+        "Engine.Serialization.FieldModel.KindByType", // reflection cache: how a type is carried
+        "Engine.Serialization.TypeResolver.Cache", // type names resolved against the loaded assemblies
+        "Engine.Serialization.TypeResolver.knownAssemblyCount", // the number of assemblies the name cache was made for
+        "Engine.Serialization.TypeResolver.Indexed", // assemblies whose type names are indexed
+        "Engine.Serialization.TypeResolver.BySimpleName", // the index of type names by simple name
+        "Engine.Serialization.TypeResolver.FrameworkAssemblies", // which loaded assemblies are the framework's
+        "Engine.Animation.ClipEventReceivers.MethodCache", // reflection cache: clip event methods by type and name
+        "Engine.Hosting.StartupProfile.started", // the runtime's start-up profile starts once per process
+        "Engine.Hosting.Window.backend", // the process's window: opened before the world starts, it outlives resets
+        "Engine.Assets.ContentRoot.path", // the content folder is the process's, chosen before a world starts
+        "Engine.Serialization.ContentFiles.files", // the asset library content reaches, registered once as the engine loads
+        "Engine.Serialization.ContentAssemblies.list", // the app's content assemblies, set once at start
         // --
         // Engine.Backend
         // --

@@ -1,7 +1,7 @@
 using Engine.Hosting;
 using Engine.Platform;
 
-namespace Engine.Tests.Platform;
+namespace Engine.Tests.Platform.Native;
 
 public sealed class NativeBridgeTests : IDisposable
 {

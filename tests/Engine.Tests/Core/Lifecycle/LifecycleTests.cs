@@ -1,6 +1,7 @@
 using Engine.Hosting;
+using Engine.Tests.Fixtures;
 
-namespace Engine.Tests.Core;
+namespace Engine.Tests.Core.Lifecycle;
 
 public sealed class LifecycleTests : IDisposable
 {

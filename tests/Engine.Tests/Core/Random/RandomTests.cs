@@ -1,6 +1,9 @@
 using Engine;
+using Engine.Tests.Mathematics;
 
-namespace Engine.Tests.Mathematics;
+namespace Engine.Tests.Core.Random;
+
+using Random = Engine.Random;
 
 public class RandomTests
 {

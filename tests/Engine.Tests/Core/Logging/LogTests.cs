@@ -1,6 +1,6 @@
 using Engine.Hosting;
 
-namespace Engine.Tests.Core;
+namespace Engine.Tests.Core.Logging;
 
 public sealed class LogTests : IDisposable
 {

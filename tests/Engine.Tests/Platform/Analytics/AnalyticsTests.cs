@@ -2,7 +2,7 @@ using System.Text.Json;
 using Engine.Hosting;
 using Engine.Platform;
 
-namespace Engine.Tests.Platform;
+namespace Engine.Tests.Platform.Analytics;
 
 public sealed class AnalyticsTests : IDisposable
 {

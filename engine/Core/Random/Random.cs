@@ -18,17 +18,18 @@ public static class Random
         public static bool operator !=(State a, State b) => !a.Equals(b);
     }
 
-    private static State state = Seeded(System.Random.Shared.Next());
+    // Each world starts the sequence from a seed of its own.
+    private static readonly WorldLocal<Sequence> Slot = new(static () => new Sequence());
 
     /// <summary>Current position in the sequence; setting it resumes from a saved one.</summary>
     public static State CurrentState
     {
-        get => state;
-        set => state = value.s0 == 0 && value.s1 == 0 && value.s2 == 0 && value.s3 == 0 ? Seeded(0) : value;
+        get => Slot.Value.Current;
+        set => Slot.Value.Current = value.s0 == 0 && value.s1 == 0 && value.s2 == 0 && value.s3 == 0 ? Seeded(0) : value;
     }
 
     /// <summary>Restarts the sequence from seed.</summary>
-    public static void InitState(int seed) => state = Seeded(seed);
+    public static void InitState(int seed) => Slot.Value.Current = Seeded(seed);
 
     private static State Seeded(int seed)
     {
@@ -43,6 +44,7 @@ public static class Random
 
     private static uint NextUInt()
     {
+        ref var state = ref Slot.Value.Current;
         var t = state.s0 ^ (state.s0 << 11);
         state.s0 = state.s1;
         state.s1 = state.s2;
@@ -130,5 +132,10 @@ public static class Random
         var s = Mathf.Lerp(saturationMin, saturationMax, Value);
         var v = Mathf.Lerp(valueMin, valueMax, Value);
         return Color.HSVToRGB(h, s, v, true);
+    }
+
+    private sealed class Sequence
+    {
+        public State Current = Seeded(System.Random.Shared.Next());
     }
 }

@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine.Hosting;
 
-namespace Engine.Tests.Core;
+namespace Engine.Tests.Core.Routines;
 
 public sealed class RoutineTests : IDisposable
 {

@@ -2,7 +2,7 @@ using Engine.Hosting;
 using Engine.Input;
 using Engine.Platform;
 
-namespace Engine.Tests.Platform;
+namespace Engine.Tests.Platform.Dialogs;
 
 public sealed class AlertDialogTests : IDisposable
 {

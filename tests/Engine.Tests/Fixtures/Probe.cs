@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Engine.Tests.Core;
+namespace Engine.Tests.Fixtures;
 
 /// <summary>Records its callbacks as "name:Callback" into a shared journal.</summary>
 internal class Probe : Behaviour

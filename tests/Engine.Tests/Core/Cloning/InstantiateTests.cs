@@ -1,6 +1,7 @@
 using Engine.Hosting;
+using Engine.Tests.Fixtures;
 
-namespace Engine.Tests.Core;
+namespace Engine.Tests.Core.Cloning;
 
 public sealed class InstantiateTests : IDisposable
 {
