@@ -51,6 +51,7 @@ public sealed class WorldStateTests
         "TalmorExtra.SaveRecordTypes.ByName", // the save-record types, registered by static constructors once per process
         "TalmorExtra.SaveRecordTypes.NameByType",
         "TalmorExtra.DataArchitecture.ParameterPackLookupHelper._lookupInfoDict", // marked members per type, a reflection cache
+        "TalmorExtra.SaveFields.ByType", // the saved fields per record type, a reflection cache
         // --
         // Publishing
         // The JSON reader's options and the compiled reading code of the SDK's records: type metadata, built once.
