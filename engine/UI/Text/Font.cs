@@ -13,6 +13,7 @@ namespace Engine.UI;
 public sealed class Font : EngineObject
 {
     private const int SdfBaseSize = 48;
+    // Kept for the program, not the world: it is read from disk (or built) once, and every world draws the same glyphs.
     private static Font? defaultFont;
     private readonly Dictionary<int, FontGlyph> glyphs;
     private readonly FontGlyph fallbackGlyph;
@@ -70,7 +71,7 @@ public sealed class Font : EngineObject
         }
         var name = Path.GetFileNameWithoutExtension(path);
         // Building the atlas takes a tenth of a second; a start after the first reads it from the cache.
-        var cacheFile = FontCache.AtlasFileName(data, baseSize, DistanceFieldAtlas.Characters);
+        var cacheFile = FontCache.AtlasFileName(data, baseSize, DistanceFieldAtlas.Characters.AsSpan());
         if (FontCache.ReadAtlas(cacheFile, baseSize, name) is { } cached) return new Font(name, baseSize, cached.Glyphs, cached.Atlas, true) { SourcePath = path };
         if (DistanceFieldAtlas.Build(data, baseSize, name) is not { } built)
         {
@@ -88,8 +89,6 @@ public sealed class Font : EngineObject
         foreach (var rune in line.EnumerateRunes()) width += GetGlyph(rune.Value).Advance;
         return width * size / BaseSize;
     }
-
-    internal static void ResetDefault() => defaultFont = null;
 
     private static Font LoadDefault()
     {

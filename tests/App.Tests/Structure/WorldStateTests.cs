@@ -16,6 +16,11 @@ public sealed class WorldStateTests
     [
         // Engine
         "Engine.WorldSlots.Live", // the world's own list of the slots that hold a value
+        "Engine.Physics.PhysicMaterial.Default", // internal and never changed: the surface of colliders without a material
+        "Engine.Rendering.Shader.Registry", // the built-in shaders, made once; nothing a world does changes them
+        "Engine.Rendering.PrimitiveMeshes.SharedMeshes", // shared primitive meshes, built once for the program
+        "Engine.UI.Font.defaultFont", // the UI font read from disk (or built) once; every world draws the same glyphs
+        "Engine.UI.SystemFonts.Found", // the machine's font paths, asked of fontconfig once per process
         // --
         // Engine.Backend
         // --
