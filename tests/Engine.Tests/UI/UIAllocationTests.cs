@@ -38,28 +38,21 @@ public sealed class UIAllocationTests : UIFixture
         var (list, counter) = BuildList();
         var recording = new RecordingUIBackend();
         UIRenderer.ForceBackend(recording);
-        try
+        void Frame(int i)
         {
-            void Frame(int i)
-            {
-                counter.Content = Counts[i % Counts.Length];
-                Host.Step();
-                UIRenderer.Draw();
-            }
+            counter.Content = Counts[i % Counts.Length];
+            Host.Step();
+            UIRenderer.Draw();
+        }
 
-            // Buffers grow to the longest text in the first round.
-            for (int i = 0; i < Counts.Length; i++) Frame(i);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 3 * Counts.Length; i++) Frame(i);
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-            Assert.Equal(Counts[^1], counter.Content);
-            Assert.True(list.Size.y > 5 * 30, "the fitter sized the list to its rows");
-            Assert.Equal(10, recording.Draws.Count);
-        }
-        finally
-        {
-            UIRenderer.ForceBackend(null);
-        }
+        // Buffers grow to the longest text in the first round.
+        for (int i = 0; i < Counts.Length; i++) Frame(i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 3 * Counts.Length; i++) Frame(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(Counts[^1], counter.Content);
+        Assert.True(list.Size.y > 5 * 30, "the fitter sized the list to its rows");
+        Assert.Equal(10, recording.Draws.Count);
     }
 
     [Fact]

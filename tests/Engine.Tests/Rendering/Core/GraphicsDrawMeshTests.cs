@@ -8,11 +8,7 @@ public sealed class GraphicsDrawMeshTests : IDisposable
     private readonly HeadlessHost host = HeadlessHost.Start();
     private readonly RecordingBackend backend = new();
 
-    public void Dispose()
-    {
-        backend.Dispose();
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void AMeshDrawnForAFrameReachesTheCamerasOfItsLayerInThatFrameOnly()

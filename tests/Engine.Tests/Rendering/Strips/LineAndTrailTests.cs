@@ -16,11 +16,7 @@ public sealed class LineAndTrailTests : IDisposable
         camera.TargetTexture = new RenderTexture(4, 4);
     }
 
-    public void Dispose()
-    {
-        backend.Dispose();
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     private DynamicGeometry Draw()
     {
