@@ -38,7 +38,7 @@ public sealed class SceneDataTests
         Find("c4").GetComponent<RectTransform>()!.GetWorldCorners(corners);
         // Canvas scale 0.5: the grid (3 * 300 + 2 * 30 + 30 = 990 wide) is centred in 1080 units.
         Assert.Equal((30 + (1080 - 30 - 960) * 0.5f + 330) * 0.5f, corners[0].x, 2);
-        Assert.Equal("Shop", Find("title").GetComponent<Text>()!.Content[15..19]);
+        Assert.Equal("Shop", Find("title").GetComponent<Engine.UI.Text>()!.Content[15..19]);
 
         void Click(float x, float y)
         {

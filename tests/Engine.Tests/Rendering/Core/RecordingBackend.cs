@@ -1,6 +1,6 @@
 using Engine.Rendering;
 
-namespace Engine.Tests.Rendering;
+namespace Engine.Tests.Rendering.Core;
 
 /// <summary>
 /// A null backend that also keeps the draw lists it was handed, in drawing order. It draws for the rest of the world

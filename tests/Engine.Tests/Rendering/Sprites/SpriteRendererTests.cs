@@ -1,8 +1,9 @@
 using Engine.Hosting;
 using Engine.Rendering;
+using Engine.Tests.Rendering.Core;
 using Engine.UI;
 
-namespace Engine.Tests.Rendering;
+namespace Engine.Tests.Rendering.Sprites;
 
 public sealed class SpriteRendererTests : IDisposable
 {

@@ -1,7 +1,8 @@
 using Engine.Hosting;
 using Engine.Rendering;
+using Engine.Tests.Rendering.Core;
 
-namespace Engine.Tests.Rendering;
+namespace Engine.Tests.Rendering.Strips;
 
 public sealed class LineAndTrailTests : IDisposable
 {
