@@ -4,11 +4,11 @@ using Engine.Rendering;
 namespace Engine.UI;
 
 /// <summary>
-/// A font asset for UI text: glyph metrics at a base size and a glyph atlas. <see cref="Default"/> is made at
-/// first use from a system TTF (fontconfig's sans-serif, else the usual folders) as a signed-distance-field atlas,
-/// so text stays sharp at any size; UI text and 3D text both draw from it. Atlases are kept in the font cache. Without a TTF it falls back to the
-/// window's built-in bitmap font once a window is open, and to fixed metrics with no atlas when neither exists
-/// (headless machines without fonts).
+/// A font asset: glyph metrics at a base size and a glyph atlas. <see cref="Default"/> is made at first use from a
+/// system TTF (fontconfig's sans-serif, else the usual folders) as a signed-distance-field atlas, so text stays sharp
+/// at any size; UI text, 3D text and immediate-mode labels all draw from it. Atlases are kept in the font cache.
+/// Without a TTF it falls back to the window's built-in bitmap font once a window is open, and to fixed metrics with
+/// no atlas when neither exists (headless machines without fonts).
 /// </summary>
 public sealed class Font : EngineObject
 {
