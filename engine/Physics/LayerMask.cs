@@ -9,7 +9,8 @@ public struct LayerMask
     /// <summary>Number of layers.</summary>
     public const int LayerCount = 32;
 
-    private static readonly string[] Names = CreateNames();
+    // The names are project set-up, and each world starts from the built-in ones.
+    private static readonly WorldLocal<string[]> Slot = new(CreateNames);
 
     /// <summary>The mask's bits.</summary>
     public int Value;
@@ -33,7 +34,7 @@ public struct LayerMask
     public readonly bool Contains(int layer) => (uint)layer < LayerCount && (Value & (1 << layer)) != 0;
 
     /// <summary>The name of a layer; empty text for an unnamed or out-of-range layer.</summary>
-    public static string LayerToName(int layer) => (uint)layer < LayerCount ? Names[layer] : string.Empty;
+    public static string LayerToName(int layer) => (uint)layer < LayerCount ? Slot.Value[layer] : string.Empty;
 
     /// <summary>The layer with this name, or -1 when no layer has it.</summary>
     public static int NameToLayer(string layerName)
@@ -43,9 +44,10 @@ public struct LayerMask
             return -1;
         }
 
+        var names = Slot.Value;
         for (int i = 0; i < LayerCount; i++)
         {
-            if (Names[i] == layerName)
+            if (names[i] == layerName)
             {
                 return i;
             }
@@ -79,10 +81,8 @@ public struct LayerMask
             throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers are 0 to 31.");
         }
 
-        Names[layer] = layerName ?? string.Empty;
+        Slot.Value[layer] = layerName ?? string.Empty;
     }
-
-    internal static void ResetNames() => CreateNames().CopyTo(Names, 0);
 
     private static string[] CreateNames()
     {

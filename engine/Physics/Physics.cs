@@ -24,8 +24,14 @@ public static class Physics
         set => PhysicsWorld.Current.Gravity = value.ToJ();
     }
 
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
+
     /// <summary>Whether queries with <see cref="QueryTriggerInteraction.UseGlobal"/> report triggers (default true).</summary>
-    public static bool QueriesHitTriggers { get; set; } = true;
+    public static bool QueriesHitTriggers
+    {
+        get => Slot.Value.QueriesHitTriggers;
+        set => Slot.Value.QueriesHitTriggers = value;
+    }
 
     // ---- layers and ignores ---------------------------------------------------------------------------
 
@@ -215,13 +221,16 @@ public static class Physics
     /// <summary>Brings the physics world up to date with moved transforms now (queries and steps do this themselves).</summary>
     public static void SyncTransforms() => PhysicsWorld.Current.SyncTransforms();
 
-    private static Collider[]? scratch;
-
-    private static Collider[] Scratch() => scratch ??= new Collider[1024];
+    private static Collider[] Scratch()
+    {
+        var state = Slot.Value;
+        return state.Scratch ??= new Collider[1024];
+    }
 
     private static Collider[] Collect(int count)
     {
-        var result = scratch![..count];
+        var scratch = Slot.Value.Scratch!;
+        var result = scratch[..count];
         Array.Clear(scratch, 0, count);
         return result;
     }
@@ -288,12 +297,10 @@ public static class Physics
         }
     }
 
-    /// <summary>World reset: a fresh physics world, default settings and layer names.</summary>
-    internal static void ResetAll()
+    /// <summary>The world's query settings and the buffer the allocating overlaps fill first.</summary>
+    private sealed class State
     {
-        PhysicsWorld.Reset();
-        QueriesHitTriggers = true;
-        LayerMask.ResetNames();
-        Physics2D.Reset();
+        public bool QueriesHitTriggers = true;
+        public Collider[]? Scratch;
     }
 }

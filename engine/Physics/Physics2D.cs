@@ -6,24 +6,26 @@ namespace Engine.Physics;
 /// </summary>
 public static class Physics2D
 {
-    private static readonly int[] Ignored = new int[LayerCount];
-
     private const int LayerCount = 32;
+
+    // Each world starts with every pair colliding, so one world's matrix never leaks into the next.
+    private static readonly WorldLocal<int[]> Slot = new(static () => new int[LayerCount]);
 
     /// <summary>Makes layers <paramref name="layer1"/> and <paramref name="layer2"/> ignore each other in 2D (or collide again).</summary>
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
     {
         Check(layer1, nameof(layer1));
         Check(layer2, nameof(layer2));
+        var ignored = Slot.Value;
         if (ignore)
         {
-            Ignored[layer1] |= 1 << layer2;
-            Ignored[layer2] |= 1 << layer1;
+            ignored[layer1] |= 1 << layer2;
+            ignored[layer2] |= 1 << layer1;
         }
         else
         {
-            Ignored[layer1] &= ~(1 << layer2);
-            Ignored[layer2] &= ~(1 << layer1);
+            ignored[layer1] &= ~(1 << layer2);
+            ignored[layer2] &= ~(1 << layer1);
         }
     }
 
@@ -32,11 +34,8 @@ public static class Physics2D
     {
         Check(layer1, nameof(layer1));
         Check(layer2, nameof(layer2));
-        return (Ignored[layer1] & (1 << layer2)) != 0;
+        return (Slot.Value[layer1] & (1 << layer2)) != 0;
     }
-
-    /// <summary>Every pair collides again (world reset), so one world's matrix never leaks into the next.</summary>
-    internal static void Reset() => Array.Clear(Ignored);
 
     private static void Check(int layer, string name)
     {

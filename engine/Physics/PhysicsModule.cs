@@ -2,7 +2,10 @@ using System.Runtime.CompilerServices;
 
 namespace Engine.Physics;
 
-/// <summary>Plugs physics into the frame loop: the simulation and the contact callbacks of each physics step, and the world reset.</summary>
+/// <summary>
+/// Plugs physics into the frame loop: the simulation and the contact callbacks of each physics step. The physics
+/// world belongs to the engine's world, whose reset disposes it.
+/// </summary>
 public sealed class PhysicsModule : IEngineModule
 {
     private static readonly Action Simulate = () => PhysicsWorld.Current.Step(Time.FixedDeltaTime);
@@ -13,8 +16,6 @@ public sealed class PhysicsModule : IEngineModule
             world.Dispatcher.Dispatch(world);
         }
     };
-
-    private static readonly Action ResetWorld = Physics.ResetAll;
 
     // Self-registration when the engine assembly loads, so hosts need not know this module.
 #pragma warning disable CA2255
@@ -27,6 +28,5 @@ public sealed class PhysicsModule : IEngineModule
     {
         FramePhases.Register(FramePhase.Simulate, FrameOrder.PhysicsSimulation, "Physics simulation", Simulate);
         FramePhases.Register(FramePhase.AfterSimulation, FrameOrder.ContactCallbacks, "Contact callbacks", Dispatch);
-        FramePhases.Register(FramePhase.Reset, FrameOrder.ModuleReset, "Physics", ResetWorld);
     }
 }

@@ -4,167 +4,191 @@ namespace Engine.Tweening;
 /// Owns every top-level tween and steps them in the three passes of the frame.
 /// Hot path: a pass walks a list and calls <see cref="TweenCore.Step"/>; nothing is allocated once the
 /// lists and the pool have grown to the game's usual number of tweens.
-/// Re-entrancy: tweens made during a pass wait in <see cref="Pending"/> and first step in the next
+/// Re-entrancy: tweens made during a pass wait in the pending list and first step in the next
 /// pass; killed tweens stay in the list (skipped) until the pass ends, then go back to the pool.
+/// The lists belong to the world: its reset forgets every tween without running callbacks.
 /// </summary>
 internal static class TweenRunner
 {
-    private static readonly List<TweenCore> Active = new(256);
-    private static readonly List<TweenCore> Pending = new(64);
-    private static readonly Stack<TweenCore> Pool = new(256);
-    private static int passDepth;
-    private static bool dirty;
-    private static long lastSerial;
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
-    internal static int ActiveCount => Active.Count + Pending.Count;
+    internal static int ActiveCount => Slot.Value.Count;
 
-    internal static void MarkDirty() => dirty = true;
+    internal static void MarkDirty() => Slot.Value.Dirty = true;
 
-    internal static TweenCore Spawn(TweenKind kind)
-    {
-        TweenCore core = Pool.Count > 0 ? Pool.Pop() : new TweenCore();
-        core.Reset();
-        core.InPool = false;
-        core.Serial = ++lastSerial;
-        core.Alive = true;
-        core.Kind = kind;
-        if (passDepth > 0)
-        {
-            Pending.Add(core);
-            dirty = true;
-        }
-        else
-        {
-            Active.Add(core);
-        }
-        return core;
-    }
+    internal static TweenCore Spawn(TweenKind kind) => Slot.Value.Spawn(kind);
 
     /// <summary>Runs one pass: every live top-level tween of <paramref name="kind"/> advances by its delta.</summary>
-    internal static void RunPass(TweenUpdateKind kind, float scaledDelta, float unscaledDelta)
-    {
-        passDepth++;
-        try
-        {
-            // Tweens added during the pass go to `pending`, so the count taken here stays valid.
-            // (A callback that resets the world empties the list, hence the second bound.)
-            int count = Active.Count;
-            for (int i = 0; i < count && i < Active.Count; i++)
-            {
-                TweenCore core = Active[i];
-                if (!core.Alive || core.Parent != null || core.UpdateKind != kind) continue;
-                core.Step(core.IgnoreTimeScale ? unscaledDelta : scaledDelta);
-            }
-        }
-        finally
-        {
-            passDepth--;
-        }
-        if (passDepth == 0 && dirty) Compact();
-    }
-
-    // Drops killed and adopted (sequence child) cores from the lists, returns the killed ones to the
-    // pool, and lets tweens made during the pass join.
-    private static void Compact()
-    {
-        dirty = false;
-        int write = 0;
-        for (int read = 0; read < Active.Count; read++)
-        {
-            TweenCore core = Active[read];
-            if (Keep(core)) Active[write++] = core;
-        }
-        Active.RemoveRange(write, Active.Count - write);
-        for (int i = 0; i < Pending.Count; i++)
-        {
-            TweenCore core = Pending[i];
-            if (Keep(core)) Active.Add(core);
-        }
-        Pending.Clear();
-    }
-
-    private static bool Keep(TweenCore core)
-    {
-        if (core.InPool) return false;           // recycled with its sequence earlier in this sweep
-        if (core.Parent != null) return false;   // its sequence steps it now
-        if (core.Alive) return true;
-        Recycle(core);
-        return false;
-    }
-
-    private static void Recycle(TweenCore core)
-    {
-        if (core.InPool) return;
-        if (core.Entries != null)
-        {
-            foreach (SequenceEntry e in core.Entries)
-                if (e.Child != null) Recycle(e.Child);
-        }
-        core.Reset();
-        core.InPool = true;
-        Pool.Push(core);
-    }
-
-    /// <summary>Whether a top-level tween answers to <paramref name="idOrTarget"/>: by identifier (value equality) or by target.</summary>
-    private static bool Matches(TweenCore core, object idOrTarget) =>
-        core.Alive && core.Parent == null &&
-        (ReferenceEquals(core.Target, idOrTarget) || (core.Id != null && core.Id.Equals(idOrTarget)));
+    internal static void RunPass(TweenUpdateKind kind, float scaledDelta, float unscaledDelta) =>
+        Slot.Value.RunPass(kind, scaledDelta, unscaledDelta);
 
     /// <summary>Calls <paramref name="action"/> for every live top-level tween matching; returns how many said yes.</summary>
-    internal static int ForEach<TState>(object? idOrTarget, TState state, Func<TweenCore, TState, bool> action)
-    {
-        if (idOrTarget == null) return 0;
-        int done = 0;
-        // Snapshot the counts: callbacks run by `action` may add tweens, which this call leaves alone.
-        int activeCount = Active.Count;
-        int pendingCount = Pending.Count;
-        for (int i = 0; i < activeCount && i < Active.Count; i++)
-        {
-            TweenCore core = Active[i];
-            if (Matches(core, idOrTarget) && action(core, state)) done++;
-        }
-        for (int i = 0; i < pendingCount && i < Pending.Count; i++)
-        {
-            TweenCore core = Pending[i];
-            if (Matches(core, idOrTarget) && action(core, state)) done++;
-        }
-        return done;
-    }
+    internal static int ForEach<TState>(object? idOrTarget, TState state, Func<TweenCore, TState, bool> action) =>
+        idOrTarget == null ? 0 : Slot.Value.ForEach(idOrTarget, state, action);
 
     /// <summary>Calls <paramref name="action"/> for every live top-level tween.</summary>
-    internal static int ForAll<TState>(TState state, Func<TweenCore, TState, bool> action)
-    {
-        int done = 0;
-        int activeCount = Active.Count;
-        int pendingCount = Pending.Count;
-        for (int i = 0; i < activeCount && i < Active.Count; i++)
-        {
-            TweenCore core = Active[i];
-            if (core.Alive && core.Parent == null && action(core, state)) done++;
-        }
-        for (int i = 0; i < pendingCount && i < Pending.Count; i++)
-        {
-            TweenCore core = Pending[i];
-            if (core.Alive && core.Parent == null && action(core, state)) done++;
-        }
-        return done;
-    }
-
-    /// <summary>Forgets every tween without running callbacks (the world is being torn down).</summary>
-    internal static void Clear()
-    {
-        // Children are recycled with their sequence (Recycle skips cores already pooled).
-        foreach (TweenCore core in Active) Recycle(core);
-        foreach (TweenCore core in Pending) Recycle(core);
-        Active.Clear();
-        Pending.Clear();
-        dirty = false;
-        // passDepth is left alone: a pass that is running (the reset came from a callback) unwinds it.
-    }
+    internal static int ForAll<TState>(TState state, Func<TweenCore, TState, bool> action) => Slot.Value.ForAll(state, action);
 
     /// <summary>Grows the pool so that <paramref name="count"/> tweens can be made without allocating cores.</summary>
-    internal static void Prewarm(int count)
+    internal static void Prewarm(int count) => Slot.Value.Prewarm(count);
+
+    /// <summary>The world's tweens; dropping it forgets them all without running callbacks.</summary>
+    private sealed class State : IDisposable
     {
-        while (Pool.Count < count) Pool.Push(new TweenCore { InPool = true });
+        private readonly List<TweenCore> active = new(256);
+        private readonly List<TweenCore> pending = new(64);
+        private readonly Stack<TweenCore> pool = new(256);
+        private int passDepth;
+        private long lastSerial;
+
+        public bool Dirty;
+
+        public int Count => active.Count + pending.Count;
+
+        public TweenCore Spawn(TweenKind kind)
+        {
+            TweenCore core = pool.Count > 0 ? pool.Pop() : new TweenCore();
+            core.Reset();
+            core.InPool = false;
+            core.Serial = ++lastSerial;
+            core.Alive = true;
+            core.Kind = kind;
+            if (passDepth > 0)
+            {
+                pending.Add(core);
+                Dirty = true;
+            }
+            else
+            {
+                active.Add(core);
+            }
+            return core;
+        }
+
+        public void RunPass(TweenUpdateKind kind, float scaledDelta, float unscaledDelta)
+        {
+            passDepth++;
+            try
+            {
+                // Tweens added during the pass go to `pending`, so the count taken here stays valid.
+                // (A callback that resets the world empties the list, hence the second bound.)
+                int count = active.Count;
+                for (int i = 0; i < count && i < active.Count; i++)
+                {
+                    TweenCore core = active[i];
+                    if (!core.Alive || core.Parent != null || core.UpdateKind != kind) continue;
+                    core.Step(core.IgnoreTimeScale ? unscaledDelta : scaledDelta);
+                }
+            }
+            finally
+            {
+                passDepth--;
+            }
+            if (passDepth == 0 && Dirty) Compact();
+        }
+
+        // Drops killed and adopted (sequence child) cores from the lists, returns the killed ones to the
+        // pool, and lets tweens made during the pass join.
+        private void Compact()
+        {
+            Dirty = false;
+            int write = 0;
+            for (int read = 0; read < active.Count; read++)
+            {
+                TweenCore core = active[read];
+                if (Keep(core)) active[write++] = core;
+            }
+            active.RemoveRange(write, active.Count - write);
+            for (int i = 0; i < pending.Count; i++)
+            {
+                TweenCore core = pending[i];
+                if (Keep(core)) active.Add(core);
+            }
+            pending.Clear();
+        }
+
+        private bool Keep(TweenCore core)
+        {
+            if (core.InPool) return false;           // recycled with its sequence earlier in this sweep
+            if (core.Parent != null) return false;   // its sequence steps it now
+            if (core.Alive) return true;
+            Recycle(core);
+            return false;
+        }
+
+        private void Recycle(TweenCore core)
+        {
+            if (core.InPool) return;
+            if (core.Entries != null)
+            {
+                foreach (SequenceEntry e in core.Entries)
+                    if (e.Child != null) Recycle(e.Child);
+            }
+            core.Reset();
+            core.InPool = true;
+            pool.Push(core);
+        }
+
+        /// <summary>Whether a top-level tween answers to <paramref name="idOrTarget"/>: by identifier (value equality) or by target.</summary>
+        private static bool Matches(TweenCore core, object idOrTarget) =>
+            core.Alive && core.Parent == null &&
+            (ReferenceEquals(core.Target, idOrTarget) || (core.Id != null && core.Id.Equals(idOrTarget)));
+
+        public int ForEach<TState>(object idOrTarget, TState state, Func<TweenCore, TState, bool> action)
+        {
+            int done = 0;
+            // Snapshot the counts: callbacks run by `action` may add tweens, which this call leaves alone.
+            int activeCount = active.Count;
+            int pendingCount = pending.Count;
+            for (int i = 0; i < activeCount && i < active.Count; i++)
+            {
+                TweenCore core = active[i];
+                if (Matches(core, idOrTarget) && action(core, state)) done++;
+            }
+            for (int i = 0; i < pendingCount && i < pending.Count; i++)
+            {
+                TweenCore core = pending[i];
+                if (Matches(core, idOrTarget) && action(core, state)) done++;
+            }
+            return done;
+        }
+
+        public int ForAll<TState>(TState state, Func<TweenCore, TState, bool> action)
+        {
+            int done = 0;
+            int activeCount = active.Count;
+            int pendingCount = pending.Count;
+            for (int i = 0; i < activeCount && i < active.Count; i++)
+            {
+                TweenCore core = active[i];
+                if (core.Alive && core.Parent == null && action(core, state)) done++;
+            }
+            for (int i = 0; i < pendingCount && i < pending.Count; i++)
+            {
+                TweenCore core = pending[i];
+                if (core.Alive && core.Parent == null && action(core, state)) done++;
+            }
+            return done;
+        }
+
+        public void Prewarm(int count)
+        {
+            while (pool.Count < count) pool.Push(new TweenCore { InPool = true });
+        }
+
+        /// <summary>
+        /// Forgets every tween without running callbacks (the world is being torn down). The cores are reset, so
+        /// handles to them read as dead, and a pass still running over this world's list (the reset came from a
+        /// callback) finds it empty and ends.
+        /// </summary>
+        public void Dispose()
+        {
+            // Children are recycled with their sequence (Recycle skips cores already pooled).
+            foreach (TweenCore core in active) Recycle(core);
+            foreach (TweenCore core in pending) Recycle(core);
+            active.Clear();
+            pending.Clear();
+            Dirty = false;
+        }
     }
 }

@@ -3,15 +3,14 @@ using System.Runtime.CompilerServices;
 namespace Engine.Tweening;
 
 /// <summary>
-/// Plugs tweening into the frame loop: the three tween passes of every frame, and dropping every
-/// tween when the world resets. Registers itself when the engine loads, so hosts need not know it.
+/// Plugs tweening into the frame loop: the three tween passes of every frame. The tweens belong to the world,
+/// whose reset drops them. Registers itself when the engine loads, so hosts need not know it.
 /// </summary>
 public sealed class TweeningModule : IEngineModule
 {
     private static readonly Action FixedPass = () => OnTweens(TweenPhase.Fixed);
     private static readonly Action FramePass = () => OnTweens(TweenPhase.Frame);
     private static readonly Action LatePass = () => OnTweens(TweenPhase.Late);
-    private static readonly Action ResetWorld = TweenRunner.Clear;
 
     // The engine's modules self-register this way so that hosts need not list them.
 #pragma warning disable CA2255
@@ -25,7 +24,6 @@ public sealed class TweeningModule : IEngineModule
         FramePhases.Register(FramePhase.FixedTweens, FrameOrder.Tweens, "Tweens", FixedPass);
         FramePhases.Register(FramePhase.FrameTweens, FrameOrder.Tweens, "Tweens", FramePass);
         FramePhases.Register(FramePhase.LateTweens, FrameOrder.Tweens, "Tweens", LatePass);
-        FramePhases.Register(FramePhase.Reset, FrameOrder.ModuleReset, "Tweening", ResetWorld);
     }
 
     private static void OnTweens(TweenPhase phase)

@@ -6,15 +6,14 @@ namespace Engine.UI;
 /// <summary>
 /// Installs the UI into the frame: at input time canvases are fitted to the screen, layout and graphics are
 /// rebuilt and the event system reads the pointer; the render pass (after the 3D cameras, added when the first
-/// canvas is enabled) updates them again and draws every canvas. A world reset forgets the registries.
+/// canvas is enabled) updates them again and draws every canvas. The registries belong to the world.
 /// </summary>
 public sealed class UIModule : IEngineModule
 {
     private static readonly Action InputHook = OnInput;
-    private static readonly Action ResetHook = ResetWorld;
     private static readonly Action EndOfFrameHook = UpdateCanvases;
     private static readonly Action DrawPass = UIRenderer.Draw;
-    private static bool passRegistered;
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
 #pragma warning disable CA2255 // The engine registers its own modules when its assembly loads.
     [ModuleInitializer]
@@ -25,19 +24,18 @@ public sealed class UIModule : IEngineModule
     public void Install()
     {
         FramePhases.Register(FramePhase.Input, FrameOrder.UIEvents, "UI events", InputHook);
-        FramePhases.Register(FramePhase.Reset, FrameOrder.ModuleReset, "UI", ResetHook);
         // Also at the end of the frame, so a headless frame (no render pass) leaves layout current.
         FramePhases.Register(FramePhase.EndOfFrame, FrameOrder.CanvasUpdate, "Canvas update", EndOfFrameHook);
         // Touch input asks this when a finger goes down, so the game can ignore touches that began on a button.
         Engine.Input.Fingers.IsOverUI = EventSystem.IsPointerOverUI;
-        passRegistered = false;
     }
 
     /// <summary>Adds the UI render pass when the first canvas appears, so worlds without UI draw no UI pass.</summary>
     internal static void EnsureRenderPass()
     {
-        if (passRegistered) return;
-        passRegistered = true;
+        var state = Slot.Value;
+        if (state.PassRegistered) return;
+        state.PassRegistered = true;
         RenderPasses.Register(RenderPasses.UI, "UI", DrawPass);
     }
 
@@ -64,13 +62,9 @@ public sealed class UIModule : IEngineModule
         EventSystem.Current?.Process();
     }
 
-    private static void ResetWorld()
+    /// <summary>Whether this world's render pass list holds the UI pass.</summary>
+    private sealed class State
     {
-        Canvas.ResetRegistry();
-        Graphic.ResetRegistry();
-        LayoutGroup.ResetRegistry();
-        LayoutRebuilder.Reset();
-        EventSystem.ResetRegistry();
-        UIRenderer.Reset();
+        public bool PassRegistered;
     }
 }

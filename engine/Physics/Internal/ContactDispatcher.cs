@@ -16,22 +16,21 @@ internal sealed class ContactDispatcher
         Exit,
     }
 
-    private readonly struct TriggerEvent(Kind kind, Collider trigger, Collider other)
+    /// <summary>
+    /// One event of a pair, delivered to both sides: <see cref="A"/>'s behaviours hear of <see cref="B"/> and the
+    /// other way round. A trigger event carries no records; a collision event carries each side's.
+    /// </summary>
+    private readonly struct ContactEvent(Kind kind, Collider a, Collider b, Collision? forA = null, Collision? forB = null)
     {
         public readonly Kind Kind = kind;
-        public readonly Collider Trigger = trigger;
-        public readonly Collider Other = other;
+        public readonly Collider A = a;
+        public readonly Collider B = b;
+        public readonly Collision? ForA = forA;
+        public readonly Collision? ForB = forB;
     }
 
-    private readonly struct CollisionEvent(Kind kind, Collision forA, Collision forB)
-    {
-        public readonly Kind Kind = kind;
-        public readonly Collision ForA = forA;
-        public readonly Collision ForB = forB;
-    }
-
-    private readonly List<TriggerEvent> triggerEvents = [];
-    private readonly List<CollisionEvent> collisionEvents = [];
+    private readonly List<ContactEvent> triggerEvents = [];
+    private readonly List<ContactEvent> collisionEvents = [];
     private readonly List<Collision> records = [];
     private readonly List<Behaviour> receivers = [];
     private int recordsUsed;
@@ -43,29 +42,9 @@ internal sealed class ContactDispatcher
         world.Triggers.EndDispatch();
         world.Contacts.EndDispatch();
 
-        for (int k = 0; k < 3; k++)
-        {
-            foreach (var e in triggerEvents)
-            {
-                if ((int)e.Kind == k)
-                {
-                    DeliverTrigger(e.Kind, e.Trigger, e.Other);
-                    DeliverTrigger(e.Kind, e.Other, e.Trigger);
-                }
-            }
-        }
-
-        for (int k = 0; k < 3; k++)
-        {
-            foreach (var e in collisionEvents)
-            {
-                if ((int)e.Kind == k)
-                {
-                    DeliverCollision(e.Kind, e.ForA);
-                    DeliverCollision(e.Kind, e.ForB);
-                }
-            }
-        }
+        // Every trigger event before any collision event; within each, enters, then stays, then exits.
+        DeliverInOrder(triggerEvents);
+        DeliverInOrder(collisionEvents);
 
         triggerEvents.Clear();
         collisionEvents.Clear();
@@ -85,11 +64,11 @@ internal sealed class ContactDispatcher
             bool seen = pair.SeenStamp == now;
             if (seen)
             {
-                triggerEvents.Add(new TriggerEvent(pair.Inside ? Kind.Stay : Kind.Enter, pair.Trigger, pair.Other));
+                triggerEvents.Add(new ContactEvent(pair.Inside ? Kind.Stay : Kind.Enter, pair.Trigger, pair.Other));
             }
             else if (pair.Inside)
             {
-                triggerEvents.Add(new TriggerEvent(Kind.Exit, pair.Trigger, pair.Other));
+                triggerEvents.Add(new ContactEvent(Kind.Exit, pair.Trigger, pair.Other));
             }
         }
     }
@@ -119,7 +98,7 @@ internal sealed class ContactDispatcher
             var forA = NextRecord();
             var forB = NextRecord();
             Fill(pair, kind, forA, forB);
-            collisionEvents.Add(new CollisionEvent(kind, forA, forB));
+            collisionEvents.Add(new ContactEvent(kind, pair.ColliderA, pair.ColliderB, forA, forB));
         }
     }
 
@@ -234,7 +213,23 @@ internal sealed class ContactDispatcher
         forB.AddContact(new ContactPoint(p, n, separation, pair.ColliderB, pair.ColliderA));
     }
 
-    private void DeliverTrigger(Kind kind, Collider self, Collider other)
+    private void DeliverInOrder(List<ContactEvent> events)
+    {
+        for (int k = 0; k < 3; k++)
+        {
+            foreach (var e in events)
+            {
+                if ((int)e.Kind == k)
+                {
+                    Deliver(e.Kind, e.A, e.B, e.ForA);
+                    Deliver(e.Kind, e.B, e.A, e.ForB);
+                }
+            }
+        }
+    }
+
+    /// <summary>Calls every live receiver of <paramref name="self"/>, each guarded; <paramref name="record"/> is null for a trigger event.</summary>
+    private void Deliver(Kind kind, Collider self, Collider other, Collision? record)
     {
         if (!self.IsLiveCollider)
         {
@@ -251,12 +246,7 @@ internal sealed class ContactDispatcher
 
             try
             {
-                switch (kind)
-                {
-                    case Kind.Enter: b.OnTriggerEnter(other); break;
-                    case Kind.Stay: b.OnTriggerStay(other); break;
-                    default: b.OnTriggerExit(other); break;
-                }
+                Call(b, kind, other, record);
             }
             catch (Exception e)
             {
@@ -267,38 +257,26 @@ internal sealed class ContactDispatcher
         receivers.Clear();
     }
 
-    private void DeliverCollision(Kind kind, Collision record)
+    private static void Call(Behaviour b, Kind kind, Collider other, Collision? record)
     {
-        var self = record.ThisCollider;
-        if (!self.IsLiveCollider)
+        if (record is null)
         {
-            return;
-        }
-
-        CollectReceivers(self);
-        foreach (var b in receivers)
-        {
-            if (!b.Live || b.IsDestroyed)
+            switch (kind)
             {
-                continue;
-            }
-
-            try
-            {
-                switch (kind)
-                {
-                    case Kind.Enter: b.OnCollisionEnter(record); break;
-                    case Kind.Stay: b.OnCollisionStay(record); break;
-                    default: b.OnCollisionExit(record); break;
-                }
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, b);
+                case Kind.Enter: b.OnTriggerEnter(other); break;
+                case Kind.Stay: b.OnTriggerStay(other); break;
+                default: b.OnTriggerExit(other); break;
             }
         }
-
-        receivers.Clear();
+        else
+        {
+            switch (kind)
+            {
+                case Kind.Enter: b.OnCollisionEnter(record); break;
+                case Kind.Stay: b.OnCollisionStay(record); break;
+                default: b.OnCollisionExit(record); break;
+            }
+        }
     }
 
     /// <summary>Behaviours on the collider's object, then on its rigidbody's object when that is another one.</summary>

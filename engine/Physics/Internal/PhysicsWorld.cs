@@ -8,7 +8,8 @@ namespace Engine.Physics;
 
 /// <summary>
 /// The engine's one Jitter world. A physics step of dt runs as two Jitter steps of dt/2 (single-threaded,
-/// deterministic solve mode): fewer tunnels and seam hops than one step, and bit-identical runs.
+/// deterministic solve mode): fewer tunnels and seam hops than one step, and bit-identical runs. It belongs to the
+/// world: made on first use, and disposed with the Jitter world it holds when the world resets.
 /// </summary>
 /// <remarks>
 /// Hot path: <see cref="Step"/> runs every physics step and allocates nothing in steady state. Per step:
@@ -19,10 +20,10 @@ namespace Engine.Physics;
 /// shapes and mass, PhysicsWorld.Sync brings scene changes in, PhysicsWorld.Step steps, and
 /// <see cref="TunnelGuard"/> is the sweep against tunnelling.
 /// </remarks>
-internal sealed partial class PhysicsWorld
+internal sealed partial class PhysicsWorld : IDisposable
 {
     private const int Substeps = 2;
-    private static PhysicsWorld? current;
+    private static readonly WorldLocal<PhysicsWorld> Slot = new(static () => new PhysicsWorld());
 
     public readonly Jitter2.World World;
     public readonly CollisionRules Rules = new();
@@ -65,24 +66,20 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>The world, created on first use.</summary>
-    public static PhysicsWorld Current => current ??= new PhysicsWorld();
+    public static PhysicsWorld Current => Slot.Value;
 
     /// <summary>The world if one exists, without creating it.</summary>
-    public static PhysicsWorld? Existing => current;
+    public static PhysicsWorld? Existing => Slot.ValueIfMade;
 
-    /// <summary>Throws the world away (world reset between tests and at host start).</summary>
-    public static void Reset()
-    {
-        current?.World.Dispose();
-        current = null;
-    }
+    /// <summary>Frees the Jitter world (the engine's world is resetting, between tests and at host start).</summary>
+    public void Dispose() => World.Dispose();
 
     public JVector Gravity = new(0f, -9.81f, 0f);
 
     public float SubstepTime => substepTime;
 
     /// <summary>True once this world was reset away.</summary>
-    public bool IsDisposed => current != this;
+    public bool IsDisposed => Slot.ValueIfMade != this;
 
     /// <summary>Bodies in creation order (the order everything per body runs in, for determinism).</summary>
     public List<PhysicsBody> Bodies => bodies;

@@ -11,7 +11,7 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class Camera : Behaviour
 {
-    private static readonly List<Camera> EnabledCameras = [];
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
     [Serialized]
     private float fieldOfView = 60f;
     private float? aspect;
@@ -19,14 +19,14 @@ public sealed class Camera : Behaviour
     private Rect rect = new(0, 0, 1, 1);
 
     /// <summary>Cameras active and enabled, in enable order.</summary>
-    public static IReadOnlyList<Camera> AllCameras => EnabledCameras;
+    public static IReadOnlyList<Camera> AllCameras => Slot.Value.Enabled;
 
     /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>
     public static Camera? Main
     {
         get
         {
-            foreach (var c in EnabledCameras)
+            foreach (var c in Slot.Value.Enabled)
             {
                 if (c.Tag == "MainCamera") return c;
             }
@@ -35,7 +35,11 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>The camera drawing right now, or null outside a camera pass.</summary>
-    public static Camera? Current { get; internal set; }
+    public static Camera? Current
+    {
+        get => Slot.Value.Current;
+        internal set => Slot.Value.Current = value;
+    }
 
     [Serialized]
     private bool orthographic;
@@ -363,22 +367,22 @@ public sealed class Camera : Behaviour
     }
 
     /// <inheritdoc/>
-    protected override void OnEnable() => EnabledCameras.Add(this);
+    protected override void OnEnable() => Slot.Value.Enabled.Add(this);
 
     /// <inheritdoc/>
-    protected override void OnDisable() => EnabledCameras.Remove(this);
-
-    /// <summary>Forgets every listed camera (world reset).</summary>
-    internal static void ResetRegistry()
-    {
-        EnabledCameras.Clear();
-        Current = null;
-    }
+    protected override void OnDisable() => Slot.Value.Enabled.Remove(this);
 
     private Vector3 ViewportToCameraPoint(float vx, float vy, float z)
     {
         float halfH = Orthographic ? OrthographicSize : z * Mathf.Tan(fieldOfView * 0.5f * Mathf.Deg2Rad);
         float halfW = halfH * Aspect;
         return new Vector3((2f * vx - 1f) * halfW, (2f * vy - 1f) * halfH, z);
+    }
+
+    /// <summary>The world's enabled cameras, and the one drawing now.</summary>
+    private sealed class State
+    {
+        public readonly List<Camera> Enabled = [];
+        public Camera? Current;
     }
 }

@@ -3,85 +3,84 @@ namespace Engine.Rendering;
 /// <summary>
 /// Draws cameras: collects the renderers on a camera's culling mask, sorts them (opaque, then
 /// transparent back to front) and hands the list to the backend. Hot path: the draw list and the
-/// camera order list are reused, so a steady frame allocates nothing here.
+/// camera order list are reused, so a steady frame allocates nothing here. They belong to the world.
 /// </summary>
 internal static class CameraRenderer
 {
-    private static readonly DrawList Draws = new();
-    private static readonly List<Camera> Order = [];
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
     private static readonly Comparison<Camera> ByDepth = (a, b) => a.Depth.CompareTo(b.Depth);
 
     /// <summary>Draws passed to the backend by the last camera render.</summary>
-    internal static int LastDrawCount { get; private set; }
+    internal static int LastDrawCount => Slot.Value.LastDrawCount;
 
     /// <summary>Draws every enabled camera in ascending depth.</summary>
     public static void RenderAll()
     {
-        Order.Clear();
+        var state = Slot.Value;
+        var order = state.Order;
+        order.Clear();
         var cameras = Camera.AllCameras;
-        for (int i = 0; i < cameras.Count; i++) Order.Add(cameras[i]); // indexing: foreach over the interface would box
+        for (int i = 0; i < cameras.Count; i++) order.Add(cameras[i]); // indexing: foreach over the interface would box
         // Stable for equal depths: insertion sort keeps enable order and, unlike List.Sort, allocates nothing.
-        for (int i = 1; i < Order.Count; i++)
+        for (int i = 1; i < order.Count; i++)
         {
-            var c = Order[i];
+            var c = order[i];
             int j = i - 1;
-            while (j >= 0 && ByDepth(Order[j], c) > 0)
+            while (j >= 0 && ByDepth(order[j], c) > 0)
             {
-                Order[j + 1] = Order[j];
+                order[j + 1] = order[j];
                 j--;
             }
-            Order[j + 1] = c;
+            order[j + 1] = c;
         }
-        foreach (var c in Order)
+        foreach (var c in order)
         {
-            if (c.IsAlive() && c.IsActiveAndEnabled) Render(c);
+            if (c.IsAlive() && c.IsActiveAndEnabled) Render(state, c);
         }
     }
-
-    private static readonly List<IRenderImageEffect> Effects = [];
-    private static readonly Dictionary<Shader, Material> ReplacementMaterials = [];
-    private static bool inEffects;
 
     /// <summary>Draws one camera now into its target, through its image effects when it has enabled ones.</summary>
-    public static void Render(Camera camera)
+    public static void Render(Camera camera) => Render(Slot.Value, camera);
+
+    private static void Render(State state, Camera camera)
     {
         if (!camera.IsAlive()) return;
-        if (!inEffects && CollectEffects(camera))
+        if (!state.InEffects && CollectEffects(state.Effects, camera))
         {
-            RenderThroughEffects(camera);
+            RenderThroughEffects(state, camera);
             return;
         }
-        RenderDirect(camera);
+        RenderDirect(state, camera);
     }
 
-    private static bool CollectEffects(Camera camera)
+    private static bool CollectEffects(List<IRenderImageEffect> effects, Camera camera)
     {
-        Effects.Clear();
-        camera.SceneObject.GetComponents(Effects);
-        for (int i = Effects.Count - 1; i >= 0; i--)
+        effects.Clear();
+        camera.SceneObject.GetComponents(effects);
+        for (int i = effects.Count - 1; i >= 0; i--)
         {
-            if (Effects[i] is Behaviour b && (!b.IsAlive() || !b.IsActiveAndEnabled)) Effects.RemoveAt(i);
+            if (effects[i] is Behaviour b && (!b.IsAlive() || !b.IsActiveAndEnabled)) effects.RemoveAt(i);
         }
-        return Effects.Count > 0;
+        return effects.Count > 0;
     }
 
     // The camera renders into an intermediate texture; each effect fills the next, the last one the real target.
-    private static void RenderThroughEffects(Camera camera)
+    private static void RenderThroughEffects(State state, Camera camera)
     {
         var target = camera.TargetTexture is { } rt && rt.IsAlive() ? rt : null;
         int w = camera.TargetWidth, h = camera.TargetHeight;
-        var effects = Effects.ToArray();
+        var effects = state.Effects.ToArray();
         var source = RenderTexture.GetTemporary(w, h, 24);
-        inEffects = true;
+        state.InEffects = true;
         try
         {
             camera.TargetTexture = source;
-            RenderDirect(camera);
+            RenderDirect(state, camera);
         }
         finally
         {
             camera.TargetTexture = target;
-            inEffects = false;
+            state.InEffects = false;
         }
         for (int i = 0; i < effects.Length; i++)
         {
@@ -102,7 +101,7 @@ internal static class CameraRenderer
         }
     }
 
-    private static void RenderDirect(Camera camera)
+    private static void RenderDirect(State state, Camera camera)
     {
         var previous = Camera.Current;
         try
@@ -110,21 +109,22 @@ internal static class CameraRenderer
             var pass = BuildPass(camera);
             if (pass.Width <= 0 || pass.Height <= 0) return;
             var t = camera.Transform;
-            Draws.Begin(pass.Eye, t.Forward, camera.Orthographic);
+            var draws = state.Draws;
+            draws.Begin(pass.Eye, t.Forward, camera.Orthographic);
             var renderers = Renderer.Active;
             int mask = camera.CullingMask;
             for (int i = 0; i < renderers.Count; i++)
             {
                 var r = renderers[i];
                 if ((mask & (1 << r.SceneObject.Layer)) == 0) continue;
-                r.Collect(camera, Draws);
+                r.Collect(camera, draws);
             }
-            FrameDraws.Collect(mask, Draws);
-            if (camera.ReplacementShader is { } replacement && replacement.IsAlive()) Replace(camera, replacement);
-            Draws.Sort();
-            LastDrawCount = Draws.Count;
+            FrameDraws.Collect(mask, draws);
+            if (camera.ReplacementShader is { } replacement && replacement.IsAlive()) Replace(state, camera, replacement);
+            draws.Sort();
+            state.LastDrawCount = draws.Count;
             Camera.Current = camera;
-            RenderModule.Backend.RenderCamera(pass, Draws);
+            RenderModule.Backend.RenderCamera(pass, draws);
             if (pass.Target is { } target) target.Version++;
         }
         catch (Exception e)
@@ -138,16 +138,16 @@ internal static class CameraRenderer
     }
 
     // Draws with the replacement shader; with the "RenderType" tag only the draws whose shader has the same render type.
-    private static void Replace(Camera camera, Shader replacement)
+    private static void Replace(State state, Camera camera, Shader replacement)
     {
-        if (!ReplacementMaterials.TryGetValue(replacement, out var material) || !material.IsAlive())
+        if (!state.ReplacementMaterials.TryGetValue(replacement, out var material) || !material.IsAlive())
         {
             material = new Material(replacement) { Name = replacement.Name + " (replacement)" };
-            ReplacementMaterials[replacement] = material;
+            state.ReplacementMaterials[replacement] = material;
         }
         bool byType = camera.ReplacementTag == "RenderType";
-        Filter(Draws.Opaque, replacement, material, byType);
-        Filter(Draws.Transparent, replacement, material, byType);
+        Filter(state.Draws.Opaque, replacement, material, byType);
+        Filter(state.Draws.Transparent, replacement, material, byType);
     }
 
     private static void Filter(List<DrawItem> items, Shader replacement, Material material, bool byType)
@@ -191,5 +191,16 @@ internal static class CameraRenderer
             LightColor = light is null ? Color.Black : light.Color * light.Intensity,
             Ambient = RenderSettings.AmbientLight,
         };
+    }
+
+    /// <summary>The world's draw list, camera order, effect list and replacement materials.</summary>
+    private sealed class State
+    {
+        public readonly DrawList Draws = new();
+        public readonly List<Camera> Order = [];
+        public readonly List<IRenderImageEffect> Effects = [];
+        public readonly Dictionary<Shader, Material> ReplacementMaterials = [];
+        public bool InEffects;
+        public int LastDrawCount;
     }
 }

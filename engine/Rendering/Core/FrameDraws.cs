@@ -7,31 +7,38 @@ namespace Engine.Rendering;
 /// </summary>
 internal static class FrameDraws
 {
-    private static readonly List<Entry> Entries = [];
-    private static long frame = -1;
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
-    internal static int Count => frame == Time.FrameCount ? Entries.Count : 0;
+    internal static int Count => Slot.ValueIfMade is { } state && state.Frame == Time.FrameCount ? state.Entries.Count : 0;
 
     public static void Add(Mesh mesh, Matrix4x4 matrix, Material material, int layer, int subMesh)
     {
-        if (frame != Time.FrameCount)
+        var state = Slot.Value;
+        if (state.Frame != Time.FrameCount)
         {
-            Entries.Clear();
-            frame = Time.FrameCount;
+            state.Entries.Clear();
+            state.Frame = Time.FrameCount;
         }
 
-        Entries.Add(new Entry(mesh, matrix, material, layer, subMesh));
+        state.Entries.Add(new Entry(mesh, matrix, material, layer, subMesh));
     }
 
     public static void Collect(int cullingMask, DrawList draws)
     {
-        if (frame != Time.FrameCount)
+        // A world that queued nothing has nothing to draw.
+        if (Slot.ValueIfMade is not { } state)
         {
-            Entries.Clear();
             return;
         }
 
-        foreach (var e in Entries)
+        var entries = state.Entries;
+        if (state.Frame != Time.FrameCount)
+        {
+            entries.Clear();
+            return;
+        }
+
+        foreach (var e in entries)
         {
             if ((cullingMask & (1 << e.Layer)) == 0 || !e.Mesh.IsAlive() || !e.Material.IsAlive() || e.Mesh.VertexCount == 0)
             {
@@ -48,10 +55,11 @@ internal static class FrameDraws
         }
     }
 
-    public static void Clear()
+    /// <summary>The world's queued draws and the frame they were queued in.</summary>
+    private sealed class State
     {
-        Entries.Clear();
-        frame = -1;
+        public readonly List<Entry> Entries = [];
+        public long Frame = -1;
     }
 
     private readonly record struct Entry(Mesh Mesh, Matrix4x4 Matrix, Material Material, int Layer, int SubMesh);

@@ -5,18 +5,15 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// Installs rendering into the frame loop: the render hook runs the ordered <see cref="RenderPasses"/>
-/// (3D cameras, UI, debug overlay), end of frame expires debug lines, and a world reset clears the
-/// registries. The drawing backend follows the window: the window's own while one is open, the null backend
-/// otherwise (headless hosts and tests), so no host has to choose one.
+/// (3D cameras, UI, debug overlay) and end of frame expires debug lines. The drawing backend follows the window:
+/// the window's own while one is open, the null backend otherwise (headless hosts and tests), so no host has to
+/// choose one. The backend belongs to the world; the world's reset shuts a window backend down.
 /// </summary>
 public sealed class RenderModule : IEngineModule
 {
-    private static IRenderBackend backend = new NullRenderBackend();
-    private static IRenderBackend? forced;
-    private static bool backendIsWindow;
+    private static readonly WorldLocal<BackendState> Slot = new(static () => new BackendState());
     private static readonly Action RenderHook = RenderFrame;
     private static readonly Action EndOfFrameHook = DebugDraw.EndFrame;
-    private static readonly Action ResetHook = ResetWorld;
     private static readonly Action CameraPass = CameraRenderer.RenderAll;
     private static readonly Action OverlayPass = DrawOverlay;
 
@@ -26,34 +23,26 @@ public sealed class RenderModule : IEngineModule
     internal static void RegisterSelf() => EngineModules.Register(new RenderModule());
 
     /// <summary>Whether draws currently reach a real window (false in headless runs).</summary>
-    public static bool HasWindow => Backend is var _ && backendIsWindow && forced is null;
-
-    /// <summary>The backend in use; switches when a window opens or closes.</summary>
-    internal static IRenderBackend Backend
+    public static bool HasWindow
     {
         get
         {
-            if (forced is not null) return forced;
-            bool window = Window.IsOpen;
-            if (window != backendIsWindow)
-            {
-                backend.Shutdown();
-                backend = window ? Window.Part<IRenderWindow>()!.CreateRenderBackend() : new NullRenderBackend();
-                backendIsWindow = window;
-            }
-            return backend;
+            var state = Slot.Value;
+            return state.Current() is var _ && state.IsWindow && state.Forced is null;
         }
     }
 
+    /// <summary>The backend in use; switches when a window opens or closes.</summary>
+    internal static IRenderBackend Backend => Slot.Value.Current();
+
     /// <summary>Replaces the backend (tests); null returns to following the window.</summary>
-    internal static void ForceBackend(IRenderBackend? replacement) => forced = replacement;
+    internal static void ForceBackend(IRenderBackend? replacement) => Slot.Value.Forced = replacement;
 
     /// <inheritdoc/>
     public void Install()
     {
         FramePhases.Register(FramePhase.Render, FrameOrder.RenderPasses, "Render passes", RenderHook);
         FramePhases.Register(FramePhase.EndOfFrame, FrameOrder.DebugLineExpiry, "Debug line expiry", EndOfFrameHook);
-        FramePhases.Register(FramePhase.Reset, FrameOrder.ModuleReset, "Rendering", ResetHook);
         RenderPasses.Register(RenderPasses.Cameras, "Cameras", CameraPass);
         RenderPasses.Register(RenderPasses.DebugOverlay, "DebugOverlay", OverlayPass);
     }
@@ -77,26 +66,39 @@ public sealed class RenderModule : IEngineModule
         DebugOverlay.Draw();
     }
 
-    private static void ResetWorld()
+    /// <summary>The world's drawing backend: the window's while one is open, else the null one; or the one tests force.</summary>
+    private sealed class BackendState : IDisposable
     {
-        // A new world may come with a new window (hosts reset at start, tests open their own), and GL
-        // handles from an earlier context are meaningless in it. Forget them; the next draw re-uploads.
-        if (backendIsWindow)
+        private IRenderBackend backend = new NullRenderBackend();
+
+        public IRenderBackend? Forced;
+
+        public bool IsWindow { get; private set; }
+
+        public IRenderBackend Current()
         {
-            backend.Shutdown();
-            backend = new NullRenderBackend();
-            backendIsWindow = false;
+            if (Forced is not null) return Forced;
+            bool window = Window.IsOpen;
+            if (window != IsWindow)
+            {
+                backend.Shutdown();
+                backend = window ? Window.Part<IRenderWindow>()!.CreateRenderBackend() : new NullRenderBackend();
+                IsWindow = window;
+            }
+            return backend;
         }
-        Renderer.ResetRegistry();
-        Camera.ResetRegistry();
-        Light.ResetRegistry();
-        RenderTexture.Active = null;
-        RenderTexture.ResetPool();
-        DebugDraw.Clear();
-        FrameDraws.Clear();
-        Gizmos.Reset();
-        RenderSettings.Reset();
-        Shader.ResetGlobals();
-        RenderPasses.Clear();
+
+        /// <summary>
+        /// A new world may come with a new window (hosts reset at start, tests open their own), and GL handles from
+        /// an earlier context are meaningless in it: a window backend is shut down, and the next draw re-uploads.
+        /// </summary>
+        public void Dispose()
+        {
+            if (IsWindow)
+            {
+                backend.Shutdown();
+                IsWindow = false;
+            }
+        }
     }
 }

@@ -9,7 +9,7 @@ namespace Engine.Rendering;
 /// </summary>
 public abstract class Renderer : Behaviour
 {
-    private static readonly List<Renderer> ActiveList = [];
+    private static readonly WorldLocal<Registry> Slot = new(static () => new Registry());
     [Serialized]
     private Material?[] materials = [null];
     [NonSerialized]
@@ -20,7 +20,7 @@ public abstract class Renderer : Behaviour
     private int listIndex = -1;
 
     /// <summary>Renderers currently active and enabled, in enable order.</summary>
-    internal static List<Renderer> Active => ActiveList;
+    internal static List<Renderer> Active => Slot.Value.Renderers;
 
     /// <summary>The first material slot.</summary>
     public Material? SharedMaterial
@@ -174,8 +174,9 @@ public abstract class Renderer : Behaviour
     /// <inheritdoc/>
     protected override void OnEnable()
     {
-        listIndex = ActiveList.Count;
-        ActiveList.Add(this);
+        var list = Slot.Value.Renderers;
+        listIndex = list.Count;
+        list.Add(this);
     }
 
     /// <inheritdoc/>
@@ -183,11 +184,12 @@ public abstract class Renderer : Behaviour
     {
         if (listIndex < 0) return;
         // Swap-remove keeps disable O(1); draw order inside a queue does not depend on list order.
-        int last = ActiveList.Count - 1;
-        var moved = ActiveList[last];
-        ActiveList[listIndex] = moved;
+        var list = Slot.Value.Renderers;
+        int last = list.Count - 1;
+        var moved = list[last];
+        list[listIndex] = moved;
         moved.listIndex = listIndex;
-        ActiveList.RemoveAt(last);
+        list.RemoveAt(last);
         listIndex = -1;
     }
 
@@ -217,10 +219,15 @@ public abstract class Renderer : Behaviour
         return new Bounds(c, ex * 2f);
     }
 
-    /// <summary>Forgets every listed renderer (world reset).</summary>
-    internal static void ResetRegistry()
+    /// <summary>The world's active renderers; dropping it leaves every one of them unlisted.</summary>
+    private sealed class Registry : IDisposable
     {
-        foreach (var r in ActiveList) r.listIndex = -1;
-        ActiveList.Clear();
+        public readonly List<Renderer> Renderers = [];
+
+        public void Dispose()
+        {
+            foreach (var r in Renderers) r.listIndex = -1;
+            Renderers.Clear();
+        }
     }
 }

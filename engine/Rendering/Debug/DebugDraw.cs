@@ -11,28 +11,16 @@ public static class DebugDraw
     /// <summary>Most lines kept at once.</summary>
     public const int Capacity = 10000;
 
-    private static readonly DebugLine[] Ring = new DebugLine[Capacity];
-    private static readonly List<DebugLine> Snapshot = new(256);
-    private static int start;
-    private static int count;
+    // Made with the world's first line: a world that draws none keeps no ring.
+    private static readonly WorldLocal<Lines> Slot = new(static () => new Lines());
 
     /// <summary>Lines currently recorded.</summary>
-    public static int Count => count;
+    public static int Count => Slot.ValueIfMade?.Count ?? 0;
 
     /// <summary>Records a line from <paramref name="start"/> to <paramref name="end"/>.</summary>
-    public static void DrawLine(Vector3 start, Vector3 end, Color color, float duration = 0f, bool depthTest = true)
-    {
-        var line = new DebugLine(start, end, color, depthTest,
-            duration > 0f ? Time.ElapsedTime + duration : float.NegativeInfinity, Time.FrameCount);
-        if (count == Capacity)
-        {
-            Ring[DebugDraw.start] = line;
-            DebugDraw.start = (DebugDraw.start + 1) % Capacity;
-            return;
-        }
-        Ring[(DebugDraw.start + count) % Capacity] = line;
-        count++;
-    }
+    public static void DrawLine(Vector3 start, Vector3 end, Color color, float duration = 0f, bool depthTest = true) =>
+        Slot.Value.Add(new DebugLine(start, end, color, depthTest,
+            duration > 0f ? Time.ElapsedTime + duration : float.NegativeInfinity, Time.FrameCount));
 
     /// <summary>Records a line from <paramref name="start"/> along <paramref name="direction"/> (its length is the line's).</summary>
     public static void DrawRay(Vector3 start, Vector3 direction, Color color, float duration = 0f, bool depthTest = true) =>
@@ -46,41 +34,26 @@ public static class DebugDraw
     public static void GetLines(List<DebugLine> into)
     {
         into.Clear();
-        for (int i = 0; i < count; i++) into.Add(Ring[(DebugDraw.start + i) % Capacity]);
+        Slot.ValueIfMade?.CopyTo(into);
     }
 
     /// <summary>Forgets every line.</summary>
-    public static void Clear()
-    {
-        DebugDraw.start = 0;
-        count = 0;
-    }
+    public static void Clear() => Slot.ValueIfMade?.Clear();
 
     /// <summary>The lines for drawing this frame (reused list).</summary>
     internal static IReadOnlyList<DebugLine> Current
     {
         get
         {
-            GetLines(Snapshot);
-            return Snapshot;
+            var lines = Slot.Value;
+            lines.Snapshot.Clear();
+            lines.CopyTo(lines.Snapshot);
+            return lines.Snapshot;
         }
     }
 
     /// <summary>End of frame: drops one-frame lines from this frame and lines whose time is up.</summary>
-    internal static void EndFrame()
-    {
-        float now = Time.ElapsedTime;
-        long frame = Time.FrameCount;
-        int write = 0;
-        for (int i = 0; i < count; i++)
-        {
-            var line = Ring[(DebugDraw.start + i) % Capacity];
-            bool oneFrame = float.IsNegativeInfinity(line.ExpiresAt);
-            bool keep = oneFrame ? line.Frame > frame : line.ExpiresAt > now;
-            if (keep) Ring[(DebugDraw.start + write++) % Capacity] = line;
-        }
-        count = write;
-    }
+    internal static void EndFrame() => Slot.ValueIfMade?.Expire(Time.ElapsedTime, Time.FrameCount);
 
     /// <summary>The 12 edges of a box under a matrix.</summary>
     internal static void WireBox(Matrix4x4 m, Vector3 center, Vector3 size, Action<Vector3, Vector3> line)
@@ -98,6 +71,52 @@ public static class DebugDraw
             {
                 if ((i & bit) == 0) line(c[i], c[i | bit]);
             }
+        }
+    }
+
+    /// <summary>The world's recorded lines: a ring of <see cref="Capacity"/>, oldest first from <see cref="start"/>.</summary>
+    private sealed class Lines
+    {
+        public readonly List<DebugLine> Snapshot = new(256);
+        private readonly DebugLine[] ring = new DebugLine[Capacity];
+        private int start;
+
+        public int Count { get; private set; }
+
+        public void Add(in DebugLine line)
+        {
+            if (Count == Capacity)
+            {
+                ring[start] = line;
+                start = (start + 1) % Capacity;
+                return;
+            }
+            ring[(start + Count) % Capacity] = line;
+            Count++;
+        }
+
+        public void CopyTo(List<DebugLine> into)
+        {
+            for (int i = 0; i < Count; i++) into.Add(ring[(start + i) % Capacity]);
+        }
+
+        public void Clear()
+        {
+            start = 0;
+            Count = 0;
+        }
+
+        public void Expire(float now, long frame)
+        {
+            int write = 0;
+            for (int i = 0; i < Count; i++)
+            {
+                var line = ring[(start + i) % Capacity];
+                bool oneFrame = float.IsNegativeInfinity(line.ExpiresAt);
+                bool keep = oneFrame ? line.Frame > frame : line.ExpiresAt > now;
+                if (keep) ring[(start + write++) % Capacity] = line;
+            }
+            Count = write;
         }
     }
 }

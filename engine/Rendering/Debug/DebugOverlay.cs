@@ -4,7 +4,13 @@ namespace Engine.Rendering;
 public static class DebugOverlay
 {
     /// <summary>Whether the overlay draws.</summary>
-    public static bool Enabled { get; set; }
+    public static bool Enabled
+    {
+        get => Slot.Value.Enabled;
+        set => Slot.Value.Enabled = value;
+    }
+
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
     internal static void Draw()
     {
@@ -15,5 +21,11 @@ public static class DebugOverlay
         var pass = CameraRenderer.BuildPass(camera);
         pass.Target = null;
         RenderModule.Backend.DrawDebugLines(pass, DebugDraw.Current);
+    }
+
+    /// <summary>Whether the overlay is on in this world (off in a new one).</summary>
+    private sealed class State
+    {
+        public bool Enabled;
     }
 }

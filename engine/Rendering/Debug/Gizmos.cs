@@ -8,10 +8,20 @@ namespace Engine.Rendering;
 public static class Gizmos
 {
     /// <summary>Colour of the next shapes.</summary>
-    public static Color Color { get; set; } = Color.White;
+    public static Color Color
+    {
+        get => Slot.Value.Color;
+        set => Slot.Value.Color = value;
+    }
 
     /// <summary>Local-to-world matrix applied to the next shapes.</summary>
-    public static Matrix4x4 Matrix { get; set; } = Matrix4x4.Identity;
+    public static Matrix4x4 Matrix
+    {
+        get => Slot.Value.Matrix;
+        set => Slot.Value.Matrix = value;
+    }
+
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
     /// <summary>A line between two points.</summary>
     public static void DrawLine(Vector3 from, Vector3 to) =>
@@ -83,16 +93,17 @@ public static class Gizmos
         }
     }
 
-    internal static void Reset()
-    {
-        Color = Color.White;
-        Matrix = Matrix4x4.Identity;
-    }
-
     private static Vector3 Circle(int axis, float a) => axis switch
     {
         0 => new Vector3(0, Mathf.Cos(a), Mathf.Sin(a)),
         1 => new Vector3(Mathf.Cos(a), 0, Mathf.Sin(a)),
         _ => new Vector3(Mathf.Cos(a), Mathf.Sin(a), 0),
     };
+
+    /// <summary>The world's gizmo colour and matrix, white and identity in a new world.</summary>
+    private sealed class State
+    {
+        public Color Color = Color.White;
+        public Matrix4x4 Matrix = Matrix4x4.Identity;
+    }
 }

@@ -9,23 +9,21 @@ namespace Engine.Rendering;
 /// </summary>
 public static class GL
 {
-    private static int matrixDepth;
-    private static GLMode? mode;
-    private static int first;
-    private static Color color = Engine.Color.White;
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
     /// <summary>Saves the current matrix.</summary>
-    public static void PushMatrix() => matrixDepth++;
+    public static void PushMatrix() => Slot.Value.MatrixDepth++;
 
     /// <summary>Restores the matrix saved by <see cref="PushMatrix"/>.</summary>
     public static void PopMatrix()
     {
-        if (matrixDepth == 0)
+        var state = Slot.Value;
+        if (state.MatrixDepth == 0)
         {
             Log.Error("GL.PopMatrix without a PushMatrix");
             return;
         }
-        matrixDepth--;
+        state.MatrixDepth--;
     }
 
     /// <summary>Maps vertices to GUI pixels of the innermost group (the only matrix there is).</summary>
@@ -36,25 +34,27 @@ public static class GL
     /// <summary>Starts a primitive; the colour starts at white.</summary>
     public static void Begin(GLMode primitive)
     {
-        if (mode is not null)
+        var state = Slot.Value;
+        if (state.Mode is not null)
         {
             Log.Error("GL.Begin inside another Begin; the open primitive is ended first");
             End();
         }
-        mode = primitive;
-        color = Engine.Color.White;
-        first = Gui.Recording?.VertexCount ?? 0;
+        state.Mode = primitive;
+        state.Color = Engine.Color.White;
+        state.First = Gui.Recording?.VertexCount ?? 0;
     }
 
     /// <summary>Colour of the vertices that follow.</summary>
-    public static void Color(Color c) => color = c;
+    public static void Color(Color c) => Slot.Value.Color = c;
 
     /// <summary>Adds a vertex at GUI pixel (x, y); z plays no part.</summary>
     public static void Vertex3(float x, float y, float z)
     {
         _ = z;
-        if (mode is null) return;
-        Gui.Recording?.AddVertex(new ImmediateVertex(new Vector2(x, y), color));
+        var state = Slot.Value;
+        if (state.Mode is null) return;
+        Gui.Recording?.AddVertex(new ImmediateVertex(new Vector2(x, y), state.Color));
     }
 
     /// <summary>Adds a vertex at GUI pixel (v.x, v.y).</summary>
@@ -63,12 +63,14 @@ public static class GL
     /// <summary>Ends the primitive; quads need whole groups of four vertices and lines pairs, extra vertices are dropped.</summary>
     public static void End()
     {
-        if (mode is not { } m)
+        var state = Slot.Value;
+        if (state.Mode is not { } m)
         {
             Log.Error("GL.End without a Begin");
             return;
         }
-        mode = null;
+        state.Mode = null;
+        int first = state.First;
         if (Gui.Recording is not { } rec) return;
         int count = rec.VertexCount - first;
         int used = m switch
@@ -88,10 +90,21 @@ public static class GL
         rec.Add(new ImmediateCommand(kind, default, first, used, null, null, Gui.GroupDepth));
     }
 
-    internal static void ResetState()
+    /// <summary>Forgets what a GUI frame left behind: saved matrices, an open primitive and the colour.</summary>
+    internal static void EndGuiFrame()
     {
-        matrixDepth = 0;
-        mode = null;
-        color = Engine.Color.White;
+        var state = Slot.Value;
+        state.MatrixDepth = 0;
+        state.Mode = null;
+        state.Color = Engine.Color.White;
+    }
+
+    /// <summary>The world's primitive in progress.</summary>
+    private sealed class State
+    {
+        public int MatrixDepth;
+        public GLMode? Mode;
+        public int First;
+        public Color Color = Engine.Color.White;
     }
 }

@@ -11,30 +11,29 @@ namespace Engine.Rendering;
 /// </summary>
 public static class Gui
 {
-    private static readonly List<Action> Drawers = [];
-    private static readonly Stack<Rect> Groups = new();
-    private static ImmediateRecording? recording;
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
     /// <summary>The recording of the last GUI frame the render pass drew, or null.</summary>
-    public static ImmediateRecording? LastFrame { get; private set; }
+    public static ImmediateRecording? LastFrame => Slot.Value.LastFrame;
 
     /// <summary>Open groups in the running GUI call.</summary>
-    public static int GroupDepth => Groups.Count;
+    public static int GroupDepth => Slot.Value.Groups.Count;
 
     /// <summary>The recording being filled (during a repaint), or null.</summary>
-    internal static ImmediateRecording? Recording => recording;
+    internal static ImmediateRecording? Recording => Slot.Value.Recording;
 
     /// <summary>Adds a drawer called at every GUI frame of a window (twice: layout, then repaint).</summary>
     public static void AddDrawer(Action drawer)
     {
         ArgumentNullException.ThrowIfNull(drawer);
-        if (Drawers.Contains(drawer)) return;
-        Drawers.Add(drawer);
+        var drawers = Slot.Value.Drawers;
+        if (drawers.Contains(drawer)) return;
+        drawers.Add(drawer);
         ImmediateModule.EnsureRenderPass();
     }
 
     /// <summary>Removes a drawer added with <see cref="AddDrawer"/>.</summary>
-    public static void RemoveDrawer(Action drawer) => Drawers.Remove(drawer);
+    public static void RemoveDrawer(Action drawer) => Slot.Value.Drawers.Remove(drawer);
 
     /// <summary>Runs <paramref name="draw"/> as one GUI frame (a layout call, then a repaint call) and returns what
     /// the repaint recorded. Groups left open are closed with a warning.</summary>
@@ -54,20 +53,22 @@ public static class Gui
             Log.Warning("Gui.BeginGroup called outside a GUI frame");
             return;
         }
-        recording?.Add(new ImmediateCommand(ImmediateCommandKind.BeginGroup, position, 0, 0, null, null, Groups.Count));
-        Groups.Push(position);
+        var state = Slot.Value;
+        state.Recording?.Add(new ImmediateCommand(ImmediateCommandKind.BeginGroup, position, 0, 0, null, null, state.Groups.Count));
+        state.Groups.Push(position);
     }
 
     /// <summary>Closes the innermost group.</summary>
     public static void EndGroup()
     {
-        if (Groups.Count == 0)
+        var state = Slot.Value;
+        if (state.Groups.Count == 0)
         {
             Log.Error("Gui.EndGroup without an open group");
             return;
         }
-        Groups.Pop();
-        recording?.Add(new ImmediateCommand(ImmediateCommandKind.EndGroup, default, 0, 0, null, null, Groups.Count));
+        state.Groups.Pop();
+        state.Recording?.Add(new ImmediateCommand(ImmediateCommandKind.EndGroup, default, 0, 0, null, null, state.Groups.Count));
     }
 
     /// <summary>Draws one label: <paramref name="text"/> in <paramref name="position"/>, placed by the style's
@@ -76,36 +77,30 @@ public static class Gui
     {
         ArgumentNullException.ThrowIfNull(style);
         if (string.IsNullOrEmpty(text)) return;
-        recording?.Add(new ImmediateCommand(ImmediateCommandKind.Label, position, 0, 0, text, new GuiStyle(style), Groups.Count));
+        var state = Slot.Value;
+        state.Recording?.Add(new ImmediateCommand(ImmediateCommandKind.Label, position, 0, 0, text, new GuiStyle(style), state.Groups.Count));
     }
 
     /// <summary>The render pass: one GUI frame of every drawer, drawn into the window.</summary>
     internal static void DrawPass()
     {
-        if (Drawers.Count == 0) return;
-        var frame = LastFrame ?? new ImmediateRecording();
+        var state = Slot.Value;
+        if (state.Drawers.Count == 0) return;
+        var frame = state.LastFrame ?? new ImmediateRecording();
         frame.Clear();
         RecordInto(frame, RunDrawers);
-        LastFrame = frame;
+        state.LastFrame = frame;
         if (Window.Backend is not null && RenderModule.HasWindow) ImmediateModule.DrawBackend()?.Draw(frame);
-    }
-
-    internal static void Reset()
-    {
-        Drawers.Clear();
-        Groups.Clear();
-        recording = null;
-        LastFrame = null;
-        GuiEvent.Current = null;
     }
 
     private static void RunDrawers()
     {
         // A copy, so a drawer may add or remove drawers while it runs.
-        var drawers = Drawers.ToArray();
+        var state = Slot.Value;
+        var drawers = state.Drawers.ToArray();
         foreach (var drawer in drawers)
         {
-            int depth = Groups.Count;
+            int depth = state.Groups.Count;
             try
             {
                 drawer();
@@ -120,31 +115,42 @@ public static class Gui
 
     private static void RecordInto(ImmediateRecording target, Action draw)
     {
+        var state = Slot.Value;
         var outerEvent = GuiEvent.Current;
-        var outerRecording = recording;
+        var outerRecording = state.Recording;
         try
         {
             GuiEvent.Current = new GuiEvent(GuiEventType.Layout);
-            recording = null;
+            state.Recording = null;
             draw();
             CloseGroupsDownTo(0);
             GuiEvent.Current = new GuiEvent(GuiEventType.Repaint);
-            recording = target;
+            state.Recording = target;
             draw();
             CloseGroupsDownTo(0);
         }
         finally
         {
-            GL.ResetState();
+            GL.EndGuiFrame();
             GuiEvent.Current = outerEvent;
-            recording = outerRecording;
+            state.Recording = outerRecording;
         }
     }
 
     private static void CloseGroupsDownTo(int depth)
     {
-        if (Groups.Count <= depth) return;
-        Log.Warning($"Gui: {Groups.Count - depth} group(s) left open; closed");
-        while (Groups.Count > depth) EndGroup();
+        var groups = Slot.Value.Groups;
+        if (groups.Count <= depth) return;
+        Log.Warning($"Gui: {groups.Count - depth} group(s) left open; closed");
+        while (groups.Count > depth) EndGroup();
+    }
+
+    /// <summary>The world's drawers, open groups, recording in progress and last drawn frame.</summary>
+    private sealed class State
+    {
+        public readonly List<Action> Drawers = [];
+        public readonly Stack<Rect> Groups = new();
+        public ImmediateRecording? Recording;
+        public ImmediateRecording? LastFrame;
     }
 }

@@ -9,23 +9,25 @@ namespace Engine.Rendering;
 /// </summary>
 public static class GuiFonts
 {
-    private static readonly Font?[] Faces = new Font?[4];
-    private static readonly string[] StyleNames = ["Regular", "Bold", "Oblique", "Bold Oblique"];
+    private static readonly IReadOnlyList<string> StyleNames = ["Regular", "Bold", "Oblique", "Bold Oblique"];
+
+    // The faces this world loaded: a new world looks again, since the regular face it falls back to may have
+    // changed (the UI font gains an atlas once a window is open).
+    private static readonly WorldLocal<Font?[]> Faces = new(static () => new Font?[StyleNames.Count]);
 
     /// <summary>The font labels of <paramref name="style"/> are drawn with.</summary>
     public static Font For(FontStyle style)
     {
+        var faces = Faces.Value;
         int i = (int)style;
-        if ((uint)i >= (uint)Faces.Length) i = 0;
-        if (Faces[i] is { } f && f.IsAlive()) return f;
+        if ((uint)i >= (uint)faces.Length) i = 0;
+        if (faces[i] is { } f && f.IsAlive()) return f;
         var regular = Font.Default;
         Font? face = null;
         if (i > 0 && SystemFonts.FindSansSerif(StyleNames[i]) is { } path && path != regular.SourcePath)
         {
             face = Font.LoadFromFile(path);
         }
-        return Faces[i] = face ?? regular;
+        return faces[i] = face ?? regular;
     }
-
-    internal static void Reset() => Array.Clear(Faces);
 }

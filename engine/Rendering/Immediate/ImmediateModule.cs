@@ -1,39 +1,25 @@
-using System.Runtime.CompilerServices;
 using Engine.Hosting;
 
 namespace Engine.Rendering;
 
 /// <summary>
-/// Installs the immediate-mode GUI: its render pass (after the UI canvases, before the debug overlay) is added when
-/// the first drawer appears; a world reset forgets the drawers and the loaded faces.
+/// The immediate-mode GUI's place in drawing: its render pass (after the UI canvases, before the debug overlay) is
+/// added when a world's first drawer appears. The drawers, the loaded faces and the window's drawing of recordings
+/// belong to the world.
 /// </summary>
-public sealed class ImmediateModule : IEngineModule
+public static class ImmediateModule
 {
     /// <summary>Order of the immediate-mode GUI pass: over the UI, under the debug overlay.</summary>
     public const int PassOrder = 1500;
 
     private static readonly Action Pass = Gui.DrawPass;
-    private static readonly Action ResetHook = ResetWorld;
-    private static bool passRegistered;
-    private static IImmediateDrawBackend? drawBackend;
-    private static IRenderWindow? drawBackendOwner;
-
-#pragma warning disable CA2255 // The engine registers its own modules when its assembly loads.
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterSelf() => EngineModules.Register(new ImmediateModule());
-
-    /// <inheritdoc/>
-    public void Install()
-    {
-        FramePhases.Register(FramePhase.Reset, FrameOrder.ModuleReset, "Immediate GUI", ResetHook);
-        passRegistered = false;
-    }
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
     internal static void EnsureRenderPass()
     {
-        if (passRegistered) return;
-        passRegistered = true;
+        var state = Slot.Value;
+        if (state.PassRegistered) return;
+        state.PassRegistered = true;
         RenderPasses.Register(PassOrder, "Immediate GUI", Pass);
     }
 
@@ -42,21 +28,20 @@ public sealed class ImmediateModule : IEngineModule
     {
         var window = Window.Part<IRenderWindow>();
         if (window is null) return null;
-        if (!ReferenceEquals(window, drawBackendOwner))
+        var state = Slot.Value;
+        if (!ReferenceEquals(window, state.DrawBackendOwner))
         {
-            drawBackend = window.CreateImmediateBackend();
-            drawBackendOwner = window;
+            state.DrawBackend = window.CreateImmediateBackend();
+            state.DrawBackendOwner = window;
         }
-        return drawBackend;
+        return state.DrawBackend;
     }
 
-    private static void ResetWorld()
+    /// <summary>Whether this world's pass list holds the pass, and the window's drawing of recordings.</summary>
+    private sealed class State
     {
-        Gui.Reset();
-        GuiFonts.Reset();
-        drawBackend = null;
-        drawBackendOwner = null;
-        RenderPasses.Unregister("Immediate GUI");
-        passRegistered = false;
+        public bool PassRegistered;
+        public IImmediateDrawBackend? DrawBackend;
+        public IRenderWindow? DrawBackendOwner;
     }
 }

@@ -8,10 +8,11 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class Light : Behaviour
 {
-    private static readonly List<Light> EnabledLights = [];
+    // The world's enabled lights, in enable order.
+    private static readonly WorldLocal<List<Light>> EnabledLights = new(static () => []);
 
     /// <summary>Lights active and enabled, in enable order.</summary>
-    public static IReadOnlyList<Light> AllLights => EnabledLights;
+    public static IReadOnlyList<Light> AllLights => EnabledLights.Value;
 
     [Serialized]
     private LightType type = LightType.Directional;
@@ -58,7 +59,7 @@ public sealed class Light : Behaviour
     {
         get
         {
-            foreach (var l in EnabledLights)
+            foreach (var l in EnabledLights.Value)
             {
                 if (l.Type == LightType.Directional) return l;
             }
@@ -67,10 +68,8 @@ public sealed class Light : Behaviour
     }
 
     /// <inheritdoc/>
-    protected override void OnEnable() => EnabledLights.Add(this);
+    protected override void OnEnable() => EnabledLights.Value.Add(this);
 
     /// <inheritdoc/>
-    protected override void OnDisable() => EnabledLights.Remove(this);
-
-    internal static void ResetRegistry() => EnabledLights.Clear();
+    protected override void OnDisable() => EnabledLights.Value.Remove(this);
 }

@@ -4,5 +4,17 @@ namespace Engine.Rendering;
 public static class QualitySettings
 {
     /// <summary>How far from the camera real-time shadows are drawn, in world units (a stored setting: the drawing backend has no real-time shadows).</summary>
-    public static float ShadowDistance { get; set; } = 150f;
+    public static float ShadowDistance
+    {
+        get => Slot.Value.ShadowDistance;
+        set => Slot.Value.ShadowDistance = value;
+    }
+
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
+
+    /// <summary>The world's settings, at their defaults in a new world.</summary>
+    private sealed class State
+    {
+        public float ShadowDistance = 150f;
+    }
 }

@@ -8,6 +8,7 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class Shader : EngineObject
 {
+    // The built-in shaders, made once for the program: they hold no state a world could change.
     private static readonly Dictionary<string, Shader> Registry = new(StringComparer.Ordinal);
 
     /// <summary>Render queue of opaque geometry.</summary>
@@ -16,7 +17,8 @@ public sealed class Shader : EngineObject
     /// <summary>Render queue of alpha-blended geometry, drawn back to front after opaque.</summary>
     public const int TransparentQueue = 3000;
 
-    private static readonly Dictionary<string, Texture?> Globals = new(StringComparer.Ordinal);
+    // The textures published to every shader in this world.
+    private static readonly WorldLocal<Dictionary<string, Texture?>> Globals = new(static () => new(StringComparer.Ordinal));
 
     private Shader(string name, bool lit, bool transparent, bool depthTest = true, bool cull = true, bool viewNormals = false)
     {
@@ -51,16 +53,13 @@ public sealed class Shader : EngineObject
     /// <summary>Publishes a texture to every shader under <paramref name="name"/> (null removes it).</summary>
     public static void SetGlobalTexture(string name, Texture? texture)
     {
-        if (texture is null) Globals.Remove(name);
-        else Globals[name] = texture;
+        if (texture is null) Globals.Value.Remove(name);
+        else Globals.Value[name] = texture;
     }
 
     /// <summary>The texture published under <paramref name="name"/>, or null.</summary>
     public static Texture? GetGlobalTexture(string name) =>
-        Globals.TryGetValue(name, out var t) && t.IsAlive() ? t : null;
-
-    /// <summary>Drops every published texture (a new world).</summary>
-    internal static void ResetGlobals() => Globals.Clear();
+        Globals.Value.TryGetValue(name, out var t) && t.IsAlive() ? t : null;
 
     /// <summary>Whether the directional light and ambient shade it.</summary>
     public bool IsLit { get; }

@@ -29,7 +29,7 @@ public sealed class Mesh : EngineObject
     private int sharedChannels;
 
     private const int VerticesBit = 0, NormalsBit = 1, TangentsBit = 2, ColorsBit = 3, BoneWeightsBit = 4, FirstUvBit = 5;
-    private static readonly string[] UvChannelNames = ["uv0", "uv1", "uv2", "uv3", "uv4", "uv5", "uv6", "uv7"];
+    private static readonly IReadOnlyList<string> UvChannelNames = ["uv0", "uv1", "uv2", "uv3", "uv4", "uv5", "uv6", "uv7"];
 
     /// <summary>Creates an empty mesh with one empty sub-mesh.</summary>
     public Mesh()

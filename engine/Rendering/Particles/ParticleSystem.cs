@@ -508,16 +508,4 @@ public sealed class ParticleSystem : Behaviour
     }
 
     private float NextFloat() => (NextUInt() >> 8) * (1f / 16777216f);
-
-    /// <summary>Removes all state so a pooled copy starts fresh (used by tests and world reset).</summary>
-    internal void ResetState()
-    {
-        this.count = 0;
-        started = false;
-        this.paused = false;
-        this.stopped = true;
-        stopReported = true;
-        this.time = 0f;
-        emitCarry = 0f;
-    }
 }

@@ -1,10 +1,13 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Rendering;
 
 /// <summary>Draws the <see cref="ParticleSystem"/> on its object as quads facing the camera, tinted by each
 /// particle's colour. The default material is unlit, alpha-blended, with a soft round dot.</summary>
 public sealed class ParticleSystemRenderer : Renderer
 {
-    private static Texture2D? dot;
+    // The world's default dot, made on first use (again if it was destroyed).
+    private static readonly WorldLocal<StrongBox<Texture2D?>> Dot = new(static () => new(null));
     private readonly DynamicGeometry geometry = new();
     [NonSerialized]
     private ParticleSystem? system;
@@ -45,7 +48,8 @@ public sealed class ParticleSystemRenderer : Renderer
     {
         get
         {
-            if (ParticleSystemRenderer.dot is not null && ParticleSystemRenderer.dot.IsAlive()) return ParticleSystemRenderer.dot;
+            var held = Dot.Value;
+            if (held.Value is { } dot && dot.IsAlive()) return dot;
             const int size = 32;
             var tex = new Texture2D(size, size, TextureFormat.RGBA32, false) { Name = "Default-Particle" };
             for (int y = 0; y < size; y++)
@@ -58,7 +62,7 @@ public sealed class ParticleSystemRenderer : Renderer
                 }
             }
             tex.Apply();
-            ParticleSystemRenderer.dot = tex;
+            held.Value = tex;
             return tex;
         }
     }

@@ -1,5 +1,7 @@
+using System.Collections.Immutable;
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.Runtime.InteropServices;
 using StbImageSharp;
 
 namespace Engine.Rendering;
@@ -12,8 +14,8 @@ namespace Engine.Rendering;
 /// </summary>
 internal static class PngCodec
 {
-    private static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];
-    private static readonly uint[] CrcTable = BuildCrcTable();
+    private static ReadOnlySpan<byte> Signature => [137, 80, 78, 71, 13, 10, 26, 10];
+    private static readonly ImmutableArray<uint> CrcTable = ImmutableCollectionsMarshal.AsImmutableArray(BuildCrcTable());
 
     /// <summary>A decoded image: RGBA bytes, bottom row first.</summary>
     internal readonly record struct Image(int Width, int Height, byte[] Rgba);
@@ -117,7 +119,7 @@ internal static class PngCodec
     private static uint Crc(ReadOnlySpan<byte> data)
     {
         uint c = 0xFFFFFFFFu;
-        foreach (byte b in data) c = CrcTable[(c ^ b) & 0xFF] ^ (c >> 8);
+        foreach (byte b in data) c = CrcTable[(int)((c ^ b) & 0xFF)] ^ (c >> 8);
         return c ^ 0xFFFFFFFFu;
     }
 

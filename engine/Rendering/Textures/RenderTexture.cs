@@ -8,7 +8,7 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class RenderTexture : Texture
 {
-    private static readonly List<RenderTexture> FreeTemporaries = [];
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
     private readonly int width;
     private readonly int height;
 
@@ -24,7 +24,11 @@ public sealed class RenderTexture : Texture
     }
 
     /// <summary>The current target of read-backs and blits; null is the window's back buffer.</summary>
-    public static RenderTexture? Active { get; set; }
+    public static RenderTexture? Active
+    {
+        get => Slot.Value.Active;
+        set => Slot.Value.Active = value;
+    }
 
     /// <inheritdoc/>
     public override int Width => this.width;
@@ -69,17 +73,18 @@ public sealed class RenderTexture : Texture
     {
         width = Math.Max(1, width);
         height = Math.Max(1, height);
-        for (int i = FreeTemporaries.Count - 1; i >= 0; i--)
+        var free = Slot.Value.FreeTemporaries;
+        for (int i = free.Count - 1; i >= 0; i--)
         {
-            var rt = FreeTemporaries[i];
+            var rt = free[i];
             if (!rt.IsAlive())
             {
-                FreeTemporaries.RemoveAt(i);
+                free.RemoveAt(i);
                 continue;
             }
             if (rt.Width == width && rt.Height == height && rt.Depth == depth)
             {
-                FreeTemporaries.RemoveAt(i);
+                free.RemoveAt(i);
                 rt.InUseTemporary = true;
                 return rt;
             }
@@ -97,10 +102,15 @@ public sealed class RenderTexture : Texture
             return;
         }
         texture.InUseTemporary = false;
-        if (ReferenceEquals(Active, texture)) Active = null;
-        FreeTemporaries.Add(texture);
+        var state = Slot.Value;
+        if (ReferenceEquals(state.Active, texture)) state.Active = null;
+        state.FreeTemporaries.Add(texture);
     }
 
-    /// <summary>Drops the pool (world reset between tests).</summary>
-    internal static void ResetPool() => FreeTemporaries.Clear();
+    /// <summary>The world's active target and pool of free temporaries.</summary>
+    private sealed class State
+    {
+        public readonly List<RenderTexture> FreeTemporaries = [];
+        public RenderTexture? Active;
+    }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Rendering;
 
 /// <summary>
@@ -7,7 +9,8 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class Texture2D : Texture
 {
-    private static Texture2D? white;
+    // The world's white texture, made on first use (again if it was destroyed).
+    private static readonly WorldLocal<StrongBox<Texture2D?>> White = new(static () => new(null));
     private byte[] data;
     private int width;
     private int height;
@@ -27,13 +30,15 @@ public sealed class Texture2D : Texture
     {
         get
         {
-            if (Texture2D.white is null || !Texture2D.white.IsAlive())
+            var held = White.Value;
+            if (held.Value is not { } white || !white.IsAlive())
             {
-                Texture2D.white = new Texture2D(4, 4, TextureFormat.RGBA32, false) { Name = "White" };
-                Texture2D.white.data.AsSpan().Fill(255);
-                Texture2D.white.Apply();
+                white = new Texture2D(4, 4, TextureFormat.RGBA32, false) { Name = "White" };
+                white.data.AsSpan().Fill(255);
+                white.Apply();
+                held.Value = white;
             }
-            return Texture2D.white;
+            return white;
         }
     }
 

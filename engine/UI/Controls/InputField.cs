@@ -9,7 +9,7 @@ namespace Engine.UI;
 /// </summary>
 public class InputField : Selectable, IPointerClickHandler
 {
-    private static InputField? focused;
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
     /// <summary>The text the field shows its content in.</summary>
     public Text? textComponent;
@@ -42,7 +42,7 @@ public class InputField : Selectable, IPointerClickHandler
     }
 
     /// <summary>The field takes the keyboard.</summary>
-    public bool IsFocused => ReferenceEquals(focused, this);
+    public bool IsFocused => ReferenceEquals(Slot.Value.Focused, this);
 
     /// <summary>Focuses the field.</summary>
     public virtual void OnPointerClick(PointerEventData eventData)
@@ -52,7 +52,7 @@ public class InputField : Selectable, IPointerClickHandler
             return;
         }
 
-        focused = this;
+        Slot.Value.Focused = this;
     }
 
     /// <summary>Ends the editing.</summary>
@@ -60,7 +60,7 @@ public class InputField : Selectable, IPointerClickHandler
     {
         if (IsFocused)
         {
-            focused = null;
+            Slot.Value.Focused = null;
         }
     }
 
@@ -135,5 +135,11 @@ public class InputField : Selectable, IPointerClickHandler
         {
             textComponent!.Content = text.Length > 0 ? text : placeholder;
         }
+    }
+
+    /// <summary>The field that takes the keyboard in this world, if any.</summary>
+    private sealed class State
+    {
+        public InputField? Focused;
     }
 }

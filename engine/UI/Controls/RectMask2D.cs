@@ -5,7 +5,6 @@ namespace Engine.UI;
 /// <summary>Clips the graphics below it to its rect (axis-aligned on screen; enough for scroll viewports).</summary>
 public sealed class RectMask2D : UIBehaviour
 {
-    private static readonly Vector3[] Corners = new Vector3[4];
     [Serialized]
     private Vector4 padding;
 
@@ -17,12 +16,13 @@ public sealed class RectMask2D : UIBehaviour
     {
         get
         {
-            RectTransform.GetWorldCorners(Corners);
+            Span<Vector3> corners = stackalloc Vector3[4];
+            RectTransform.GetWorldCorners(corners);
             var canvas = SceneObject.GetComponentInParent<Canvas>();
             float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
             for (int i = 0; i < 4; i++)
             {
-                var s = canvas is not null ? canvas.WorldToScreen(Corners[i]) : new Vector2(Corners[i].x, Corners[i].y);
+                var s = canvas is not null ? canvas.WorldToScreen(corners[i]) : new Vector2(corners[i].x, corners[i].y);
                 xMin = Math.Min(xMin, s.x); yMin = Math.Min(yMin, s.y); xMax = Math.Max(xMax, s.x); yMax = Math.Max(yMax, s.y);
             }
             var p = Padding;

@@ -12,7 +12,6 @@ namespace Engine.UI;
 /// </summary>
 public class ScrollRect : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
-    private static readonly Vector3[] Corners = new Vector3[4];
     [Serialized]
     private RectTransform? content;
     [Serialized]
@@ -204,12 +203,13 @@ public class ScrollRect : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDrag
     private Rect ContentBounds()
     {
         if (Content is null) return default;
-        Content.GetWorldCorners(Corners);
+        Span<Vector3> corners = stackalloc Vector3[4];
+        Content.GetWorldCorners(corners);
         var view = ViewRect.Transform;
         float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
         for (int i = 0; i < 4; i++)
         {
-            var p = view.InverseTransformPoint(Corners[i]);
+            var p = view.InverseTransformPoint(corners[i]);
             xMin = Math.Min(xMin, p.x); yMin = Math.Min(yMin, p.y); xMax = Math.Max(xMax, p.x); yMax = Math.Max(yMax, p.y);
         }
         return Rect.MinMaxRect(xMin, yMin, xMax, yMax);

@@ -11,9 +11,7 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Canvas : UIBehaviour
 {
-    private static readonly List<Canvas> EnabledCanvases = [];
-    private static readonly List<Canvas> Sorted = [];
-    private static bool sortDirty = true;
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
     private static readonly Comparison<Canvas> Order = CompareOrder;
     [Serialized]
     private int sortingOrder;
@@ -28,7 +26,6 @@ public sealed class Canvas : UIBehaviour
     private Camera? worldCamera;
     [Serialized]
     private float planeDistance = 100f;
-    private static int registrations;
 
     /// <summary>Where the canvas sits (only a root canvas's mode matters).</summary>
     public RenderMode RenderMode { get => renderMode; set => renderMode = value; }
@@ -40,13 +37,13 @@ public sealed class Canvas : UIBehaviour
     public float PlaneDistance { get => planeDistance; set => planeDistance = value; }
 
     /// <summary>Order among canvases of one sorting layer (higher draws later, on top).</summary>
-    public int SortingOrder { get => sortingOrder; set { sortingOrder = value; sortDirty = true; } }
+    public int SortingOrder { get => sortingOrder; set { sortingOrder = value; MarkSortDirty(); } }
 
     /// <summary>Sorting layer (compared before the order).</summary>
-    public int SortingLayerId { get => sortingLayerId; set { sortingLayerId = value; sortDirty = true; } }
+    public int SortingLayerId { get => sortingLayerId; set { sortingLayerId = value; MarkSortDirty(); } }
 
     /// <summary>Whether a nested canvas sorts on its own instead of drawing as part of its parent.</summary>
-    public bool OverrideSorting { get => overrideSorting; set { overrideSorting = value; sortDirty = true; } }
+    public bool OverrideSorting { get => overrideSorting; set { overrideSorting = value; MarkSortDirty(); } }
 
     /// <summary>Units per screen pixel divisor, set by a <see cref="CanvasScaler"/> (1 without one).</summary>
     public float ScaleFactor { get; set; } = 1f;
@@ -100,25 +97,27 @@ public sealed class Canvas : UIBehaviour
     {
         get
         {
-            if (sortDirty)
+            var state = Slot.Value;
+            var sorted = state.Sorted;
+            if (state.SortDirty)
             {
-                Sorted.Clear();
-                foreach (var c in EnabledCanvases)
+                sorted.Clear();
+                foreach (var c in state.Enabled)
                 {
-                    if (c.IsSortingRoot) Sorted.Add(c);
+                    if (c.IsSortingRoot) sorted.Add(c);
                 }
-                Sorted.Sort(Order);
-                sortDirty = false;
+                sorted.Sort(Order);
+                state.SortDirty = false;
             }
-            return Sorted;
+            return sorted;
         }
     }
 
     /// <summary>Every enabled canvas.</summary>
-    internal static List<Canvas> All => EnabledCanvases;
+    internal static List<Canvas> All => Slot.Value.Enabled;
 
     /// <summary>Hierarchy changes can change which canvases are roots; the UI pass re-sorts each frame.</summary>
-    internal static void MarkSortDirty() => sortDirty = true;
+    internal static void MarkSortDirty() => Slot.Value.SortDirty = true;
 
     /// <summary>The pixel area a screen-space root covers (origin bottom-left).</summary>
     internal Rect ScreenArea =>
@@ -183,24 +182,19 @@ public sealed class Canvas : UIBehaviour
     /// <inheritdoc/>
     protected override void OnEnable()
     {
-        registration = ++registrations;
-        EnabledCanvases.Add(this);
+        var state = Slot.Value;
+        registration = ++state.Registrations;
+        state.Enabled.Add(this);
         UIModule.EnsureRenderPass();
-        sortDirty = true;
+        state.SortDirty = true;
     }
 
     /// <inheritdoc/>
     protected override void OnDisable()
     {
-        EnabledCanvases.Remove(this);
-        sortDirty = true;
-    }
-
-    internal static void ResetRegistry()
-    {
-        EnabledCanvases.Clear();
-        Sorted.Clear();
-        sortDirty = true;
+        var state = Slot.Value;
+        state.Enabled.Remove(this);
+        state.SortDirty = true;
     }
 
     private static int CompareOrder(Canvas a, Canvas b)
@@ -212,5 +206,14 @@ public sealed class Canvas : UIBehaviour
         c = oa.CompareTo(ob);
         // Equal order: hierarchy order would be ideal; enable order is the stable stand-in.
         return c != 0 ? c : a.registration.CompareTo(b.registration);
+    }
+
+    /// <summary>The world's enabled canvases and their drawing order.</summary>
+    private sealed class State
+    {
+        public readonly List<Canvas> Enabled = [];
+        public readonly List<Canvas> Sorted = [];
+        public bool SortDirty = true;
+        public int Registrations;
     }
 }

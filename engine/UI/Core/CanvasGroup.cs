@@ -9,8 +9,7 @@ namespace Engine.UI;
 /// </summary>
 public sealed class CanvasGroup : Behaviour, IFadeTarget
 {
-    private static readonly List<CanvasGroup> Buffer = [];
-    private static readonly List<Selectable> SelectableBuffer = [];
+    private static readonly WorldLocal<Buffers> Slot = new(static () => new Buffers());
     [Serialized]
     private float alpha = 1f;
     [Serialized]
@@ -55,12 +54,13 @@ public sealed class CanvasGroup : Behaviour, IFadeTarget
     {
         float a = 1f;
         bool canInteract = true, blocks = true;
+        var buffer = Slot.Value.Groups;
         for (var t = transform; t is not null; t = t.Parent)
         {
-            Buffer.Clear();
-            t.SceneObject.GetComponents(Buffer);
+            buffer.Clear();
+            t.SceneObject.GetComponents(buffer);
             bool stop = false;
-            foreach (var g in Buffer)
+            foreach (var g in buffer)
             {
                 if (!g.IsActiveAndEnabled) continue;
                 a *= Mathf.Clamp01(g.Alpha);
@@ -70,7 +70,7 @@ public sealed class CanvasGroup : Behaviour, IFadeTarget
             }
             if (stop) break;
         }
-        Buffer.Clear();
+        buffer.Clear();
         return (a, canInteract, blocks);
     }
 
@@ -87,14 +87,22 @@ public sealed class CanvasGroup : Behaviour, IFadeTarget
     private static void NotifyBelow(Transform t)
     {
         if (!t.SceneObject.ActiveInHierarchy) return;
-        SelectableBuffer.Clear();
-        t.SceneObject.GetComponents(SelectableBuffer);
-        for (int i = 0; i < SelectableBuffer.Count; i++)
+        var selectables = Slot.Value.Selectables;
+        selectables.Clear();
+        t.SceneObject.GetComponents(selectables);
+        for (int i = 0; i < selectables.Count; i++)
         {
-            var s = SelectableBuffer[i];
+            var s = selectables[i];
             if (s.IsActiveAndEnabled) s.OnCanvasGroupChanged();
         }
-        SelectableBuffer.Clear();
+        selectables.Clear();
         for (int i = 0; i < t.ChildCount; i++) NotifyBelow(t.GetChild(i));
+    }
+
+    /// <summary>The lists the chain walks fill (this world's, reused).</summary>
+    private sealed class Buffers
+    {
+        public readonly List<CanvasGroup> Groups = [];
+        public readonly List<Selectable> Selectables = [];
     }
 }

@@ -124,7 +124,10 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Fills <paramref name="corners"/> (4) with the local corners: bottom-left, top-left, top-right, bottom-right.</summary>
-    public void GetLocalCorners(Vector3[] corners)
+    public void GetLocalCorners(Vector3[] corners) => GetLocalCorners(corners.AsSpan());
+
+    /// <summary>The local corners into a span of four (callers pass a stack buffer).</summary>
+    internal void GetLocalCorners(Span<Vector3> corners)
     {
         var r = Rect;
         corners[0] = new Vector3(r.XMin, r.YMin, 0);
@@ -135,7 +138,10 @@ public sealed class RectTransform : Component
 
     /// <summary>Fills <paramref name="corners"/> (4) with the world corners: bottom-left, top-left, top-right, bottom-right.
     /// Under a screen-space canvas world units are screen pixels.</summary>
-    public void GetWorldCorners(Vector3[] corners)
+    public void GetWorldCorners(Vector3[] corners) => GetWorldCorners(corners.AsSpan());
+
+    /// <summary>The world corners into a span of four (callers pass a stack buffer).</summary>
+    internal void GetWorldCorners(Span<Vector3> corners)
     {
         GetLocalCorners(corners);
         var m = Transform.LocalToWorldMatrix;

@@ -12,12 +12,7 @@ namespace Engine.UI;
 /// </summary>
 public sealed class EventSystem : Behaviour
 {
-    private static readonly List<EventSystem> Systems = [];
-    private static readonly List<Graphic> GraphicBuffer = [];
-    private static readonly List<Component> HandlerBuffer = [];
-    private static readonly List<SceneObject> ChainBuffer = [];
-    private static readonly Stack<List<Component>> ListPool = new();
-    private static IPointerSource? pointerSource;
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
     private readonly PointerEventData data = new();
     [Serialized]
     private int pixelDragThreshold = 10;
@@ -27,14 +22,21 @@ public sealed class EventSystem : Behaviour
     [NonSerialized] private bool hasPosition;
 
     /// <summary>The event system in charge (the last enabled one).</summary>
-    public static EventSystem? Current => Systems.Count > 0 ? Systems[^1] : null;
+    public static EventSystem? Current
+    {
+        get
+        {
+            var systems = Slot.Value.Systems;
+            return systems.Count > 0 ? systems[^1] : null;
+        }
+    }
 
     /// <summary>The pointer read each frame: the primary finger (so the mouse in the window and scripted fingers in
     /// headless runs drive the UI the same way the game's touch input sees them), unless replaced.</summary>
     public static IPointerSource PointerSource
     {
-        get => pointerSource ??= new FingerPointer();
-        set => pointerSource = value;
+        get => Slot.Value.PointerSource ??= new FingerPointer();
+        set => Slot.Value.PointerSource = value;
     }
 
     /// <summary>Movement in pixels before a press turns into a drag.</summary>
@@ -57,23 +59,24 @@ public sealed class EventSystem : Behaviour
     public static Graphic? Raycast(Vector2 screenPos)
     {
         var canvases = Canvas.SortedCanvases;
+        var graphics = Slot.Value.Graphics;
         for (int ci = canvases.Count - 1; ci >= 0; ci--)
         {
             var canvas = canvases[ci];
-            GraphicBuffer.Clear();
-            CanvasWalker.CollectGraphics(canvas, GraphicBuffer);
-            for (int gi = GraphicBuffer.Count - 1; gi >= 0; gi--)
+            graphics.Clear();
+            CanvasWalker.CollectGraphics(canvas, graphics);
+            for (int gi = graphics.Count - 1; gi >= 0; gi--)
             {
-                var g = GraphicBuffer[gi];
+                var g = graphics[gi];
                 if (!g.RaycastTarget || !g.IsActiveAndEnabled) continue;
                 if (!g.Raycast(screenPos, canvas)) continue;
                 if (!RectMask2D.PassesMasks(g, screenPos)) continue;
                 if (!CanvasGroup.Effective(g.Transform).BlocksRaycasts) continue;
-                GraphicBuffer.Clear();
+                graphics.Clear();
                 return g;
             }
         }
-        GraphicBuffer.Clear();
+        graphics.Clear();
         return null;
     }
 
@@ -101,7 +104,8 @@ public sealed class EventSystem : Behaviour
         where T : class, IEventSystemHandler
     {
         // Handlers may send events of their own, so each nesting level takes its own pooled list.
-        var list = ListPool.Count > 0 ? ListPool.Pop() : new List<Component>(4);
+        var pool = Slot.Value.ListPool;
+        var list = pool.Count > 0 ? pool.Pop() : new List<Component>(4);
         target.GetComponents(list);
         bool any = false;
         try
@@ -123,7 +127,7 @@ public sealed class EventSystem : Behaviour
         finally
         {
             list.Clear();
-            ListPool.Push(list);
+            pool.Push(list);
         }
         return any;
     }
@@ -214,54 +218,61 @@ public sealed class EventSystem : Behaviour
 
     private void UpdateHover(SceneObject? hit)
     {
-        ChainBuffer.Clear();
-        for (var t = hit?.Transform; t is not null; t = t.Parent) ChainBuffer.Insert(0, t.SceneObject);
+        var chain = Slot.Value.Chain;
+        chain.Clear();
+        for (var t = hit?.Transform; t is not null; t = t.Parent) chain.Insert(0, t.SceneObject);
         var hovered = data.Hovered;
         for (int i = hovered.Count - 1; i >= 0; i--)
         {
             var obj = hovered[i];
-            if (ChainBuffer.Contains(obj)) continue;
+            if (chain.Contains(obj)) continue;
             hovered.RemoveAt(i);
             if (obj.IsAlive()) Execute<IPointerExitHandler>(obj, data, static (h, e) => h.OnPointerExit(e));
         }
-        foreach (var obj in ChainBuffer)
+        foreach (var obj in chain)
         {
             if (hovered.Contains(obj)) continue;
             hovered.Add(obj);
             Execute<IPointerEnterHandler>(obj, data, static (h, e) => h.OnPointerEnter(e));
         }
         data.PointerEnter = hit is null ? null : GetEventHandler<IPointerEnterHandler>(hit) ?? hit;
-        ChainBuffer.Clear();
+        chain.Clear();
     }
 
     private static bool HasHandler<T>(SceneObject obj) where T : class
     {
-        HandlerBuffer.Clear();
-        obj.GetComponents(HandlerBuffer);
+        var handlers = Slot.Value.Handlers;
+        handlers.Clear();
+        obj.GetComponents(handlers);
         bool found = false;
-        foreach (var c in HandlerBuffer)
+        foreach (var c in handlers)
         {
             if (c is T && c is not Behaviour { IsActiveAndEnabled: false }) found = true;
         }
-        HandlerBuffer.Clear();
+        handlers.Clear();
         return found;
     }
 
     /// <inheritdoc/>
-    protected override void OnEnable() => Systems.Add(this);
+    protected override void OnEnable() => Slot.Value.Systems.Add(this);
 
     /// <inheritdoc/>
     protected override void OnDisable()
     {
-        Systems.Remove(this);
+        Slot.Value.Systems.Remove(this);
         data.Hovered.Clear();
         wasPressed = false;
         hasPosition = false;
     }
 
-    internal static void ResetRegistry()
+    /// <summary>The world's event systems and pointer, and the lists hit tests and event sends reuse.</summary>
+    private sealed class State
     {
-        Systems.Clear();
-        pointerSource = null;
+        public readonly List<EventSystem> Systems = [];
+        public readonly List<Graphic> Graphics = [];
+        public readonly List<Component> Handlers = [];
+        public readonly List<SceneObject> Chain = [];
+        public readonly Stack<List<Component>> ListPool = new();
+        public IPointerSource? PointerSource;
     }
 }

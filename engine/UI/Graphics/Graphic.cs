@@ -12,9 +12,7 @@ namespace Engine.UI;
 /// </summary>
 public abstract class Graphic : UIBehaviour, IColorTarget
 {
-    private static readonly List<Graphic> Registered = [];
-    private static Material? defaultMaterial;
-    private static readonly VertexHelper Scratch = new();
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
     [Serialized]
     private Color color = Color.White;
     [Serialized]
@@ -33,7 +31,14 @@ public abstract class Graphic : UIBehaviour, IColorTarget
     [NonSerialized] private bool fadeUnscaled;
 
     /// <summary>The material graphics use when they have none of their own: unlit, white.</summary>
-    public static Material DefaultMaterial => defaultMaterial is { } m && m.IsAlive() ? m : defaultMaterial = new Material(Shader.Unlit) { Name = "Default UI Material" };
+    public static Material DefaultMaterial
+    {
+        get
+        {
+            var state = Slot.Value;
+            return state.DefaultMaterial is { } m && m.IsAlive() ? m : state.DefaultMaterial = new Material(Shader.Unlit) { Name = "Default UI Material" };
+        }
+    }
 
     /// <summary>Tint multiplied with vertex colours and the texture.</summary>
     public virtual Color Color
@@ -115,17 +120,18 @@ public abstract class Graphic : UIBehaviour, IColorTarget
     /// <summary>Builds the geometry now: clears a vertex buffer, lets <see cref="OnPopulateMesh"/> fill it and keeps it.</summary>
     public virtual void Rebuild()
     {
-        Scratch.Clear();
+        var scratch = Slot.Value.Scratch;
+        scratch.Clear();
         try
         {
-            OnPopulateMesh(Scratch);
+            OnPopulateMesh(scratch);
         }
         catch (Exception e)
         {
             Log.Exception(e, this);
-            Scratch.Clear();
+            scratch.Clear();
         }
-        Mesh.CopyFrom(Scratch);
+        Mesh.CopyFrom(scratch);
         verticesDirty = false;
         materialDirty = false;
     }
@@ -185,8 +191,9 @@ public abstract class Graphic : UIBehaviour, IColorTarget
     /// <inheritdoc/>
     protected override void OnEnable()
     {
-        registryIndex = Registered.Count;
-        Registered.Add(this);
+        var registered = Slot.Value.Registered;
+        registryIndex = registered.Count;
+        registered.Add(this);
         SetAllDirty();
     }
 
@@ -194,12 +201,13 @@ public abstract class Graphic : UIBehaviour, IColorTarget
     protected override void OnDisable()
     {
         int i = registryIndex;
-        if (i >= 0 && i < Registered.Count && Registered[i] == this)
+        var registered = Slot.Value.Registered;
+        if (i >= 0 && i < registered.Count && registered[i] == this)
         {
-            var last = Registered[^1];
-            Registered[i] = last;
+            var last = registered[^1];
+            registered[i] = last;
             last.registryIndex = i;
-            Registered.RemoveAt(Registered.Count - 1);
+            registered.RemoveAt(registered.Count - 1);
         }
         registryIndex = -1;
         fadeDuration = -1f;
@@ -210,14 +218,15 @@ public abstract class Graphic : UIBehaviour, IColorTarget
     protected override void OnRectTransformDimensionsChange() => SetVerticesDirty();
 
     /// <summary>Enabled graphics.</summary>
-    internal static List<Graphic> All => Registered;
+    internal static List<Graphic> All => Slot.Value.Registered;
 
     /// <summary>Advances running cross-fades.</summary>
     internal static void StepFades()
     {
-        for (int i = 0; i < Registered.Count; i++)
+        var registered = Slot.Value.Registered;
+        for (int i = 0; i < registered.Count; i++)
         {
-            var g = Registered[i];
+            var g = registered[i];
             if (g.fadeDuration < 0f) continue;
             g.fadeElapsed += g.fadeUnscaled ? Time.UnscaledDeltaTime : Time.DeltaTime;
             float t = Mathf.Clamp01(g.fadeElapsed / g.fadeDuration);
@@ -229,16 +238,19 @@ public abstract class Graphic : UIBehaviour, IColorTarget
     /// <summary>Rebuilds dirty graphics.</summary>
     internal static void RebuildDirty()
     {
-        for (int i = 0; i < Registered.Count; i++)
+        var registered = Slot.Value.Registered;
+        for (int i = 0; i < registered.Count; i++)
         {
-            var g = Registered[i];
+            var g = registered[i];
             if (g.verticesDirty || g.materialDirty) g.Rebuild();
         }
     }
 
-    internal static void ResetRegistry()
+    /// <summary>The world's enabled graphics, its default material and the vertex buffer rebuilds fill.</summary>
+    private sealed class State
     {
-        Registered.Clear();
-        defaultMaterial = null;
+        public readonly List<Graphic> Registered = [];
+        public readonly VertexHelper Scratch = new();
+        public Material? DefaultMaterial;
     }
 }

@@ -6,12 +6,13 @@ namespace Engine.UI;
 /// </summary>
 internal static class ComponentLists
 {
-    private static readonly Stack<List<Component>> Free = new();
+    private static readonly WorldLocal<Stack<List<Component>>> Free = new(static () => new());
 
     /// <summary>A cleared list holding the components of <paramref name="obj"/>; give it back with <see cref="Return"/>.</summary>
     public static List<Component> Rent(SceneObject obj)
     {
-        var list = Free.Count > 0 ? Free.Pop() : new List<Component>(8);
+        var free = Free.Value;
+        var list = free.Count > 0 ? free.Pop() : new List<Component>(8);
         obj.GetComponents(list);
         return list;
     }
@@ -20,6 +21,6 @@ internal static class ComponentLists
     public static void Return(List<Component> list)
     {
         list.Clear();
-        Free.Push(list);
+        Free.Value.Push(list);
     }
 }

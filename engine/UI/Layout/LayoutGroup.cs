@@ -10,7 +10,8 @@ namespace Engine.UI;
 /// </summary>
 public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
 {
-    private static readonly List<LayoutGroup> Groups = [];
+    // The world's enabled layout groups.
+    private static readonly WorldLocal<List<LayoutGroup>> Groups = new(static () => []);
     [Serialized]
     private RectOffset padding = new();
     [Serialized]
@@ -114,7 +115,7 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
     /// <inheritdoc/>
     protected override void OnEnable()
     {
-        Groups.Add(this);
+        Groups.Value.Add(this);
         childSignature = Signature();
         SetDirty();
     }
@@ -122,7 +123,7 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
     /// <inheritdoc/>
     protected override void OnDisable()
     {
-        Groups.Remove(this);
+        Groups.Value.Remove(this);
         SetDirty();
     }
 
@@ -132,17 +133,16 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
     /// <summary>Marks groups whose set of active children changed since the last look.</summary>
     internal static void DetectChildChanges()
     {
-        for (int i = 0; i < Groups.Count; i++)
+        var groups = Groups.Value;
+        for (int i = 0; i < groups.Count; i++)
         {
-            var g = Groups[i];
+            var g = groups[i];
             int s = g.Signature();
             if (s == g.childSignature) continue;
             g.childSignature = s;
             g.SetDirty();
         }
     }
-
-    internal static void ResetRegistry() => Groups.Clear();
 
     private int Signature()
     {

@@ -7,11 +7,7 @@ namespace Engine.UI;
 /// </summary>
 public static class LayoutRebuilder
 {
-    private static readonly List<RectTransform> Pending = [];
-    private static readonly HashSet<RectTransform> PendingSet = [];
-    private static readonly List<RectTransform> Working = [];
-    private static readonly List<Component> Buffer = [];
-    private static bool rebuilding;
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
     /// <summary>Queues the layout root above <paramref name="rect"/> for the next layout pass.</summary>
     public static void MarkLayoutForRebuild(RectTransform rect)
@@ -19,7 +15,8 @@ public static class LayoutRebuilder
         if (!rect.IsAlive()) return;
         var root = rect;
         for (var parent = rect.ParentRect; parent is not null && HasEnabled<ILayoutGroup>(parent); parent = parent.ParentRect) root = parent;
-        if (PendingSet.Add(root)) Pending.Add(root);
+        var state = Slot.Value;
+        if (state.PendingSet.Add(root)) state.Pending.Add(root);
     }
 
     /// <summary>Lays out <paramref name="layoutRoot"/> and its subtree now.</summary>
@@ -35,18 +32,21 @@ public static class LayoutRebuilder
     /// <summary>Rebuilds every queued root (the UI pass runs this each frame before the graphics rebuild).</summary>
     internal static void RebuildPending()
     {
-        if (rebuilding) return;
-        rebuilding = true;
+        var state = Slot.Value;
+        if (state.Rebuilding) return;
+        state.Rebuilding = true;
+        var pending = state.Pending;
+        var working = state.Working;
         try
         {
             // A rebuild can mark further rects; take a few rounds, then leave the rest for the next frame.
-            for (int round = 0; round < 4 && Pending.Count > 0; round++)
+            for (int round = 0; round < 4 && pending.Count > 0; round++)
             {
-                Working.Clear();
-                Working.AddRange(Pending);
-                Pending.Clear();
-                PendingSet.Clear();
-                foreach (var rect in Working)
+                working.Clear();
+                working.AddRange(pending);
+                pending.Clear();
+                state.PendingSet.Clear();
+                foreach (var rect in working)
                 {
                     if (rect.IsAlive() && rect.SceneObject.ActiveInHierarchy) ForceRebuildLayoutImmediate(rect);
                 }
@@ -54,16 +54,9 @@ public static class LayoutRebuilder
         }
         finally
         {
-            Working.Clear();
-            rebuilding = false;
+            working.Clear();
+            state.Rebuilding = false;
         }
-    }
-
-    internal static void Reset()
-    {
-        Pending.Clear();
-        PendingSet.Clear();
-        Working.Clear();
     }
 
     private static void Calculate(RectTransform rect, int axis)
@@ -137,14 +130,25 @@ public static class LayoutRebuilder
 
     private static bool HasEnabled<T>(RectTransform rect) where T : class
     {
-        Buffer.Clear();
-        rect.SceneObject.GetComponents(Buffer);
+        var buffer = Slot.Value.Buffer;
+        buffer.Clear();
+        rect.SceneObject.GetComponents(buffer);
         bool found = false;
-        foreach (var c in Buffer)
+        foreach (var c in buffer)
         {
             if (c is T && c is not Behaviour { IsActiveAndEnabled: false }) found = true;
         }
-        Buffer.Clear();
+        buffer.Clear();
         return found;
+    }
+
+    /// <summary>The world's queued layout roots and the lists a rebuild works in.</summary>
+    private sealed class State
+    {
+        public readonly List<RectTransform> Pending = [];
+        public readonly HashSet<RectTransform> PendingSet = [];
+        public readonly List<RectTransform> Working = [];
+        public readonly List<Component> Buffer = [];
+        public bool Rebuilding;
     }
 }

@@ -6,7 +6,7 @@ namespace Engine.UI;
 /// </summary>
 public static class LayoutUtility
 {
-    private static readonly List<Component> Buffer = [];
+    private static readonly WorldLocal<List<Component>> Buffer = new(static () => []);
 
     /// <summary>Minimum width.</summary>
     public static float GetMinWidth(RectTransform rect) => Get(rect, e => e.MinWidth, 0f);
@@ -38,14 +38,15 @@ public static class LayoutUtility
     /// <summary>Whether an enabled element on the object asks to be left out of layout.</summary>
     public static bool IgnoresLayout(RectTransform rect)
     {
-        Buffer.Clear();
-        rect.SceneObject.GetComponents(Buffer);
+        var buffer = Buffer.Value;
+        buffer.Clear();
+        rect.SceneObject.GetComponents(buffer);
         bool ignore = false;
-        foreach (var c in Buffer)
+        foreach (var c in buffer)
         {
             if (c is ILayoutIgnorer { IgnoreLayout: true } && c is not Behaviour { IsActiveAndEnabled: false }) ignore = true;
         }
-        Buffer.Clear();
+        buffer.Clear();
         return ignore;
     }
 

@@ -6,24 +6,24 @@ namespace Engine.UI;
 /// <summary>
 /// The UI pass: after the 3D cameras, every canvas in sorting order, each graphic in hierarchy order, with its
 /// colour times the canvas-renderer colour, the material tint and the canvas-group alpha, clipped by rect masks.
-/// Reuses its buffers, so a steady UI draws without allocating.
+/// Reuses its buffers, so a steady UI draws without allocating. The buffers and the window's UI backend belong to the
+/// world: a new world may come with a new window.
 /// </summary>
 internal static class UIRenderer
 {
-    private static readonly List<Graphic> Graphics = [];
-    private static UIDrawVertex[] vertices = new UIDrawVertex[256];
-    private static IUIDrawBackend? windowBackend;
-    private static IUIDrawBackend? forced;
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
 
     /// <summary>Replaces the backend (tests); null follows the window again.</summary>
-    internal static void ForceBackend(IUIDrawBackend? backend) => forced = backend;
+    internal static void ForceBackend(IUIDrawBackend? backend) => Slot.Value.Forced = backend;
 
     /// <summary>Updates the UI, then draws it.</summary>
     public static void Draw()
     {
         UIModule.UpdateCanvases();
-        var backend = forced ?? (Window.Part<IUIWindow>() is { } window ? windowBackend ??= window.CreateUIBackend() : null);
+        var state = Slot.Value;
+        var backend = state.Forced ?? (Window.Part<IUIWindow>() is { } window ? state.WindowBackend ??= window.CreateUIBackend() : null);
         if (backend is null) return;
+        var graphics = state.Graphics;
         backend.Begin();
         try
         {
@@ -31,25 +31,19 @@ internal static class UIRenderer
             for (int ci = 0; ci < canvases.Count; ci++)
             {
                 var canvas = canvases[ci];
-                Graphics.Clear();
-                CanvasWalker.CollectGraphics(canvas, Graphics);
-                foreach (var g in Graphics) DrawGraphic(backend, canvas, g);
+                graphics.Clear();
+                CanvasWalker.CollectGraphics(canvas, graphics);
+                foreach (var g in graphics) DrawGraphic(state, backend, canvas, g);
             }
         }
         finally
         {
-            Graphics.Clear();
+            graphics.Clear();
             backend.End();
         }
     }
 
-    internal static void Reset()
-    {
-        windowBackend = null;
-        forced = null;
-    }
-
-    private static void DrawGraphic(IUIDrawBackend backend, Canvas canvas, Graphic g)
+    private static void DrawGraphic(State state, IUIDrawBackend backend, Canvas canvas, Graphic g)
     {
         var mesh = g.Mesh;
         int n = mesh.CurrentVertCount;
@@ -59,7 +53,8 @@ internal static class UIRenderer
         var tint = g.CanvasRendererColor * g.Material.Color;
         tint.a *= alpha;
         if (tint.a <= 0f) return;
-        if (vertices.Length < n) vertices = new UIDrawVertex[Math.Max(n, vertices.Length * 2)];
+        if (state.Vertices.Length < n) state.Vertices = new UIDrawVertex[Math.Max(n, state.Vertices.Length * 2)];
+        var vertices = state.Vertices;
         var m = g.Transform.LocalToWorldMatrix;
         bool world = canvas.RootCanvas.RenderMode == RenderMode.WorldSpace;
         var src = mesh.Vertices;
@@ -76,5 +71,14 @@ internal static class UIRenderer
         var clip = RectMask2D.ClipRect(g);
         if (clip is { } c && (c.width <= 0 || c.height <= 0)) return;
         backend.Draw(g, vertices.AsSpan(0, n), mesh.Indices.AsSpan(0, mesh.CurrentIndexCount), clip);
+    }
+
+    /// <summary>The world's draw buffers and UI backend.</summary>
+    private sealed class State
+    {
+        public readonly List<Graphic> Graphics = [];
+        public UIDrawVertex[] Vertices = new UIDrawVertex[256];
+        public IUIDrawBackend? WindowBackend;
+        public IUIDrawBackend? Forced;
     }
 }

@@ -10,7 +10,8 @@ namespace Engine.UI;
 /// </summary>
 public class Text : Graphic, ILayoutElement
 {
-    private static readonly TextGenerator Generator = new();
+    // The world's line breaker, shared by every text (each measures or builds in one go).
+    private static readonly WorldLocal<TextGenerator> GeneratorSlot = new(static () => new TextGenerator());
     [Serialized]
     private string text = "";
     [Serialized]
@@ -91,8 +92,9 @@ public class Text : Graphic, ILayoutElement
     {
         get
         {
-            Generator.Generate(text, Font, fontSize, richText, Color, float.PositiveInfinity);
-            return Generator.MaxLineWidth;
+            var generator = GeneratorSlot.Value;
+            generator.Generate(text, Font, fontSize, richText, Color, float.PositiveInfinity);
+            return generator.MaxLineWidth;
         }
     }
 
@@ -101,8 +103,9 @@ public class Text : Graphic, ILayoutElement
     {
         get
         {
-            Generator.Generate(text, Font, fontSize, richText, Color, WrapWidth());
-            return BlockHeight(Generator.Lines.Count, fontSize);
+            var generator = GeneratorSlot.Value;
+            generator.Generate(text, Font, fontSize, richText, Color, WrapWidth());
+            return BlockHeight(generator.Lines.Count, fontSize);
         }
     }
 
@@ -138,8 +141,9 @@ public class Text : Graphic, ILayoutElement
         var f = Font;
         int size = bestFit ? FitSize(r) : fontSize;
         CachedFontSize = size;
-        Generator.Generate(text, f, size, richText, Color, WrapWidth());
-        var lines = Generator.Lines;
+        var generator = GeneratorSlot.Value;
+        generator.Generate(text, f, size, richText, Color, WrapWidth());
+        var lines = generator.Lines;
         float lineHeight = size * lineSpacing;
         float blockHeight = BlockHeight(lines.Count, size);
         int row = (int)alignment / 3, column = (int)alignment % 3;
@@ -150,7 +154,7 @@ public class Text : Graphic, ILayoutElement
             _ => r.YMin + blockHeight,
         };
         float scale = size / f.BaseSize;
-        var glyphs = Generator.Glyphs;
+        var glyphs = generator.Glyphs;
         for (int li = 0; li < lines.Count; li++)
         {
             float lineTop = top - li * lineHeight;
@@ -193,12 +197,13 @@ public class Text : Graphic, ILayoutElement
     {
         // The largest size whose wrapped block fits the rect, by bisection.
         int lo = Math.Min(minSize, maxSize), hi = Math.Max(minSize, maxSize), best = lo;
+        var generator = GeneratorSlot.Value;
         while (lo <= hi)
         {
             int mid = (lo + hi) / 2;
-            Generator.Generate(text, Font, mid, richText, Color, WrapWidth());
-            bool fits = BlockHeight(Generator.Lines.Count, mid) <= r.height + 0.01f &&
-                (horizontalOverflow == HorizontalWrapMode.Overflow ? Generator.MaxLineWidth <= r.width + 0.01f : !Generator.BrokeWord);
+            generator.Generate(text, Font, mid, richText, Color, WrapWidth());
+            bool fits = BlockHeight(generator.Lines.Count, mid) <= r.height + 0.01f &&
+                (horizontalOverflow == HorizontalWrapMode.Overflow ? generator.MaxLineWidth <= r.width + 0.01f : !generator.BrokeWord);
             if (fits)
             {
                 best = mid;

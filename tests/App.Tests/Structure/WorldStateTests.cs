@@ -33,6 +33,11 @@ public sealed class WorldStateTests
         "Engine.Assets.ContentRoot.path", // the content folder is the process's, chosen before a world starts
         "Engine.Serialization.ContentFiles.files", // the asset library content reaches, registered once as the engine loads
         "Engine.Serialization.ContentAssemblies.list", // the app's content assemblies, set once at start
+        "Engine.Physics.PhysicMaterial.Default", // internal and never changed: the surface of colliders without a material
+        "Engine.Rendering.Shader.Registry", // the built-in shaders, made once; nothing a world does changes them
+        "Engine.Rendering.PrimitiveMeshes.SharedMeshes", // shared primitive meshes, built once for the program
+        "Engine.UI.Font.defaultFont", // the UI font read from disk (or built) once; every world draws the same glyphs
+        "Engine.UI.SystemFonts.Found", // the machine's font paths, asked of fontconfig once per process
         // --
         // Engine.Backend
         // --

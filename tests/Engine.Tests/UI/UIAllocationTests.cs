@@ -9,13 +9,13 @@ public sealed class UIAllocationTests : UIFixture
 {
     private static readonly string[] Counts = Enumerable.Range(0, 64).Select(i => $"Coins {i * 37}").ToArray();
 
-    private (RectTransform List, Text Counter) BuildList()
+    private (RectTransform List, Engine.UI.Text Counter) BuildList()
     {
         var list = Rect("list", Canvas.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero, new(100, 100), new(300, 10));
         var group = list.SceneObject.AddComponent<VerticalLayoutGroup>();
         group.Spacing = 4;
         list.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        Text counter = null!;
+        Engine.UI.Text counter = null!;
         for (int i = 0; i < 5; i++)
         {
             var row = Rect($"row{i}", list.Transform, Vector2.Zero, Vector2.Zero, new(0.5f, 0.5f), Vector2.Zero, new(300, 30));
@@ -23,7 +23,7 @@ public sealed class UIAllocationTests : UIFixture
             inner.ChildForceExpandWidth = false;
             row.SceneObject.AddComponent<Image>();
             var label = Rect("label", row.Transform, Vector2.Zero, Vector2.Zero, new(0.5f, 0.5f), Vector2.Zero, new(200, 30));
-            var text = label.SceneObject.AddComponent<Text>();
+            var text = label.SceneObject.AddComponent<Engine.UI.Text>();
             text.Content = "<color=yellow>Row</color> " + i;
             text.FontSize = 24;
             label.SceneObject.AddComponent<LayoutElement>().MinHeight = 30;
@@ -38,28 +38,21 @@ public sealed class UIAllocationTests : UIFixture
         var (list, counter) = BuildList();
         var recording = new RecordingUIBackend();
         UIRenderer.ForceBackend(recording);
-        try
+        void Frame(int i)
         {
-            void Frame(int i)
-            {
-                counter.Content = Counts[i % Counts.Length];
-                Host.Step();
-                UIRenderer.Draw();
-            }
+            counter.Content = Counts[i % Counts.Length];
+            Host.Step();
+            UIRenderer.Draw();
+        }
 
-            // Buffers grow to the longest text in the first round.
-            for (int i = 0; i < Counts.Length; i++) Frame(i);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 3 * Counts.Length; i++) Frame(i);
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-            Assert.Equal(Counts[^1], counter.Content);
-            Assert.True(list.Size.y > 5 * 30, "the fitter sized the list to its rows");
-            Assert.Equal(10, recording.Draws.Count);
-        }
-        finally
-        {
-            UIRenderer.ForceBackend(null);
-        }
+        // Buffers grow to the longest text in the first round.
+        for (int i = 0; i < Counts.Length; i++) Frame(i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 3 * Counts.Length; i++) Frame(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(Counts[^1], counter.Content);
+        Assert.True(list.Size.y > 5 * 30, "the fitter sized the list to its rows");
+        Assert.Equal(10, recording.Draws.Count);
     }
 
     [Fact]

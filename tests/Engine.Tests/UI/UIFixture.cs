@@ -42,7 +42,6 @@ public abstract class UIFixture : IDisposable
 
     public virtual void Dispose()
     {
-        EventSystem.PointerSource = null!;
         Host.Dispose();
         Screen.SetSize(540, 960, 96);
     }

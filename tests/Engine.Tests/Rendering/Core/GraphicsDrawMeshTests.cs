@@ -1,18 +1,14 @@
 using Engine.Hosting;
 using Engine.Rendering;
 
-namespace Engine.Tests.Rendering;
+namespace Engine.Tests.Rendering.Core;
 
 public sealed class GraphicsDrawMeshTests : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.Start();
     private readonly RecordingBackend backend = new();
 
-    public void Dispose()
-    {
-        backend.Dispose();
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void AMeshDrawnForAFrameReachesTheCamerasOfItsLayerInThatFrameOnly()

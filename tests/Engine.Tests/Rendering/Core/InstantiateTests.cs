@@ -1,7 +1,7 @@
 using Engine.Hosting;
 using Engine.Rendering;
 
-namespace Engine.Tests.Rendering;
+namespace Engine.Tests.Rendering.Core;
 
 /// <summary>Copies of renderers (pooled effects, template instances) must own their points, particles and
 /// draw-list slot rather than share the original's.</summary>
@@ -10,11 +10,7 @@ public sealed class InstantiateTests : IDisposable
     private readonly HeadlessHost host = HeadlessHost.Start();
     private readonly RecordingBackend backend = new();
 
-    public void Dispose()
-    {
-        backend.Dispose();
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void CopiedLineOwnsItsPointsAndDrawsOnItsOwn()

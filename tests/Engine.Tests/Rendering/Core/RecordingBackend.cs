@@ -1,9 +1,12 @@
 using Engine.Rendering;
 
-namespace Engine.Tests.Rendering;
+namespace Engine.Tests.Rendering.Core;
 
-/// <summary>A null backend that also keeps the draw lists it was handed, in drawing order.</summary>
-internal sealed class RecordingBackend : IRenderBackend, IDisposable
+/// <summary>
+/// A null backend that also keeps the draw lists it was handed, in drawing order. It draws for the rest of the world
+/// it was made in.
+/// </summary>
+internal sealed class RecordingBackend : IRenderBackend
 {
     private readonly NullRenderBackend inner = new();
 
@@ -14,8 +17,6 @@ internal sealed class RecordingBackend : IRenderBackend, IDisposable
     public List<CameraPass> Passes { get; } = [];
 
     public int DrawCalls { get => inner.DrawCalls; set => inner.DrawCalls = value; }
-
-    public void Dispose() => RenderModule.ForceBackend(null);
 
     public void BeginFrame() => inner.BeginFrame();
 

@@ -1,18 +1,14 @@
 using Engine.Hosting;
 using Engine.Rendering;
 
-namespace Engine.Tests.Rendering;
+namespace Engine.Tests.Rendering.Core;
 
 public sealed class RenderPipelineTests : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.Start();
     private readonly RecordingBackend backend = new();
 
-    public void Dispose()
-    {
-        backend.Dispose();
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     private static Camera MakeCamera(int width = 8, int height = 8)
     {

@@ -1,7 +1,7 @@
 using Engine.Hosting;
 using Engine.Rendering;
 
-namespace Engine.Tests.Rendering;
+namespace Engine.Tests.Rendering.Immediate;
 
 public sealed class ImmediateGuiTests : IDisposable
 {

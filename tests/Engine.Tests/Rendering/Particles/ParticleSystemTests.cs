@@ -1,7 +1,7 @@
 using Engine.Hosting;
 using Engine.Rendering;
 
-namespace Engine.Tests.Rendering;
+namespace Engine.Tests.Rendering.Particles;
 
 public sealed class ParticleSystemTests : IDisposable
 {

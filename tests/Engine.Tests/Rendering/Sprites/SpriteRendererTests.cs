@@ -1,8 +1,9 @@
 using Engine.Hosting;
 using Engine.Rendering;
+using Engine.Tests.Rendering.Core;
 using Engine.UI;
 
-namespace Engine.Tests.Rendering;
+namespace Engine.Tests.Rendering.Sprites;
 
 public sealed class SpriteRendererTests : IDisposable
 {
@@ -18,11 +19,7 @@ public sealed class SpriteRendererTests : IDisposable
         camera.TargetTexture = new RenderTexture(4, 4);
     }
 
-    public void Dispose()
-    {
-        backend.Dispose();
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     // The right half of the texture, 200 x 100 pixels: 2 x 1 units at 100 pixels per unit.
     private Sprite HalfSprite(Vector2 pivot) => Sprite.Create(texture, new Rect(200, 0, 200, 100), pivot, 100f);

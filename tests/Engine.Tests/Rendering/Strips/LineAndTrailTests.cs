@@ -1,7 +1,8 @@
 using Engine.Hosting;
 using Engine.Rendering;
+using Engine.Tests.Rendering.Core;
 
-namespace Engine.Tests.Rendering;
+namespace Engine.Tests.Rendering.Strips;
 
 public sealed class LineAndTrailTests : IDisposable
 {
@@ -16,11 +17,7 @@ public sealed class LineAndTrailTests : IDisposable
         camera.TargetTexture = new RenderTexture(4, 4);
     }
 
-    public void Dispose()
-    {
-        backend.Dispose();
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     private DynamicGeometry Draw()
     {

@@ -3,7 +3,7 @@ using System.IO.Compression;
 using Engine.Hosting;
 using Engine.Rendering;
 
-namespace Engine.Tests.Rendering;
+namespace Engine.Tests.Rendering.Textures;
 
 public sealed class TextureTests : IDisposable
 {

@@ -4,15 +4,16 @@ using Engine.Rendering;
 namespace Engine.UI;
 
 /// <summary>
-/// A font asset for UI text: glyph metrics at a base size and a glyph atlas. <see cref="Default"/> is made at
-/// first use from a system TTF (fontconfig's sans-serif, else the usual folders) as a signed-distance-field atlas,
-/// so text stays sharp at any size; UI text and 3D text both draw from it. Atlases are kept in the font cache. Without a TTF it falls back to the
-/// window's built-in bitmap font once a window is open, and to fixed metrics with no atlas when neither exists
-/// (headless machines without fonts).
+/// A font asset: glyph metrics at a base size and a glyph atlas. <see cref="Default"/> is made at first use from a
+/// system TTF (fontconfig's sans-serif, else the usual folders) as a signed-distance-field atlas, so text stays sharp
+/// at any size; UI text, 3D text and immediate-mode labels all draw from it. Atlases are kept in the font cache.
+/// Without a TTF it falls back to the window's built-in bitmap font once a window is open, and to fixed metrics with
+/// no atlas when neither exists (headless machines without fonts).
 /// </summary>
 public sealed class Font : EngineObject
 {
     private const int SdfBaseSize = 48;
+    // Kept for the program, not the world: it is read from disk (or built) once, and every world draws the same glyphs.
     private static Font? defaultFont;
     private readonly Dictionary<int, FontGlyph> glyphs;
     private readonly FontGlyph fallbackGlyph;
@@ -70,7 +71,7 @@ public sealed class Font : EngineObject
         }
         var name = Path.GetFileNameWithoutExtension(path);
         // Building the atlas takes a tenth of a second; a start after the first reads it from the cache.
-        var cacheFile = FontCache.AtlasFileName(data, baseSize, DistanceFieldAtlas.Characters);
+        var cacheFile = FontCache.AtlasFileName(data, baseSize, DistanceFieldAtlas.Characters.AsSpan());
         if (FontCache.ReadAtlas(cacheFile, baseSize, name) is { } cached) return new Font(name, baseSize, cached.Glyphs, cached.Atlas, true) { SourcePath = path };
         if (DistanceFieldAtlas.Build(data, baseSize, name) is not { } built)
         {
@@ -88,8 +89,6 @@ public sealed class Font : EngineObject
         foreach (var rune in line.EnumerateRunes()) width += GetGlyph(rune.Value).Advance;
         return width * size / BaseSize;
     }
-
-    internal static void ResetDefault() => defaultFont = null;
 
     private static Font LoadDefault()
     {

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Engine.Rendering;
 using StbTrueTypeSharp;
 
@@ -18,7 +19,7 @@ internal static class DistanceFieldAtlas
     private const float DistanceScale = 64f;
 
     /// <summary>The code points every font atlas holds: printable ASCII, Latin-1, and the typographic marks texts use.</summary>
-    public static readonly int[] Characters = BuildCharacters();
+    public static readonly ImmutableArray<int> Characters = BuildCharacters();
 
     /// <summary>Builds the atlas and metrics of <paramref name="data"/> (a TTF file) at <paramref name="baseSize"/> pixels per line; null when it is not a readable font.</summary>
     public static unsafe (Texture2D Atlas, Dictionary<int, FontGlyph> Glyphs)? Build(byte[] data, int baseSize, string name)
@@ -120,7 +121,7 @@ internal static class DistanceFieldAtlas
         return (atlas, glyphs);
     }
 
-    private static int[] BuildCharacters()
+    private static ImmutableArray<int> BuildCharacters()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);

@@ -13,7 +13,7 @@ namespace Engine.UI;
 internal static class FontCache
 {
     private const int FormatVersion = 1;
-    private static readonly byte[] Magic = "LSDF"u8.ToArray();
+    private static ReadOnlySpan<byte> Magic => "LSDF"u8;
 
     /// <summary>The folder cache files live in.</summary>
     public static string Folder => Application.CachePath;

@@ -2,7 +2,7 @@ using Engine.Hosting;
 using Engine.Input;
 using Engine.UI;
 
-namespace Engine.Tests.UI;
+namespace Engine.Tests.UI.Events;
 
 /// <summary>The UI follows the same fingers as the game: a scripted mouse press clicks a button, and a finger that
 /// goes down on a button is marked as begun over the UI while one that goes down beside it is not.</summary>

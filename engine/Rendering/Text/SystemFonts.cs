@@ -6,7 +6,8 @@ namespace Engine.UI;
 /// </summary>
 internal static class SystemFonts
 {
-    private static readonly string[] FontFolders = ["/usr/share/fonts", "/usr/local/share/fonts", "/usr/share/fonts/truetype"];
+    private static readonly IReadOnlyList<string> FontFolders = ["/usr/share/fonts", "/usr/local/share/fonts", "/usr/share/fonts/truetype"];
+    // The machine's fonts do not change with the world: asked once per process.
     private static readonly Dictionary<string, string?> Found = new(StringComparer.Ordinal);
 
     /// <summary>Path of a sans-serif TTF in <paramref name="style"/> (fontconfig's style name: "Regular", "Bold",

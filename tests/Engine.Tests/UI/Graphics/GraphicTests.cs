@@ -1,7 +1,7 @@
 using Engine.Rendering;
 using Engine.UI;
 
-namespace Engine.Tests.UI;
+namespace Engine.Tests.UI.Graphics;
 
 public sealed class GraphicTests : UIFixture
 {

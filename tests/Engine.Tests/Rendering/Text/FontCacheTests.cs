@@ -1,7 +1,7 @@
 using Engine.Hosting;
 using Engine.UI;
 
-namespace Engine.Tests.UI;
+namespace Engine.Tests.Rendering.Text;
 
 /// <summary>The font cache in the data folder: atlases come back exactly as built, damaged files are rebuilt, the
 /// key follows the font, size and characters, and the system font's path is kept while the file exists.</summary>

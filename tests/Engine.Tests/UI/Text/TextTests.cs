@@ -1,7 +1,9 @@
 using Engine.Rendering;
 using Engine.UI;
 
-namespace Engine.Tests.UI;
+namespace Engine.Tests.UI.Text;
+
+using Text = Engine.UI.Text;
 
 public sealed class TextTests : UIFixture
 {

@@ -2,7 +2,9 @@ using Engine.Hosting;
 using Engine.Input;
 using Engine.UI;
 
-namespace Engine.Tests.UI;
+namespace Engine.Tests.UI.Controls;
+
+using Text = Engine.UI.Text;
 
 public class InputFieldTests
 {
