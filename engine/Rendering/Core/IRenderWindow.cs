@@ -8,4 +8,7 @@ internal interface IRenderWindow
 
     /// <summary>A new drawing of immediate-mode GUI recordings.</summary>
     IImmediateDrawBackend CreateImmediateBackend();
+
+    /// <summary>The drawing library's own bitmap font, for a machine without a TrueType font; null when it has none.</summary>
+    Engine.UI.Font? LoadBuiltInFont();
 }

@@ -94,7 +94,7 @@ public sealed class Font : EngineObject
     {
         var path = SystemFonts.FindSansSerif();
         if (path is not null && LoadFromFile(path) is { } font) return font;
-        if (Window.Part<IUIWindow>()?.LoadBuiltInFont() is { } builtIn) return builtIn;
+        if (Window.Part<IRenderWindow>()?.LoadBuiltInFont() is { } builtIn) return builtIn;
         return MetricsOnly();
     }
 

@@ -8,7 +8,4 @@ internal interface IUIWindow
 
     /// <summary>The window's mouse, for hovering and scrolling.</summary>
     IPointerSource Mouse { get; }
-
-    /// <summary>The drawing library's own bitmap font, for a machine without a TrueType font; null when it has none.</summary>
-    Font? LoadBuiltInFont();
 }
