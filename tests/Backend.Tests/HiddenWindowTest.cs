@@ -22,7 +22,7 @@ public abstract class HiddenWindowTest : IDisposable
         this.width = width;
         this.height = height;
         this.sizesScreen = sizesScreen;
-        if (WindowFactAttribute.DisplayProblem() is { } problem) throw new InvalidOperationException(problem);
+        DisplayGate.Require();
         Assert.True(RaylibWindow.Open(width, height, title, hidden: true));
         if (sizesScreen) Screen.SetSize(width, height, 96);
     }

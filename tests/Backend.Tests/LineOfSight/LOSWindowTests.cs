@@ -15,11 +15,7 @@ public sealed class LOSWindowTests : IDisposable
 
     public LOSWindowTests()
     {
-        if (WindowFactAttribute.DisplayProblem() is { } problem)
-        {
-            throw new InvalidOperationException(problem);
-        }
-
+        DisplayGate.Require();
         host = WindowHost.Start(new HostOptions { DataDirectory = folder });
     }
 

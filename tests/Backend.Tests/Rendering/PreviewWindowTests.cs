@@ -11,7 +11,7 @@ public sealed class PreviewWindowTests : IDisposable
 
     public PreviewWindowTests()
     {
-        if (WindowFactAttribute.DisplayProblem() is { } problem) throw new InvalidOperationException(problem);
+        DisplayGate.Require();
         Assert.True(RaylibWindow.Open(96, 96, "preview test", hidden: true));
         PreviewGenerator.LatePreviewQueued = 0;
     }

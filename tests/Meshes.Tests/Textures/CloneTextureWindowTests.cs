@@ -1,7 +1,6 @@
 using Engine;
 using Engine.Hosting;
 using Engine.Rendering;
-using Engine.Tests;
 using TalmorExtra;
 
 namespace Meshes.Tests.Textures;
