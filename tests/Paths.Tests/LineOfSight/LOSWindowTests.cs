@@ -1,9 +1,10 @@
+using Engine;
 using Engine.Hosting;
 using Engine.Physics;
 using Engine.Rendering;
 using TalmorExtra.LineOfSight;
 
-namespace Engine.Tests.LineOfSight;
+namespace TalmorExtra.Tests.LineOfSight;
 
 /// <summary>Runs a window with a sight cone against a wall, saves the frame and checks its pixels: the cone is drawn in
 /// front of the wall and beside its shadow, not behind it. Software GL shades loosely, so colours are compared loosely.</summary>
