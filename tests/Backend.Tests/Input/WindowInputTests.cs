@@ -15,6 +15,7 @@ public sealed class WindowInputTests
     [WindowFact]
     public void The_mouse_drives_fingers_and_taps_close_a_test_ad()
     {
+        using var turn = DisplayGate.TakeTurn();
         var display = XOpenDisplay(null);
         Assert.NotEqual(IntPtr.Zero, display);
         var folder = Path.Combine(Path.GetTempPath(), "lobshot-input-" + Guid.NewGuid().ToString("N"));
@@ -70,20 +71,8 @@ public sealed class WindowInputTests
             Button(true);
             FramesUntil(() => events.Count >= 1);
             var control = XKeysymToKeycode(display, 0xffe3);
-            // Keys go to the window with the keyboard focus, which a window that another test process opens
-            // meanwhile takes: the key goes again, to this window focused again, until the game has seen it.
-            for (var attempt = 0; attempt < 5 && events.Count < 2; attempt++)
-            {
-                Raylib_cs.Raylib.SetWindowFocused();
-                XTestFakeKeyEvent(display, control, true, 0);
-                FramesUntil(() => events.Count >= 2);
-                if (events.Count < 2)
-                {
-                    XTestFakeKeyEvent(display, control, false, 0);
-                    Frames(1);
-                }
-            }
-
+            XTestFakeKeyEvent(display, control, true, 0);
+            FramesUntil(() => events.Count >= 2);
             XTestFakeKeyEvent(display, control, false, 0);
             Button(false);
             FramesUntil(() => events.Count >= 4);

@@ -12,6 +12,7 @@ public sealed class CloneTextureWindowTests
     [WindowFact]
     public void Unreadable_texture_is_copied_on_the_gpu_and_read_back()
     {
+        using var turn = DisplayGate.TakeTurn();
         var data = Path.Combine(Path.GetTempPath(), "lobshot-clone-" + Guid.NewGuid().ToString("N"));
         using var host = WindowHost.Start(new HostOptions { DataDirectory = data });
         try

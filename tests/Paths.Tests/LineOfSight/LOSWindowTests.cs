@@ -12,17 +12,20 @@ public sealed class LOSWindowTests : IDisposable
 {
     private const int WallLayer = 8;
     private readonly string folder = Path.Combine(Path.GetTempPath(), $"los-{Guid.NewGuid():N}");
+    private readonly IDisposable turn;
     private readonly WindowHost host;
 
     public LOSWindowTests()
     {
         DisplayGate.Require();
+        turn = DisplayGate.TakeTurn();
         host = WindowHost.Start(new HostOptions { DataDirectory = folder });
     }
 
     public void Dispose()
     {
         host.Dispose();
+        turn.Dispose();
         Directory.Delete(folder, true);
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine.Hosting;
 
 namespace TestSupport;
@@ -26,6 +27,32 @@ public static class DisplayGate
         return string.IsNullOrEmpty(display)
             ? "No DISPLAY: window tests need an X server"
             : $"Cannot open X display '{display}'";
+    }
+
+    /// <summary>
+    /// Waits for this test's turn to show a window on the display, and holds it until disposed. The test processes of
+    /// one run share the display, and a window shown meanwhile by another takes the keyboard focus (the window library
+    /// then lets go of every key and button of this one) and may cover the pixels read back; so a test that shows a
+    /// window (rather than a hidden one) takes a turn first. The turn is a lock on a file named after the display,
+    /// which the system lets go of when the process ends.
+    /// </summary>
+    public static IDisposable TakeTurn()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY") ?? string.Empty;
+        var name = string.Concat(display.Select(c => char.IsAsciiLetterOrDigit(c) ? c : '_'));
+        var path = Path.Combine(Path.GetTempPath(), $"lobshot-display{name}.lock");
+        var waited = Stopwatch.StartNew();
+        while (true)
+        {
+            try
+            {
+                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (waited.Elapsed < TimeSpan.FromMinutes(3))
+            {
+                Thread.Sleep(50);
+            }
+        }
     }
 
     /// <summary>
