@@ -11,37 +11,8 @@ internal sealed record LaunchOptions
     /// <summary>Frames a screenshot run waits before saving, when --frames is not given.</summary>
     public const int DefaultScreenshotFrames = 10;
 
-    private static readonly Option<bool> HeadlessOption = new("--headless") { Description = "run without a window (for automation)" };
-
-    private static readonly Option<int?> FramesOption = new("--frames")
-    {
-        HelpName = "N",
-        Description = "stop after N frames",
-        CustomParser = r => Positive(r, "--frames expects a whole number above 0, found '{0}'."),
-    };
-
-    private static readonly Option<string?> DataDirectoryOption = CreateDataDirectoryOption();
-
-    private static readonly Option<string?> ScreenshotOption = new("--screenshot")
-    {
-        HelpName = "FILE",
-        Description = $"save the frame to FILE (PNG) after N frames (default {DefaultScreenshotFrames}), then quit",
-        CustomParser = r => Value(r, "--screenshot"),
-    };
-
-    private static readonly Option<int?> LevelOption = new("--level")
-    {
-        HelpName = "N",
-        Description = "start at level number N (1 = the first level)",
-        CustomParser = r => Positive(r, "--level expects a level number from 1, found '{0}'."),
-    };
-
-    private static readonly Command ValidateCommand = new("validate", "load every content file and report every problem");
-
-    private static readonly RootCommand Root = CreateRoot();
-
     /// <summary>The option list printed by --help and after a bad command line.</summary>
-    public static string Usage { get; } = BuildUsage();
+    public static string Usage { get; } = new Grammar().Usage();
 
     public bool Headless { get; init; }
 
@@ -62,8 +33,9 @@ internal sealed record LaunchOptions
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says what was wrong.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
-        var result = Root.Parse(args);
-        var help = Root.Options.OfType<HelpOption>().Any(o => result.GetResult(o) is not null);
+        var grammar = new Grammar();
+        var result = grammar.Root.Parse(args);
+        var help = grammar.Root.Options.OfType<HelpOption>().Any(o => result.GetResult(o) is not null);
         if (help)
         {
             error = null;
@@ -76,14 +48,14 @@ internal sealed record LaunchOptions
             return null;
         }
 
-        var validate = result.CommandResult.Command == ValidateCommand;
+        var validate = result.CommandResult.Command == grammar.Validate;
         var options = new LaunchOptions
         {
-            Headless = result.GetValue(HeadlessOption),
-            Frames = result.GetValue(FramesOption),
-            DataDirectory = result.GetValue(DataDirectoryOption),
-            ScreenshotPath = result.GetValue(ScreenshotOption),
-            Level = result.GetValue(LevelOption),
+            Headless = result.GetValue(grammar.Headless),
+            Frames = result.GetValue(grammar.Frames),
+            DataDirectory = result.GetValue(grammar.DataDirectory),
+            ScreenshotPath = result.GetValue(grammar.Screenshot),
+            Level = result.GetValue(grammar.Level),
             Validate = validate,
         };
         if (options.Headless && options.ScreenshotPath is not null)
@@ -143,18 +115,6 @@ internal sealed record LaunchOptions
         return null;
     }
 
-    private static Option<string?> CreateDataDirectoryOption()
-    {
-        var option = new Option<string?>("--data-dir")
-        {
-            HelpName = "DIR",
-            Description = "keep settings, saves and the log in DIR",
-            CustomParser = r => Value(r, "--data-dir"),
-        };
-        option.Validators.Add(CheckDataDirectory);
-        return option;
-    }
-
     // The folder is made here, so a path that cannot be one (too long, an existing file, a folder under a file)
     // is a bad command line rather than a crash at start-up.
     private static void CheckDataDirectory(OptionResult result)
@@ -180,34 +140,78 @@ internal sealed record LaunchOptions
         }
     }
 
-    private static RootCommand CreateRoot()
+    // The command line's options and commands, made for each parse: a parser keeps what it read in them.
+    private sealed class Grammar
     {
-        var root = new RootCommand("Lobshot: drag to aim, release to lob the ball into the cup.")
-        {
-            HeadlessOption, FramesOption, DataDirectoryOption, ScreenshotOption, LevelOption, ValidateCommand,
-        };
-        root.TreatUnmatchedTokensAsErrors = true;
-        // Playing is the default; validate is the one command. Program runs both, so the actions do nothing.
-        root.SetAction(_ => 0);
-        ValidateCommand.SetAction(_ => 0);
-        return root;
-    }
+        public readonly Option<bool> Headless = new("--headless") { Description = "run without a window (for automation)" };
 
-    private static string BuildUsage()
-    {
-        var lines = new List<string>
+        public readonly Option<int?> Frames = new("--frames")
         {
-            "Usage: Lobshot [options]",
-            $"       Lobshot {ValidateCommand.Name}    {ValidateCommand.Description}",
+            HelpName = "N",
+            Description = "stop after N frames",
+            CustomParser = r => Positive(r, "--frames expects a whole number above 0, found '{0}'."),
         };
-        Option[] listed = [HeadlessOption, FramesOption, DataDirectoryOption, ScreenshotOption, LevelOption];
-        foreach (var option in listed)
+
+        public readonly Option<string?> DataDirectory = CreateDataDirectory();
+
+        public readonly Option<string?> Screenshot = new("--screenshot")
         {
-            var name = option.HelpName is { } value ? $"{option.Name} {value}" : option.Name;
-            lines.Add($"  {name,-18}  {option.Description}");
+            HelpName = "FILE",
+            Description = $"save the frame to FILE (PNG) after N frames (default {DefaultScreenshotFrames}), then quit",
+            CustomParser = r => Value(r, "--screenshot"),
+        };
+
+        public readonly Option<int?> Level = new("--level")
+        {
+            HelpName = "N",
+            Description = "start at level number N (1 = the first level)",
+            CustomParser = r => Positive(r, "--level expects a level number from 1, found '{0}'."),
+        };
+
+        public readonly Command Validate = new("validate", "load every content file and report every problem");
+
+        public readonly RootCommand Root;
+
+        public Grammar()
+        {
+            Root = new RootCommand("Lobshot: drag to aim, release to lob the ball into the cup.")
+            {
+                Headless, Frames, DataDirectory, Screenshot, Level, Validate,
+            };
+            Root.TreatUnmatchedTokensAsErrors = true;
+            // Playing is the default; validate is the one command. Program runs both, so the actions do nothing.
+            Root.SetAction(_ => 0);
+            Validate.SetAction(_ => 0);
         }
 
-        lines.Add($"  {"-h, --help",-18}  show this text");
-        return string.Join(Environment.NewLine, lines);
+        public string Usage()
+        {
+            var lines = new List<string>
+            {
+                "Usage: Lobshot [options]",
+                $"       Lobshot {Validate.Name}    {Validate.Description}",
+            };
+            Option[] listed = [Headless, Frames, DataDirectory, Screenshot, Level];
+            foreach (var option in listed)
+            {
+                var name = option.HelpName is { } value ? $"{option.Name} {value}" : option.Name;
+                lines.Add($"  {name,-18}  {option.Description}");
+            }
+
+            lines.Add($"  {"-h, --help",-18}  show this text");
+            return string.Join(Environment.NewLine, lines);
+        }
+
+        private static Option<string?> CreateDataDirectory()
+        {
+            var option = new Option<string?>("--data-dir")
+            {
+                HelpName = "DIR",
+                Description = "keep settings, saves and the log in DIR",
+                CustomParser = r => Value(r, "--data-dir"),
+            };
+            option.Validators.Add(CheckDataDirectory);
+            return option;
+        }
     }
 }

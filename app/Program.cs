@@ -32,7 +32,7 @@ public static class Program
         {
             // The content names the game's and the tools' types (load their assemblies before the validator resolves
             // them), and the game adds its own rules (a level has a starter, a goal...).
-            ContentAssemblies.Load();
+            ContentAssemblies.Use();
             return Engine.Assets.ContentValidator.Run(output, rules: LevelContentRules.All);
         }
 
@@ -133,7 +133,7 @@ public static class Program
 
     private static SceneLoadOperation Boot()
     {
-        ContentAssemblies.Load();
+        ContentAssemblies.Use();
         Application.TargetFrameRate = 60;
         var launcher = SceneManager.LoadSceneAsync(Scenes.Launcher);
         Log.Info($"Lobshot started; data in {Application.PersistentDataPath}, settings in {Application.ConfigPath}.");

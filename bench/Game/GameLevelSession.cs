@@ -11,8 +11,6 @@ internal static class GameLevelSession
 {
     public static HeadlessHost Start(out LevelHandler handler, int levelIndex = 0)
     {
-        // Levels name the designer tools' tube component; its assembly must be loaded before content is read.
-        _ = typeof(TalmorExtra.PipeMesh.SimplePathPipeMesh).Assembly;
         var host = HeadlessHost.Start(new HostOptions { FrameDelta = Time.DefaultFixedDeltaTime });
         GameController.StartLevelIndexOverride = levelIndex;
         StartThroughLauncher(host);
@@ -25,6 +23,8 @@ internal static class GameLevelSession
     /// <summary>Loads the launcher scene and steps until the game scene has set its first play up (at most 60 frames).</summary>
     public static int StartThroughLauncher(HeadlessHost host)
     {
+        // Content is read from the app's content assemblies, as in the app.
+        Lobshot.App.ContentAssemblies.Use();
         SceneManager.LoadScene("Launcher");
         var frames = 0;
         while (GameController.Instance?.ActiveLevelHandler == null)

@@ -87,6 +87,13 @@ public sealed class AppRunTests : IDisposable
         Assert.Contains("NoSuchPipeMesh", output);
     }
 
+    // A run of the app in the window, in this test's turn to show a window on the shared display.
+    private static (int ExitCode, string Output, string Errors) RunInTurn(Func<(int, string, string)> run)
+    {
+        using var turn = DisplayGate.TakeTurn();
+        return run();
+    }
+
     // Runs the app in the window on the content folder's game scene (behind the short launcher) and returns its
     // screenshot after five frames.
     private Engine.Rendering.Texture2D WindowShotOfTheGameScene(string content, string shotName)
@@ -94,7 +101,7 @@ public sealed class AppRunTests : IDisposable
         File.WriteAllText(Path.Combine(content, "scenes", "Launcher.scene.json"), LauncherScene);
         var shot = Path.Combine(folder, shotName);
         var environment = new Dictionary<string, string> { ["LOBSHOT_ASSETS"] = content };
-        var (code, output, errors) = AppProcess.RunWith(environment, "--screenshot", shot, "--frames", "5", "--data-dir", folder);
+        var (code, output, errors) = RunInTurn(() => AppProcess.RunWith(environment, "--screenshot", shot, "--frames", "5", "--data-dir", folder));
         Assert.True(code == 0, $"exit {code}: {output}{errors}");
         Assert.DoesNotContain("unknown component type", output + errors);
 
@@ -194,14 +201,14 @@ public sealed class AppRunTests : IDisposable
     public void WindowScreenshotHasTheWindowSizeAndShowsMoreThanOneColour()
     {
         var shot = Path.Combine(folder, "shot.png");
-        var (code, output, errors) = AppProcess.Run("--screenshot", shot, "--frames", "5", "--data-dir", folder);
+        var (code, output, errors) = RunInTurn(() => AppProcess.Run("--screenshot", shot, "--frames", "5", "--data-dir", folder));
         if (code > 128)
         {
             // Killed by a signal while the window opened: once in a while the virtual display's GL stack takes a
             // starting process down while other test processes open windows on the same display. One retry tells
             // that apart from a crash of ours, which happens every time.
             var first = $"exit {code}: {output}{errors}";
-            (code, output, errors) = AppProcess.Run("--screenshot", shot, "--frames", "5", "--data-dir", folder);
+            (code, output, errors) = RunInTurn(() => AppProcess.Run("--screenshot", shot, "--frames", "5", "--data-dir", folder));
             Assert.True(code == 0, $"exit {code} after {first}: {output}{errors}");
         }
 

@@ -2,9 +2,9 @@ using System.Runtime.CompilerServices;
 
 namespace Game.Tests;
 
-/// <summary>Loads the designer tools' assembly before any content is read, as the app does: levels name its tube component.</summary>
+/// <summary>Reads content with the app's list of content assemblies before any test runs, as the app does at start.</summary>
 internal static class ContentAssemblies
 {
     [ModuleInitializer]
-    internal static void Load() => _ = typeof(TalmorExtra.PipeMesh.SimplePathPipeMesh).Assembly;
+    internal static void Use() => Lobshot.App.ContentAssemblies.Use();
 }

@@ -134,6 +134,24 @@ internal sealed class RaylibWindow : IWindowBackend, IRenderWindow, IUIWindow, I
         return true;
     }
 
+    /// <summary>
+    /// Draws one frame into the open window: clears it to <paramref name="clear"/>, runs <paramref name="draw"/>
+    /// (which may read the back buffer before it is presented), then presents it.
+    /// </summary>
+    internal static void DrawFrame(Color clear, Action draw)
+    {
+        Rl.Raylib.BeginDrawing();
+        try
+        {
+            Rl.Raylib.ClearBackground(RaylibConvert.Color(clear));
+            draw();
+        }
+        finally
+        {
+            Rl.Raylib.EndDrawing();
+        }
+    }
+
     /// <summary>Tells the engine the window is gone, then closes it (one still opening is waited for first).</summary>
     public static void Close()
     {

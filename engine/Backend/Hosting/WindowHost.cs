@@ -28,6 +28,7 @@ public sealed class WindowHost : IDisposable
     private static WindowHost? current;
     private readonly HostRuntime runtime;
     private readonly Action renderFrame;
+    private readonly Action drawFrame;
     private string? pendingScreenshot;
     private readonly WindowActivity activity = new();
     private readonly System.Diagnostics.Stopwatch frameClock = new();
@@ -53,6 +54,7 @@ public sealed class WindowHost : IDisposable
         }
 
         renderFrame = RenderFrame;
+        drawFrame = DrawFrame;
         try
         {
             runtime = new HostRuntime(options, userFoldersByDefault: true);
@@ -215,22 +217,15 @@ public sealed class WindowHost : IDisposable
         RaylibWindow.Close();
     }
 
-    private void RenderFrame()
+    private void RenderFrame() => RaylibWindow.DrawFrame(ClearColor, drawFrame);
+
+    private void DrawFrame()
     {
-        Raylib.BeginDrawing();
-        try
+        FramePhases.Run(FramePhase.Render);
+        if (pendingScreenshot is { } path)
         {
-            Raylib.ClearBackground(RaylibConvert.Color(ClearColor));
-            FramePhases.Run(FramePhase.Render);
-            if (pendingScreenshot is { } path)
-            {
-                pendingScreenshot = null;
-                SaveScreenshot(path);
-            }
-        }
-        finally
-        {
-            Raylib.EndDrawing();
+            pendingScreenshot = null;
+            SaveScreenshot(path);
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Engine.Hosting;
 using Rl = Raylib_cs;
 
@@ -11,7 +12,7 @@ internal sealed class RaylibInputSource : IInputSource
 {
     // Touch ids are offset so they never collide with the mouse's finger indices.
     private const int TouchIdBase = 10;
-    private static readonly KeyCode[] AllKeys = Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None).ToArray();
+    private static readonly ImmutableArray<KeyCode> AllKeys = [.. Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None)];
     private readonly MouseFingerEmulation mouse = new();
     private readonly Dictionary<int, Vector2> lastTouches = [];
     private readonly List<int> gone = [];

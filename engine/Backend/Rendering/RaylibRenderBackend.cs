@@ -177,31 +177,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         BindTarget(destination);
         int w = destination?.Width ?? Rl.Raylib.GetRenderWidth(), h = destination?.Height ?? Rl.Raylib.GetRenderHeight();
         Rl.Rlgl.Viewport(0, 0, w, h);
-        Rl.Rlgl.MatrixMode(Rl.MatrixMode.Projection);
-        Rl.Rlgl.PushMatrix();
-        Rl.Rlgl.LoadIdentity();
-        Rl.Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
-        Rl.Rlgl.LoadIdentity();
-        Rl.Rlgl.DisableDepthTest();
-        Rl.Rlgl.DisableBackfaceCulling();
-        Rl.Rlgl.DisableColorBlend();
         var tint = material?.Color ?? Color.White;
-        Rl.Rlgl.SetTexture(texture.Id);
-        Rl.Rlgl.Begin((int)Rl.DrawMode.Quads);
-        RaylibConvert.VertexColor(tint);
-        Rl.Rlgl.TexCoord2f(0, 0); Rl.Rlgl.Vertex2f(-1, -1);
-        Rl.Rlgl.TexCoord2f(1, 0); Rl.Rlgl.Vertex2f(1, -1);
-        Rl.Rlgl.TexCoord2f(1, 1); Rl.Rlgl.Vertex2f(1, 1);
-        Rl.Rlgl.TexCoord2f(0, 1); Rl.Rlgl.Vertex2f(-1, 1);
-        Rl.Rlgl.End();
-        Rl.Rlgl.DrawRenderBatchActive();
-        Rl.Rlgl.SetTexture(0);
-        Rl.Rlgl.EnableColorBlend();
-        Rl.Rlgl.EnableBackfaceCulling();
-        Rl.Rlgl.MatrixMode(Rl.MatrixMode.Projection);
-        Rl.Rlgl.PopMatrix();
-        Rl.Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
-        Rl.Rlgl.LoadIdentity();
+        DrawFullViewportQuad(texture.Id, tint, tint);
         UnbindTarget(destination);
         DrawCalls++;
         if (destination is not null) destination.Version++;
@@ -286,8 +263,17 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         if (pass.Clear == CameraClearFlags.Gradient) DrawGradient(pass.GradientBottom, pass.GradientTop);
     }
 
-    private static void DrawGradient(Color bottom, Color top)
+    private static void DrawGradient(Color bottom, Color top) =>
+        DrawFullViewportQuad(Rl.Rlgl.GetTextureIdDefault(), bottom, top);
+
+    /// <summary>
+    /// Covers the current viewport with one quad in clip space: no projection or model-view, no depth test, culling or
+    /// blending, <paramref name="textureId"/> across it and its colours from <paramref name="bottom"/> to
+    /// <paramref name="top"/>. What was batched before is drawn first; the matrices, culling and blending come back after.
+    /// </summary>
+    private static void DrawFullViewportQuad(uint textureId, Color bottom, Color top)
     {
+        Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.MatrixMode(Rl.MatrixMode.Projection);
         Rl.Rlgl.PushMatrix();
         Rl.Rlgl.LoadIdentity();
@@ -297,22 +283,22 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         Rl.Rlgl.DisableDepthTest();
         Rl.Rlgl.DisableBackfaceCulling();
         Rl.Rlgl.DisableColorBlend();
-        Rl.Rlgl.SetTexture(Rl.Rlgl.GetTextureIdDefault());
+        Rl.Rlgl.SetTexture(textureId);
         Rl.Rlgl.Begin((int)Rl.DrawMode.Quads);
-        RaylibConvert.VertexColor(bottom); Rl.Rlgl.Vertex2f(-1, -1);
-        RaylibConvert.VertexColor(bottom); Rl.Rlgl.Vertex2f(1, -1);
-        RaylibConvert.VertexColor(top); Rl.Rlgl.Vertex2f(1, 1);
-        RaylibConvert.VertexColor(top); Rl.Rlgl.Vertex2f(-1, 1);
+        RaylibConvert.VertexColor(bottom); Rl.Rlgl.TexCoord2f(0, 0); Rl.Rlgl.Vertex2f(-1, -1);
+        RaylibConvert.VertexColor(bottom); Rl.Rlgl.TexCoord2f(1, 0); Rl.Rlgl.Vertex2f(1, -1);
+        RaylibConvert.VertexColor(top); Rl.Rlgl.TexCoord2f(1, 1); Rl.Rlgl.Vertex2f(1, 1);
+        RaylibConvert.VertexColor(top); Rl.Rlgl.TexCoord2f(0, 1); Rl.Rlgl.Vertex2f(-1, 1);
         Rl.Rlgl.End();
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.SetTexture(0);
         Rl.Rlgl.EnableColorBlend();
+        Rl.Rlgl.EnableBackfaceCulling();
         Rl.Rlgl.PopMatrix();
         Rl.Rlgl.MatrixMode(Rl.MatrixMode.Projection);
         Rl.Rlgl.PopMatrix();
         Rl.Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
     }
-
 
     private void BindTarget(RenderTexture? target)
     {

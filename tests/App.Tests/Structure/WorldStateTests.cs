@@ -40,6 +40,14 @@ public sealed class WorldStateTests
         "Engine.UI.SystemFonts.Found", // the machine's font paths, asked of fontconfig once per process
         // --
         // Engine.Backend
+        // The window belongs to the process (the window library keeps one) and outlives the world's resets, which
+        // its host makes while it opens and closes.
+        "Engine.Hosting.WindowHost.current",
+        "Engine.Hosting.RaylibWindow.opening",
+        // The display connection is held open for the process on purpose (see DisplayProbe), and its answer with it.
+        "Engine.Hosting.DisplayProbe.reachable",
+        "Engine.Hosting.DisplayProbe.heldDisplay",
+        "Engine.Hosting.GlContext.EglApi", // the EGL library, looked up once when first needed
         // --
         // Utilities
         // --

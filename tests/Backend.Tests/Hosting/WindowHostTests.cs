@@ -7,6 +7,7 @@ public sealed class WindowHostTests
     [WindowFact]
     public void RunsTheFrameLoopWithRenderingAndSavesTheLastFrame()
     {
+        using var turn = DisplayGate.TakeTurn();
         var folder = Path.Combine(Path.GetTempPath(), "lobshot-window-" + Guid.NewGuid().ToString("N"));
         var shot = Path.Combine(folder, "frame.png");
         var renders = 0;
@@ -35,6 +36,7 @@ public sealed class WindowHostTests
     [WindowFact]
     public void AWindowOpenedInTheBackgroundRunsUnseenFramesThenDrawsAndClosesCleanly()
     {
+        using var turn = DisplayGate.TakeTurn();
         var folder = Path.Combine(Path.GetTempPath(), "lobshot-window-" + Guid.NewGuid().ToString("N"));
         var shot = Path.Combine(folder, "frame.png");
         try

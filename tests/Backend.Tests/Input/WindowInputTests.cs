@@ -15,6 +15,7 @@ public sealed class WindowInputTests
     [WindowFact]
     public void The_mouse_drives_fingers_and_taps_close_a_test_ad()
     {
+        using var turn = DisplayGate.TakeTurn();
         var display = XOpenDisplay(null);
         Assert.NotEqual(IntPtr.Zero, display);
         var folder = Path.Combine(Path.GetTempPath(), "lobshot-input-" + Guid.NewGuid().ToString("N"));

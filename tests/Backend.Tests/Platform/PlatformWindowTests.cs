@@ -12,6 +12,7 @@ public sealed class PlatformWindowTests
     [WindowFact]
     public void Banner_pulse_ad_and_dialog_are_drawn_where_their_layout_says()
     {
+        using var turn = DisplayGate.TakeTurn();
         var folder = Path.Combine(Path.GetTempPath(), "lobshot-platform-" + Guid.NewGuid().ToString("N"));
         using (var host = WindowHost.Start(new HostOptions { DataDirectory = folder }))
         {

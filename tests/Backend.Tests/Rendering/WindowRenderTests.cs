@@ -225,4 +225,28 @@ public sealed class WindowRenderTests : HiddenWindowTest
         cam.Render();
         Assert.Equal(Color.Black, ReadPixel(rt, new Vector3(Size / 2, Size / 2, 0)));
     }
+
+    [WindowFact]
+    public void AGradientFillsOnlyItsCamerasViewportOverWhatABlitLeft()
+    {
+        var white = new Texture2D(1, 1, TextureFormat.RGBA32, false);
+        white.SetPixels([Color.White]);
+        white.Apply();
+        var rt = new RenderTexture(Size, Size);
+        Graphics.Blit(white, rt);
+
+        var cam = new SceneObject("cam").AddComponent<Camera>();
+        cam.TargetTexture = rt;
+        cam.Rect = new Rect(0.25f, 0f, 0.5f, 1f); // the middle half of the columns
+        cam.ClearFlags = CameraClearFlags.Gradient;
+        cam.GradientBottom = Color.Red;
+        cam.GradientTop = Color.Blue;
+        cam.Render();
+
+        var low = ReadPixel(rt, new Vector3(Size / 2, 1, 0));
+        var high = ReadPixel(rt, new Vector3(Size / 2, Size - 2, 0));
+        Assert.True(low.r > 0.9f && low.b < 0.1f && high.b > 0.9f && high.r < 0.1f, $"gradient bottom {low}, top {high}");
+        Assert.Equal(Color.White, ReadPixel(rt, new Vector3(2, Size / 2, 0)));
+        Assert.Equal(Color.White, ReadPixel(rt, new Vector3(Size - 3, Size / 2, 0)));
+    }
 }

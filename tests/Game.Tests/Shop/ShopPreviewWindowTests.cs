@@ -8,17 +8,6 @@ namespace Game.Tests.Shop;
 /// <summary>The shop's live preview, drawn through the Raylib backend in a hidden window.</summary>
 public class ShopPreviewWindowTests
 {
-    private sealed class WindowFactAttribute : FactAttribute
-    {
-        public WindowFactAttribute()
-        {
-            if (!WindowHost.DisplayAvailable && Environment.GetEnvironmentVariable("LOBSHOT_REQUIRE_DISPLAY") != "1")
-            {
-                Skip = "No display: run under Xvfb, or set LOBSHOT_REQUIRE_DISPLAY=1 to fail instead";
-            }
-        }
-    }
-
     // Pixels near a colour, loosely: software GL shades differently between versions.
     private static int CountNear(Color[] pixels, Color colour) =>
         pixels.Count(p => MathF.Abs(p.r - colour.r) + MathF.Abs(p.g - colour.g) + MathF.Abs(p.b - colour.b) < 0.35f);
@@ -37,6 +26,7 @@ public class ShopPreviewWindowTests
     [WindowFact]
     public void TheOpenShopDrawsTheWornBallAndCupIntoItsTextureAndANewSelectionChangesThePixels()
     {
+        DisplayGate.Require();
         using var game = GameSession.Start();
         Assert.True(RaylibWindow.Open(540, 960, "shop preview test", hidden: true));
         try

@@ -1,7 +1,6 @@
 using Engine;
 using Engine.Hosting;
 using Engine.Rendering;
-using Engine.Tests;
 using TalmorExtra;
 
 namespace Meshes.Tests.Textures;
@@ -13,6 +12,7 @@ public sealed class CloneTextureWindowTests
     [WindowFact]
     public void Unreadable_texture_is_copied_on_the_gpu_and_read_back()
     {
+        using var turn = DisplayGate.TakeTurn();
         var data = Path.Combine(Path.GetTempPath(), "lobshot-clone-" + Guid.NewGuid().ToString("N"));
         using var host = WindowHost.Start(new HostOptions { DataDirectory = data });
         try

@@ -1,7 +1,7 @@
+using Engine;
 using Engine.UI;
-using TalmorExtra;
 
-namespace Engine.Tests.UI;
+namespace TalmorExtra.Tests.UI.Graphics;
 
 /// <summary>Draws the UI layer's graphic components (ui/Graphics) through the window's UI pass in a hidden window and reads the pixels back.
 /// Software GL shades slightly differently between versions, so colours are compared loosely.</summary>

@@ -1,9 +1,10 @@
+using Engine;
 using Engine.Hosting;
 using Engine.Physics;
 using Engine.Rendering;
 using TalmorExtra.LineOfSight;
 
-namespace Engine.Tests.LineOfSight;
+namespace TalmorExtra.Tests.LineOfSight;
 
 /// <summary>Runs a window with a sight cone against a wall, saves the frame and checks its pixels: the cone is drawn in
 /// front of the wall and beside its shadow, not behind it. Software GL shades loosely, so colours are compared loosely.</summary>
@@ -11,21 +12,20 @@ public sealed class LOSWindowTests : IDisposable
 {
     private const int WallLayer = 8;
     private readonly string folder = Path.Combine(Path.GetTempPath(), $"los-{Guid.NewGuid():N}");
+    private readonly IDisposable turn;
     private readonly WindowHost host;
 
     public LOSWindowTests()
     {
-        if (WindowFactAttribute.DisplayProblem() is { } problem)
-        {
-            throw new InvalidOperationException(problem);
-        }
-
+        DisplayGate.Require();
+        turn = DisplayGate.TakeTurn();
         host = WindowHost.Start(new HostOptions { DataDirectory = folder });
     }
 
     public void Dispose()
     {
         host.Dispose();
+        turn.Dispose();
         Directory.Delete(folder, true);
     }
 

@@ -1,8 +1,9 @@
+using Engine;
 using Engine.Hosting;
 using Engine.Rendering;
-using Rl = Raylib_cs;
+using Xunit;
 
-namespace Engine.Tests;
+namespace TestSupport;
 
 /// <summary>A test class that draws into a hidden window: each test gets a fresh host and window of the given size,
 /// closed again after it (which must leave rendering without a window). Software GL shades slightly differently
@@ -22,7 +23,7 @@ public abstract class HiddenWindowTest : IDisposable
         this.width = width;
         this.height = height;
         this.sizesScreen = sizesScreen;
-        if (WindowFactAttribute.DisplayProblem() is { } problem) throw new InvalidOperationException(problem);
+        DisplayGate.Require();
         Assert.True(RaylibWindow.Open(width, height, title, hidden: true));
         if (sizesScreen) Screen.SetSize(width, height, 96);
     }
@@ -41,13 +42,13 @@ public abstract class HiddenWindowTest : IDisposable
     /// bottom row first.</summary>
     protected Color32[] DrawFrame(string savePath)
     {
-        Rl.Raylib.BeginDrawing();
-        Rl.Raylib.ClearBackground(Rl.Color.Black);
-        RenderModule.RenderFrame();
         var tex = new Texture2D(width, height, TextureFormat.RGBA32, false);
-        RenderTexture.Active = null;
-        tex.ReadPixels(new Rect(0, 0, width, height), 0, 0);
-        Rl.Raylib.EndDrawing();
+        RaylibWindow.DrawFrame(Color.Black, () =>
+        {
+            RenderModule.RenderFrame();
+            RenderTexture.Active = null;
+            tex.ReadPixels(new Rect(0, 0, width, height), 0, 0);
+        });
         File.WriteAllBytes(savePath, tex.EncodeToPNG());
         return tex.GetPixels32();
     }
