@@ -24,5 +24,5 @@ internal static class ContentAssemblies
     ];
 
     /// <summary>Makes <see cref="All"/> the assemblies content is read from; call before any content is read.</summary>
-    public static void Use() => _ = All;
+    public static void Use() => Engine.Serialization.ContentAssemblies.Use(All);
 }

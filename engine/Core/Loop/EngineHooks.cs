@@ -2,7 +2,7 @@ namespace Engine;
 
 /// <summary>
 /// Event-style joining of the frame phases, for code outside the engine's modules (a component that draws over the
-/// frame, a layer that drops its statics at a world reset). Each subscription becomes its own guarded handler in
+/// frame, a routine at the end of each frame). Each subscription becomes its own guarded handler in
 /// <see cref="FramePhases"/> at <see cref="SubscriberOrder"/>, after the engine's own handlers of that phase, and
 /// is dropped when the world resets. Modules register with <see cref="FramePhases.Register"/> instead, naming their
 /// order. Handlers should be cached delegates: adding one allocates, running it does not.
@@ -31,13 +31,6 @@ public static class EngineHooks
     {
         add => Add(FramePhase.EndOfFrame, value);
         remove => Remove(FramePhase.EndOfFrame, value);
-    }
-
-    /// <summary>World reset (between tests, at host start): drop state.</summary>
-    public static event Action? Reset
-    {
-        add => Add(FramePhase.Reset, value);
-        remove => Remove(FramePhase.Reset, value);
     }
 
     private static void Add(FramePhase phase, Action? handler)

@@ -39,7 +39,4 @@ public static class FrameOrder
 
     /// <summary><see cref="FramePhase.EndOfFrame"/>: stored settings changed this frame are written.</summary>
     public const int SettingsFlush = 200;
-
-    /// <summary><see cref="FramePhase.Reset"/>: modules drop their state (the order does not matter among them).</summary>
-    public const int ModuleReset = 0;
 }

@@ -5,7 +5,8 @@ namespace Engine;
 /// step <see cref="FixedStep"/>, FixedUpdate, <see cref="FixedTweens"/>, <see cref="Simulate"/>,
 /// <see cref="AfterSimulation"/>, WaitForFixedUpdate routines; starts; Update, routines, <see cref="FrameTweens"/>,
 /// <see cref="Animate"/>; LateUpdate, <see cref="LateTweens"/>; deferred destroys and scene switch; <see cref="Render"/> (window host
-/// only); end-of-frame routines; <see cref="EndOfFrame"/>. <see cref="Reset"/> runs when the world resets.
+/// only); end-of-frame routines; <see cref="EndOfFrame"/>. A world reset needs no
+/// phase: the world's state lives in <see cref="WorldLocal{T}"/> slots, which the reset drops.
 /// </summary>
 public enum FramePhase
 {
@@ -38,7 +39,4 @@ public enum FramePhase
 
     /// <summary>Last thing in a frame, before the frame count goes up.</summary>
     EndOfFrame,
-
-    /// <summary>World reset (between tests, at host start): modules drop their state.</summary>
-    Reset,
 }

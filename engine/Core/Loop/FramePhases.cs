@@ -4,8 +4,8 @@ namespace Engine;
 /// Hot path: the ordered handlers of every <see cref="FramePhase"/>, the way the render pass list orders its passes.
 /// A handler is (phase, order, name, action); lower orders run first, equal orders in registration order. Each
 /// handler is guarded on its own: one that throws is logged with its phase and name, and the rest of the phase
-/// still runs. The lists belong to the world: its reset drops every registration (after the
-/// <see cref="FramePhase.Reset"/> handlers ran), so module installs start clean. Running a phase allocates nothing;
+/// still runs. The lists belong to the world: its reset drops every registration, so module
+/// installs start clean. Running a phase allocates nothing;
 /// changing one rebuilds its list.
 /// </summary>
 public static class FramePhases
@@ -87,8 +87,8 @@ public static class FramePhases
 
     private readonly record struct Entry(int Order, string Name, Action Handler, Delegate Source);
 
-    // The registrations of one world. Handlers still joined to the reset phase run as the world ends.
-    private sealed class State : IDisposable
+    // The registrations of one world.
+    private sealed class State
     {
         public readonly List<Entry>[] Lists = new List<Entry>[PhaseCount];
         public readonly Entry[][] Snapshots = new Entry[PhaseCount][];
@@ -101,7 +101,5 @@ public static class FramePhases
                 Snapshots[p] = [];
             }
         }
-
-        public void Dispose() => Run(FramePhase.Reset, Snapshots[(int)FramePhase.Reset]);
     }
 }

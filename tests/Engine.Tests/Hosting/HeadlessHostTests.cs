@@ -7,13 +7,11 @@ public sealed class HeadlessHostTests
     private sealed class Module : IEngineModule
     {
         public static int Installs;
-        public static int Resets;
         public static int Renders;
 
         public void Install()
         {
             Installs++;
-            EngineHooks.Reset += () => Resets++;
             EngineHooks.Render += () => Renders++;
         }
     }
