@@ -136,7 +136,9 @@ internal sealed class EngineModuleGraph
 
     /// <summary>Every reference in the engine that goes up the order.</summary>
     public List<ModuleReference> UpwardReferences() =>
-        [.. compilation.SyntaxTrees.Where(t => t.FilePath.StartsWith(engineFolder, StringComparison.Ordinal)).SelectMany(t => Upward(compilation, t))];
+        // Binding is the slow part; each file's semantic model is independent, so the files are bound side by side.
+        [.. compilation.SyntaxTrees.Where(t => t.FilePath.StartsWith(engineFolder, StringComparison.Ordinal))
+            .AsParallel().AsOrdered().SelectMany(t => Upward(compilation, t).ToList())];
 
     /// <summary>The upward references of <paramref name="source"/>, compiled as if it were the engine file <paramref name="relativePath"/>.</summary>
     public List<ModuleReference> UpwardReferencesOf(string source, string relativePath)
