@@ -193,6 +193,26 @@ internal sealed class PhysicsBody : ITransformWatcher
         rotation = q.ToEngine();
     }
 
+    /// <summary>
+    /// Whether the transform stands where the body is, give or take the rounding of our own write through the parent
+    /// chain: its version moved for a scale change or a write of the same pose, which is no teleport.
+    /// </summary>
+    public bool TransformAtBodyPose()
+    {
+        BodyToTransform(out var position, out var rotation);
+        var p = Transform.Position;
+        var q = Transform.Rotation;
+        float reach = 1f + MathF.Max(MathF.Abs(p.x), MathF.Max(MathF.Abs(p.y), MathF.Abs(p.z)));
+        if ((p - position).SqrMagnitude > 1e-10f * reach * reach)
+        {
+            return false;
+        }
+
+        float sign = Quaternion.Dot(q, rotation) < 0f ? -1f : 1f;
+        return MathF.Abs(q.x - sign * rotation.x) <= 1e-5f && MathF.Abs(q.y - sign * rotation.y) <= 1e-5f
+            && MathF.Abs(q.z - sign * rotation.z) <= 1e-5f && MathF.Abs(q.w - sign * rotation.w) <= 1e-5f;
+    }
+
     /// <summary>Places the Jitter body at the transform's current pose, without pushing anything (a teleport).</summary>
     public void TeleportToTransform()
     {

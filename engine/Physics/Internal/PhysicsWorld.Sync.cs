@@ -87,6 +87,10 @@ internal sealed partial class PhysicsWorld
         {
             RebuildShapes(body);
         }
+        else if (moved && body.TransformAtBodyPose())
+        {
+            body.LastVersion = t.Version; // rescaled or rewritten in place: a pending move still goes ahead
+        }
         else if (moved)
         {
             body.TeleportToTransform();

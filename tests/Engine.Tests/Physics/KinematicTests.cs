@@ -41,6 +41,29 @@ public class KinematicTests
         Assert.Equal(90f, platform.Transform.EulerAngles.y, 2);
     }
 
+    // A mechanism that sets its body's scale along with each move (a hammer interpolating rest and slam poses) has
+    // changed the transform, but not its pose: that is no teleport, and the pending move still happens, whether the
+    // scale written is the same as before or a new one.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.05f)]
+    public void WritingTheScaleOfAMovingBodyKeepsItsMoves(float growthPerStep)
+    {
+        using var host = PhysicsFixture.Host();
+        var platform = Platform(new Vector3(0f, 4f, 0f), Vector3.One);
+        host.Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            platform.MovePosition(new Vector3(0f, 4f - 0.2f * i, 0f));
+            platform.MoveRotation(Quaternion.Euler(0f, 3f * i, 0f));
+            platform.Transform.LocalScale = Vector3.One * (1f + growthPerStep * i);
+            host.Step();
+        }
+
+        Assert.Equal(2f, platform.Transform.Position.y, 4);
+        Assert.Equal(30f, platform.Transform.EulerAngles.y, 2);
+    }
+
     [Fact]
     public void RotationWrapTakesTheShortWay()
     {
