@@ -178,7 +178,21 @@ internal sealed partial class PhysicsWorld
 
     private void AfterStep(float dt)
     {
+        // Rolling resistance acts relative to the support's motion in this step, so it runs before any kinematic body
+        // has finished its move (which stops it): a ball on a platform made before it would be braked against the
+        // world instead, and never come to ride along.
         float gLen = Gravity.Length();
+        if (gLen > 0f)
+        {
+            foreach (var body in movers)
+            {
+                if (body.Owner is { } owner && body.IsDynamic && body.Jitter.IsActive && owner.RollingResistanceValue > 0f)
+                {
+                    BodyMotion.RollingResistance(body, owner.RollingResistanceValue * gLen * dt, Gravity);
+                }
+            }
+        }
+
         foreach (var body in movers)
         {
             var rb = body.Owner;
@@ -195,11 +209,6 @@ internal sealed partial class PhysicsWorld
                 }
 
                 continue;
-            }
-
-            if (body.Jitter.IsActive && rb.RollingResistanceValue > 0f && gLen > 0f)
-            {
-                BodyMotion.RollingResistance(body, rb.RollingResistanceValue * gLen * dt, Gravity);
             }
 
             if (body.Jitter.IsActive)

@@ -179,6 +179,49 @@ public class SteppingTests
         Assert.Equal(1f, ball.Velocity.x, 1);
     }
 
+    // A ball at rest on a platform that starts to move is set rolling by friction, and rolling resistance (relative
+    // to the platform) then brings it to ride along, whatever the path: straight, slanted, eased in, or a spin about
+    // the platform's middle. The platform is made first, as levels are before their balls: its move must still count
+    // as the support's motion when the ball's rolling resistance is worked out.
+    [Theory]
+    [InlineData("straight")]
+    [InlineData("slanted")]
+    [InlineData("eased")]
+    [InlineData("spinning")]
+    public void ABallRestingOnAPlatformThatStartsMovingComesToRideWithIt(string path)
+    {
+        using var host = PhysicsFixture.Host();
+        var platform = PhysicsFixture.Box(new Vector3(0f, -0.5f, 0f), new Vector3(60f, 1f, 60f), "Platform").SceneObject.AddComponent<Rigidbody>();
+        platform.IsKinematic = true;
+        var ball = PhysicsFixture.Ball(new Vector3(2f, 0.49f, 0f));
+        ball.RollingResistance = 0.1f;
+        host.RunFrames(30);
+        var velocity = path == "slanted" ? new Vector3(0.8f, 0.2f, 0.6f) : new Vector3(1f, 0f, 0f);
+        const float spin = 30f; // degrees per second
+        for (int i = 1; i <= 150; i++)
+        {
+            if (path == "spinning")
+            {
+                platform.MoveRotation(Quaternion.Euler(0f, spin * 0.02f * i, 0f));
+            }
+            else
+            {
+                float ease = path == "eased" ? MathF.Min(1f, i / 50f) : 1f;
+                platform.MovePosition(platform.Position + velocity * (ease * 0.02f));
+            }
+
+            host.Step();
+        }
+
+        var carried = path == "spinning"
+            ? Vector3.Cross(new Vector3(0f, spin * MathF.PI / 180f, 0f), ball.Transform.Position - platform.Transform.Position)
+            : velocity;
+        carried.y = 0f;
+        var v = ball.Velocity;
+        v.y = 0f;
+        Assert.True((v - carried).Magnitude < 0.1f, $"{path}: ball at {ball.Velocity}, the platform under it at {carried}");
+    }
+
     [Fact]
     public void FastBallOnAGentlyWavyMeshMovesNoFurtherThanItsSpeedAllows()
     {
