@@ -4,137 +4,378 @@ using Engine.Physics;
 namespace Game.Tests.Fixtures;
 
 /// <summary>
-/// Proves levels playable the way a player plays them: the finger is pressed, dragged over a grid of directions and
-/// lengths while the drawn path is read after each move, and the drags whose path ends where the shot should go are
-/// ranked and shot, best first. After every shot the search starts again from the level as it then is, so a level
-/// that needs a sequence of shots (open a gate, then the cup) is searched one shot at a time through
-/// <see cref="Target"/>.
+/// Proves a level playable the way a player plays it, from nothing but its content. The level's objectives are read
+/// from it (<see cref="Objective.For"/>: rest a ball on each button first, then every goal in order) and, for each,
+/// the routes its content offers (into the goal, a pipe's mouth, a trampoline, a fan's column, a pad, a pickup).
+/// Every drag of the aim space is predicted with the game's own lob and casting; the drags whose drawn path takes a
+/// route are played for real through the mouse, best first, until one gets the objective done. A level whose solids
+/// move is forecast over time: the same drags are cast against the level as it is at each frame the ball would
+/// reach each part of its path, and a shot is let go at the frame that forecast picks.
+/// <para>
+/// A played shot costs a shot as it would a player. When the shots run out or the level fails, the level is played
+/// again from the start and the shots that got earlier objectives done are repeated at the same frames (the level
+/// runs the same way each time), so the search goes on where it was.
+/// </para>
 /// </summary>
-internal static class ShotSearch
+internal sealed partial class ShotSearch
 {
-    /// <summary>
-    /// Scores the drawn path of the <paramref name="shot"/>th shot (0 first): null when it does not end where that shot
-    /// should go, else a distance to prefer the smaller of.
-    /// </summary>
-    public delegate float? Target(GameSession game, int shot, global::Trajectory path);
+    /// <summary>Shots the search may play for one level before it gives up.</summary>
+    public const int MaxPlays = 120;
 
-    /// <summary>The default target of every shot: the path ends inside a goal, and nearer its middle is better.</summary>
-    public static readonly Target IntoAGoal = (game, _, path) => MissOfNearestGoal(game.Level, path.endPosition);
+    /// <summary>Seconds a shot is followed at most (a ball hovering in a fan is never at rest).</summary>
+    private const float FollowSeconds = 12f;
 
-    /// <summary>
-    /// The drags whose drawn path <paramref name="target"/> accepts for the <paramref name="shot"/>th shot, best
-    /// first. The finger is lifted where it was pressed, so the search itself shoots nothing.
-    /// </summary>
-    public static List<Vector2> Rank(GameSession game, ShotGrid? grid = null, Target? target = null, int shot = 0)
+    /// <summary>A ball resting this long is done moving for the search.</summary>
+    private const float SettleSeconds = 0.5f;
+
+    private readonly GameSession game;
+    private readonly int levelIndex;
+    private readonly List<Planned> prefix = [];
+    private readonly List<string> log = [];
+    private readonly HashSet<(int Objective, Vector2 Drag, int Frame)> tried = [];
+    private List<Objective> objectives = [];
+
+    private readonly Action<Level>? setUp;
+
+    /// <param name="game">The session, on the level to search.</param>
+    /// <param name="mechanisms">False: search the level with its mechanisms off.</param>
+    /// <param name="space">The aim space (by default <see cref="AimSpace.Default"/>).</param>
+    /// <param name="setUp">Changes made to the level after every set-up (a test's own obstacle or cup).</param>
+    public ShotSearch(GameSession game, bool mechanisms = true, AimSpace? space = null, Action<Level>? setUp = null)
     {
-        grid ??= ShotGrid.Default;
-        target ??= IntoAGoal;
-        var found = new List<(float Miss, Vector2 Drag)>();
-        game.Press(grid.Press);
-        foreach (var drag in grid.Drags())
+        this.game = game;
+        this.setUp = setUp;
+        WithMechanisms = mechanisms;
+        Space = space ?? AimSpace.Default;
+        levelIndex = game.Controller.CurrentLvlIndex;
+    }
+
+    /// <summary>False: the level's mechanisms are turned off on every play (<see cref="LevelMechanisms.TurnOff"/>).</summary>
+    public bool WithMechanisms { get; }
+
+    public AimSpace Space { get; }
+
+    /// <summary>Frames since the play being played was set up.</summary>
+    public int Frame { get; private set; }
+
+    /// <summary>Shots played for real so far, on every play.</summary>
+    public int Plays { get; private set; }
+
+    /// <summary>Drags whose path was cast, over every scan.</summary>
+    public int Predicted { get; private set; }
+
+    /// <summary>The shots of the play being played (all of them, misses included), in order.</summary>
+    public List<PlayedShot> Shots { get; } = [];
+
+    /// <summary>What the search did, for failure messages.</summary>
+    public string Log => string.Join("\n", log);
+
+    private Level Level => game.Level;
+
+    /// <summary>
+    /// Searches until the level completes, every objective has been tried with every candidate, or
+    /// <see cref="MaxPlays"/> shots were played. True when the level completed; <see cref="Shots"/> then holds the
+    /// play that completed it.
+    /// </summary>
+    public bool Run()
+    {
+        Restart();
+        var index = 0;
+        while (index < objectives.Count && Plays < MaxPlays)
         {
-            game.MoveTo(grid.Press + drag);
-            if (game.Guide.LastTrajectory is { } path && target(game, shot, path) is { } miss)
+            if (Level.IsCompleted)
             {
-                found.Add((miss, drag));
+                return true;
+            }
+
+            var objective = objectives[index];
+            if (objective.IsMet(Level))
+            {
+                index++;
+                continue;
+            }
+
+            if (!EnsureReady())
+            {
+                log.Add($"the level cannot be brought back to {objective}");
+                return false;
+            }
+
+            objective = objectives[index];
+            var candidates = Moving() ? TimedCandidates(index) : StaticCandidates(objective);
+            log.Add($"{objective}: {candidates.Count} candidate(s) from {string.Join(", ", candidates.Select(c => c.Route).Distinct())}");
+            var met = false;
+            foreach (var candidate in candidates)
+            {
+                if (Plays >= MaxPlays)
+                {
+                    break;
+                }
+
+                if (!tried.Add((index, candidate.Drag, candidate.Frame ?? -1)))
+                {
+                    continue;
+                }
+
+                if ((candidate.Frame is { } f && Frame > f - 2) || !EnsureReady())
+                {
+                    Restart();
+                    if (!ReplayPrefix())
+                    {
+                        log.Add($"the shots before {objectives[index]} did not repeat");
+                        return false;
+                    }
+                }
+
+                var shot = Play(candidate, objectives[index]);
+                log.Add($"  {shot}: {(shot.MetObjective ? "done" : "missed")}");
+                if (Level.IsCompleted)
+                {
+                    return true;
+                }
+
+                if (shot.MetObjective)
+                {
+                    prefix.Add(new Planned(candidate.Drag, shot.ReleaseFrame, Frame, index));
+                    met = true;
+                    break;
+                }
+            }
+
+            if (!met && objectives[index] is not Objective.PressButton)
+            {
+                log.Add($"no shot gets {objectives[index]} done");
+                return false;
+            }
+
+            index++;
+        }
+
+        return Level.IsCompleted;
+    }
+
+    /// <summary>Sets the level up again from its start: frame 0, the same timeline every time.</summary>
+    private void Restart()
+    {
+        game.Controller.Play(levelIndex, default);
+        Frame = 0;
+        Shots.Clear();
+        setUp?.Invoke(Level);
+        if (!WithMechanisms)
+        {
+            LevelMechanisms.TurnOff(Level);
+        }
+
+        Physics.SyncTransforms();
+
+        objectives = Objective.For(Level, WithMechanisms);
+    }
+
+    private void Step()
+    {
+        game.Host.Step();
+        Frame++;
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds; false when it did not within <paramref name="frames"/>.</summary>
+    private bool StepUntil(Func<bool> condition, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Step();
+        }
+
+        return condition();
+    }
+
+    /// <summary>The level is playing or waiting for its first touch, a ball is (or is about to be) held and a shot is left.</summary>
+    private bool EnsureReady()
+    {
+        var level = Level;
+        if (level.IsFailed || level.IsCompleted || level.Counter.RemainingShots <= 0)
+        {
+            return false;
+        }
+
+        return StepUntil(() => level.ShotStarter is { IsHolding: true }, 100);
+    }
+
+    /// <summary>Plays the shots that got earlier objectives done again, each at its frame, and checks they did again.</summary>
+    private bool ReplayPrefix()
+    {
+        foreach (var planned in prefix)
+        {
+            if (!StepUntil(() => Frame >= planned.ReleaseFrame - 2 && Level.ShotStarter is { IsHolding: true }, 2000))
+            {
+                return false;
+            }
+
+            Shoot(planned.Drag, planned.ReleaseFrame);
+            StepUntil(() => Frame >= planned.ReadyFrame, 2000);
+            if (!objectives[planned.Objective].IsMet(Level))
+            {
+                return false;
             }
         }
 
-        game.MoveTo(grid.Press);
-        game.Release();
-        // Stable: among equal misses the grid's order (shorter, straighter drags first) stands.
-        return [.. found.OrderBy(f => f.Miss).Select(f => f.Drag)];
+        return true;
+    }
+
+    /// <summary>Plays <paramref name="candidate"/> (at its frame when it has one) and follows it until it is decided.</summary>
+    private PlayedShot Play(Candidate candidate, Objective objective)
+    {
+        Plays++;
+        var (press, release, drawn, screen, viewport, markerSeen, ball) = Shoot(candidate.Drag, candidate.Frame);
+        var flight = Follow(ball, objective);
+        var shot = new PlayedShot(candidate.Drag, press, release, candidate.Route, drawn, screen, viewport, markerSeen,
+            Level.LevelCam?.Cam?.PixelHeight ?? Screen.Height, ball, flight, objective.IsMet(Level), Level.IsCompleted);
+        Shots.Add(shot);
+        return shot;
     }
 
     /// <summary>
-    /// Plays the level with searched shots until it completes or its shots run out: before each shot the level is
-    /// searched again, the best drag not yet tried is shot, and the ball is followed until the play is decided or
-    /// the ball is lost or settles. Returns every shot played, in order.
+    /// Presses where a player would for <paramref name="drag"/>, drags, and lets go in the frame after
+    /// <paramref name="releaseFrame"/> (when given; else as soon as the drag is made). Returns the frame it let go
+    /// after, what was drawn then as the camera saw it, and the ball that was shot.
     /// </summary>
-    public static List<PlayedShot> Play(GameSession game, ShotGrid? grid = null, Target? target = null)
+    private (Vector2 Press, int Release, Vector3[] Drawn, Vector3[] Screen, Vector3[] Viewport, bool MarkerSeen, LevelBall Ball) Shoot(Vector2 drag, int? releaseFrame = null)
     {
-        grid ??= ShotGrid.Default;
-        var level = game.Level;
-        var played = new List<PlayedShot>();
-        var tried = new List<Vector2>();
-        while (!level.IsCompleted && !level.IsFailed && played.Count < level.Counter.TotalShots)
+        if (releaseFrame is { } f)
         {
-            game.Host.RunUntil(() => level.ShotStarter!.IsHolding, 100);
-            var drag = Rank(game, grid, target, played.Count).Find(d => !tried.Exists(t => (t - d).Magnitude < 0.5f));
-            if (drag == default)
-            {
-                break;
-            }
-
-            tried.Add(drag);
-            played.Add(Shoot(game, grid.Press, drag));
+            StepUntil(() => Frame >= f - 2, 5000);
         }
 
-        return played;
-    }
-
-    /// <summary>
-    /// One shot of <paramref name="drag"/> from <paramref name="press"/>, followed until it is decided. With
-    /// <paramref name="pressed"/> the finger is already down at that drag (a shot being timed), and only released.
-    /// </summary>
-    public static PlayedShot Shoot(GameSession game, Vector2 press, Vector2 drag, bool pressed = false)
-    {
-        var level = game.Level;
-        if (!pressed)
+        var level = Level;
+        var press = AimSpace.PressFor(drag);
+        var aim = AimSpace.Aim(level, drag) ?? throw new InvalidOperationException("the level cannot be aimed");
+        game.Press(press);
+        Frame++;
+        game.MoveTo(press + drag);
+        Frame++;
+        var guide = game.Guide;
+        if (guide.LastTrajectory is not { } t || Vector3.Distance(t.targetPosition, aim.Target) > 1e-3f)
         {
-            game.Press(press);
-            game.MoveTo(press + drag);
+            throw new InvalidOperationException($"the drag {drag} aims at {guide.LastTrajectory?.targetPosition} in the game, at {aim.Target} in the search");
         }
 
-        var line = game.Guide.Line!;
+        var ball = level.ShotStarter!.HoldingBall ?? throw new InvalidOperationException("no ball held to shoot");
+        var line = guide.Line!;
         var drawn = new Vector3[line.PositionCount];
         for (var i = 0; i < drawn.Length; i++)
         {
             drawn[i] = line.GetPosition(i);
         }
 
-        var camera = level.LevelCam!.Cam!;
-        var seen = new List<Vector3>(drawn.Length);
-        foreach (var point in drawn)
-        {
-            seen.Add(camera.WorldToViewportPoint(point));
-        }
-
+        var cam = level.LevelCam!.Cam!;
+        var screen = drawn.Select(cam.WorldToScreenPoint).ToArray();
+        var viewport = drawn.Select(cam.WorldToViewportPoint).ToArray();
+        var markerSeen = !ViewChecks.Blocked(cam.Transform.Position, t.endPosition);
+        var release = Frame;
         game.Release();
-        var ball = level.Balls[^1];
-        var flight = new List<Vector3>();
-        game.Host.RunUntil(() =>
-        {
-            if (ball.IsAlive())
-            {
-                flight.Add(camera.WorldToViewportPoint(ball.Transform.Position));
-            }
-
-            return level.IsCompleted || level.IsFailed || ball.IsKilled || ball.IsStationary && ball.StationaryTime > 0.5f;
-        }, 600);
-        return new PlayedShot(drag, drawn, seen, flight, level.IsCompleted);
+        Frame++;
+        return (press, release, drawn, screen, viewport, markerSeen, ball);
     }
 
-    /// <summary>How far <paramref name="end"/> lies from the middle of the nearest goal it is inside (in plan), or null.</summary>
-    public static float? MissOfNearestGoal(Level level, Vector3 end)
+    /// <summary>
+    /// Follows the shot ball and every copy split from it, frame by frame, until the objective is done, the level is
+    /// decided, or every one of them is lost or at rest (or <see cref="FollowSeconds"/> pass).
+    /// </summary>
+    private List<FlightSample> Follow(LevelBall shot, Objective objective)
     {
-        float? best = null;
-        foreach (var goal in level.GetComponentsInChildren<LevelGoal>())
+        var level = Level;
+        var followed = new List<LevelBall> { shot };
+        var known = new HashSet<LevelBall>(level.Balls);
+        var flight = new List<FlightSample>();
+        var cam = level.LevelCam!.Cam!;
+        var frames = (int)(FollowSeconds / Time.FixedDeltaTime);
+        for (var i = 0; i < frames; i++)
         {
-            if (goal.GetComponent<Collider>() is not { } collider)
+            Step();
+            foreach (var ball in level.Balls)
             {
-                continue;
+                if (known.Add(ball) && !ball.IsHeld)
+                {
+                    followed.Add(ball);
+                }
             }
 
-            var bounds = collider.Bounds;
-            var centre = bounds.center;
-            if (end.y < bounds.Max.y && Mathf.Abs(end.x - centre.x) < bounds.extents.x && Mathf.Abs(end.z - centre.z) < bounds.extents.z)
+            var moving = false;
+            foreach (var ball in followed)
             {
-                var miss = new Vector2(end.x - centre.x, end.z - centre.z).Magnitude;
-                best = best is { } b ? MathF.Min(b, miss) : miss;
+                if (!ball.IsAlive() || ball.IsKilled)
+                {
+                    continue;
+                }
+
+                var p = ball.Transform.Position;
+                var carried = ball.MovementControllers.Any(c => c is PipeGroup);
+                flight.Add(new FlightSample(Frame, ball, p, cam.WorldToViewportPoint(p), ViewChecks.Hidden(cam.Transform.Position, ball), carried));
+                moving |= ball.IsMovementControlled || !(ball.IsStationary && ball.StationaryTime >= SettleSeconds);
+            }
+
+            if (level.IsCompleted || level.IsFailed || !moving || (objective is Objective.ReachGoal && objective.IsMet(level)))
+            {
+                break;
             }
         }
 
-        return best;
+        return flight;
     }
+
+    /// <summary>The level has solids that move on their own now (carriers, swingers, slammers, swirlers).</summary>
+    private bool Moving()
+    {
+        if (!WithMechanisms)
+        {
+            return false;
+        }
+
+        var level = Level;
+        static bool Solid(Rigidbody? body) => body.IsAlive() && body!.GetComponentsInChildren<Collider>().Any(c => !c.IsTrigger);
+        return level.GetComponentsInChildren<Movement>().Any(m => m.Modules.Any(x => x.IsMoving) && m.AttachedBodies.Any(Solid))
+            || level.GetComponentsInChildren<Swinger>().Any(s => Solid(s.target))
+            || level.GetComponentsInChildren<Slammer>().Any(s => Solid(s.target))
+            || level.GetComponentsInChildren<Swirler>().Any(s => Solid(s.target));
+    }
+
+    /// <summary>The drags of <paramref name="space"/> whose drawn path in the level as it is now <paramref name="score"/> accepts, best first.</summary>
+    public static List<Vector2> Rank(GameSession game, Func<AimedPath, float?> score, AimSpace? space = null) =>
+        [.. PredictAll(game, space).Select(p => (Path: p, Score: score(p))).Where(x => x.Score != null).OrderBy(x => x.Score).Select(x => x.Path.Drag)];
+
+    /// <summary>The drawn path of every drag of <paramref name="space"/>, in the level as it is now.</summary>
+    public static IEnumerable<AimedPath> PredictAll(GameSession game, AimSpace? space = null)
+    {
+        var search = new ShotSearch(game, space: space);
+        foreach (var drag in search.Space.Drags())
+        {
+            if (search.Predict(drag) is { } path)
+            {
+                yield return path;
+            }
+        }
+
+        game.Guide.Clear();
+    }
+
+    /// <summary>One shot of <paramref name="drag"/>, pressed where a player would press for it; the ball that was shot.</summary>
+    public static LevelBall Shoot(GameSession game, Vector2 drag)
+    {
+        var press = AimSpace.PressFor(drag);
+        game.Press(press);
+        game.MoveTo(press + drag);
+        var ball = game.Level.ShotStarter?.HoldingBall ?? throw new InvalidOperationException("no ball held to shoot");
+        game.Release();
+        return ball;
+    }
+
+    /// <summary>A shot that got an objective done: repeated at the same frame on every new play.</summary>
+    private sealed record Planned(Vector2 Drag, int ReleaseFrame, int ReadyFrame, int Objective);
+
+    /// <summary>A drag to play, the route it takes and how well, and the frame to let go at on a moving level.</summary>
+    private sealed record Candidate(Vector2 Drag, string Route, float Score, int? Frame);
 }

@@ -3,6 +3,10 @@ using Game.Tests.Fixtures;
 
 namespace Game.Tests.Levels;
 
+// Every level of the catalogue is searched from its content alone (no list of levels, no plan per level): a level
+// added or moved is searched as it is. The aim space is every drag a player can make in the window at a drag every
+// 6 pixels across and down (AimSpace.Default): from the dead zone to the full pull down and from one edge of the
+// screen to the other.
 public class LevelPlayabilityTests
 {
     public static TheoryData<int> AuthoredLevels()
@@ -17,54 +21,67 @@ public class LevelPlayabilityTests
         return data;
     }
 
-    // The level is proven playable the way a player plays it: a grid of drags is searched for one whose drawn path
-    // ends in the cup, and that drag is shot; each miss costs a shot and the search goes on from there. Levels with
-    // mechanisms aim their shots where the level is won from (a button first, a pipe's mouth, a trampoline).
-    // The same winning flight is what the player must be able to watch: the level's camera frames all of it, the
-    // drawn path from the starter to the cup and the ball's flight after every frame until the level is decided.
+    // The level is won the way a player wins it, and the player can watch and read the shot that wins it: the drawn
+    // path is inside the view, its lob is seen from the side (its apex stands well above the line from start to
+    // end), its end marker is not behind a wall, and the ball that gets in (the shot one, or a copy split from it)
+    // is in view and in sight after every frame of its flight (inside a pipe excepted).
     [Theory]
     [MemberData(nameof(AuthoredLevels))]
-    public void EveryAuthoredLevelIsCompletedByASearchedShotWhoseFlightStaysInView(int index)
+    public void EveryLevelIsWonByASearchedShotAPlayerCanWatch(int index)
     {
         using var game = GameSession.Start(index);
+        var search = new ShotSearch(game);
+
+        Assert.True(search.Run(), $"level {index + 1} not won in {search.Plays} shot(s) ({search.Predicted} paths cast):\n{search.Log}");
+
         var level = game.Level;
-
-        var shots = LevelPlans.Play(game, index);
-
-        Assert.True(level.IsCompleted, $"level {index + 1} not completed in {shots.Count} shot(s): {string.Join(", ", shots.Select(s => s.Drag))}");
-        Assert.True(shots.Count <= level.Counter.TotalShots);
-        var winning = shots[^1];
-        AssertInView(winning.DrawnInView, $"level {index + 1}: the drawn path of {winning.Drag}");
-        AssertInView(winning.FlightInView, $"level {index + 1}: the ball's flight for {winning.Drag}");
+        Assert.True(search.Shots.Count <= level.Counter.TotalShots);
+        var winning = search.Shots[^1];
+        var what = $"level {index + 1}, the winning shot {winning}";
+        var outOfView = winning.DrawnInViewport.Where(p => !ViewChecks.InView(p)).ToList();
+        Assert.True(outOfView.Count == 0, $"{what}: {outOfView.Count} point(s) of the drawn path out of view, first at {outOfView.FirstOrDefault()}");
+        var unseen = ViewChecks.Unseen(winning.WinningFlight());
+        Assert.True(unseen.Count == 0,
+            $"{what}: the ball is out of view or hidden after {unseen.Count} frame(s), first at frame {unseen.FirstOrDefault()?.Frame} at {unseen.FirstOrDefault()?.World} (viewport {unseen.FirstOrDefault()?.Viewport}, hidden {unseen.FirstOrDefault()?.Hidden})");
+        var rise = ViewChecks.ApexAboveChord(winning);
+        Assert.True(rise >= ViewChecks.ApexRise, $"{what}: the drawn lob's apex stands {rise:P1} of the view's height above its chord");
+        Assert.True(winning.MarkerSeen, $"{what}: the camera does not see the end marker at {winning.Drawn[^1]}");
         Assert.True(game.RunUntilResult());
         Assert.Equal(GameState.Complete, game.Controller.GameState);
     }
 
-    // A cup off to one side is found: the search tries directions as well as lengths.
+    // A level's mechanisms are the way to win it: with every one of them off (fans and carriers still, buttons held
+    // up, pipes ungrouped, trampolines and pads plain solids, pickups gone), no drag of the aim space wins. The
+    // search plays every drag whose drawn path ends near a goal or on what was a mechanism. Levels without a
+    // mechanism are won as they are, which shows this search finds a win where there is one.
+    [Theory]
+    [MemberData(nameof(AuthoredLevels))]
+    public void NoLevelWithMechanismsIsWonWithThemOff(int index)
+    {
+        using var game = GameSession.Start(index);
+        var mechanisms = LevelMechanisms.In(game.Level);
+        var search = new ShotSearch(game, mechanisms: false);
+
+        var won = search.Run();
+
+        if (mechanisms.Count == 0)
+        {
+            Assert.True(won, $"level {index + 1} has no mechanism and is not won:\n{search.Log}");
+        }
+        else
+        {
+            Assert.False(won, $"level {index + 1} is won without its {string.Join(", ", mechanisms)} by {search.Shots.LastOrDefault()}:\n{search.Log}");
+        }
+    }
+
+    // A cup off to one side is found: the search covers the sideways drags as well as the straight ones.
     [Fact]
     public void TheSearchFindsACupOffToOneSide()
     {
         using var game = GameSession.Start();
-        var cup = game.Level.GetComponentsInChildren<Cup>()[0].Transform;
-        cup.Position += new Vector3(6f, 0f, -2f);
+        var search = new ShotSearch(game, setUp: level => level.GetComponentsInChildren<Cup>()[0].Transform.Position += new Vector3(6f, 0f, -2f));
 
-        var shots = ShotSearch.Play(game);
-
-        Assert.True(game.Level.IsCompleted, $"not completed in {shots.Count} shot(s): {string.Join(", ", shots.Select(s => s.Drag))}");
-        Assert.True(Mathf.Abs(shots[^1].Drag.x) > 20f, $"the winning drag {shots[^1].Drag} is straight");
-    }
-
-    // Clear of the edges by a twentieth of the view, so the whole ball (not only its middle) is seen.
-    private const float Margin = 0.05f;
-
-    private static void AssertInView(List<Vector3> viewport, string what)
-    {
-        Assert.NotEmpty(viewport);
-        for (var i = 0; i < viewport.Count; i++)
-        {
-            var p = viewport[i];
-            Assert.True(p.z > 0f && p.x >= Margin && p.x <= 1f - Margin && p.y >= Margin && p.y <= 1f - Margin,
-                $"{what}: point {i} of {viewport.Count} is out of view at {p}");
-        }
+        Assert.True(search.Run(), search.Log);
+        Assert.True(MathF.Abs(search.Shots[^1].Drag.x) > 100f, $"the winning drag {search.Shots[^1].Drag} is straight");
     }
 }

@@ -40,25 +40,20 @@ public class SplitCoinLevelTests
             var coins = RingCoins(level);
             Assert.NotEmpty(coins);
             var split = SplitPickup(level).Transform.Position;
-            var grid = ShotGrid.Default;
             var unsplit = 0;
-            game.Press(grid.Press);
-            foreach (var drag in grid.Drags())
+            foreach (var path in ShotSearch.PredictAll(game))
             {
-                game.MoveTo(grid.Press + drag);
-                if (game.Guide.LastTrajectory is not { } path || LevelPlans.NearestApproach(path, split, null) is not { } toSplit || toSplit < SplitReach)
+                if (path.NearestApproach(split) is not { } toSplit || toSplit < SplitReach)
                 {
                     continue;
                 }
 
                 unsplit++;
-                var miss = coins.Min(c => LevelPlans.NearestApproach(path, c.Transform.Position, null) ?? float.MaxValue);
-                Assert.True(miss > CoinReach, $"the drawn path of {drag} passes {miss:F2} from a ring coin without touching the split pickup");
-                near.Add((miss, drag));
+                var miss = coins.Min(c => path.NearestApproach(c.Transform.Position) ?? float.MaxValue);
+                Assert.True(miss > CoinReach, $"the drawn path of {path.Drag} passes {miss:F2} from a ring coin without touching the split pickup");
+                near.Add((miss, path.Drag));
             }
 
-            game.MoveTo(grid.Press);
-            game.Release();
             Assert.True(unsplit > 1000, $"only {unsplit} drags searched");
         }
 
@@ -70,8 +65,8 @@ public class SplitCoinLevelTests
             using var game = GameSession.Start(PowerupsLevel);
             var level = game.Level;
             game.Host.RunUntil(() => level.ShotStarter!.IsHolding, 100);
-            ShotSearch.Shoot(game, ShotGrid.Default.Press, drag);
-            game.Host.RunUntil(() => false, 100);
+            ShotSearch.Shoot(game, drag);
+            game.Host.RunFrames(100);
             if (SplitPickup(level).IsTriggered)
             {
                 continue;
@@ -88,7 +83,7 @@ public class SplitCoinLevelTests
         Assert.Equal(RealShots, shot);
     }
 
-    // The plan's winning drag goes through the pickup into the cup: each copy flies out through the ring and takes
+    // The searched winning drag goes through the pickup into the cup: each copy flies out through the ring and takes
     // a coin, and the ball that was shot takes none (whatever side the copies are split to).
     [Theory]
     [InlineData(1)]
@@ -96,17 +91,21 @@ public class SplitCoinLevelTests
     [InlineData(77)]
     public void TheSplitShotsCopiesCollectTheRingCoins(int seed)
     {
+        Vector2 drag;
+        using (var searched = GameSession.Start(PowerupsLevel))
+        {
+            var search = new ShotSearch(searched);
+            Assert.True(search.Run(), search.Log);
+            drag = search.Shots[^1].Drag;
+        }
+
         Engine.Random.InitState(seed);
         using var game = GameSession.Start(PowerupsLevel);
         var level = game.Level;
         var coins = RingCoins(level);
-        var (grid, target) = LevelPlans.For(PowerupsLevel);
         game.Host.RunUntil(() => level.ShotStarter!.IsHolding, 100);
-        var drag = ShotSearch.Rank(game, grid, target)[0];
 
-        game.Aim(drag);
-        game.Release();
-        var shotBall = level.Balls[^1];
+        var shotBall = ShotSearch.Shoot(game, drag);
         var before = level.Balls.Count;
         var eatenBy = new Dictionary<Coin, LevelBall>();
         game.Host.RunUntil(() =>

@@ -19,10 +19,10 @@ public class ZonesLevelTests
     {
         using var game = GameSession.Start(Index);
         var at = Centre(game, patch) + new Vector3(0f, 3f, 0f);
-        var drag = ShotSearch.Rank(game, null, (g, _, path) =>
-            (new Vector2(path.endPosition.x - at.x, path.endPosition.z - at.z).Magnitude is var miss && miss < 0.8f) ? miss : null).First();
+        var drag = ShotSearch.Rank(game, path =>
+            (new Vector2(path.End.x - at.x, path.End.z - at.z).Magnitude is var miss && miss < 0.8f) ? miss : null).First();
 
-        ShotSearch.Shoot(game, GameSession.DragStart, drag);
+        ShotSearch.Shoot(game, drag);
 
         Assert.True(game.Host.RunUntil(() => game.Level.IsFailed, 400));
     }
@@ -35,10 +35,10 @@ public class ZonesLevelTests
         game.Controller.OnExpressionNeeded += praises.Add;
         var ring = Centre(game, "NearMiss");
         // Long of the far cup: through the ring, over the cup's back wall, off the end of the ground.
-        var drag = ShotSearch.Rank(game, null, (g, _, path) =>
-            path.endPosition.z > ring.z + 3.5f && Mathf.Abs(path.endPosition.x - ring.x) < 1f ? path.endPosition.z : null).First();
+        var drag = ShotSearch.Rank(game, path =>
+            path.End.z > ring.z + 3.5f && Mathf.Abs(path.End.x - ring.x) < 1f ? path.End.z : null).First();
 
-        ShotSearch.Shoot(game, GameSession.DragStart, drag);
+        ShotSearch.Shoot(game, drag);
         game.Host.RunFrames(200);
 
         Assert.Contains(ExpressionType.SoClose, praises);

@@ -1,0 +1,107 @@
+using Engine;
+
+namespace Game.Tests.Fixtures;
+
+/// <summary>
+/// Every aim a player has in the window, as drags at a stated spacing. The game aims by the drag alone (its offset
+/// from where the finger went down), so a press anywhere on the level with the same drag aims the same lob: the
+/// space is the drags whose press and end both lie on the screen. Sideways a drag reaches across the whole screen;
+/// down it reaches as far as the aim goes (past that the target stays where it is), and drags within the dead zone
+/// aim nothing. Pushing up adds no distance, so the row of level drags stands for every upward one.
+/// </summary>
+internal sealed class AimSpace(float spacing)
+{
+    /// <summary>The spacing every level is searched at: a drag every 6 pixels across and down.</summary>
+    public static readonly AimSpace Default = new(6f);
+
+    /// <summary>Pixels between neighbouring drags, across and down.</summary>
+    public float Spacing { get; } = spacing;
+
+    private static DragConfig Config => GameConfig.Instance?.dragConfig ?? new DragConfig();
+
+    /// <summary>The drag length past which pulling further down aims no further.</summary>
+    public static float DownReach => (Screen.Width + Screen.Height) / 2f / Config.sensitivity;
+
+    /// <summary>The widest drag across: from one edge of the screen to the other.</summary>
+    public static float SideReach => MathF.Min(Screen.Width - 1f, DownReach);
+
+    /// <summary>Every drag of the space, row by row from the shortest pull down; each row from the middle outwards.</summary>
+    public IEnumerable<Vector2> Drags()
+    {
+        var dead = Config.undragDistance;
+        for (var dy = 0f; dy <= DownReach + 1e-3f; dy += Spacing)
+        {
+            for (var step = 0f; step <= SideReach + 1e-3f; step += Spacing)
+            {
+                foreach (var dx in step == 0f ? [0f] : new[] { step, -step })
+                {
+                    var drag = new Vector2(dx, -dy);
+                    if (drag.Magnitude > dead)
+                    {
+                        yield return drag;
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>The drags within <paramref name="radius"/> pixels of <paramref name="around"/> at <paramref name="step"/> pixels, inside the space.</summary>
+    public static IEnumerable<Vector2> Around(Vector2 around, float radius, float step)
+    {
+        for (var dy = -radius; dy <= radius + 1e-3f; dy += step)
+        {
+            for (var dx = -radius; dx <= radius + 1e-3f; dx += step)
+            {
+                var drag = around + new Vector2(dx, dy);
+                if (drag.y <= 0f && -drag.y <= DownReach && MathF.Abs(drag.x) <= SideReach && drag.Magnitude > Config.undragDistance)
+                {
+                    yield return drag;
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Where <paramref name="drag"/> aims in <paramref name="level"/>: the game's own mapping from the drag to the lob's
+    /// start and target (the shot is played through the real input, and the search checks the two agree).
+    /// </summary>
+    public static (Vector3 Start, Vector3 Target)? Aim(Level level, Vector2 drag)
+    {
+        if (level.LevelCam?.Cam is not { } cam || level.ShotStarter is not { } starter)
+        {
+            return null;
+        }
+
+        var config = Config;
+        var n = drag / ((Screen.Width + Screen.Height) / 2f) * config.sensitivity;
+        var cx = Math.Clamp(n.x, -1f, 1f);
+        var cy = Math.Clamp(n.y, -1f, 0f);
+        var forward = cam.Transform.Forward;
+        forward.y = 0f;
+        forward = forward.SqrMagnitude > 0f ? forward.Normalized : Vector3.Forward;
+        var offset = Quaternion.FromToRotation(Vector3.Forward, forward) * new Vector3(-cx * config.dragRange.x, 0f, -cy * config.dragRange.y);
+        var start = starter.Transform.Position;
+        var target = start + offset;
+        target.y = level.Transform.Position.y;
+        return (start, target);
+    }
+
+    /// <summary>
+    /// Where a player presses to make <paramref name="drag"/>: a point on the level (not on a button or panel of the
+    /// interface) from which the drag's end stays on the screen. Near the top first, where the thumb has room to pull.
+    /// </summary>
+    public static Vector2 PressFor(Vector2 drag)
+    {
+        var x = Math.Clamp(Screen.Width / 2f - drag.x / 2f, 0f, Screen.Width - 1f);
+        for (var y = Screen.Height - 40f; y + drag.y >= 0f; y -= 10f)
+        {
+            var press = new Vector2(x, y);
+            if (Engine.Input.Fingers.IsOverUI?.Invoke(press) != true)
+            {
+                return press;
+            }
+        }
+
+        throw new InvalidOperationException($"no press point on the level leaves room for the drag {drag}");
+    }
+}
