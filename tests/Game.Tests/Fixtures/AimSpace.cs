@@ -25,21 +25,18 @@ internal sealed class AimSpace(float spacing)
     /// <summary>The widest drag across: from one edge of the screen to the other.</summary>
     public static float SideReach => MathF.Min(Screen.Width - 1f, DownReach);
 
-    /// <summary>Every drag of the space, row by row from the shortest pull down; each row from the middle outwards.</summary>
+    /// <summary>Every drag of the space, row by row from the shortest pull down.</summary>
     public IEnumerable<Vector2> Drags()
     {
         var dead = Config.undragDistance;
+        var side = MathF.Floor(SideReach / Spacing) * Spacing;
         for (var dy = 0f; dy <= DownReach + 1e-3f; dy += Spacing)
         {
-            for (var step = 0f; step <= SideReach + 1e-3f; step += Spacing)
+            for (var dx = -side; dx <= side + 1e-3f; dx += Spacing)
             {
-                foreach (var dx in step == 0f ? [0f] : new[] { step, -step })
+                if (dx * dx + dy * dy > dead * dead)
                 {
-                    var drag = new Vector2(dx, -dy);
-                    if (drag.Magnitude > dead)
-                    {
-                        yield return drag;
-                    }
+                    yield return new Vector2(dx, -dy);
                 }
             }
         }
@@ -65,25 +62,46 @@ internal sealed class AimSpace(float spacing)
     /// Where <paramref name="drag"/> aims in <paramref name="level"/>: the game's own mapping from the drag to the lob's
     /// start and target (the shot is played through the real input, and the search checks the two agree).
     /// </summary>
-    public static (Vector3 Start, Vector3 Target)? Aim(Level level, Vector2 drag)
+    public static (Vector3 Start, Vector3 Target)? Aim(Level level, Vector2 drag) => Aimer.For(level)?.Aim(drag);
+
+    /// <summary>The mapping from drags to lobs in a level as it is now (its camera, its starter), for many drags at once.</summary>
+    public readonly struct Aimer
     {
-        if (level.LevelCam?.Cam is not { } cam || level.ShotStarter is not { } starter)
+        private readonly Vector3 start;
+        private readonly float groundY;
+        private readonly float perPixel;
+        private readonly Vector3 side;
+        private readonly Vector3 ahead;
+
+        private Aimer(Vector3 start, float groundY, Quaternion turn, DragConfig config)
         {
-            return null;
+            this.start = start;
+            this.groundY = groundY;
+            perPixel = config.sensitivity / ((Screen.Width + Screen.Height) / 2f);
+            side = turn * new Vector3(-config.dragRange.x, 0f, 0f);
+            ahead = turn * new Vector3(0f, 0f, -config.dragRange.y);
         }
 
-        var config = Config;
-        var n = drag / ((Screen.Width + Screen.Height) / 2f) * config.sensitivity;
-        var cx = Math.Clamp(n.x, -1f, 1f);
-        var cy = Math.Clamp(n.y, -1f, 0f);
-        var forward = cam.Transform.Forward;
-        forward.y = 0f;
-        forward = forward.SqrMagnitude > 0f ? forward.Normalized : Vector3.Forward;
-        var offset = Quaternion.FromToRotation(Vector3.Forward, forward) * new Vector3(-cx * config.dragRange.x, 0f, -cy * config.dragRange.y);
-        var start = starter.Transform.Position;
-        var target = start + offset;
-        target.y = level.Transform.Position.y;
-        return (start, target);
+        public static Aimer? For(Level level)
+        {
+            if (level.LevelCam?.Cam is not { } cam || level.ShotStarter is not { } starter)
+            {
+                return null;
+            }
+
+            var forward = cam.Transform.Forward;
+            forward.y = 0f;
+            forward = forward.SqrMagnitude > 0f ? forward.Normalized : Vector3.Forward;
+            return new Aimer(starter.Transform.Position, level.Transform.Position.y, Quaternion.FromToRotation(Vector3.Forward, forward), Config);
+        }
+
+        public (Vector3 Start, Vector3 Target) Aim(Vector2 drag)
+        {
+            var cx = Math.Clamp(drag.x * perPixel, -1f, 1f);
+            var cy = Math.Clamp(drag.y * perPixel, -1f, 0f);
+            var target = new Vector3(start.x + side.x * cx + ahead.x * cy, groundY, start.z + side.z * cx + ahead.z * cy);
+            return (start, target);
+        }
     }
 
     /// <summary>

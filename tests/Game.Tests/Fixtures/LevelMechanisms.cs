@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Physics;
+using Engine.Tweening;
 
 namespace Game.Tests.Fixtures;
 
@@ -64,19 +65,12 @@ internal static class LevelMechanisms
             carrier.Enabled = false;
         }
 
-        foreach (var swinger in level.GetComponentsInChildren<Swinger>(true))
+        // Their sequences are tweens of their own, which a disabled component does not stop.
+        foreach (var tweened in level.GetComponentsInChildren<Swinger>(true).Cast<Behaviour>()
+            .Concat(level.GetComponentsInChildren<Slammer>(true)).Concat(level.GetComponentsInChildren<Swirler>(true)))
         {
-            swinger.Enabled = false;
-        }
-
-        foreach (var slammer in level.GetComponentsInChildren<Slammer>(true))
-        {
-            slammer.Enabled = false;
-        }
-
-        foreach (var swirler in level.GetComponentsInChildren<Swirler>(true))
-        {
-            swirler.Enabled = false;
+            Tweens.Kill(tweened);
+            tweened.Enabled = false;
         }
 
         foreach (var group in level.GetComponentsInChildren<PipeGroup>(true))

@@ -58,7 +58,7 @@ internal abstract class Objective
     {
         public Buttonnn Button { get; } = button;
 
-        public override string Name => $"press button {Button.Name}";
+        public override string Name { get; } = $"press button {button.Name}";
 
         public override bool IsMet(Level level) => Button.IsPressed || Redundant(level);
 
@@ -86,7 +86,7 @@ internal abstract class Objective
 
         public Collider Volume => Goal.GetComponent<Collider>()!;
 
-        public override string Name => $"reach goal {Goal.Transform.Parent?.Name}/{Goal.Name}";
+        public override string Name { get; } = $"reach goal {goal.Transform.Parent?.Name}/{goal.Name}";
 
         public override bool IsMet(Level level) => Goal.IsAchieved;
 

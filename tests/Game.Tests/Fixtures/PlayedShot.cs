@@ -6,7 +6,9 @@ namespace Game.Tests.Fixtures;
 /// <param name="Viewport">Its middle in viewport coordinates (z is the distance in front of the camera).</param>
 /// <param name="Hidden">Something solid lies between the camera and its middle.</param>
 /// <param name="Carried">A pipe was carrying it (inside the tube, where it is meant to be out of sight).</param>
-internal sealed record FlightSample(int Frame, LevelBall Ball, Vector3 World, Vector3 Viewport, bool Hidden, bool Carried);
+/// <param name="InGoal">It was inside a goal's volume (down in the cup): its flight was over, and a cup's wall or a
+/// lid closing over it may hide it then.</param>
+internal sealed record FlightSample(int Frame, LevelBall Ball, Vector3 World, Vector3 Viewport, bool Hidden, bool Carried, bool InGoal);
 
 /// <summary>
 /// One shot as the search played it: the drag and where it was pressed, the frame it was let go (frames since the

@@ -36,9 +36,17 @@ internal sealed partial class ShotSearch
         var routes = objective.Routes(level, WithMechanisms);
         var near = NearBoxes(routes, WithMechanisms ? 0.7f : 3.1f);
         var found = routes.ToDictionary(r => r, _ => new List<(float Score, AimedPath Path)>());
+        if (AimSpace.Aimer.For(level) is not { } aimer)
+        {
+            return [];
+        }
+
+        var pow = GameConsts.GetLobHeightPow(level);
+        var mult = GameConsts.GetLobHeightMult(level);
         foreach (var drag in Space.Drags())
         {
-            if (AimSpace.Aim(level, drag) is not { } aim || !PassesNear(aim.Start, aim.Target, near) || Predict(drag) is not { } path)
+            var (start, target) = aimer.Aim(drag);
+            if (!PassesNear(start, target, MathF.Pow((target - start).SqrMagnitude, pow) * mult, near) || Predict(drag) is not { } path)
             {
                 continue;
             }
@@ -68,10 +76,24 @@ internal sealed partial class ShotSearch
     private List<Candidate> TimedCandidates(int index)
     {
         var start = Frame;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         var pool = new Dictionary<Vector2, Candidate>();
+        Bounds? swept = null;
         for (var k = 0; k <= Window; k += SampleEvery)
         {
             StepUntil(() => Frame >= start + k, Window + 10);
+            foreach (var c in MovingSolids())
+            {
+                var b = c.Bounds;
+                if (swept is { } had)
+                {
+                    had.Encapsulate(b);
+                    b = had;
+                }
+
+                swept = b;
+            }
+
             foreach (var c in StaticCandidates(objectives[index]))
             {
                 if (!pool.TryGetValue(c.Drag, out var had) || c.Score < had.Score)
@@ -89,6 +111,8 @@ internal sealed partial class ShotSearch
             return [];
         }
 
+        log.Add($"  PROFILE pass A {watch.ElapsedMilliseconds} ms, {drags.Count} drags");
+        watch.Restart();
         Restart();
         if (!ReplayPrefix() || !StepUntil(() => Frame >= start, 5000))
         {
@@ -104,6 +128,12 @@ internal sealed partial class ShotSearch
         var tracked = routes.SelectMany(r => r.Interest).Distinct().ToList();
         var bounds = tracked.ToDictionary(c => c, _ => new Bounds[frames]);
         var hits = lobs.Select(_ => new (Vector3 End, Collider Hit)?[frames, AimedPath.Steps + 1]).ToList();
+
+        // Segments that pass nowhere near where the moving solids went (sampled above, with room for the frames in
+        // between) are cast once; the rest at every frame.
+        var reach = swept ?? default;
+        reach.Expand(2f * (TrajectoryGuide.CastRadius + 1.5f));
+        var moving = lobs.Select(l => Enumerable.Range(0, AimedPath.Steps + 1).Select(j => j > 0 && swept != null && Segment(l, j).Intersects(reach)).ToArray()).ToList();
         for (var k = 0; k < frames; k++)
         {
             foreach (var c in tracked)
@@ -113,16 +143,18 @@ internal sealed partial class ShotSearch
 
             for (var l = 0; l < lobs.Count; l++)
             {
-                CastSegments(lobs[l]);
+                CastSegments(lobs[l], k == 0 ? null : moving[l]);
                 for (var j = 1; j <= AimedPath.Steps; j++)
                 {
-                    hits[l][k, j] = segmentHits[j];
+                    hits[l][k, j] = k == 0 || moving[l][j] ? segmentHits[j] : hits[l][0, j];
                 }
             }
 
             Step();
         }
 
+        log.Add($"  PROFILE pass B {watch.ElapsedMilliseconds} ms, {frames} frames, {moving.Sum(m => m.Count(x => x))} moving segments");
+        watch.Restart();
         var found = routes.ToDictionary(r => r, _ => new List<(float Score, AimedPath Path, int Frame, int Run)>());
         for (var l = 0; l < lobs.Count; l++)
         {
@@ -163,6 +195,7 @@ internal sealed partial class ShotSearch
             }
         }
 
+        log.Add($"  PROFILE pass C {watch.ElapsedMilliseconds} ms");
         // Longer runs first among equals: a wider window of time forgives the frame the forecast is off by.
         var ranked = found.ToDictionary(
             kv => kv.Key,
@@ -194,8 +227,31 @@ internal sealed partial class ShotSearch
         return last < frames ? (lob.EndingAt(-1, lob.Target, null), last) : null;
     }
 
-    /// <summary>Casts every segment of <paramref name="lob"/> as the guide casts its path, without stopping at the first hit.</summary>
-    private void CastSegments(AimedPath lob)
+    /// <summary>The box a segment of a lob sweeps.</summary>
+    private static Bounds Segment(AimedPath lob, int j)
+    {
+        var b = new Bounds(lob.PointAt(j - 1), Vector3.Zero);
+        b.Encapsulate(lob.PointAt(j));
+        b.Expand(2f * TrajectoryGuide.CastRadius);
+        return b;
+    }
+
+    /// <summary>The solid colliders of the bodies the level's carriers, swingers, slammers and swirlers move.</summary>
+    private IEnumerable<Collider> MovingSolids()
+    {
+        var level = Level;
+        var bodies = level.GetComponentsInChildren<Movement>().SelectMany(m => m.AttachedBodies)
+            .Concat(level.GetComponentsInChildren<Swinger>().Select(s => s.target))
+            .Concat(level.GetComponentsInChildren<Slammer>().Select(s => s.target))
+            .Concat(level.GetComponentsInChildren<Swirler>().Select(s => s.target));
+        return bodies.Where(b => b.IsAlive()).SelectMany(b => b!.GetComponentsInChildren<Collider>()).Where(c => !c.IsTrigger);
+    }
+
+    /// <summary>
+    /// Casts the segments of <paramref name="lob"/> as the guide casts its path, without stopping at the first hit:
+    /// every segment, or those <paramref name="only"/> marks.
+    /// </summary>
+    private void CastSegments(AimedPath lob, bool[]? only = null)
     {
         var buffer = GameConsts.CacheCast128;
         var mask = GameConsts.DefaultLayerMask;
@@ -205,6 +261,12 @@ internal sealed partial class ShotSearch
         {
             var p = lob.PointAt(j);
             segmentHits[j] = null;
+            if (only != null && !only[j])
+            {
+                prev = p;
+                continue;
+            }
+
             var n = Physics.OverlapCapsuleNonAlloc(p, prev, r, buffer, mask, QueryTriggerInteraction.Ignore);
             var delta = p - prev;
             var length = delta.Magnitude;
@@ -265,35 +327,81 @@ internal sealed partial class ShotSearch
         return best;
     }
 
-    /// <summary>Whether the plain lob from <paramref name="start"/> to <paramref name="target"/> passes through any of <paramref name="boxes"/>.</summary>
-    private bool PassesNear(Vector3 start, Vector3 target, Bounds[] boxes)
+    /// <summary>
+    /// Whether the plain lob from <paramref name="start"/> to <paramref name="target"/> over <paramref name="height"/>
+    /// (the level's lob height for the two) passes through any of <paramref name="boxes"/>. Seen from above the lob
+    /// is the straight line to the target, run at a steady pace, so where that line crosses a box gives the times the
+    /// ball is over it, and its heights then are those of the parabola over those times.
+    /// </summary>
+    private bool PassesNear(Vector3 start, Vector3 target, float height, Bounds[] boxes)
     {
-        if (!scratch.TrySet(start, target, GameConsts.GetLobHeight(Level, start, target)))
+        var lob = (global::Trajectory?)null;
+        foreach (var box in boxes)
         {
-            return false;
-        }
-
-        var g = GameConsts.Gravity;
-        var prev = start;
-        for (var i = 1; i <= AimedPath.Steps; i++)
-        {
-            var t = scratch.flyTime * i / AimedPath.Steps;
-            var p = start + scratch.startVelocity * t + g * (0.5f * t * t);
-            var segment = new Bounds((prev + p) * 0.5f, Vector3.Zero);
-            segment.Encapsulate(prev);
-            segment.Encapsulate(p);
-            foreach (var box in boxes)
+            if (!CrossesInPlan(start.x, start.z, target.x, target.z, box, out var lo, out var hi))
             {
-                if (box.Intersects(segment))
-                {
-                    return true;
-                }
+                continue;
             }
 
-            prev = p;
+            if (lob == null)
+            {
+                if (!scratch.TrySet(start, target, height))
+                {
+                    return false;
+                }
+
+                lob = scratch;
+            }
+
+            var t0 = lo * lob.flyTime;
+            var t1 = hi * lob.flyTime;
+            var g = -GameConsts.Gravity.y;
+            var vy = lob.startVelocity.y;
+            float Y(float t) => start.y + vy * t - 0.5f * g * t * t;
+            var top = MathF.Max(Y(t0), Y(t1));
+            var apex = vy / g;
+            if (apex > t0 && apex < t1)
+            {
+                top = MathF.Max(top, Y(apex));
+            }
+
+            var bottom = MathF.Min(Y(t0), Y(t1));
+            if (bottom <= box.Max.y && top >= box.Min.y)
+            {
+                return true;
+            }
         }
 
         return false;
+    }
+
+    /// <summary>Whether the line from (x0, z0) to (x1, z1) crosses the box seen from above, and where along it (0 to 1).</summary>
+    private static bool CrossesInPlan(float x0, float z0, float x1, float z1, Bounds box, out float lo, out float hi)
+    {
+        lo = 0f;
+        hi = 1f;
+        var min = box.Min;
+        var max = box.Max;
+        return Clip(x0, x1 - x0, min.x, max.x, ref lo, ref hi) && Clip(z0, z1 - z0, min.z, max.z, ref lo, ref hi);
+
+        static bool Clip(float p, float d, float a, float b, ref float lo, ref float hi)
+        {
+            if (MathF.Abs(d) < 1e-6f)
+            {
+                return p >= a && p <= b;
+            }
+
+            var u = (a - p) / d;
+            var v = (b - p) / d;
+            if (u > v)
+            {
+                (u, v) = (v, u);
+            }
+
+            lo = MathF.Max(lo, u);
+            hi = MathF.Min(hi, v);
+            return lo <= hi;
+        }
     }
 
     /// <summary>

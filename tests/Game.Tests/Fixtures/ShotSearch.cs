@@ -202,15 +202,19 @@ internal sealed partial class ShotSearch
             return false;
         }
 
-        return StepUntil(() => level.ShotStarter is { IsHolding: true }, 100);
+        // A shake of the camera (a ball lost) turns the aim with it: the drag is made once the camera is still.
+        return StepUntil(() => level.ShotStarter is { IsHolding: true } && CameraStill(level), 100);
     }
+
+    private static bool CameraStill(Level level) =>
+        level.LevelCam?.shakeRoot is not { } shake || (shake.LocalPosition == Vector3.Zero && shake.LocalRotation == Quaternion.Identity);
 
     /// <summary>Plays the shots that got earlier objectives done again, each at its frame, and checks they did again.</summary>
     private bool ReplayPrefix()
     {
         foreach (var planned in prefix)
         {
-            if (!StepUntil(() => Frame >= planned.ReleaseFrame - 2 && Level.ShotStarter is { IsHolding: true }, 2000))
+            if (!StepUntil(() => Frame >= planned.ReleaseFrame - 2 && Level.ShotStarter is { IsHolding: true } && CameraStill(Level), 2000))
             {
                 return false;
             }
@@ -314,7 +318,8 @@ internal sealed partial class ShotSearch
 
                 var p = ball.Transform.Position;
                 var carried = ball.MovementControllers.Any(c => c is PipeGroup);
-                flight.Add(new FlightSample(Frame, ball, p, cam.WorldToViewportPoint(p), ViewChecks.Hidden(cam.Transform.Position, ball), carried));
+                var inGoal = level.Goals.Any(g => !g.isBad && g.GetComponent<Collider>() is { } c && c.Bounds.Contains(p));
+                flight.Add(new FlightSample(Frame, ball, p, cam.WorldToViewportPoint(p), ViewChecks.Hidden(cam.Transform.Position, ball), carried, inGoal));
                 moving |= ball.IsMovementControlled || !(ball.IsStationary && ball.StationaryTime >= SettleSeconds);
             }
 

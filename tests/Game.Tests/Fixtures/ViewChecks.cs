@@ -91,7 +91,10 @@ internal static class ViewChecks
         return normal.y < 1e-3f ? 0f : Vector2.Dot(p - a, normal) / shot.ScreenHeight;
     }
 
-    /// <summary>The frames of <paramref name="flight"/> the camera does not show: out of view, or hidden behind a solid (not inside a pipe).</summary>
+    /// <summary>
+    /// The frames of <paramref name="flight"/> the camera does not show: out of view, or hidden behind a solid while
+    /// still on its way (not inside a pipe, not yet down in a goal).
+    /// </summary>
     public static List<FlightSample> Unseen(List<FlightSample> flight) =>
-        [.. flight.Where(s => !InView(s.Viewport) || (s.Hidden && !s.Carried))];
+        [.. flight.Where(s => !InView(s.Viewport) || (s.Hidden && !s.Carried && !s.InGoal))];
 }
