@@ -145,12 +145,23 @@ internal abstract class Objective
                 }
             }
 
+            // A pickup changes the ball on the way: the rest of its flight is worked out as the changed ball flies it
+            // (a new size keeps the lob with another reach, a speed-up flies on faster), and must end in the goal.
+            var sizes = PrefabResources.Instance?.LevelBallPrefab?.config?.sizes ?? [];
             foreach (var pickup in level.GetComponentsInChildren<Powerup>())
             {
-                if (Triggers(pickup) is { Length: > 0 } sphere)
+                if (Triggers(pickup) is not { Length: > 0 } sphere)
                 {
-                    routes.Add(RouteKinds.Through("through pickup " + pickup.Name, sphere[0], null));
+                    continue;
                 }
+
+                var (radius, speed) = pickup.Effect switch
+                {
+                    PowerupEffectSize size => (GameConsts.BallRadius * sizes.Where(e => e.size == size.size).Select(e => e.scale).DefaultIfEmpty(1f).First(), 1f),
+                    PowerupEffectSpeed fast => (GameConsts.BallRadius, fast.mult),
+                    _ => (GameConsts.BallRadius, 1f),
+                };
+                routes.Add(RouteKinds.ThroughPickup("through pickup " + pickup.Name + " into " + Goal.Transform.Parent?.Name, sphere[0], Volume, radius, speed));
             }
 
             return routes;
@@ -226,6 +237,67 @@ internal static class RouteKinds
         var reach = MathF.Max(b.extents.x, MathF.Max(b.extents.y, b.extents.z)) + GameConsts.BallRadius;
         return path.NearestApproach(b.center, inwards) is { } near && near < reach ? near : null;
     });
+
+    /// <summary>
+    /// The path passes through the pickup <paramref name="sphere"/> before it ends, and the ball it makes (of
+    /// <paramref name="radius"/>, flying on at <paramref name="speed"/> times its speed) comes down inside
+    /// <paramref name="goal"/>; nearer the pickup's middle and the goal's middle is better.
+    /// </summary>
+    public static Route ThroughPickup(string name, Collider sphere, Collider goal, float radius, float speed) => new(name, [sphere, goal], (path, bounds) =>
+    {
+        var b = bounds(sphere);
+        var reach = MathF.Max(b.extents.x, MathF.Max(b.extents.y, b.extents.z)) + GameConsts.BallRadius;
+        var drawn = path.Drawn();
+        for (var j = 1; j < drawn.Length; j++)
+        {
+            var segment = drawn[j] - drawn[j - 1];
+            var t = segment.SqrMagnitude > 0f ? Mathf.Clamp01(Vector3.Dot(b.center - drawn[j - 1], segment) / segment.SqrMagnitude) : 0f;
+            var at = drawn[j - 1] + segment * t;
+            var near = Vector3.Distance(at, b.center);
+            if (near >= reach)
+            {
+                continue;
+            }
+
+            var time = path.TimeAt(j - 1 + t);
+            var velocity = (path.Velocity + GameConsts.Gravity * time) * speed;
+            if (FlyOn(at, velocity, radius) is not { } end)
+            {
+                return null;
+            }
+
+            var g = bounds(goal);
+            return end.y < g.Max.y && MathF.Abs(end.x - g.center.x) < g.extents.x && MathF.Abs(end.z - g.center.z) < g.extents.z
+                ? near + Plan(end, g.center)
+                : null;
+        }
+
+        return null;
+    });
+
+    /// <summary>Where a ball of <paramref name="radius"/> thrown from <paramref name="from"/> at <paramref name="velocity"/> first touches a solid.</summary>
+    private static Vector3? FlyOn(Vector3 from, Vector3 velocity, float radius)
+    {
+        const float dt = 0.04f;
+        var g = GameConsts.Gravity;
+        var prev = from;
+        var v = velocity;
+        for (var i = 0; i < 150; i++)
+        {
+            var next = prev + v * dt + g * (0.5f * dt * dt);
+            v += g * dt;
+            var delta = next - prev;
+            var length = delta.Magnitude;
+            if (length > 0f && Physics.SphereCast(prev, radius, delta / length, out var hit, length, GameConsts.DefaultLayerMask, QueryTriggerInteraction.Ignore))
+            {
+                return hit.Point + hit.Normal * radius;
+            }
+
+            prev = next;
+        }
+
+        return null;
+    }
 
     private static float Plan(Vector3 a, Vector3 b) => new Vector2(a.x - b.x, a.z - b.z).Magnitude;
 }

@@ -76,7 +76,6 @@ internal sealed partial class ShotSearch
     private List<Candidate> TimedCandidates(int index)
     {
         var start = Frame;
-        var watch = System.Diagnostics.Stopwatch.StartNew();
         var pool = new Dictionary<Vector2, Candidate>();
         Bounds? swept = null;
         for (var k = 0; k <= Window; k += SampleEvery)
@@ -111,8 +110,6 @@ internal sealed partial class ShotSearch
             return [];
         }
 
-        log.Add($"  PROFILE pass A {watch.ElapsedMilliseconds} ms, {drags.Count} drags");
-        watch.Restart();
         Restart();
         if (!ReplayPrefix() || !StepUntil(() => Frame >= start, 5000))
         {
@@ -153,8 +150,6 @@ internal sealed partial class ShotSearch
             Step();
         }
 
-        log.Add($"  PROFILE pass B {watch.ElapsedMilliseconds} ms, {frames} frames, {moving.Sum(m => m.Count(x => x))} moving segments");
-        watch.Restart();
         var found = routes.ToDictionary(r => r, _ => new List<(float Score, AimedPath Path, int Frame, int Run)>());
         for (var l = 0; l < lobs.Count; l++)
         {
@@ -195,7 +190,6 @@ internal sealed partial class ShotSearch
             }
         }
 
-        log.Add($"  PROFILE pass C {watch.ElapsedMilliseconds} ms");
         // Longer runs first among equals: a wider window of time forgives the frame the forecast is off by.
         var ranked = found.ToDictionary(
             kv => kv.Key,

@@ -91,10 +91,40 @@ internal static class ViewChecks
         return normal.y < 1e-3f ? 0f : Vector2.Dot(p - a, normal) / shot.ScreenHeight;
     }
 
+    /// <summary>Frames a ball may be out of sight in a row: passing through a slit or a window, it is, for an instant.</summary>
+    public const int Glimpse = 5;
+
     /// <summary>
     /// The frames of <paramref name="flight"/> the camera does not show: out of view, or hidden behind a solid while
-    /// still on its way (not inside a pipe, not yet down in a goal).
+    /// still on its way (not inside a pipe, not yet down in a goal) for more than <see cref="Glimpse"/> frames in a row.
     /// </summary>
-    public static List<FlightSample> Unseen(List<FlightSample> flight) =>
-        [.. flight.Where(s => !InView(s.Viewport) || (s.Hidden && !s.Carried && !s.InGoal))];
+    public static List<FlightSample> Unseen(List<FlightSample> flight)
+    {
+        var unseen = flight.Where(s => !InView(s.Viewport)).ToList();
+        foreach (var ball in flight.Select(s => s.Ball).Distinct())
+        {
+            var run = new List<FlightSample>();
+            foreach (var s in flight.Where(s => s.Ball == ball).Append(null))
+            {
+                if (s is { Hidden: true, Carried: false, InGoal: false } && (run.Count == 0 || s.Frame == run[^1].Frame + 1))
+                {
+                    run.Add(s);
+                    continue;
+                }
+
+                if (run.Count > Glimpse)
+                {
+                    unseen.AddRange(run);
+                }
+
+                run.Clear();
+                if (s is { Hidden: true, Carried: false, InGoal: false })
+                {
+                    run.Add(s);
+                }
+            }
+        }
+
+        return [.. unseen.OrderBy(s => s.Frame)];
+    }
 }
