@@ -23,7 +23,8 @@ public class AimingTests
     }
 
     // With the 540×960 screen s = 750 px: a pull down of 150 px aims 12 units forward (0.2 of the 60-unit range),
-    // a pull to the right aims to the left, and a push up adds no distance.
+    // a pull to the right aims to the left, and a push up adds no distance. Forward and left are the camera's, on
+    // the level's plane.
     [Theory]
     [InlineData(0f, -150f, 0f, 12f)]
     [InlineData(150f, -150f, -6f, 12f)]
@@ -37,7 +38,13 @@ public class AimingTests
 
         var target = game.Guide.LastTrajectory!.targetPosition;
         var start = game.Level.ShotStarter!.Transform.Position;
-        Assert.Equal(start + new Vector3(x, -start.y, z), target);
+        var forward = game.Level.LevelCam!.Cam!.Transform.Forward;
+        forward = new Vector3(forward.x, 0f, forward.z).Normalized;
+        var right = new Vector3(forward.z, 0f, -forward.x);
+        var offset = target - new Vector3(start.x, 0f, start.z);
+        Assert.Equal(0f, target.y);
+        Assert.Equal(z, Vector3.Dot(offset, forward), 1e-4f);
+        Assert.Equal(x, Vector3.Dot(offset, right), 1e-4f);
     }
 
     [Fact]

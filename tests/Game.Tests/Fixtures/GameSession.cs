@@ -91,24 +91,34 @@ internal sealed class GameSession : IDisposable
         Release();
     }
 
-    /// <summary>Holds the finger down, sweeps the drag until the drawn lob ends in the cup, and lets go there.</summary>
+    /// <summary>
+    /// Shoots the drag whose drawn lob ends nearest the middle of the level's first goal: pressed where a player would
+    /// press for it, dragged there over a few frames, and let go.
+    /// </summary>
     public void ShootIntoTheCup()
     {
-        var goal = Level.GetComponentsInChildren<LevelGoal>()[0].GetComponent<Engine.Physics.Collider>()!.Bounds;
-        Press(DragStart);
-        for (var dy = -60f; dy >= -740f; dy -= 5f)
+        var goal = Level.Goals.First(g => !g.isBad).GetComponent<Engine.Physics.Collider>()!;
+        var drag = ShotSearch.Rank(this, path =>
         {
-            MoveTo(DragStart + new Vector2(0f, dy));
-            if (Guide.LastTrajectory is { } t && t.endPosition.y < goal.Max.y
-                && Mathf.Abs(t.endPosition.x - goal.center.x) < goal.extents.x * 0.5f
-                && Mathf.Abs(t.endPosition.z - goal.center.z) < goal.extents.z * 0.5f)
-            {
-                Release();
-                return;
-            }
+            var b = goal.Bounds;
+            var end = path.End;
+            return end.y < b.Max.y && Mathf.Abs(end.x - b.center.x) < b.extents.x * 0.5f && Mathf.Abs(end.z - b.center.z) < b.extents.z * 0.5f
+                ? new Vector2(end.x - b.center.x, end.z - b.center.z).Magnitude
+                : null;
+        }).FirstOrDefault();
+        if (drag == default)
+        {
+            throw new InvalidOperationException("no drag ends in the cup");
         }
 
-        throw new InvalidOperationException("no drag ends in the cup");
+        var press = AimSpace.PressFor(drag);
+        Press(press);
+        for (var step = 1; step <= 4; step++)
+        {
+            MoveTo(press + drag * (step / 4f));
+        }
+
+        Release();
     }
 
     /// <summary>Runs until the flow reaches a result or <paramref name="seconds"/> pass; true when it did.</summary>

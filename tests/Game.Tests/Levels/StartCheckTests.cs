@@ -41,7 +41,7 @@ public class StartCheckTests
         block.Transform.Position = new Vector3(0f, 4f, 10f);
         block.Transform.LocalScale = new Vector3(4f, 8f, 0.5f);
         block.AddComponent<BoxCollider>();
-        game.Aim(new Vector2(0f, -155f));
+        game.Aim(KnownDrags.IntoLevel1Cup);
         Assert.True(game.Guide.LastTrajectory!.endPositionSteps > 0);
         var hitEnd = game.Guide.LastTrajectory.endPosition;
 

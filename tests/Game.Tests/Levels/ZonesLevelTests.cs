@@ -39,7 +39,7 @@ public class ZonesLevelTests
             path.End.z > ring.z + 3.5f && Mathf.Abs(path.End.x - ring.x) < 1f ? path.End.z : null).First();
 
         ShotSearch.Shoot(game, drag);
-        game.Host.RunFrames(200);
+        game.Host.RunUntil(() => praises.Count > 0, 400);
 
         Assert.Contains(ExpressionType.SoClose, praises);
     }

@@ -17,7 +17,7 @@ public class DrawnPathTests
     public void TheBallFliesTheDrawnPathStepByStepUntilItsFirstContact()
     {
         using var game = GameSession.Start();
-        game.Aim(new Vector2(0f, -155f));
+        game.Aim(KnownDrags.IntoLevel1Cup);
         var trajectory = game.Guide.LastTrajectory!;
         var line = game.Guide.Line!;
         Assert.True((line.WidthCurve?.Evaluate(0.5f) ?? line.StartWidth) * line.WidthMultiplier > 0.05f, "the drawn line has no width");

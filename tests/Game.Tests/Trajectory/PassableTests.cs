@@ -31,18 +31,18 @@ public class PassableTests
         var told = new List<bool>();
         passable.onPass.AddListener(told.Add);
 
-        game.Aim(new Vector2(0f, -155f));
+        game.Aim(KnownDrags.IntoLevel1Cup);
         Assert.Equal([true], told);
         // The trigger does not end the path: it runs on past the marker into the cup.
         Assert.True(game.Guide.LastTrajectory!.endPositionSteps is < 0 or > 20);
 
-        game.MoveTo(GameSession.DragStart + new Vector2(0f, -160f));
+        game.MoveTo(GameSession.DragStart + KnownDrags.IntoLevel1Cup * (160f / 155f));
         Assert.Equal([true], told);
 
-        game.MoveTo(GameSession.DragStart + new Vector2(300f, -155f));
+        game.MoveTo(GameSession.DragStart + KnownDrags.IntoLevel1Cup + new Vector2(300f, 0f));
         Assert.Equal([true, false], told);
 
-        game.MoveTo(GameSession.DragStart + new Vector2(0f, -155f));
+        game.MoveTo(GameSession.DragStart + KnownDrags.IntoLevel1Cup);
         game.Release();
         Assert.Equal([true, false, true, false], told);
     }
