@@ -74,6 +74,68 @@ public class LevelPlayabilityTests
         }
     }
 
+    // The flight watched is that of the ball that was shot and of the copies a pickup splits from it, never another
+    // ball of the level (a free ball lying by the cup, the next ball held at the starter).
+    [Fact]
+    public void TheSearchFollowsTheShotBallAndItsCopies()
+    {
+        using var game = GameSession.Start();
+        LevelBall? free = null;
+        var search = new ShotSearch(game, setUp: level =>
+        {
+            free = Build.Ball(game, new Vector3(3f, 0.5f, 8f), Vector3.Zero, gravity: true);
+            // On the lob into the cup, where its second coin hangs.
+            Build.Template<Powerup>(game, "Powerup_Split", new Vector3(0f, 7.5f, 4.3f));
+        });
+
+        Assert.True(search.Run(), search.Log);
+
+        var winning = search.Shots[^1];
+        var followed = winning.Flight.Select(f => f.Ball).Distinct().ToList();
+        Assert.Equal(winning.Ball, followed[0]);
+        Assert.Equal(3, followed.Count);
+        Assert.DoesNotContain(free, followed);
+        Assert.All(followed.Skip(1), copy => Assert.False(copy.IsShot || copy.IsHeld));
+    }
+
+    // A flight behind a wall is not one the player can watch: a wall between the camera and the lane, clear of the
+    // lob itself, hides the winning ball.
+    [Fact]
+    public void AFlightBehindAWallIsNotSeen()
+    {
+        using var game = GameSession.Start();
+        var search = new ShotSearch(game, setUp: level =>
+        {
+            var wall = new SceneObject("Screen");
+            wall.Transform.SetParent(level.Transform, false);
+            wall.Transform.Position = new Vector3(3.6f, 8f, 0.5f);
+            wall.Transform.LocalScale = new Vector3(0.4f, 16f, 7f);
+            wall.AddComponent<Engine.Physics.BoxCollider>();
+        });
+
+        Assert.True(search.Run(), search.Log);
+
+        Assert.NotEmpty(ViewChecks.Unseen(search.Shots[^1].WinningFlight()));
+    }
+
+    // From a camera straight behind the starter the lob is drawn as a line over itself: its apex stands on the line
+    // from its start to its end, and the lob cannot be read.
+    [Fact]
+    public void ALobSeenFromStraightBehindCannotBeRead()
+    {
+        using var game = GameSession.Start();
+        var search = new ShotSearch(game, setUp: level =>
+        {
+            var rig = level.LevelCam!.Transform;
+            rig.Position = new Vector3(0f, 11f, -13f);
+            rig.Rotation = Quaternion.Euler(29f, 0f, 0f);
+        });
+
+        Assert.True(search.Run(), search.Log);
+
+        Assert.InRange(ViewChecks.ApexAboveChord(search.Shots[^1]), -0.01f, 0.01f);
+    }
+
     // A cup off to one side is found: the search covers the sideways drags as well as the straight ones.
     [Fact]
     public void TheSearchFindsACupOffToOneSide()
