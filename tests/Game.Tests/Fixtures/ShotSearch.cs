@@ -64,7 +64,7 @@ internal sealed partial class ShotSearch
     /// <summary>Drags whose path was cast, over every scan.</summary>
     public int Predicted { get; private set; }
 
-    /// <summary>The shots of the play being played (all of them, misses included), in order.</summary>
+    /// <summary>The shots of the play being played (all of them: those repeated from earlier plays and misses too), in order.</summary>
     public List<PlayedShot> Shots { get; } = [];
 
     /// <summary>What the search did, for failure messages.</summary>
@@ -219,9 +219,12 @@ internal sealed partial class ShotSearch
                 return false;
             }
 
-            Shoot(planned.Drag, planned.ReleaseFrame);
+            var (press, release, drawn, screen, viewport, markerSeen, ball) = Shoot(planned.Drag, planned.ReleaseFrame);
             StepUntil(() => Frame >= planned.ReadyFrame, 2000);
-            if (!objectives[planned.Objective].IsMet(Level))
+            var met = objectives[planned.Objective].IsMet(Level);
+            Shots.Add(new PlayedShot(planned.Drag, press, release, "again, as before", drawn, screen, viewport, markerSeen,
+                Level.LevelCam?.Cam?.PixelHeight ?? Screen.Height, ball, [], met, Level.IsCompleted));
+            if (!met)
             {
                 return false;
             }
