@@ -41,16 +41,39 @@ internal abstract class Objective
     /// each button first (a button doing what a pressed one already does is passed over when its turn comes), then
     /// every goal that is not a bad one is reached, in the order the level evaluates them.
     /// </summary>
-    public static List<Objective> For(Level level, bool mechanisms)
+    public static List<Objective> For(Level level, bool mechanisms, bool buttons = true)
     {
         var list = new List<Objective>();
-        if (mechanisms)
+        if (mechanisms && buttons)
         {
             list.AddRange(level.GetComponentsInChildren<Buttonnn>().Select(b => new PressButton(b)));
         }
 
-        list.AddRange(level.Goals.Where(g => !g.isBad && g.GetComponent<Collider>() != null).Select(g => new ReachGoal(g)));
+        list.AddRange(level.Goals.Where(g => !g.isBad && VolumeOf(level, g) != null).Select(g => new ReachGoal(g, VolumeOf(level, g)!)));
         return list;
+    }
+
+    /// <summary>
+    /// Where a ball must come to rest for <paramref name="goal"/>: the trigger on the goal's own object, else the
+    /// trigger of a ball container whose events reach the goal.
+    /// </summary>
+    public static Collider? VolumeOf(Level level, LevelGoal goal)
+    {
+        if (goal.GetComponent<Collider>() is { IsTrigger: true } own)
+        {
+            return own;
+        }
+
+        foreach (var container in level.GetComponentsInChildren<BallPhysicsContainer>())
+        {
+            var events = new Engine.Serialization.EngineEventBase[] { container.events.onBallEnter, container.events.onBallStationary };
+            if (events.Any(e => e.PersistentCalls.Any(c => c.Target == goal)) && container.GetComponent<Collider>() is { IsTrigger: true } volume)
+            {
+                return volume;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Rests a ball on a button's cap.</summary>
@@ -79,12 +102,12 @@ internal abstract class Objective
                 : [];
     }
 
-    /// <summary>Gets a ball to rest in a goal.</summary>
-    public sealed class ReachGoal(LevelGoal goal) : Objective
+    /// <summary>Gets a ball to rest in a goal, in its <paramref name="volume"/>.</summary>
+    public sealed class ReachGoal(LevelGoal goal, Collider volume) : Objective
     {
         public LevelGoal Goal { get; } = goal;
 
-        public Collider Volume => Goal.GetComponent<Collider>()!;
+        public Collider Volume { get; } = volume;
 
         public override string Name { get; } = $"reach goal {goal.Transform.Parent?.Name}/{goal.Name}";
 

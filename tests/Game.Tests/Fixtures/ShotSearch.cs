@@ -34,6 +34,7 @@ internal sealed partial class ShotSearch
     private readonly List<string> log = [];
     private readonly HashSet<(int Objective, Vector2 Drag, int Frame)> tried = [];
     private List<Objective> objectives = [];
+    private bool pressButtons = true;
 
     private readonly Action<Level>? setUp;
 
@@ -78,6 +79,27 @@ internal sealed partial class ShotSearch
     /// play that completed it.
     /// </summary>
     public bool Run()
+    {
+        if (RunOnce())
+        {
+            return true;
+        }
+
+        // A button may switch off the way in (a fan that blows until pressed): the level is tried again with its
+        // buttons left alone.
+        if (!WithMechanisms || Plays >= MaxPlays || Level.GetComponentsInChildren<Buttonnn>().Length == 0)
+        {
+            return false;
+        }
+
+        log.Add("again, leaving the buttons alone");
+        pressButtons = false;
+        prefix.Clear();
+        tried.Clear();
+        return RunOnce();
+    }
+
+    private bool RunOnce()
     {
         Restart();
         var index = 0;
@@ -168,7 +190,7 @@ internal sealed partial class ShotSearch
 
         Physics.SyncTransforms();
 
-        objectives = Objective.For(Level, WithMechanisms);
+        objectives = Objective.For(Level, WithMechanisms, pressButtons);
     }
 
     private void Step()
@@ -299,6 +321,7 @@ internal sealed partial class ShotSearch
         var known = new HashSet<LevelBall>(level.Balls);
         var flight = new List<FlightSample>();
         var cam = level.LevelCam!.Cam!;
+        var volumes = level.Goals.Where(g => !g.isBad).Select(g => Objective.VolumeOf(level, g)).OfType<Collider>().ToList();
         var frames = (int)(FollowSeconds / Time.FixedDeltaTime);
         for (var i = 0; i < frames; i++)
         {
@@ -321,7 +344,7 @@ internal sealed partial class ShotSearch
 
                 var p = ball.Transform.Position;
                 var carried = ball.MovementControllers.Any(c => c is PipeGroup);
-                var inGoal = level.Goals.Any(g => !g.isBad && g.GetComponent<Collider>() is { } c && c.Bounds.Contains(p));
+                var inGoal = volumes.Any(v => v.IsAlive() && v.Bounds.Contains(p));
                 flight.Add(new FlightSample(Frame, ball, p, cam.WorldToViewportPoint(p), ViewChecks.Hidden(cam.Transform.Position, ball), carried, inGoal));
                 moving |= ball.IsMovementControlled || !(ball.IsStationary && ball.StationaryTime >= SettleSeconds);
             }
