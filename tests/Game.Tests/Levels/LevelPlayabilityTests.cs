@@ -136,6 +136,35 @@ public class LevelPlayabilityTests
         Assert.InRange(ViewChecks.ApexAboveChord(search.Shots[^1]), -0.01f, 0.01f);
     }
 
+    // A second cup rides a platform round a bend, eased at both ends of its run: the search fills level 1's own cup
+    // first, as the goals are ordered, then times a shot onto the moving one from where the cup will be.
+    [Fact]
+    public void TheSearchTimesAShotIntoACupRidingACurvedEasedRunAfterTheFirstCup()
+    {
+        using var game = GameSession.Start();
+        var search = new ShotSearch(game, setUp: level =>
+        {
+            var holder = new SceneObject("Holder");
+            holder.SetActive(false);
+            holder.Transform.SetParent(level.Transform, false);
+            var mover = EngineObject.Instantiate(Engine.Assets.AssetLibrary.LoadTemplate("templates/Mechanisms/MovingPlatform")!, new Vector3(-3f, 0f, 18f), Quaternion.Identity, holder.Transform);
+            var module = mover.GetComponentInChildren<MovementModule_Path>(true)!;
+            var path = module.path!;
+            path.path = new TalmorExtra.Pathing.LinearPath { points = [new(0f, 0f, 0f), new(2f, 0f, 1.5f), new(4f, 0f, 2f), new(6f, 0f, 1.5f), new(8f, 0f, 0f)] };
+            path.RefreshProcessedPath();
+            module.config.duration = 3f;
+            module.config.ease = Engine.Tweening.Ease.InOutQuad;
+            var platform = mover.GetComponentInChildren<Engine.Physics.Rigidbody>(true)!;
+            EngineObject.Instantiate(Engine.Assets.AssetLibrary.LoadTemplate("templates/Cup")!, platform.Transform.Position, Quaternion.Identity, platform.Transform);
+            holder.SetActive(true);
+        });
+
+        Assert.True(search.Run(), search.Log);
+
+        Assert.All(game.Level.Goals, g => Assert.True(g.IsAchieved));
+        Assert.Equal(2, game.Level.Goals.Length);
+    }
+
     // A cup off to one side is found: the search covers the sideways drags as well as the straight ones.
     [Fact]
     public void TheSearchFindsACupOffToOneSide()
