@@ -42,22 +42,6 @@ internal sealed class AimSpace(float spacing)
         }
     }
 
-    /// <summary>The drags within <paramref name="radius"/> pixels of <paramref name="around"/> at <paramref name="step"/> pixels, inside the space.</summary>
-    public static IEnumerable<Vector2> Around(Vector2 around, float radius, float step)
-    {
-        for (var dy = -radius; dy <= radius + 1e-3f; dy += step)
-        {
-            for (var dx = -radius; dx <= radius + 1e-3f; dx += step)
-            {
-                var drag = around + new Vector2(dx, dy);
-                if (drag.y <= 0f && -drag.y <= DownReach && MathF.Abs(drag.x) <= SideReach && drag.Magnitude > Config.undragDistance)
-                {
-                    yield return drag;
-                }
-            }
-        }
-    }
-
     /// <summary>
     /// Where <paramref name="drag"/> aims in <paramref name="level"/>: the game's own mapping from the drag to the lob's
     /// start and target (the shot is played through the real input, and the search checks the two agree).

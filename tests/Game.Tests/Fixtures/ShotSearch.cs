@@ -119,8 +119,13 @@ internal sealed partial class ShotSearch
 
             if (!EnsureReady())
             {
-                log.Add($"the level cannot be brought back to {objective}");
-                return false;
+                // The shots ran out on the way here: the play starts over and the earlier objectives are got again.
+                Restart();
+                if (!ReplayPrefix() || !EnsureReady())
+                {
+                    log.Add($"the level cannot be brought back to {objective}");
+                    return false;
+                }
             }
 
             objective = objectives[index];
