@@ -120,7 +120,7 @@ public static class AtomicFile
         foreach (var file in files)
         {
             var name = Path.GetFileName(file);
-            if ((IsTempName(name) || name.Equals(OldSettingsTemp, StringComparison.Ordinal)) && TryDelete(file))
+            if ((IsOurs(name) || name.Equals(OldSettingsTemp, StringComparison.Ordinal)) && TryDelete(file))
             {
                 removed.Add(name);
             }
@@ -128,6 +128,13 @@ public static class AtomicFile
 
         return removed;
     }
+
+    // A temporary name exactly as TempPathFor makes them (lower-case digits and suffix); a file named like one in
+    // another case is not ours to remove, even though no store may take the name.
+    private static bool IsOurs(string fileName)
+        => IsTempName(fileName)
+           && fileName.EndsWith(TempSuffix, StringComparison.Ordinal)
+           && !fileName.AsSpan(fileName.Length - TempSuffix.Length - TokenLength, TokenLength).ContainsAnyInRange('A', 'F');
 
     // The target's name as the start of its temporary name, cut at a whole character when it is long.
     private static string Stem(string name)

@@ -57,10 +57,10 @@ public sealed class HostFoldersTests : IDisposable
     [Fact]
     public void AStartRemovesOnlyTheTemporaryFilesOurWritesLeft()
     {
-        string[] ours = ["settings.json.0123456789abcdef.tmp", "gameData.dat.FEDCBA9876543210.tmp", "settings.json.tmp"];
+        string[] ours = ["settings.json.0123456789abcdef.tmp", "gameData.dat.fedcba9876543210.tmp", "settings.json.tmp"];
         string[] theirs =
         [
-            "notes.tmp", "gameData.dat", "gameData.dat.tmp", "save.0123.tmp", "x.0123456789abcdef.tmp.bak",
+            "notes.tmp", "gameData.dat", "gameData.dat.tmp", "save.0123.tmp", "save.0123456789ABCDEF.tmp", "x.0123456789abcdef.tmp.bak",
             ".0123456789abcdef.tmp", Path.Combine("cache", "atlas.0123456789abcdef.tmp"),
         ];
         Directory.CreateDirectory(In("cache"));
