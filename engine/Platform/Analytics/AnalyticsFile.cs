@@ -22,14 +22,22 @@ public static class AnalyticsFile
     /// <summary>Where the file is.</summary>
     public static string Path => System.IO.Path.Combine(Application.PersistentDataPath, FileName);
 
-    /// <summary>Appends <paramref name="record"/> to the file.</summary>
+    /// <summary>Appends <paramref name="record"/> to the file (UTF-8 without a byte-order mark, one line per record).</summary>
     public static void Append(AnalyticsRecord record)
     {
-        Slot.Value.Written.Add(record);
+        var state = Slot.Value;
+        state.Written.Add(record);
         try
         {
             Directory.CreateDirectory(Application.PersistentDataPath);
-            File.AppendAllText(Path, ToJson(record) + "\n", Encoding.UTF8);
+            if (!state.Checked)
+            {
+                state.Checked = true;
+                DropByteOrderMark(Path);
+            }
+
+            // Strict JSON-lines readers refuse a byte-order mark before the first object, so none is written.
+            File.AppendAllText(Path, ToJson(record) + "\n", new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -38,6 +46,40 @@ public static class AnalyticsFile
                 Slot.Value.FailureLogged = true;
                 Log.Error($"Analytics: could not write {Path}: {e.Message}. Events are kept in memory only.");
             }
+        }
+    }
+
+    // Earlier versions opened the file with a byte-order mark. The file is rewritten once without it (through a
+    // temporary file beside it, so an interruption leaves the old file whole) before anything is appended.
+    private static void DropByteOrderMark(string path)
+    {
+        var info = new FileInfo(path);
+        if (!info.Exists || info.Length < 3)
+        {
+            return;
+        }
+
+        var temporary = path + "." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".tmp";
+        try
+        {
+            using (var read = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+            {
+                Span<byte> head = stackalloc byte[3];
+                if (read.ReadAtLeast(head, 3, throwOnEndOfStream: false) < 3 || head[0] != 0xEF || head[1] != 0xBB || head[2] != 0xBF)
+                {
+                    return;
+                }
+
+                using var write = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None);
+                read.CopyTo(write);
+                write.Flush(flushToDisk: true);
+            }
+
+            File.Move(temporary, path, overwrite: true);
+        }
+        finally
+        {
+            File.Delete(temporary);
         }
     }
 
@@ -154,5 +196,6 @@ public static class AnalyticsFile
     {
         public readonly List<AnalyticsRecord> Written = [];
         public bool FailureLogged;
+        public bool Checked;
     }
 }

@@ -31,6 +31,32 @@ public sealed class AnalyticsTests : IDisposable
         Assert.Equal(3, AnalyticsFile.Records.Count);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void The_file_never_starts_with_a_byte_order_mark_and_appending_keeps_the_lines_already_there(bool existing, bool marked)
+    {
+        const string earlier = """{"ts":"2026-01-01T00:00:00.000Z","kind":"design","name":"Shop:Buy:old"}""";
+        Directory.CreateDirectory(Application.PersistentDataPath);
+        if (existing)
+        {
+            byte[] mark = marked ? [0xEF, 0xBB, 0xBF] : [];
+            File.WriteAllBytes(AnalyticsFile.Path, [.. mark, .. System.Text.Encoding.UTF8.GetBytes(earlier + "\n")]);
+        }
+
+        var sdk = AnalyticsSdk.Current;
+        sdk.Initialize();
+        sdk.AddDesignEvent("Shop:Buy:new");
+        sdk.AddDesignEvent("Shop:Buy:newer");
+
+        var bytes = File.ReadAllBytes(AnalyticsFile.Path);
+        Assert.Equal((byte)'{', bytes[0]);
+        var names = File.ReadAllLines(AnalyticsFile.Path).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString());
+        Assert.Equal(existing ? ["Shop:Buy:old", "Shop:Buy:new", "Shop:Buy:newer"] : ["Shop:Buy:new", "Shop:Buy:newer"], names);
+        Assert.Equal([AnalyticsFile.FileName], Directory.GetFiles(Application.PersistentDataPath, "analytics*").Select(Path.GetFileName));
+    }
+
     [Fact]
     public void Names_with_quotes_and_newlines_stay_one_valid_line_and_early_events_are_kept_with_a_warning()
     {
