@@ -1,4 +1,4 @@
-using System.Collections.Immutable;
+using System.Collections.Frozen;
 using System.Text;
 using System.Text.Json;
 
@@ -120,43 +120,46 @@ public static class AnalyticsFile
 
     private static void WriteParameters(Utf8JsonWriter json, string parameters)
     {
-        // Parameters arrive as JSON text from the caller; a broken text is kept as a string rather than breaking the line.
+        // Parameters arrive as JSON text from the caller; a text that is not JSON cannot be sorted into known and
+        // unknown fields, so it is written redacted as a whole rather than breaking the line.
         try
         {
             using var document = JsonDocument.Parse(parameters, new JsonDocumentOptions { MaxDepth = 32 });
             json.WritePropertyName("params");
-            WriteRedacted(json, document.RootElement);
+            WriteKnown(json, document.RootElement, known: false);
         }
         catch (JsonException)
         {
-            json.WriteString("params", LooksSecret(parameters) ? Redacted : parameters);
+            json.WriteString("params", Redacted);
         }
     }
 
-    /// <summary>What a value under an identifier, key or token name is written as.</summary>
+    /// <summary>What the value of a parameter outside <see cref="KnownParameters"/> is written as.</summary>
     public const string Redacted = "[redacted]";
 
-    // Identifiers, keys and tokens never reach the file in clear, whoever sent them: the file is plain text in the
-    // player's data folder and is meant to be shared when reporting problems.
-    private static readonly ImmutableArray<string> SecretNames =
-    [
-        "advertisingid", "advertisingidentifier", "idfa", "idfv", "gaid", "aaid", "adid", "deviceid", "userid",
-        "installid", "responseid", "apikey", "sdkkey", "devkey", "secret", "password",
-    ];
+    /// <summary>
+    /// The parameters written as they are: those the publisher's progression, mission, tutorial, transaction and
+    /// rating-prompt events carry (with the fields of a transaction's products). The file is plain text in the
+    /// player's data folder and is meant to be shared when reporting problems, so anything else (identifiers, keys,
+    /// addresses, whatever a caller adds) is written as <see cref="Redacted"/>, whoever sent it. Names are compared
+    /// exactly, as the events spell them.
+    /// </summary>
+    public static readonly FrozenSet<string> KnownParameters = FrozenSet.Create(
+        StringComparer.Ordinal,
+        // Missions and levels: the mission extras, the level extra and the events' own fields.
+        "missionID", "missionName", "missionType", "missionStartedType", "userLevel", "isTutorial", "score", "levelUpName",
+        "tutorialStep", "tutorialStepName",
+        // Transactions and their products.
+        "transactionName", "transactionType", "productsReceived", "productsSpent", "userScore",
+        "items", "itemAmount", "itemName", "itemType",
+        "realCurrency", "realCurrencyAmount", "realCurrencyType",
+        "virtualCurrencies", "virtualCurrencyAmount", "virtualCurrencyName", "virtualCurrencyType",
+        // The rating prompt's popup events.
+        "showrateus", "never", "later", "noInternet", "response");
 
-    /// <summary>True when a parameter called <paramref name="name"/> holds an identifier, key or token.</summary>
-    public static bool IsSecretName(string name)
-    {
-        var plain = new string(name.Where(char.IsAsciiLetterOrDigit).ToArray()).ToLowerInvariant();
-        // Short names match whole; longer ones also as the end of a name ("ad_response_id", "authToken").
-        return SecretNames.Contains(plain) || plain.EndsWith("token", StringComparison.Ordinal)
-            || SecretNames.Any(n => n.Length > 5 && plain.EndsWith(n, StringComparison.Ordinal));
-    }
-
-    private static bool LooksSecret(string text) => SecretNames.Any(n => text.Contains(n, StringComparison.OrdinalIgnoreCase))
-        || text.Contains("token", StringComparison.OrdinalIgnoreCase);
-
-    private static void WriteRedacted(Utf8JsonWriter json, JsonElement element)
+    // A value is written as it is only when every name on the way to it is known; elements of a known list count as
+    // known. Anything reached otherwise is written as the redacted marker, objects and lists whole.
+    private static void WriteKnown(Utf8JsonWriter json, JsonElement element, bool known)
     {
         switch (element.ValueKind)
         {
@@ -165,13 +168,13 @@ public static class AnalyticsFile
                 foreach (var property in element.EnumerateObject())
                 {
                     json.WritePropertyName(property.Name);
-                    if (IsSecretName(property.Name) && property.Value.ValueKind is not (JsonValueKind.Null or JsonValueKind.False or JsonValueKind.True))
+                    if (KnownParameters.Contains(property.Name))
                     {
-                        json.WriteStringValue(Redacted);
+                        WriteKnown(json, property.Value, known: true);
                     }
                     else
                     {
-                        WriteRedacted(json, property.Value);
+                        json.WriteStringValue(Redacted);
                     }
                 }
 
@@ -181,13 +184,21 @@ public static class AnalyticsFile
                 json.WriteStartArray();
                 foreach (var item in element.EnumerateArray())
                 {
-                    WriteRedacted(json, item);
+                    WriteKnown(json, item, known);
                 }
 
                 json.WriteEndArray();
                 break;
             default:
-                element.WriteTo(json);
+                if (known)
+                {
+                    element.WriteTo(json);
+                }
+                else
+                {
+                    json.WriteStringValue(Redacted);
+                }
+
                 break;
         }
     }
