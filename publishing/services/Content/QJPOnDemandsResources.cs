@@ -74,6 +74,7 @@ public static class QJPOnDemandsResources
                 {
                     var bundle = AssetBundle.LoadFromFile(path);
                     loaded[bundleName] = bundle;
+                    Slot.Value.Made.Add(bundle);
                     return bundle;
                 }
                 catch (AssetBundleException e)
@@ -90,6 +91,12 @@ public static class QJPOnDemandsResources
 
     private static void Complete(string bundleName, bool success, int errorCode)
     {
+        if (success)
+        {
+            // A new install may bring a new version: the next load reads it rather than answering the one loaded before.
+            Slot.Value.Loaded.Remove(bundleName);
+        }
+
         // Taken out before the callbacks run, so a repeated report, or a request made from a callback, is not answered twice.
         var pending = Slot.Value.Pending;
         var waiting = pending.Where(p => p.BundleName == bundleName).ToArray();
@@ -146,14 +153,16 @@ public static class QJPOnDemandsResources
     {
         public readonly List<DownloadItem> Pending = [];
         public readonly Dictionary<string, AssetBundle> Loaded = new(StringComparer.Ordinal);
+        public readonly List<AssetBundle> Made = [];
 
         public void Dispose()
         {
-            foreach (var bundle in Loaded.Values)
+            foreach (var bundle in Made)
             {
                 bundle.Unload();
             }
 
+            Made.Clear();
             Loaded.Clear();
         }
     }

@@ -131,7 +131,7 @@ public sealed class AssetBundleTests : IDisposable
     }
 
     [Fact]
-    public void A_pipe_named_as_a_bundle_is_refused_at_once_instead_of_blocking()
+    public void A_pipe_or_a_device_named_as_a_bundle_is_refused_at_once_instead_of_blocking()
     {
         if (OperatingSystem.IsWindows())
         {
@@ -145,8 +145,11 @@ public sealed class AssetBundleTests : IDisposable
             make.WaitForExit();
         }
 
+        File.CreateSymbolicLink(Path.Combine(folder, "zero.bundle"), "/dev/zero");
+
         Assert.Equal(AssetBundleError.NotAnArchive, Refused("pipe.bundle").Error);
         Assert.Equal(AssetBundleError.NotAnArchive, Assert.Throws<AssetBundleException>(() => AssetBundleManifest.Read(fifo)).Error);
+        Assert.Equal(AssetBundleError.NotAnArchive, Refused("zero.bundle").Error);
     }
 
     [Fact]

@@ -53,6 +53,13 @@ public sealed class OnDemandContentTests : IDisposable
         bundle.Unload();
         Assert.Equal("Level 900", QJPOnDemandsResources.GetAssetBundle("levels")!.LoadTemplate("levels/Level_900")!.Name);
 
+        // A new version, once installed, is what the next load reads.
+        TestBundles.Write(Source, "levels", ["common"], ("levels/Level_901.template.json", """{ "objects": [ { "id": "root", "name": "Level 901" } ] }"""));
+        QJPOnDemandsResources.DownloadBundle("levels", r => results.Add(Describe(r)), shouldLoad: true);
+        native.Host.Step();
+        Assert.Equal("levels True 0 levels", results[^1]);
+        Assert.Equal(["levels/Level_901.template.json"], QJPOnDemandsResources.GetAssetBundle("levels")!.GetAllAssetNames());
+
         // An installed file damaged since is no longer installed, and loading it says why.
         File.WriteAllText(Path.Combine(Installed, "common.bundle"), "not a zip");
         Assert.False(QJPOnDemandsResources.IsBundleInstalled("common"));
