@@ -19,7 +19,10 @@ public static class ReservedFileNames
     /// <summary>The analytics stand-in's record of events, in the data folder.</summary>
     public const string Analytics = "analytics.jsonl";
 
-    private static readonly ImmutableArray<string> Names = [StoredSettings.FileName, PlayerLog, PreviousPlayerLog, Analytics, FolderLock.FileName];
+    /// <summary>The folder installed asset bundles are kept in.</summary>
+    public const string Bundles = "bundles";
+
+    private static readonly ImmutableArray<string> Names = [StoredSettings.FileName, PlayerLog, PreviousPlayerLog, Analytics, FolderLock.FileName, Bundles];
 
     /// <summary>
     /// True when <paramref name="fileName"/> is one of the engine's files or a file beside one ("settings.json.tmp",

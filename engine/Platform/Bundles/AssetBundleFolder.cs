@@ -9,7 +9,7 @@ namespace Engine.Platform;
 public sealed class AssetBundleFolder
 {
     /// <summary>The folder's name where bundles are kept: under the streaming assets, and in the data folder for installed ones.</summary>
-    public const string FolderName = "bundles";
+    public const string FolderName = Storage.ReservedFileNames.Bundles;
 
     /// <summary>The longest chain of dependencies followed.</summary>
     public const int MaxDepth = 64;

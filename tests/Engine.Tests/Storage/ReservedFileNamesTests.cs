@@ -12,6 +12,7 @@ public sealed class ReservedFileNamesTests
     [InlineData("lobshot.lock", true)]
     [InlineData("Lobshot.LOCK", true)]
     [InlineData("player.log", true)]
+    [InlineData("bundles", true)]
     [InlineData("notes.tmp", false)]
     [InlineData("save.0123456789abcde.tmp", false)] // 15 digits: not a temporary name of ours
     [InlineData("save.0123456789abcdeg.tmp", false)]
