@@ -14,9 +14,14 @@ internal static class DistanceFieldAtlas
     /// <summary>Pixels around each glyph that hold the field's falloff; also the gap between glyphs in the atlas.</summary>
     public const int Padding = 4;
 
-    // The field's value on the outline, and how much it changes per pixel away from it.
+    // The field's value on the outline, and how much it changes per pixel away from it: it reaches its floor and
+    // ceiling at the padding's edge, so a small glyph's one-pixel smoothing (several atlas pixels) still finds a slope.
     private const byte OnEdge = 128;
-    private const float DistanceScale = 64f;
+    private const float DistanceScale = 128f / Padding;
+
+    /// <summary>How much the stored field (0 to 1) changes per atlas pixel away from the outline; shaders turn a
+    /// screen pixel's size in atlas pixels into the width of the edge's smoothing with it.</summary>
+    public const float FieldPerTexel = DistanceScale / 255f;
 
     /// <summary>The code points every font atlas holds: printable ASCII, Latin-1, and the typographic marks texts use.</summary>
     public static readonly ImmutableArray<int> Characters = BuildCharacters();

@@ -12,7 +12,8 @@ namespace Engine.UI;
 /// </summary>
 internal static class FontCache
 {
-    private const int FormatVersion = 1;
+    // 2: the field spans the whole padding.
+    private const int FormatVersion = 2;
     private static ReadOnlySpan<byte> Magic => "LSDF"u8;
 
     /// <summary>The folder cache files live in.</summary>
