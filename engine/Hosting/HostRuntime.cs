@@ -38,8 +38,16 @@ internal sealed class HostRuntime : IDisposable
 
         if (options.LogToFile)
         {
-            fileLog = new FileLogSink(Path.Combine(data, Storage.ReservedFileNames.PlayerLog), Path.Combine(data, Storage.ReservedFileNames.PreviousPlayerLog));
-            Log.Sinks.Add(fileLog);
+            var logPath = Path.Combine(data, Storage.ReservedFileNames.PlayerLog);
+            try
+            {
+                fileLog = new FileLogSink(logPath, Path.Combine(data, Storage.ReservedFileNames.PreviousPlayerLog));
+                Log.Sinks.Add(fileLog);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"{logPath}: cannot open the log ({e.Message}); this run logs to the console only.");
+            }
         }
 
         // The folders and the screen belong to the world, so they are set in the one this host starts; modules read
