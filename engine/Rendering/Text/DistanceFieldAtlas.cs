@@ -23,9 +23,11 @@ internal static class DistanceFieldAtlas
     /// screen pixel's size in atlas pixels into the width of the edge's smoothing with it.</summary>
     public const float FieldPerTexel = DistanceScale / 255f;
 
-    // A glyph's box may be this many lines wide or tall; the atlas's total work (pixels times outline points) is
-    // capped at MaxRenderCost.
-    private const int MaxGlyphLines = 8;
+    // What one font may cost to render: a glyph's box at most this many lines wide or tall, the glyphs' boxes this
+    // many pixels together (so the atlas packs within 2048 x 2048, the largest the font cache reads back), and the
+    // glyphs' fields this much work together (pixels times outline points).
+    private const int MaxGlyphLines = 4;
+    private const long MaxAtlasArea = 3_000_000;
     private const long MaxRenderCost = 100_000_000;
 
     /// <summary>The code points every font atlas holds: printable ASCII, Latin-1, and the typographic marks texts use.</summary>
@@ -69,12 +71,13 @@ internal static class DistanceFieldAtlas
     }
 
     // A glyph's field costs its pixels times its outline's points. The limits are far above any real font's (a
-    // TrueType font's whole character list costs 5 to 11 million, about 50 to 180 ms), so only a damaged or hostile file reaches them, whose
-    // huge boxes or outlines would otherwise hold the start for minutes or exhaust memory.
+    // TrueType font's whole character list packs into about 450,000 pixels and costs 5 to 11 million, 50 to 180 ms), so
+    // only a damaged or hostile file reaches them, whose huge boxes or outlines would otherwise hold the start for
+    // minutes or exhaust memory.
     private static unsafe string? RenderCostProblem(StbTrueType.stbtt_fontinfo info, TrueTypeFile file, float scale, int baseSize)
     {
         int largest = MaxGlyphLines * baseSize;
-        long total = 0;
+        long area = 0, work = 0;
         foreach (int cp in Characters)
         {
             int glyph = StbTrueType.stbtt_FindGlyphIndex(info, cp);
@@ -83,9 +86,11 @@ internal static class DistanceFieldAtlas
             StbTrueType.stbtt_GetGlyphBitmapBox(info, glyph, scale, scale, &x0, &y0, &x1, &y1);
             long width = (long)x1 - x0 + 2 * Padding, height = (long)y1 - y0 + 2 * Padding;
             if (width > largest || height > largest) return $"its glyph for U+{cp:X4} is {width} x {height} px at {baseSize} px per line";
-            total += width * height * (file.OutlinePoints(glyph) + 1);
+            area += (width + Padding) * (height + Padding);
+            work += width * height * (file.OutlinePoints(glyph) + 1);
         }
-        return total > MaxRenderCost ? $"its glyphs would take far too long to render ({total} pixel-points)" : null;
+        if (area > MaxAtlasArea) return $"its glyphs would need an atlas of {area} pixels";
+        return work > MaxRenderCost ? $"its glyphs would take far too long to render ({work} pixel-points)" : null;
     }
 
     private static unsafe Rendered? Render(StbTrueType.stbtt_fontinfo info, int cp, float scale, int baseline, int baseSize)

@@ -264,7 +264,8 @@ internal sealed class TrueTypeFile
         for (int g = 0; g < glyphCount; g++)
         {
             long end = LocaOffset(loca, format, g + 1);
-            if (start > end || end > glyfLength) throw new Damaged($"its loca table places glyph {g} at {start}..{end}, outside the glyf table ({glyfLength} bytes)");
+            if (start > end) throw new Damaged($"its loca table places glyph {g} at {start}..{end}, backwards");
+            if (end > glyfLength) throw new Damaged($"its loca table places glyph {g} at {start}..{end}, past the glyf table ({glyfLength} bytes)");
             ranges[g] = ((int)start, (int)end);
             start = end;
         }

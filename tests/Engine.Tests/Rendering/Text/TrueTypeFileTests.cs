@@ -41,6 +41,21 @@ public sealed class TrueTypeFileTests
             SetU16(b, Required(b, "hhea").Offset + 4, 0);
             SetU16(b, Required(b, "hhea").Offset + 6, 0);
         }),
+        ["a line height of one unit"] = f => Patched(f, b =>
+        {
+            SetU16(b, Required(b, "hhea").Offset + 4, 1);
+            SetU16(b, Required(b, "hhea").Offset + 6, 0);
+        }),
+        ["glyph boxes far beyond the line"] = f => Patched(f, b =>
+        {
+            for (int g = 0; g < GlyphCount(b); g++)
+            {
+                var (_, start, end) = Glyph(b, g);
+                if (end - start < 10) continue;
+                SetU16(b, start + 6, 0x7FFF);
+                SetU16(b, start + 8, 0x7FFF);
+            }
+        }),
         ["a character map offset out of range"] = f => Patched(f, b => SetU32(b, LastUnicodeRecord(b) + 4, 0xFFFFFF00)),
         ["a character map outside cmap but inside the file"] = f => Patched(f, b => SetU32(b, LastUnicodeRecord(b) + 4, Required(b, "cmap").Length + 2)),
         ["a segment count past the cmap table"] = f => Format(f) == 4 ? Patched(f, b => SetU16(b, CharacterMapAt(b) + 6, 0xFFFE)) : null,
@@ -130,10 +145,10 @@ public sealed class TrueTypeFileTests
         {
             if (Damages[damage](font) is not { } damaged) continue;
             applied++;
-            Assert.True(TrueTypeFile.Validate(damaged, out var problem) is null, $"{name}, {damage}: accepted");
+            Assert.True(DistanceFieldAtlas.Build(damaged, BaseSize, "damaged", out var problem) is null, $"{name}, {damage}: accepted");
             Assert.False(string.IsNullOrWhiteSpace(problem));
-            Assert.Null(DistanceFieldAtlas.Build(damaged, BaseSize, "damaged", out var again));
-            Assert.Equal(problem, again);
+            // Refused by the check of the file, or (sizes that read safely but cost too much) before rendering.
+            if (TrueTypeFile.Validate(damaged, out var structural) is null) Assert.Equal(structural, problem);
         }
         Assert.True(applied > 0, "the damage applies to no font");
     }
