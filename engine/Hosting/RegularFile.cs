@@ -115,11 +115,18 @@ public static partial class RegularFile
         int fd;
         try
         {
-            fd = OpenFile(path, flags);
+            fd = OperatingSystem.IsLinux() ? OpenOnLinux(path, flags) : OpenFile(path, flags);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return OpenPlainly(path, out problem);
+            try
+            {
+                fd = OpenFile(path, flags);
+            }
+            catch (Exception again) when (again is DllNotFoundException or EntryPointNotFoundException)
+            {
+                return OpenPlainly(path, out problem);
+            }
         }
 
         if (fd < 0)
@@ -172,6 +179,11 @@ public static partial class RegularFile
 
         return null;
     }
+
+    // glibc by its file name (found at once, where "libc" is first looked for under several names); any other C library
+    // by the plain name.
+    [LibraryImport("libc.so.6", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int OpenOnLinux(string path, int flags);
 
     [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int OpenFile(string path, int flags);
