@@ -5,8 +5,9 @@ namespace Engine.UI;
 
 /// <summary>
 /// A font asset: glyph metrics at a base size and a glyph atlas. <see cref="Default"/> is made at first use from a
-/// system TTF (fontconfig's sans-serif, else the usual folders) as a signed-distance-field atlas, so text stays sharp
-/// at any size; UI text, 3D text and immediate-mode labels all draw from it. Atlases are kept in the font cache.
+/// system TTF (fontconfig's sans-serif, else the usual folders; a file that is damaged or no font is passed over) as a
+/// signed-distance-field atlas, so text stays sharp at any size; UI text, 3D text and immediate-mode labels all draw
+/// from it. Atlases are kept in the font cache.
 /// Without a TTF it falls back to the window's built-in bitmap font once a window is open, and to fixed metrics with
 /// no atlas when neither exists (headless machines without fonts).
 /// </summary>
@@ -16,6 +17,7 @@ public sealed class Font : EngineObject
 
     /// <summary>The largest font file read (the largest system TrueType fonts are about 30 MiB).</summary>
     public const int MaxFileBytes = 64 * 1024 * 1024;
+
     // Kept for the program, not the world: it is read from disk (or built) once, and every world draws the same glyphs.
     private static Font? defaultFont;
     private readonly Dictionary<int, FontGlyph> glyphs;
@@ -91,8 +93,8 @@ public sealed class Font : EngineObject
     /// <summary>
     /// The system's sans-serif face of <paramref name="style"/> (fontconfig's style name), from the first of
     /// <see cref="SystemFonts.Candidates"/> that loads; null when none does, or when the best answer is
-    /// <paramref name="except"/> (the face the caller has already). A
-    /// candidate that fails (unreadable, damaged, not a font) is logged and passed over, and never kept for the next start.
+    /// <paramref name="except"/> (the face the caller has already). A candidate that fails (unreadable, damaged, not a
+    /// font) is logged and passed over, and never kept for the next start.
     /// </summary>
     internal static Font? LoadSystemFont(string style, string? except = null)
     {

@@ -112,13 +112,13 @@ internal sealed class TrueTypeFile
         var ranges = GlyphRanges(data.Slice(loca!.Value.Offset, loca.Value.Length), locaFormat, glyphCount, glyf!.Value.Length);
         var glyfTable = data.Slice(glyf.Value.Offset, glyf.Value.Length);
         var outlines = new int[glyphCount];
-        var components = new List<int>[glyphCount];
+        var components = new List<int>?[glyphCount];
         for (int g = 0; g < glyphCount; g++)
         {
             var (start, end) = ranges[g];
             if (start == end) continue;
             outlines[g] = CheckGlyph(glyfTable.Slice(start, end - start), g, glyphCount, out var parts);
-            components[g] = parts!;
+            components[g] = parts;
         }
         file = new TrueTypeFile(glyphCount, TotalPoints(outlines, components));
         return null;
@@ -360,7 +360,7 @@ internal sealed class TrueTypeFile
 
     // Each glyph's points with its components' (which the library expands recursively, one call per level),
     // refusing cycles, nesting deeper than the limit and outlines past the point limit.
-    private static int[] TotalPoints(int[] own, List<int>[] components)
+    private static int[] TotalPoints(int[] own, List<int>?[] components)
     {
         var total = new int[own.Length];
         var height = new int[own.Length];
