@@ -37,8 +37,16 @@ internal sealed class HostRuntime : IDisposable
         FileLogSink? file = null;
         if (options.LogToFile)
         {
-            file = new FileLogSink(Path.Combine(data, Storage.ReservedFileNames.PlayerLog), Path.Combine(data, Storage.ReservedFileNames.PreviousPlayerLog));
-            Log.Sinks.Add(file);
+            var logPath = Path.Combine(data, Storage.ReservedFileNames.PlayerLog);
+            try
+            {
+                file = new FileLogSink(logPath, Path.Combine(data, Storage.ReservedFileNames.PreviousPlayerLog));
+                Log.Sinks.Add(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"{logPath}: cannot open the log ({e.Message}); this run logs to the console only.");
+            }
         }
 
         // The folders and the screen belong to the world, so they are set in the one this host starts; modules read
