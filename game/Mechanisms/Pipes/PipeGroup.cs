@@ -73,7 +73,8 @@ public class PipeGroup : Behaviour
         }).SetEase(Ease.Linear).SetUpdate(TweenUpdateKind.Fixed);
         var along = Tweens.To(0f, length, length / speed, d =>
         {
-            if (body.IsAlive() && path.IsAlive() && path.GetPathPosition(reverse ? length - d : d, true, out var pos, out _))
+            // Exact positions, so the ball moves by every step of the carry instead of by the path cache's buckets.
+            if (body.IsAlive() && path.IsAlive() && path.GetExactPathPosition(reverse ? length - d : d, true, out var pos, out _))
             {
                 body.Velocity = Vector3.Zero;
                 body.MovePosition(pos);

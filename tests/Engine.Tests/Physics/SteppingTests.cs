@@ -157,14 +157,20 @@ public class SteppingTests
         Assert.True(ball.Velocity.Magnitude < 0.01f, $"still moving at {ball.Velocity}");
     }
 
-    [Fact]
-    public void RollingResistanceActsRelativeToAMovingPlatform()
+    // Rolling resistance and drag both act on the motion relative to what the ball rests on: a ball riding a platform
+    // is neither rolled back by the one nor braked against the world by the other (drags as the level ball has them).
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.4f, 1f)]
+    [InlineData(3f, 0.05f)]
+    public void RollingResistanceAndDragActRelativeToAMovingPlatform(float drag, float angularDrag)
     {
         using var host = PhysicsFixture.Host();
         var platform = PhysicsFixture.Box(new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 6f), "Platform").SceneObject.AddComponent<Rigidbody>();
         platform.IsKinematic = true;
         var ball = PhysicsFixture.Ball(new Vector3(0f, 0.49f, 0f));
-        ball.AngularDrag = 0f;
+        ball.Drag = drag;
+        ball.AngularDrag = angularDrag;
         host.RunFrames(5);
         ball.Velocity = new Vector3(1f, 0f, 0f); // riding along with the platform, not rolling on it
         for (int i = 0; i < 200; i++)
