@@ -55,6 +55,32 @@ public class LevelLifecycleTests
         Assert.Equal(GameState.Fail, game.Controller.GameState);
     }
 
+    // A last ball carried through a pipe is in play all the way: the carry stops it dead each step (it moves by
+    // placement), which the rest detection must not take for a ball at rest, or the level fails mid-carry.
+    [Fact]
+    public void ALastBallCarriedThroughAPipeDoesNotFailTheLevelMidCarry()
+    {
+        using var game = GameSession.Start();
+        var level = OneShotLevel(game);
+        Build.Pipe(game, "A", new Vector3(40f, 3f, 0f), new Vector3(40f, 3f, 6f));
+        Build.Pipe(game, "B", new Vector3(40f, 3f, 6f), new Vector3(40f, 3f, 12f));
+        PipeGrouper.CalculateGroups();
+        var group = level.GetComponentInChildren<PipeGroup>()!;
+        game.Shoot(KnownDrags.ShortOfLevel1Cup);
+        var ball = level.Balls[0];
+        Assert.Equal(0, level.Counter.RemainingShots);
+
+        // Taken off its lob and sent slowly into the pipe: a carry of 12 units at the slowest carry speed, 4 s.
+        ball.StopShotFlyRoutine();
+        ball.RB!.Position = new Vector3(40f, 3f, -1.5f);
+        ball.RB.Velocity = new Vector3(0f, 0f, 1f);
+        Assert.True(game.Host.RunUntil(() => group.Controllings.Contains(ball), 100), "the ball was not taken");
+        Assert.True(game.Host.RunUntil(() => !group.Controllings.Contains(ball) || level.IsFailed, 300));
+
+        Assert.False(level.IsFailed, $"failed mid-carry at {ball.Transform.Position}");
+        Assert.True(ball.Transform.Position.z > 11f);
+    }
+
     [Fact]
     public void GoalsAreEvaluatedInHierarchyOrder()
     {
