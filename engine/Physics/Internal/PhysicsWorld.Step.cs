@@ -126,6 +126,8 @@ internal sealed partial class PhysicsWorld
                 Tunnelling.Guard(body, h);
                 BodyMotion.CollectGuardPlanes(body);
             }
+
+            body.SweptFrom = data.Position;
         }
 
         if (!idle)
@@ -171,6 +173,11 @@ internal sealed partial class PhysicsWorld
 
             if (body.Collides)
             {
+                if (body.NonTriggerShapeCount > 0)
+                {
+                    Tunnelling.Recheck(body);
+                }
+
                 Triggers.SweepBody(body);
             }
         }
