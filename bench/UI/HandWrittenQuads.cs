@@ -105,7 +105,7 @@ internal sealed class HandWrittenQuads : IUIDrawBackend
         for (int i = 0; i < vertices.Length; i++)
         {
             var v = vertices[i];
-            corners[i] = new Corner(v.Position.x, v.Position.y, v.Uv.x, v.Uv.y, Texture2D.ToByte(v.Color.r), Texture2D.ToByte(v.Color.g), Texture2D.ToByte(v.Color.b), Texture2D.ToByte(v.Color.a));
+            corners[i] = new Corner(v.Position.x, v.Position.y, v.Uv.x, v.Uv.y, v.Color.r, v.Color.g, v.Color.b, v.Color.a);
         }
 
         runs.Add(new Run(texture, distance ? new Vector3(1, 0, 0) : solid ? new Vector3(0, 1, 0) : new Vector3(0, 0, 1), corners));

@@ -94,6 +94,12 @@ public abstract class Graphic : UIBehaviour, IColorTarget
     /// <summary>The geometry as last built (local space).</summary>
     internal VertexHelper Mesh { get; } = new();
 
+    /// <summary>Counts builds of <see cref="Mesh"/>.</summary>
+    internal int MeshVersion { get; private set; }
+
+    /// <summary>The UI pass's vertices of this graphic as last drawn (the pass's own; never copied with the graphic).</summary>
+    [NonSerialized] internal UIDrawCache? DrawCache;
+
     /// <summary>How the backend shades this graphic's texture.</summary>
     internal virtual UIShading Shading => UIShading.Texture;
 
@@ -132,6 +138,7 @@ public abstract class Graphic : UIBehaviour, IColorTarget
             scratch.Clear();
         }
         Mesh.CopyFrom(scratch);
+        MeshVersion++;
         verticesDirty = false;
         materialDirty = false;
     }
