@@ -60,6 +60,7 @@ public sealed class WorldStateTests
         "TalmorExtra.ReflectionUtils.CachedMemberInfos",
         "TalmorExtra.ReflectionUtils.CachedMemberInfosWithName",
         // --
+        "TalmorExtra.ReflectionUtils.Accesses", // how each method or property is read and written, worked out once
         // Data
         "TalmorExtra.SaveRecordTypes.ByName", // the save-record types, registered by static constructors once per process
         "TalmorExtra.SaveRecordTypes.NameByType",
