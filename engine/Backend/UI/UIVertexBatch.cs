@@ -189,7 +189,8 @@ internal sealed unsafe class UIVertexBatch
                 Rl.Rlgl.SetUniform(locations[(int)Rl.ShaderLocationIndex.MapAlbedo], &unit, (int)Rl.ShaderUniformDataType.Int, 1);
             }
 
-            Rl.Rlgl.EnableTexture(run.Texture);
+            // No texture (one that failed to upload) samples Raylib's plain white one, as its own batch would.
+            Rl.Rlgl.EnableTexture(run.Texture != 0 ? run.Texture : Rl.Rlgl.GetTextureIdDefault());
             Rl.Rlgl.DrawVertexArrayElements(run.FirstIndex, run.IndexCount, null);
             rb.DrawCalls++;
         }

@@ -210,7 +210,7 @@ public abstract class Graphic : UIBehaviour, IColorTarget
         var state = Slot.Value;
         registryIndex = state.Registered.Count;
         state.Registered.Add(this);
-        // A graphic is made dirty, so it is built at the next update even where a subclass marks nothing.
+        // A new graphic, or one coming back still dirty, is looked at by the next update (whatever a subclass's marking does).
         state.AnyDirty = true;
         SetAllDirty();
     }
