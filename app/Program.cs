@@ -9,6 +9,9 @@ public static class Program
     /// <summary>Exit code for a bad command line.</summary>
     public const int BadUsage = 2;
 
+    /// <summary>Exit code for a run that failed: no folder to keep data in, no window, a scene or a screenshot that failed.</summary>
+    public const int Failed = 1;
+
     /// <summary>Runs the game; returns the process exit code.</summary>
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
@@ -52,7 +55,18 @@ public static class Program
 
     private static int RunHeadless(LaunchOptions options, HostOptions hostOptions, TextWriter errors)
     {
-        using var host = HeadlessHost.Start(hostOptions);
+        HeadlessHost host;
+        try
+        {
+            host = HeadlessHost.Start(hostOptions);
+        }
+        catch (DataFolderException e)
+        {
+            errors.WriteLine($"Lobshot: {e.Message}");
+            return Failed;
+        }
+
+        using var _ = host;
         var launcher = Boot();
         // The launcher is built at the first frame's scene switch and releases the game a few frames later;
         // automation must hear of a game that never started.
@@ -86,7 +100,7 @@ public static class Program
     private static int SceneFailed(string scene, TextWriter errors)
     {
         errors.WriteLine($"Lobshot: the scene '{scene}' failed to build; see the log in {Application.PersistentDataPath}.");
-        return 1;
+        return Failed;
     }
 
     private static int RunWindow(LaunchOptions options, HostOptions hostOptions, TextWriter errors)
@@ -94,7 +108,7 @@ public static class Program
         if (!WindowHost.DisplayAvailable)
         {
             errors.WriteLine("Lobshot: no display found (DISPLAY is unset or does not answer); use --headless to run without a window.");
-            return 1;
+            return Failed;
         }
 
         WindowHost host;
@@ -102,10 +116,10 @@ public static class Program
         {
             host = WindowHost.Start(hostOptions);
         }
-        catch (InvalidOperationException e)
+        catch (Exception e) when (e is InvalidOperationException or DataFolderException)
         {
             errors.WriteLine($"Lobshot: {e.Message}");
-            return 1;
+            return Failed;
         }
 
         using var _ = host;
@@ -119,13 +133,17 @@ public static class Program
         {
             // The window opens while the game starts; only its first drawn frame learns that it could not.
             errors.WriteLine($"Lobshot: {e.Message}");
-            return 1;
+            return Failed;
         }
 
-        if (options.ScreenshotPath is { } path && !File.Exists(path))
+        if (options.ScreenshotPath is { } path)
         {
-            errors.WriteLine($"Lobshot: the screenshot {path} was not written.");
-            return 1;
+            var why = host.LastScreenshotPath is null ? "the window closed before it was taken" : host.LastScreenshotError;
+            if (why is not null)
+            {
+                errors.WriteLine($"Lobshot: could not write the screenshot {Engine.Storage.TextExcerpt.Of(path, 300)}: {why}.");
+                return Failed;
+            }
         }
 
         return 0;

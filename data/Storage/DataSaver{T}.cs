@@ -7,16 +7,17 @@ namespace TalmorExtra;
 
 /// <summary>
 /// Keeps one object per file as pretty-printed JSON in the persistent-data folder. A save goes to a temporary file
-/// beside the target, which then replaces the old file in one step, so a crash mid-save leaves the previous save
-/// whole. A file that cannot be read is set aside as "&lt;file&gt;.corrupt" ("&lt;file&gt;.2.corrupt" when that is taken,
-/// and so on) and reported, and the load gives null.
+/// of its own beside the target (<see cref="AtomicFile"/>), which then replaces the old file in one step, so a crash
+/// mid-save leaves the previous save whole. A file that cannot be read (not JSON, not a T, or not UTF-8 text) is set
+/// aside as "&lt;file&gt;.corrupt" ("&lt;file&gt;.2.corrupt" when that is taken, and so on) and reported, and the load
+/// gives null, so that save starts from defaults.
 /// </summary>
 /// <typeparam name="T">A class carrying the serialisable mark.</typeparam>
 public class DataSaver<T>
     where T : class
 {
-    /// <summary>Suffix of the file a save is written to before it replaces the real one.</summary>
-    public const string TempSuffix = ".tmp";
+    /// <summary>Suffix of the file a save is written to before it replaces the real one ("&lt;file&gt;.&lt;random&gt;.tmp").</summary>
+    public const string TempSuffix = AtomicFile.TempSuffix;
 
     /// <summary>Suffix given to a file that could not be read.</summary>
     public const string CorruptSuffix = CorruptFiles.Suffix;
@@ -119,15 +120,8 @@ public class DataSaver<T>
             return null;
         }
 
-        string text;
-        try
+        if (ReadText() is not { } text)
         {
-            text = File.ReadAllText(filePath, Encoding.UTF8);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            setAsidePending = true;
-            Log.Error($"Could not read {filePath}: {e.Message}");
             return null;
         }
 
@@ -192,21 +186,24 @@ public class DataSaver<T>
         }
     }
 
-    /// <summary>Reads a file written by <see cref="JsonSerialize"/>; null without a file or when it does not read.</summary>
+    /// <summary>
+    /// Reads a file written by <see cref="JsonSerialize"/>; null without a file or when it does not read, and a file
+    /// that does not read is set aside as <see cref="LoadData"/> does.
+    /// </summary>
     public T? JsonDeserialize()
     {
-        if (filePath is null || !File.Exists(filePath))
+        if (filePath is null || !File.Exists(filePath) || ReadText() is not { } text)
         {
             return null;
         }
 
         try
         {
-            return compactSerializer.Deserialize(File.ReadAllText(filePath, Encoding.UTF8), typeof(T)) as T;
+            return compactSerializer.Deserialize(text, typeof(T)) as T;
         }
-        catch (Exception e) when (e is SaveJsonException or JsonException or IOException or InvalidOperationException)
+        catch (Exception e) when (e is SaveJsonException or JsonException or InvalidOperationException or ArgumentException)
         {
-            Log.Error($"Could not load data from {filePath}: {e.Message}");
+            SetAsideCorrupt(e.Message);
             return null;
         }
     }
@@ -228,32 +225,43 @@ public class DataSaver<T>
     private bool WriteAtomically(string text)
     {
         var path = filePath!;
-        var temp = path + TempSuffix;
         try
         {
-            Directory.CreateDirectory(DataSaver.GetDataFolder());
-            var bytes = Encoding.UTF8.GetBytes(text);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                const int chunk = 4096;
-                for (var offset = 0; offset < bytes.Length; offset += chunk)
-                {
-                    stream.Write(bytes, offset, Math.Min(chunk, bytes.Length - offset));
-                    ChunkWritten?.Invoke(stream);
-                }
-
-                // On disk before the rename, or a power loss could leave the new name over empty content.
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.Write(path, Encoding.UTF8.GetBytes(text), ChunkWritten);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Could not write {path}: {e.Message}; the previous save is kept");
-            TryDelete(temp);
             return false;
+        }
+    }
+
+    // The file's text; null when it could not be read (it is then not written over until it can be set aside) or is
+    // not UTF-8 (it is set aside now: read with replacement characters and saved again, it would lose the bytes).
+    private string? ReadText()
+    {
+        var path = filePath!;
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            setAsidePending = true;
+            Log.Error($"Could not read {path}: {e.Message}");
+            return null;
+        }
+
+        try
+        {
+            return Utf8Text.Decode(bytes);
+        }
+        catch (FormatException e)
+        {
+            SetAsideCorrupt(e.Message);
+            return null;
         }
     }
 
@@ -285,18 +293,6 @@ public class DataSaver<T>
         {
             kept = e.Message;
             return false;
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A stale temporary file is harmless: the next save truncates it.
         }
     }
 

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Storage;
 
 namespace TalmorExtra;
 
@@ -8,7 +9,8 @@ public static class StorageUtils
     /// <summary>
     /// Deletes every sub-folder of the persistent-data folder with its content, then every file in it, logging
     /// "Clear persistent: " and the full name of each. Refused when the folder is the file-system root or the home
-    /// folder, where a misconfigured data path would otherwise wipe the user's files.
+    /// folder, where a misconfigured data path would otherwise wipe the user's files. The folder's lock file stays:
+    /// deleted while held, it would let a second game take the folder.
     /// </summary>
     public static void ClearPersistentDataPath()
     {
@@ -33,6 +35,11 @@ public static class StorageUtils
 
         foreach (var file in folder.GetFiles())
         {
+            if (file.Name == FolderLock.FileName)
+            {
+                continue;
+            }
+
             Log.Info("Clear persistent: " + file.FullName);
             file.Delete();
         }

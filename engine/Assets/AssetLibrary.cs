@@ -194,6 +194,10 @@ public static class AssetLibrary
             var found = new AssetProblems(display, typeName);
             validated.Validate(found);
             problems.AddRange(found.All);
+            foreach (var problem in found.Tolerated)
+            {
+                ToleratedProblems.Report(problem);
+            }
         }
         if (problems.Count > 0)
         {
@@ -224,9 +228,10 @@ public static class AssetLibrary
         var display = ContentRoot.Display(relative);
         if (Slot.Value.Building.Contains(path))
         {
+            var cycle = DescribeCycle(path);
             error = nesting
-                ? $"template '{path}' contains itself"
-                : $"template '{path}' is still being built (it contains this file), so it cannot be referred to from here";
+                ? $"template '{path}' contains itself: {cycle}"
+                : $"template '{path}' is still being built (it contains this file: {cycle}), so it cannot be referred to from here";
             return null;
         }
         var full = ContentRoot.FullPath(relative);
@@ -337,6 +342,15 @@ public static class AssetLibrary
         return FileReferences.AsWanted(template.Root, wanted, text, out error);
     }
 
+    // "templates/Cup → templates/Wall → templates/Cup (assets/templates/Cup.template.json, assets/templates/Wall.template.json)".
+    private static string DescribeCycle(string path)
+    {
+        var building = Slot.Value.Building;
+        var chain = building.Skip(building.IndexOf(path)).ToList();
+        var files = string.Join(", ", chain.Select(p => ContentRoot.Display(p + TemplateSuffix)));
+        return $"{string.Join(" → ", chain.Append(path))} ({files})";
+    }
+
     private static string UnsafeTemplatePath(string path) => $"'{path}' is not a template path ({ContentRoot.SafePathRule})";
 
     private static string UnsafeDataAssetName(string name) => $"'{name}' is not a data-asset name (write \"@resources/Name\", {ContentRoot.SafePathRule})";
@@ -355,7 +369,16 @@ public static class AssetLibrary
         try
         {
             var bytes = File.ReadAllBytes(fullPath);
-            return JsonDocument.Parse(bytes, JsonOptions);
+            var document = JsonDocument.Parse(bytes, JsonOptions);
+            var invalid = JsonUtf8.FindInvalidText(bytes);
+            if (invalid >= 0)
+            {
+                document.Dispose();
+                var (line, column) = JsonUtf8.Position(bytes, invalid);
+                throw new ContentException(new ContentProblem(display, null, null, null,
+                    $"is not valid UTF-8 at line {line}, column {column} (byte offset {invalid}, 0x{bytes[invalid]:X2}): save the file as UTF-8"));
+            }
+            return document;
         }
         catch (JsonException e)
         {
@@ -401,7 +424,8 @@ public static class AssetLibrary
         public readonly Dictionary<string, DataAsset> DataAssets = new(StringComparer.Ordinal);
         public readonly Dictionary<string, TemplateData> Templates = new(StringComparer.Ordinal);
         public readonly Dictionary<EngineObject, string> ReferenceTexts = new(ReferenceEqualityComparer.Instance);
-        public readonly HashSet<string> Building = new(StringComparer.Ordinal);
+        // The templates being built, outermost first: a cycle is the run from the repeated one to the last.
+        public readonly List<string> Building = [];
         public readonly HashSet<string> LoggedFailures = new(StringComparer.Ordinal);
 
         public void Dispose()

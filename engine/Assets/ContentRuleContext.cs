@@ -7,14 +7,17 @@ public sealed class ContentRuleContext
 {
     private readonly IReadOnlyDictionary<string, SceneObject> ids;
     private readonly List<ContentProblem> problems;
+    private readonly List<ContentProblem> warnings;
 
-    internal ContentRuleContext(string path, string file, SceneObject root, IReadOnlyDictionary<string, SceneObject> ids, List<ContentProblem> problems)
+    internal ContentRuleContext(string path, string file, SceneObject root, IReadOnlyDictionary<string, SceneObject> ids,
+        List<ContentProblem> problems, List<ContentProblem> warnings)
     {
         Path = path;
         File = file;
         Root = root;
         this.ids = ids;
         this.problems = problems;
+        this.warnings = warnings;
     }
 
     /// <summary>The template's path under the content folder, without extension ("levels/Level_001").</summary>
@@ -42,4 +45,11 @@ public sealed class ContentRuleContext
     /// <summary>Reports a broken rule at <paramref name="obj"/> (the root when null), its component and field.</summary>
     public void Report(SceneObject? obj, string? component, string? field, string message) =>
         problems.Add(new ContentProblem(File, IdOf(obj ?? Root), component, field, message));
+
+    /// <summary>
+    /// Warns of something legal but likely unmeant at <paramref name="obj"/> (the root when null), its component and
+    /// field: the validator shows it and the content still passes.
+    /// </summary>
+    public void Warn(SceneObject? obj, string? component, string? field, string message) =>
+        warnings.Add(new ContentProblem(File, IdOf(obj ?? Root), component, field, message));
 }

@@ -31,7 +31,12 @@ public static class ContentValidator
         var folder = Path.GetFullPath(root ?? previous);
         var files = new List<string>();
         var problems = new List<ContentProblem>();
+        var warnings = new List<ContentProblem>();
+        // What the game loads in spite of (an enumeration number naming no member, ...) is still refused here; a file
+        // loaded again (a nested template that failed) reports the same problem twice, so each is kept once.
+        var tolerated = new List<ContentProblem>();
         ContentRoot.Path = folder;
+        using var collecting = ToleratedProblems.Collect(tolerated);
         try
         {
             if (!Directory.Exists(folder))
@@ -48,7 +53,7 @@ public static class ContentValidator
                 files.Add(display);
                 try
                 {
-                    CheckFile(relative, display, problems, rules ?? []);
+                    CheckFile(relative, display, problems, warnings, rules ?? []);
                 }
                 catch (ContentException e)
                 {
@@ -59,7 +64,8 @@ public static class ContentValidator
                     problems.Add(new ContentProblem(display, null, null, null, $"failed to load: {e.Message}"));
                 }
             }
-            return new ValidationReport(files, problems);
+            problems.AddRange(tolerated.Distinct());
+            return new ValidationReport(files, InFileOrder(problems), InFileOrder(warnings));
         }
         finally
         {
@@ -74,7 +80,12 @@ public static class ContentValidator
         || (relative.StartsWith(RenderAssets.TexturesFolder + "/", StringComparison.Ordinal) && relative.EndsWith(RenderAssets.TextureSuffix, StringComparison.Ordinal))
         || (relative.StartsWith(RenderAssets.MeshesFolder + "/", StringComparison.Ordinal) && relative.EndsWith(RenderAssets.MeshSuffix, StringComparison.Ordinal));
 
-    private static void CheckFile(string relative, string display, List<ContentProblem> problems, IReadOnlyList<ContentRule> rules)
+    // Problems of one file together, files in name order, each file's in the order found (a stable sort: a template
+    // nested in an earlier file reports its own problems when it is first loaded).
+    private static List<ContentProblem> InFileOrder(List<ContentProblem> problems) =>
+        [.. problems.Distinct().OrderBy(p => p.File, StringComparer.Ordinal)];
+
+    private static void CheckFile(string relative, string display, List<ContentProblem> problems, List<ContentProblem> warnings, IReadOnlyList<ContentRule> rules)
     {
         if (relative.StartsWith(ContentRoot.StreamingAssetsFolder + "/", StringComparison.Ordinal))
         {
@@ -124,7 +135,7 @@ public static class ContentValidator
         else if (relative.EndsWith(AssetLibrary.TemplateSuffix, StringComparison.Ordinal))
         {
             var template = AssetLibrary.LoadTemplateDataOrThrow(relative[..^AssetLibrary.TemplateSuffix.Length]);
-            var context = new ContentRuleContext(template.Path, display, template.Root, template.Ids, problems);
+            var context = new ContentRuleContext(template.Path, display, template.Root, template.Ids, problems, warnings);
             foreach (var rule in rules)
             {
                 rule(context);

@@ -14,7 +14,7 @@ public sealed class HeadlessHost : IDisposable
     private HeadlessHost(HostOptions options)
     {
         Options = options;
-        runtime = new HostRuntime(options, userFoldersByDefault: false);
+        runtime = new HostRuntime(options, HostFolders.Claim(options, userFoldersByDefault: false));
     }
 
     /// <summary>The options the host started with.</summary>
@@ -23,7 +23,10 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Everything logged since the host started.</summary>
     public MemoryLogSink Log => runtime.Memory;
 
-    /// <summary>Resets the world and returns a host for it. A host still open is disposed first.</summary>
+    /// <summary>
+    /// Resets the world and returns a host for it. A host still open is disposed first. Throws
+    /// <see cref="DataFolderException"/> when the host cannot have its folders (another Lobshot holds them).
+    /// </summary>
     public static HeadlessHost Start(HostOptions? options = null)
     {
         Open.ValueIfMade?.Host?.Dispose();

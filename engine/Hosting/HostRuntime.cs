@@ -3,32 +3,30 @@ namespace Engine.Hosting;
 /// <summary>What both hosts do around the world's life: folders, log sinks, reset, quit.</summary>
 internal sealed class HostRuntime : IDisposable
 {
-    private readonly string? temporaryFolder;
+    private readonly HostFolders folders;
     private readonly FileLogSink? fileLog;
 
-    public HostRuntime(HostOptions options, bool userFoldersByDefault)
+    /// <summary>Starts the world in <paramref name="folders"/>, which the runtime then owns (also when this throws).</summary>
+    public HostRuntime(HostOptions options, HostFolders folders)
     {
-        string data;
-        string config;
-        if (options.DataDirectory is { } dir)
+        this.folders = folders;
+        try
         {
-            data = config = Path.GetFullPath(dir);
+            fileLog = Start(options);
         }
-        else if (options.UseUserFolders || userFoldersByDefault)
+        catch
         {
-            data = Application.DefaultDataPath();
-            config = Application.DefaultConfigPath();
+            folders.Dispose();
+            throw;
         }
-        else
-        {
-            temporaryFolder = Path.Combine(Path.GetTempPath(), "lobshot-" + Guid.NewGuid().ToString("N"));
-            data = config = temporaryFolder;
-        }
+    }
 
-        Directory.CreateDirectory(data);
-        Directory.CreateDirectory(config);
+    public MemoryLogSink Memory { get; } = new();
 
-        Memory = new MemoryLogSink();
+    private FileLogSink? Start(HostOptions options)
+    {
+        var data = folders.Data;
+        var config = folders.Config;
         Log.Sinks.Clear();
         Log.Sinks.Add(Memory);
         if (options.LogToConsole)
@@ -36,10 +34,19 @@ internal sealed class HostRuntime : IDisposable
             Log.Sinks.Add(new ConsoleLogSink());
         }
 
+        FileLogSink? file = null;
         if (options.LogToFile)
         {
-            fileLog = new FileLogSink(Path.Combine(data, Storage.ReservedFileNames.PlayerLog), Path.Combine(data, Storage.ReservedFileNames.PreviousPlayerLog));
-            Log.Sinks.Add(fileLog);
+            var logPath = Path.Combine(data, Storage.ReservedFileNames.PlayerLog);
+            try
+            {
+                file = new FileLogSink(logPath, Path.Combine(data, Storage.ReservedFileNames.PreviousPlayerLog));
+                Log.Sinks.Add(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"{logPath}: cannot open the log ({e.Message}); this run logs to the console only.");
+            }
         }
 
         // The folders and the screen belong to the world, so they are set in the one this host starts; modules read
@@ -48,15 +55,19 @@ internal sealed class HostRuntime : IDisposable
         Application.PersistentDataPath = data;
         Application.ConfigPath = config;
         Screen.SetSize(options.ScreenWidth, options.ScreenHeight, 96f);
+        foreach (var note in folders.Notes)
+        {
+            Log.Info(note);
+        }
 
         // After the log is set up: a cache folder that cannot be made is logged.
         if (options.UseStartupProfile)
         {
             StartupProfile.Start(Application.CachePath);
         }
-    }
 
-    public MemoryLogSink Memory { get; }
+        return file;
+    }
 
     public void Dispose()
     {
@@ -68,19 +79,7 @@ internal sealed class HostRuntime : IDisposable
             fileLog.Dispose();
         }
 
-        if (temporaryFolder is not null)
-        {
-            try
-            {
-                Directory.Delete(temporaryFolder, recursive: true);
-            }
-            catch (IOException)
-            {
-                // A file still open elsewhere; the temp folder is cleaned by the system later.
-            }
-            catch (UnauthorizedAccessException)
-            {
-            }
-        }
+        // Last: until the world is down and the log closed, this process still writes in them.
+        folders.Dispose();
     }
 }

@@ -6,7 +6,8 @@ namespace Engine.Physics;
 /// <summary>
 /// Puts its object under physics: dynamic (moved by gravity, forces and contacts) or kinematic (moved only by
 /// <see cref="MovePosition"/>/<see cref="MoveRotation"/>, pushing what it meets). The colliders on the object and
-/// on children without a body of their own make up its shape. Drags are per second: v·e^(−drag·t).
+/// on children without a body of their own make up its shape. Drags are per second: v·e^(−drag·t), of the motion
+/// relative to the body this one rests on (the world when it rests on nothing or on something still).
 /// </summary>
 public sealed class Rigidbody : Behaviour
 {
@@ -67,7 +68,7 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    /// <summary>Linear drag per second (0 = none): speed falls as e^(−drag·t).</summary>
+    /// <summary>Linear drag per second (0 = none): speed falls as e^(−drag·t), relative to the body this one rests on.</summary>
     public float Drag
     {
         get => drag;
@@ -78,7 +79,7 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    /// <summary>Angular drag per second (0 = none).</summary>
+    /// <summary>Angular drag per second (0 = none), relative to the body this one rests on.</summary>
     public float AngularDrag
     {
         get => angularDrag;

@@ -249,19 +249,31 @@ internal sealed class ContentReader(string file, IReferenceResolver? references)
         text.Trim().TrimStart('+', '-') is var name
         && (name.Equals("NaN", StringComparison.OrdinalIgnoreCase) || name.StartsWith("Inf", StringComparison.OrdinalIgnoreCase) || name == "∞");
 
-    private static object ReadEnum(JsonElement json, Type type, string path)
+    private object ReadEnum(JsonElement json, Type type, string path)
     {
-        // Enumerations are stored by number; numbers without a name still load (the code falls back at run time).
+        object? value = null;
         if (json.ValueKind == JsonValueKind.Number && json.TryGetInt64(out var number))
         {
-            return Enum.ToObject(type, number);
+            value = Enum.ToObject(type, number);
         }
-        if (json.ValueKind == JsonValueKind.String && json.GetString() is { Length: > 0 } text && !char.IsDigit(text[0])
+        else if (json.ValueKind == JsonValueKind.String && json.GetString() is { Length: > 0 } text && !char.IsDigit(text[0])
             && Enum.TryParse(type, text, ignoreCase: false, out var named))
         {
-            return named!;
+            value = named!;
         }
-        throw new ValueException(path, $"expects one of {string.Join(", ", Enum.GetNames(type))} (or a number), found {Show(json)}");
+        if (value == null)
+        {
+            throw new ValueException(path, $"expects one of {string.Join(", ", Enum.GetNames(type))} (or a number), found {Show(json)}");
+        }
+        // Enumerations are stored by number, and a number without a name still loads: the code falls back at run time
+        // and the game plays on. It is still a mistake in the file, which the validator refuses.
+        if (!EnumValues.IsDefined(type, value))
+        {
+            ToleratedProblems.Report(new ContentProblem(File, ObjectId, Component, path, EnumValues.IsFlags(type)
+                ? $"expects a combination of {string.Join(", ", Enum.GetNames(type))}, found {Show(json)}, which sets a bit none of them has"
+                : $"expects one of {string.Join(", ", Enum.GetNames(type))}, found {Show(json)}, which names none of them"));
+        }
+        return value;
     }
 
     private object ReadNumericStruct(JsonElement json, Type type, object? existing, string path, int depth)

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 
 namespace Engine.Storage;
@@ -86,7 +85,7 @@ public static class StoredSettings
 
         try
         {
-            WriteAtomically(Slot.Value.LoadedFrom, Serialize());
+            AtomicFile.Write(Slot.Value.LoadedFrom, Serialize());
             Slot.Value.Dirty = false;
             Slot.Value.WriteFailed = false;
         }
@@ -197,20 +196,9 @@ public static class StoredSettings
 
     private static void Parse(byte[] bytes)
     {
-        ReadOnlyMemory<byte> json = bytes;
-        if (json.Span.StartsWith(Encoding.UTF8.Preamble))
-        {
-            json = json[Encoding.UTF8.Preamble.Length..];
-        }
-
         // The JSON reader lets bad bytes through until a string is read; check the whole file first, so a damaged
         // file is told apart from a well-formed one.
-        if (System.Text.Unicode.Utf8.ToUtf16(json.Span, new char[json.Length], out var valid, out _, replaceInvalidSequences: false)
-            != System.Buffers.OperationStatus.Done)
-        {
-            throw new FormatException($"the file is not UTF-8 text (byte {bytes.Length - json.Length + valid} is not valid).");
-        }
-
+        var json = Utf8Text.Decode(bytes);
         using var doc = JsonDocument.Parse(json);
         if (doc.RootElement.ValueKind != JsonValueKind.Object)
         {
@@ -302,28 +290,6 @@ public static class StoredSettings
         }
 
         w.WriteEndObject();
-    }
-
-    private static void WriteAtomically(string path, byte[] bytes)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var temp = path + ".tmp";
-        using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            file.Write(bytes);
-            file.Flush(flushToDisk: true);
-        }
-
-        try
-        {
-            // A rename within one folder replaces the old file in one step: a crash leaves the old or the new file.
-            File.Move(temp, path, overwrite: true);
-        }
-        catch
-        {
-            File.Delete(temp);
-            throw;
-        }
     }
 
     private sealed class State

@@ -5,15 +5,18 @@ using Engine.Assets;
 /// The level catalogue, the named asset "GameBook": level sets in order, indexed globally so set boundaries are
 /// invisible to the player. An index past the end replays the first level while the flow keeps counting.
 /// </summary>
-public class GameBook : DataAsset
+public class GameBook : DataAsset, IValidatedAsset
 {
     private static readonly WorldLocal<Cache> Cached = new(static () => new Cache());
 
     /// <summary>The catalogue in order; an empty slot is skipped.</summary>
     public LevelSet?[] levelSets = [];
 
-    /// <summary>A level for trying things out; not used in play.</summary>
-    public Level? testLevel;
+    /// <summary>
+    /// A level for trying things out, not used in play, named by content path ("@levels/Level_001") like the sets'
+    /// levels: it is built only when asked for, so a broken one never keeps the catalogue (and the game) from loading.
+    /// </summary>
+    public string? testLevel;
 
     /// <summary>The loaded catalogue, cached while it lives.</summary>
     public static GameBook? Instance
@@ -30,8 +33,8 @@ public class GameBook : DataAsset
         }
     }
 
-    /// <summary>The test level.</summary>
-    public Level? TestLevel => testLevel;
+    /// <summary>The test level, built on first use; none when unset, missing or broken (logged once, naming the file).</summary>
+    public Level? TestLevel => LevelTemplates.Load(testLevel);
 
     /// <summary>The number of levels over all sets.</summary>
     public int LevelCount
@@ -88,6 +91,9 @@ public class GameBook : DataAsset
 
     /// <summary>The level the flow plays for <paramref name="prms"/>.</summary>
     public Level? GetPlayLevel(PlayParams prms) => GetLevel(prms.levelIndex);
+
+    /// <inheritdoc />
+    public void Validate(AssetProblems problems) => LevelTemplates.Check(testLevel, nameof(testLevel), problems);
 
     // The world's catalogue: the book stays cached (while it lives) even outside play, unlike the other assets.
     private sealed class Cache

@@ -57,8 +57,8 @@ public class CommonUI : SingletonMono<CommonUI>
     /// </summary>
     public Tween SpawnFlyingCash(int amount, int count, Vector3 position, float dist, bool wait) =>
         SpawnFlying(flyingCashPrefab, position, cashTextPosition, count, dist, wait,
-            () => GameData.Data.DelayedCoins += amount,
-            () => GameData.Data.DelayedCoins -= amount);
+            () => GameData.Data.AddDelayedCoins(amount),
+            () => GameData.Data.AddDelayedCoins(-(long)amount));
 
     /// <summary>As <see cref="SpawnFlyingCash"/> with gem sprites and the gem counter, without bookkeeping.</summary>
     public Tween SpawnFlyingGem(int amount, int count, Vector3 position, float dist, bool wait) =>

@@ -248,7 +248,7 @@ public class GameController : SingletonMono<GameController>
             }
         }
 
-        GameData.Data.ChestsOpened = GameData.Data.ChestsOpened + 1;
+        GameData.Data.ChestsOpened = GameData.NextIndex(GameData.Data.ChestsOpened);
         if (offerMoreChest)
         {
             rewards?.QueueChestOffer();

@@ -18,6 +18,12 @@ public class Level : Behaviour
     /// </summary>
     public const float FailRestDwell = 0.3f;
 
+    /// <summary>
+    /// Seconds a ball must have stayed within its radius of one place before the fail check counts it as no longer in
+    /// play, however fast it moves there: a ball a fan holds against a wall quivers without ever being slow for long.
+    /// </summary>
+    public const float FailHoverTime = 3f;
+
     /// <summary>Seconds after a shot before the next ball is held.</summary>
     public const float ReloadDelay = 0.5f;
 
@@ -33,6 +39,9 @@ public class Level : Behaviour
     private Action<LevelBall, LevelGoal>? ballGoalAchieved;
     private Action<LevelBall>? ballStationaryChanged;
     private Action? prepareShot;
+
+    // Where each ball of Balls (same order) has stayed since when, for the fail check.
+    private readonly List<Hover> hovers = [];
 
     /// <summary>The play's handler.</summary>
     public LevelHandler? Handler { get; private set; }
@@ -279,19 +288,67 @@ public class Level : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void FixedUpdate() => CheckFail();
+    protected override void FixedUpdate()
+    {
+        TrackHovers();
+        CheckFail();
+    }
 
+    // A ball is in play until it has rested for the dwell, or stayed put for the hover time. Rest is the ball's own
+    // verdict; staying put is watched here, for the fail check alone.
     private bool AnyBallInPlay()
     {
-        foreach (var ball in Balls)
+        for (var i = 0; i < Balls.Count; i++)
         {
-            if (ball.IsAlive() && !ball.IsKilled && !(ball.IsStationary && ball.StationaryTime >= FailRestDwell))
+            var ball = Balls[i];
+            if (!ball.IsAlive() || ball.IsKilled || (ball.IsStationary && ball.StationaryTime >= FailRestDwell))
             {
-                return true;
+                continue;
             }
+
+            if (i < hovers.Count && hovers[i].Seconds >= FailHoverTime)
+            {
+                continue;
+            }
+
+            return true;
         }
 
         return false;
+    }
+
+    // Each physics step: a ball that moved more than its radius from where it was watched from is watched from where it
+    // is now. A ball held at the starter or carried (by its flight or a pipe) is in play wherever it is.
+    private void TrackHovers()
+    {
+        while (hovers.Count < Balls.Count)
+        {
+            hovers.Add(new Hover(Balls[hovers.Count]));
+        }
+
+        var dt = Time.FixedDeltaTime;
+        foreach (var hover in hovers)
+        {
+            var ball = hover.Ball;
+            if (!ball.IsAlive() || ball.IsKilled || ball.IsHeld || ball.IsMovementControlled)
+            {
+                hover.Watching = false;
+                hover.Seconds = 0f;
+                continue;
+            }
+
+            var at = ball.Transform.Position;
+            if (!hover.Watching || (at - hover.Anchor).SqrMagnitude > hover.RadiusSqr())
+            {
+                hover.Watching = true;
+                hover.Anchor = at;
+                hover.Seconds = 0f;
+            }
+            else
+            {
+                hover.Seconds += dt;
+            }
+        }
     }
 
     private IEnumerator StartCheckRoutine()
@@ -356,5 +413,42 @@ public class Level : Behaviour
         }
 
         return false;
+    }
+
+    // Where a ball has stayed: the place it is watched from and the seconds it has been within its radius of it.
+    private sealed class Hover(LevelBall ball)
+    {
+        private Collider? collider;
+        private bool looked;
+
+        public LevelBall Ball { get; } = ball;
+
+        public bool Watching { get; set; }
+
+        public Vector3 Anchor { get; set; }
+
+        public float Seconds { get; set; }
+
+        // The ball's radius squared, from the bounds of its solid collider as it is sized now (0.5 without one).
+        public float RadiusSqr()
+        {
+            if (!looked || (collider is not null && !collider.IsAlive()))
+            {
+                looked = true;
+                collider = null;
+                foreach (var c in Ball.GetComponentsInChildren<Collider>())
+                {
+                    if (!c.IsTrigger)
+                    {
+                        collider = c;
+                        break;
+                    }
+                }
+            }
+
+            var e = collider is null ? new Vector3(0.5f, 0.5f, 0.5f) : collider.Bounds.extents;
+            var r = MathF.Max(e.x, MathF.Max(e.y, e.z));
+            return r * r;
+        }
     }
 }

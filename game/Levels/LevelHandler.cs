@@ -108,19 +108,19 @@ public class LevelHandler : Behaviour
 
     /// <summary>
     /// The rewarded multiply video was watched: the multiplier is raised by the play's offer and the difference is
-    /// paid. Only once per play, and only after the payout (before it there is nothing to multiply).
+    /// paid. Only once per play, and only after the payout (before it there is nothing to multiply); an offer below 1
+    /// (a table that offers none) changes nothing, so a watched video never takes coins away.
     /// </summary>
     public void AdsMultiplyReward()
     {
-        if (!IsPaidOut || Rewards.ReceivedAdsMult)
+        if (!IsPaidOut || Rewards.ReceivedAdsMult || PlayParams.adsRewardMult < 1)
         {
             return;
         }
 
-        var old = Rewards.Multiplier;
-        Rewards.Multiplier = old * PlayParams.adsRewardMult;
-        var sum = Rewards.SumCoins;
-        var delta = (Rewards.Multiplier * sum) - (old * sum);
+        var oldTotal = Rewards.TotalCoins;
+        Rewards.Multiplier = CoinMath.Multiply(Rewards.Multiplier, PlayParams.adsRewardMult);
+        var delta = CoinMath.Subtract(Rewards.TotalCoins, oldTotal);
         GameData.Data.AddCoins(delta);
         SpawnFlyingCoins(delta);
         Rewards.ReceivedAdsMult = true;

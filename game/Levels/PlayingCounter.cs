@@ -73,7 +73,7 @@ public class PlayingCounter
     /// <summary>Coins were collected.</summary>
     public void OnCoinEaten(int i)
     {
-        CoinsEaten += i;
+        CoinsEaten = CoinMath.Add(CoinsEaten, i);
         OnCoinsChanged?.Invoke();
     }
 

@@ -27,7 +27,7 @@ public class GameData : IDataSource
     private readonly CachedPrefInt latestLevelIndex = new("LatestLevelIndex", -1);
     private readonly CachedPrefInt lastStartedLevelIndex = new("LastStartedLevelIndex", -1);
     private readonly CachedPrefInt chestsOpened = new("ChestsOpened", -1);
-    private int delayedCoins;
+    private long delayedCoins;
 
     private GameData()
     {
@@ -91,10 +91,10 @@ public class GameData : IDataSource
         set => SetValue(chestsOpened, value, Channel_Rewards);
     }
 
-    /// <summary>Coins credited but still flying to the counter (memory only).</summary>
+    /// <summary>Coins credited but still flying to the counter (memory only), held within the integer range.</summary>
     public int DelayedCoins
     {
-        get => delayedCoins;
+        get => (int)Math.Clamp(delayedCoins, int.MinValue, int.MaxValue);
         set
         {
             delayedCoins = value;
@@ -103,17 +103,30 @@ public class GameData : IDataSource
     }
 
     /// <summary>The value a coin counter shows.</summary>
-    public int DisplayCoins => Coins - DelayedCoins;
+    public int DisplayCoins => (int)Math.Clamp(Coins - delayedCoins, int.MinValue, int.MaxValue);
 
-    /// <summary>Pays <paramref name="amount"/> coins (a level's payout, a reward, the debug panel's gift): one write of the balance.</summary>
-    public void AddCoins(int amount) => Coins += amount;
+    /// <summary>
+    /// Holds <paramref name="amount"/> more coins back from the display (less when negative). The count is kept
+    /// exactly, so holding back and releasing the same amounts always comes back to where it was, however large.
+    /// </summary>
+    public void AddDelayedCoins(long amount)
+    {
+        delayedCoins += amount;
+        IDataSourceUtils.InvokeDataChanged(this, Channel_Currency);
+    }
 
-    /// <summary>Whether the balance covers a price of <paramref name="amount"/>.</summary>
-    public bool CanSpendCoins(int amount) => Coins >= amount;
+    /// <summary>
+    /// Pays <paramref name="amount"/> coins (a level's payout, a reward, the debug panel's gift): one write of the
+    /// balance, which stays at the end of the integer range rather than wrapping past it.
+    /// </summary>
+    public void AddCoins(int amount) => Coins = CoinMath.Add(Coins, amount);
+
+    /// <summary>Whether the balance covers a price of <paramref name="amount"/>; a price below zero is never payable.</summary>
+    public bool CanSpendCoins(int amount) => amount >= 0 && Coins >= amount;
 
     /// <summary>
     /// Spends <paramref name="amount"/> coins when the balance covers them (one write of the balance); otherwise
-    /// nothing is written, stored or announced.
+    /// nothing is written, stored or announced. A price below zero is refused: spending never adds coins.
     /// </summary>
     /// <returns>Whether the coins were spent.</returns>
     public bool TrySpendCoins(int amount)
@@ -123,7 +136,7 @@ public class GameData : IDataSource
             return false;
         }
 
-        Coins -= amount;
+        Coins = CoinMath.Subtract(Coins, amount);
         return true;
     }
 

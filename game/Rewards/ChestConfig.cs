@@ -16,11 +16,12 @@ public class ChestConfig
     /// <summary>The upper bound of one coin entry by level index.</summary>
     public IncrementNumber coinMax = new();
 
-    /// <summary>A uniform draw between the two bounds at <paramref name="lvlIndex"/>, truncated towards zero.</summary>
+    /// <summary>A uniform draw between the two bounds at <paramref name="lvlIndex"/>, truncated towards zero and held within the integer range.</summary>
     public int GetRandomCoins(int lvlIndex)
     {
-        var lo = (float)coinMin.GetValue(lvlIndex);
-        var hi = (float)coinMax.GetValue(lvlIndex);
-        return (int)Engine.Random.Range(lo, hi);
+        // Bounds past the coin range are drawn at its ends (a float cannot even hold some formula values).
+        var lo = (float)Math.Clamp(coinMin.GetValue(lvlIndex), int.MinValue, int.MaxValue);
+        var hi = (float)Math.Clamp(coinMax.GetValue(lvlIndex), int.MinValue, int.MaxValue);
+        return CoinMath.FromFormula(Engine.Random.Range(lo, hi));
     }
 }

@@ -56,11 +56,11 @@ public class LevelRewards
         }
     }
 
-    /// <summary>Base and collected coins.</summary>
-    public int SumCoins => levelCoins + playCoin;
+    /// <summary>Base and collected coins (held within the integer range).</summary>
+    public int SumCoins => CoinMath.Add(levelCoins, playCoin);
 
-    /// <summary>What the play pays: the multiplier times base and collected coins.</summary>
-    public int TotalCoins => mult * (levelCoins + playCoin);
+    /// <summary>What the play pays: the multiplier times base and collected coins (held within the integer range).</summary>
+    public int TotalCoins => CoinMath.Multiply(mult, SumCoins);
 
     /// <summary>Raises <see cref="OnChanged"/>.</summary>
     public void InvokeOnChanged() => OnChanged?.Invoke();

@@ -23,8 +23,8 @@ public class RewardConfig : DataAsset
     /// <summary>What chests contain.</summary>
     public ChestConfig ChestConfig => chestConfig;
 
-    /// <summary>The coins level index <paramref name="levelIndex"/> pays, truncated towards zero.</summary>
-    public int GetCoinReward(int levelIndex) => (int)coinRewardFormula.GetValue(levelIndex);
+    /// <summary>The coins level index <paramref name="levelIndex"/> pays, truncated towards zero and held within the integer range.</summary>
+    public int GetCoinReward(int levelIndex) => CoinMath.FromFormula(coinRewardFormula.GetValue(levelIndex));
 
     /// <summary>One play's multiplier, drawn by weight; 0 (no offer) from an empty or zero-weight table.</summary>
     public int GetRndRewardMult()

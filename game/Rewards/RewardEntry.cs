@@ -10,6 +10,12 @@ public class RewardEntry
     /// <summary>The fewest coin sprites a claimed coin reward flies.</summary>
     public const int MinFlyingCount = 30;
 
+    /// <summary>
+    /// The most coin sprites a claimed coin reward flies (one per two coins up to here): a reward formula that grows
+    /// without bound must not ask for millions of sprites.
+    /// </summary>
+    public const int MaxFlyingCount = 500;
+
     /// <summary>What the reward gives.</summary>
     public RewardType rewardType;
 
@@ -72,7 +78,7 @@ public class RewardEntry
                 GameData.Data.AddCoins(coins);
                 if (CommonUI.Instance is { } ui)
                 {
-                    flyingAnimation = ui.SpawnFlyingCash(coins, Math.Max(coins / 2, MinFlyingCount), ui.Transform.Position, 300f, true);
+                    flyingAnimation = ui.SpawnFlyingCash(coins, Math.Clamp(coins / 2, MinFlyingCount, MaxFlyingCount), ui.Transform.Position, 300f, true);
                 }
 
                 break;

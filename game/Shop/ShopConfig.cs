@@ -5,7 +5,7 @@ using Engine.Assets;
 /// The shop's catalogue, the named asset "ShopConfig": one shelf per kind (balls, trails, cups) and the selection of
 /// each. The resource loader sets it up once per run, after which level-gated items follow the player's progress.
 /// </summary>
-public class ShopConfig : DataAsset, ILoadableResource
+public class ShopConfig : DataAsset, ILoadableResource, IValidatedAsset
 {
     private static readonly CachedResource<ShopConfig> Cached = new("ShopConfig");
 
@@ -159,6 +159,49 @@ public class ShopConfig : DataAsset, ILoadableResource
         ShopItem_Cup cup => ReferenceEquals(CurrentCup, cup),
         _ => false,
     };
+
+    /// <inheritdoc />
+    public void Validate(AssetProblems problems)
+    {
+        // Items with one id share their stored flags: buying one buys the other. The shop still loads; the validator
+        // refuses it, naming both entries and their files.
+        var seen = new Dictionary<string, (string Field, ShopItem Item)>(StringComparer.Ordinal);
+        foreach (var (name, group) in new (string, ShopItemGroup)[] { (nameof(balls), balls), (nameof(trails), trails), (nameof(cups), cups) })
+        {
+            var items = group.GetItemsGeneric();
+            for (var i = 0; i < items.Count; i++)
+            {
+                var item = items[i];
+                if (!item.IsAlive() || string.IsNullOrWhiteSpace(item.ID))
+                {
+                    continue;
+                }
+
+                var field = $"{name}.items[{i}]";
+                if (seen.TryGetValue(item.ID, out var first))
+                {
+                    if (!ReferenceEquals(first.Item, item))
+                    {
+                        problems.AddTolerated(field, $"names {FileOf(item)}, whose id '{item.ID}' is also the id of {first.Field} ({FileOf(first.Item)}): items with one id share their bought, unlocked and new state");
+                    }
+                    else
+                    {
+                        problems.AddTolerated(field, $"lists {FileOf(item)} again, after {first.Field}: each item is on the shelves once");
+                    }
+                }
+                else
+                {
+                    seen[item.ID] = (field, item);
+                }
+            }
+        }
+    }
+
+    // "assets/resources/Shop/BallGold.asset.json" for an item loaded by name; its name for one made in code.
+    private static string FileOf(ShopItem item) =>
+        AssetLibrary.ReferenceOf(item) is { } reference && reference.StartsWith("@resources/", StringComparison.Ordinal)
+            ? ContentRoot.Display(reference[1..] + AssetLibrary.AssetSuffix)
+            : $"'{item.Name}'";
 
     private void OnGroupNewChanged(ShopItemGroup group) => OnNewChanged?.Invoke();
 }

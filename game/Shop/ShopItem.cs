@@ -6,7 +6,7 @@ using Engine.UI;
 /// One item of the shop (a ball, trail or cup skin), one asset per item. Its bought, manually unlocked and new flags
 /// live in the stored settings under its <see cref="id"/>; they are read on every query and written at once.
 /// </summary>
-public abstract class ShopItem : DataAsset
+public abstract class ShopItem : DataAsset, IValidatedAsset
 {
     /// <summary>Prefix of the stored bought flag.</summary>
     public const string BoughtKeyPrefix = "Shop_Bought_";
@@ -181,6 +181,22 @@ public abstract class ShopItem : DataAsset
         if (unlockingChanged != null)
         {
             unlocking.OnChanged -= unlockingChanged;
+        }
+    }
+
+    /// <inheritdoc />
+    public void Validate(AssetProblems problems)
+    {
+        // Both still load (the shop refuses to sell below zero, and an item without an id keeps its flags under the
+        // bare prefixes), but neither may ship.
+        if (string.IsNullOrWhiteSpace(id))
+        {
+            problems.AddTolerated(nameof(id), "is empty: an item's bought, unlocked and new flags are stored under its id");
+        }
+
+        if (buyCost < 0)
+        {
+            problems.AddTolerated(nameof(buyCost), $"must be 0 or more, found {buyCost}: buying the item would pay the player");
         }
     }
 

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Assets;
 using Engine.UI;
 using Publishing;
 using TalmorExtra.DataArchitecture;
@@ -119,11 +120,25 @@ public class ShopItemView : Behaviour, IGView, IDataSource
         VibrationController.Instance?.VibrateSelectItem();
     }
 
-    /// <summary>The buy button: an unlocked item not yet owned is bought, when affordable, and selected.</summary>
+    /// <summary>
+    /// The buy button: an unlocked item not yet owned is bought, when affordable, and selected. An item priced below
+    /// zero is a broken catalogue entry and is never sold (buying must not pay the player).
+    /// </summary>
     public void OnBuyPressed()
     {
         var item = Item;
-        if (item == null || !item.IsUnlocked || item.IsBought || !GameData.Data.TrySpendCoins(item.BuyCost))
+        if (item == null || !item.IsUnlocked || item.IsBought)
+        {
+            return;
+        }
+
+        if (item.BuyCost < 0)
+        {
+            Log.Error($"Shop: item '{item.ID}' ({AssetLibrary.ReferenceOf(item) ?? item.Name}) costs {item.BuyCost} coins, below zero; it is not sold", this);
+            return;
+        }
+
+        if (!GameData.Data.TrySpendCoins(item.BuyCost))
         {
             return;
         }

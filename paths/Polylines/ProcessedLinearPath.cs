@@ -10,6 +10,7 @@ namespace TalmorExtra.Pathing;
 /// unit of distance: the first query of a bucket is answered afresh and its answer is handed to every later
 /// query of that bucket, so motion along a path is quantised to those answers. The cache is never pruned
 /// and lives as long as the processed path; <see cref="AllowCachedInterpolation"/> switches it off for all paths.
+/// Code that drives a body along a path asks <see cref="TryGetExactPosition"/> instead, which never quantises.
 /// </para>
 /// </summary>
 /// <remarks>Hot path: pipes and movers query every frame or physics step; a cached query is a map look-up
@@ -102,31 +103,76 @@ public class ProcessedLinearPath
     /// </summary>
     public Interpolation? Interpolate(float dist)
     {
+        float d = ToPath(dist);
+        return AllowCachedInterpolation && Application.IsPlaying ? GetOrCreateInterpolation(d) : Compute(d);
+    }
+
+    /// <summary>
+    /// The position and the (blended, not normalised) direction at <paramref name="dist"/>, placed as
+    /// <see cref="Interpolate"/> places it but always exact: never through the cache, so a body driven along the path
+    /// by small steps moves by each of them. Allocates nothing. False, leaving both zero, without points.
+    /// </summary>
+    public bool TryGetExactPosition(float dist, out Vector3 position, out Vector3 direction)
+    {
+        position = Vector3.Zero;
+        direction = Vector3.Zero;
+        if (points.Count == 0)
+        {
+            return false;
+        }
+
+        float d = ToPath(dist);
+        if (isClosed && length <= 0f)
+        {
+            position = points[0].pos;
+            direction = points[0].dir;
+            return true;
+        }
+
+        if (!PathProcessUtils.Locate(points, d, out var from, out var to, out float ratio))
+        {
+            return false;
+        }
+
+        if (ratio == 0f)
+        {
+            position = from.pos;
+            direction = from.dir;
+        }
+        else if (ratio == 1f)
+        {
+            position = to.pos;
+            direction = to.dir;
+        }
+        else
+        {
+            position = Vector3.Lerp(from.pos, to.pos, ratio);
+            direction = Vector3.Lerp(from.dir, to.dir, ratio);
+        }
+
+        return true;
+    }
+
+    // A distance as the queries take it: wrapped into a closed path, clamped to an open one, 0 when not finite.
+    private float ToPath(float dist)
+    {
         if (!float.IsFinite(dist))
         {
             dist = 0f;
         }
 
-        float d;
-        if (isClosed)
+        if (!isClosed)
         {
-            d = length > 0f ? dist % length : 0f;
-            if (d < 0f)
-            {
-                d += length;
-            }
-
-            if (d >= length)
-            {
-                d = 0f;
-            }
-        }
-        else
-        {
-            d = Mathf.Clamp(dist, 0f, length);
+            return Mathf.Clamp(dist, 0f, length);
         }
 
-        return AllowCachedInterpolation && Application.IsPlaying ? GetOrCreateInterpolation(d) : Compute(d);
+        float d = length > 0f ? dist % length : 0f;
+        if (d < 0f)
+        {
+            d += length;
+        }
+
+        return d >= length ? 0f : d;
     }
 
     /// <summary>The cached interpolation of the bucket of <paramref name="d"/> (made at <paramref name="d"/> when the bucket is empty).</summary>

@@ -46,6 +46,27 @@ public class SimplePath : Behaviour
         return true;
     }
 
+    /// <summary>
+    /// <see cref="GetPathPosition"/> without the processed path's cache: the exact position at
+    /// <paramref name="distance"/> however little it moved since the last query. Movers that drive a body along the
+    /// path ask this, so the body moves by every step rather than standing still and then jumping a bucket. Allocates
+    /// nothing. False, with the same defaults, when the path has no points.
+    /// </summary>
+    public bool GetExactPathPosition(float distance, bool worldSpace, out Vector3 pos, out Vector3 forward)
+    {
+        pos = Vector3.Zero;
+        forward = Vector3.Forward;
+        if (ProcessedPath is not { } processed || !processed.TryGetExactPosition(distance, out var at, out var dir))
+        {
+            return false;
+        }
+
+        pos = at;
+        forward = dir;
+        ToWorld(worldSpace, ref pos, ref forward);
+        return true;
+    }
+
     /// <summary>The first point's position and direction; false with the defaults of <see cref="GetPathPosition"/> when there are no points.</summary>
     public bool GetPathStart(bool worldSpace, out Vector3 pos, out Vector3 forward) => GetEnd(first: true, worldSpace, out pos, out forward);
 

@@ -19,6 +19,23 @@ public static class PathProcessUtils
     public static Interpolation? Interpolate<T>(List<T> points, float dist)
         where T : Point
     {
+        if (!Locate(points, dist, out var from, out var to, out float ratio))
+        {
+            return null;
+        }
+
+        return new Interpolation(from, to, ratio);
+    }
+
+    /// <summary>
+    /// The segment <see cref="Interpolate"/> answers for <paramref name="dist"/>, without making the answer: its
+    /// start, its end (the start again at ratio 0) and the ratio between them. False where it answers none.
+    /// </summary>
+    public static bool Locate<T>(List<T> points, float dist, out Point from, out Point to, out float ratio)
+        where T : Point
+    {
+        from = to = null!;
+        ratio = 0f;
         T? p = null;
         for (int i = points.Count - 1; i >= 0; i--)
         {
@@ -31,22 +48,26 @@ public static class PathProcessUtils
 
         if (p is null)
         {
-            return null;
+            return false;
         }
 
         float diff = dist - p.totalDist;
         if (diff <= 0f)
         {
-            return new Interpolation(p);
+            from = to = p;
+            return true;
         }
 
         var next = p.next;
         if (next is null)
         {
-            return null;
+            return false;
         }
 
-        return new Interpolation(p, next, Mathf.Clamp01(diff / next.deltaDist));
+        from = p;
+        to = next;
+        ratio = Mathf.Clamp01(diff / next.deltaDist);
+        return true;
     }
 
     /// <summary>The interpolation <paramref name="distance"/> past point <paramref name="pointIndex"/>; none for an index outside the list.</summary>

@@ -116,8 +116,38 @@ public static class AdsCore
         }
     }
 
-    /// <summary>Shows (b and both banner switches) or hides the banner.</summary>
-    public static void ToggleBanner(bool b) => Ads.ToggleBanner(b && AdsConfig.Instance.BannerEnabled);
+    /// <summary>
+    /// Shows (b and both banner switches) or hides the banner. Before the backend has initialised this does nothing,
+    /// unless the game was started without waiting for it (<see cref="StartedBeforeReady"/>): then the last request
+    /// is kept and a banner asked for is shown once the backend is ready.
+    /// </summary>
+    public static void ToggleBanner(bool b)
+    {
+        var show = b && AdsConfig.Instance.BannerEnabled;
+        var state = Slot.Value;
+        if (state.StartedBeforeReady && !state.AdsInitialized)
+        {
+            state.BannerWanted = show;
+        }
+
+        Ads.ToggleBanner(show);
+    }
+
+    /// <summary>True when the launcher gave up waiting and released the game before the backend initialised.</summary>
+    public static bool StartedBeforeReady => Slot.Value.StartedBeforeReady;
+
+    /// <summary>
+    /// The launcher released the game before the backend initialised (its start-up time-out): from now until the
+    /// backend is ready, the game's banner request is kept and carried out when it is.
+    /// </summary>
+    internal static void MarkStartedBeforeReady()
+    {
+        var state = Slot.Value;
+        if (!state.AdsInitialized)
+        {
+            state.StartedBeforeReady = true;
+        }
+    }
 
     /// <summary>
     /// Shows an interstitial when both switches are on and, unless <paramref name="skipTimeLimit"/>, more than the
@@ -235,7 +265,16 @@ public static class AdsCore
     private static void OnBackendInitialized()
     {
         var was = IsInitialized;
-        Slot.Value.AdsInitialized = true;
+        var state = Slot.Value;
+        state.AdsInitialized = true;
+        if (state.StartedBeforeReady && state.BannerWanted)
+        {
+            // The game asked for its banner while the SDK was still starting; on the ordinary path that request
+            // comes after initialisation, so only this late start needs it carried out.
+            state.BannerWanted = false;
+            state.Ads?.ToggleBanner(true);
+        }
+
         RaiseIfNowInitialized(was);
     }
 
@@ -264,6 +303,8 @@ public static class AdsCore
         public bool AdsInitialized;
         public bool UserInitialized;
         public bool InitCalled;
+        public bool StartedBeforeReady;
+        public bool BannerWanted;
         public double LastInterstitialTime;
         public double LastRewardCompleteTime;
         public string? UserAdvertisingID;

@@ -80,6 +80,7 @@ public class Bootstrap : Behaviour
         }
 
         ReleasedByTimeout = true;
+        AdsCore.MarkStartedBeforeReady();
         Log.Warning(string.Format(
             System.Globalization.CultureInfo.InvariantCulture,
             "Start-up: advertising did not initialise within {0} s; the game starts without ads until it does.",

@@ -198,6 +198,32 @@ public sealed class AppRunTests : IDisposable
     }
 
     [WindowFact]
+    public void AScreenshotThatCannotBeWrittenFailsTheRunWithOneLineSayingWhy()
+    {
+        var file = Path.Combine(folder, "file");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(file, "not a folder");
+        (string Path, string Why)[] cases =
+        [
+            ("/dev/full", "No space left on device"),
+            (Path.Combine(file, "shot.png"), $"{file} is a file, not a folder"),
+            (Path.Combine(folder, new string('a', 5000) + ".png"), "the path is too long"),
+        ];
+        foreach (var (path, why) in cases)
+        {
+            var (code, output, errors) = RunInTurn(() => AppProcess.Run("--screenshot", path, "--frames", "3", "--data-dir", Path.Combine(folder, "data")));
+            Assert.True(code == 1, $"{path[..Math.Min(80, path.Length)]}: exit {code}: {output}{errors}");
+            // The log says it too; the run's own word is its last line.
+            var line = errors.TrimEnd().Split('\n')[^1];
+            Assert.StartsWith("Lobshot: could not write the screenshot " + path[..Math.Min(200, path.Length)], line);
+            Assert.Contains(why, line);
+            Assert.DoesNotContain("Exception", output + errors);
+        }
+
+        Assert.Equal("not a folder", File.ReadAllText(file));
+    }
+
+    [WindowFact]
     public void WindowScreenshotHasTheWindowSizeAndShowsMoreThanOneColour()
     {
         var shot = Path.Combine(folder, "shot.png");

@@ -54,8 +54,12 @@ public static class TimeUtils
         return sb.ToString();
     }
 
-    /// <summary>The date with its ticks cut down to a multiple of roundTicks (which must be positive), kind kept.</summary>
-    public static DateTime Trim(DateTime date, long roundTicks) => new(date.Ticks - date.Ticks % roundTicks, date.Kind);
+    /// <summary>
+    /// The date with its ticks cut down to a multiple of roundTicks, kind kept. A roundTicks of 0 has no multiples
+    /// but 0, so it gives tick 0 (the first moment of year 1); -1 and 1 leave the date as it is.
+    /// </summary>
+    public static DateTime Trim(DateTime date, long roundTicks) =>
+        roundTicks == 0 ? new DateTime(0, date.Kind) : new DateTime(date.Ticks - date.Ticks % roundTicks, date.Kind);
 
     /// <summary>"hh:mm:ss" of a number of seconds, hours not capped at 24.</summary>
     public static string HoursDisplayTime(double seconds)

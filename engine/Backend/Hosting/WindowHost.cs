@@ -36,7 +36,37 @@ public sealed class WindowHost : IDisposable
     private bool drawNext;
     private int appliedFrameRate = int.MinValue;
 
-    private WindowHost(HostOptions options)
+    private WindowHost(HostOptions options, HostFolders folders)
+    {
+        try
+        {
+            OpenWindow(options);
+        }
+        catch
+        {
+            folders.Dispose();
+            throw;
+        }
+
+        renderFrame = RenderFrame;
+        drawFrame = DrawFrame;
+        try
+        {
+            runtime = new HostRuntime(options, folders);
+        }
+        catch
+        {
+            RaylibWindow.Close();
+            throw;
+        }
+
+        if (!RaylibWindow.Opening)
+        {
+            UpdateScreen();
+        }
+    }
+
+    private static void OpenWindow(HostOptions options)
     {
         if (options.OpenWindowInBackground)
         {
@@ -52,23 +82,6 @@ public sealed class WindowHost : IDisposable
         {
             throw new InvalidOperationException(OpenFailed);
         }
-
-        renderFrame = RenderFrame;
-        drawFrame = DrawFrame;
-        try
-        {
-            runtime = new HostRuntime(options, userFoldersByDefault: true);
-        }
-        catch
-        {
-            RaylibWindow.Close();
-            throw;
-        }
-
-        if (!RaylibWindow.Opening)
-        {
-            UpdateScreen();
-        }
     }
 
     /// <summary>Everything logged since the host started.</summary>
@@ -77,13 +90,22 @@ public sealed class WindowHost : IDisposable
     /// <summary>Colour the window is cleared to before drawing.</summary>
     public EngineColor ClearColor { get; set; } = new(0.11f, 0.13f, 0.18f, 1f);
 
+    /// <summary>The full path of the last screenshot taken (at the end of <see cref="Run"/> or on F12); null before the first.</summary>
+    public string? LastScreenshotPath { get; private set; }
+
+    /// <summary>Why the last screenshot could not be written, in a few words; null when it was written.</summary>
+    public string? LastScreenshotError { get; private set; }
+
     /// <summary>Frames run so far.</summary>
     public long Frames { get; private set; }
 
     /// <summary>True when a display is available to open a window on (on Linux: the X display in DISPLAY answers).</summary>
     public static bool DisplayAvailable => DisplayProbe.Available;
 
-    /// <summary>Opens the window and starts the world.</summary>
+    /// <summary>
+    /// Opens the window and starts the world. The folders are held first, so a second Lobshot on them is refused
+    /// (<see cref="DataFolderException"/>) before any window shows.
+    /// </summary>
     public static WindowHost Start(HostOptions? options = null)
     {
         if (current is not null)
@@ -96,7 +118,8 @@ public sealed class WindowHost : IDisposable
             throw new InvalidOperationException("No display to open the window on (DISPLAY is unset or does not answer).");
         }
 
-        current = new WindowHost(options ?? new HostOptions());
+        options ??= new HostOptions();
+        current = new WindowHost(options, HostFolders.Claim(options, userFoldersByDefault: true));
         return current;
     }
 
@@ -229,27 +252,111 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    private static void SaveScreenshot(string path)
+    // The screenshot's outcome is kept for the caller (a run with --screenshot exits on it); F12's is only logged.
+    // A screenshot that cannot be written never stops the game.
+    private void SaveScreenshot(string path)
     {
         // Read the back buffer before it is presented, after everything batched so far has been drawn.
         Rlgl.DrawRenderBatchActive();
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        LastScreenshotPath = path;
+        LastScreenshotError = null;
+        try
+        {
+            var full = Path.GetFullPath(path);
+            LastScreenshotPath = full;
+            var png = EncodeScreen();
+            MakeFolderFor(full);
+            WriteFile(full, png);
+            Engine.Log.Info($"Screenshot saved to {full}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            LastScreenshotError = e switch
+            {
+                PathTooLongException => "the path is too long",
+                UnauthorizedAccessException => "permission denied",
+                _ => Storage.TextExcerpt.Of(e.Message, 200),
+            };
+            Engine.Log.Error($"Could not save the screenshot to {Storage.TextExcerpt.Of(path, 300)}: {LastScreenshotError}");
+        }
+    }
+
+    // The screen as PNG bytes.
+    private static unsafe byte[] EncodeScreen()
+    {
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            if (Raylib.ExportImage(image, full))
+            var size = 0;
+            byte* data;
+            fixed (byte* type = ".png\0"u8)
             {
-                Engine.Log.Info($"Screenshot saved to {full}");
+                data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
             }
-            else
+
+            if (data is null || size <= 0)
             {
-                Engine.Log.Error($"Could not save the screenshot to {full}.");
+                throw new IOException("the image could not be encoded as PNG");
+            }
+
+            try
+            {
+                return new ReadOnlySpan<byte>(data, size).ToArray();
+            }
+            finally
+            {
+                Raylib.MemFree(data);
             }
         }
         finally
         {
             Raylib.UnloadImage(image);
+        }
+    }
+
+    // Makes the file's folder; a file where a folder should be is said so.
+    private static void MakeFolderFor(string file)
+    {
+        var folder = Path.GetDirectoryName(file)!;
+        for (var up = folder; up is not null; up = Path.GetDirectoryName(up))
+        {
+            if (File.Exists(up))
+            {
+                throw new IOException($"{Storage.TextExcerpt.Of(up, 300)} is a file, not a folder");
+            }
+
+            if (Directory.Exists(up))
+            {
+                break;
+            }
+        }
+
+        Directory.CreateDirectory(folder);
+    }
+
+    // Written in place, not through a temporary file: the path may be a device or a pipe. A file this write made is
+    // removed again when the write fails, so no cut-off image is left behind.
+    private static void WriteFile(string path, byte[] png)
+    {
+        var existed = File.Exists(path);
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+            stream.Write(png);
+            stream.Flush();
+        }
+        catch when (!existed)
+        {
+            try
+            {
+                File.Delete(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The write's own failure is what the caller hears of.
+            }
+
+            throw;
         }
     }
 

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Engine.Rendering;
 
 /// <summary>GLSL 330 sources of the shader programs: lit (directional light plus ambient), unlit, and distance-field text.</summary>
@@ -101,23 +103,38 @@ internal static class RaylibShaders
         }
         """;
 
-    /// <summary>Text from the font's signed-distance atlas, UI and 3D alike (default vertex stage): the edge sits at
-    /// 0.5 and is smoothed over one pixel on screen, so text stays sharp at any size.</summary>
-    public const string DistanceFieldFragment = """
+    /// <summary>The coverage of a distance-field glyph's edge (the field's 0.5), ramped linearly over one pixel on screen,
+    /// as a pixel-wide box filter sees an edge. The pixel's size comes from the texture coordinates' screen derivative,
+    /// never from the field's own: across a stroke thinner than a pixel (a minus at 9 px) the field rises and falls
+    /// between neighbouring pixels, so its derivative is near zero there and the edge became a hard threshold that
+    /// dropped the whole stroke whenever no pixel centre fell inside it. The ramp stops at the field's floor (0), so a
+    /// glyph's padding never shows as a faint box at the smallest sizes.</summary>
+    private static readonly string EdgeCoverage = string.Create(CultureInfo.InvariantCulture, $$"""
+        float edgeCoverage(float d, vec2 texels)
+        {
+            float w = clamp(0.25 * (texels.x + texels.y) * {{Engine.UI.DistanceFieldAtlas.FieldPerTexel:0.0######}}, 0.0001, 0.5);
+            return clamp((d - 0.5) / (2.0 * w) + 0.5, 0.0, 1.0);
+        }
+        """);
+
+    /// <summary>Text from the font's signed-distance atlas, UI and 3D alike (default vertex stage), edged by
+    /// <see cref="EdgeCoverage"/>, so text stays sharp at any size and thin strokes stay visible at small ones.</summary>
+    public static readonly string DistanceFieldFragment = $$"""
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
+        {{EdgeCoverage}}
         void main()
         {
             float d = texture(texture0, fragTexCoord).a;
-            float w = max(fwidth(d), 0.0001);
-            float a = smoothstep(0.5 - w, 0.5 + w, d);
+            float a = edgeCoverage(d, fwidth(fragTexCoord) * vec2(textureSize(texture0, 0)));
             finalColor = vec4(fragColor.rgb, fragColor.a * a) * colDiffuse;
         }
         """;
+
     /// <summary>The UI pass's one shader, so that images, solid quads and distance-field text share a batch. The vertex
     /// normal carries each graphic's shading: (0,0,1) samples the texture (Raylib's default look), (1,0,0) is
     /// distance-field text, (0,1,0) a solid colour that ignores the bound texture (any texture the batch holds).</summary>
@@ -140,9 +157,10 @@ internal static class RaylibShaders
         }
         """;
 
-    /// <summary>See <see cref="UIVertex"/>. The texture and its screen derivative are taken for every fragment, before
-    /// any branch, so the distance field's smoothing is well defined whatever its neighbours draw.</summary>
-    public const string UIFragment = """
+    /// <summary>See <see cref="UIVertex"/>. The texture and the texture coordinates' screen derivative are taken for
+    /// every fragment, before any branch, so the distance field's smoothing (<see cref="EdgeCoverage"/>) is well defined
+    /// whatever its neighbours draw.</summary>
+    public static readonly string UIFragment = $$"""
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -150,12 +168,13 @@ internal static class RaylibShaders
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
+        {{EdgeCoverage}}
         void main()
         {
             vec4 t = texture(texture0, fragTexCoord);
-            float w = max(fwidth(t.a), 0.0001);
+            vec2 texels = fwidth(fragTexCoord) * vec2(textureSize(texture0, 0));
             if (fragMode.x > 0.5)
-                finalColor = vec4(fragColor.rgb, fragColor.a * smoothstep(0.5 - w, 0.5 + w, t.a)) * colDiffuse;
+                finalColor = vec4(fragColor.rgb, fragColor.a * edgeCoverage(t.a, texels)) * colDiffuse;
             else if (fragMode.y > 0.5)
                 finalColor = fragColor * colDiffuse;
             else

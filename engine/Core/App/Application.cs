@@ -69,11 +69,17 @@ public static class Application
     /// <summary>Asks the host to stop after the current frame.</summary>
     public static void Quit() => Slot.Value.QuitRequested = true;
 
-    /// <summary>The data folder the XDG rules give.</summary>
-    public static string DefaultDataPath() => Path.Combine(XdgFolder("XDG_DATA_HOME", ".local/share"), "lobshot");
+    /// <summary>
+    /// The data folder the XDG rules give: $XDG_DATA_HOME when it is an absolute path, else ~/.local/share, then
+    /// lobshot/. Null when neither gives one (no absolute XDG_DATA_HOME, and HOME is unset, relative or names no folder).
+    /// </summary>
+    public static string? DefaultDataPath() => XdgFolder("XDG_DATA_HOME", ".local/share") is { } folder ? Path.Combine(folder, "lobshot") : null;
 
-    /// <summary>The config folder the XDG rules give.</summary>
-    public static string DefaultConfigPath() => Path.Combine(XdgFolder("XDG_CONFIG_HOME", ".config"), "lobshot");
+    /// <summary>
+    /// The config folder the XDG rules give: $XDG_CONFIG_HOME when it is an absolute path, else ~/.config, then
+    /// lobshot/. Null when neither gives one.
+    /// </summary>
+    public static string? DefaultConfigPath() => XdgFolder("XDG_CONFIG_HOME", ".config") is { } folder ? Path.Combine(folder, "lobshot") : null;
 
     /// <summary>Raises <see cref="Quitting"/> once per world.</summary>
     internal static void RaiseQuitting()
@@ -95,24 +101,32 @@ public static class Application
         }
     }
 
-    private static string XdgFolder(string variable, string fallback)
+    // The XDG rule: the variable when it holds an absolute path (a relative one is ignored, as the rule says), else
+    // the fallback in the home folder. The home folder is HOME, or the account's when HOME is unset, and only when it
+    // exists and is absolute: without one the folder would land wherever the game happened to be started from.
+    private static string? XdgFolder(string variable, string fallback)
     {
         var value = Environment.GetEnvironmentVariable(variable);
-        if (!string.IsNullOrWhiteSpace(value) && Path.IsPathRooted(value))
+        if (!string.IsNullOrWhiteSpace(value) && Path.IsPathFullyQualified(value))
         {
             return value;
         }
 
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), fallback);
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.IsPathFullyQualified(home) ? Path.Combine(home, fallback) : null;
     }
+
+    // A world that no host gave folders (a tool, the validator) and that has no XDG folder keeps its files in the
+    // temporary folder rather than in the working folder.
+    private static string WithoutHome(string? folder) => folder ?? Path.Combine(Path.GetTempPath(), "lobshot");
 
     // The folders start at the XDG defaults in each world; the host moves them after the reset that starts its world.
     private sealed class State
     {
         public int TargetFrameRate = 60;
         public bool IsPlaying = true;
-        public string PersistentDataPath = DefaultDataPath();
-        public string ConfigPath = DefaultConfigPath();
+        public string PersistentDataPath = WithoutHome(DefaultDataPath());
+        public string ConfigPath = WithoutHome(DefaultConfigPath());
         public bool QuitRequested;
         public bool QuitRaised;
         public Action? Quitting;

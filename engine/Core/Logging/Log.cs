@@ -36,9 +36,10 @@ public static class Log
                 {
                     Sinks[i].Write(entry);
                 }
-                catch (Exception e) when (e is IOException or ObjectDisposedException or ArgumentOutOfRangeException)
+                catch (Exception)
                 {
-                    // A full disk, a closed console or a sink removed meanwhile must not take the game down with it.
+                    // Logging never takes the game down: a full disk, a closed console, a sink removed meanwhile or a
+                    // sink's own fault loses this entry for that sink only.
                 }
             }
         }

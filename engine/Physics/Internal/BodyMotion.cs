@@ -5,7 +5,7 @@ namespace Engine.Physics;
 
 /// <summary>
 /// The per-body motion rules the world applies around each Jitter step: kinematic moves by velocity, axis locks,
-/// the squeeze guard, rolling resistance.
+/// the squeeze guard, drag and rolling resistance relative to the support.
 /// </summary>
 /// <remarks>Hot path: runs for every body in every substep; allocates nothing.</remarks>
 internal static class BodyMotion
@@ -152,18 +152,65 @@ internal static class BodyMotion
     }
 
     /// <summary>
-    /// Rolling resistance: slows the body's motion relative to the body it rests on by μr·g·dt, scaling the linear and
-    /// angular velocity together so it adds no slip. Jitter has none, so a rolling ball would never stop.
+    /// Motion relative to the body this one rests on. Jitter's damping brakes the world velocity, so a ball riding a
+    /// moving platform would be slowed against the world and roll back off it: the damping of this step
+    /// (<paramref name="linearDamp"/>, <paramref name="angularDamp"/>, as fractions lost over the step) is given back
+    /// toward the support's motion, so drag slows the ball relative to what carries it. Then rolling resistance slows
+    /// the motion relative to the support by <paramref name="rollDecel"/> (μr·g·dt), scaling the linear and angular
+    /// velocity together so it adds no slip. Jitter has no rolling resistance, so a rolling ball would never stop.
+    /// On a still support both are the plain world-frame rules.
     /// </summary>
-    public static void RollingResistance(PhysicsBody body, float decel, JVector gravity)
+    public static void FollowSupport(PhysicsBody body, float rollDecel, float linearDamp, float angularDamp, JVector gravity)
     {
         var jb = body.Jitter;
-        var up = -1f * JVector.Normalize(gravity);
+        if (!FindSupport(jb, gravity, out var best, out int bestSlot))
+        {
+            return;
+        }
 
-        // The support is the most upward-facing contact (ties: the lower body id), so the choice does not depend on
-        // the contact set's iteration order and runs stay bit-identical.
-        Arbiter? best = null;
-        int bestSlot = 0;
+        var support = Other(best, jb);
+        if (support.MotionType != MotionType.Static && (linearDamp > 0f || angularDamp > 0f))
+        {
+            // The support's own motion at this body's centre, as if the body were fixed to it.
+            var carried = support.Velocity + JVector.Cross(support.AngularVelocity, jb.Position - support.Position);
+            jb.Velocity += linearDamp * carried;
+            jb.AngularVelocity += angularDamp * support.AngularVelocity;
+        }
+
+        if (!(rollDecel > 0f))
+        {
+            return;
+        }
+
+        ref var cdBest = ref best.Handle.Data;
+        ref var contact = ref ContactTracker.ContactAt(ref cdBest, bestSlot);
+        bool body1 = best.Body1 == jb;
+        var normal = body1 ? -1f * contact.Normal : contact.Normal;
+        var rSupport = body1 ? contact.RelativePosition2 : contact.RelativePosition1;
+        var supportV = support.Velocity + JVector.Cross(support.AngularVelocity, rSupport);
+        var rel = jb.Velocity - supportV;
+        var relN = JVector.Dot(rel, normal) * normal;
+        var relT = rel - relN;
+        float speed = relT.Length();
+        if (speed <= 0f)
+        {
+            return;
+        }
+
+        float k = speed <= rollDecel ? 0f : (speed - rollDecel) / speed;
+        jb.Velocity = supportV + relN + k * relT;
+        jb.AngularVelocity = support.AngularVelocity + k * (jb.AngularVelocity - support.AngularVelocity);
+    }
+
+    /// <summary>
+    /// The contact the body rests on: the most upward-facing one, facing at least 60° from straight down (ties: the
+    /// lower body id), so the choice does not depend on the contact set's iteration order and runs stay bit-identical.
+    /// </summary>
+    private static bool FindSupport(RigidBody jb, JVector gravity, out Arbiter best, out int bestSlot)
+    {
+        var up = -1f * JVector.Normalize(gravity);
+        Arbiter? found = null;
+        bestSlot = 0;
         float bestDot = 0.5f;
         foreach (var arb in jb.Contacts)
         {
@@ -180,39 +227,17 @@ internal static class BodyMotion
                 var n = isBody1 ? -1f * c.Normal : c.Normal; // from the support toward this body
                 float d = JVector.Dot(n, up);
                 var other = isBody1 ? arb.Body2 : arb.Body1;
-                if (d > bestDot || (d == bestDot && best is not null && other.RigidBodyId < Other(best, jb).RigidBodyId))
+                if (d > bestDot || (d == bestDot && found is not null && other.RigidBodyId < Other(found, jb).RigidBodyId))
                 {
-                    best = arb;
+                    found = arb;
                     bestSlot = i;
                     bestDot = d;
                 }
             }
         }
 
-        if (best is null)
-        {
-            return;
-        }
-
-        ref var cdBest = ref best.Handle.Data;
-        ref var contact = ref ContactTracker.ContactAt(ref cdBest, bestSlot);
-        bool body1 = best.Body1 == jb;
-        var support = Other(best, jb);
-        var normal = body1 ? -1f * contact.Normal : contact.Normal;
-        var rSupport = body1 ? contact.RelativePosition2 : contact.RelativePosition1;
-        var supportV = support.Velocity + JVector.Cross(support.AngularVelocity, rSupport);
-        var rel = jb.Velocity - supportV;
-        var relN = JVector.Dot(rel, normal) * normal;
-        var relT = rel - relN;
-        float speed = relT.Length();
-        if (speed <= 0f)
-        {
-            return;
-        }
-
-        float k = speed <= decel ? 0f : (speed - decel) / speed;
-        jb.Velocity = supportV + relN + k * relT;
-        jb.AngularVelocity = support.AngularVelocity + k * (jb.AngularVelocity - support.AngularVelocity);
+        best = found!;
+        return found is not null;
     }
 
     public static RigidBody Other(Arbiter arbiter, RigidBody self) => arbiter.Body1 == self ? arbiter.Body2 : arbiter.Body1;

@@ -97,6 +97,9 @@ internal sealed class PhysicsBody : ITransformWatcher
 
     public JVector SubstepStart;
 
+    /// <summary>Where the body set off in this substep, after the sweep before it may have moved it up to a surface.</summary>
+    public JVector SweptFrom;
+
     // Contacts with static and kinematic bodies at the start of the substep (normal toward this body), to spot the
     // body being squeezed between a kinematic body and something that cannot give way.
     public const int MaxGuardPlanes = 8;

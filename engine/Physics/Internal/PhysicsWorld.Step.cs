@@ -126,6 +126,8 @@ internal sealed partial class PhysicsWorld
                 Tunnelling.Guard(body, h);
                 BodyMotion.CollectGuardPlanes(body);
             }
+
+            body.SweptFrom = data.Position;
         }
 
         if (!idle)
@@ -171,6 +173,11 @@ internal sealed partial class PhysicsWorld
 
             if (body.Collides)
             {
+                if (body.NonTriggerShapeCount > 0)
+                {
+                    Tunnelling.Recheck(body);
+                }
+
                 Triggers.SweepBody(body);
             }
         }
@@ -178,17 +185,25 @@ internal sealed partial class PhysicsWorld
 
     private void AfterStep(float dt)
     {
-        // Rolling resistance acts relative to the support's motion in this step, so it runs before any kinematic body
-        // has finished its move (which stops it): a ball on a platform made before it would be braked against the
-        // world instead, and never come to ride along.
+        // Drag and rolling resistance act relative to the support's motion in this step, so they run before any
+        // kinematic body has finished its move (which stops it): a ball on a platform made before it would be braked
+        // against the world instead, and never come to ride along.
         float gLen = Gravity.Length();
         if (gLen > 0f)
         {
             foreach (var body in movers)
             {
-                if (body.Owner is { } owner && body.IsDynamic && body.Jitter.IsActive && owner.RollingResistanceValue > 0f)
+                if (body.Owner is not { } owner || !body.IsDynamic || !body.Jitter.IsActive)
                 {
-                    BodyMotion.RollingResistance(body, owner.RollingResistanceValue * gLen * dt, Gravity);
+                    continue;
+                }
+
+                float roll = owner.RollingResistanceValue * gLen * dt;
+                float linear = PhysicsBody.DragToDamping(owner.DragValue, dt);
+                float angular = PhysicsBody.DragToDamping(owner.AngularDragValue, dt);
+                if (roll > 0f || linear > 0f || angular > 0f)
+                {
+                    BodyMotion.FollowSupport(body, roll, linear, angular, Gravity);
                 }
             }
         }

@@ -14,8 +14,9 @@ namespace Engine.Physics;
 /// <remarks>
 /// Hot path: <see cref="Step"/> runs every physics step and allocates nothing in steady state. Per step:
 /// sync moved transforms in; apply pending forces and kinematic targets; per substep gravity, an anti-tunnel
-/// sweep for fast bodies, the Jitter step, axis locks and the spin cap, a swept trigger test; then rolling
-/// resistance, kinematic clean-up, poses back to transforms and the trigger overlaps.
+/// sweep for fast bodies, the Jitter step, axis locks and the spin cap, a sweep of the path the step took, a swept
+/// trigger test; then drag and rolling resistance relative to the support, kinematic clean-up, poses back to
+/// transforms and the trigger overlaps.
 /// This file holds the registry (bodies, colliders, joints, shape lookup); PhysicsWorld.Shapes builds a body's
 /// shapes and mass, PhysicsWorld.Sync brings scene changes in, PhysicsWorld.Step steps, and
 /// <see cref="TunnelGuard"/> is the sweep against tunnelling.

@@ -5,7 +5,8 @@ namespace Engine.Platform;
 /// a later frame than the call that caused it. <see cref="FakeAdMode.Interactive"/> shows the ads in the window (a
 /// banner strip, an interstitial with a close button after a countdown, a rewarded video with "Finish" after its
 /// countdown and "Close early" at any time); <see cref="FakeAdMode.Scripted"/> answers by script, one frame per step:
-/// displayed on the frame after the show, then the reward and hidden on the frame after that.
+/// displayed on the frame after the show, then the reward and hidden on the frame after that. Ad-unit ids and the
+/// SDK key belong to the publisher's accounts: they are never written to the log.
 /// </summary>
 public sealed class FakeMediationSdk : IAdMediationSdk
 {
@@ -280,7 +281,7 @@ public sealed class FakeMediationSdk : IAdMediationSdk
             return banner;
         }
 
-        Log.Warning($"Ad mediation: no banner was created for ad unit '{adUnitId}'.");
+        Log.Warning("Ad mediation: no banner was created for that ad unit.");
         return null;
     }
 
@@ -387,7 +388,7 @@ public sealed class FakeMediationSdk : IAdMediationSdk
             Countdown = kind == AdKind.Interstitial ? InterstitialCloseDelay : RewardedDuration,
         };
         Showing = ad;
-        Log.Info($"Ad mediation: showing {kind} '{adUnitId}'" + (placement is null ? "." : $" for '{placement}'."));
+        Log.Info($"Ad mediation: showing a test {kind}" + (placement is null ? "." : $" for '{placement}'."));
         PlatformQueue.Post(() =>
         {
             if (kind == AdKind.Interstitial)
@@ -445,7 +446,7 @@ public sealed class FakeMediationSdk : IAdMediationSdk
 
     private void PostDisplayFailed(AdKind kind, string adUnitId, AdError error, AdInfo info)
     {
-        Log.Warning($"Ad mediation: {kind} '{adUnitId}' could not be shown: {error.Message}.");
+        Log.Warning($"Ad mediation: the {kind} could not be shown: {error.Message}.");
         PlatformQueue.Post(() =>
         {
             if (kind == AdKind.Interstitial)

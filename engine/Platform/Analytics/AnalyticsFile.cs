@@ -1,4 +1,4 @@
-using System.Collections.Immutable;
+using System.Collections.Frozen;
 using System.Text;
 using System.Text.Json;
 
@@ -22,14 +22,22 @@ public static class AnalyticsFile
     /// <summary>Where the file is.</summary>
     public static string Path => System.IO.Path.Combine(Application.PersistentDataPath, FileName);
 
-    /// <summary>Appends <paramref name="record"/> to the file.</summary>
+    /// <summary>Appends <paramref name="record"/> to the file (UTF-8 without a byte-order mark, one line per record).</summary>
     public static void Append(AnalyticsRecord record)
     {
-        Slot.Value.Written.Add(record);
+        var state = Slot.Value;
+        state.Written.Add(record);
         try
         {
             Directory.CreateDirectory(Application.PersistentDataPath);
-            File.AppendAllText(Path, ToJson(record) + "\n", Encoding.UTF8);
+            if (!state.Checked)
+            {
+                state.Checked = true;
+                DropByteOrderMark(Path);
+            }
+
+            // Strict JSON-lines readers refuse a byte-order mark before the first object, so none is written.
+            File.AppendAllText(Path, ToJson(record) + "\n", new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -38,6 +46,40 @@ public static class AnalyticsFile
                 Slot.Value.FailureLogged = true;
                 Log.Error($"Analytics: could not write {Path}: {e.Message}. Events are kept in memory only.");
             }
+        }
+    }
+
+    // Earlier versions opened the file with a byte-order mark. The file is rewritten once without it (through a
+    // temporary file beside it, so an interruption leaves the old file whole) before anything is appended.
+    private static void DropByteOrderMark(string path)
+    {
+        var info = new FileInfo(path);
+        if (!info.Exists || info.Length < 3)
+        {
+            return;
+        }
+
+        var temporary = path + "." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".tmp";
+        try
+        {
+            using (var read = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+            {
+                Span<byte> head = stackalloc byte[3];
+                if (read.ReadAtLeast(head, 3, throwOnEndOfStream: false) < 3 || head[0] != 0xEF || head[1] != 0xBB || head[2] != 0xBF)
+                {
+                    return;
+                }
+
+                using var write = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None);
+                read.CopyTo(write);
+                write.Flush(flushToDisk: true);
+            }
+
+            File.Move(temporary, path, overwrite: true);
+        }
+        finally
+        {
+            File.Delete(temporary);
         }
     }
 
@@ -78,43 +120,46 @@ public static class AnalyticsFile
 
     private static void WriteParameters(Utf8JsonWriter json, string parameters)
     {
-        // Parameters arrive as JSON text from the caller; a broken text is kept as a string rather than breaking the line.
+        // Parameters arrive as JSON text from the caller; a text that is not JSON cannot be sorted into known and
+        // unknown fields, so it is written redacted as a whole rather than breaking the line.
         try
         {
             using var document = JsonDocument.Parse(parameters, new JsonDocumentOptions { MaxDepth = 32 });
             json.WritePropertyName("params");
-            WriteRedacted(json, document.RootElement);
+            WriteKnown(json, document.RootElement, known: false);
         }
         catch (JsonException)
         {
-            json.WriteString("params", LooksSecret(parameters) ? Redacted : parameters);
+            json.WriteString("params", Redacted);
         }
     }
 
-    /// <summary>What a value under an identifier, key or token name is written as.</summary>
+    /// <summary>What the value of a parameter outside <see cref="KnownParameters"/> is written as.</summary>
     public const string Redacted = "[redacted]";
 
-    // Identifiers, keys and tokens never reach the file in clear, whoever sent them: the file is plain text in the
-    // player's data folder and is meant to be shared when reporting problems.
-    private static readonly ImmutableArray<string> SecretNames =
-    [
-        "advertisingid", "advertisingidentifier", "idfa", "idfv", "gaid", "aaid", "adid", "deviceid", "userid",
-        "installid", "responseid", "apikey", "sdkkey", "devkey", "secret", "password",
-    ];
+    /// <summary>
+    /// The parameters written as they are: those the publisher's progression, mission, tutorial, transaction and
+    /// rating-prompt events carry (with the fields of a transaction's products). The file is plain text in the
+    /// player's data folder and is meant to be shared when reporting problems, so anything else (identifiers, keys,
+    /// addresses, whatever a caller adds) is written as <see cref="Redacted"/>, whoever sent it. Names are compared
+    /// exactly, as the events spell them.
+    /// </summary>
+    public static readonly FrozenSet<string> KnownParameters = FrozenSet.Create(
+        StringComparer.Ordinal,
+        // Missions and levels: the mission extras, the level extra and the events' own fields.
+        "missionID", "missionName", "missionType", "missionStartedType", "userLevel", "isTutorial", "score", "levelUpName",
+        "tutorialStep", "tutorialStepName",
+        // Transactions and their products.
+        "transactionName", "transactionType", "productsReceived", "productsSpent", "userScore",
+        "items", "itemAmount", "itemName", "itemType",
+        "realCurrency", "realCurrencyAmount", "realCurrencyType",
+        "virtualCurrencies", "virtualCurrencyAmount", "virtualCurrencyName", "virtualCurrencyType",
+        // The rating prompt's popup events.
+        "showrateus", "never", "later", "noInternet", "response");
 
-    /// <summary>True when a parameter called <paramref name="name"/> holds an identifier, key or token.</summary>
-    public static bool IsSecretName(string name)
-    {
-        var plain = new string(name.Where(char.IsAsciiLetterOrDigit).ToArray()).ToLowerInvariant();
-        // Short names match whole; longer ones also as the end of a name ("ad_response_id", "authToken").
-        return SecretNames.Contains(plain) || plain.EndsWith("token", StringComparison.Ordinal)
-            || SecretNames.Any(n => n.Length > 5 && plain.EndsWith(n, StringComparison.Ordinal));
-    }
-
-    private static bool LooksSecret(string text) => SecretNames.Any(n => text.Contains(n, StringComparison.OrdinalIgnoreCase))
-        || text.Contains("token", StringComparison.OrdinalIgnoreCase);
-
-    private static void WriteRedacted(Utf8JsonWriter json, JsonElement element)
+    // A value is written as it is only when every name on the way to it is known; elements of a known list count as
+    // known. Anything reached otherwise is written as the redacted marker, objects and lists whole.
+    private static void WriteKnown(Utf8JsonWriter json, JsonElement element, bool known)
     {
         switch (element.ValueKind)
         {
@@ -123,13 +168,13 @@ public static class AnalyticsFile
                 foreach (var property in element.EnumerateObject())
                 {
                     json.WritePropertyName(property.Name);
-                    if (IsSecretName(property.Name) && property.Value.ValueKind is not (JsonValueKind.Null or JsonValueKind.False or JsonValueKind.True))
+                    if (KnownParameters.Contains(property.Name))
                     {
-                        json.WriteStringValue(Redacted);
+                        WriteKnown(json, property.Value, known: true);
                     }
                     else
                     {
-                        WriteRedacted(json, property.Value);
+                        json.WriteStringValue(Redacted);
                     }
                 }
 
@@ -139,13 +184,21 @@ public static class AnalyticsFile
                 json.WriteStartArray();
                 foreach (var item in element.EnumerateArray())
                 {
-                    WriteRedacted(json, item);
+                    WriteKnown(json, item, known);
                 }
 
                 json.WriteEndArray();
                 break;
             default:
-                element.WriteTo(json);
+                if (known)
+                {
+                    element.WriteTo(json);
+                }
+                else
+                {
+                    json.WriteStringValue(Redacted);
+                }
+
                 break;
         }
     }
@@ -154,5 +207,6 @@ public static class AnalyticsFile
     {
         public readonly List<AnalyticsRecord> Written = [];
         public bool FailureLogged;
+        public bool Checked;
     }
 }

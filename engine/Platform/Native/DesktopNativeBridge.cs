@@ -5,8 +5,10 @@ namespace Engine.Platform;
 /// <summary>
 /// The publisher's native side written for the desktop. It answers every call the publishing layer makes with the
 /// desktop's truth (no ads, no store, no remote configuration, session 0, the internet present) and sends the
-/// messages a device would send back to the host object. Its analytics, attribution and crash calls are written to
-/// analytics.jsonl with a "target" field, beside the analytics SDK's events, so their order can be checked.
+/// messages a device would send back to the host object. Downloadable bundles install from a folder of bundles into
+/// the data folder (<see cref="BundleSourcePath"/>); "getBundleData" answers the installed file's path. Its
+/// analytics, attribution and crash calls are written to analytics.jsonl with a "target" field, beside the analytics
+/// SDK's events, so their order can be checked.
 /// </summary>
 public sealed class DesktopNativeBridge : INativeBridge
 {
@@ -22,6 +24,7 @@ public sealed class DesktopNativeBridge : INativeBridge
     private readonly Dictionary<string, DesktopNativeObject> services = new(StringComparer.Ordinal);
     private readonly List<int> levels = [];
     private readonly List<string> breadcrumbs = [];
+    private readonly DesktopBundleStore bundles = new();
     private string consent = "ua";
     private AlertDialogRequest? privacyPanel;
 
@@ -104,11 +107,20 @@ public sealed class DesktopNativeBridge : INativeBridge
         AddService("getOnDemandResources", "OnDemandResources", o => o
             .On("installBundle", args =>
             {
-                Send("OnODRFailed", Json(("bundleName", Str(args, 0)), ("errorCode", -1)));
+                var name = Str(args, 0);
+                if (bundles.Install(name) is { } error)
+                {
+                    Send("OnODRFailed", Json(("bundleName", name), ("errorCode", (int)error)));
+                }
+                else
+                {
+                    Send("OnODRInstalled", Json(("bundleName", name)));
+                }
+
                 return null;
             })
-            .On("isBundleInstalled", _ => false)
-            .On("getBundleData", _ => null));
+            .On("isBundleInstalled", args => DesktopBundleStore.InstalledFile(Str(args, 0)) is not null)
+            .On("getBundleData", args => DesktopBundleStore.InstalledFile(Str(args, 0))));
     }
 
     /// <summary>What "isConnectedToTheInternet" answers.</summary>
@@ -119,6 +131,16 @@ public sealed class DesktopNativeBridge : INativeBridge
 
     /// <summary>Folder of the streaming assets ("qjp/configurations/{name}.json" is read under it).</summary>
     public string StreamingAssetsPath { get; set; } = Engine.Assets.ContentRoot.StreamingAssetsPath;
+
+    /// <summary>
+    /// Where downloadable bundles are installed from (the streaming assets' <c>bundles/</c> folder by default); they are
+    /// installed into the data folder's <c>bundles/</c>.
+    /// </summary>
+    public string BundleSourcePath
+    {
+        get => bundles.SourcePath;
+        set => bundles.SourcePath = value;
+    }
 
     /// <summary>The consent the privacy service holds ("ua", "npa", "pa" or "ne").</summary>
     public string Consent => consent;

@@ -57,9 +57,10 @@ internal sealed class PlatformOverlay : IInputOverlay
             return;
         }
 
-        if (BannerAt(start) is { } banner)
+        if (BannerAt(start) is not null)
         {
-            Log.Info($"Ad mediation: banner '{banner.AdUnitId}' tapped (test ad).");
+            // The ad unit's id is the publisher's: the log names the banner, not the unit.
+            Log.Info("Ad mediation: the test banner was tapped.");
         }
     }
 

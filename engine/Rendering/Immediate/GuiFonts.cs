@@ -23,11 +23,8 @@ public static class GuiFonts
         if ((uint)i >= (uint)faces.Length) i = 0;
         if (faces[i] is { } f && f.IsAlive()) return f;
         var regular = Font.Default;
-        Font? face = null;
-        if (i > 0 && SystemFonts.FindSansSerif(StyleNames[i]) is { } path && path != regular.SourcePath)
-        {
-            face = Font.LoadFromFile(path);
-        }
+        // A machine without the face answers the regular file for it: that one is the regular font already.
+        var face = i > 0 ? Font.LoadSystemFont(StyleNames[i], except: regular.SourcePath) : null;
         return faces[i] = face ?? regular;
     }
 }

@@ -14,28 +14,45 @@ internal static class DistanceFieldAtlas
     /// <summary>Pixels around each glyph that hold the field's falloff; also the gap between glyphs in the atlas.</summary>
     public const int Padding = 4;
 
-    // The field's value on the outline, and how much it changes per pixel away from it.
+    // The field's value on the outline, and how much it changes per pixel away from it: it reaches its floor and
+    // ceiling at the padding's edge, so a small glyph's one-pixel smoothing (several atlas pixels) still finds a slope.
     private const byte OnEdge = 128;
-    private const float DistanceScale = 64f;
+    private const float DistanceScale = 128f / Padding;
+
+    /// <summary>How much the stored field (0 to 1) changes per atlas pixel away from the outline; shaders turn a
+    /// screen pixel's size in atlas pixels into the width of the edge's smoothing with it.</summary>
+    public const float FieldPerTexel = DistanceScale / 255f;
+
+    // What one font may cost to render: a glyph's box at most this many lines wide or tall, the glyphs' boxes this
+    // many pixels together (so the atlas packs within 2048 x 2048, the largest the font cache reads back), and the
+    // glyphs' fields this much work together (pixels times outline points).
+    private const int MaxGlyphLines = 4;
+    private const long MaxAtlasArea = 3_000_000;
+    private const long MaxRenderCost = 100_000_000;
 
     /// <summary>The code points every font atlas holds: printable ASCII, Latin-1, and the typographic marks texts use.</summary>
     public static readonly ImmutableArray<int> Characters = BuildCharacters();
 
-    /// <summary>Builds the atlas and metrics of <paramref name="data"/> (a TTF file) at <paramref name="baseSize"/> pixels per line; null when it is not a readable font.</summary>
-    public static unsafe (Texture2D Atlas, Dictionary<int, FontGlyph> Glyphs)? Build(byte[] data, int baseSize, string name)
+    /// <summary>Builds the atlas and metrics of <paramref name="data"/> (a TTF file) at <paramref name="baseSize"/> pixels
+    /// per line; null, with why in <paramref name="problem"/>, when it is not a font the library may read (see
+    /// <see cref="TrueTypeFile"/>) or its glyphs would take far longer to render than any real font's.</summary>
+    public static unsafe (Texture2D Atlas, Dictionary<int, FontGlyph> Glyphs)? Build(byte[] data, int baseSize, string name, out string problem)
     {
-        StbTrueType.stbtt_fontinfo info;
-        try
+        // The library reads the file without bounds checks: it only ever sees a file the check accepted.
+        if (TrueTypeFile.Validate(data, out problem) is not { } checkedFile) return null;
+        var info = StbTrueType.CreateFont(data, 0);
+        if (info is null)
         {
-            info = StbTrueType.CreateFont(data, 0);
-        }
-        catch (Exception e) when (e is IndexOutOfRangeException or ArgumentException or NullReferenceException)
-        {
+            problem = "the font library refuses it";
             return null;
         }
-        if (info is null) return null;
 
         float scale = StbTrueType.stbtt_ScaleForPixelHeight(info, baseSize);
+        if (RenderCostProblem(info, checkedFile, scale, baseSize) is { } costly)
+        {
+            problem = costly;
+            return null;
+        }
         int ascent, descent, lineGap;
         StbTrueType.stbtt_GetFontVMetrics(info, &ascent, &descent, &lineGap);
         int baseline = (int)(ascent * scale);
@@ -45,8 +62,35 @@ internal static class DistanceFieldAtlas
         var slots = new Rendered?[Characters.Length];
         Parallel.For(0, Characters.Length, i => slots[i] = Render(info, Characters[i], scale, baseline, baseSize));
         var rendered = slots.Where(r => r is not null).Select(r => r!).ToList();
-        if (rendered.Count == 0) return null;
+        if (rendered.Count == 0)
+        {
+            problem = "it has none of the characters text uses";
+            return null;
+        }
         return Pack(rendered, baseSize, name);
+    }
+
+    // A glyph's field costs its pixels times its outline's points. The limits are far above any real font's (a
+    // TrueType font's whole character list packs into about 450,000 pixels and costs 5 to 11 million, 50 to 180 ms), so
+    // only a damaged or hostile file reaches them, whose huge boxes or outlines would otherwise hold the start for
+    // minutes or exhaust memory.
+    private static unsafe string? RenderCostProblem(StbTrueType.stbtt_fontinfo info, TrueTypeFile file, float scale, int baseSize)
+    {
+        int largest = MaxGlyphLines * baseSize;
+        long area = 0, work = 0;
+        foreach (int cp in Characters)
+        {
+            int glyph = StbTrueType.stbtt_FindGlyphIndex(info, cp);
+            if (glyph == 0) continue;
+            int x0, y0, x1, y1;
+            StbTrueType.stbtt_GetGlyphBitmapBox(info, glyph, scale, scale, &x0, &y0, &x1, &y1);
+            long width = (long)x1 - x0 + 2 * Padding, height = (long)y1 - y0 + 2 * Padding;
+            if (width > largest || height > largest) return $"its glyph for U+{cp:X4} is {width} x {height} px at {baseSize} px per line";
+            area += (width + Padding) * (height + Padding);
+            work += width * height * (file.OutlinePoints(glyph) + 1);
+        }
+        if (area > MaxAtlasArea) return $"its glyphs would need an atlas of {area} pixels";
+        return work > MaxRenderCost ? $"its glyphs would take far too long to render ({work} pixel-points)" : null;
     }
 
     private static unsafe Rendered? Render(StbTrueType.stbtt_fontinfo info, int cp, float scale, int baseline, int baseSize)

@@ -5,14 +5,19 @@ namespace Engine.UI;
 
 /// <summary>
 /// A font asset: glyph metrics at a base size and a glyph atlas. <see cref="Default"/> is made at first use from a
-/// system TTF (fontconfig's sans-serif, else the usual folders) as a signed-distance-field atlas, so text stays sharp
-/// at any size; UI text, 3D text and immediate-mode labels all draw from it. Atlases are kept in the font cache.
+/// system TTF (fontconfig's sans-serif, else the usual folders; a file that is damaged or no font is passed over) as a
+/// signed-distance-field atlas, so text stays sharp at any size; UI text, 3D text and immediate-mode labels all draw
+/// from it. Atlases are kept in the font cache.
 /// Without a TTF it falls back to the window's built-in bitmap font once a window is open, and to fixed metrics with
 /// no atlas when neither exists (headless machines without fonts).
 /// </summary>
 public sealed class Font : EngineObject
 {
     private const int SdfBaseSize = 48;
+
+    /// <summary>The largest font file read (the largest system TrueType fonts are about 30 MiB).</summary>
+    public const int MaxFileBytes = 64 * 1024 * 1024;
+
     // Kept for the program, not the world: it is read from disk (or built) once, and every world draws the same glyphs.
     private static Font? defaultFont;
     private readonly Dictionary<int, FontGlyph> glyphs;
@@ -59,23 +64,18 @@ public sealed class Font : EngineObject
     /// <summary>Loads a TTF into a distance-field font, or logs an error naming the file and returns null.</summary>
     public static Font? LoadFromFile(string path, int baseSize = SdfBaseSize)
     {
-        byte[] data;
-        try
+        if (RegularFile.Read(path, MaxFileBytes, out var unreadable) is not { } data)
         {
-            data = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"{path}: cannot read font: {e.Message}");
+            Log.Error($"{path}: cannot read font: {unreadable ?? "no such file"}");
             return null;
         }
         var name = Path.GetFileNameWithoutExtension(path);
         // Building the atlas takes a tenth of a second; a start after the first reads it from the cache.
         var cacheFile = FontCache.AtlasFileName(data, baseSize, DistanceFieldAtlas.Characters.AsSpan());
         if (FontCache.ReadAtlas(cacheFile, baseSize, name) is { } cached) return new Font(name, baseSize, cached.Glyphs, cached.Atlas, true) { SourcePath = path };
-        if (DistanceFieldAtlas.Build(data, baseSize, name) is not { } built)
+        if (DistanceFieldAtlas.Build(data, baseSize, name, out var problem) is not { } built)
         {
-            Log.Error($"{path}: not a readable TrueType font");
+            Log.Error($"{path}: not a usable TrueType font: {problem}");
             return null;
         }
         FontCache.WriteAtlas(cacheFile, baseSize, built.Atlas, built.Glyphs);
@@ -90,10 +90,36 @@ public sealed class Font : EngineObject
         return width * size / BaseSize;
     }
 
+    /// <summary>
+    /// The system's sans-serif face of <paramref name="style"/> (fontconfig's style name), from the first of
+    /// <see cref="SystemFonts.Candidates"/> that loads; null when none does, or when the best answer is
+    /// <paramref name="except"/> (the face the caller has already). A candidate that fails (unreadable, damaged, not a
+    /// font) is logged and passed over, and never kept for the next start.
+    /// </summary>
+    internal static Font? LoadSystemFont(string style, string? except = null)
+    {
+        foreach (var path in SystemFonts.Candidates(style))
+        {
+            if (path == except)
+            {
+                // The machine's answer for this style is that file: kept as the answer, so it is not asked again.
+                SystemFonts.Keep(style, path);
+                return null;
+            }
+            if (LoadFromFile(path) is { } font)
+            {
+                SystemFonts.Keep(style, path);
+                return font;
+            }
+            SystemFonts.Failed(style, path);
+        }
+        SystemFonts.NoneLoaded(style);
+        return null;
+    }
+
     private static Font LoadDefault()
     {
-        var path = SystemFonts.FindSansSerif();
-        if (path is not null && LoadFromFile(path) is { } font) return font;
+        if (LoadSystemFont("Regular") is { } font) return font;
         if (Window.Part<IRenderWindow>()?.LoadBuiltInFont() is { } builtIn) return builtIn;
         return MetricsOnly();
     }

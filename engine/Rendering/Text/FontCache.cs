@@ -1,18 +1,27 @@
 using System.Security.Cryptography;
 using System.Text;
+using Engine.Hosting;
 using Engine.Rendering;
 
 namespace Engine.UI;
 
 /// <summary>
 /// Keeps what font loading finds out in the data folder's "cache" folder, so a later start skips it: the system
-/// font's path (asked of fontconfig once, kept while the file exists) and built distance-field atlases, each in a
-/// file named by a hash of the font file's bytes, the base size and the character list. A cache file that cannot be
-/// read is built again and replaced; a cache that cannot be written only costs the next start the build.
+/// font's path (asked of fontconfig once, kept while the font loads) and built distance-field atlases, each in a
+/// file named by a hash of the font file's bytes, the base size and the character list. A cache file is read only
+/// when it is a regular file within its size limit; one that is not, or cannot be read, is built again and replaced;
+/// a cache that cannot be written only costs the next start the build.
 /// </summary>
 internal static class FontCache
 {
-    private const int FormatVersion = 1;
+    // 2: the field spans the whole padding.
+    private const int FormatVersion = 2;
+
+    /// <summary>The largest font path file read: a path, far under this.</summary>
+    public const int MaxFontPathFileBytes = 4 * 1024;
+
+    /// <summary>The largest atlas file read: a 2048 x 2048 atlas and its glyph table (real ones are 256 KiB to 1 MiB).</summary>
+    public const int MaxAtlasFileBytes = 8 * 1024 * 1024;
     private static ReadOnlySpan<byte> Magic => "LSDF"u8;
 
     /// <summary>The folder cache files live in.</summary>
@@ -21,24 +30,29 @@ internal static class FontCache
     /// <summary>The file that keeps the system font path of a style ("Regular", "Bold Oblique").</summary>
     public static string FontPathFile(string style) => "system-font-" + style.Replace(' ', '-').ToLowerInvariant() + ".txt";
 
-    /// <summary>The system font path of <paramref name="style"/> kept from an earlier lookup, when that file is still there.</summary>
+    /// <summary>The system font path of <paramref name="style"/> kept by an earlier start, or null.</summary>
     public static string? ReadFontPath(string style)
     {
-        try
-        {
-            var file = Path.Combine(Folder, FontPathFile(style));
-            if (!File.Exists(file)) return null;
-            var path = File.ReadAllText(file).Trim();
-            return path.Length > 0 && File.Exists(path) ? path : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
+        if (RegularFile.Read(Path.Combine(Folder, FontPathFile(style)), MaxFontPathFileBytes, out _) is not { } bytes) return null;
+        var path = Encoding.UTF8.GetString(bytes).Trim();
+        return path.Length > 0 ? path : null;
     }
 
     /// <summary>Keeps the system font path for the next start.</summary>
     public static void WriteFontPath(string style, string path) => WriteAtomically(FontPathFile(style), Encoding.UTF8.GetBytes(path));
+
+    /// <summary>Drops the kept system font path of <paramref name="style"/>, which no longer loads.</summary>
+    public static void DropFontPath(string style)
+    {
+        try
+        {
+            File.Delete(Path.Combine(Folder, FontPathFile(style)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A kept path that no longer loads is tried and passed over at each start; nothing worse.
+        }
+    }
 
     /// <summary>The cache file name of an atlas of <paramref name="fontData"/> at <paramref name="baseSize"/> holding <paramref name="characters"/>.</summary>
     public static string AtlasFileName(ReadOnlySpan<byte> fontData, int baseSize, ReadOnlySpan<int> characters)
@@ -62,17 +76,7 @@ internal static class FontCache
     /// <summary>Reads a cached atlas; null when there is none or it is damaged.</summary>
     public static (Texture2D Atlas, Dictionary<int, FontGlyph> Glyphs)? ReadAtlas(string fileName, int baseSize, string name)
     {
-        byte[] bytes;
-        try
-        {
-            var file = Path.Combine(Folder, fileName);
-            if (!File.Exists(file)) return null;
-            bytes = File.ReadAllBytes(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
+        if (RegularFile.Read(Path.Combine(Folder, fileName), MaxAtlasFileBytes, out _) is not { } bytes) return null;
         try
         {
             using var reader = new BinaryReader(new MemoryStream(bytes));

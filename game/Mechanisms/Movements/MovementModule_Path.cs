@@ -69,8 +69,9 @@ public class MovementModule_Path : MovementModule
 
     private void OnValue(float f)
     {
-        // A distance the path has no answer for leaves the bodies where they are.
-        if (path.IsAlive() && path!.GetPathPosition(f, true, out var position, out _) && Movement.IsAlive())
+        // Exact positions: the path's cached answers would stand the bodies still for steps and then jump them, which
+        // carries nothing resting on them. A distance the path has no answer for leaves the bodies where they are.
+        if (path.IsAlive() && path!.GetExactPathPosition(f, true, out var position, out _) && Movement.IsAlive())
         {
             Movement!.MovePosition(position);
         }

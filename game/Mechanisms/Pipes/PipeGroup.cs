@@ -28,13 +28,19 @@ public class PipeGroup : Behaviour
     /// <summary>The outer end where the walk finished.</summary>
     public PipeEnd? end2;
 
+    // Balls let go at an outer end in this physics step. A carry moves the ball into its exit and lets it go within one
+    // step, before the step's overlaps are found, so the exit's trigger reports the ball's arrival only after the
+    // release, as though it had come in from outside; that report is not a new entry. Emptied at the next step: a
+    // later entry at that end follows a real exit from its trigger.
+    private readonly List<(LevelBall Ball, PipeEnd End)> releasedThisStep = new(2);
+
     /// <summary>Balls being carried.</summary>
     public HashSet<LevelBall> Controllings { get; } = [];
 
     /// <summary>Takes <paramref name="ball"/> in at <paramref name="fromEnd"/> when it moves into the pipe.</summary>
     public void MoveBall(LevelBall ball, PipeEnd fromEnd)
     {
-        if (Controllings.Contains(ball) || ball.RB is not { } body || !path.IsAlive())
+        if (Controllings.Contains(ball) || ball.RB is not { } body || !path.IsAlive() || releasedThisStep.Contains((ball, fromEnd)))
         {
             return;
         }
@@ -49,6 +55,7 @@ public class PipeGroup : Behaviour
         var entryPoint = reverse ? endPos : startPos;
         var entryDir = reverse ? -endDir : startDir;
         var exitDir = reverse ? -startDir : endDir;
+        var exitEnd = reverse ? end1 : end2;
         if (Vector3.Dot(v, entryDir) <= 0f)
         {
             return;
@@ -73,7 +80,8 @@ public class PipeGroup : Behaviour
         }).SetEase(Ease.Linear).SetUpdate(TweenUpdateKind.Fixed);
         var along = Tweens.To(0f, length, length / speed, d =>
         {
-            if (body.IsAlive() && path.IsAlive() && path.GetPathPosition(reverse ? length - d : d, true, out var pos, out _))
+            // Exact positions, so the ball moves by every step of the carry instead of by the path cache's buckets.
+            if (body.IsAlive() && path.IsAlive() && path.GetExactPathPosition(reverse ? length - d : d, true, out var pos, out _))
             {
                 body.Velocity = Vector3.Zero;
                 body.MovePosition(pos);
@@ -90,6 +98,11 @@ public class PipeGroup : Behaviour
                     body.Velocity = exitDir * speed;
                 }
 
+                if (exitEnd.IsAlive())
+                {
+                    releasedThisStep.Add((ball, exitEnd!));
+                }
+
                 Release();
             })
             .SetId(this)
@@ -97,6 +110,9 @@ public class PipeGroup : Behaviour
             .SetUpdate(TweenUpdateKind.Fixed)
             .OnKill(Release);
     }
+
+    /// <inheritdoc />
+    protected override void FixedUpdate() => releasedThisStep.Clear();
 
     /// <summary>Lets <paramref name="ball"/> go: it is no longer carried.</summary>
     public void ReleaseBall(LevelBall ball)

@@ -1,12 +1,13 @@
 using Engine;
-using QJPluginsAssetBundles;
+using Engine.Platform;
 
 namespace Morvane.QJPlugins;
 
 /// <summary>
 /// Downloadable content: bundles installed on request by the native side. Every request waiting for a bundle is
-/// completed, once, when the native side reports it installed or failed. The desktop has no downloadable bundles:
-/// its native side reports every install as failed (error -1, not supported) on the next frame.
+/// completed, once, when the native side reports it installed or failed. On the desktop the native side installs
+/// from the streaming assets' <c>bundles/</c> folder into the data folder's (a failure's error code is an
+/// <see cref="AssetBundleError"/>); without a native side every request fails with <see cref="NotSupported"/>.
 /// </summary>
 public static class QJPOnDemandsResources
 {
@@ -46,7 +47,10 @@ public static class QJPOnDemandsResources
     public static bool IsBundleInstalled(string bundleName) =>
         Service.Mode == QJPServiceMode.Native && Service.Call("isBundleInstalled", false, bundleName ?? "");
 
-    /// <summary>The installed bundle <paramref name="bundleName"/>, loaded; null when it cannot be had.</summary>
+    /// <summary>
+    /// The installed bundle <paramref name="bundleName"/>, loaded (once; later calls answer the same bundle while it
+    /// stays loaded); null when it is not installed or cannot be loaded (logged with the reason).
+    /// </summary>
     public static AssetBundle? GetAssetBundle(string bundleName)
     {
         if (Service.Mode != QJPServiceMode.Native)
@@ -54,18 +58,45 @@ public static class QJPOnDemandsResources
             return null;
         }
 
-        var data = Service.Call<object?>("getBundleData", null, bundleName ?? "");
-        if (data is null)
+        bundleName ??= "";
+        var loaded = Slot.Value.Loaded;
+        if (loaded.TryGetValue(bundleName, out var kept) && kept.IsLoaded)
         {
-            return null;
+            return kept;
         }
 
-        Log.Error($"QJPOnDemandsResources::GetAssetBundle: '{bundleName}': asset bundles are not supported on this platform.");
-        return null;
+        switch (Service.Call<object?>("getBundleData", null, bundleName))
+        {
+            case null:
+                return null;
+            case string path:
+                try
+                {
+                    var bundle = AssetBundle.LoadFromFile(path);
+                    loaded[bundleName] = bundle;
+                    Slot.Value.Made.Add(bundle);
+                    return bundle;
+                }
+                catch (AssetBundleException e)
+                {
+                    Log.Error($"QJPOnDemandsResources::GetAssetBundle: '{bundleName}': {e.Message}");
+                    return null;
+                }
+
+            case var other:
+                Log.Error($"QJPOnDemandsResources::GetAssetBundle: '{bundleName}': the native side answered {other.GetType().Name}, not a bundle file.");
+                return null;
+        }
     }
 
     private static void Complete(string bundleName, bool success, int errorCode)
     {
+        if (success)
+        {
+            // A new install may bring a new version: the next load reads it rather than answering the one loaded before.
+            Slot.Value.Loaded.Remove(bundleName);
+        }
+
         // Taken out before the callbacks run, so a repeated report, or a request made from a callback, is not answered twice.
         var pending = Slot.Value.Pending;
         var waiting = pending.Where(p => p.BundleName == bundleName).ToArray();
@@ -107,15 +138,32 @@ public static class QJPOnDemandsResources
         {
             if (QJPJson.Read<BundleMessage>(json, "QJPOnDemandsResources::OnODRFailed") is { bundleName: { } name } message)
             {
-                Log.Warning($"QJPOnDemandsResources: bundle '{name}' failed (error {message.errorCode}{(message.errorCode == NotSupported ? ", not supported" : "")}).");
+                Log.Warning($"QJPOnDemandsResources: bundle '{name}' failed (error {message.errorCode}, {Describe(message.errorCode)}).");
                 Complete(name, false, message.errorCode);
             }
         }
     }
 
-    /// <summary>This world's requests waiting for their bundle.</summary>
-    private sealed class State
+    private static string Describe(int errorCode) => errorCode == NotSupported
+        ? "not supported"
+        : Enum.IsDefined((AssetBundleError)errorCode) ? ((AssetBundleError)errorCode).ToString() : "unknown";
+
+    /// <summary>This world's requests waiting for their bundle, and the installed bundles it loaded (unloaded with the world).</summary>
+    private sealed class State : IDisposable
     {
         public readonly List<DownloadItem> Pending = [];
+        public readonly Dictionary<string, AssetBundle> Loaded = new(StringComparer.Ordinal);
+        public readonly List<AssetBundle> Made = [];
+
+        public void Dispose()
+        {
+            foreach (var bundle in Made)
+            {
+                bundle.Unload();
+            }
+
+            Made.Clear();
+            Loaded.Clear();
+        }
     }
 }

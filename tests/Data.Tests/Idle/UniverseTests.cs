@@ -92,7 +92,8 @@ public sealed class UniverseTests : IDisposable
         }
 
         // The killed save left its partial temporary file behind, and the real file untouched.
-        var partial = File.ReadAllText(universeFile + DataSaver<DataObject>.TempSuffix);
+        var leftover = Assert.Single(Directory.GetFiles(idle.Folder, "universe.dat.*" + DataSaver<DataObject>.TempSuffix));
+        var partial = File.ReadAllText(leftover);
         Assert.True(partial.Length > 0 && partial.Length < before.Length);
         Assert.Equal(before, File.ReadAllText(universeFile));
 
@@ -104,13 +105,14 @@ public sealed class UniverseTests : IDisposable
             Assert.Same(universe.worlds[1], universe.CurrentWorld);
             Assert.Equal(7, universe.worlds[1].Cash.Value);
             Assert.Empty(host.Log.OfLevel(LogLevel.Error));
+            // The next start removed the leftover.
+            Assert.False(File.Exists(leftover));
 
-            // The next save goes through over the stale temporary file.
             universe.Diamond.Value = 60;
             Assert.True(universe.Save(allWorld: false));
         }
 
-        Assert.False(File.Exists(universeFile + DataSaver<DataObject>.TempSuffix));
+        Assert.Empty(Directory.GetFiles(idle.Folder, "*" + DataSaver<DataObject>.TempSuffix));
         using (idle.Run())
         {
             var universe = IdleFixture.MakeUniverse("w1", "w2");

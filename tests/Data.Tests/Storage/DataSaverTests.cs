@@ -207,6 +207,60 @@ public sealed class DataSaverTests : IDisposable
         Assert.True(host.Log.Contains("damaged.dat.corrupt", LogLevel.Error));
     }
 
+    // Bytes a damaged or hand-edited save may hold, each in a string of an otherwise well-formed save.
+    [Theory]
+    [InlineData("FF")]
+    [InlineData("C3 28")] // a lead byte without its continuation
+    [InlineData("80")] // a continuation without its lead
+    [InlineData("C0 AF")] // an overlong '/'
+    [InlineData("ED A0 80")] // an encoded surrogate
+    [InlineData("F4 90 80 80")] // past U+10FFFF
+    public void ASaveThatIsNotUtf8IsSetAsideAndThatSaveStartsFromDefaults(string hex)
+    {
+        var path = PathIn("bytes.dat");
+        var before = "{ \"level\": 9, \"name\": \"ab"u8.ToArray();
+        var content = before.Concat(Convert.FromHexString(hex.Replace(" ", string.Empty))).Concat("\" }"u8.ToArray()).ToArray();
+        File.WriteAllBytes(path, content);
+        var store = new DataSaver<Record>("bytes.dat");
+
+        Assert.Null(store.LoadData());
+
+        Assert.Equal(content, File.ReadAllBytes(path + ".corrupt"));
+        var error = Assert.Single(host.Log.OfLevel(LogLevel.Error));
+        Assert.Contains(path, error.Message);
+        Assert.Contains($"byte {before.Length} is not valid", error.Message);
+        Assert.Contains("bytes.dat.corrupt", error.Message);
+        // A save from defaults then goes through beside the kept copy.
+        Assert.True(store.SaveData(new Record()));
+        Assert.Equal(3, store.LoadData()!.level);
+        Assert.Equal(content, File.ReadAllBytes(path + ".corrupt"));
+    }
+
+    [Fact]
+    public void ASaveWithAByteOrderMarkStillLoads()
+    {
+        File.WriteAllBytes(PathIn("bom.dat"), [0xEF, 0xBB, 0xBF, .. "{ \"name\": \"zoë\" }"u8]);
+        Assert.Equal("zoë", new DataSaver<Record>("bom.dat").LoadData()!.name);
+        Assert.False(File.Exists(PathIn("bom.dat.corrupt")));
+    }
+
+    [Fact]
+    public void EverySaveWritesThroughATemporaryFileOfItsOwn()
+    {
+        // Two games, or a save and a killed one's leftover, must never write into one temporary file.
+        var store = new DataSaver<Record>("own.dat");
+        var temps = new List<string>();
+        DataSaver<Record>.ChunkWritten = stream => temps.Add(((FileStream)stream).Name);
+        Assert.True(store.SaveData(new Record()));
+        Assert.True(store.SaveData(new Record()));
+        DataSaver<Record>.ChunkWritten = null;
+
+        Assert.Equal(2, temps.Distinct().Count());
+        Assert.All(temps, temp => Assert.StartsWith(store.filePath + ".", temp));
+        Assert.All(temps, temp => Assert.False(DataSaver.IsPlainFileName(Path.GetFileName(temp)), temp));
+        Assert.Equal(["own.dat"], Directory.GetFiles(DataSaver.GetDataFolder(), "own*").Select(Path.GetFileName));
+    }
+
     [Fact]
     public void SaveFailingMidWriteKeepsThePreviousFile()
     {
@@ -266,6 +320,9 @@ public sealed class DataSaverTests : IDisposable
     [InlineData("player.log")]
     [InlineData("player-prev.log")]
     [InlineData("analytics.jsonl")]
+    [InlineData("lobshot.lock")]
+    // Another store's write in progress, which a start removes as a leftover.
+    [InlineData("gameData.dat.0123456789abcdef.tmp")]
     public void NamesThatLeaveTheDataFolderOrClobberTheEnginesFilesAreRefused(string name)
     {
         var store = new DataSaver<Record>(name);

@@ -61,7 +61,8 @@ public sealed class ImageSaverTests : IDisposable
 
         StorageUtils.ClearPersistentDataPath();
 
-        Assert.Empty(Directory.GetFileSystemEntries(root));
+        // All but the folder's lock, which the running game holds.
+        Assert.Equal([Engine.Storage.FolderLock.FileName], Directory.GetFileSystemEntries(root).Select(Path.GetFileName));
         var lines = host.Log.Entries.Select(e => e.Message).Where(m => m.StartsWith("Clear persistent: ", StringComparison.Ordinal)).ToList();
         Assert.Contains(lines, l => l.EndsWith("/sub", StringComparison.Ordinal));
         Assert.True(lines.FindIndex(l => l.EndsWith("/sub", StringComparison.Ordinal)) < lines.FindIndex(l => l.EndsWith("top.dat", StringComparison.Ordinal)));

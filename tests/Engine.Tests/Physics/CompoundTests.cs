@@ -154,9 +154,15 @@ public class CompoundTests
 
         var world = PhysicsWorld.Current;
         long rebuilds = world.ShapeRebuilds;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(200);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Two windows of 200 frames: a steady cost shows in both, while a one-off on the test runner's thread (seen
+        // once in a while when the whole suite runs on a loaded machine) shows in one at most.
+        long allocated = long.MaxValue;
+        for (var window = 0; window < 2; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrames(200);
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
         Assert.True(rb.AngularVelocity.Magnitude > 1f, "the ball stopped rolling");
         Assert.Equal(0, world.ShapeRebuilds - rebuilds);

@@ -71,6 +71,112 @@ public class SteppingTests
         Assert.Equal(0, tunnels);
     }
 
+    // A pad that sends whatever lands on it back mirrored about its up axis, as a trampoline does, once per contact.
+    private sealed class MirrorPad : Behaviour
+    {
+        protected internal override void OnCollisionEnter(Collision collision)
+        {
+            if (collision.Rigidbody is { } body)
+            {
+                var up = Transform.Up;
+                var v = collision.RelativeVelocity;
+                body.Velocity = v - 2f * Vector3.Dot(v, up) * up;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Mechanisms make speeds far above a shot's: a ball dropped at up to 400 m/s onto a pad (flat or tilted) under a
+    /// roof 2 to 5 m above it must stay under the roof, whether it bounces off the pad's own restitution (the solver
+    /// turns it round inside a substep, after the sweep before it was made with the old velocity), is sent back by a
+    /// trampoline's callback, or is pushed up by a strong force. The roof is a thin box or a one-sided mesh.
+    /// </summary>
+    [Theory]
+    [InlineData("restitution", 0f, 2f, "box", 300f)]
+    [InlineData("restitution", 0f, 2f, "mesh", 300f)]
+    [InlineData("restitution", 20f, 3f, "box", 400f)]
+    [InlineData("restitution", 0f, 5f, "mesh", 400f)]
+    [InlineData("trampoline", 0f, 2f, "box", 300f)]
+    [InlineData("trampoline", 0f, 2f, "mesh", 300f)]
+    [InlineData("trampoline", 25f, 3f, "box", 300f)]
+    [InlineData("trampoline", 0f, 5f, "box", 150f)]
+    [InlineData("force", 0f, 3f, "box", 300f)]
+    [InlineData("force", 0f, 2f, "mesh", 300f)]
+    public void ABallThrownUpByAMechanismStaysUnderTheRoof(string push, float tilt, float roofAbove, string roofKind, float speed)
+    {
+        using var host = PhysicsFixture.Host();
+        var pad = PhysicsFixture.Box(new Vector3(0f, -0.25f, 0f), new Vector3(6f, 0.5f, 6f), "Pad");
+        pad.Transform.Rotation = Quaternion.Euler(0f, 0f, tilt);
+        pad.Material = new PhysicMaterial { Bounciness = push == "restitution" ? 1f : 0f, BounceCombine = PhysicMaterialCombine.Maximum };
+        if (push == "trampoline")
+        {
+            pad.SceneObject.AddComponent<MirrorPad>();
+        }
+
+        if (roofKind == "mesh")
+        {
+            // One-sided: its face (normal (b - a) x (c - a)) looks down at the pad.
+            new SceneObject("Roof").AddComponent<MeshCollider>().SetMesh(
+                [new Vector3(-20f, roofAbove, -20f), new Vector3(20f, roofAbove, -20f), new Vector3(20f, roofAbove, 20f), new Vector3(-20f, roofAbove, 20f)],
+                [0, 1, 2, 0, 2, 3]);
+        }
+        else
+        {
+            PhysicsFixture.Box(new Vector3(0f, roofAbove + 0.05f, 0f), new Vector3(40f, 0.1f, 40f), "Roof");
+        }
+
+        var ball = PhysicsFixture.Ball(new Vector3(0f, push == "force" ? 0.49f : 1.2f, 0f));
+        ball.CollisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
+        host.Step();
+        var highest = float.MinValue;
+        for (var i = 0; i < 40; i++)
+        {
+            if (push == "force")
+            {
+                // Up to speed in one step, as a strong fan or boost pad can.
+                ball.AddForce(new Vector3(0f, i == 0 ? speed / 0.02f : 0f, 0f), ForceMode.Acceleration);
+            }
+            else if (i == 0)
+            {
+                ball.Velocity = new Vector3(0f, -speed, 0f);
+            }
+
+            host.Step();
+            highest = MathF.Max(highest, ball.Transform.Position.y);
+        }
+
+        Assert.True(highest < roofAbove, $"the ball reached {highest} through the roof at {roofAbove}");
+    }
+
+    // A ball put exactly touching a floor (a pipe letting it go there, a mechanism's placement) and sent into it fast
+    // stays on it: Jitter makes no contact for a sphere that only just touches a face, so the sweeps must see it.
+    [Theory]
+    [InlineData("box", 85f)]
+    [InlineData("box", 300f)]
+    [InlineData("mesh", 85f)]
+    [InlineData("mesh", 300f)]
+    public void ABallSentFastIntoAFloorItJustTouchesStaysOnIt(string floorKind, float speed)
+    {
+        using var host = PhysicsFixture.Host();
+        if (floorKind == "mesh")
+        {
+            PhysicsFixture.GridMesh(4, 5f);
+        }
+        else
+        {
+            PhysicsFixture.Box(new Vector3(0f, -0.3f, 0f), new Vector3(20f, 0.6f, 20f), "Floor");
+        }
+
+        var ball = PhysicsFixture.Ball(new Vector3(0f, 0.5f, 0f));
+        ball.CollisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
+        host.Step();
+        ball.Position = new Vector3(0f, 0.5f, 0f);
+        ball.Velocity = new Vector3(0f, -speed, speed * 0.3f);
+        host.RunFrames(5);
+
+        Assert.True(ball.Transform.Position.y > 0.4f, $"the ball went through the floor to {ball.Transform.Position}");
+    }
+
     [Theory]
     [InlineData(10f, 0f)]
     [InlineData(20f, 17f)]
@@ -157,14 +263,20 @@ public class SteppingTests
         Assert.True(ball.Velocity.Magnitude < 0.01f, $"still moving at {ball.Velocity}");
     }
 
-    [Fact]
-    public void RollingResistanceActsRelativeToAMovingPlatform()
+    // Rolling resistance and drag both act on the motion relative to what the ball rests on: a ball riding a platform
+    // is neither rolled back by the one nor braked against the world by the other (drags as the level ball has them).
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.4f, 1f)]
+    [InlineData(3f, 0.05f)]
+    public void RollingResistanceAndDragActRelativeToAMovingPlatform(float drag, float angularDrag)
     {
         using var host = PhysicsFixture.Host();
         var platform = PhysicsFixture.Box(new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 6f), "Platform").SceneObject.AddComponent<Rigidbody>();
         platform.IsKinematic = true;
         var ball = PhysicsFixture.Ball(new Vector3(0f, 0.49f, 0f));
-        ball.AngularDrag = 0f;
+        ball.Drag = drag;
+        ball.AngularDrag = angularDrag;
         host.RunFrames(5);
         ball.Velocity = new Vector3(1f, 0f, 0f); // riding along with the platform, not rolling on it
         for (int i = 0; i < 200; i++)

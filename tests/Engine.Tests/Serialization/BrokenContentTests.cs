@@ -39,7 +39,7 @@ public class BrokenContentTests
         { Template("""{ "id": "a", "position": [1, 2] }"""), File + "object 'a': field 'position' expects 3 numbers (x, y, z), found [1, 2]" },
         { Template("""{ "id": "a", "colour": 1 }"""), File + "object 'a': unknown member 'colour'" },
         { Template("""{ "id": "a", "template": "templates/Nope" }"""), File + "object 'a': template 'templates/Nope' not found (assets/templates/Nope.template.json)" },
-        { Template("""{ "id": "a", "template": "templates/T" }"""), File + "object 'a': template 'templates/T' contains itself" },
+        { Template("""{ "id": "a", "template": "templates/T" }"""), File + "object 'a': template 'templates/T' contains itself: templates/T → templates/T (assets/templates/T.template.json)" },
         { """{ "objects": [ { "id": "a", } }""", File + "is not valid JSON at line 1: '}' is invalid without a matching open." },
         { Template("""{ "id": "a", "position": [0, "NaN", 0] }"""), File + "object 'a': field 'position.y' expects a finite number, found \"NaN\"" },
         { Template("""{ "id": "a", "scale": [1e39, 1, 1] }"""), File + "object 'a': field 'scale.x' expects a number from -3.4e38 to 3.4e38, found 1e39" },

@@ -56,8 +56,9 @@ public class ContentTests
             Directory.Delete(root, true);
         }
     }
-    // A set names its levels by path: loading it builds none of them, a play builds the one it asks for, and a
-    // missing file is reported by the set (naming its field) while a broken one is reported when it is played.
+    // A set names its levels by path: loading it builds none of them, a play builds the one it asks for, and a level
+    // that is missing (reported by the set, naming its field) or broken (reported when it is played) empties only its
+    // own slot: the set and its other levels still load.
     [Fact]
     public void ALevelSetBuildsALevelOnlyWhenItIsAskedForAndReportsMissingAndBrokenOnes()
     {
@@ -89,20 +90,110 @@ public class ContentTests
             Assert.DoesNotContain(loaded, o => o is Engine.SceneObject { Name: "One" });
 
             Assert.Equal(3, set.Count);
+            Assert.Equal(3, set.Levels.Count);
             Assert.Equal("One", set.GetLevel(0)!.SceneObject.Name);
-            Assert.Same(set.GetLevel(0), set.GetLevel(0));
-            Assert.Null(set.GetLevel(1));
+            Assert.Same(set.GetLevel(0), set.Levels[0]);
+            Assert.Null(set.Levels[1]);
             Assert.Contains(host.Log.Entries, e => e.Message.Contains("assets/levels/Broken.template.json", StringComparison.Ordinal));
             Assert.Null(set.GetLevel(2));
+            Assert.Equal([set.Levels[0], null, null], set.Levels);
 
-            Assert.Null(Engine.Assets.Resources.Load<LevelSet>("Gap"));
+            var gap = Engine.Assets.Resources.Load<LevelSet>("Gap")!;
+            Assert.Equal(["One", null, null], gap.Levels.Select(l => l?.SceneObject.Name));
             Assert.Contains(host.Log.Entries, e => e.Message.Contains("field 'levels[1]'", StringComparison.Ordinal)
                 && e.Message.Contains("assets/levels/Gone.template.json", StringComparison.Ordinal));
             Assert.Contains(host.Log.Entries, e => e.Message.Contains("field 'levels[2]'", StringComparison.Ordinal));
+
+            // The validator still refuses both slots.
+            var report = ContentValidator.Validate(root, LevelContentRules.All);
+            Assert.Contains(report.Problems, p => p.ToString().StartsWith("assets/resources/Gap.asset.json: component 'LevelSet': field 'levels[1]' level template '@levels/Gone' not found", StringComparison.Ordinal));
+            Assert.Contains(report.Problems, p => p.ToString().StartsWith("assets/resources/Gap.asset.json: component 'LevelSet': field 'levels[2]'", StringComparison.Ordinal));
         }
         finally
         {
             ContentRoot.Path = previous;
+            Directory.Delete(root, true);
+        }
+    }
+
+    private static string Ball(string id, int cost) => $$"""
+        { "type": "ShopItem_Ball", "id": "{{id}}", "analyticsName": "{{id}}", "buyCost": {{cost}} }
+        """;
+
+    // The shop's content: a price below zero and two items with one id both load (the game copes and warns) but are
+    // refused by the validator, naming the file, the item and the field.
+    [Fact]
+    public void TheValidatorRefusesANegativePriceAndTwoItemsWithOneId()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "lobshot-shop-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "resources", "Shop"));
+        File.WriteAllText(Path.Combine(root, "resources", "Shop", "Free.asset.json"), Ball("free", -1000));
+        File.WriteAllText(Path.Combine(root, "resources", "Shop", "Gold.asset.json"), Ball("gold", 300));
+        File.WriteAllText(Path.Combine(root, "resources", "Shop", "Copy.asset.json"), Ball("gold", 200));
+        File.WriteAllText(Path.Combine(root, "resources", "Shop", "Cup.asset.json"), """{ "type": "ShopItem_Cup", "id": "free" }""");
+        File.WriteAllText(Path.Combine(root, "resources", "ShopConfig.asset.json"), """
+            { "type": "ShopConfig",
+              "balls": { "items": ["@resources/Shop/Free", "@resources/Shop/Gold", "@resources/Shop/Copy"] },
+              "cups": { "items": ["@resources/Shop/Cup"] } }
+            """);
+        var previous = ContentRoot.Path;
+        try
+        {
+            ContentRoot.Path = root;
+            using var host = HeadlessHost.Start();
+            _ = typeof(GameController).Assembly;
+
+            Assert.Equal(4, ShopConfig.Instance!.GetAllItems().Count());
+            Assert.Equal(3, host.Log.Entries.Count(e => e.Level == Engine.LogLevel.Warning && e.Message.Contains("the content validator refuses it", StringComparison.Ordinal)));
+
+            var report = ContentValidator.Validate(root, LevelContentRules.All);
+
+            Assert.Equal(
+            [
+                "assets/resources/Shop/Free.asset.json: component 'ShopItem_Ball': field 'buyCost' must be 0 or more, found -1000: buying the item would pay the player",
+                "assets/resources/ShopConfig.asset.json: component 'ShopConfig': field 'balls.items[2]' names assets/resources/Shop/Copy.asset.json, whose id 'gold' is also the id of balls.items[1] (assets/resources/Shop/Gold.asset.json): items with one id share their bought, unlocked and new state",
+                "assets/resources/ShopConfig.asset.json: component 'ShopConfig': field 'cups.items[0]' names assets/resources/Shop/Cup.asset.json, whose id 'free' is also the id of balls.items[0] (assets/resources/Shop/Free.asset.json): items with one id share their bought, unlocked and new state",
+            ],
+            report.Problems.Select(p => p.ToString()));
+        }
+        finally
+        {
+            ContentRoot.Path = previous;
+            Directory.Delete(root, true);
+        }
+    }
+
+    // Legal but likely unmeant: a perfect game of no shots and an empty button target are warnings, not problems.
+    [Fact]
+    public void TheValidatorWarnsOfAPerfectGameOfNoShotsAndAnEmptyButtonTarget()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "lobshot-warn-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "templates"));
+        File.WriteAllText(Path.Combine(root, "templates", "Odd.template.json"), """
+            { "objects": [
+              { "id": "level", "components": [ { "type": "LevelMeta", "config": { "perfectGameShots": 0 } } ] },
+              { "id": "button", "parent": "level", "components": [
+                { "type": "ButtonnnAffector", "buttonnnAffectorType": "TriggerOnPress", "affectees": [ "#fan/Fan", null, "#level/LevelMeta" ] } ] },
+              { "id": "fan", "parent": "level", "components": [ { "type": "Fan" } ] } ] }
+            """);
+        try
+        {
+            using var host = HeadlessHost.Start();
+            _ = typeof(GameController).Assembly;
+
+            var report = ContentValidator.Validate(root, LevelContentRules.All);
+
+            Assert.True(report.IsValid, string.Join(Environment.NewLine, report.Problems));
+            Assert.Equal(
+            [
+                "assets/templates/Odd.template.json: object 'level': component 'LevelMeta': field 'config.perfectGameShots' is 0: only a play that completes with 0 or fewer shots fired is perfect, so the perfect-game praise all but never shows",
+                "assets/templates/Odd.template.json: object 'button': component 'ButtonnnAffector': field 'affectees[1]' is empty (null); the button skips it",
+                "assets/templates/Odd.template.json: object 'button': component 'ButtonnnAffector': field 'affectees[2]' is a LevelMeta, which no button drives (it is no IButtonnnAffectee); the button skips it",
+            ],
+            report.Warnings.Select(p => p.ToString()));
+        }
+        finally
+        {
             Directory.Delete(root, true);
         }
     }

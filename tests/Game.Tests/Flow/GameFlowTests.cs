@@ -112,4 +112,25 @@ public class GameFlowTests
         Assert.StartsWith("Level_001", game.Level.SceneObject.Name);
         Assert.Equal(past, StoredSettings.GetInt("LatestLevelIndex", -99));
     }
+
+    // The chests-opened count starts at -1, so the first two chests of a fresh install hold an item even when every
+    // try misses; the third holds coins only.
+    [Fact]
+    public void TheFirstTwoChestsOfAFreshInstallHoldAnItemAndTheThirdNeedNot()
+    {
+        using var game = GameSession.Start();
+        RewardConfig.Instance!.chestConfig.itemTries = new TalmorExtra.RangeInteger(0, 0);
+        var rewards = UIController.Rewards!;
+
+        var items = new List<int>();
+        for (var chest = 0; chest < 3; chest++)
+        {
+            rewards.Queueds.Clear();
+            game.Controller.OpenChest(6, false);
+            items.Add(rewards.Queueds.Count(e => e.reward is { RewardType: RewardType.ShopItem }));
+        }
+
+        Assert.Equal([1, 1, 0], items);
+        Assert.Equal(2, GameData.Data.ChestsOpened);
+    }
 }

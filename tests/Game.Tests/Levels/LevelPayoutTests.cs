@@ -26,14 +26,16 @@ public class LevelPayoutTests
         level.Complete();
     }
 
-    // Level 1 pays 20 coins, plus what the ball collected. The payout waits for the completion delay (1.0 s, 0.4 s more
-    // when a praise shows) and the score falls by 5 per shot beyond a perfect game (3 shots).
+    // Level 1 pays 20 coins, plus what the ball collected. A play of fewer than two shots is praised as a one-shot
+    // game and one of at most three (the level's perfect game) as perfect; the payout waits for the completion delay
+    // (1.0 s, 0.4 s more when a praise shows) and the score falls by 5 per shot beyond a perfect game.
     [Theory]
-    [InlineData(1, 1.4f, 100)]
-    [InlineData(3, 1.4f, 100)]
-    [InlineData(4, 1.0f, 95)]
-    [InlineData(5, 1.0f, 90)]
-    public void TheCompletionPaysTheLevelAndItsCoinsAfterItsDelay(int fired, float delay, int score)
+    [InlineData(1, "OneShot PerfectGame", 1.4f, 100)]
+    [InlineData(2, "PerfectGame", 1.4f, 100)]
+    [InlineData(3, "PerfectGame", 1.4f, 100)]
+    [InlineData(4, "", 1.0f, 95)]
+    [InlineData(5, "", 1.0f, 90)]
+    public void TheCompletionPaysTheLevelAndItsCoinsAfterItsDelay(int fired, string praises, float delay, int score)
     {
         using var game = GameSession.Start(0);
         var handler = game.Handler;
@@ -41,8 +43,11 @@ public class LevelPayoutTests
         var paidAt = -1f;
         handler.OnLevelComplete += _ => paidAt = Time.ElapsedTime;
         var before = GameData.Data.Coins;
+        var asked = new List<ExpressionType>();
+        game.Controller.OnExpressionNeeded += asked.Add;
 
         CompleteWith(game, fired, coins: 2);
+        Assert.Equal(praises, string.Join(" ", asked));
         var completedAt = Time.ElapsedTime;
         game.Host.RunSeconds(delay - 0.05f);
         Assert.Equal(-1f, paidAt);
@@ -116,6 +121,47 @@ public class LevelPayoutTests
 
         game.Handler.AdsMultiplyReward();
         Assert.Equal(69, GameData.Data.Coins);
+    }
+
+    // Payouts and the rewarded multiplier near the top of the coin range stop there: the balance never wraps round to
+    // about -2.1 billion, whether the balance, the level's coins or the multiplied total is what is huge.
+    [Theory]
+    [InlineData(int.MaxValue - 5, 20, 3, int.MaxValue, int.MaxValue)]
+    [InlineData(0, 1_500_000_000, 3, 1_500_000_000, int.MaxValue)]
+    [InlineData(1_000_000_000, 1_500_000_000, 2, int.MaxValue, int.MaxValue)]
+    [InlineData(0, 20, 3, 20, 60)]
+    public void APayoutOrMultiplyNearTheTopOfTheRangeStopsThere(int balance, int levelCoins, int offer, int paid, int multiplied)
+    {
+        using var game = GameSession.Start(0);
+        game.Handler.Setup(GameBook.Instance!.GetLevel(0), new PlayParams(0, offer));
+        game.Handler.Rewards.LevelCoins = levelCoins;
+        GameData.Data.Coins = balance;
+
+        CompleteWith(game, 1, 0);
+        game.Host.RunUntil(() => game.Handler.IsPaidOut, 200);
+        Assert.Equal(paid, GameData.Data.Coins);
+        game.Handler.AdsMultiplyReward();
+
+        Assert.Equal(multiplied, GameData.Data.Coins);
+        Assert.Equal(multiplied, Engine.Storage.StoredSettings.GetInt("Coins", -99));
+        Assert.True(game.Handler.Rewards.TotalCoins >= levelCoins);
+    }
+
+    // A watched video whose offer is below 1 (a table that offers none) takes nothing away.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-2)]
+    public void AMultiplyOfferBelowOneChangesNothing(int offer)
+    {
+        using var game = GameSession.Start(0);
+        game.Handler.Setup(GameBook.Instance!.GetLevel(0), new PlayParams(0, offer));
+        CompleteWith(game, 1, 0);
+        game.Host.RunUntil(() => game.Handler.IsPaidOut, 200);
+
+        game.Handler.AdsMultiplyReward();
+
+        Assert.Equal(20, GameData.Data.Coins);
+        Assert.Equal(1, game.Handler.Rewards.Multiplier);
     }
 
     [Fact]

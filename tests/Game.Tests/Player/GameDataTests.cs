@@ -45,6 +45,8 @@ public class GameDataTests
     [InlineData(50, 50, true, 0)]
     [InlineData(50, 20, true, 30)]
     [InlineData(50, 51, false, 50)]
+    [InlineData(50, -1000, false, 50)] // a price below zero would pay the player
+    [InlineData(int.MinValue, 1, false, int.MinValue)]
     public void ASpendIsOneWriteOrNothing(int balance, int price, bool spent, int left)
     {
         using var host = HeadlessHost.Start();
@@ -60,6 +62,28 @@ public class GameDataTests
         Assert.Equal(spent ? [GameData.Channel_Currency] : [], masks);
     }
 
+    // A payout to a balance at or near the top of the range stays at the top (and a debt at the bottom) instead of
+    // wrapping round to the other sign, and that is what is stored.
+    [Theory]
+    [InlineData(100, 20, 120)]
+    [InlineData(-5, 20, 15)]
+    [InlineData(int.MaxValue - 5, 20, int.MaxValue)]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(2_000_000_000, 2_000_000_000, int.MaxValue)]
+    [InlineData(int.MinValue, -1, int.MinValue)]
+    [InlineData(int.MaxValue, int.MinValue, -1)]
+    public void AddedCoinsStopAtTheEndsOfTheRange(int balance, int amount, int expected)
+    {
+        using var host = HeadlessHost.Start();
+        var data = GameData.Data;
+        data.Coins = balance;
+
+        data.AddCoins(amount);
+
+        Assert.Equal(expected, data.Coins);
+        Assert.Equal(expected, StoredSettings.GetInt("Coins", -99));
+    }
+
     [Fact]
     public void DisplayedCoinsLeaveOutTheCoinsStillFlying()
     {
@@ -71,6 +95,15 @@ public class GameDataTests
         Assert.Equal(30, data.DisplayCoins);
         data.DelayedCoins = 0;
         Assert.Equal(50, data.DisplayCoins);
+
+        // Huge flights held back and released in turn come back exactly, without wrapping on the way.
+        data.Coins = int.MaxValue;
+        data.AddDelayedCoins(int.MaxValue);
+        data.AddDelayedCoins(int.MaxValue);
+        Assert.Equal((int.MaxValue, -int.MaxValue), (data.DelayedCoins, data.DisplayCoins));
+        data.AddDelayedCoins(-(long)int.MaxValue);
+        data.AddDelayedCoins(-(long)int.MaxValue);
+        Assert.Equal((0, int.MaxValue), (data.DelayedCoins, data.DisplayCoins));
     }
 
     [Fact]

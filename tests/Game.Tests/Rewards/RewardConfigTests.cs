@@ -16,6 +16,25 @@ public class RewardConfigTests
         return config;
     }
 
+    // A level's coins are the formula's value truncated towards zero, held within the coin range: a formula that grows
+    // past it (or past what a double holds) pays the most there is, one that is no number pays nothing.
+    [Theory]
+    [InlineData(20, IncrementNumber.Operator.Add, 5, IncrementNumber.Operator.Mult, 2, 30)]
+    [InlineData(20.9, IncrementNumber.Operator.Add, 0, IncrementNumber.Operator.Mult, 0, 20)]
+    [InlineData(-20.9, IncrementNumber.Operator.Add, 0, IncrementNumber.Operator.Mult, 0, -20)]
+    [InlineData(1e12, IncrementNumber.Operator.Add, 0, IncrementNumber.Operator.Mult, 0, int.MaxValue)]
+    [InlineData(20, IncrementNumber.Operator.Mult, 10, IncrementNumber.Operator.Pow, 400, int.MaxValue)]
+    [InlineData(-1e12, IncrementNumber.Operator.Add, 0, IncrementNumber.Operator.Mult, 0, int.MinValue)]
+    [InlineData(-1, IncrementNumber.Operator.Pow, 0.5, IncrementNumber.Operator.Mult, 1, 0)]
+    public void ALevelsCoinsAreTheFormulaHeldWithinTheCoinRange(double a, IncrementNumber.Operator op1, double b, IncrementNumber.Operator op2, int index, int expected)
+    {
+        var config = new RewardConfig { coinRewardFormula = new IncrementNumber(a, b) { op1 = op1, op2 = op2 } };
+        Assert.Equal(expected, config.GetCoinReward(index));
+
+        var chest = new ChestConfig { coinMin = new IncrementNumber(a, b) { op1 = op1, op2 = op2 }, coinMax = new IncrementNumber(a, b) { op1 = op1, op2 = op2 } };
+        Assert.Equal(expected, chest.GetRandomCoins(index));
+    }
+
     // The draw walks the table in order and takes the first value whose running weight reaches total × r.
     [Theory]
     [InlineData(0f, 2)]

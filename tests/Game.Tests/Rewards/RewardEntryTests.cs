@@ -32,6 +32,20 @@ public class RewardEntryTests
         Assert.Equal(30, ui.flyingParent.ChildCount);
     }
 
+    // A reward as large as the coin range (a chest formula grown without bound) neither wraps the balance nor asks
+    // for a sprite per two coins: the balance stops at the top and 500 sprites fly.
+    [Fact]
+    public void AHugeRewardStopsTheBalanceAtTheTopAndFliesAtMostFiveHundredSprites()
+    {
+        using var game = GameSession.Start(0);
+        GameData.Data.Coins = 1_000;
+
+        new RewardEntry(int.MaxValue).Claim();
+
+        Assert.Equal(int.MaxValue, GameData.Data.Coins);
+        Assert.Equal(RewardEntry.MaxFlyingCount, CommonUI.Instance!.flyingParent!.ChildCount);
+    }
+
     [Fact]
     public void AClaimedItemIsUnlockedAndNew()
     {

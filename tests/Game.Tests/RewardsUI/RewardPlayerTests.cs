@@ -126,27 +126,47 @@ public class RewardPlayerTests
         Assert.NotSame(coins, card.Reward); // the next card
     }
 
-    [Fact]
-    public void TheChestIgnoresTapsBeforeItHasPoppedInAndALateTapEndsTheOpeningOnceAtOnce()
+    // The chest takes taps once it has popped in (0.1 s + 0.25 s). The opening then runs 0.5 s and can be cut short
+    // by a tap from 0.3 s on (its last 0.2 s); a tap before that changes nothing. Either way completion runs once.
+    // Each step of the scene (seeing the tap, each wait) may end up to one frame late.
+    [Theory]
+    [InlineData(true, 0.3f, 3)]
+    [InlineData(false, 0.5f, 5)]
+    public void TheChestIgnoresTapsBeforeItHasPoppedInAndALateTapEndsTheOpeningOnceAtOnce(bool lateTap, float endsAfter, int steps)
     {
         using var game = GameSession.Start();
         var chest = Layer().Chest;
         var completions = 0;
+        var start = Time.ElapsedTime;
         chest.Animate(() => completions++);
         chest.Animate(() => completions += 10); // running: ignored
 
         chest.OnTap();
         Assert.False(chest.OpenQueued);
         Assert.True(game.Host.RunUntil(() => chest.CanTap, 60));
+        Assert.InRange(Time.ElapsedTime - start, 0.35f, 0.35f + (2 * Frame));
         chest.OnTap();
-        Assert.True(game.Host.RunUntil(() => chest.CanSkip, 30));
-        chest.OnTap();
+        var tapped = Time.ElapsedTime;
 
-        Assert.False(chest.IsAnimating);
+        game.Host.RunSeconds(0.3f - (2 * Frame));
+        Assert.False(chest.CanSkip);
+        chest.OnTap(); // too early to skip
+        Assert.True(chest.IsAnimating);
+        Assert.True(game.Host.RunUntil(() => chest.CanSkip || !chest.IsAnimating, 30));
+        Assert.InRange(Time.ElapsedTime - tapped, 0.3f, 0.3f + (3 * Frame));
+        if (lateTap)
+        {
+            chest.OnTap();
+        }
+
+        Assert.True(game.Host.RunUntil(() => !chest.IsAnimating, 30));
+        Assert.InRange(Time.ElapsedTime - tapped, endsAfter, endsAfter + (steps * Frame));
         Assert.False(chest.root!.ActiveSelf);
         game.Host.RunFrames(30);
         Assert.Equal(1, completions);
     }
+
+    private const float Frame = 0.02f;
 
     [Fact]
     public void TheOfferAnswersOnlyOnceItsButtonsHaveShownAndOnlyOnce()

@@ -46,6 +46,26 @@ public class ShopViewsTests
         Assert.False(card.ShowBuyBtn);
     }
 
+    // A price below zero is a broken catalogue entry: the card cannot afford it and a press of its buy button buys
+    // nothing, adds no coins, and says which item is broken.
+    [Fact]
+    public void AnItemPricedBelowZeroIsNeverSoldAndPaysNothing()
+    {
+        using var game = GameSession.Start();
+        var lime = Item("ball_lime");
+        lime.buyCost = -1000;
+        GameData.Data.Coins = 50;
+        var card = Card(lime).View;
+        Assert.False(card.CanAfford);
+
+        card.OnBuyPressed();
+
+        Assert.Equal(50, GameData.Data.Coins);
+        Assert.False(lime.IsBought);
+        Assert.Contains(game.Host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("'ball_lime'", StringComparison.Ordinal)
+            && e.Message.Contains("-1000", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void PressingACardSelectsOnlyOwnedItemsAndChargesNothing()
     {

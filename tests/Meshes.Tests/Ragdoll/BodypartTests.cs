@@ -18,6 +18,7 @@ public sealed class BodypartTests : IDisposable
     [InlineData("Bone_", PartName.Hip)]           // empty key: the shortest name, the first of equal ones
     [InlineData("Spine_Head", PartName.Head)]     // the key is everything after the first "_"
     [InlineData("X_Leftarm", PartName.LeftArm)]   // case-sensitive, nearest wins
+    [InlineData("Bip_Spine3", PartName.Spine)]    // one edit from Spine, Spine1 and Spine2: the earliest of them
     public void APartIsNamedByTheNearestNameAfterTheFirstUnderscore(string objectName, PartName expected)
     {
         var part = new SceneObject(objectName).AddComponent<Bodypart>();

@@ -21,6 +21,7 @@ public sealed class RiggingUtilsTests : IDisposable
         { new[] { 0.2f, 0.5f }, "B0.5 A0.2", "under 1: only the order changes" },
         { new[] { 0.3f, 0.5f, 0.3f }, "B0.5 A0.3 C0.2", "equal weights keep their order" },
         { new[] { 1.5f, 0.2f }, "A1", "one influence above 1 is lowered to 1" },
+        { new[] { 0.25f, 0.75f, 0.125f }, "B0.75 A0.25", "a sum of exactly 1 drops the rest, not keeps them at 0" },
     };
 
     [Theory]

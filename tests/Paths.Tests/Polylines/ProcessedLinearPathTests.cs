@@ -71,6 +71,43 @@ public sealed class ProcessedLinearPathTests : IDisposable
         Assert.Empty(p.cachedInterps);
     }
 
+    // Asked for exact positions while playing with the cache on, a path answers every distance as the uncached
+    // query does (wrapped, clamped, not finite as 0) and fills no bucket.
+    [Fact]
+    public void ExactPositionsAnswerAsTheUncachedQueryAndFillNoBucket()
+    {
+        var paths = new[]
+        {
+            Make(false, V(0), V(3), V(3, 4)),
+            Make(true, V(0), V(3), V(3, 4)),
+            Make(false, V(0), V(2), V(2), V(2, 2)),
+            Make(true, V(1), V(1)),
+            Make(false, V(2, 1)),
+        };
+        float[] distances = [-10f, -0.01f, 0f, 0.001f, 1.01f, 1.05f, 2.999f, 3f, 5.5f, 7f, 9.5f, 12f, 13f, 70f, float.NaN, float.NegativeInfinity];
+        foreach (var p in paths)
+        {
+            foreach (var d in distances)
+            {
+                Assert.True(p.TryGetExactPosition(d, out var pos, out var dir));
+                ProcessedLinearPath.AllowCachedInterpolation = false;
+                var expected = p.Interpolate(d)!;
+                ProcessedLinearPath.AllowCachedInterpolation = true;
+                Assert.Equal(expected.position, pos);
+                Assert.Equal(expected.direction, dir);
+            }
+
+            Assert.Empty(p.cachedInterps);
+        }
+
+        // Small steps inside one bucket each move the answer.
+        var line = Make(false, V(0), V(10));
+        Assert.True(line.TryGetExactPosition(1.01f, out var a, out _));
+        Assert.True(line.TryGetExactPosition(1.05f, out var b, out _));
+        Assert.Equal(0.04f, b.x - a.x, 4);
+        Assert.False(Make(false).TryGetExactPosition(1f, out _, out _));
+    }
+
     [Fact]
     public void SinglePointAndZeroLengthPathsAnswerTheirPoint()
     {

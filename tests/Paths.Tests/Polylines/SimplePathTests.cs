@@ -32,6 +32,8 @@ public sealed class SimplePathTests : IDisposable
         Near(V(10, 0, -1), pos);
         // Blended between the directions of the segment's two points, not normalised.
         Near(V(0, 1 / 3f, -2 / 3f), forward);
+        Assert.True(path.GetExactPathPosition(1f, true, out var exact, out var exactForward));
+        Assert.Equal((pos, forward), (exact, exactForward));
         Assert.True(path.GetPathStart(true, out pos, out forward));
         Near(V(10), pos);
         Assert.True(path.GetPathEnd(false, out pos, out forward));
@@ -47,6 +49,8 @@ public sealed class SimplePathTests : IDisposable
     {
         var path = Make(false);
         Assert.False(path.GetPathPosition(1f, true, out var pos, out var forward));
+        Assert.Equal((Vector3.Zero, Vector3.Forward), (pos, forward));
+        Assert.False(path.GetExactPathPosition(1f, true, out pos, out forward));
         Assert.Equal((Vector3.Zero, Vector3.Forward), (pos, forward));
         Assert.False(path.GetPathStart(false, out pos, out forward));
         Assert.Equal((Vector3.Zero, Vector3.Forward), (pos, forward));

@@ -80,6 +80,34 @@ public sealed class BootstrapTests : IDisposable
     }
 
     [Theory]
+    [InlineData(new[] { true }, true)]
+    [InlineData(new[] { true, false }, false)]
+    [InlineData(new bool[0], false)]
+    public void After_a_time_out_the_banner_the_game_last_asked_for_shows_once_the_sdk_is_ready(bool[] toggles, bool shown)
+    {
+        world.Sdk.AnswersInitialization = false;
+        var bootstrap = Create();
+        Assert.True(world.Host.RunUntil(() => raised.Count > 0, 200));
+        Assert.True(bootstrap.ReleasedByTimeout);
+        foreach (var toggle in toggles)
+        {
+            AdsCore.ToggleBanner(toggle);
+        }
+
+        world.Sdk.CompleteInitialization();
+        Assert.True(world.Host.RunUntil(() => AdsCore.IsInitialized, 10));
+        var banner = world.Sdk.Banners.Values.Single();
+        Assert.Equal(shown, banner.Visible);
+        Assert.Equal(shown ? 1 : 0, world.Sdk.Calls.Count(c => c.StartsWith("ShowBanner", StringComparison.Ordinal)));
+
+        // From then on toggles act at once, as on the ordinary path.
+        AdsCore.ToggleBanner(false);
+        Assert.False(banner.Visible);
+        AdsCore.ToggleBanner(true);
+        Assert.True(banner.Visible);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_bootstrap_destroyed_or_deactivated_before_the_answers_never_raises_its_events(bool destroy)

@@ -15,12 +15,7 @@ public sealed class EventCatcherPointerTests : IDisposable
         EventSystem.PointerSource = pointer;
     }
 
-    public void Dispose()
-    {
-        EventSystem.PointerSource = null!;
-        host.Dispose();
-        Screen.SetSize(540, 960, 96);
-    }
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void PointerCallbacksBecomeEventsInOrder()

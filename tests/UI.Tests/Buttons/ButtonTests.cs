@@ -16,12 +16,7 @@ public sealed class ButtonTests : IDisposable
         new SceneObject("EventSystem").AddComponent<EventSystem>();
     }
 
-    public void Dispose()
-    {
-        EventSystem.PointerSource = null!;
-        host.Dispose();
-        Screen.SetSize(540, 960, 96);
-    }
+    public void Dispose() => host.Dispose();
 
     private static T Make<T>() where T : Component
     {

@@ -158,6 +158,21 @@ public sealed class FollowerAndConstrainerTests : IDisposable
         obj.Transform.Position = Vector3.Zero;
         p.Work();
         Assert.Equal(2, changed);
+
+        // The baseline is taken on enabling: a change while disabled is not reported, a change after enabling is,
+        // even on the first check.
+        p.Enabled = false;
+        obj.Transform.LocalScale = new Vector3(5, 5, 5);
+        p.Enabled = true;
+        p.Work();
+        Assert.Equal(2, changed);
+        p.Enabled = false;
+        p.Enabled = true;
+        obj.Transform.LocalScale = new Vector3(6, 6, 6);
+        p.Work();
+        Assert.Equal(3, changed);
+        Assert.False(updates[^2]);
+        Assert.True(updates[^1]);
     }
 
     [Fact]

@@ -57,6 +57,18 @@ public class TimeUtilsTests
         Assert.Equal(kind, t.Kind);
     }
 
+    [Theory]
+    [InlineData(0L, 0L)]
+    [InlineData(-1L, 638_000_000_012_345_678L)]
+    [InlineData(1L, 638_000_000_012_345_678L)]
+    [InlineData(-10_000_000L, 638_000_000_010_000_000L)]
+    public void Trim_by_zero_gives_tick_zero_and_by_one_either_way_leaves_the_date(long roundTicks, long expected)
+    {
+        var t = TimeUtils.Trim(new DateTime(638_000_000_012_345_678, DateTimeKind.Utc), roundTicks);
+        Assert.Equal(expected, t.Ticks);
+        Assert.Equal(DateTimeKind.Utc, t.Kind);
+    }
+
     [Fact]
     public void Stopwatch_logs_label_and_milliseconds_with_grey_tag()
     {

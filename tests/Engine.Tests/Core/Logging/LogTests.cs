@@ -66,6 +66,48 @@ public sealed class LogTests : IDisposable
         }
     }
 
+    // Linux's /dev/full takes the file open and fails every write and flush as a full disk does.
+    [Fact]
+    public void AFileLogOnAFullDiskNeverThrowsAndSaysSoOnce()
+    {
+        if (!File.Exists("/dev/full")) return;
+        var sink = new FileLogSink("/dev/full");
+        Log.Sinks.Add(sink);
+        for (var i = 0; i < 3; i++)
+        {
+            Log.Info($"line {i}");
+        }
+
+        sink.Write(new LogEntry(LogLevel.Info, "written straight to the sink", null, null, 0));
+        Log.Sinks.Remove(sink);
+        sink.Dispose();
+        sink.Dispose();
+
+        Assert.False(sink.IsWriting);
+        Assert.Equal(["line 0", "line 1", "line 2"], host.Log.Entries.Where(e => e.Level == LogLevel.Info).Select(e => e.Message));
+        var warning = Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.StartsWith("/dev/full: cannot write the log", warning.Message);
+    }
+
+    [Fact]
+    public void AStartWhoseLogFileCannotBeOpenedLogsToTheOtherSinks()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "lobshot-log-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(folder, "player.log"));
+        try
+        {
+            using var runHost = HeadlessHost.Start(new HostOptions { DataDirectory = folder, LogToFile = true });
+            Log.Info("still logged");
+            Assert.True(runHost.Log.Contains("cannot open the log", LogLevel.Warning));
+            Assert.True(runHost.Log.Contains("still logged"));
+        }
+        finally
+        {
+            HeadlessHost.Start().Dispose();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void TheMemorySinkKeepsOnlyTheLatestEntries()
     {

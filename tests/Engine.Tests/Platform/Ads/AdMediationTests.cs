@@ -161,7 +161,8 @@ public sealed class AdMediationTests : IDisposable
         Assert.Equal(0f, rect.y);
         Assert.Equal(Screen.Width / 2f, rect.Center.x, 3);
         sdk.ShowBanner("unknown");
-        Assert.True(host.Log.Contains("no banner was created for ad unit 'unknown'", LogLevel.Warning));
+        Assert.True(host.Log.Contains("no banner was created for that ad unit", LogLevel.Warning));
+        Assert.DoesNotContain(host.Log.Entries, e => e.Message.Contains("unknown", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -31,6 +31,32 @@ public sealed class AnalyticsTests : IDisposable
         Assert.Equal(3, AnalyticsFile.Records.Count);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void The_file_never_starts_with_a_byte_order_mark_and_appending_keeps_the_lines_already_there(bool existing, bool marked)
+    {
+        const string earlier = """{"ts":"2026-01-01T00:00:00.000Z","kind":"design","name":"Shop:Buy:old"}""";
+        Directory.CreateDirectory(Application.PersistentDataPath);
+        if (existing)
+        {
+            byte[] mark = marked ? [0xEF, 0xBB, 0xBF] : [];
+            File.WriteAllBytes(AnalyticsFile.Path, [.. mark, .. System.Text.Encoding.UTF8.GetBytes(earlier + "\n")]);
+        }
+
+        var sdk = AnalyticsSdk.Current;
+        sdk.Initialize();
+        sdk.AddDesignEvent("Shop:Buy:new");
+        sdk.AddDesignEvent("Shop:Buy:newer");
+
+        var bytes = File.ReadAllBytes(AnalyticsFile.Path);
+        Assert.Equal((byte)'{', bytes[0]);
+        var names = File.ReadAllLines(AnalyticsFile.Path).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString());
+        Assert.Equal(existing ? ["Shop:Buy:old", "Shop:Buy:new", "Shop:Buy:newer"] : ["Shop:Buy:new", "Shop:Buy:newer"], names);
+        Assert.Equal([AnalyticsFile.FileName], Directory.GetFiles(Application.PersistentDataPath, "analytics*").Select(Path.GetFileName));
+    }
+
     [Fact]
     public void Names_with_quotes_and_newlines_stay_one_valid_line_and_early_events_are_kept_with_a_warning()
     {
@@ -45,22 +71,33 @@ public sealed class AnalyticsTests : IDisposable
         Assert.True(host.Log.Contains("Initialize was called again", LogLevel.Warning));
     }
     [Fact]
-    public void Identifiers_keys_and_tokens_in_parameters_are_written_redacted_wherever_they_sit()
+    public void Only_known_parameters_are_written_as_they_are_and_everything_else_redacted_wherever_it_sits()
     {
         AnalyticsFile.Append(new AnalyticsRecord("logEvent", null, "adWatched", null, "analytics",
-            """{"advertisingId":"AAAA-1111","level":3,"missionID":7,"inner":{"ad_response_id":"r-22","authToken":"t-33","gaid":null},"list":[{"sdkKey":"k-44"}]}"""));
+            """{"advertisingId":"AAAA-1111","userLevel":3,"missionID":7,"isTutorial":false,"productsReceived":{"items":[{"itemName":"ball","email":"p@x.io"}],"ip":"10.1.2.3"},"extra":{"missionName":"n-22"},"list":["k-44"],"flag":true,"none":null}"""));
         AnalyticsFile.Append(new AnalyticsRecord("logEvent", null, "broken", null, "analytics", "{\"userToken\":\"t-55"));
+        AnalyticsFile.Append(new AnalyticsRecord("addExtras", null, "", null, "analytics", "\"bare-66\""));
 
         var text = File.ReadAllText(AnalyticsFile.Path);
-        foreach (var secret in new[] { "AAAA-1111", "r-22", "t-33", "k-44", "t-55" })
+        foreach (var secret in new[] { "AAAA-1111", "p@x.io", "10.1.2.3", "n-22", "k-44", "t-55", "bare-66" })
         {
             Assert.DoesNotContain(secret, text, StringComparison.Ordinal);
         }
 
-        var line = JsonDocument.Parse(File.ReadAllLines(AnalyticsFile.Path)[0]).RootElement.GetProperty("params");
-        Assert.Equal(3, line.GetProperty("level").GetInt32());
-        Assert.Equal(7, line.GetProperty("missionID").GetInt32());
-        Assert.Equal(AnalyticsFile.Redacted, line.GetProperty("inner").GetProperty("authToken").GetString());
-        Assert.Equal(JsonValueKind.Null, line.GetProperty("inner").GetProperty("gaid").ValueKind);
+        var lines = File.ReadAllLines(AnalyticsFile.Path).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("params")).ToArray();
+        var first = lines[0];
+        Assert.Equal(3, first.GetProperty("userLevel").GetInt32());
+        Assert.Equal(7, first.GetProperty("missionID").GetInt32());
+        Assert.False(first.GetProperty("isTutorial").GetBoolean());
+        Assert.Equal("ball", first.GetProperty("productsReceived").GetProperty("items")[0].GetProperty("itemName").GetString());
+        foreach (var redacted in new[]
+        {
+            first.GetProperty("advertisingId"), first.GetProperty("productsReceived").GetProperty("items")[0].GetProperty("email"),
+            first.GetProperty("productsReceived").GetProperty("ip"), first.GetProperty("extra"), first.GetProperty("list"),
+            first.GetProperty("flag"), first.GetProperty("none"), lines[1], lines[2],
+        })
+        {
+            Assert.Equal(AnalyticsFile.Redacted, redacted.GetString());
+        }
     }
 }

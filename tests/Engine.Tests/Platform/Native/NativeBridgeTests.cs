@@ -55,12 +55,13 @@ public sealed class NativeBridgeTests : IDisposable
     {
         var got = new List<string>();
         NativeMessages.Register(DesktopNativeBridge.HostObject, "OnODRFailed", got.Add);
+        ((DesktopNativeBridge)bridge).BundleSourcePath = Path.Combine(Application.PersistentDataPath, "no-bundles");
         var odr = Service("getOnDemandResources");
         bridge.Call(odr, "installBundle", "levels");
         bridge.Call(Service("getPrivacySettings"), "showPrivacySettings");
         Assert.Empty(got);
         host.Step();
-        Assert.Equal(["""{"bundleName":"levels","errorCode":-1}"""], got);
+        Assert.Equal(["""{"bundleName":"levels","errorCode":1}"""], got); // no such bundle
 
         // The privacy panel reports closed once the player has answered it.
         Assert.False(host.Log.Contains("OnPrivacySettingsPopUpClosed"));

@@ -113,6 +113,23 @@ public sealed class ImmediateGuiTests : IDisposable
         Assert.Equal(new Vector2(width, 16), style.CalcSize("MM"));
     }
 
+    [Theory]
+    [InlineData(9, 20f)]
+    [InlineData(9, 20.5f)]
+    [InlineData(16, 20f)]
+    public void Small_labels_emit_a_quad_of_positive_area_for_every_visible_glyph(int size, float y)
+    {
+        var style = new GuiStyle { fontSize = size };
+        var glyphs = new List<GuiGlyph>();
+        foreach (var text in new[] { "-5", "-3.73" })
+        {
+            var font = GuiText.Place(new Rect(10, y, 60, 12), text, style, glyphs);
+            if (font.Atlas is null) return; // metrics only (no TTF here): nothing is drawn
+            Assert.Equal(text.Length, glyphs.Count);
+            Assert.All(glyphs, g => Assert.True(g.X1 - g.X0 >= 1 && g.Y1 - g.Y0 >= 1, $"'{text}' at {size} px: quad {g}"));
+        }
+    }
+
     [Fact]
     public void Faces_come_from_the_sans_serif_family_and_fall_back_to_the_regular_font()
     {

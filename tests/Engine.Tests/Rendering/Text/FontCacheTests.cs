@@ -1,10 +1,12 @@
 using Engine.Hosting;
+using Engine.Tests.Fixtures;
 using Engine.UI;
 
 namespace Engine.Tests.Rendering.Text;
 
 /// <summary>The font cache in the data folder: atlases come back exactly as built, damaged files are rebuilt, the
-/// key follows the font, size and characters, and the system font's path is kept while the file exists.</summary>
+/// key follows the font, size and characters, and cache files that are not regular files within their limits are
+/// misses that never wait.</summary>
 public sealed class FontCacheTests : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.Start();
@@ -15,7 +17,7 @@ public sealed class FontCacheTests : IDisposable
         host.Dispose();
     }
 
-    private static string? SystemFont() => SystemFonts.FindSansSerif();
+    private static string? SystemFont() => SystemFonts.Candidates("Regular").FirstOrDefault(File.Exists);
 
     private static string AtlasFile() => Assert.Single(Directory.GetFiles(FontCache.Folder, "font-*.sdf"));
 
@@ -59,20 +61,21 @@ public sealed class FontCacheTests : IDisposable
         Assert.NotEqual(key, FontCache.AtlasFileName(font, 48, [65]));
     }
 
-    [Fact]
-    public void TheSystemFontPathIsKeptWhileTheFileExists()
+    [Theory]
+    [MemberData(nameof(BadFiles.Kinds), MemberType = typeof(BadFiles))]
+    public void ACacheFileThatIsNotARegularFileWithinItsLimitIsAMiss(string kind)
     {
-        var fake = Path.Combine(FontCache.Folder, "Kept.ttf");
-        Directory.CreateDirectory(FontCache.Folder);
-        File.WriteAllBytes(fake, [0]);
-        File.WriteAllText(Path.Combine(FontCache.Folder, FontCache.FontPathFile("Regular")), fake);
-        SystemFonts.Forget();
-        Assert.Equal(fake, SystemFonts.FindSansSerif());
+        // The kept font path: a miss, so the machine is asked again.
+        var pathFile = Path.Combine(FontCache.Folder, FontCache.FontPathFile("Regular"));
+        if (!BadFiles.Make(kind, pathFile, FontCache.MaxFontPathFileBytes)) return;
+        Assert.Null(BadFiles.Within(() => FontCache.ReadFontPath("Regular"), kind));
 
-        // Gone: the machine is asked again, and its answer (if any) replaces the kept one.
-        File.Delete(fake);
-        var found = SystemFonts.FindSansSerif();
-        Assert.NotEqual(fake, found);
-        if (found is not null) Assert.Equal(found, File.ReadAllText(Path.Combine(FontCache.Folder, FontCache.FontPathFile("Regular"))));
+        // The atlas: a miss, so it is built again (and kept where the file can be replaced).
+        if (SystemFont() is not { } path) return;
+        var built = Font.LoadFromFile(path)!;
+        var atlas = AtlasFile();
+        if (!BadFiles.Make(kind, atlas, FontCache.MaxAtlasFileBytes)) return;
+        var again = BadFiles.Within(() => Font.LoadFromFile(path), kind);
+        AssertSame(built, again!);
     }
 }

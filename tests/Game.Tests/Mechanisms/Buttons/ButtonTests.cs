@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Physics;
 using Game.Tests.Fixtures;
 
 namespace Game.Tests.Mechanisms.Buttons;
@@ -25,6 +26,85 @@ public class ButtonTests
         Assert.Equal(pressed, button.capBody.IsKinematic);
         Assert.InRange(button.PressedRate, -y / 0.5f - 0.03f, -y / 0.5f + 0.01f);
         Assert.InRange(button.Transform.InverseTransformPoint(button.capBody.Position).x, -0.01f, 0.01f);
+    }
+
+    // The button template on a ground (raised on a block when y > 0) at offset from a starter at (40, 1.2, 0), with the
+    // held ball moved there.
+    private static Buttonnn ButtonAhead(GameSession game, Vector3 offset)
+    {
+        var level = game.Level;
+        var ground = new SceneObject("Ground");
+        ground.Transform.SetParent(level.Transform, false);
+        ground.Transform.Position = new Vector3(40f, -0.5f, 8f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(30f, 1f, 30f);
+        var foot = new Vector3(40f, 0f, 0f) + offset;
+        if (offset.y > 0f)
+        {
+            var block = new SceneObject("Block");
+            block.Transform.SetParent(level.Transform, false);
+            block.Transform.Position = foot - new Vector3(0f, offset.y / 2f, 0f);
+            block.AddComponent<BoxCollider>().Size = new Vector3(3f, offset.y, 3f);
+        }
+
+        var button = Build.Template<Buttonnn>(game, "Button", foot + new Vector3(0f, 1.25f, 0f));
+        level.ShotStarter!.Transform.Position = new Vector3(40f, 1.2f, 0f);
+        level.Balls[^1].RB!.Position = level.ShotStarter.Transform.Position;
+        game.Host.RunSeconds(0.3f);
+        return button;
+    }
+
+    // Every lob aimed at the ground around the button whose drawn path ends over the cap (its end marker above the
+    // cap, where the ball first touches the button) comes to rest on the cap and holds it down. Walls at the cap's
+    // edge that a ball clips on its way down (their top edge turns its fall sideways) must not throw it out.
+    [Theory]
+    [InlineData(-3.5f, 0f, 7f)]
+    [InlineData(0f, 0f, 12f)]
+    [InlineData(2f, 1.5f, 5f)]
+    [InlineData(-4f, 3f, 15f)]
+    public void AShotWhoseDrawnPathEndsOnTheCapRestsOnIt(float x, float y, float z)
+    {
+        var offset = new Vector3(x, y, z);
+        var targets = new List<Vector3>();
+        using (var game = GameSession.Start())
+        {
+            var button = ButtonAhead(game, offset);
+            var from = game.Level.Balls[^1].Transform.Position;
+            for (var dx = -3f; dx <= 3f; dx += 0.4f)
+            {
+                for (var dz = -1f; dz <= 5f; dz += 0.4f)
+                {
+                    var target = new Vector3(40f + x + dx, 0f, z + dz);
+                    var lob = global::Trajectory.Calculate(from, target, GameConsts.GetLobHeight(game.Level, from, target))!;
+                    game.Guide.UpdateTrajectoryCasting(lob);
+                    var end = button.Transform.InverseTransformPoint(lob.endPosition);
+                    if (lob.endPositionSteps > 0 && MathF.Abs(end.x) < 0.7f && MathF.Abs(end.z) < 0.7f && end.y > 0.4f)
+                    {
+                        targets.Add(target);
+                    }
+                }
+            }
+        }
+
+        Assert.True(targets.Count >= 8, $"only {targets.Count} lobs end on the cap");
+        var thrownOut = new List<string>();
+        foreach (var target in targets)
+        {
+            using var game = GameSession.Start();
+            var button = ButtonAhead(game, offset);
+            var level = game.Level;
+            var from = level.Balls[^1].Transform.Position;
+            var lob = global::Trajectory.Calculate(from, target, GameConsts.GetLobHeight(level, from, target))!;
+            level.StartPlaying();
+            Assert.True(level.ShotStarter!.Shoot(lob.startVelocity, out var ball));
+            game.Host.RunSeconds(4f);
+            var at = button.Transform.InverseTransformPoint(ball!.Transform.Position);
+            if (!button.IsPressed || MathF.Abs(at.x) > 0.8f || MathF.Abs(at.z) > 0.8f)
+            {
+                thrownOut.Add($"aimed at {target}, ended at {at}");
+            }
+        }
+
+        Assert.True(thrownOut.Count == 0, $"{thrownOut.Count} of {targets.Count} left the cap: {string.Join("; ", thrownOut)}");
     }
 
     // What each kind of affector does to its targets on a press and on the release.

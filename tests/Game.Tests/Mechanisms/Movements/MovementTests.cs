@@ -70,6 +70,71 @@ public class MovementTests
         Assert.Same(carrier.Transform.Parent, carrier.Current.Parent);
     }
 
+    // A ball at rest on the moving platform rides along: friction sets it rolling as the platform sets off, drag and
+    // rolling resistance (both relative to the platform) bring it along, so it falls a little behind its spot and
+    // then keeps it, on a straight, slanted or eased path, and on a slow spin. The path mover must move the platform
+    // by every step (the path's cached positions stood it still for three steps and jumped it on the fourth, and a
+    // jerking support carries nothing), and drag must not brake the riding ball against the world.
+    [Theory]
+    [InlineData("straight")]
+    [InlineData("slanted")]
+    [InlineData("eased")]
+    [InlineData("spinning")]
+    public void ABallRestingOnTheMovingPlatformRidesAlong(string motion)
+    {
+        using var game = GameSession.Start();
+        var holder = new SceneObject("Holder");
+        holder.SetActive(false);
+        holder.Transform.SetParent(game.Level.Transform, false);
+        var at = new Vector3(30f, 10f, 0f);
+        var template = Engine.Assets.AssetLibrary.LoadTemplate("templates/Mechanisms/MovingPlatform")!;
+        var mover = EngineObject.Instantiate(template, at, Quaternion.Identity, holder.Transform);
+        var carrier = mover.GetComponent<Movement>()!;
+        carrier.moveOnEnable = false;
+        var module = mover.GetComponent<MovementModule_Path>()!;
+        switch (motion)
+        {
+            case "slanted":
+                module.path!.path.points = [Vector3.Zero, new Vector3(4f, 1.5f, 2f)];
+                module.path.RefreshProcessedPath();
+                break;
+            case "eased":
+                module.config.ease = Engine.Tweening.Ease.InOutSine;
+                break;
+            case "spinning":
+                EngineObject.DestroyImmediate(module);
+                var spin = mover.AddComponent<MovementModule_Spin>();
+                spin.axis = Vector3.Up;
+                spin.angularSpeed = 15f;
+                break;
+        }
+
+        holder.SetActive(true);
+        var platform = carrier.AttachedBodies.Single();
+        var ball = game.Level.SpawnBall()!;
+        ball.RB!.Position = at + new Vector3(1f, 0.5f, 0.5f);
+        game.Host.RunSeconds(1f);
+        var spot = platform.Transform.InverseTransformPoint(ball.Transform.Position);
+
+        carrier.PlayMoves();
+        var lag = 0f;
+        var fastest = 0f;
+        var spotWas = platform.Transform.TransformPoint(spot);
+        for (var i = 0; i < 250; i++)
+        {
+            game.Host.Step();
+            var spotNow = platform.Transform.TransformPoint(spot);
+            fastest = MathF.Max(fastest, Vector3.Distance(spotNow, spotWas) / Time.DefaultFixedDeltaTime);
+            spotWas = spotNow;
+            lag = MathF.Max(lag, Vector3.Distance(platform.Transform.InverseTransformPoint(ball.Transform.Position), spot));
+        }
+
+        // One run of 5 s: the ball falls behind by less than the spot under it travels in a second at its fastest.
+        Assert.True(lag < fastest * 1f, $"{motion}: the ball fell {lag} behind its spot on the platform, which moved at up to {fastest}/s");
+        Assert.True(Vector3.Distance(platform.Position, at) > 0.5f || motion == "spinning");
+        Assert.True(Quaternion.Angle(platform.Rotation, Quaternion.Identity) > 60f || motion != "spinning");
+    }
+
     // A path move and a spin in the same physics step both reach the body: it ends where it was carried, turned.
     [Fact]
     public void APathMoveAndASpinInOneStepCompose()

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Physics;
 using Game.Tests.Fixtures;
 
 namespace Game.Tests.Mechanisms.Pipes;
@@ -56,6 +57,81 @@ public class PipeCarryTests
         Assert.InRange(v.z, -5.1f, -4.9f);
         Assert.InRange(MathF.Abs(v.x), 0f, 0.1f);
         Assert.InRange(ball.Transform.Position.z, 3.5f, 4.5f);
+    }
+
+    // A floor box under the level whose top is at height y, spanning 30 units around (x, z).
+    private static void Floor(GameSession game, float x, float y, float z)
+    {
+        var floor = new SceneObject("Floor");
+        floor.Transform.SetParent(game.Level.Transform, false);
+        floor.Transform.Position = new Vector3(x, y - 0.3f, z);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(30f, 0.6f, 30f);
+    }
+
+    // An exit pointing straight down at a floor just below it: the released ball bounces straight back up, inwards,
+    // without ever leaving the exit's trigger. At any speed it is carried once. A fast carry moves the ball into the
+    // exit and lets it go within one physics step, so the exit's trigger first reports the ball after it was let go;
+    // that is the carry's own arrival, not a ball coming back.
+    [Theory]
+    [InlineData(20f, 0.2f)]
+    [InlineData(60f, 0.2f)]
+    [InlineData(120f, 0.2f)]
+    [InlineData(200f, 0.2f)]
+    [InlineData(20f, 0.5f)]
+    [InlineData(60f, 0.5f)]
+    [InlineData(120f, 0.5f)]
+    [InlineData(200f, 0.5f)]
+    public void AnExitJustAboveAFloorLetsTheBallGoOnce(float speed, float gap)
+    {
+        using var game = GameSession.Start();
+        const float x = 40f;
+        Build.Pipe(game, "A", new Vector3(x, 3f, 4f), new Vector3(x, 3f, 7f));
+        Build.Pipe(game, "B", new Vector3(x, 3f, 7f), new Vector3(x, 1f, 7f));
+        PipeGrouper.CalculateGroups();
+        var group = game.Level.GetComponentInChildren<PipeGroup>()!;
+        Floor(game, x, 0.5f - gap, 7f);
+        var ball = Build.Ball(game, new Vector3(x, 3f, 2.5f), new Vector3(0f, 0f, speed), gravity: true);
+
+        var takes = 0;
+        var carried = false;
+        var released = false;
+        for (var i = 0; i < 150; i++)
+        {
+            game.Host.Step();
+            var now = group.Controllings.Contains(ball);
+            takes += now && !carried ? 1 : 0;
+            released |= carried && !now;
+            carried = now;
+            Assert.True(!released || ball.Transform.Position.z > 3.5f, $"{speed}/s: thrown back out of the entrance at {ball.Transform.Position}");
+        }
+
+        Assert.Equal(1, takes);
+        Assert.False(carried);
+    }
+
+    // A ball that really leaves the exit and comes back into it moving inwards is taken again, the other way.
+    [Fact]
+    public void ABallComingBackIntoTheExitIsCarriedBack()
+    {
+        using var game = GameSession.Start();
+        const float x = 40f;
+        Build.Pipe(game, "A", new Vector3(x, 1f, 0f), new Vector3(x, 1f, 3f));
+        Build.Pipe(game, "B", new Vector3(x, 1f, 3f), new Vector3(x, 1f, 6f));
+        PipeGrouper.CalculateGroups();
+        var group = game.Level.GetComponentInChildren<PipeGroup>()!;
+        Floor(game, x, 0.5f, 3f);
+        var wall = new SceneObject("Wall");
+        wall.Transform.SetParent(game.Level.Transform, false);
+        wall.Transform.Position = new Vector3(x, 1f, 10f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(6f, 3f, 1f);
+        wall.GetComponent<BoxCollider>()!.Material = new PhysicMaterial { Bounciness = 1f };
+        var ball = Build.Ball(game, new Vector3(x, 1f, -1.5f), new Vector3(0f, 0f, 8f), gravity: true);
+
+        Assert.True(game.Host.RunUntil(() => group.Controllings.Contains(ball), 100), "the ball was not taken");
+        Assert.True(game.Host.RunUntil(() => !group.Controllings.Contains(ball), 200), "the ball was never let go");
+        Assert.True(game.Host.RunUntil(() => group.Controllings.Contains(ball), 200), "the ball came back and was not taken");
+        Assert.True(game.Host.RunUntil(() => !group.Controllings.Contains(ball), 200), "the ball was never let go again");
+        Assert.True(ball.RB!.Velocity.z < 0f, $"let go at {ball.RB.Velocity}");
     }
 
     // A ball creeping in is carried at no less than the floor speed, and leaves at it.

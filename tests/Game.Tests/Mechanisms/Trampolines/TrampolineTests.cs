@@ -34,6 +34,36 @@ public class TrampolineTests
         Assert.Empty(pad.JustCollided);
     }
 
+    // A ball dropped fast onto the pad, level or tilted, bounces back up under a roof and stays beneath it: the pad's
+    // bounce turns the ball round inside a physics step, faster than any shot flies.
+    [Theory]
+    [InlineData(0f, 2f, 300f)]
+    [InlineData(0f, 3f, 300f)]
+    [InlineData(15f, 2f, 300f)]
+    [InlineData(30f, 2.5f, 200f)]
+    [InlineData(0f, 5f, 500f)]
+    public void AFastBallBouncedUpStaysUnderTheRoof(float tilt, float roofAbove, float speed)
+    {
+        using var game = GameSession.Start();
+        var at = new Vector3(40f, 2f, 0f);
+        var pad = Build.Template<Trampoline>(game, "Trampoline", at);
+        pad.Transform.Rotation = Quaternion.Euler(0f, 0f, tilt);
+        var roof = new SceneObject("Roof");
+        roof.Transform.SetParent(game.Level.Transform, false);
+        roof.Transform.Position = at + new Vector3(0f, roofAbove + 0.05f, 0f);
+        roof.AddComponent<BoxCollider>().Size = new Vector3(60f, 0.1f, 60f);
+        var ball = Build.Ball(game, at + new Vector3(0f, 1.2f, 0f), new Vector3(0f, -speed, 0f), gravity: true);
+
+        var highest = float.MinValue;
+        for (var i = 0; i < 40; i++)
+        {
+            game.Host.Step();
+            highest = MathF.Max(highest, ball.Transform.Position.y - at.y);
+        }
+
+        Assert.True(highest < roofAbove, $"the ball reached {highest} through the roof at {roofAbove}");
+    }
+
     // The directed pad of the trampoline level sends a ball on the lob the prediction draws from where it touched
     // to the target, with the lob height the level gives (its own override included): the ball's top matches the
     // lob's, it flies without drag and comes down on the target.

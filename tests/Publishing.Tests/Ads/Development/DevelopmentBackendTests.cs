@@ -73,6 +73,17 @@ public sealed class DevelopmentBackendTests : IDisposable
         Assert.Equal(["skipped", "watched"], outcomes);
         Assert.False(dev.rewarded.ActiveSelf);
 
+        // In the result-code form the first show's view ends, once, with Unknown when the second opens.
+        var first = new List<ViewAdsResult>();
+        var second = new List<ViewAdsResult>();
+        AdsCore.ShowRewarded(RewardedAdsType.MultiplyReward, null, first.Add);
+        AdsCore.ShowRewarded(RewardedAdsType.MultiplyReward, null, second.Add);
+        Assert.Equal([ViewAdsResult.Unknown], first);
+        Assert.True(dev.rewarded.ActiveSelf);
+        dev.OnRVFinishPressed();
+        Assert.Equal([ViewAdsResult.Unknown], first);
+        Assert.Equal([ViewAdsResult.Watched], second);
+
         world.Advance(31);
         var views = new List<ViewAdsResult>();
         AdsCore.Ads.ShowInterstitial(null, views.Add);

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Input;
 using Engine.Platform;
 
 namespace Publishing.Tests.Ads.Mediation;
@@ -144,6 +145,59 @@ public sealed class MediationBackendTests : IDisposable
         world.Advance(5);
         Backend.InterUnit.TryInvokeViewEnded(ViewAdsResult.Watched);
         Assert.Equal(restarted, AdsCore.LastInterstitialTime);
+    }
+
+    [Fact]
+    public void A_session_that_shows_fails_and_taps_with_set_unit_ids_never_writes_them_to_the_log()
+    {
+        string[] ids = ["a1b2c3d4e5f60718", "0f1e2d3c4b5a6978", "9a8b7c6d5e4f3021"];
+        string[] variables = ["LOBSHOT_BANNER_AD_UNIT", "LOBSHOT_INTERSTITIAL_AD_UNIT", "LOBSHOT_REWARDED_AD_UNIT"];
+        try
+        {
+            for (var i = 0; i < ids.Length; i++)
+            {
+                Environment.SetEnvironmentVariable(variables[i], ids[i]);
+            }
+
+            world.InitAdsAndLoad();
+            Assert.Contains("CreateBanner " + ids[0], world.Sdk.Calls);
+            AdsCore.ToggleBanner(true);
+            var banner = OverlayLayout.Banner(BannerPosition.BottomCenter).Center;
+            InputSystem.Script.MouseDown(banner);
+            world.Host.Step();
+            InputSystem.Script.MouseUp(banner);
+            world.Host.Step();
+
+            // Each kind shown once and failing once; every show and failure writes a log line.
+            world.Advance(31);
+            AdsCore.ShowInterstitial(null, false);
+            world.Host.RunFrames(4);
+            ShowRewarded();
+            world.Host.RunFrames(4);
+            Assert.True(world.Host.RunUntil(() => AdsCore.Ads.IsInterAvailable && AdsCore.IsRewardedAvailable, 10));
+            world.Sdk.QueueOutcome(AdOutcome.DisplayFails);
+            world.Advance(31);
+            AdsCore.ShowInterstitial(null, false);
+            world.Host.RunFrames(4);
+            world.Sdk.QueueOutcome(AdOutcome.DisplayFails);
+            ShowRewarded();
+            world.Host.RunFrames(4);
+
+            Assert.Equal(["watched", "no show"], outcomes);
+            Assert.True(world.Log.Contains("showing a test Interstitial"));
+            Assert.True(world.Log.Contains("showing a test Rewarded"));
+            Assert.True(world.Log.Contains("the test banner was tapped"));
+            Assert.True(world.Log.Contains("could not be shown", LogLevel.Warning));
+            Assert.Contains(world.Sdk.Calls, c => c == "ShowInterstitial " + ids[1]);
+            Assert.DoesNotContain(world.Log.Entries, e => ids.Any(id => e.Message.Contains(id, StringComparison.Ordinal)));
+        }
+        finally
+        {
+            foreach (var variable in variables)
+            {
+                Environment.SetEnvironmentVariable(variable, null);
+            }
+        }
     }
 
     [Fact]

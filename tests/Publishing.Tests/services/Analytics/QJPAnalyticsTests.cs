@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Engine;
 using Engine.Platform;
 
@@ -80,6 +81,71 @@ public sealed class QJPAnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void Every_event_the_game_and_the_publishers_services_send_reaches_the_file_unredacted()
+    {
+        NativeBridge.Current = new DesktopNativeBridge();
+        QJPCore.Setup();
+        Publishing.AnalyticsCore.Init();
+        QJPAnalytics.RegisterUserScoreCallback(() => 12);
+
+        Publishing.AnalyticsCore.LevelUp(2);
+        Publishing.AnalyticsCore.LevelStart(2);
+        Publishing.AnalyticsCore.LevelComplete(2, 250);
+        Publishing.AnalyticsCore.LevelFail(3);
+        Publishing.AnalyticsCore.ShopItemBuy("ball_red");
+        Publishing.AnalyticsCore.ShopItemAdsUnlock("ball_blue");
+        QJPGameProgression.CloudEvents.MissionAbandoned([]);
+        QJPGameProgression.TutorialStep(1, "aim");
+        QJPGameProgression.ReachedMainScreen();
+        QJPGameProgression.DDNAEvents.MissionStarted(4, "Level 4", "level", "menu");
+        QJPGameProgression.DDNAEvents.MissionCompleted(new Dictionary<string, object> { ["score"] = 9 });
+        QJPGameProgression.DDNAEvents.MissionFailed();
+        QJPGameProgression.DDNAEvents.MissionAbandoned();
+        QJPGameProgression.DDNAEvents.LevelUp(5, "chest");
+        QJPAnalytics.LogTransaction(
+            "starter",
+            QJPAnalyticsHelper.CreateProducts(
+                items: [QJPAnalyticsHelper.CreateItem("ball_red", "Ball", 1)],
+                virtualCurrencies: [QJPAnalyticsHelper.CreateVirtualCurrency("Coins", "GRIND", 500)]),
+            QJPAnalyticsHelper.CreateProducts(realCurrency: QJPAnalyticsHelper.CreateRealCurrency("EUR", 0.29m)));
+        QJPRateUs.Button();
+        QJPRateUs.Later();
+        QJPRateUs.Never();
+        QJPRateUs.ShouldSuggestRateUs();
+
+        var lines = File.ReadAllLines(AnalyticsFile.Path).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
+        Assert.DoesNotContain(AnalyticsFile.Redacted, File.ReadAllText(AnalyticsFile.Path), StringComparison.Ordinal);
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        void Collect(JsonElement e)
+        {
+            if (e.ValueKind == JsonValueKind.Object)
+            {
+                foreach (var p in e.EnumerateObject())
+                {
+                    names.Add(p.Name);
+                    Collect(p.Value);
+                }
+            }
+            else if (e.ValueKind == JsonValueKind.Array)
+            {
+                foreach (var item in e.EnumerateArray())
+                {
+                    Collect(item);
+                }
+            }
+        }
+
+        foreach (var line in lines.Where(l => l.TryGetProperty("params", out _)))
+        {
+            Collect(line.GetProperty("params"));
+        }
+
+        Assert.Equal(AnalyticsFile.KnownParameters.Order(StringComparer.Ordinal), names.Order(StringComparer.Ordinal));
+        Assert.Contains(lines, l => l.GetProperty("kind").GetString() == "design" && l.GetProperty("name").GetString() == "Shop:AdsUnlock:ball_blue");
+        Assert.Contains(lines, l => l.GetProperty("kind").GetString() == "progression" && l.TryGetProperty("score", out var score) && score.GetInt32() == 250);
+    }
+
+    [Fact]
     public void Identifiers_keys_and_tokens_never_reach_the_analytics_file_or_the_log_in_clear()
     {
         NativeBridge.Current = new DesktopNativeBridge();
@@ -91,16 +157,29 @@ public sealed class QJPAnalyticsTests : IDisposable
             ["advertisingId"] = secret,
             ["ad_response_id"] = secret,
             ["responseId"] = secret,
+            ["androidId"] = secret,
+            ["email"] = secret,
+            ["ip"] = secret,
+            ["installationId"] = secret,
+            ["customerId"] = secret,
+            ["mediationKey"] = secret,
             ["nested"] = new Dictionary<string, object> { ["sdkKey"] = secret, ["authToken"] = secret },
-            ["level"] = 3,
+            ["userLevel"] = 3,
         });
+        QJPAnalytics.LogTransaction("starter", null, null, new Dictionary<string, object> { ["email"] = secret });
         QJPAttribution.LogEvent("purchase", new Dictionary<string, object> { ["userId"] = secret });
         native.Deliver("OnInterstitialClosed", $$"""{"revenue":0.01,"currency":"USD","responseId":"{{secret}}","network":"net"}""");
         native.Deliver("OnRemoteConfigUpdate", $$"""{"apiKey":"{{secret}}"}""");
 
         var file = File.ReadAllText(AnalyticsFile.Path);
         Assert.DoesNotContain(secret, file, StringComparison.Ordinal);
-        Assert.Contains("\"level\":3", file, StringComparison.Ordinal);
+        Assert.Contains("\"userLevel\":3", file, StringComparison.Ordinal);
+        var leaked = JsonDocument.Parse(File.ReadAllLines(AnalyticsFile.Path).First(l => l.Contains("adWatched", StringComparison.Ordinal))).RootElement.GetProperty("params");
+        foreach (var name in new[] { "androidId", "email", "ip", "installationId", "customerId", "mediationKey", "advertisingId", "responseId", "nested" })
+        {
+            Assert.Equal(AnalyticsFile.Redacted, leaked.GetProperty(name).GetString());
+        }
+
         Assert.Contains(AnalyticsFile.Redacted, file, StringComparison.Ordinal);
         Assert.DoesNotContain(native.Log.Entries, e => e.PlainText.Contains(secret, StringComparison.Ordinal));
         Assert.DoesNotContain(secret, new QJPILRDData { responseId = secret }.ToString(), StringComparison.Ordinal);
