@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Engine;
 using Engine.Hosting;
 using Engine.Rendering;
@@ -7,40 +8,40 @@ using Engine.UI;
 namespace Bench.UI;
 
 /// <summary>
-/// The UI pass in a real (hidden) window: 100 elements on an overlay canvas, drawn through the Raylib backend. One
-/// operation is one pass (canvas update and the draw calls it sends; no buffer swap), so the figure is the main
-/// thread's cost of drawing the UI. <see cref="HundredImages"/> is a grid of squares (one run of shared texture, one
-/// draw call); <see cref="FiftyLabelledButtons"/> alternates a button's image and its label (texture and shading
-/// change at every element; the solid images join the labels' batch, so it is two draw calls). Needs a display (run under Xvfb on a headless machine).
+/// The UI pass in a real (hidden) window, drawn through the Raylib backend, beside a hand-written loop drawing the
+/// same quads (<see cref="HandWrittenQuads"/>, the baseline of each category). One operation is one pass (canvas
+/// update and the draw calls it sends; no buffer swap), so the figure is the main thread's cost of drawing the UI.
+/// The screens: 100 images (a grid of squares, one run of the shared texture, one draw call); 50 and 100 labelled
+/// buttons (a button's image, then its label: texture and shading change at every element, and the solid images join
+/// the labels' batch, so two draw calls). Needs a display (run under Xvfb on a headless machine).
+/// Under Xvfb the GL is software: the pixels are filled on the CPU, partly on the calling thread while it waits for
+/// the rasteriser. <see cref="WindowDivisor"/> 10 draws the same screen into a window a tenth the size (the UI still
+/// laid out for 540x960), which leaves the main thread's own work and almost no filling: that is the figure for the
+/// main-thread CPU goal; 1 is the full window.
 /// </summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class UIDrawBenchmark
 {
     private HeadlessHost host = null!;
+    private HandWrittenQuads quads = null!;
 
-    [GlobalSetup(Target = nameof(HundredImages))]
+    /// <summary>The window is 540x960 divided by this; the screen the UI lays out for stays 540x960.</summary>
+    [Params(1, 10)]
+    public int WindowDivisor { get; set; }
+
+    [GlobalSetup(Targets = [nameof(HundredImages), nameof(HundredImagesByHand)])]
     public void SetupImages() => Start(canvas =>
     {
         for (int i = 0; i < 100; i++) Square(canvas, 20 + i % 10 * 50, 100 + i / 10 * 50, new Color(i / 100f, 0.5f, 1f - i / 100f, 1f));
     });
 
-    [GlobalSetup(Target = nameof(FiftyLabelledButtons))]
-    public void SetupButtons() => Start(canvas =>
-    {
-        for (int i = 0; i < 50; i++)
-        {
-            var button = Square(canvas, 60 + i % 5 * 100, 100 + i / 5 * 80, new Color(0.2f, 0.4f, 0.9f, 1f));
-            button.RectTransform.SizeDelta = new Vector2(90, 60);
-            var label = new SceneObject("Label").AddComponent<Text>();
-            label.Transform.SetParent(button.Transform, false);
-            label.Content = "Level " + (i + 1);
-            label.FontSize = 20;
-            label.Alignment = TextAnchor.MiddleCenter;
-            label.RectTransform.AnchorMin = Vector2.Zero;
-            label.RectTransform.AnchorMax = Vector2.One;
-            label.RectTransform.SizeDelta = Vector2.Zero;
-        }
-    });
+    [GlobalSetup(Targets = [nameof(FiftyLabelledButtons), nameof(FiftyLabelledButtonsByHand)])]
+    public void SetupFiftyButtons() => Start(canvas => Buttons(canvas, 50, 5, 100, 80, new Vector2(90, 60)));
+
+    [GlobalSetup(Targets = [nameof(HundredLabelledButtons), nameof(HundredLabelledButtonsByHand)])]
+    public void SetupHundredButtons() => Start(canvas => Buttons(canvas, 100, 5, 100, 44, new Vector2(90, 40)));
 
     [GlobalCleanup]
     public void Cleanup()
@@ -50,21 +51,58 @@ public class UIDrawBenchmark
     }
 
     [Benchmark]
+    [BenchmarkCategory("100 images")]
     public void HundredImages() => RenderModule.RenderFrame();
 
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory("100 images")]
+    public void HundredImagesByHand() => quads.Draw();
+
     [Benchmark]
+    [BenchmarkCategory("50 labelled buttons")]
     public void FiftyLabelledButtons() => RenderModule.RenderFrame();
+
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory("50 labelled buttons")]
+    public void FiftyLabelledButtonsByHand() => quads.Draw();
+
+    [Benchmark]
+    [BenchmarkCategory("100 labelled buttons")]
+    public void HundredLabelledButtons() => RenderModule.RenderFrame();
+
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory("100 labelled buttons")]
+    public void HundredLabelledButtonsByHand() => quads.Draw();
 
     private void Start(Action<Transform> build)
     {
         host = HeadlessHost.Start();
-        if (!RaylibWindow.Open(540, 960, "ui bench", hidden: true)) throw new InvalidOperationException("no window (run under a display, e.g. xvfb-run)");
+        if (!RaylibWindow.Open(540 / WindowDivisor, 960 / WindowDivisor, "ui bench", hidden: true)) throw new InvalidOperationException("no window (run under a display, e.g. xvfb-run)");
         Screen.SetSize(540, 960, 96);
         var canvas = new SceneObject("Canvas");
         canvas.AddComponent<Canvas>();
         build(canvas.Transform);
         host.Step();
         for (int i = 0; i < 10; i++) RenderModule.RenderFrame();
+        quads = HandWrittenQuads.Record();
+        for (int i = 0; i < 10; i++) quads.Draw();
+    }
+
+    private static void Buttons(Transform canvas, int count, int columns, float spacingX, float spacingY, Vector2 size)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var button = Square(canvas, 60 + i % columns * spacingX, 60 + i / columns * spacingY, new Color(0.2f, 0.4f, 0.9f, 1f));
+            button.RectTransform.SizeDelta = size;
+            var label = new SceneObject("Label").AddComponent<Text>();
+            label.Transform.SetParent(button.Transform, false);
+            label.Content = "Level " + (i + 1);
+            label.FontSize = 20;
+            label.Alignment = TextAnchor.MiddleCenter;
+            label.RectTransform.AnchorMin = Vector2.Zero;
+            label.RectTransform.AnchorMax = Vector2.One;
+            label.RectTransform.SizeDelta = Vector2.Zero;
+        }
     }
 
     private static Image Square(Transform parent, float x, float y, Color color)

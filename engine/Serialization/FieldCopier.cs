@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
 
 namespace Engine.Serialization;
 
@@ -7,10 +9,17 @@ namespace Engine.Serialization;
 /// engine-object reference passed through a remap (so references inside a cloned hierarchy can point
 /// at the copies while those outside stay shared). Code-added event listeners are not saved state and
 /// are not copied.
+/// The plain fields of a class (numbers, text, enumerations, numeric structs, references) are copied by code made
+/// for the class once it is copied a second time: reading and writing them by reflection boxed each value.
 /// </summary>
 public static class FieldCopier
 {
     private const int MaxDepth = 32;
+
+    // A class copied this many times gets its plain fields' copying code (one-off copies stay by reflection).
+    private const int CopiesBeforeCompiling = 2;
+
+    private static readonly ConcurrentDictionary<Type, CopyPlan> Plans = new();
 
     /// <summary>Copies every saved field of <paramref name="source"/> onto <paramref name="target"/> (same type).</summary>
     public static void CopyFields(object source, object target, Func<EngineObject, EngineObject?> remap) =>
@@ -27,8 +36,27 @@ public static class FieldCopier
 
     private static void CopyFields(object source, object target, Func<EngineObject, EngineObject?> remap, int depth)
     {
-        foreach (var field in FieldModel.GetFields(source.GetType()))
+        var type = source.GetType();
+        var fields = FieldModel.GetFields(type);
+        var plan = type.IsValueType ? null : Plans.GetOrAdd(type, static t => new CopyPlan(t));
+        if (plan?.Plain(fields) is { } plain)
         {
+            plain(source, target, remap);
+            for (int i = 0; i < fields.Count; i++)
+            {
+                var field = fields[i];
+                if (!CopyPlan.IsPlain(field))
+                {
+                    field.SetValue(target, CopyValue(field.GetValue(source), field.FieldType, field.Kind, remap, depth + 1));
+                }
+            }
+
+            return;
+        }
+
+        for (int i = 0; i < fields.Count; i++)
+        {
+            var field = fields[i];
             field.SetValue(target, CopyValue(field.GetValue(source), field.FieldType, field.Kind, remap, depth + 1));
         }
     }
@@ -105,6 +133,87 @@ public static class FieldCopier
                 return result;
             default:
                 return value;
+        }
+    }
+
+    /// <summary>How the saved fields of one class are copied: counts its copies and, from the second on, holds the
+    /// code that copies its plain fields in one go (the others are copied one by one, deep, after them).</summary>
+    private sealed class CopyPlan(Type type)
+    {
+        private int copies;
+        private Action<object, object, Func<EngineObject, EngineObject?>>? plain;
+        private bool compiled;
+
+        /// <summary>Whether a field's value is copied as it is (or, a reference, through the remap).</summary>
+        public static bool IsPlain(SerializedField field) =>
+            field.Kind is FieldKind.Primitive or FieldKind.String or FieldKind.Enum or FieldKind.NumericStruct or FieldKind.Reference
+            && !field.Info.IsInitOnly;
+
+        /// <summary>The code copying the plain fields, once the class has been copied often enough (null before, and
+        /// for a class without plain fields).</summary>
+        public Action<object, object, Func<EngineObject, EngineObject?>>? Plain(IReadOnlyList<SerializedField> fields)
+        {
+            if (compiled)
+            {
+                return plain;
+            }
+
+            if (Interlocked.Increment(ref copies) < CopiesBeforeCompiling)
+            {
+                return null;
+            }
+
+            plain = Compile(fields);
+            compiled = true;
+            return plain;
+        }
+
+        // (source, target, remap) => { var s = (T)source; var t = (T)target; t.a = s.a; t.r = s.r == null ? null : (R)remap(s.r); ... }
+        private Action<object, object, Func<EngineObject, EngineObject?>>? Compile(IReadOnlyList<SerializedField> fields)
+        {
+            var sourceParameter = Expression.Parameter(typeof(object), "source");
+            var targetParameter = Expression.Parameter(typeof(object), "target");
+            var remapParameter = Expression.Parameter(typeof(Func<EngineObject, EngineObject?>), "remap");
+            var from = Expression.Variable(type, "from");
+            var to = Expression.Variable(type, "to");
+            var body = new List<Expression>
+            {
+                Expression.Assign(from, Expression.Convert(sourceParameter, type)),
+                Expression.Assign(to, Expression.Convert(targetParameter, type)),
+            };
+            int copied = 0;
+            for (int i = 0; i < fields.Count; i++)
+            {
+                var field = fields[i];
+                if (!IsPlain(field))
+                {
+                    continue;
+                }
+
+                var read = Expression.Field(from, field.Info);
+                Expression value = read;
+                if (field.Kind == FieldKind.Reference)
+                {
+                    var asObject = Expression.Convert(read, typeof(object));
+                    var remapped = Expression.Invoke(remapParameter, Expression.Convert(asObject, typeof(EngineObject)));
+                    value = Expression.Condition(
+                        Expression.ReferenceEqual(asObject, Expression.Constant(null)),
+                        Expression.Default(field.FieldType),
+                        Expression.Convert(remapped, field.FieldType));
+                }
+
+                body.Add(Expression.Assign(Expression.Field(to, field.Info), value));
+                copied++;
+            }
+
+            if (copied == 0)
+            {
+                return null;
+            }
+
+            var lambda = Expression.Lambda<Action<object, object, Func<EngineObject, EngineObject?>>>(
+                Expression.Block([from, to], body), sourceParameter, targetParameter, remapParameter);
+            return lambda.Compile();
         }
     }
 }

@@ -10,7 +10,7 @@ namespace Engine.Serialization;
 public sealed class FieldModelCloner : ObjectCloner
 {
     /// <inheritdoc />
-    public override SceneObject CloneHierarchy(SceneObject original) => SceneCloner.CloneDetached(original, out _);
+    public override SceneObject CloneHierarchy(SceneObject original) => SceneCloner.CloneDetached(original);
 
     /// <inheritdoc />
     public override EngineObject CloneAsset(EngineObject original)

@@ -5,20 +5,47 @@ namespace Engine.Serialization;
 /// active flag and local pose, every component with its saved fields. References that point into the
 /// copied hierarchy are remapped to the copies; references outside it stay shared. The copy is built
 /// detached from every scene, so no callback runs until the caller places it.
+/// A copy made for <c>Instantiate</c> takes its bookkeeping (the map from originals to copies, the list of
+/// component pairs, the remap) from the world's reusable sets, so spawning a ball allocates only the ball.
 /// </summary>
 internal static class SceneCloner
 {
+    private static readonly WorldLocal<Stack<Scratch>> Pool = new(static () => new Stack<Scratch>());
+
     /// <summary>A detached copy of <paramref name="source"/>'s hierarchy; <paramref name="map"/> maps each original object and component to its copy.</summary>
     public static SceneObject CloneDetached(SceneObject source, out Dictionary<EngineObject, EngineObject> map)
     {
-        map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component Source, Component Copy)>();
-        var root = CopyObject(source, null, map, pairs);
-        var lookup = map;
-        EngineObject? Remap(EngineObject original) => lookup.TryGetValue(original, out var copy) ? copy : original;
-        foreach (var (original, copy) in pairs)
+        var scratch = new Scratch();
+        var root = Clone(source, scratch);
+        map = scratch.Map;
+        return root;
+    }
+
+    /// <summary>A detached copy of <paramref name="source"/>'s hierarchy.</summary>
+    public static SceneObject CloneDetached(SceneObject source)
+    {
+        var pool = Pool.Value;
+        // Copying runs no game code, but a surrogate or a record's constructor could ask for a copy of its own.
+        var scratch = pool.Count > 0 ? pool.Pop() : new Scratch();
+        try
         {
-            FieldCopier.CopyFields(original, copy, Remap);
+            return Clone(source, scratch);
+        }
+        finally
+        {
+            scratch.Clear();
+            pool.Push(scratch);
+        }
+    }
+
+    private static SceneObject Clone(SceneObject source, Scratch scratch)
+    {
+        var root = CopyObject(source, null, scratch.Map, scratch.Pairs);
+        var pairs = scratch.Pairs;
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            var (original, copy) = pairs[i];
+            FieldCopier.CopyFields(original, copy, scratch.Remap);
         }
         return root;
     }
@@ -38,8 +65,10 @@ internal static class SceneCloner
         var (position, rotation, scale) = source.Transform.LocalPoseRaw;
         copy.Transform.SetLocalPoseRaw(position, rotation, scale);
 
-        foreach (var component in source.Components)
+        var components = source.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             if (component is Transform || !component.IsAlive())
             {
                 continue;
@@ -63,5 +92,21 @@ internal static class SceneCloner
             }
         }
         return copy;
+    }
+
+    /// <summary>One copy's bookkeeping: originals to copies, the component pairs whose fields are copied, and the remap.</summary>
+    private sealed class Scratch
+    {
+        public readonly Dictionary<EngineObject, EngineObject> Map = new(ReferenceEqualityComparer.Instance);
+        public readonly List<(Component Source, Component Copy)> Pairs = [];
+        public readonly Func<EngineObject, EngineObject?> Remap;
+
+        public Scratch() => Remap = original => Map.TryGetValue(original, out var copy) ? copy : original;
+
+        public void Clear()
+        {
+            Map.Clear();
+            Pairs.Clear();
+        }
     }
 }

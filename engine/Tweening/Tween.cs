@@ -59,7 +59,15 @@ public readonly struct Tween : IEquatable<Tween>
     public Tween SetId(object? id) { if (Live is { } c) c.Id = id; return this; }
 
     /// <summary>Sets the object that "kill by target" finds. A target that is a destroyed engine object kills the tween silently.</summary>
-    public Tween SetTarget(object? target) { if (Live is { } c) c.Target = target; return this; }
+    public Tween SetTarget(object? target)
+    {
+        if (Live is { } c)
+        {
+            c.Target = target;
+            TweenRunner.MarkChanged();
+        }
+        return this;
+    }
 
     /// <summary>Links the tween to an owner: it is killed when the owner is destroyed (or, when asked, deactivated).</summary>
     public Tween SetLink(EngineObject owner, LinkBehaviour behaviour = LinkBehaviour.KillOnDestroy)
@@ -68,6 +76,7 @@ public readonly struct Tween : IEquatable<Tween>
         {
             c.LinkOwner = owner;
             c.LinkBehaviour = behaviour;
+            TweenRunner.MarkChanged();
         }
         return this;
     }
@@ -112,7 +121,7 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Chooses the pass that advances the tween, and whether it runs on unscaled time.</summary>
     public Tween SetUpdate(TweenUpdateKind kind, bool ignoreTimeScale = false)
     {
-        if (Live is { } c) { c.UpdateKind = kind; c.IgnoreTimeScale = ignoreTimeScale; }
+        if (Live is { } c) { c.UpdateKind = kind; c.IgnoreTimeScale = ignoreTimeScale; TweenRunner.MarkChanged(); }
         return this;
     }
 

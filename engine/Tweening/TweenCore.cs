@@ -52,6 +52,12 @@ internal sealed partial class TweenCore
 
     internal bool IsLive(long serial) => Alive && Serial == serial;
 
+    /// <summary>
+    /// Whether a pass must step this top-level tween even while nothing changes: it is playing, or its owner's
+    /// activity (which no count follows) can kill it. A paused or finished one only dies with its owner or target.
+    /// </summary>
+    internal bool Advances => !(Paused || Completed) || (LinkOwner is not null && LinkBehaviour == LinkBehaviour.KillOnDisable);
+
     private bool FiniteLoops => Loops > 0;
 
     /// <summary>Advances a top-level tween by one pass's delta (seconds, before the per-tween time scale).</summary>
@@ -180,6 +186,7 @@ internal sealed partial class TweenCore
     {
         if (!Alive || Paused == paused) return false;
         Paused = paused;
+        TweenRunner.MarkChanged();
         return true;
     }
 

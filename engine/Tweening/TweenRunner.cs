@@ -4,6 +4,11 @@ namespace Engine.Tweening;
 /// Owns every top-level tween and steps them in the three passes of the frame.
 /// Hot path: a pass walks a list and calls <see cref="TweenCore.Step"/>; nothing is allocated once the
 /// lists and the pool have grown to the game's usual number of tweens.
+/// A paused or finished tween only looks at whether its owner or target has died (or, linked so, been disabled).
+/// While no tween has changed and no object has died since a pass looked at them all, that look cannot find
+/// anything new, so the pass walks only the tweens of its kind that advance (a list made again after each change):
+/// a paused platform waiting for its button costs nothing. Otherwise, and from the moment a tween changes or an
+/// object dies during a pass, the pass walks every tween in order, as it always has.
 /// Re-entrancy: tweens made during a pass wait in the pending list and first step in the next
 /// pass; killed tweens stay in the list (skipped) until the pass ends, then go back to the pool.
 /// The lists belong to the world: its reset forgets every tween without running callbacks.
@@ -15,6 +20,10 @@ internal static class TweenRunner
     internal static int ActiveCount => Slot.Value.Count;
 
     internal static void MarkDirty() => Slot.Value.Dirty = true;
+
+    /// <summary>A tween's state changed in a way that may change which tweens a pass must step (paused, played,
+    /// relinked, retargeted, moved to another pass).</summary>
+    internal static void MarkChanged() => Slot.Value.Changes++;
 
     internal static TweenCore Spawn(TweenKind kind) => Slot.Value.Spawn(kind);
 
@@ -38,10 +47,18 @@ internal static class TweenRunner
         private readonly List<TweenCore> active = new(256);
         private readonly List<TweenCore> pending = new(64);
         private readonly Stack<TweenCore> pool = new(256);
+        // Per pass kind: the tweens that advance (or watch an owner's activity), in list order, as found at
+        // `stepsMadeAt`; and the change count and object deaths at the start of the last pass of that kind, when
+        // every tween of the kind had last been looked at.
+        private readonly List<TweenCore>[] steps = [new(64), new(64), new(64)];
+        private readonly int[] stepsMadeAt = [-1, -1, -1];
+        private readonly int[] lookedAtChanges = [-1, -1, -1];
+        private readonly int[] lookedAtDeaths = [-1, -1, -1];
         private int passDepth;
         private long lastSerial;
 
         public bool Dirty;
+        public int Changes;
 
         public int Count => active.Count + pending.Count;
 
@@ -53,6 +70,7 @@ internal static class TweenRunner
             core.Serial = ++lastSerial;
             core.Alive = true;
             core.Kind = kind;
+            Changes++;
             if (passDepth > 0)
             {
                 pending.Add(core);
@@ -70,10 +88,20 @@ internal static class TweenRunner
             passDepth++;
             try
             {
+                int k = (int)kind;
+                int changes = Changes, deaths = EngineObject.DestroyedCount;
                 // Tweens added during the pass go to `pending`, so the count taken here stays valid.
                 // (A callback that resets the world empties the list, hence the second bound.)
                 int count = active.Count;
-                for (int i = 0; i < count && i < active.Count; i++)
+                int from = 0;
+                if (lookedAtChanges[k] == changes && lookedAtDeaths[k] == deaths)
+                {
+                    from = StepAdvancing(kind, scaledDelta, unscaledDelta, changes, deaths);
+                }
+
+                lookedAtChanges[k] = changes;
+                lookedAtDeaths[k] = deaths;
+                for (int i = from; i < count && i < active.Count; i++)
                 {
                     TweenCore core = active[i];
                     if (!core.Alive || core.Parent != null || core.UpdateKind != kind) continue;
@@ -87,11 +115,38 @@ internal static class TweenRunner
             if (passDepth == 0 && Dirty) Compact();
         }
 
+        // Steps the advancing tweens of a kind. Returns where in the whole list the pass goes on: at its end when
+        // nothing changed, else just after the tween whose step changed something (a tween or an object's life).
+        private int StepAdvancing(TweenUpdateKind kind, float scaledDelta, float unscaledDelta, int changes, int deaths)
+        {
+            int k = (int)kind;
+            var list = steps[k];
+            if (stepsMadeAt[k] != changes)
+            {
+                list.Clear();
+                foreach (TweenCore core in active)
+                {
+                    if (core.Alive && core.Parent == null && core.UpdateKind == kind && core.Advances) list.Add(core);
+                }
+                stepsMadeAt[k] = changes;
+            }
+
+            for (int i = 0; i < list.Count; i++)
+            {
+                TweenCore core = list[i];
+                if (!core.Alive || core.Parent != null || core.UpdateKind != kind) continue;
+                core.Step(core.IgnoreTimeScale ? unscaledDelta : scaledDelta);
+                if (Changes != changes || EngineObject.DestroyedCount != deaths) return active.IndexOf(core) + 1;
+            }
+            return int.MaxValue;
+        }
+
         // Drops killed and adopted (sequence child) cores from the lists, returns the killed ones to the
         // pool, and lets tweens made during the pass join.
         private void Compact()
         {
             Dirty = false;
+            Changes++;
             int write = 0;
             for (int read = 0; read < active.Count; read++)
             {
@@ -188,6 +243,7 @@ internal static class TweenRunner
             foreach (TweenCore core in pending) Recycle(core);
             active.Clear();
             pending.Clear();
+            foreach (var list in steps) list.Clear();
             Dirty = false;
         }
     }

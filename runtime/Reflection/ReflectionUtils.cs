@@ -35,6 +35,8 @@ public static class ReflectionUtils
     /// <summary>Members with one name by (type, flags, includeParentPrivate, name).</summary>
     public static Dictionary<(Type, BindingFlags, bool, string), List<MemberInfo>> CachedMemberInfosWithName { get; } = [];
 
+    private static readonly Dictionary<MemberInfo, MemberAccess> Accesses = [];
+
     /// <summary>The events of <paramref name="type"/> (a new list).</summary>
     public static List<EventInfo> GetAllEvents(Type? type, BindingFlags flags, bool includeParentPrivate)
         => DoReflectGetAll(type, flags, includeParentPrivate, static (t, f) => t.GetEvents(f));
@@ -146,13 +148,20 @@ public static class ReflectionUtils
     {
         switch (memberInfo)
         {
-            case MethodInfo m when m.GetParameters().Length == 0:
-                return Invoke(m, m.IsStatic ? null : target, paramss);
             case FieldInfo f:
                 return f.GetValue(f.IsStatic ? null : target);
-            case PropertyInfo p when p.CanRead && p.GetIndexParameters().Length == 0:
-                var isStatic = p.GetAccessors(true).Any(static a => a.IsStatic);
-                return Invoke(p.GetGetMethod(true)!, isStatic ? null : target, paramss);
+            case MethodInfo or PropertyInfo:
+                var access = AccessOf(memberInfo);
+                if (access.Getter is not { } getter)
+                {
+                    return null;
+                }
+
+                var owner = access.IsStatic ? null : target;
+                // Arguments for a getter are refused by the call itself, as they always were.
+                return paramss is { Length: > 0 } || access.GetInvoker is not { } invoker
+                    ? Invoke(getter, owner, paramss)
+                    : Call(invoker, owner);
             default:
                 return null;
         }
@@ -163,15 +172,26 @@ public static class ReflectionUtils
     {
         switch (memberInfo)
         {
-            case MethodInfo m:
-                Invoke(m, m.IsStatic ? null : target, [value]);
-                break;
             case FieldInfo f:
                 f.SetValue(f.IsStatic ? null : target, value);
                 break;
-            case PropertyInfo p when p.CanWrite && p.GetIndexParameters().Length == 0:
-                var isStatic = p.GetAccessors(true).Any(static a => a.IsStatic);
-                Invoke(p.GetSetMethod(true)!, isStatic ? null : target, [value]);
+            case MethodInfo or PropertyInfo:
+                var access = AccessOf(memberInfo);
+                if (access.Setter is not { } setter)
+                {
+                    break;
+                }
+
+                var owner = access.IsStatic ? null : target;
+                if (access.SetInvoker is { } invoker)
+                {
+                    Call(invoker, owner, value);
+                }
+                else
+                {
+                    Invoke(setter, owner, [value]);
+                }
+
                 break;
         }
     }
@@ -270,6 +290,45 @@ public static class ReflectionUtils
 
     private static string Name(Type t, bool fullName) => (fullName ? t.FullName : null) ?? t.Name;
 
+    // How a method or property is read and written, worked out once per member: asking the member each time (its
+    // parameters, its accessors) made new arrays at every access, and so did every call's argument array.
+    private static MemberAccess AccessOf(MemberInfo member)
+    {
+        if (!Accesses.TryGetValue(member, out var access))
+        {
+            access = MemberAccess.For(member);
+            Accesses[member] = access;
+        }
+
+        return access;
+    }
+
+    private static object? Call(MethodInvoker invoker, object? target)
+    {
+        try
+        {
+            return invoker.Invoke(target);
+        }
+        catch (TargetInvocationException e) when (e.InnerException is not null)
+        {
+            ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+            throw;
+        }
+    }
+
+    private static void Call(MethodInvoker invoker, object? target, object? value)
+    {
+        try
+        {
+            invoker.Invoke(target, value);
+        }
+        catch (TargetInvocationException e) when (e.InnerException is not null)
+        {
+            ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+            throw;
+        }
+    }
+
     private static object? Invoke(MethodInfo method, object? target, object?[]? args)
     {
         try
@@ -309,5 +368,47 @@ public static class ReflectionUtils
         }
 
         return list;
+    }
+
+    /// <summary>
+    /// What reading and writing a method or property calls: a method without parameters reads, any method writes
+    /// (with one argument); a plain property reads through its getter when readable and writes through its setter
+    /// when writable. Static when the method is, or when any accessor of the property is.
+    /// </summary>
+    private sealed class MemberAccess
+    {
+        public bool IsStatic;
+        public MethodInfo? Getter;
+        public MethodInfo? Setter;
+        public MethodInvoker? GetInvoker;
+        public MethodInvoker? SetInvoker;
+
+        public static MemberAccess For(MemberInfo member)
+        {
+            var access = new MemberAccess();
+            switch (member)
+            {
+                case MethodInfo m:
+                    access.IsStatic = m.IsStatic;
+                    int parameters = m.GetParameters().Length;
+                    access.Getter = parameters == 0 ? m : null;
+                    access.Setter = m;
+                    access.GetInvoker = parameters == 0 ? InvokerOf(m) : null;
+                    access.SetInvoker = parameters == 1 ? InvokerOf(m) : null;
+                    break;
+                case PropertyInfo p when p.GetIndexParameters().Length == 0:
+                    access.IsStatic = p.GetAccessors(true).Any(static a => a.IsStatic);
+                    access.Getter = p.CanRead ? p.GetGetMethod(true) : null;
+                    access.Setter = p.CanWrite ? p.GetSetMethod(true) : null;
+                    access.GetInvoker = access.Getter is { } get && get.GetParameters().Length == 0 ? InvokerOf(get) : null;
+                    access.SetInvoker = access.Setter is { } set && set.GetParameters().Length == 1 ? InvokerOf(set) : null;
+                    break;
+            }
+
+            return access;
+        }
+
+        // A method that cannot be called as it stands (an open generic one) keeps the plain call, which says why.
+        private static MethodInvoker? InvokerOf(MethodInfo method) => method.ContainsGenericParameters ? null : MethodInvoker.Create(method);
     }
 }

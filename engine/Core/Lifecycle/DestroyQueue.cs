@@ -116,6 +116,7 @@ internal static class DestroyQueue
         if (t.ParentUnchecked is { } parent)
         {
             parent.ChildList.Remove(t);
+            parent.ChildrenChanged();
         }
         else
         {

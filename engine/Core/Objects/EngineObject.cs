@@ -7,6 +7,7 @@ namespace Engine;
 /// </summary>
 public abstract class EngineObject
 {
+    private static readonly WorldLocal<Deaths> Destroyed = new(static () => new Deaths());
     private string name;
     private bool destroyed;
 
@@ -32,6 +33,12 @@ public abstract class EngineObject
     /// <summary>Set while a deferred destroy is pending, so a second Destroy is harmless.</summary>
     internal bool DestroyQueued { get; set; }
 
+    /// <summary>
+    /// How many objects this world has destroyed so far. A module holding references can remember it and, while it
+    /// stays the same, know that none of them has died in between without looking at each.
+    /// </summary>
+    internal static int DestroyedCount => Destroyed.Value.Count;
+
     /// <summary>"{Name} ({type name})".</summary>
     public override string ToString() => $"{Name} ({GetType().Name})";
 
@@ -48,6 +55,7 @@ public abstract class EngineObject
     {
         destroyed = true;
         DestroyQueued = false;
+        Destroyed.Value.Count++;
         OnObjectDestroyed();
     }
 
@@ -116,4 +124,10 @@ public abstract class EngineObject
     /// <summary>All components (or scene objects) of type <typeparamref name="T"/> in the loaded scenes, kept scene last, in hierarchy order.</summary>
     public static T[] FindObjectsByType<T>(bool includeInactive = false) where T : class
         => ObjectFinder.FindAll<T>(includeInactive);
+
+    /// <summary>The world's count of destroyed objects.</summary>
+    private sealed class Deaths
+    {
+        public int Count;
+    }
 }

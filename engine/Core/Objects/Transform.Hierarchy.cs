@@ -18,6 +18,15 @@ public sealed partial class Transform
 
     internal List<Transform> ChildList => children;
 
+    /// <summary>
+    /// Counts changes to the list of direct children (one added, removed or moved), so that a component can keep
+    /// what it found among them until the list changes.
+    /// </summary>
+    internal int ChildrenVersion { get; private set; }
+
+    /// <summary>Notes a change to the list of direct children (see <see cref="ChildrenVersion"/>).</summary>
+    internal void ChildrenChanged() => ChildrenVersion++;
+
     /// <summary>Number of direct children, including inactive ones and ones whose deferred destroy is pending.</summary>
     public int ChildCount
     {
@@ -122,6 +131,7 @@ public sealed partial class Transform
 
         siblings.Remove(this);
         siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+        parent?.ChildrenChanged();
     }
 
     /// <summary>Moves this transform to the front of its siblings.</summary>
@@ -158,10 +168,12 @@ public sealed partial class Transform
         var scale = LossyScale;
 
         Siblings()?.Remove(this);
+        parent?.ChildrenChanged();
         parent = newParent;
         if (newParent is not null)
         {
             newParent.children.Add(this);
+            newParent.ChildrenChanged();
             SceneMembership.Set(Owner!, newParent.Owner!.SceneRef);
         }
         else

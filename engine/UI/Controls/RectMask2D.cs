@@ -37,12 +37,23 @@ public sealed class RectMask2D : UIBehaviour
         Rect? clip = null;
         for (var t = g.Transform; t is not null; t = t.Parent)
         {
-            var m = t.SceneObject.GetComponent<RectMask2D>();
+            var m = First(t.SceneObject.ComponentList);
             if (m is null || !m.IsActiveAndEnabled) continue;
             var r = m.ScreenRect;
             clip = clip is { } c ? Rect.MinMaxRect(Math.Max(c.XMin, r.XMin), Math.Max(c.YMin, r.YMin), Math.Max(Math.Max(c.XMin, r.XMin), Math.Min(c.XMax, r.XMax)), Math.Max(Math.Max(c.YMin, r.YMin), Math.Min(c.YMax, r.YMax))) : r;
         }
         return clip;
+    }
+
+    // The first mask among an object's components (as GetComponent finds it), read in place: every drawn graphic
+    // looks at each of its ancestors every frame.
+    private static RectMask2D? First(List<Component> components)
+    {
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is RectMask2D m) return m;
+        }
+        return null;
     }
 
     /// <summary>Whether a screen point survives the masks above a graphic.</summary>

@@ -54,15 +54,14 @@ public sealed class CanvasGroup : Behaviour, IFadeTarget
     {
         float a = 1f;
         bool canInteract = true, blocks = true;
-        var buffer = Slot.Value.Groups;
+        // Every graphic asks this each frame it is drawn: the components are read in place, not copied out.
         for (var t = transform; t is not null; t = t.Parent)
         {
-            buffer.Clear();
-            t.SceneObject.GetComponents(buffer);
+            var components = t.SceneObject.ComponentList;
             bool stop = false;
-            foreach (var g in buffer)
+            for (int i = 0; i < components.Count; i++)
             {
-                if (!g.IsActiveAndEnabled) continue;
+                if (components[i] is not CanvasGroup g || !g.IsActiveAndEnabled) continue;
                 a *= Mathf.Clamp01(g.Alpha);
                 canInteract &= g.Interactable;
                 blocks &= g.BlocksRaycasts;
@@ -70,7 +69,6 @@ public sealed class CanvasGroup : Behaviour, IFadeTarget
             }
             if (stop) break;
         }
-        buffer.Clear();
         return (a, canInteract, blocks);
     }
 
@@ -99,10 +97,9 @@ public sealed class CanvasGroup : Behaviour, IFadeTarget
         for (int i = 0; i < t.ChildCount; i++) NotifyBelow(t.GetChild(i));
     }
 
-    /// <summary>The lists the chain walks fill (this world's, reused).</summary>
+    /// <summary>The list the walk below a group fills (this world's, reused).</summary>
     private sealed class Buffers
     {
-        public readonly List<CanvasGroup> Groups = [];
         public readonly List<Selectable> Selectables = [];
     }
 }

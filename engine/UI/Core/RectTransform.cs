@@ -11,6 +11,7 @@ namespace Engine.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
+    private static readonly WorldLocal<Creations> Created = new(static () => new Creations());
     [Serialized]
     private Vector2 anchorMin = new(0.5f, 0.5f);
     [Serialized]
@@ -26,6 +27,13 @@ public sealed class RectTransform : Component
     [NonSerialized] private Transform? lastParent;
     [NonSerialized] private Vector2 lastSize = new(float.NaN, float.NaN);
     [NonSerialized] private Vector2 lastRectMin = new(float.NaN, float.NaN);
+    // When the children were last all placed: the child list's version and the world's count of rect transforms then.
+    [NonSerialized] private int childrenSeen = -1;
+    [NonSerialized] private int createdSeen = -1;
+    [NonSerialized] private Creations? creationsSeen;
+
+    /// <summary>Makes a rect transform (components are made through <see cref="SceneObject.AddComponent{T}"/>).</summary>
+    public RectTransform() => Created.Value.Count++;
 
     /// <summary>Raised after the rect's size changed (directly, through its parent or through layout).</summary>
     public event Action<RectTransform>? DimensionsChanged;
@@ -179,13 +187,33 @@ public sealed class RectTransform : Component
         bool moved = resized || rect.x != lastRectMin.x || rect.y != lastRectMin.y;
         lastSize = size;
         lastRectMin = new Vector2(rect.x, rect.y);
-        int count = Transform.ChildCount;
-        for (int i = 0; i < count; i++)
+        // Unmoved, only children never placed need it; once all are placed, none does until the children or the
+        // world's rect transforms change (a placed rect stays placed). That keeps an idle canvas's update flat.
+        if (moved || !ChildrenPlaced())
         {
-            var child = Transform.GetChild(i).SceneObject.GetComponent<RectTransform>();
-            if (child is not null && (moved || child.seenVersion < 0)) child.Apply();
+            var creations = Created.Value;
+            int version = Transform.ChildrenVersion, created = creations.Count;
+            int count = Transform.ChildCount;
+            for (int i = 0; i < count; i++)
+            {
+                var child = Transform.GetChild(i).SceneObject.GetComponent<RectTransform>();
+                if (child is not null && (moved || child.seenVersion < 0)) child.Apply();
+            }
+            if (version == Transform.ChildrenVersion && created == creations.Count)
+            {
+                childrenSeen = version;
+                createdSeen = created;
+                creationsSeen = creations;
+            }
         }
         if (resized) NotifyDimensions();
+    }
+
+    /// <summary>Whether every child's rect was placed at the last look and nothing has changed since.</summary>
+    private bool ChildrenPlaced()
+    {
+        var creations = Created.Value;
+        return ReferenceEquals(creationsSeen, creations) && createdSeen == creations.Count && childrenSeen == Transform.ChildrenVersion;
     }
 
     /// <summary>The position may have been changed through the transform (a tween, a drag): read it back first.</summary>
@@ -245,5 +273,11 @@ public sealed class RectTransform : Component
         {
             ComponentLists.Return(list);
         }
+    }
+
+    /// <summary>How many rect transforms this world has made (a new one may sit unplaced under any rect).</summary>
+    private sealed class Creations
+    {
+        public int Count;
     }
 }

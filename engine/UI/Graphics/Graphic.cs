@@ -94,6 +94,12 @@ public abstract class Graphic : UIBehaviour, IColorTarget
     /// <summary>The geometry as last built (local space).</summary>
     internal VertexHelper Mesh { get; } = new();
 
+    /// <summary>Counts builds of <see cref="Mesh"/>.</summary>
+    internal int MeshVersion { get; private set; }
+
+    /// <summary>The UI pass's vertices of this graphic as last drawn (the pass's own; never copied with the graphic).</summary>
+    [NonSerialized] internal UIDrawCache? DrawCache;
+
     /// <summary>How the backend shades this graphic's texture.</summary>
     internal virtual UIShading Shading => UIShading.Texture;
 
@@ -101,10 +107,18 @@ public abstract class Graphic : UIBehaviour, IColorTarget
     protected virtual Material DefaultUsedMaterial => DefaultMaterial;
 
     /// <summary>Marks the geometry for a rebuild before the next draw.</summary>
-    public virtual void SetVerticesDirty() => verticesDirty = true;
+    public virtual void SetVerticesDirty()
+    {
+        verticesDirty = true;
+        Slot.Value.AnyDirty = true;
+    }
 
     /// <summary>Marks the material for a refresh before the next draw.</summary>
-    public virtual void SetMaterialDirty() => materialDirty = true;
+    public virtual void SetMaterialDirty()
+    {
+        materialDirty = true;
+        Slot.Value.AnyDirty = true;
+    }
 
     /// <summary>Marks geometry, material and layout dirty.</summary>
     public virtual void SetAllDirty()
@@ -132,6 +146,7 @@ public abstract class Graphic : UIBehaviour, IColorTarget
             scratch.Clear();
         }
         Mesh.CopyFrom(scratch);
+        MeshVersion++;
         verticesDirty = false;
         materialDirty = false;
     }
@@ -170,6 +185,7 @@ public abstract class Graphic : UIBehaviour, IColorTarget
         fadeElapsed = 0f;
         fadeDuration = duration;
         fadeUnscaled = ignoreTimeScale;
+        Slot.Value.AnyFading = true;
     }
 
     /// <summary>Fades the canvas-renderer alpha towards <paramref name="alpha"/>.</summary>
@@ -191,9 +207,11 @@ public abstract class Graphic : UIBehaviour, IColorTarget
     /// <inheritdoc/>
     protected override void OnEnable()
     {
-        var registered = Slot.Value.Registered;
-        registryIndex = registered.Count;
-        registered.Add(this);
+        var state = Slot.Value;
+        registryIndex = state.Registered.Count;
+        state.Registered.Add(this);
+        // A new graphic, or one coming back still dirty, is looked at by the next update (whatever a subclass's marking does).
+        state.AnyDirty = true;
         SetAllDirty();
     }
 
@@ -220,10 +238,13 @@ public abstract class Graphic : UIBehaviour, IColorTarget
     /// <summary>Enabled graphics.</summary>
     internal static List<Graphic> All => Slot.Value.Registered;
 
-    /// <summary>Advances running cross-fades.</summary>
+    /// <summary>Advances running cross-fades (none running: nothing to look at).</summary>
     internal static void StepFades()
     {
-        var registered = Slot.Value.Registered;
+        var state = Slot.Value;
+        if (!state.AnyFading) return;
+        var registered = state.Registered;
+        bool running = false;
         for (int i = 0; i < registered.Count; i++)
         {
             var g = registered[i];
@@ -232,18 +253,28 @@ public abstract class Graphic : UIBehaviour, IColorTarget
             float t = Mathf.Clamp01(g.fadeElapsed / g.fadeDuration);
             g.CanvasRendererColor = Color.Lerp(g.fadeFrom, g.fadeTo, t);
             if (t >= 1f) g.fadeDuration = -1f;
+            else running = true;
         }
+        state.AnyFading = running;
     }
 
-    /// <summary>Rebuilds dirty graphics.</summary>
+    /// <summary>Rebuilds dirty graphics (none marked since the last look: nothing to look at, so a still UI costs nothing here).</summary>
     internal static void RebuildDirty()
     {
-        var registered = Slot.Value.Registered;
+        var state = Slot.Value;
+        if (!state.AnyDirty) return;
+        state.AnyDirty = false;
+        var registered = state.Registered;
+        bool left = false;
         for (int i = 0; i < registered.Count; i++)
         {
             var g = registered[i];
-            if (g.verticesDirty || g.materialDirty) g.Rebuild();
+            if (!g.verticesDirty && !g.materialDirty) continue;
+            g.Rebuild();
+            left |= g.verticesDirty || g.materialDirty;
         }
+        // A graphic still dirty after its rebuild is looked at again next time, as it always was.
+        state.AnyDirty |= left;
     }
 
     /// <summary>The world's enabled graphics, its default material and the vertex buffer rebuilds fill.</summary>
@@ -252,5 +283,9 @@ public abstract class Graphic : UIBehaviour, IColorTarget
         public readonly List<Graphic> Registered = [];
         public readonly VertexHelper Scratch = new();
         public Material? DefaultMaterial;
+
+        // Whether a graphic may be dirty or fading since the last look (so the updates can skip the list).
+        public bool AnyDirty;
+        public bool AnyFading;
     }
 }

@@ -10,10 +10,19 @@ internal static class CanvasWalker
     {
         var obj = t.SceneObject;
         if (!obj.ActiveInHierarchy) return;
-        if (t != root.Transform && obj.GetComponent<Canvas>() is { IsActiveAndEnabled: true } nested && nested.IsSortingRoot) return;
-        var g = obj.GetComponent<Graphic>();
+        // The first canvas and the first graphic among the components (as GetComponent finds them), in one read.
+        Canvas? canvas = null;
+        Graphic? g = null;
+        var components = obj.ComponentList;
+        for (int i = 0; i < components.Count && (canvas is null || g is null); i++)
+        {
+            var c = components[i];
+            if (canvas is null && c is Canvas found) canvas = found;
+            else if (g is null && c is Graphic graphic) g = graphic;
+        }
+        if (t != root.Transform && canvas is { IsActiveAndEnabled: true } nested && nested.IsSortingRoot) return;
         if (g is not null && g.IsActiveAndEnabled) into.Add(g);
-        int n = t.ChildCount;
-        for (int i = 0; i < n; i++) Walk(t.GetChild(i), root, into);
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++) Walk(children[i], root, into);
     }
 }

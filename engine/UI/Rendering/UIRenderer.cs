@@ -33,7 +33,8 @@ internal static class UIRenderer
                 var canvas = canvases[ci];
                 graphics.Clear();
                 CanvasWalker.CollectGraphics(canvas, graphics);
-                foreach (var g in graphics) DrawGraphic(state, backend, canvas, g);
+                bool world = canvas.RootCanvas.RenderMode == RenderMode.WorldSpace;
+                foreach (var g in graphics) DrawGraphic(state, backend, canvas, world, g);
             }
         }
         finally
@@ -43,7 +44,7 @@ internal static class UIRenderer
         }
     }
 
-    private static void DrawGraphic(State state, IUIDrawBackend backend, Canvas canvas, Graphic g)
+    private static void DrawGraphic(State state, IUIDrawBackend backend, Canvas canvas, bool world, Graphic g)
     {
         var mesh = g.Mesh;
         int n = mesh.CurrentVertCount;
@@ -53,24 +54,57 @@ internal static class UIRenderer
         var tint = g.CanvasRendererColor * g.Material.Color;
         tint.a *= alpha;
         if (tint.a <= 0f) return;
-        if (state.Vertices.Length < n) state.Vertices = new UIDrawVertex[Math.Max(n, state.Vertices.Length * 2)];
-        var vertices = state.Vertices;
+        var clip = RectMask2D.ClipRect(g);
+        if (clip is { } r && (r.width <= 0 || r.height <= 0)) return;
+        UIDrawVertex[] vertices;
+        if (world)
+        {
+            // A world-space canvas's screen points follow the camera as well: made each time.
+            if (state.Vertices.Length < n) state.Vertices = new UIDrawVertex[Math.Max(n, state.Vertices.Length * 2)];
+            vertices = state.Vertices;
+            MakeVertices(canvas, true, g, tint, vertices);
+        }
+        else
+        {
+            // Screen-space vertices depend on the geometry, the pose and the tint only: kept while those stay.
+            var cache = g.DrawCache ??= new UIDrawCache();
+            int pose = g.Transform.Version;
+            if (!cache.Matches(g.MeshVersion, pose, tint))
+            {
+                MakeVertices(canvas, false, g, tint, cache.Reserve(n));
+                cache.Made(g.MeshVersion, pose, tint);
+            }
+            vertices = cache.Vertices;
+        }
+        backend.Draw(g, vertices.AsSpan(0, n), mesh.Indices.AsSpan(0, mesh.CurrentIndexCount), clip);
+    }
+
+    /// <summary>The graphic's vertices in screen pixels with their final colours.</summary>
+    private static void MakeVertices(Canvas canvas, bool world, Graphic g, Color tint, UIDrawVertex[] vertices)
+    {
+        var mesh = g.Mesh;
+        int n = mesh.CurrentVertCount;
         var m = g.Transform.LocalToWorldMatrix;
-        bool world = canvas.RootCanvas.RenderMode == RenderMode.WorldSpace;
         var src = mesh.Vertices;
+        // Neighbouring vertices mostly share a colour (a quad, a run of glyphs): its bytes are worked out once per run.
+        var lastColor = new Color(float.NaN, 0, 0, 0);
+        var lastBytes = default(Color32);
         for (int i = 0; i < n; i++)
         {
-            var p = m.MultiplyPoint3x4(src[i].position);
-            vertices[i] = new UIDrawVertex
+            ref readonly var s = ref src[i];
+            var p = m.MultiplyPoint3x4(s.position);
+            ref var v = ref vertices[i];
+            v.Position = world ? canvas.WorldToScreen(p) : new Vector2(p.x, p.y);
+            v.Uv = s.uv0;
+            var sc = s.color;
+            if (sc.r != lastColor.r || sc.g != lastColor.g || sc.b != lastColor.b || sc.a != lastColor.a)
             {
-                Position = world ? canvas.WorldToScreen(p) : new Vector2(p.x, p.y),
-                Color = src[i].color * tint,
-                Uv = src[i].uv0,
-            };
+                lastColor = sc;
+                var c = sc * tint;
+                lastBytes = new Color32(Texture2D.ToByte(c.r), Texture2D.ToByte(c.g), Texture2D.ToByte(c.b), Texture2D.ToByte(c.a));
+            }
+            v.Color = lastBytes;
         }
-        var clip = RectMask2D.ClipRect(g);
-        if (clip is { } c && (c.width <= 0 || c.height <= 0)) return;
-        backend.Draw(g, vertices.AsSpan(0, n), mesh.Indices.AsSpan(0, mesh.CurrentIndexCount), clip);
     }
 
     /// <summary>The world's draw buffers and UI backend.</summary>

@@ -4,13 +4,20 @@ namespace Engine.Tests.Serialization;
 
 public class FieldCopierTests
 {
-    [Fact]
-    public void ACopyHasTheSameSavedStateAndSharesNothingMutable()
+    [Theory]
+    // Later copies of a class take its plain fields through code made for it: each must equal the first.
+    [InlineData(1)]
+    [InlineData(4)]
+    public void ACopyHasTheSameSavedStateAndSharesNothingMutable(int copies)
     {
         var original = ValueSamples.Filled();
         var copy = new ValueSamples.AllKinds();
 
-        FieldCopier.CopyFields(original, copy, o => o);
+        for (int i = 0; i < copies; i++)
+        {
+            copy = new ValueSamples.AllKinds();
+            FieldCopier.CopyFields(original, copy, o => o);
+        }
 
         Assert.Equal(ValueRoundTripTests.Write(original), ValueRoundTripTests.Write(copy));
         Assert.NotSame(original.inner, copy.inner);

@@ -106,14 +106,19 @@ public class TemplateTests
         gadget.peer = child.AddComponent<Gadget>();
         gadget.done.AddPersistentCall(new Engine.Serialization.PersistentCall(child, "SetActive", Engine.Serialization.PersistentCallMode.Constant, false));
 
-        var copy = EngineObject.Instantiate(root);
-        copy.GetComponent<Gadget>()!.done.Invoke();
+        // The first copies take fields by reflection, later ones through code made for the class: all alike.
+        for (int round = 0; round < 4; round++)
+        {
+            var copy = EngineObject.Instantiate(root);
+            copy.GetComponent<Gadget>()!.done.Invoke();
 
-        var copyGadget = copy.GetComponent<Gadget>()!;
-        Assert.Same(outside, copyGadget.other);
-        Assert.Same(copy.Transform.GetChild(0).GetComponent<Gadget>(), copyGadget.peer);
-        Assert.False(copy.Transform.GetChild(0).SceneObject.ActiveSelf);
-        Assert.True(child.ActiveSelf);
+            var copyGadget = copy.GetComponent<Gadget>()!;
+            Assert.Same(outside, copyGadget.other);
+            Assert.Same(copy.Transform.GetChild(0).GetComponent<Gadget>(), copyGadget.peer);
+            Assert.Null(copy.Transform.GetChild(0).GetComponent<Gadget>()!.peer);
+            Assert.False(copy.Transform.GetChild(0).SceneObject.ActiveSelf);
+            Assert.True(child.ActiveSelf);
+        }
     }
 
     [Fact]

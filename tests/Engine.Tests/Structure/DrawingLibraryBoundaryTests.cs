@@ -10,8 +10,11 @@ namespace Engine.Tests.Structure;
 /// </summary>
 public sealed partial class DrawingLibraryBoundaryTests
 {
-    // This file spells the names out to look for them.
-    private static readonly string[] Inside = ["engine/Backend/", "tests/Backend.Tests/", "tests/Engine.Tests/Structure/DrawingLibraryBoundaryTests.cs"];
+    // This file spells the names out to look for them. The UI drawing benchmark's baseline is a hand-written loop
+    // straight through the library (what the UI pass is measured against), as the physics benchmarks measure the
+    // physics library itself.
+    private static readonly string[] Inside =
+        ["engine/Backend/", "tests/Backend.Tests/", "tests/Engine.Tests/Structure/DrawingLibraryBoundaryTests.cs", "bench/UI/HandWrittenQuads.cs"];
 
     // The package's namespace, or a call into its two static surfaces.
     [GeneratedRegex(@"\bRaylib_cs\b|\b(Raylib|Rlgl)\s*\.\s*[A-Z]")]

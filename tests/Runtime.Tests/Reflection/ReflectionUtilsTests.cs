@@ -30,6 +30,8 @@ public sealed class ReflectionUtilsTests
         public void Take(int x) => basePublic = x;
 
         public void Fail() => throw new InvalidOperationException("inner");
+
+        public void Pair(int a, int b) => basePublic = a + b;
     }
 
     private sealed class Holder
@@ -85,6 +87,35 @@ public sealed class ReflectionUtilsTests
         var fail = typeof(Derived).GetMethod(nameof(Derived.Fail))!;
         Assert.Equal("inner", Assert.Throws<InvalidOperationException>(() => ReflectionUtils.GetMemberInfoValue(fail, d, null)).Message);
         Assert.ThrowsAny<ArgumentException>(() => ReflectionUtils.SetMemberInfoValue(typeof(Derived).GetField(nameof(Derived.next)), d, 3));
+    }
+
+    [Fact]
+    public void RepeatedAccessAnswersAsTheFirst()
+    {
+        // Access is worked out once per member: the second round must do and refuse exactly what the first did.
+        var d = new Derived();
+        var overload = typeof(Derived).GetMethod(nameof(Derived.Overload), Type.EmptyTypes)!;
+        var take = typeof(Derived).GetMethod(nameof(Derived.Take))!;
+        var pair = typeof(Derived).GetMethod(nameof(Derived.Pair))!;
+        var statics = typeof(Derived).GetProperty(nameof(Derived.StaticValue))!;
+        var fail = typeof(Derived).GetMethod(nameof(Derived.Fail))!;
+        for (int round = 0; round < 2; round++)
+        {
+            Assert.Equal(1, ReflectionUtils.GetMemberInfoValue(overload, d, null));
+            Assert.Equal(1, ReflectionUtils.GetMemberInfoValue(overload, d, []));
+            Assert.Throws<TargetParameterCountException>(() => ReflectionUtils.GetMemberInfoValue(overload, d, [2]));
+            ReflectionUtils.SetMemberInfoValue(take, d, (short)4); // widened to the parameter's int, as calls by reflection do
+            Assert.Equal(4, d.basePublic);
+            Assert.ThrowsAny<ArgumentException>(() => ReflectionUtils.SetMemberInfoValue(take, d, "four"));
+            Assert.Throws<TargetParameterCountException>(() => ReflectionUtils.SetMemberInfoValue(pair, d, 1));
+            Assert.Throws<TargetException>(() => ReflectionUtils.SetMemberInfoValue(take, null, 1));
+            Assert.Equal("inner", Assert.Throws<InvalidOperationException>(() => ReflectionUtils.GetMemberInfoValue(fail, d, null)).Message);
+            ReflectionUtils.SetMemberInfoValue(statics, d, 9); // a static property ignores the target
+            Assert.Equal(9, ReflectionUtils.GetMemberInfoValue(statics, "any target", null));
+            ReflectionUtils.SetMemberInfoValue(statics, null, 7);
+            ReflectionUtils.SetMemberInfoValue(typeof(Derived).GetProperty(nameof(Derived.WriteOnly)), d, 3);
+            Assert.Equal(3, d.basePublic);
+        }
     }
 
     [Fact]

@@ -33,6 +33,35 @@ public sealed class RectTransformTests : UIFixture
         Assert.Equal(-input[4] * rt.Size.x, rt.Rect.x, 3);
     }
 
+    [Theory]
+    [InlineData(false)] // copied straight under the canvas
+    [InlineData(true)] // copied under a plain object earlier, then swapped in for another child of the canvas
+    public void AnUnplacedRectArrivingUnderAnIdleCanvasIsPlacedAtTheNextUpdate(bool swappedIn)
+    {
+        var half = new Vector2(0.5f, 0.5f);
+        var panel = Rect("Panel", Canvas.Transform, half, half, half, Vector2.Zero, new(200, 100));
+        var corner = Rect("Corner", panel.Transform, Vector2.One, Vector2.One, Vector2.One, Vector2.Zero, new(20, 10));
+        var leaving = Rect("Leaving", Canvas.Transform, half, half, half, Vector2.Zero, new(10, 10));
+        var plain = new SceneObject("Plain");
+        var copy = EngineObject.Instantiate(corner.SceneObject, plain.Transform);
+        for (int i = 0; i < 5; i++) UIModule.UpdateCanvases();
+
+        if (swappedIn)
+        {
+            copy.Transform.SetParent(Canvas.Transform, false);
+            leaving.Transform.SetParent(plain.Transform, false);
+        }
+        else
+        {
+            copy = EngineObject.Instantiate(corner.SceneObject, Canvas.Transform);
+        }
+
+        // Where the original sits in its panel, until the canvas places it: at the canvas's top-right corner.
+        Assert.Equal(new Vector3(100, 50, 0), copy.Transform.LocalPosition);
+        UIModule.UpdateCanvases();
+        Assert.Equal(new Vector3(540, 960, 0), copy.Transform.LocalPosition);
+    }
+
     [Fact]
     public void OffsetsRoundTripAndParentResizeMovesStretchedChildren()
     {

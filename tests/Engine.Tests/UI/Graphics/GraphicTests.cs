@@ -60,6 +60,66 @@ public sealed class GraphicTests : UIFixture
         Assert.Equal(0.5f, child.Color.a); // the graphic's own colour is left alone
     }
 
+    [Fact]
+    public void AnIdleUIStillRebuildsFadesAndDrawsWhatChanges()
+    {
+        var image = Element<Image>("image", Canvas.Transform, 100, 100, 50, 50);
+        var stubborn = Element<StaysDirty>("stubborn", Canvas.Transform, 300, 100, 50, 50);
+        Host.RunFrames(30);
+        int rebuilds = stubborn.Rebuilds;
+        Host.RunFrames(5);
+        Assert.True(stubborn.Rebuilds >= rebuilds + 5, "a graphic its own rebuild leaves dirty is rebuilt at every update");
+
+        image.Color = Color.Red;
+        UIModule.UpdateCanvases();
+        Assert.Equal(Color.Red, image.Mesh.Vertices[0].color);
+        image.CrossFadeAlpha(0, 0.5f, true);
+        Host.RunFrames(15);
+        Assert.Equal(0.5f, image.CanvasRendererColor.a, 1);
+
+        // The drawn vertices follow a move, a new colour and a new alpha, each after still frames.
+        image.CrossFadeAlpha(1, 0, true);
+        var vertices = new RecordingVertices();
+        UIRenderer.ForceBackend(vertices);
+        UIDrawVertex Drawn()
+        {
+            Host.RunFrames(3);
+            UIRenderer.Draw();
+            UIRenderer.Draw();
+            return vertices.First[image];
+        }
+
+        Assert.Equal(new Vector2(75, 75), Drawn().Position);
+        image.Transform.Position += new Vector3(10, 0, 0);
+        Assert.Equal(new Vector2(85, 75), Drawn().Position);
+        image.Color = Color.Blue;
+        Assert.Equal(new Color32(0, 0, 255, 255), Drawn().Color);
+        image.CrossFadeAlpha(0.2f, 0, true);
+        Assert.Equal(new Color32(0, 0, 255, 51), Drawn().Color);
+    }
+
+    /// <summary>A graphic whose rebuild leaves it dirty.</summary>
+    private sealed class StaysDirty : Graphic
+    {
+        public int Rebuilds;
+
+        public override void Rebuild() => Rebuilds++;
+    }
+
+    /// <summary>Keeps each graphic's first drawn vertex.</summary>
+    private sealed class RecordingVertices : IUIDrawBackend
+    {
+        public readonly Dictionary<Graphic, UIDrawVertex> First = [];
+
+        public void Begin() => First.Clear();
+
+        public void Draw(Graphic graphic, ReadOnlySpan<UIDrawVertex> vertices, ReadOnlySpan<int> indices, Rect? clip) => First[graphic] = vertices[0];
+
+        public void End()
+        {
+        }
+    }
+
     [Theory]
     // type, fill method, amount, origin -> quads (or triangles for radial), covered area fraction of the rect
     [InlineData(ImageType.Simple, FillMethod.Horizontal, 1f, 0, 2, 1f)]

@@ -1,0 +1,145 @@
+using BenchmarkDotNet.Attributes;
+using Engine;
+using Engine.Assets;
+using Engine.Hosting;
+using Engine.Tweening;
+using Engine.UI;
+
+namespace Bench;
+
+/// <summary>
+/// What an idle item costs a headless frame (one physics step per frame) as their number grows: a frame with 10, 100
+/// and 1,000 of one kind of item, beside the same frame with none. The cost per item is the difference from the
+/// empty frame divided by the count; a flat cost keeps it the same at 1,000 as at 10. The items:
+/// <list type="bullet">
+/// <item>a paused tween: a looping value tween of the physics step, linked to its object and identified by it, as a
+/// moving platform's path module makes it, then paused (a platform waiting for its button);</item>
+/// <item>an inactive moving platform: the game's moving platform (its carrier, its path module's paused tween and its
+/// kinematic body), paused after it has moved;</item>
+/// <item>a UI element: an image on a screen canvas, active and shown, or inactive.</item>
+/// </list>
+/// The memory column must read 0 B.
+/// </summary>
+[MemoryDiagnoser]
+public class IdleItemScalingBenchmark
+{
+    private HeadlessHost host = null!;
+
+    /// <summary>The kinds of idle item.</summary>
+    public enum Kind
+    {
+        None,
+        PausedTween,
+        InactivePlatform,
+        ActiveUIElement,
+        InactiveUIElement,
+    }
+
+    /// <summary>The frames measured: the empty one, then each kind at 10, 100 and 1,000 items.</summary>
+    public static IEnumerable<Case> Cases()
+    {
+        yield return new Case(Kind.None, 0);
+        foreach (var kind in new[] { Kind.PausedTween, Kind.InactivePlatform, Kind.ActiveUIElement, Kind.InactiveUIElement })
+        {
+            foreach (var count in new[] { 10, 100, 1_000 })
+            {
+                yield return new Case(kind, count);
+            }
+        }
+    }
+
+    [ParamsSource(nameof(Cases))]
+    public Case Items { get; set; } = new(Kind.None, 0);
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        host = HeadlessHost.Start(new HostOptions { FrameDelta = Time.DefaultFixedDeltaTime });
+        Screen.SetSize(540, 960, 96);
+        // Every frame has a canvas, so the UI's own per-frame work is in the empty frame too.
+        var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+        switch (Items.Kind)
+        {
+            case Kind.PausedTween:
+                PausedTweens(Items.Count);
+                break;
+            case Kind.InactivePlatform:
+                InactivePlatforms(Items.Count);
+                break;
+            case Kind.ActiveUIElement:
+            case Kind.InactiveUIElement:
+                UIElements(canvas.Transform, Items.Count, Items.Kind == Kind.ActiveUIElement);
+                break;
+        }
+
+        host.RunFrames(240); // past the tiering of the frame's code
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => host.Dispose();
+
+    /// <summary>One frame.</summary>
+    [Benchmark]
+    public void Frame() => host.Step();
+
+    private void PausedTweens(int count)
+    {
+        Tweens.Prewarm(count);
+        var objects = new SceneObject[count];
+        for (int i = 0; i < count; i++)
+        {
+            var obj = objects[i] = new SceneObject("moved " + i);
+            Tweens.To(0f, 4f, 5f, static _ => { })
+                .SetLoops(-1, LoopType.Yoyo)
+                .SetUpdate(TweenUpdateKind.Fixed)
+                .SetLink(obj)
+                .SetId(obj);
+        }
+
+        host.RunFrames(10);
+        foreach (var obj in objects)
+        {
+            Tweens.Pause(obj);
+        }
+    }
+
+    private void InactivePlatforms(int count)
+    {
+        Lobshot.App.ContentAssemblies.Use();
+        var template = AssetLibrary.LoadTemplate("templates/Mechanisms/MovingPlatform")
+            ?? throw new InvalidOperationException("the moving platform's template did not load");
+        var platforms = new Movement[count];
+        for (int i = 0; i < count; i++)
+        {
+            // Spread out on a grid, so that no two platforms touch.
+            var obj = EngineObject.Instantiate(template, new Vector3(i % 32 * 10f, 0f, i / 32 * 10f), Quaternion.Identity);
+            platforms[i] = obj.GetComponent<Movement>()!;
+        }
+
+        host.RunFrames(10);
+        foreach (var platform in platforms)
+        {
+            platform.PauseMoves();
+        }
+    }
+
+    private static void UIElements(Transform canvas, int count, bool active)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var image = new SceneObject("Element " + i).AddComponent<Image>();
+            image.Transform.SetParent(canvas, false);
+            image.RectTransform.AnchorMin = Vector2.Zero;
+            image.RectTransform.AnchorMax = Vector2.Zero;
+            image.RectTransform.SizeDelta = new Vector2(20, 20);
+            image.RectTransform.AnchoredPosition = new Vector2(10 + i % 25 * 21, 10 + i / 25 % 45 * 21);
+            image.SceneObject.SetActive(active);
+        }
+    }
+
+    /// <summary>A kind of item and how many there are.</summary>
+    public sealed record Case(Kind Kind, int Count)
+    {
+        public override string ToString() => Kind == Kind.None ? "none" : $"{Kind} {Count:D4}";
+    }
+}
