@@ -1,0 +1,85 @@
+using Engine;
+using Game.Tests.Fixtures;
+
+namespace Game.Tests.RewardsUI;
+
+/// <summary>The reward layer's chests: models on their own stages, opened by the chest animations.</summary>
+public class ChestStageTests
+{
+    private static RenderStage StageOf(Engine.Animation.Animator? animator) => animator!.GetComponent<RenderStage>()!;
+
+    // The lid's latch: in front of the body and level with its top while the lid is shut, high above it when open.
+    private static Vector3 Latch(RenderStage stage) => stage.Transform.Find("Chest/Lid/Latch")!.Position - stage.Transform.Position;
+
+    private static void AssertShut(RenderStage stage, string what)
+    {
+        var latch = Latch(stage);
+        Assert.True(latch.z < -0.5f && Mathf.Abs(latch.y) < 0.2f, $"{what}: the lid is not shut (latch at {latch})");
+    }
+
+    [Fact]
+    public void TheChestOpensItsLidOnATapAndTheOfferedChestArrivesShutAfterIt()
+    {
+        using var game = GameSession.Start();
+        var rewards = UIController.Rewards!;
+        var chest = rewards.chestAnimator!;
+        var offer = rewards.chestOfferAnimator!;
+        var chestStage = StageOf(chest.chestAnimator);
+        var offerStage = StageOf(offer.chestAnimator);
+        Assert.NotSame(chestStage, offerStage);
+        game.Controller.OpenChest(6, true);
+        rewards.TryShowRewards();
+
+        Assert.True(game.Host.RunUntil(() => chest.CanTap, 60));
+        AssertShut(chestStage, "before the tap");
+        Assert.True(chestStage.stageCamera!.Enabled);
+        Assert.False(offerStage.stageCamera!.Enabled);
+        chest.OnTap();
+        game.Host.RunFrames(20);
+        var open = Latch(chestStage);
+        Assert.True(open.y > 1f, $"the lid has not swung up (latch at {open})");
+
+        var card = rewards.rewardEntryView!;
+        while (rewards.IsShowing && !offer.root!.ActiveSelf)
+        {
+            Assert.True(game.Host.RunUntil(() => card.IsFullyShown || offer.root!.ActiveSelf, 60));
+            if (card.IsFullyShown)
+            {
+                card.OnTapped();
+            }
+        }
+
+        Assert.True(game.Host.RunUntil(() => offer.CanInteract, 60));
+        game.Host.RunFrames(30); // wobbling
+        AssertShut(offerStage, "the offered chest");
+        Assert.False(chestStage.stageCamera.Enabled);
+        Assert.True(offerStage.stageCamera.Enabled);
+        offer.OnRejectPressed();
+        game.Host.Step();
+        Assert.False(offerStage.stageCamera.Enabled);
+    }
+
+    // The stages are authored under the UI; the canvas's fitting to another window size neither moves nor scales them.
+    [Fact]
+    public void AStageKeepsItsWorldSpotAndSizeWhenTheWindowChangesSize()
+    {
+        using var game = GameSession.Start();
+        try
+        {
+            foreach (var (w, h) in new[] { (800, 700), (540, 960), (360, 640) })
+            {
+                Screen.SetSize(w, h, 96);
+                game.Host.RunFrames(2);
+                foreach (var stage in EngineObject.FindObjectsByType<RenderStage>(true))
+                {
+                    Assert.True((stage.Transform.Position - stage.worldPosition).Magnitude < 1e-2f, $"{w}x{h}: the stage stands at {stage.Transform.Position}");
+                    Assert.True((stage.Transform.LossyScale - Vector3.One).Magnitude < 1e-4f, $"{w}x{h}: the stage is scaled {stage.Transform.LossyScale}");
+                }
+            }
+        }
+        finally
+        {
+            Screen.SetSize(540, 960, 96);
+        }
+    }
+}
