@@ -5,7 +5,7 @@ using Engine.Rendering;
 /// A small 3D scene (the reward layer's chests) drawn by its own camera into a texture that the interface shows. It is
 /// authored under a UI object but keeps to its own world spot, unrotated and unscaled, so the canvas's fitting to the
 /// screen never moves or squashes it; the spot lies far from the levels, out of their cameras' reach. The camera draws
-/// only while an image shows the stage.
+/// only while an image shows the stage (author it switched off).
 /// </summary>
 public class RenderStage : Behaviour
 {
@@ -56,11 +56,7 @@ public class RenderStage : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void Awake()
-    {
-        Place();
-        Hide();
-    }
+    protected override void Awake() => Place();
 
     // The canvas refits its scale and centre when the screen changes size; the stage undoes that on its own pose.
     /// <inheritdoc />

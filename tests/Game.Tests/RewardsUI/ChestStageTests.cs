@@ -6,7 +6,7 @@ namespace Game.Tests.RewardsUI;
 /// <summary>The reward layer's chests: models on their own stages, opened by the chest animations.</summary>
 public class ChestStageTests
 {
-    private static RenderStage StageOf(Engine.Animation.Animator? animator) => animator!.GetComponent<RenderStage>()!;
+    private static RenderStage StageOf(Engine.Animation.Animator? animator) => animator!.SceneObject.GetComponentInChildren<RenderStage>(true)!;
 
     // The lid's latch: in front of the body and level with its top while the lid is shut, high above it when open.
     private static Vector3 Latch(RenderStage stage) => stage.Transform.Find("Chest/Lid/Latch")!.Position - stage.Transform.Position;
@@ -59,22 +59,24 @@ public class ChestStageTests
         Assert.False(offerStage.stageCamera.Enabled);
     }
 
-    // The stages are authored under the UI; the canvas's fitting to another window size neither moves nor scales them.
+    // A stage is authored under the chest's picture; neither the canvas's fitting to another window size nor the
+    // picture's pop-in scale moves or scales it.
     [Fact]
-    public void AStageKeepsItsWorldSpotAndSizeWhenTheWindowChangesSize()
+    public void AShownStageKeepsItsWorldSpotAndSizeWhileThePicturePopsInAndTheWindowChangesSize()
     {
         using var game = GameSession.Start();
+        var rewards = UIController.Rewards!;
+        var stage = StageOf(rewards.chestAnimator!.chestAnimator);
+        game.Controller.OpenChest(6, true);
+        rewards.TryShowRewards();
         try
         {
-            foreach (var (w, h) in new[] { (800, 700), (540, 960), (360, 640) })
+            foreach (var (w, h) in new[] { (540, 960), (800, 700), (360, 640) })
             {
                 Screen.SetSize(w, h, 96);
-                game.Host.RunFrames(2);
-                foreach (var stage in EngineObject.FindObjectsByType<RenderStage>(true))
-                {
-                    Assert.True((stage.Transform.Position - stage.worldPosition).Magnitude < 1e-2f, $"{w}x{h}: the stage stands at {stage.Transform.Position}");
-                    Assert.True((stage.Transform.LossyScale - Vector3.One).Magnitude < 1e-4f, $"{w}x{h}: the stage is scaled {stage.Transform.LossyScale}");
-                }
+                game.Host.RunFrames(3);
+                Assert.True((stage.Transform.Position - stage.worldPosition).Magnitude < 1e-2f, $"{w}x{h}: the stage stands at {stage.Transform.Position}");
+                Assert.True((stage.Transform.LossyScale - Vector3.One).Magnitude < 1e-4f, $"{w}x{h}: the stage is scaled {stage.Transform.LossyScale}");
             }
         }
         finally
