@@ -84,4 +84,37 @@ public class ChestStageTests
             Screen.SetSize(540, 960, 96);
         }
     }
+
+    // The offer's answers stay above the advertising banner, which grows with the window's width.
+    [Fact]
+    public void TheOffersButtonsStayAboveTheBanner()
+    {
+        using var game = GameSession.Start();
+        var rewards = UIController.Rewards!;
+        var offer = rewards.chestOfferAnimator!;
+        try
+        {
+            foreach (var (w, h) in new[] { (540, 960), (800, 700), (360, 640) })
+            {
+                Screen.SetSize(w, h, 96);
+                rewards.QueueChestOffer();
+                rewards.TryShowRewards();
+                Assert.True(game.Host.RunUntil(() => offer.CanInteract, 60));
+                var banner = Engine.Platform.OverlayLayout.Banner(Engine.Platform.BannerPosition.BottomCenter);
+                foreach (var button in offer.buttonsRoot!.SceneObject.GetComponentsInChildren<Engine.UI.Button>(false))
+                {
+                    var corners = new Vector3[4];
+                    button.GetComponent<Engine.UI.RectTransform>()!.GetWorldCorners(corners);
+                    Assert.True(corners[0].y >= banner.YMax, $"{w}x{h}: {button.SceneObject.Name} reaches down to {corners[0].y}, under the banner's top {banner.YMax}");
+                }
+
+                offer.OnRejectPressed();
+                game.Host.RunFrames(2);
+            }
+        }
+        finally
+        {
+            Screen.SetSize(540, 960, 96);
+        }
+    }
 }
