@@ -188,4 +188,39 @@ public class RewardPlayerTests
         Assert.Equal(["reject"], answers);
         Assert.False(offer.root!.ActiveSelf);
     }
+
+    // Two items of one name in a row (the "Neon" ball and the "Neon" cup) are told apart by their icons; a coin card
+    // after them shows no item icon.
+    [Fact]
+    public void AnItemCardShowsItsItemsIconAndNameAndACoinCardShowsNoItemIcon()
+    {
+        using var game = GameSession.Start();
+        var (rewards, _, card, _) = Layer();
+        var items = ShopConfig.Instance!.GetAllItems().Where(i => i.DisplayName == "Neon").ToList();
+        Assert.Equal(2, items.Count);
+        foreach (var item in items)
+        {
+            rewards.QueueReward(new RewardEntry(item));
+        }
+
+        rewards.QueueReward(new RewardEntry(10));
+        var icon = card.activeRoot!.Transform.Find("Drop/Scale/ItemSlot/Item/Icon")!.SceneObject.GetComponent<Engine.UI.Image>()!;
+        var name = card.activeRoot.Transform.Find("Drop/Scale/ItemSlot/Item/Name")!.SceneObject.GetComponent<Engine.UI.Text>()!;
+        rewards.TryShowRewards();
+        var shownIcons = new List<Engine.UI.Sprite?>();
+        foreach (var item in items)
+        {
+            Assert.True(game.Host.RunUntil(() => card.IsFullyShown, 60));
+            Assert.True(icon.SceneObject.ActiveInHierarchy && icon.Enabled);
+            Assert.Same(item.DisplayIcon, icon.Sprite);
+            Assert.Equal("Neon", name.Content);
+            shownIcons.Add(icon.Sprite);
+            card.OnTapped();
+            game.Host.Step();
+        }
+
+        Assert.NotSame(shownIcons[0], shownIcons[1]);
+        Assert.True(game.Host.RunUntil(() => card.IsFullyShown, 60));
+        Assert.False(icon.SceneObject.ActiveInHierarchy && icon.Enabled);
+    }
 }
