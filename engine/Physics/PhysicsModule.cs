@@ -9,6 +9,8 @@ namespace Engine.Physics;
 public sealed class PhysicsModule : IEngineModule
 {
     private static readonly Action Simulate = () => PhysicsWorld.Current.Step(Time.FixedDeltaTime);
+    private static readonly Action NoteDrawnPoses = () => PhysicsWorld.Existing?.NoteDrawnPoses();
+    private static readonly Action MarkDrawnPoses = () => PhysicsWorld.Existing?.MarkDrawnPoses();
     private static readonly Action Dispatch = () =>
     {
         if (PhysicsWorld.Existing is { } world)
@@ -23,9 +25,14 @@ public sealed class PhysicsModule : IEngineModule
 #pragma warning restore CA2255
     internal static void Register() => EngineModules.Register(new PhysicsModule());
 
-    /// <summary>Registers the physics handlers in their frame phases (hosts call this at world start).</summary>
+    /// <summary>
+    /// Registers the physics handlers in their frame phases (hosts call this at world start): besides the step and its
+    /// callbacks, moving bodies' poses at the start and end of each step, which drawing shows them between.
+    /// </summary>
     public void Install()
     {
+        FramePhases.Register(FramePhase.FixedStep, FrameOrder.DrawnPoseStart, "Physics drawn poses (step start)", NoteDrawnPoses);
+        FramePhases.Register(FramePhase.FixedStepEnd, FrameOrder.DrawnPoseEnd, "Physics drawn poses (step end)", MarkDrawnPoses);
         FramePhases.Register(FramePhase.Simulate, FrameOrder.PhysicsSimulation, "Physics simulation", Simulate);
         FramePhases.Register(FramePhase.AfterSimulation, FrameOrder.ContactCallbacks, "Contact callbacks", Dispatch);
     }

@@ -11,6 +11,22 @@ internal static class EngineLoop
     /// <summary>True while a frame runs.</summary>
     public static bool InFrame => Slot.Value.InFrame;
 
+    /// <summary>Physics steps begun since the world started; inside a step, that step's number.</summary>
+    public static long StepsRun => Slot.Value.StepsRun;
+
+    /// <summary>
+    /// How far the frame has got into the next physics step, 0 to 1: the scaled time accumulated towards it over the
+    /// step. The frame is shown that far between the last two steps' poses.
+    /// </summary>
+    public static float StepFraction
+    {
+        get
+        {
+            var fraction = (float)(Slot.Value.FixedAccumulator / Time.FixedDeltaTime);
+            return fraction > 0f ? MathF.Min(fraction, 1f) : 0f;
+        }
+    }
+
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> real seconds; <paramref name="render"/> draws (window host).</summary>
     public static void RunFrame(float unscaledDelta, Action? render)
     {
@@ -74,6 +90,7 @@ internal static class EngineLoop
 
             state.FixedAccumulator -= step;
             steps++;
+            state.StepsRun++;
             Time.InFixedStep = true;
             try
             {
@@ -83,6 +100,7 @@ internal static class EngineLoop
                 FramePhases.Run(FramePhase.Simulate);
                 FramePhases.Run(FramePhase.AfterSimulation);
                 RoutineScheduler.RunFixedPhase();
+                FramePhases.Run(FramePhase.FixedStepEnd);
             }
             finally
             {
@@ -94,6 +112,7 @@ internal static class EngineLoop
     private sealed class State
     {
         public double FixedAccumulator;
+        public long StepsRun;
         public bool InFrame;
     }
 }

@@ -16,6 +16,12 @@ public static class FrameOrder
     /// <summary><see cref="FramePhase.Input"/>: UI fades, canvas fitting, layout and the event system's pointer.</summary>
     public const int UIEvents = 200;
 
+    /// <summary><see cref="FramePhase.FixedStep"/>: moving bodies' poses are noted before any physics-step code runs.</summary>
+    public const int DrawnPoseStart = 0;
+
+    /// <summary><see cref="FramePhase.FixedStepEnd"/>: moving bodies are drawn from the noted poses towards the step's.</summary>
+    public const int DrawnPoseEnd = 0;
+
     /// <summary><see cref="FramePhase.Simulate"/>: the physics world advances by one step.</summary>
     public const int PhysicsSimulation = 0;
 

@@ -3,10 +3,10 @@ namespace Engine;
 /// <summary>
 /// The points of a frame where modules join it, in the order they come. Per frame: <see cref="Input"/>; per physics
 /// step <see cref="FixedStep"/>, FixedUpdate, <see cref="FixedTweens"/>, <see cref="Simulate"/>,
-/// <see cref="AfterSimulation"/>, WaitForFixedUpdate routines; starts; Update, routines, <see cref="FrameTweens"/>,
-/// <see cref="Animate"/>; LateUpdate, <see cref="LateTweens"/>; deferred destroys and scene switch; <see cref="Render"/> (window host
-/// only); end-of-frame routines; <see cref="EndOfFrame"/>. A world reset needs no
-/// phase: the world's state lives in <see cref="WorldLocal{T}"/> slots, which the reset drops.
+/// <see cref="AfterSimulation"/>, WaitForFixedUpdate routines, <see cref="FixedStepEnd"/>; starts; Update, routines,
+/// <see cref="FrameTweens"/>, <see cref="Animate"/>; LateUpdate, <see cref="LateTweens"/>; deferred destroys and scene
+/// switch; <see cref="Render"/> (window host only); end-of-frame routines; <see cref="EndOfFrame"/>. A world reset needs
+/// no phase: the world's state lives in <see cref="WorldLocal{T}"/> slots, which the reset drops.
 /// </summary>
 public enum FramePhase
 {
@@ -24,6 +24,9 @@ public enum FramePhase
 
     /// <summary>After the simulation of a step: trigger and collision callbacks.</summary>
     AfterSimulation,
+
+    /// <summary>End of each physics step, after the routines waiting for it: the poses the step leaves are final.</summary>
+    FixedStepEnd,
 
     /// <summary>Per-frame tweens, after Update and the routines.</summary>
     FrameTweens,

@@ -227,6 +227,11 @@ internal sealed class PhysicsBody : ITransformWatcher
         HasTargetRotation = false;
     }
 
+    // The transform's pose when the current physics step began (see PhysicsWorld.NoteDrawnPoses), and that step.
+    public Vector3 DrawnFromPosition;
+    public Quaternion DrawnFromRotation;
+    public long DrawnFromStep = -1;
+
     /// <summary>The step in which the pose was last written to the transform.</summary>
     public long WrittenInStep = -1;
 

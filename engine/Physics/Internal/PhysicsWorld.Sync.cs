@@ -2,7 +2,8 @@ using Jitter2.Dynamics;
 
 namespace Engine.Physics;
 
-// Bringing the Jitter world up to date with the scene, and dropping contacts the rules no longer allow.
+// Bringing the Jitter world up to date with the scene, dropping contacts the rules no longer allow, and telling
+// drawing where each moving body went in a step.
 internal sealed partial class PhysicsWorld
 {
     private static readonly Comparer<PhysicsBody> ByOrder = Comparer<PhysicsBody>.Create(static (x, y) => x.Order.CompareTo(y.Order));
@@ -112,6 +113,44 @@ internal sealed partial class PhysicsWorld
         if (dropContacts)
         {
             DropContacts(body);
+        }
+    }
+
+    /// <summary>
+    /// Start of a physics step, before any physics-step code runs: notes where each moving body stands, the pose it
+    /// is drawn from until the next step. A pose code wrote since the last step (a teleport) is thus where the next
+    /// slide starts, never part of one; poses physics-step code writes (a scripted flight, a carry) are the step's own
+    /// motion and are drawn smoothly.
+    /// </summary>
+    public void NoteDrawnPoses()
+    {
+        long step = EngineLoop.StepsRun;
+        foreach (var body in movers)
+        {
+            var t = body.Transform;
+            if (t.IsAlive())
+            {
+                body.DrawnFromPosition = t.Position;
+                body.DrawnFromRotation = t.Rotation;
+                body.DrawnFromStep = step;
+            }
+        }
+    }
+
+    /// <summary>
+    /// End of a physics step, after every physics-step callback and routine: each moving body that was in the world
+    /// when the step began is drawn between the pose noted then and where the step left it. A body that joined
+    /// during the step has no such pose and is drawn where it is.
+    /// </summary>
+    public void MarkDrawnPoses()
+    {
+        long step = EngineLoop.StepsRun;
+        foreach (var body in movers)
+        {
+            if (body.DrawnFromStep == step && body.Transform.IsAlive())
+            {
+                body.Transform.DrawFrom(body.DrawnFromPosition, body.DrawnFromRotation);
+            }
         }
     }
 

@@ -23,7 +23,7 @@ public sealed class MeshRenderer : Renderer
     internal override void Collect(Camera camera, DrawList queue)
     {
         if (Mesh is not { } mesh || mesh.VertexCount == 0) return;
-        var model = Transform.LocalToWorldMatrix;
+        var model = Transform.DrawnLocalToWorldMatrix;
         for (int s = 0; s < mesh.SubMeshCount; s++)
         {
             if (mesh.RawTriangles(s).Length == 0) continue;

@@ -157,7 +157,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         }
         var mesh = skinned!;
         if (mesh.VertexCount == 0) return;
-        var model = Transform.LocalToWorldMatrix;
+        var model = Transform.DrawnLocalToWorldMatrix;
         for (int s = 0; s < mesh.SubMeshCount; s++)
         {
             if (mesh.RawTriangles(s).Length == 0) continue;

@@ -423,7 +423,8 @@ public sealed class ParticleSystem : Behaviour
         p.remainingLifetime = p.startLifetime;
         if (SimulationSpace == ParticleSimulationSpace.World)
         {
-            p.position = Transform.TransformPoint(localPos);
+            // Born where the object is drawn, so a moving body's particles leave from the body on screen.
+            p.position = Transform.DrawnLocalToWorldMatrix.MultiplyPoint3x4(localPos);
             p.velocity = Transform.TransformDirection(localDir) * speed;
         }
         else

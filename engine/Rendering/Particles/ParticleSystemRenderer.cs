@@ -81,10 +81,11 @@ public sealed class ParticleSystemRenderer : Renderer
         var up = cam.Up;
         bool local = ps.SimulationSpace == ParticleSimulationSpace.Local;
         var live = ps.LiveParticles;
+        var toWorld = local ? Transform.DrawnLocalToWorldMatrix : Matrix4x4.Identity;
         geometry.Begin(live.Length * 6);
         foreach (ref readonly var p in live)
         {
-            var c = local ? Transform.TransformPoint(p.position) : p.position;
+            var c = local ? toWorld.MultiplyPoint3x4(p.position) : p.position;
             float h = p.startSize * 0.5f;
             var r = right * h;
             var u = up * h;

@@ -122,7 +122,7 @@ public sealed class SpriteRenderer : Renderer
             (v0, v1) = (v1, v0);
         }
 
-        var m = Transform.LocalToWorldMatrix;
+        var m = Transform.DrawnLocalToWorldMatrix;
         var c = color;
         geometry.Begin(6);
         geometry.AddQuad(

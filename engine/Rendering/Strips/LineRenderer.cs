@@ -112,9 +112,11 @@ public sealed class LineRenderer : RibbonRenderer
     {
         if (pointCount < 2) return;
         EnsureCapacity(points.Length);
+        bool local = !UseWorldSpace;
+        var toWorld = local ? Transform.DrawnLocalToWorldMatrix : Matrix4x4.Identity;
         for (int i = 0; i < pointCount; i++)
         {
-            SetPoint(i, PointToWorld(points[i]), pointCount > 1 ? (float)i / (pointCount - 1) : 0f);
+            SetPoint(i, local ? toWorld.MultiplyPoint3x4(points[i]) : points[i], pointCount > 1 ? (float)i / (pointCount - 1) : 0f);
         }
         Draw(camera, queue, pointCount, Loop);
     }

@@ -3,8 +3,9 @@ using Engine.Serialization;
 namespace Engine.Rendering;
 
 /// <summary>
-/// A camera-facing ribbon behind its moving object. After each frame's updates it records the object's
-/// position when it has moved at least <see cref="MinVertexDistance"/> since the last recorded point;
+/// A camera-facing ribbon behind its moving object. After each frame's updates it records where the object is drawn
+/// (<see cref="Transform.DrawnPosition"/>: a moving body's in-between pose, so the ribbon meets the body on screen)
+/// when that has moved at least <see cref="MinVertexDistance"/> since the last recorded point;
 /// points older than <see cref="Time"/> seconds (scaled time) drop off. Width and colour run from the
 /// head (0, at the object) to the tail (1, at age <see cref="Time"/>) (see <see cref="RibbonRenderer"/>).
 /// </summary>
@@ -79,7 +80,7 @@ public sealed class TrailRenderer : RibbonRenderer
         while (expired < this.points.Count && now - this.points[expired].Birth >= Time) expired++;
         if (expired > 0) this.points.RemoveRange(0, expired);
         if (!Emitting) return;
-        var head = Transform.Position;
+        var head = Transform.DrawnPosition;
         if (this.points.Count == 0 || Vector3.Distance(this.points[^1].Position, head) >= MinVertexDistance) this.points.Add((head, now));
     }
 
@@ -91,10 +92,11 @@ public sealed class TrailRenderer : RibbonRenderer
         EnsureCapacity(n);
         float now = Engine.Time.ElapsedTime;
         float life = Mathf.Max(1e-6f, Time);
+        var drawnHead = Transform.DrawnPosition;
         for (int i = 0; i < n; i++)
         {
             bool head = i == this.points.Count;
-            var p = head ? Transform.Position : this.points[i].Position;
+            var p = head ? drawnHead : this.points[i].Position;
             SetPoint(i, p, head ? 0f : Mathf.Clamp01((now - this.points[i].Birth) / life));
         }
         Draw(camera, queue, n, loop: false);

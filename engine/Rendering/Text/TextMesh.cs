@@ -129,6 +129,6 @@ public sealed class TextMesh : Renderer
     internal override void Collect(Camera camera, DrawList queue)
     {
         if (Lines.Length == 0) return;
-        queue.Add(this, this, MaterialForSlot(0), BlockForSlot(0), Transform.LocalToWorldMatrix);
+        queue.Add(this, this, MaterialForSlot(0), BlockForSlot(0), Transform.DrawnLocalToWorldMatrix);
     }
 }

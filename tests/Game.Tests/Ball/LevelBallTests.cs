@@ -86,4 +86,36 @@ public class LevelBallTests
         Assert.InRange(spin.x, expected - 1e-2f, expected + 1e-2f);
         Assert.Equal(0f, spin.y, 1e-3f);
     }
+
+    // The flight sets the ball's pose every physics step (1/50 s); drawn at 60 frames a second, the ball stood still on
+    // every sixth frame. It is drawn between its step poses, so its step on screen changes only as the lob and the
+    // perspective bend it.
+    [Fact]
+    public void AShotBallMovesEvenlyOnScreenAtSixtyFramesASecond()
+    {
+        using var game = GameSession.Start(frameDelta: 1f / 60f);
+        var camera = Object.FindFirstObjectByType<LevelCamera>()!.GetComponentInChildren<Engine.Rendering.Camera>()!;
+        game.Aim(KnownDrags.IntoLevel1Cup);
+        var ball = game.Level.ShotStarter!.HoldingBall!;
+        var look = ball.GetComponentInChildren<MeshRenderer>()!.Transform;
+        game.Release();
+        game.Host.RunFrames(2);
+
+        var steps = new List<float>();
+        var last = camera.WorldToScreenPoint(look.DrawnPosition);
+        while (ball.IsInitialTrajectory && steps.Count < 60)
+        {
+            game.Host.Step();
+            var now = camera.WorldToScreenPoint(look.DrawnPosition);
+            steps.Add((new Vector2(now.x, now.y) - new Vector2(last.x, last.y)).Magnitude);
+            last = now;
+        }
+
+        var listed = string.Join(", ", steps.Select(s => s.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.True(steps.Count >= 12 && steps.Average() > 3f, $"the flight was too short to judge: {listed}");
+        for (var i = 1; i < steps.Count - 1; i++)
+        {
+            Assert.True(MathF.Abs(steps[i] - steps[i - 1]) < 0.1f * steps[i - 1], $"screen steps per frame (px): {listed}");
+        }
+    }
 }

@@ -5,8 +5,8 @@ using Engine.Input;
 namespace Game.Tests.Fixtures;
 
 /// <summary>
-/// The real game scene in the headless host, one physics step per frame (frame delta 0.02 s), with a scripted
-/// mouse as the finger. Settings live in <see cref="DataDirectory"/> so a second session can read what a first wrote.
+/// The real game scene in the headless host, one physics step per frame (frame delta 0.02 s) unless another frame
+/// delta is asked for, with a scripted mouse as the finger. Settings live in <see cref="DataDirectory"/> so a second session can read what a first wrote.
 /// </summary>
 internal sealed class GameSession : IDisposable
 {
@@ -34,11 +34,11 @@ internal sealed class GameSession : IDisposable
 
     public TrajectoryGuide Guide => Handler.TrajectoryGuide ?? throw new InvalidOperationException("no guide");
 
-    public static GameSession Start(int? levelIndex = null, string? dataDirectory = null)
+    public static GameSession Start(int? levelIndex = null, string? dataDirectory = null, float frameDelta = Time.DefaultFixedDeltaTime)
     {
         var owns = dataDirectory == null;
         dataDirectory ??= Path.Combine(Path.GetTempPath(), "lobshot-game-" + Guid.NewGuid().ToString("N"));
-        var host = HeadlessHost.Start(new HostOptions { DataDirectory = dataDirectory, FrameDelta = Time.DefaultFixedDeltaTime });
+        var host = HeadlessHost.Start(new HostOptions { DataDirectory = dataDirectory, FrameDelta = frameDelta });
         GameController.StartLevelIndexOverride = levelIndex;
         var session = new GameSession(host, dataDirectory, owns);
         StartThroughLauncher(host);

@@ -1,0 +1,78 @@
+namespace Engine;
+
+// Where a transform is drawn. Physics steps at a fixed rate and frames come at another, so a moving body's pose
+// changes on some frames and not on others; drawn at its pose it would stutter. Physics marks each moving body's
+// transform at the end of a step with the pose the step started from, and the body (with everything under it) is
+// drawn between that pose and the step's own, as far as the frame has got into the next step. Game code and physics
+// read and write the pose itself; only drawing (renderers, trails, world-space particles) reads the drawn pose.
+public sealed partial class Transform
+{
+    private Vector3 drawnFromPosition;
+    private Quaternion drawnFromRotation;
+    private long drawnStep = -1;
+    private int drawnVersion = -1;
+
+    /// <summary>
+    /// Maps local points to where they are drawn this frame: <see cref="LocalToWorldMatrix"/>, unless this transform
+    /// or an ancestor is a moving body drawn between its last two physics poses; then that body's in-between pose
+    /// carries this transform along rigidly.
+    /// </summary>
+    public Matrix4x4 DrawnLocalToWorldMatrix
+    {
+        get
+        {
+            var matrix = LocalToWorldMatrix;
+            for (var t = this; t is not null; t = t.parent)
+            {
+                if (t.TryGetDrawnOffset(out var offset))
+                {
+                    return offset * matrix;
+                }
+            }
+
+            return matrix;
+        }
+    }
+
+    /// <summary>Where the origin of this transform is drawn this frame (see <see cref="DrawnLocalToWorldMatrix"/>).</summary>
+    public Vector3 DrawnPosition => DrawnLocalToWorldMatrix.Position;
+
+    /// <summary>
+    /// Physics, at the end of a step that moved this transform's body: the step began with the body at
+    /// <paramref name="position"/> and <paramref name="rotation"/> (world), and the transform now stands where the step
+    /// left it. Until the next step it is drawn between the two. A pose written afterwards (a teleport) is drawn
+    /// where it is at once, and the next step starts from it.
+    /// </summary>
+    internal void DrawFrom(Vector3 position, Quaternion rotation)
+    {
+        drawnFromPosition = position;
+        drawnFromRotation = rotation;
+        drawnStep = EngineLoop.StepsRun;
+        drawnVersion = Version;
+    }
+
+    // The move from this transform's pose to its drawn one, as a world matrix: x' = p' + (q' q⁻¹)(x − p).
+    // Nothing to do when the pose was written since the step (a teleport: it snaps), when a later step has run
+    // without marking it (its body left the world or stood still), or when the step did not move it.
+    private bool TryGetDrawnOffset(out Matrix4x4 offset)
+    {
+        offset = default;
+        if (drawnVersion != Version || drawnStep != EngineLoop.StepsRun)
+        {
+            return false;
+        }
+
+        var position = Position;
+        var rotation = Rotation;
+        if (position.Equals(drawnFromPosition) && rotation.Equals(drawnFromRotation))
+        {
+            return false;
+        }
+
+        var fraction = EngineLoop.StepFraction;
+        var drawnPosition = Vector3.LerpUnclamped(drawnFromPosition, position, fraction);
+        var turn = Quaternion.SlerpUnclamped(drawnFromRotation, rotation, fraction) * Quaternion.Inverse(rotation);
+        offset = Matrix4x4.TRS(drawnPosition, turn, Vector3.One) * Matrix4x4.Translate(-position);
+        return true;
+    }
+}
