@@ -17,6 +17,14 @@ internal sealed class ClipBinding
     private AnimationCurve? y;
     private AnimationCurve? z;
 
+    // The angles last written to a rotation target. Angles read back from a rotation come in one form of several
+    // that name it (past 90 degrees about x, x folds back and y and z turn half round), so a clip keying only some
+    // angles would mix its sampled angles with the folded ones. While the rotation is still the one written, the
+    // written angles stand for it.
+    private Vector3 writtenAngles;
+    private Quaternion writtenRotation;
+    private bool hasWritten;
+
     /// <summary>Resolves every curve of <paramref name="clip"/> below <paramref name="root"/>; curves whose path finds nothing, or
     /// that <paramref name="mask"/> switches off, are left out.</summary>
     public static ClipBinding[] Bind(AnimationClip clip, Transform root, AvatarMask? mask = null)
@@ -103,7 +111,7 @@ internal sealed class ClipBinding
         var current = group switch
         {
             PositionGroup => target.LocalPosition,
-            RotationGroup => target.LocalEulerAngles,
+            RotationGroup => CurrentAngles(),
             _ => target.LocalScale,
         };
         var sampled = Sample(current, time);
@@ -135,11 +143,20 @@ internal sealed class ClipBinding
                 break;
             case RotationGroup:
                 target.LocalEulerAngles = result;
+                writtenAngles = result;
+                writtenRotation = target.LocalRotation;
+                hasWritten = true;
                 break;
             default:
                 target.LocalScale = result;
                 break;
         }
+    }
+
+    private Vector3 CurrentAngles()
+    {
+        var rotation = target.LocalRotation;
+        return hasWritten && Quaternion.Dot(rotation, writtenRotation) is > 0.999999f or < -0.999999f ? writtenAngles : rotation.EulerAngles;
     }
 
     private Vector3 Sample(Vector3 current, float time) => new(

@@ -171,6 +171,32 @@ public sealed class AnimatorTests : AnimatorFixture
         Assert.Equal(1f, arm.Transform.LocalPosition.x, 3);
     }
 
+    // A clip that keys one angle turns about that angle alone, past 90 degrees too: the angles it leaves alone are
+    // those the object stood at, not the folded form a rotation reads back as (x past 90 with y and z half round).
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(30f, 0f)]
+    [InlineData(-20f, 15f)]
+    [InlineData(60f, 30f)]
+    public void AClipKeyingOneAngleTurnsPastNinetyAboutItAlone(float y, float z)
+    {
+        var root = new SceneObject("Chest");
+        root.SetActive(false);
+        var lid = new SceneObject("Lid");
+        lid.Transform.SetParent(root.Transform, false);
+        lid.Transform.LocalEulerAngles = new Vector3(0f, y, z);
+        var a = root.AddComponent<Animator>();
+        a.controller = Controller(idle: Clip(1f, false, Curve("Lid", ClipProperty.RotationX, (0f, 0f), (1f, -150f))));
+        root.SetActive(true);
+
+        foreach (var (frames, x) in new[] { (30, -75f), (18, -120f), (6, -135f), (30, -150f) })
+        {
+            Host.RunFrames(frames);
+            var angle = Quaternion.Angle(lid.Transform.LocalRotation, Quaternion.Euler(x, y, z));
+            Assert.True(angle < 0.5f, $"at x {x}: {angle} degrees off (reads {lid.Transform.LocalEulerAngles})");
+        }
+    }
+
     [Fact]
     public void TriggersAndExitTimesTakeTheControllersTransitions()
     {
