@@ -55,6 +55,8 @@ public class ScreenLayoutTests
         var held = game.Level.SceneObject.GetComponentsInChildren<LevelBall>().First();
         var ball = ScreenContent.ProjectBall(cam, held.Transform.Position, GameConsts.BallRadius);
         var where = $"level {index + 1} at {width}x{height}";
+        var underBanner = cups.Append(ball).Where(r => ScreenContent.Overlap(r, ScreenContent.Banner)).Select(Drawn.Format).ToList();
+        Assert.True(underBanner.Count == 0, $"{where}: the banner {Drawn.Format(ScreenContent.Banner)} hides {string.Join(", ", underBanner)}");
 
         foreach (var state in new[] { GameState.Home, GameState.InGame })
         {
