@@ -20,7 +20,7 @@ public class OutlinedText : Text
     public Color outlineColor = new(0.05f, 0.07f, 0.12f, 1f);
 
     /// <summary>How far the outline stands out from the glyphs, as a share of the drawn font size.</summary>
-    public float outlineWidth = 0.08f;
+    public float outlineWidth = 0.12f;
 
     /// <inheritdoc/>
     protected override void OnPopulateMesh(VertexHelper vh)

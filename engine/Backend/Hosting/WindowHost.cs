@@ -379,6 +379,16 @@ public sealed class WindowHost : IDisposable
     private static void UpdateScreen()
     {
         var dpi = Raylib.GetWindowScaleDPI();
-        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 96f * Math.Max(dpi.X, 1f));
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        // The size limits are a hint to the window manager; under one that ignores them (or none) a window made
+        // smaller is grown back to the smallest size the screens are laid out for.
+        if ((width < MinWidth || height < MinHeight) && !Raylib.IsWindowMinimized())
+        {
+            width = Math.Max(width, MinWidth);
+            height = Math.Max(height, MinHeight);
+            Raylib.SetWindowSize(width, height);
+        }
+
+        Screen.SetSize(width, height, 96f * Math.Max(dpi.X, 1f));
     }
 }

@@ -63,4 +63,79 @@ public class HudTests
         Assert.Same(game.Level, view.Level);
         Assert.Equal(4, handlerView.LevelNumber);
     }
+
+    // WCAG's contrast of two colours: (lighter + 0.05) / (darker + 0.05) of their relative luminances.
+    private static float Contrast(Color a, Color b)
+    {
+        static float Channel(float c) => c <= 0.03928f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+        static float Luminance(Color c) => 0.2126f * Channel(c.r) + 0.7152f * Channel(c.g) + 0.0722f * Channel(c.b);
+        float la = Luminance(a), lb = Luminance(b);
+        return (Math.Max(la, lb) + 0.05f) / (Math.Min(la, lb) + 0.05f);
+    }
+
+    // Text drawn straight over the level (no panel of its own behind it, mostly opaque) reads whatever the level shows there: it is
+    // outlined at least a pixel and a half wide, in a colour that stands 4.5:1 from the text's (3:1 for large text, 24 px and
+    // up), at every window size. The HUD and the home screen's hint are looked at in both states, each praise text in
+    // each of its colours.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(800, 700)]
+    [InlineData(360, 640)]
+    public void TextOverTheLevelIsOutlinedToReadOverAnyBackground(int width, int height)
+    {
+        using var game = GameSession.Start(screen: new Vector2Int(width, height));
+        game.Host.RunFrames(2);
+        var faults = new List<string>();
+        var looked = new HashSet<string>();
+
+        void Look(string when)
+        {
+            var drawn = ScreenContent.Visible();
+            foreach (var d in drawn.Where(d => d.Graphic is Engine.UI.Text))
+            {
+                var text = (Engine.UI.Text)d.Graphic;
+                var backed = drawn.Any(b => b.Graphic is Engine.UI.Image && b.Graphic.Color.a >= 0.6f && text.Transform.IsChildOf(b.Graphic.Transform)
+                    && b.Rect.XMin <= d.Rect.XMin + 1f && b.Rect.XMax >= d.Rect.XMax - 1f && b.Rect.YMin <= d.Rect.YMin + 1f && b.Rect.YMax >= d.Rect.YMax - 1f);
+                if (backed)
+                {
+                    continue;
+                }
+
+                looked.Add(text.Name);
+                var scale = d.Rect.height / Math.Max(1e-3f, text.RectTransform.Rect.height);
+                var pixels = text.CachedFontSize * scale;
+                var need = pixels >= 24f ? 3f : 4.5f;
+                if (text is not OutlinedText outlined)
+                {
+                    faults.Add($"{when}: {d} is not outlined");
+                    continue;
+                }
+
+                var contrast = Contrast(text.Color, outlined.outlineColor);
+                var outline = outlined.outlineWidth * text.CachedFontSize * scale;
+                if (contrast < need || outlined.outlineColor.a < 0.9f || outline < 1.5f)
+                {
+                    faults.Add($"{when}: {d} at {pixels:F0} px: contrast {contrast:F1}:1 (needs {need}:1), outline {outline:F1} px");
+                }
+            }
+        }
+
+        Look("home");
+        game.Level.StartPlaying();
+        game.Host.RunFrames(2);
+        Look("in play");
+        var points = EngineObject.FindObjectsByType<ExpressionSpawner>(true).Single().Points;
+        foreach (var type in new[] { ExpressionType.OneShot, ExpressionType.PerfectGame, ExpressionType.SoClose })
+        {
+            points[0].Show(type);
+            game.Host.RunFrames(1);
+            Look($"praise {type}");
+            points[0].Hide();
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        Assert.Contains("LevelLabel", looked);
+        Assert.Contains("ShotsLeft", looked);
+        Assert.Contains("TapToPlay", looked);
+    }
 }
