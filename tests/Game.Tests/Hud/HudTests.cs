@@ -26,6 +26,54 @@ public class HudTests
             cells.Where(c => c.ShowProgressionPoint).Select(c => c.Level));
     }
 
+    // Passed, current and later cells each look their own way: the colour a cell's backing shows over the sky (its
+    // images laid one over another in drawing order, the marks aside) stands at least 1.5:1 from the other two kinds'.
+    [Fact]
+    public void PassedCurrentAndLaterCellsOfTheStripLookDifferent()
+    {
+        using var game = GameSession.Start(5);
+        game.Host.RunFrames(2);
+        var cells = EngineObject.FindObjectsByType<LevelBox>(true).Single().itemsList!.ActiveViews.OfType<LevelBoxItem>().ToList();
+        Color Look(LevelBoxItem cell)
+        {
+            var seen = new Color(0.62f, 0.83f, 0.95f, 1f);
+            foreach (var image in cell.GetComponentsInChildren<Engine.UI.Image>())
+            {
+                if (image.IsActiveAndEnabled && image.Transform.Parent?.Name is not ("Chest" or "Item") && image.RectTransform.Rect.height > 50f)
+                {
+                    var c = image.Color;
+                    seen = new Color(Mathf.Lerp(seen.r, c.r, c.a), Mathf.Lerp(seen.g, c.g, c.a), Mathf.Lerp(seen.b, c.b, c.a), 1f);
+                }
+            }
+
+            return seen;
+        }
+
+        var passed = Assert.Single(cells.Where(c => c.IsPassed).Select(Look).Distinct());
+        var current = Assert.Single(cells.Where(c => c.IsCurrent).Select(Look).Distinct());
+        var later = Assert.Single(cells.Where(c => c.IsLater).Select(Look).Distinct());
+
+        Assert.True(Contrast(passed, later) >= 1.5f, $"passed {passed} and later {later}: {Contrast(passed, later):F2}:1");
+        Assert.True(Contrast(passed, current) >= 1.5f, $"passed {passed} and current {current}: {Contrast(passed, current):F2}:1");
+        Assert.True(Contrast(current, later) >= 1.5f, $"current {current} and later {later}: {Contrast(current, later):F2}:1");
+    }
+
+    // HOME plays the current level again from its start: it shows in play, not on the home screen it leads to.
+    [Fact]
+    public void TheHomeButtonShowsOnlyInPlay()
+    {
+        using var game = GameSession.Start();
+        var home = EngineObject.FindObjectsByType<HomeButton>(true).Single().SceneObject;
+        Assert.False(home.ActiveInHierarchy);
+
+        game.Level.StartPlaying();
+        Assert.True(home.ActiveInHierarchy);
+
+        home.GetComponent<HomeButton>()!.OnPressed();
+        Assert.Equal(GameState.Home, game.Controller.GameState);
+        Assert.False(home.ActiveInHierarchy);
+    }
+
     [Fact]
     public void WithoutAPlayTheStripShowsTheFirstTenLevelsNoneCurrentAndTheViewsFallBack()
     {
