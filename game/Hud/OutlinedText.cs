@@ -9,12 +9,7 @@ using Engine.UI;
 /// </summary>
 public class OutlinedText : Text
 {
-    // The eight directions of the outline copies: the four sides, then the corners pulled in to the same distance.
-    private static readonly Vector2[] Directions =
-    [
-        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
-        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
-    ];
+    private const int DirectionCount = 8;
 
     /// <summary>The outline's colour; its alpha is multiplied by the text's.</summary>
     public Color outlineColor = new(0.05f, 0.07f, 0.12f, 1f);
@@ -35,9 +30,9 @@ public class OutlinedText : Text
 
         // The glyph quads are copied once per direction; the first block of vertices then trades places with the
         // last, so the triangles drawn first are an outline copy and those drawn last are the text.
-        for (var d = 0; d < Directions.Length; d++)
+        for (var d = 0; d < DirectionCount; d++)
         {
-            var offset = Directions[d] * width;
+            var offset = Direction(d) * width;
             var start = vh.CurrentVertCount;
             for (var i = 0; i < count; i++)
             {
@@ -64,4 +59,17 @@ public class OutlinedText : Text
             vh.SetVertex(last + i, text);
         }
     }
+
+    // The eight directions of the outline copies: the four sides, then the corners pulled in to the same distance.
+    private static Vector2 Direction(int index) => index switch
+    {
+        0 => new Vector2(1f, 0f),
+        1 => new Vector2(-1f, 0f),
+        2 => new Vector2(0f, 1f),
+        3 => new Vector2(0f, -1f),
+        4 => new Vector2(0.7071f, 0.7071f),
+        5 => new Vector2(-0.7071f, 0.7071f),
+        6 => new Vector2(0.7071f, -0.7071f),
+        _ => new Vector2(-0.7071f, -0.7071f),
+    };
 }
