@@ -131,6 +131,12 @@ internal sealed class RaylibWindow : IWindowBackend, IRenderWindow, IUIWindow, I
             Rl.Raylib.ClearWindowState(Rl.ConfigFlags.HiddenWindow);
         }
 
+        // The game's screens are laid out for windows down to this size; a player cannot resize below it.
+        if (!hidden)
+        {
+            Rl.Raylib.SetWindowMinSize(WindowHost.MinWidth, WindowHost.MinHeight);
+        }
+
         return true;
     }
 

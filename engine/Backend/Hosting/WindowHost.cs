@@ -4,7 +4,7 @@ using EngineColor = Engine.Color;
 namespace Engine.Hosting;
 
 /// <summary>
-/// Runs the frame loop in a Raylib window: portrait 540x960, resizable, titled "Lobshot", aiming at
+/// Runs the frame loop in a Raylib window: portrait 540x960, resizable down to 360x640, titled "Lobshot", aiming at
 /// <see cref="Application.TargetFrameRate"/>. Each frame clears the window, runs the <see cref="FramePhase.Render"/> handlers,
 /// and presents. F12 saves a screenshot into the data folder. Losing the focus delivers <c>OnApplicationFocus(false)</c>
 /// and play goes on; minimising delivers <c>OnApplicationPause(true)</c> and runs no frames until the window is
@@ -24,6 +24,12 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>Initial window height in pixels.</summary>
     public const int DefaultHeight = 960;
+
+    /// <summary>The narrowest the window can be made, in pixels (a small phone's portrait width).</summary>
+    public const int MinWidth = 360;
+
+    /// <summary>The shortest the window can be made, in pixels.</summary>
+    public const int MinHeight = 640;
 
     private static WindowHost? current;
     private readonly HostRuntime runtime;
@@ -373,6 +379,16 @@ public sealed class WindowHost : IDisposable
     private static void UpdateScreen()
     {
         var dpi = Raylib.GetWindowScaleDPI();
-        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 96f * Math.Max(dpi.X, 1f));
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        // The size limits are a hint to the window manager; under one that ignores them (or none) a window made
+        // smaller is grown back to the smallest size the screens are laid out for.
+        if ((width < MinWidth || height < MinHeight) && !Raylib.IsWindowMinimized())
+        {
+            width = Math.Max(width, MinWidth);
+            height = Math.Max(height, MinHeight);
+            Raylib.SetWindowSize(width, height);
+        }
+
+        Screen.SetSize(width, height, 96f * Math.Max(dpi.X, 1f));
     }
 }

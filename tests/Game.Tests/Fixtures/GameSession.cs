@@ -34,11 +34,19 @@ internal sealed class GameSession : IDisposable
 
     public TrajectoryGuide Guide => Handler.TrajectoryGuide ?? throw new InvalidOperationException("no guide");
 
-    public static GameSession Start(int? levelIndex = null, string? dataDirectory = null, float frameDelta = Time.DefaultFixedDeltaTime)
+    /// <param name="levelIndex">The level the first play sets up (null: the stored progress decides).</param>
+    /// <param name="dataDirectory">Where settings and saves live (null: a fresh folder, removed on dispose).</param>
+    /// <param name="screen">The screen size the host reports (null: the window's 540×960).</param>
+    /// <param name="frameDelta">The length of each frame (by default one physics step).</param>
+    public static GameSession Start(int? levelIndex = null, string? dataDirectory = null, Vector2Int? screen = null, float frameDelta = Time.DefaultFixedDeltaTime)
     {
         var owns = dataDirectory == null;
         dataDirectory ??= Path.Combine(Path.GetTempPath(), "lobshot-game-" + Guid.NewGuid().ToString("N"));
-        var host = HeadlessHost.Start(new HostOptions { DataDirectory = dataDirectory, FrameDelta = frameDelta });
+        var size = screen ?? new Vector2Int(540, 960);
+        var host = HeadlessHost.Start(new HostOptions
+        {
+            DataDirectory = dataDirectory, FrameDelta = frameDelta, ScreenWidth = size.x, ScreenHeight = size.y,
+        });
         GameController.StartLevelIndexOverride = levelIndex;
         var session = new GameSession(host, dataDirectory, owns);
         StartThroughLauncher(host);

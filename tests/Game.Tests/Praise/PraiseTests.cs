@@ -57,4 +57,46 @@ public class PraiseTests
         Assert.False(point.root!.ActiveSelf);
         Assert.Equal(to, text.Transform.Position);
     }
+
+    // Two praises shown together never overlap, at any of the window's sizes: the path each text sweeps on its way
+    // from its point to its target stays apart from every other point's, and every praise text fits the width its
+    // path was measured with.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(800, 700)]
+    [InlineData(360, 640)]
+    public void ThePraisePointsPathsNeverOverlap(int width, int height)
+    {
+        using var game = GameSession.Start(screen: new Vector2Int(width, height));
+        game.Host.RunFrames(2);
+        var points = Points();
+        Assert.True(points.Length >= 3); // a completion asks for two at once, and a near miss may still be showing
+        var corners = new Vector3[4];
+        var paths = new List<Rect>();
+        foreach (var p in points)
+        {
+            var text = p.text!;
+            foreach (var line in ExpressionConfig.Instance!.expressions.SelectMany(e => e.texts))
+            {
+                text.Content = line;
+                Assert.True(text.PreferredWidth <= text.RectTransform.Rect.width, $"\"{line}\" is wider than {p.Name}'s text");
+            }
+
+            text.RectTransform.GetWorldCorners(corners);
+            var shift = p.textTarget!.Position - text.Transform.Position;
+            paths.Add(Rect.MinMaxRect(
+                Math.Min(corners[0].x, corners[0].x + shift.x), Math.Min(corners[0].y, corners[0].y + shift.y),
+                Math.Max(corners[2].x, corners[2].x + shift.x), Math.Max(corners[2].y, corners[2].y + shift.y)));
+        }
+
+        for (var i = 0; i < paths.Count; i++)
+        {
+            for (var j = i + 1; j < paths.Count; j++)
+            {
+                Assert.False(ScreenContent.Overlap(paths[i], paths[j]), $"{points[i].Name} {Drawn.Format(paths[i])} and {points[j].Name} {Drawn.Format(paths[j])}");
+            }
+
+            Assert.True(paths[i].YMin >= 0f && paths[i].YMax <= height, $"{points[i].Name} leaves the screen: {Drawn.Format(paths[i])}");
+        }
+    }
 }

@@ -72,4 +72,51 @@ public class ResultScreenTests
         game.Host.RunFrames(SlideFrames);
         Assert.Equal(0f, Slide("Fail").Value);
     }
+
+    // What a panel draws besides its own shade, in the frames it is on the screen.
+    private static List<string> Shown(string panel) =>
+        ScreenContent.Visible()
+            .Where(d => d.Graphic.Name != panel && d.Graphic.GetComponentsInParent<UITransition_Slide>().Any(s => s.Name == panel))
+            .Select(d => d.Graphic is Text t ? t.Content.Replace('\n', ' ') : d.Graphic.Name)
+            .ToList();
+
+    // A panel leaving after a new play was set up (NEXT, or a skip from the fail panel) slides away empty: the new
+    // play's level number, coins and video offer never show on it, over the new level.
+    [Fact]
+    public void APanelOnItsWayOutShowsNothingOfTheNextPlay()
+    {
+        using var game = GameSession.Start();
+        game.Shoot(KnownDrags.IntoLevel1Cup);
+        Assert.True(game.RunUntilResult());
+        game.Host.RunFrames(SlideFrames);
+        Assert.Contains("LEVEL 1 COMPLETE", Shown("Complete"));
+
+        game.Press(NextCentre);
+        game.Release();
+        var leaving = new List<string>();
+        for (var frame = 0; frame < SlideFrames && Slide("Complete").Value > 0f; frame++)
+        {
+            leaving.AddRange(Shown("Complete"));
+            game.Host.Step();
+        }
+
+        Assert.Equal(0f, Slide("Complete").Value);
+        Assert.Empty(leaving);
+
+        game.Level.StartPlaying();
+        game.Level.Fail();
+        Assert.True(game.RunUntilResult());
+        game.Host.RunFrames(SlideFrames);
+        Assert.Contains("LEVEL 2 FAILED", Shown("Fail"));
+
+        game.Controller.PlaySkip(); // what a watched skip video does
+        for (var frame = 0; frame < SlideFrames && Slide("Fail").Value > 0f; frame++)
+        {
+            leaving.AddRange(Shown("Fail"));
+            game.Host.Step();
+        }
+
+        Assert.Equal(0f, Slide("Fail").Value);
+        Assert.Empty(leaving);
+    }
 }

@@ -47,10 +47,9 @@ public class UIShellPathTests
     {
         using var game = GameSession.Start();
 
-        // Home: the level waits; the home overlay and the HUD show the level as the player counts it.
+        // Home: the level waits; the HUD over the home overlay shows the level as the player counts it.
         Assert.Equal(GameState.Home, game.Controller.GameState);
         Assert.True(Shown("Main/HomeScreen/Home"));
-        Assert.Equal("LEVEL 1", TextOf("Main/HomeScreen/Home/LevelTitle"));
         Assert.True(Shown("Main/HudScreen/HUD"));
         Assert.Equal("LEVEL 1", TextOf("Main/HudScreen/HUD/LevelLabel"));
         Assert.False(Shown("Main/HudScreen/HUD/RestartSlot/RestartButton"));
@@ -71,16 +70,16 @@ public class UIShellPathTests
         Assert.Equal(GameState.Complete, game.Controller.GameState);
         Assert.True(Shown("Main/CompleteScreen/Complete"));
         Assert.False(Shown("Main/HudScreen/HUD"));
-        Assert.Equal("LEVEL 1\nCOMPLETE", TextOf("Main/CompleteScreen/Complete/Title"));
+        Assert.Equal("LEVEL 1\nCOMPLETE", TextOf("Main/CompleteScreen/Complete/Body/Title"));
 
         // Next: level 2 waits at home.
-        TapButton(game, "Main/CompleteScreen/Complete/NextButton");
+        TapButton(game, "Main/CompleteScreen/Complete/Body/NextButton");
         Settle(game);
         Assert.Equal(GameState.Home, game.Controller.GameState);
         Assert.Equal(1, game.Controller.CurrentLvlIndex);
         Assert.False(Shown("Main/CompleteScreen/Complete"));
         Assert.True(Shown("Main/HomeScreen/Home"));
-        Assert.Equal("LEVEL 2", TextOf("Main/HomeScreen/Home/LevelTitle"));
+        Assert.Equal("LEVEL 2", TextOf("Main/HudScreen/HUD/LevelLabel"));
 
         // Fail level 2: every shot a feeble lob that stops short of the cup.
         Tap(game, GameSession.DragStart);
@@ -96,10 +95,10 @@ public class UIShellPathTests
         Settle(game);
         Assert.Equal(GameState.Fail, game.Controller.GameState);
         Assert.True(Shown("Main/FailScreen/Fail"));
-        Assert.Equal("LEVEL 2\nFAILED", TextOf("Main/FailScreen/Fail/Title"));
+        Assert.Equal("LEVEL 2\nFAILED", TextOf("Main/FailScreen/Fail/Body/Title"));
 
         // Restart: the same level again, started at once.
-        TapButton(game, "Main/FailScreen/Fail/RestartButton");
+        TapButton(game, "Main/FailScreen/Fail/Body/RestartButton");
         Settle(game);
         Assert.Equal(GameState.InGame, game.Controller.GameState);
         Assert.Equal(1, game.Controller.CurrentLvlIndex);
