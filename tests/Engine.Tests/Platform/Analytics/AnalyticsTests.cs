@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Engine.Hosting;
 using Engine.Platform;
+using Engine.Storage;
 
 namespace Engine.Tests.Platform.Analytics;
 
@@ -19,6 +20,7 @@ public sealed class AnalyticsTests : IDisposable
         sdk.AddProgressionEvent(ProgressionStatus.Start, "1");
         sdk.AddProgressionEvent(ProgressionStatus.Complete, "5", 250);
         sdk.AddDesignEvent("Shop:Buy:");
+        StorageWriter.Flush();
 
         var lines = File.ReadAllLines(Path.Combine(Application.PersistentDataPath, "analytics.jsonl"));
         Assert.Equal(
@@ -49,6 +51,7 @@ public sealed class AnalyticsTests : IDisposable
         sdk.Initialize();
         sdk.AddDesignEvent("Shop:Buy:new");
         sdk.AddDesignEvent("Shop:Buy:newer");
+        StorageWriter.Flush();
 
         var bytes = File.ReadAllBytes(AnalyticsFile.Path);
         Assert.Equal((byte)'{', bytes[0]);
@@ -64,6 +67,7 @@ public sealed class AnalyticsTests : IDisposable
         sdk.AddDesignEvent("Shop:Buy:\"red\"\nball");
         sdk.Initialize();
         sdk.Initialize();
+        StorageWriter.Flush();
 
         var line = Assert.Single(File.ReadAllLines(AnalyticsFile.Path));
         Assert.Equal("Shop:Buy:\"red\"\nball", JsonDocument.Parse(line).RootElement.GetProperty("name").GetString());
@@ -71,12 +75,30 @@ public sealed class AnalyticsTests : IDisposable
         Assert.True(host.Log.Contains("Initialize was called again", LogLevel.Warning));
     }
     [Fact]
+    public void Memory_keeps_only_the_latest_records_while_the_file_keeps_them_all()
+    {
+        var sent = AnalyticsFile.KeptRecords * 3 + 7;
+        for (var i = 0; i < sent; i++)
+        {
+            AnalyticsFile.Append(new AnalyticsRecord("design", null, "e" + i, null));
+        }
+
+        StorageWriter.Flush();
+        Assert.Equal(
+            Enumerable.Range(sent - AnalyticsFile.KeptRecords, AnalyticsFile.KeptRecords).Select(i => "e" + i),
+            AnalyticsFile.Records.Select(r => r.Name));
+        Assert.Equal("e" + (sent - 1), AnalyticsFile.Records[^1].Name);
+        Assert.Equal(sent, File.ReadAllLines(AnalyticsFile.Path).Length);
+    }
+
+    [Fact]
     public void Only_known_parameters_are_written_as_they_are_and_everything_else_redacted_wherever_it_sits()
     {
         AnalyticsFile.Append(new AnalyticsRecord("logEvent", null, "adWatched", null, "analytics",
             """{"advertisingId":"AAAA-1111","userLevel":3,"missionID":7,"isTutorial":false,"productsReceived":{"items":[{"itemName":"ball","email":"p@x.io"}],"ip":"10.1.2.3"},"extra":{"missionName":"n-22"},"list":["k-44"],"flag":true,"none":null}"""));
         AnalyticsFile.Append(new AnalyticsRecord("logEvent", null, "broken", null, "analytics", "{\"userToken\":\"t-55"));
         AnalyticsFile.Append(new AnalyticsRecord("addExtras", null, "", null, "analytics", "\"bare-66\""));
+        StorageWriter.Flush();
 
         var text = File.ReadAllText(AnalyticsFile.Path);
         foreach (var secret in new[] { "AAAA-1111", "p@x.io", "10.1.2.3", "n-22", "k-44", "t-55", "bare-66" })
