@@ -12,7 +12,10 @@ namespace Bench.Storage;
 /// publisher's mission and level-up events), and the end of the frame, where changed settings are handed on. A switch
 /// does this twice (the result screen, then the next level's first frame), so one operation is two frames. The
 /// settings hold what a player's file holds after a while: the shop's flags for forty items besides the progress.
-/// An empty world, so the frame itself costs next to nothing; the figure is the storage work.
+/// An empty world, so the frame itself costs next to nothing; the figure is the storage work. The baseline waits for the
+/// storage writer after each frame, which is what the main thread paid when it wrote the files itself (the same
+/// serialising, fsync and rename, the same appends). The memory column counts every thread, the writer's included;
+/// the main thread's own share is 0 B (the storage writer's allocation test).
 /// </summary>
 [MemoryDiagnoser]
 public class LevelSwitchStorageBenchmark
@@ -45,9 +48,18 @@ public class LevelSwitchStorageBenchmark
     [GlobalCleanup]
     public void Cleanup() => host.Dispose();
 
+    /// <summary>The same switch with the main thread waiting for each frame's files, as when it wrote them itself.</summary>
+    [Benchmark(Baseline = true)]
+    public void SwitchWaitingForTheDisk()
+    {
+        Switch(waitForTheDisk: true);
+    }
+
     /// <summary>One level switch: the completed level's frame, then the next level's first frame.</summary>
     [Benchmark]
-    public void Switch()
+    public void Switch() => Switch(waitForTheDisk: false);
+
+    private void Switch(bool waitForTheDisk)
     {
         level++;
         StoredSettings.SetInt("Coins", level * 10);
@@ -55,6 +67,10 @@ public class LevelSwitchStorageBenchmark
         AnalyticsFile.Append(Complete);
         AnalyticsFile.Append(MissionComplete);
         host.Step();
+        if (waitForTheDisk)
+        {
+            StorageWriter.Flush();
+        }
 
         StoredSettings.SetInt("LatestLevelIndex", level + 1);
         StoredSettings.SetInt("LastStartedLevelIndex", level + 1);
@@ -62,5 +78,9 @@ public class LevelSwitchStorageBenchmark
         AnalyticsFile.Append(MissionStarted);
         AnalyticsFile.Append(LevelUp);
         host.Step();
+        if (waitForTheDisk)
+        {
+            StorageWriter.Flush();
+        }
     }
 }
