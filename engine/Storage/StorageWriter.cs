@@ -8,9 +8,10 @@ namespace Engine.Storage;
 /// <list type="bullet">
 /// <item>A hand-over copies the bytes (into buffers the writer reuses), so the caller may change its own at once; it
 /// allocates nothing once the file has been written before.</item>
-/// <item>The thread starts on the first hand-over, so a write made in a frame is on disk by the end of the next one
-/// unless the disk is slower than a frame; a write still unfinished 50 ms after its hand-over holds up the end of the
-/// frame until it is done.</item>
+/// <item>The thread starts with the world's first hand-over and writes each one at once, so a change made in a frame
+/// (handed over at the latest by the end of that frame) is on disk by the end of the next one unless the disk is
+/// slower than a frame; a write still unfinished 50 ms after its hand-over holds up the end of the frame until it is
+/// done.</item>
 /// <item>A replacement goes through <see cref="AtomicFile"/> (a temporary file of its own, then one rename), so a kill
 /// at any point leaves the old file or the new one. A newer replacement of the same file supersedes one not yet
 /// begun; appended bytes go in the order handed over, each batch in one write call.</item>
