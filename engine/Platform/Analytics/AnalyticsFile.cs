@@ -81,15 +81,6 @@ public static class AnalyticsFile
         }
     }
 
-    /// <summary>The line <paramref name="record"/> is written as, without its line end (for tests).</summary>
-    internal static string ToJson(AnalyticsRecord record)
-    {
-        var state = Slot.Value;
-        state.Output.ResetWrittenCount();
-        WriteLine(state, record);
-        return Encoding.UTF8.GetString(state.Output.WrittenSpan[..^1]);
-    }
-
     // The record's line and its line end, into the state's output.
     private static void WriteLine(State state, AnalyticsRecord record)
     {
@@ -240,7 +231,7 @@ public static class AnalyticsFile
         }
     }
 
-    private sealed class State : IStorageWriteListener
+    private sealed class State : IStorageWriteListener, IDisposable
     {
         public readonly RecentRecords Recent = new(KeptRecords);
         public readonly ArrayBufferWriter<byte> Output = new(1024);
@@ -322,6 +313,15 @@ public static class AnalyticsFile
             {
                 FailureLogged = true;
                 Log.Error($"Analytics: could not write {path}: {error.Message}. Those events are not in the file.");
+            }
+        }
+
+        // The run ends with writes still failing: say how many, as only the first was logged.
+        public void Dispose()
+        {
+            if (FailedWrites > 1)
+            {
+                Log.Error($"Analytics: {FailedWrites} write(s) of events to {filePath} failed since it was last written.");
             }
         }
     }

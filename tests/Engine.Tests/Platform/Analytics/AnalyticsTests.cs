@@ -92,6 +92,26 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void Failing_writes_are_logged_once_and_counted_when_writing_works_again()
+    {
+        Directory.CreateDirectory(AnalyticsFile.Path);
+        for (var i = 0; i < 3; i++)
+        {
+            AnalyticsFile.Append(new AnalyticsRecord("design", null, "lost" + i, null));
+            StorageWriter.Flush();
+        }
+
+        var error = Assert.Single(host.Log.OfLevel(LogLevel.Error));
+        Assert.Contains("could not write " + AnalyticsFile.Path, error.Message);
+
+        Directory.Delete(AnalyticsFile.Path);
+        AnalyticsFile.Append(new AnalyticsRecord("design", null, "kept", null));
+        StorageWriter.Flush();
+        Assert.True(host.Log.Contains("is written again; 3 write(s) of events failed before"));
+        Assert.Contains("\"kept\"", Assert.Single(File.ReadAllLines(AnalyticsFile.Path)));
+    }
+
+    [Fact]
     public void Only_known_parameters_are_written_as_they_are_and_everything_else_redacted_wherever_it_sits()
     {
         AnalyticsFile.Append(new AnalyticsRecord("logEvent", null, "adWatched", null, "analytics",
