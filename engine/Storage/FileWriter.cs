@@ -17,7 +17,7 @@ internal sealed class FileWriter : IDisposable
     private readonly object gate = new();
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     private readonly Queue<Entry> ready = new();
-    private readonly BufferPool pool = new();
+    private readonly WriteBufferPool pool = new();
 
     // Ended writes, added by the writer thread; moved to reporting (main thread only) to tell their listeners.
     private readonly List<Ended> ended = new(16);
@@ -456,44 +456,4 @@ internal sealed class FileWriter : IDisposable
         byte[]? Appended, int AppendedLength, IStorageWriteListener? AppendListener, Action<string>? Prepare);
 
     private readonly record struct Ended(Entry Entry, IStorageWriteListener? Listener, Exception? Error, bool NewerPending);
-
-    /// <summary>Buffers by power-of-two size, reused between hand-overs; guarded by the writer's lock.</summary>
-    private sealed class BufferPool
-    {
-        private const int MinShift = 8;
-        private const int MaxShift = 24;
-        private const int KeptPerSize = 4;
-        private readonly Stack<byte[]>?[] free = new Stack<byte[]>?[MaxShift - MinShift + 1];
-
-        public byte[] Rent(int length)
-        {
-            var shift = Math.Max(MinShift, 32 - int.LeadingZeroCount(Math.Max(length, 1) - 1));
-            if (shift > MaxShift)
-            {
-                return new byte[length];
-            }
-
-            return free[shift - MinShift] is { Count: > 0 } kept ? kept.Pop() : new byte[1 << shift];
-        }
-
-        public void Return(byte[] buffer)
-        {
-            if (!int.IsPow2(buffer.Length))
-            {
-                return;
-            }
-
-            var shift = int.Log2(buffer.Length);
-            if (shift is < MinShift or > MaxShift)
-            {
-                return;
-            }
-
-            var kept = free[shift - MinShift] ??= new Stack<byte[]>(KeptPerSize);
-            if (kept.Count < KeptPerSize)
-            {
-                kept.Push(buffer);
-            }
-        }
-    }
 }

@@ -8,9 +8,10 @@ namespace Engine.Storage;
 /// Stored key/value settings: one JSON file, settings.json, in <see cref="Application.ConfigPath"/>. A key holds one
 /// kind of value (int, float or string); reading it as another kind gives the default. Changes are written at the end
 /// of a frame in which a setting changed, at quit, and on <see cref="Save"/>: the bytes go to the
-/// <see cref="StorageWriter"/>, whose thread replaces the old file atomically through a temporary file. A file that cannot be read, for whatever reason, is kept beside as settings.json.corrupt (then
-/// settings.json.2.corrupt and so on) and the game starts from defaults; until that copy exists the file is never
-/// written over. A UTF-8 byte order mark at the start is accepted.
+/// <see cref="StorageWriter"/>, whose thread replaces the old file atomically through a temporary file. A file that
+/// cannot be read, for whatever reason, is kept beside as settings.json.corrupt (then settings.json.2.corrupt and so
+/// on) and the game starts from defaults; until that copy exists the file is never written over. A UTF-8 byte order
+/// mark at the start is accepted.
 /// </summary>
 public static class StoredSettings
 {
