@@ -120,9 +120,10 @@ public static class AnalyticsFile
 
     private static void WriteParameters(State state, Utf8JsonWriter json, string parameters)
     {
-        // Parameters arrive as JSON text from the caller; a text that is not JSON cannot be sorted into known and
-        // unknown fields, so it is written redacted as a whole rather than breaking the line. It is read twice: once
-        // to know it is whole, once to write it.
+        // Parameters arrive as JSON text from the caller; a text that is not JSON (or holds text no string can
+        // carry, such as an escaped lone surrogate) cannot be sorted into known and unknown fields, so it is written
+        // redacted as a whole rather than breaking the line or the caller. It is read twice: once to know it is
+        // whole, once to write it.
         var text = state.Utf8(parameters);
         var options = new JsonReaderOptions { MaxDepth = 32 };
         try
@@ -132,6 +133,10 @@ public static class AnalyticsFile
             while (check.Read())
             {
                 tokens++;
+                if (check.TokenType is JsonTokenType.String or JsonTokenType.PropertyName && check.ValueIsEscaped)
+                {
+                    state.Name(ref check);
+                }
             }
 
             if (tokens == 0)
@@ -139,7 +144,7 @@ public static class AnalyticsFile
                 throw new JsonException("no value");
             }
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             json.WriteString("params"u8, Redacted);
             return;

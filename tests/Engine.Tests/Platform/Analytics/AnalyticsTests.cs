@@ -118,6 +118,9 @@ public sealed class AnalyticsTests : IDisposable
             """{"advertisingId":"AAAA-1111","userLevel":3,"missionID":7,"isTutorial":false,"productsReceived":{"items":[{"itemName":"ball","email":"p@x.io"}],"ip":"10.1.2.3"},"extra":{"missionName":"n-22"},"list":["k-44"],"flag":true,"none":null}"""));
         AnalyticsFile.Append(new AnalyticsRecord("logEvent", null, "broken", null, "analytics", "{\"userToken\":\"t-55"));
         AnalyticsFile.Append(new AnalyticsRecord("addExtras", null, "", null, "analytics", "\"bare-66\""));
+        // Well-formed JSON that no string can carry: an escaped lone surrogate, as a value and as a name.
+        AnalyticsFile.Append(new AnalyticsRecord("logEvent", null, "surrogate", null, "analytics", "{\"missionName\":\"\\ud800\"}"));
+        AnalyticsFile.Append(new AnalyticsRecord("logEvent", null, "surrogate", null, "analytics", "{\"\\udc00\":1}"));
         StorageWriter.Flush();
 
         var text = File.ReadAllText(AnalyticsFile.Path);
@@ -136,7 +139,7 @@ public sealed class AnalyticsTests : IDisposable
         {
             first.GetProperty("advertisingId"), first.GetProperty("productsReceived").GetProperty("items")[0].GetProperty("email"),
             first.GetProperty("productsReceived").GetProperty("ip"), first.GetProperty("extra"), first.GetProperty("list"),
-            first.GetProperty("flag"), first.GetProperty("none"), lines[1], lines[2],
+            first.GetProperty("flag"), first.GetProperty("none"), lines[1], lines[2], lines[3], lines[4],
         })
         {
             Assert.Equal(AnalyticsFile.Redacted, redacted.GetString());
