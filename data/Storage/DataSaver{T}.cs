@@ -6,9 +6,12 @@ using Engine.Storage;
 namespace TalmorExtra;
 
 /// <summary>
-/// Keeps one object per file as pretty-printed JSON in the persistent-data folder. A save goes to a temporary file
-/// of its own beside the target (<see cref="AtomicFile"/>), which then replaces the old file in one step, so a crash
-/// mid-save leaves the previous save whole. A file that cannot be read (not JSON, not a T, or not UTF-8 text) is set
+/// Keeps one object per file as pretty-printed JSON in the persistent-data folder. A save is serialised on the calling
+/// thread and handed to the engine's <see cref="StorageWriter"/>, whose thread writes it to a temporary file of its own
+/// beside the target (<see cref="AtomicFile"/>), which then replaces the old file in one step, so a crash mid-save
+/// leaves the previous save whole. "Data saved at" is logged once the file is written, and a write that fails is logged
+/// with the previous save kept; a load, a removal or a newer save of the same file waits for (or supersedes) a save still
+/// on its way. A file that cannot be read (not JSON, not a T, or not UTF-8 text) is set
 /// aside as "&lt;file&gt;.corrupt" ("&lt;file&gt;.2.corrupt" when that is taken, and so on) and reported, and the load
 /// gives null, so that save starts from defaults.
 /// </summary>
@@ -27,6 +30,8 @@ public class DataSaver<T>
 
     private readonly SaveJson jsonSerializer;
     private readonly SaveJson compactSerializer = new(indented: false, annotate: false);
+    private readonly WriteListener savedListener = new(logWritten: true);
+    private readonly WriteListener compactListener = new(logWritten: false);
 
     // Set when the file failed to load and could not be set aside: it may still hold the player's only copy, so a
     // save first sets it aside and is refused while that fails.
@@ -66,7 +71,8 @@ public class DataSaver<T>
 
     /// <summary>
     /// Writes <paramref name="data"/> over the file. Returns false, with an error logged and the previous file kept
-    /// as it was, when the data cannot be serialised or the file cannot be written.
+    /// as it was, when the data cannot be serialised or the store may not write; true when the save was handed to the
+    /// writer. A write that then fails is logged, and the previous file is kept.
     /// </summary>
     public bool SaveData(T data)
     {
@@ -93,12 +99,7 @@ public class DataSaver<T>
             return false;
         }
 
-        if (!WriteAtomically(text))
-        {
-            return false;
-        }
-
-        Log.Info("Data saved at " + filePath);
+        WriteAtomically(text, logWritten: true);
         return true;
     }
 
@@ -114,6 +115,7 @@ public class DataSaver<T>
             return null;
         }
 
+        StorageWriter.WaitFor(filePath);
         if (!File.Exists(filePath))
         {
             Log.Info("No file to load data");
@@ -151,6 +153,7 @@ public class DataSaver<T>
             return;
         }
 
+        StorageWriter.WaitFor(filePath);
         try
         {
             if (File.Exists(filePath))
@@ -177,7 +180,8 @@ public class DataSaver<T>
 
         try
         {
-            return WriteAtomically(compactSerializer.Serialize(data, typeof(T)));
+            WriteAtomically(compactSerializer.Serialize(data, typeof(T)), logWritten: false);
+            return true;
         }
         catch (Exception e) when (e is SaveJsonException or JsonException or InvalidOperationException)
         {
@@ -192,7 +196,13 @@ public class DataSaver<T>
     /// </summary>
     public T? JsonDeserialize()
     {
-        if (filePath is null || !File.Exists(filePath) || ReadText() is not { } text)
+        if (filePath is null)
+        {
+            return null;
+        }
+
+        StorageWriter.WaitFor(filePath);
+        if (!File.Exists(filePath) || ReadText() is not { } text)
         {
             return null;
         }
@@ -222,20 +232,8 @@ public class DataSaver<T>
         return null;
     }
 
-    private bool WriteAtomically(string text)
-    {
-        var path = filePath!;
-        try
-        {
-            AtomicFile.Write(path, Encoding.UTF8.GetBytes(text), ChunkWritten);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Could not write {path}: {e.Message}; the previous save is kept");
-            return false;
-        }
-    }
+    private void WriteAtomically(string text, bool logWritten)
+        => StorageWriter.Replace(filePath!, Encoding.UTF8.GetBytes(text), logWritten ? savedListener : compactListener, ChunkWritten);
 
     // The file's text; null when it could not be read (it is then not written over until it can be set aside) or is
     // not UTF-8 (it is set aside now: read with replacement characters and saved again, it would lose the bytes).
@@ -299,5 +297,21 @@ public class DataSaver<T>
     private sealed class Hooks
     {
         public Action<Stream>? ChunkWritten;
+    }
+
+    // How a save handed to the writer ended, told on the main thread.
+    private sealed class WriteListener(bool logWritten) : IStorageWriteListener
+    {
+        public void WriteEnded(string path, Exception? error, bool newerPending)
+        {
+            if (error is not null)
+            {
+                Log.Error($"Could not write {path}: {error.Message}; the previous save is kept");
+            }
+            else if (logWritten)
+            {
+                Log.Info("Data saved at " + path);
+            }
+        }
     }
 }

@@ -10,7 +10,7 @@ public static class StorageUtils
     /// Deletes every sub-folder of the persistent-data folder with its content, then every file in it, logging
     /// "Clear persistent: " and the full name of each. Refused when the folder is the file-system root or the home
     /// folder, where a misconfigured data path would otherwise wipe the user's files. The folder's lock file stays:
-    /// deleted while held, it would let a second game take the folder.
+    /// deleted while held, it would let a second game take the folder. Writes still on their way are finished first.
     /// </summary>
     public static void ClearPersistentDataPath()
     {
@@ -22,6 +22,8 @@ public static class StorageUtils
             return;
         }
 
+        // A write still on its way would bring its file back after the clear.
+        StorageWriter.Flush();
         if (!folder.Exists)
         {
             return;

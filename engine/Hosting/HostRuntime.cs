@@ -1,6 +1,6 @@
 namespace Engine.Hosting;
 
-/// <summary>What both hosts do around the world's life: folders, log sinks, reset, quit.</summary>
+/// <summary>What both hosts do around the world's life: folders, log sinks, reset, quit (which waits for the storage writer).</summary>
 internal sealed class HostRuntime : IDisposable
 {
     private readonly HostFolders folders;
@@ -72,6 +72,18 @@ internal sealed class HostRuntime : IDisposable
     public void Dispose()
     {
         Application.RaiseQuitting();
+
+        // Quitting waits for the writer: what the quit handlers handed over is on disk (or its failure logged) while
+        // the log is still open and before the folders are let go of.
+        try
+        {
+            Storage.StorageWriter.Flush();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+
         EngineWorld.Reset();
         if (fileLog is not null)
         {

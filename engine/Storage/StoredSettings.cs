@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 
@@ -6,10 +7,11 @@ namespace Engine.Storage;
 /// <summary>
 /// Stored key/value settings: one JSON file, settings.json, in <see cref="Application.ConfigPath"/>. A key holds one
 /// kind of value (int, float or string); reading it as another kind gives the default. Changes are written at the end
-/// of a frame in which a setting changed, at quit, and on <see cref="Save"/>, through a temporary file that replaces
-/// the old one atomically. A file that cannot be read, for whatever reason, is kept beside as settings.json.corrupt (then
-/// settings.json.2.corrupt and so on) and the game starts from defaults; until that copy exists the file is never
-/// written over. A UTF-8 byte order mark at the start is accepted.
+/// of a frame in which a setting changed, at quit, and on <see cref="Save"/>: the bytes go to the
+/// <see cref="StorageWriter"/>, whose thread replaces the old file atomically through a temporary file. A file that
+/// cannot be read, for whatever reason, is kept beside as settings.json.corrupt (then settings.json.2.corrupt and so
+/// on) and the game starts from defaults; until that copy exists the file is never written over. A UTF-8 byte order
+/// mark at the start is accepted.
 /// </summary>
 public static class StoredSettings
 {
@@ -19,7 +21,7 @@ public static class StoredSettings
     private static readonly WorldLocal<State> Slot = new(static () => new State());
 
     /// <summary>The full path of the settings file.</summary>
-    public static string FilePath => Path.Combine(Application.ConfigPath, FileName);
+    public static string FilePath => Slot.Value.PathIn(Application.ConfigPath);
 
     /// <summary>The int under <paramref name="key"/>, or <paramref name="defaultValue"/>.</summary>
     public static int GetInt(string key, int defaultValue = 0)
@@ -52,6 +54,7 @@ public static class StoredSettings
         EnsureLoaded();
         if (Slot.Value.Values.Remove(key))
         {
+            Slot.Value.KeysChanged = true;
             MarkChanged();
         }
     }
@@ -61,44 +64,37 @@ public static class StoredSettings
     {
         EnsureLoaded();
         Slot.Value.Values.Clear();
+        Slot.Value.KeysChanged = true;
         MarkChanged();
     }
 
-    /// <summary>Writes the settings now if anything changed since the last successful write.</summary>
+    /// <summary>
+    /// Hands the settings to the storage writer now if anything changed since they were last handed over (or since a
+    /// write failed). The file is written on the writer's thread; a write that fails is logged and leaves the changes
+    /// unsaved for the next attempt. The end of the frame and quit call this; so may code that wants a change on disk
+    /// before the frame ends.
+    /// </summary>
     public static void Save()
     {
-        if (!Slot.Value.Dirty || Slot.Value.LoadedFrom is null)
+        var state = Slot.Value;
+        if (!state.Dirty || state.LoadedFrom is null)
         {
             return;
         }
 
-        if (Slot.Value.KeepAsidePending && !TryKeepAside(Slot.Value.LoadedFrom, out _))
+        if (state.KeepAsidePending && !TryKeepAside(state.LoadedFrom, out _))
         {
-            if (!Slot.Value.WriteFailed)
+            if (!state.WriteFailed)
             {
-                Log.Error($"Settings are not written to {Slot.Value.LoadedFrom}: the file failed to load and could not be kept aside yet.");
+                Log.Error($"Settings are not written to {state.LoadedFrom}: the file failed to load and could not be kept aside yet.");
             }
 
-            Slot.Value.WriteFailed = true;
+            state.WriteFailed = true;
             return;
         }
 
-        try
-        {
-            AtomicFile.Write(Slot.Value.LoadedFrom, Serialize());
-            Slot.Value.Dirty = false;
-            Slot.Value.WriteFailed = false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The changes stay in memory and unsaved, so a later attempt can still keep them.
-            if (!Slot.Value.WriteFailed)
-            {
-                Log.Error($"Could not write settings to {Slot.Value.LoadedFrom}: {e.Message}");
-            }
-
-            Slot.Value.WriteFailed = true;
-        }
+        StorageWriter.Replace(state.LoadedFrom, Serialize(state), state);
+        state.Dirty = false;
     }
 
     /// <summary>The end-of-frame flush: writes changes, but does not retry a failed write until something changes.</summary>
@@ -121,12 +117,20 @@ public static class StoredSettings
     {
         ArgumentNullException.ThrowIfNull(key);
         EnsureLoaded();
-        if (Slot.Value.Values.TryGetValue(key, out var old) && old == value)
+        var state = Slot.Value;
+        if (state.Values.TryGetValue(key, out var old))
         {
-            return;
+            if (old == value)
+            {
+                return;
+            }
+        }
+        else
+        {
+            state.KeysChanged = true;
         }
 
-        Slot.Value.Values[key] = value;
+        state.Values[key] = value;
         MarkChanged();
     }
 
@@ -145,9 +149,11 @@ public static class StoredSettings
         }
 
         Slot.Value.Values.Clear();
+        Slot.Value.KeysChanged = true;
         Slot.Value.Dirty = false;
         Slot.Value.KeepAsidePending = false;
         Slot.Value.LoadedFrom = path;
+        StorageWriter.WaitFor(path);
         if (!File.Exists(path))
         {
             return;
@@ -245,27 +251,39 @@ public static class StoredSettings
         }
     }
 
-    private static byte[] Serialize()
+    // The file's bytes, in the state's own buffer (reused, so a save allocates nothing): sections in a fixed order,
+    // keys in ordinal order, so equal settings always give equal files.
+    private static ReadOnlySpan<byte> Serialize(State state)
     {
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        if (state.KeysChanged)
         {
-            w.WriteStartObject();
-            WriteSection(w, "ints", StoredKind.Int);
-            WriteSection(w, "floats", StoredKind.Float);
-            WriteSection(w, "strings", StoredKind.String);
-            w.WriteEndObject();
+            state.SortedKeys.Clear();
+            state.SortedKeys.AddRange(state.Values.Keys);
+            state.SortedKeys.Sort(StringComparer.Ordinal);
+            state.KeysChanged = false;
         }
 
-        stream.WriteByte((byte)'\n');
-        return stream.ToArray();
+        state.Output.ResetWrittenCount();
+        var w = state.Json ??= new Utf8JsonWriter(state.Output, new JsonWriterOptions { Indented = true });
+        w.Reset(state.Output);
+        w.WriteStartObject();
+        WriteSection(state, "ints", StoredKind.Int);
+        WriteSection(state, "floats", StoredKind.Float);
+        WriteSection(state, "strings", StoredKind.String);
+        w.WriteEndObject();
+        w.Flush();
+        state.Output.GetSpan(1)[0] = (byte)'\n';
+        state.Output.Advance(1);
+        return state.Output.WrittenSpan;
     }
 
-    private static void WriteSection(Utf8JsonWriter w, string name, StoredKind kind)
+    private static void WriteSection(State state, string name, StoredKind kind)
     {
+        var w = state.Json!;
         w.WriteStartObject(name);
-        foreach (var (key, value) in Slot.Value.Values.OrderBy(p => p.Key, StringComparer.Ordinal))
+        foreach (var key in state.SortedKeys)
         {
+            var value = state.Values[key];
             if (value.Kind != kind)
             {
                 continue;
@@ -292,11 +310,19 @@ public static class StoredSettings
         w.WriteEndObject();
     }
 
-    private sealed class State
+    private sealed class State : IStorageWriteListener
     {
         public readonly Dictionary<string, StoredValue> Values = new(StringComparer.Ordinal);
+        public readonly List<string> SortedKeys = [];
+        public readonly ArrayBufferWriter<byte> Output = new(4096);
+        public Utf8JsonWriter? Json;
         public string? LoadedFrom;
+
+        // Set when a change has not been handed to the writer yet (or the write that carried it failed).
         public bool Dirty;
+
+        // Set when a key came or went since the keys were last sorted.
+        public bool KeysChanged;
 
         // Set when writing the current changes failed; the end-of-frame flush then waits for the next change
         // instead of failing every frame, while Save and quit still try again.
@@ -305,5 +331,49 @@ public static class StoredSettings
         // Set when the file failed to load and could not be kept aside yet: it still holds the only copy of the player's
         // settings, so nothing is written over it until a copy is made.
         public bool KeepAsidePending;
+
+        private string? pathFolder;
+        private string? filePath;
+
+        // The file's path, made again only when the config folder changes (every read and write asks for it).
+        public string PathIn(string configFolder)
+        {
+            if (!ReferenceEquals(configFolder, pathFolder))
+            {
+                pathFolder = configFolder;
+                filePath = Path.Combine(configFolder, FileName);
+            }
+
+            return filePath!;
+        }
+
+        public void WriteEnded(string path, Exception? error, bool newerPending)
+        {
+            if (path != LoadedFrom || newerPending)
+            {
+                // A later hand-over carries these settings and more; its own ending counts.
+                if (error is not null && path == LoadedFrom && !WriteFailed)
+                {
+                    Log.Error($"Could not write settings to {path}: {error.Message}");
+                }
+
+                return;
+            }
+
+            if (error is null)
+            {
+                WriteFailed = false;
+                return;
+            }
+
+            // The changes stay in memory and unsaved, so a later attempt can still keep them.
+            if (!WriteFailed)
+            {
+                Log.Error($"Could not write settings to {path}: {error.Message}");
+            }
+
+            Dirty = true;
+            WriteFailed = true;
+        }
     }
 }

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Storage;
 using TalmorExtra;
 using TalmorExtra.DataArchitecture;
 using TalmorExtra.Idle;
@@ -88,7 +89,12 @@ public sealed class UniverseTests : IDisposable
                 stream.Flush();
                 throw new ProcessKilledException();
             };
-            Assert.Throws<ProcessKilledException>(() => universe.Save(allWorld: true));
+            // The save is handed to the storage writer, whose thread dies in it; the next wait for the writer says so.
+            Assert.Throws<ProcessKilledException>(() =>
+            {
+                universe.Save(allWorld: true);
+                StorageWriter.Flush();
+            });
         }
 
         // The killed save left its partial temporary file behind, and the real file untouched.
@@ -223,6 +229,7 @@ public sealed class UniverseTests : IDisposable
         Assert.Null(listener.World);
         Assert.Equal([-1, -1], masks);
         Assert.Equal(2, worlds.Count);
+        StorageWriter.Flush();
         Assert.Contains("\"cash\": 42", File.ReadAllText(Path.Combine(Application.PersistentDataPath, "w1.dat")));
     }
 

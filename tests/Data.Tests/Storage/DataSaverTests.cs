@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Engine;
 using Engine.Hosting;
+using Engine.Storage;
 using TalmorExtra;
 
 namespace Data.Tests.Storage;
@@ -61,6 +62,7 @@ public sealed class DataSaverTests : IDisposable
         var bag = new DataObject();
         bag.SetObject("k", new Record { level = 7, name = "w" });
         Assert.True(store.SaveData(bag));
+        StorageWriter.Flush();
 
         var expected = """
             {
@@ -134,6 +136,7 @@ public sealed class DataSaverTests : IDisposable
         var store = new DataSaver<Record>("numbers.dat");
         var amount = BigInteger.Parse("-1234567890123456789012345", System.Globalization.CultureInfo.InvariantCulture);
         store.SaveData(new Record { ticks = 638_000_000_000_000_001, amount = amount });
+        StorageWriter.WaitFor(store.filePath!);
 
         Assert.Contains("\"amount\": \"-1234567890123456789012345\"", File.ReadAllText(store.filePath!));
         var back = store.LoadData()!;
@@ -252,7 +255,9 @@ public sealed class DataSaverTests : IDisposable
         var temps = new List<string>();
         DataSaver<Record>.ChunkWritten = stream => temps.Add(((FileStream)stream).Name);
         Assert.True(store.SaveData(new Record()));
+        StorageWriter.Flush();
         Assert.True(store.SaveData(new Record()));
+        StorageWriter.Flush();
         DataSaver<Record>.ChunkWritten = null;
 
         Assert.Equal(2, temps.Distinct().Count());
@@ -266,10 +271,13 @@ public sealed class DataSaverTests : IDisposable
     {
         var store = new DataSaver<Record>("midwrite.dat");
         store.SaveData(new Record { level = 1, name = new string('a', 10_000) });
+        StorageWriter.Flush();
         var before = File.ReadAllText(store.filePath!);
 
+        // Handed over, then failed on the writer's thread: logged when the writer is next waited for.
         DataSaver<Record>.ChunkWritten = _ => throw new IOException("disk pulled out");
-        Assert.False(store.SaveData(new Record { level = 2, name = new string('b', 10_000) }));
+        Assert.True(store.SaveData(new Record { level = 2, name = new string('b', 10_000) }));
+        StorageWriter.Flush();
 
         Assert.Equal(before, File.ReadAllText(store.filePath!));
         Assert.Equal(1, store.LoadData()!.level);
@@ -338,6 +346,7 @@ public sealed class DataSaverTests : IDisposable
     {
         var store = new DataSaver<Record>("compact.dat");
         Assert.True(store.JsonSerialize(new Record { level = 11 }));
+        StorageWriter.Flush();
         Assert.DoesNotContain("\n", File.ReadAllText(store.filePath!));
         Assert.Equal(11, store.JsonDeserialize()!.level);
         Assert.Null(new DataSaver<Record>("nothing.dat").JsonDeserialize());
@@ -363,6 +372,7 @@ public sealed class DataSaverTests : IDisposable
         var path = PathIn("held.dat");
         var store = new DataSaver<Record>("held.dat");
         store.SaveData(new Record { level = 77 });
+        StorageWriter.Flush();
         using (new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None))
         {
             // Held by another program: the load fails, and so would setting the file aside.

@@ -261,6 +261,7 @@ public sealed class FrameOrderTests : IDisposable
         Assert.Equal(1, down); // input was read although an earlier input handler threw
         Assert.Equal(new Vector2(300, 200), canvas.Size); // canvas update
         Assert.Equal(0, DebugDraw.Count); // render clean-up
+        StorageWriter.Flush();
         Assert.Contains("\"answer\"", File.ReadAllText(StoredSettings.FilePath)); // settings flush
         Assert.Equal(1, after);
         Assert.True(host.Log.Contains("EndOfFrame handler 'Broken' failed", LogLevel.Error));

@@ -27,6 +27,7 @@ public sealed class StoredSettingsTests : IDisposable
             StoredSettings.SetFloat("odd", float.NaN);
             StoredSettings.SetString("name", "zoë \"quoted\"");
             host.Step();
+            StorageWriter.Flush();
             Assert.True(File.Exists(SettingsFile));
         }
 
@@ -68,13 +69,16 @@ public sealed class StoredSettingsTests : IDisposable
         using var host = Start();
         StoredSettings.SetInt("a", 1);
         host.Step();
+        StorageWriter.Flush();
         var first = File.GetLastWriteTimeUtc(SettingsFile);
         File.SetLastWriteTimeUtc(SettingsFile, first.AddHours(-1));
         host.RunFrames(3);
+        StorageWriter.Flush();
         Assert.Equal(first.AddHours(-1), File.GetLastWriteTimeUtc(SettingsFile));
 
         StoredSettings.SetInt("a", 2);
         host.Step();
+        StorageWriter.Flush();
         Assert.Contains("\"a\": 2", File.ReadAllText(SettingsFile));
         Assert.False(File.Exists(SettingsFile + ".tmp"));
         Assert.Equal(["settings.json"], Directory.GetFiles(folder, "settings*").Select(Path.GetFileName));
@@ -102,11 +106,16 @@ public sealed class StoredSettingsTests : IDisposable
         // A folder where the file should be makes every write fail.
         Directory.CreateDirectory(SettingsFile);
         host.RunFrames(3);
+        StorageWriter.Flush();
+        // Told of the failure, the end-of-frame flush waits for the next change instead of failing every frame.
+        host.RunFrames(3);
+        StorageWriter.Flush();
         Assert.Single(host.Log.OfLevel(LogLevel.Error));
-        Assert.False(File.Exists(SettingsFile + ".tmp"));
+        Assert.Empty(Directory.GetFiles(folder, "settings.json.*"));
 
         Directory.Delete(SettingsFile);
         StoredSettings.Save();
+        StorageWriter.Flush();
         Assert.Contains("\"coins\": 5", File.ReadAllText(SettingsFile));
     }
 
@@ -179,8 +188,10 @@ public sealed class StoredSettingsTests : IDisposable
             Assert.False(File.Exists(SettingsFile + ".corrupt"));
         }
 
+        StorageWriter.Flush();
         Assert.Contains("900", File.ReadAllText(SettingsFile));
         StoredSettings.Save();
+        StorageWriter.Flush();
         Assert.Contains("900", File.ReadAllText(SettingsFile + ".corrupt"));
         Assert.Contains("\"coins\": 1", File.ReadAllText(SettingsFile));
     }

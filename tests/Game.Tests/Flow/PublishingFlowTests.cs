@@ -2,6 +2,7 @@ using System.Text.Json;
 using Engine;
 using Engine.Physics;
 using Engine.Platform;
+using Engine.Storage;
 using Game.Tests.Fixtures;
 using Publishing;
 
@@ -12,6 +13,7 @@ public class PublishingFlowTests
 {
     private static List<string> ProgressionLines(GameSession game)
     {
+        StorageWriter.Flush();
         var lines = File.ReadAllLines(Path.Combine(game.DataDirectory, AnalyticsFile.FileName));
         var found = new List<string>();
         foreach (var line in lines)

@@ -1,5 +1,6 @@
 using Engine.Hosting;
 using Engine.Platform;
+using Engine.Storage;
 
 namespace Engine.Tests.Platform.Native;
 
@@ -81,6 +82,7 @@ public sealed class NativeBridgeTests : IDisposable
         Assert.Equal(
             [("analytics", "addExtras", ""), ("analytics", "logEvent", "missionStarted"), ("crash", "addBreadCrumb", "level 3")],
             AnalyticsFile.Records.Select(r => (r.Target, r.Kind, r.Name)));
+        StorageWriter.Flush();
         Assert.Contains("\"params\":{\"isTutorial\":false}", File.ReadAllLines(AnalyticsFile.Path)[1], StringComparison.Ordinal);
     }
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Engine;
 using Engine.Platform;
+using Engine.Storage;
 
 namespace Morvane.QJPlugins.Tests.Analytics;
 
@@ -112,6 +113,7 @@ public sealed class QJPAnalyticsTests : IDisposable
         QJPRateUs.Later();
         QJPRateUs.Never();
         QJPRateUs.ShouldSuggestRateUs();
+        StorageWriter.Flush();
 
         var lines = File.ReadAllLines(AnalyticsFile.Path).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
         Assert.DoesNotContain(AnalyticsFile.Redacted, File.ReadAllText(AnalyticsFile.Path), StringComparison.Ordinal);
@@ -170,6 +172,7 @@ public sealed class QJPAnalyticsTests : IDisposable
         QJPAttribution.LogEvent("purchase", new Dictionary<string, object> { ["userId"] = secret });
         native.Deliver("OnInterstitialClosed", $$"""{"revenue":0.01,"currency":"USD","responseId":"{{secret}}","network":"net"}""");
         native.Deliver("OnRemoteConfigUpdate", $$"""{"apiKey":"{{secret}}"}""");
+        StorageWriter.Flush();
 
         var file = File.ReadAllText(AnalyticsFile.Path);
         Assert.DoesNotContain(secret, file, StringComparison.Ordinal);
