@@ -47,16 +47,22 @@ internal sealed class PlayedLevel
 
     /// <summary>
     /// The play of level 1 (the game scene running in <paramref name="host"/>): a pull that misses the cup, then the
-    /// next ball into the cup along the lane, over coins; the level completes.
+    /// next ball into the cup along the lane, over coins; the level completes. The shot into the cup is a drag known to
+    /// land there, or else one of those whose drawn lob comes down nearest the cup.
     /// </summary>
-    public static PlayedLevel Level1Play(HeadlessHost host)
+    public static PlayedLevel Level1Play(HeadlessHost host, int candidates = 40)
     {
-        var intoCup = new Vector2(-160f, -133f);
+        var misses = new Vector2[] { new(60f, -60f), new(-64f, -54f), new(-200f, -60f), new(120f, -120f) };
         var outcomes = new List<Outcome>();
-        foreach (var miss in new Vector2[] { new(-64f, -54f), new(60f, -60f), new(-200f, -60f), new(120f, -120f), new(-40f, -200f) })
+        foreach (var intoCup in CupDrags(host).Take(candidates))
         {
-            if (Scripted(host, Level1, miss, intoCup) is { } play)
+            foreach (var miss in misses)
             {
+                if (Scripted(host, Level1, miss, intoCup) is not { } play)
+                {
+                    continue;
+                }
+
                 var outcome = play.Play(host);
                 if (outcome is { Completed: true, Shots: 2, Coins: > 0 } && play.Play(host) == outcome)
                 {
@@ -64,10 +70,49 @@ internal sealed class PlayedLevel
                 }
 
                 outcomes.Add(outcome);
+                if (outcome.Completed)
+                {
+                    break; // into the cup but over no coin: the next drag
+                }
             }
         }
 
-        throw new InvalidOperationException($"no scripted play of level 1 completed over coins: {string.Join("; ", outcomes)}");
+        throw new InvalidOperationException($"no scripted play of level 1 completed over coins: {string.Join("; ", outcomes.Take(8))}");
+    }
+
+    // The drag known to put level 1's ball into its cup, then the others by how near their lob comes down to the cup.
+    private static IEnumerable<Vector2> CupDrags(HeadlessHost host)
+    {
+        yield return new Vector2(-160f, -133f);
+        Switch(host, Level1);
+        var level = GameController.Instance!.ActiveLevelHandler!.Level!;
+        host.RunUntil(() => level.ShotStarter!.IsHolding, 100);
+        var cup = level.GetComponentsInChildren<Cup>().First().Transform.Position + new Vector3(0f, 0.5f, 0f);
+        foreach (var (_, drag) in RankedDrags(host, level, cup))
+        {
+            yield return drag;
+        }
+    }
+
+    // Every drag of a coarse grid over the aim space (the ball in hand), with how near its drawn lob passes `point`.
+    private static List<(float Miss, Vector2 Drag)> RankedDrags(HeadlessHost host, Level level, Vector3 point)
+    {
+        var pixels = (Screen.Width + Screen.Height) / 2f / (GameConfig.Instance?.dragConfig ?? new DragConfig()).sensitivity;
+        var ranked = new List<(float Miss, Vector2 Drag)>();
+        for (var cy = -1f; cy < -0.05f; cy += 0.04f)
+        {
+            for (var cx = -1f; cx <= 1f; cx += 0.04f)
+            {
+                var drag = new Vector2(cx, cy) * pixels;
+                if (AimedLob(host, level, drag) is { } lob)
+                {
+                    ranked.Add((NearestApproach(lob, point), drag));
+                }
+            }
+        }
+
+        ranked.Sort((a, b) => a.Miss.CompareTo(b.Miss));
+        return ranked;
     }
 
     /// <summary>
@@ -81,22 +126,8 @@ internal sealed class PlayedLevel
         Switch(host, PowerupsLevel);
         var level = controller.ActiveLevelHandler!.Level!;
         host.RunUntil(() => level.ShotStarter!.IsHolding, 100);
-        var pixels = (Screen.Width + Screen.Height) / 2f / (GameConfig.Instance?.dragConfig ?? new DragConfig()).sensitivity;
         var split = level.GetComponentsInChildren<Powerup>().First(p => p.Effect is PowerupEffectXBalls).Transform.Position;
-        var toSplit = new List<(float Miss, Vector2 Drag)>();
-        for (var cy = -1f; cy < -0.05f; cy += 0.04f)
-        {
-            for (var cx = -1f; cx <= 1f; cx += 0.04f)
-            {
-                var drag = new Vector2(cx, cy) * pixels;
-                if (AimedLob(host, level, drag) is { } lob)
-                {
-                    toSplit.Add((NearestApproach(lob, split), drag));
-                }
-            }
-        }
-
-        foreach (var (_, drag) in toSplit.OrderBy(r => r.Miss).Take(candidates))
+        foreach (var (_, drag) in RankedDrags(host, level, split).Take(candidates))
         {
             if (Scripted(host, PowerupsLevel, drag, drag) is { } play && play.Play(host) is { Shots: 2, Splits: > 0, Coins: > 0 } outcome
                 && play.Play(host) == outcome)
