@@ -1,9 +1,10 @@
 namespace Bench;
 
 /// <summary>
-/// <c>dotnet run -c Release --project bench -- profile-loop switch SECONDS LEVEL</c> (or <c>platform SECONDS</c>) runs one
-/// benchmark's operation (<see cref="Game.LevelSwitchBenchmark"/>'s switch, or a frame of 1,000 paused moving
-/// platforms from <see cref="IdleItemScalingBenchmark"/>) over and over for that long, so a profiler (dotnet-trace)
+/// <c>dotnet run -c Release --project bench -- profile-loop switch SECONDS LEVEL</c> (or <c>platform SECONDS</c>, or
+/// <c>hud SECONDS</c>) runs one benchmark's operation (<see cref="Game.LevelSwitchBenchmark"/>'s switch, a frame of 1,000
+/// paused moving platforms from <see cref="IdleItemScalingBenchmark"/>, or
+/// <see cref="Game.EventAllocationBenchmark"/>'s HUD re-enable) over and over for that long, so a profiler (dotnet-trace)
 /// can attach to the process once it prints "ready"; at the end it prints the median and fastest operation and what
 /// one operation allocated.
 /// </summary>
@@ -24,6 +25,11 @@ internal static class ProfileLoop
                 var p = new IdleItemScalingBenchmark { Items = new IdleItemScalingBenchmark.Case(IdleItemScalingBenchmark.Kind.InactivePlatform, 1000) };
                 p.Setup();
                 op = p.Frame;
+                break;
+            case "hud":
+                var h = new Game.EventAllocationBenchmark();
+                h.Setup();
+                op = h.ReenableHud;
                 break;
             default:
                 throw new ArgumentException(args[0]);
