@@ -195,6 +195,12 @@ public sealed class PersistentCall
                     method!.Invoke(target, BindingFlags.DoNotWrapExceptions, null, args, null);
                     break;
                 default:
+                    if (open.ForConstant(Argument) is { } constant)
+                    {
+                        constant(target, Argument);
+                        break;
+                    }
+
                     args ??= new object?[1];
                     args[0] = Argument;
                     method!.Invoke(target, BindingFlags.DoNotWrapExceptions, null, args, null);
@@ -214,8 +220,16 @@ public sealed class PersistentCall
     /// </summary>
     private sealed class OpenCall
     {
+        private readonly MethodInfo method;
+        private readonly Type? parameter;
+        private Action<object, object?>? boxed;
+        private bool boxedTried;
+
         private OpenCall(MethodInfo method)
         {
+            this.method = method;
+            var parameters = method.GetParameters();
+            parameter = parameters.Length == 1 ? parameters[0].ParameterType : null;
             try
             {
                 (Void, Typed) = Compile(method);
@@ -251,6 +265,41 @@ public sealed class PersistentCall
 
         /// <summary>The call of a method without parameters, else null.</summary>
         public Action<object>? Void { get; }
+
+        /// <summary>
+        /// For a method of one parameter, a compiled call passing a fixed argument that already is of the parameter's
+        /// type (null only for a parameter that can hold it); else null, and reflection converts the argument.
+        /// </summary>
+        public Action<object, object?>? ForConstant(object? argument)
+        {
+            if (parameter is null || parameter.IsByRef || parameter.IsPointer
+                || (argument is null ? parameter.IsValueType && Nullable.GetUnderlyingType(parameter) is null : !parameter.IsInstanceOfType(argument)))
+            {
+                return null;
+            }
+
+            if (!boxedTried)
+            {
+                boxedTried = true;
+                try
+                {
+                    var target = System.Linq.Expressions.Expression.Parameter(typeof(object), "target");
+                    var value = System.Linq.Expressions.Expression.Parameter(typeof(object), "argument");
+                    boxed = System.Linq.Expressions.Expression.Lambda<Action<object, object?>>(
+                        System.Linq.Expressions.Expression.Call(
+                            System.Linq.Expressions.Expression.Convert(target, method.DeclaringType!),
+                            method,
+                            System.Linq.Expressions.Expression.Convert(value, parameter)),
+                        target, value).Compile();
+                }
+                catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
+                {
+                    boxed = null;
+                }
+            }
+
+            return boxed;
+        }
 
         /// <summary>An <c>Action&lt;object, P&gt;</c> for a method of one parameter of type P, else null.</summary>
         public Delegate? Typed { get; }

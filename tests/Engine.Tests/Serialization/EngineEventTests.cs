@@ -163,7 +163,8 @@ public class EngineEventTests
         {
           "objects": [
             { "id": "root", "components": [ { "type": "Gadget",
-                "done": [ { "target": "#t/Tally", "method": "Bump" }, { "target": "#t/Tally", "method": "Bumped" } ],
+                "done": [ { "target": "#t/Tally", "method": "Bump" }, { "target": "#t/Tally", "method": "Bumped" },
+                  { "target": "#t/Tally", "method": "Scale", "arg": 2.5 } ],
                 "changed": [ { "target": "#t/Tally", "method": "Add", "arg": "dynamic" } ] } ] },
             { "id": "t", "parent": "root", "components": [ { "type": "Tally" } ] }
           ]
@@ -187,7 +188,7 @@ public class EngineEventTests
         Assert.All(copies, copy =>
         {
             var tally = copy.GetComponentInChildren<Tally>()!;
-            Assert.Equal((2, 1.5f), (tally.Count, tally.Sum));
+            Assert.Equal((2, 1.5f, 2.5f), (tally.Count, tally.Sum, tally.Scaled));
         });
         Assert.Equal(0, allocated);
     }
@@ -204,5 +205,9 @@ public class EngineEventTests
         public bool Bumped() => ++Count > 0;
 
         public void Add(float value) => Sum += value;
+
+        public float Scaled { get; private set; }
+
+        public void Scale(float value) => Scaled = value;
     }
 }
