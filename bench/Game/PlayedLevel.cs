@@ -7,10 +7,10 @@ namespace Bench.Game;
 /// <summary>
 /// A scripted play of a level from its switch on, replayable frame for frame: the drags (each aimed over several
 /// frames) and the frames they start on, played again on the same frames, play the same level again (the physics is
-/// deterministic). Two plays have between them every event a level has: level 1 (a shot short of the cup, the next
-/// ball spawned, a shot over the lane's coins into the cup, the completion screen) and the power-ups level (a shot
-/// through the split pickup whose copies pick the ring's coins up, then the next ball). Each play runs exactly
-/// <see cref="Frames"/> frames after the switch's first frame.
+/// deterministic, but for the directions a split gives its copies). Two plays have between them every event a level
+/// has: level 1 (a shot short of the cup, the next ball spawned, a shot over the lane's coins into the cup, the
+/// completion screen) and the power-ups level (a shot through the split pickup whose copies pick the ring's coins up,
+/// then the next ball). Each play runs exactly <see cref="Frames"/> frames after the switch's first frame.
 /// </summary>
 internal sealed class PlayedLevel
 {
@@ -127,16 +127,25 @@ internal sealed class PlayedLevel
         var level = controller.ActiveLevelHandler!.Level!;
         host.RunUntil(() => level.ShotStarter!.IsHolding, 100);
         var split = level.GetComponentsInChildren<Powerup>().First(p => p.Effect is PowerupEffectXBalls).Transform.Position;
+        // The copies fly off in random directions, so how many coins they pick up differs between plays of one script.
+        var outcomes = new List<Outcome>();
         foreach (var (_, drag) in RankedDrags(host, level, split).Take(candidates))
         {
-            if (Scripted(host, PowerupsLevel, drag, drag) is { } play && play.Play(host) is { Shots: 2, Splits: > 0, Coins: > 0 } outcome
-                && play.Play(host) == outcome)
+            if (Scripted(host, PowerupsLevel, drag, drag) is not { } play)
+            {
+                continue;
+            }
+
+            var outcome = play.Play(host);
+            outcomes.Add(outcome);
+            if (outcome is { Shots: 2, Splits: > 0, Coins: > 0 } && play.Play(host) is { Shots: 2, Splits: > 0, Coins: > 0 })
             {
                 return play;
             }
         }
 
-        throw new InvalidOperationException($"no drag among the {candidates} nearest the split pickup splits the ball and picks coins up");
+        throw new InvalidOperationException(
+            $"no drag among the {candidates} nearest the split pickup splits the ball and picks coins up: {string.Join("; ", outcomes.Take(8))}");
     }
 
     // The lob `drag` draws in the level (the ball in hand), without shooting: the finger goes back before it lets go.
