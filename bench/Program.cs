@@ -5,7 +5,9 @@ namespace Bench;
 /// <summary>
 /// Runs the benchmarks: <c>dotnet run -c Release --project bench -- --filter '*'</c>; <c>-- soak [levels] [seed]</c>
 /// runs the long-session memory soak (<see cref="Game.LevelSoak"/>) instead, <c>-- startup [runs]</c> times cold starts of
-/// the built app (<see cref="Game.StartupTimer"/>).
+/// the built app (<see cref="Game.StartupTimer"/>), <c>-- level-alloc [plays]</c> lists the frames of a played level that
+/// allocate (<see cref="Game.PlayedLevelAllocationReport"/>), <c>-- profile-loop ...</c> repeats a benchmark for a profiler
+/// (<see cref="ProfileLoop"/>).
 /// </summary>
 public static class Program
 {
@@ -14,6 +16,16 @@ public static class Program
         if (args.Length > 0 && args[0] == "soak")
         {
             return Game.LevelSoak.Run(args[1..], Console.Out);
+        }
+
+        if (args.Length > 0 && args[0] == "profile-loop")
+        {
+            return ProfileLoop.Run(args[1..]);
+        }
+
+        if (args.Length > 0 && args[0] == "level-alloc")
+        {
+            return Game.PlayedLevelAllocationReport.Run(args[1..], Console.Out);
         }
 
         if (args.Length > 0 && args[0] == "startup")

@@ -21,6 +21,9 @@ public static class FieldCopier
 
     private static readonly ConcurrentDictionary<Type, CopyPlan> Plans = new();
 
+    // The element type and kind of each array and list type copied: asking the type made an array at every copy.
+    private static readonly WorldLocal<Dictionary<Type, (Type Type, FieldKind Kind)>> Elements = new(static () => []);
+
     /// <summary>Copies every saved field of <paramref name="source"/> onto <paramref name="target"/> (same type).</summary>
     public static void CopyFields(object source, object target, Func<EngineObject, EngineObject?> remap) =>
         CopyFields(source, target, remap, 0);
@@ -114,8 +117,7 @@ public static class FieldCopier
                 return copy;
             case FieldKind.Array:
             case FieldKind.List:
-                var elementType = FieldModel.ElementTypeOf(type)!;
-                var elementKind = FieldModel.KindOf(elementType)!.Value;
+                var (elementType, elementKind) = ElementOf(type);
                 var items = (IList)value;
                 IList result = kind == FieldKind.Array ? Array.CreateInstance(elementType, items.Count) : (IList)Activator.CreateInstance(type, items.Count)!;
                 for (var i = 0; i < items.Count; i++)
@@ -134,6 +136,19 @@ public static class FieldCopier
             default:
                 return value;
         }
+    }
+
+    private static (Type Type, FieldKind Kind) ElementOf(Type type)
+    {
+        var elements = Elements.Value;
+        if (!elements.TryGetValue(type, out var element))
+        {
+            var elementType = FieldModel.ElementTypeOf(type)!;
+            element = (elementType, FieldModel.KindOf(elementType)!.Value);
+            elements[type] = element;
+        }
+
+        return element;
     }
 
     /// <summary>How the saved fields of one class are copied: counts its copies and, from the second on, holds the

@@ -8,10 +8,12 @@ namespace Engine.Serialization;
 /// without its reflection: strings, booleans, numbers and enums (as numbers), string-keyed dictionaries, sequences
 /// and null are written directly; any other value goes to the serializer. The serializer's first use of
 /// <c>Dictionary&lt;string, object&gt;</c> builds its metadata, which costs tens of milliseconds in the frame that
-/// happens to be first.
+/// happens to be first. Text is written through one kept buffer and writer, so a value costs only its text.
 /// </summary>
 public static class JsonValues
 {
+    private static readonly WorldLocal<State> Slot = new(static () => new State());
+
     /// <summary>The fields as one JSON object, in their order.</summary>
     public static string ToText(IEnumerable<KeyValuePair<string, object?>> fields)
     {
@@ -22,12 +24,21 @@ public static class JsonValues
     /// <summary>The value as JSON text.</summary>
     public static string ToText(object? value)
     {
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>(64);
-        using (var json = new Utf8JsonWriter(buffer))
+        // Taken while in use, so a call from another thread (or from inside a serializer) writes with its own.
+        var state = Slot.Value;
+        var writer = Interlocked.Exchange(ref state.Kept, null) ?? new KeptWriter();
+        try
         {
-            Write(json, value);
+            writer.Json.Reset(writer.Buffer);
+            Write(writer.Json, value);
+            writer.Json.Flush();
+            return System.Text.Encoding.UTF8.GetString(writer.Buffer.WrittenSpan);
         }
-        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+        finally
+        {
+            writer.Buffer.ResetWrittenCount();
+            state.Kept = writer;
+        }
     }
 
     /// <summary>Writes one value.</summary>
@@ -121,5 +132,18 @@ public static class JsonValues
                 json.WriteNumberValue(Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture));
                 break;
         }
+    }
+
+    private sealed class State
+    {
+        public KeptWriter? Kept;
+    }
+
+    private sealed class KeptWriter
+    {
+        public readonly System.Buffers.ArrayBufferWriter<byte> Buffer = new(256);
+        public readonly Utf8JsonWriter Json;
+
+        public KeptWriter() => Json = new Utf8JsonWriter(Buffer);
     }
 }

@@ -9,11 +9,13 @@ namespace Engine.Serialization;
 /// </summary>
 public sealed class PersistentCall
 {
+    // How each bound method is called, shared by every call of it (a copied level's calls included): binding a
+    // delegate per call made each copy's first firing allocate.
+    private static readonly WorldLocal<Dictionary<MethodInfo, OpenCall>> OpenCalls = new(static () => []);
+
     private MethodInfo? method;
     private Type? boundType;
-    private Action? voidAction;
-    private Delegate? typedAction;
-    private bool typedTried;
+    private OpenCall? open;
     private object?[]? args;
     private bool bindFailed;
 
@@ -64,10 +66,8 @@ public sealed class PersistentCall
     {
         method = found;
         boundType = Target?.GetType();
-        voidAction = null;
-        typedAction = null;
-        typedTried = false;
-        args = Mode == PersistentCallMode.Void ? [] : new object?[1];
+        open = null;
+        args = null;
         bindFailed = false;
     }
 
@@ -175,41 +175,34 @@ public sealed class PersistentCall
         }
         try
         {
+            open ??= OpenCall.For(method!);
             switch (Mode)
             {
+                case PersistentCallMode.Void when open.Void is { } call:
+                    call(target);
+                    break;
                 case PersistentCallMode.Void:
-                    voidAction ??= CreateVoid(target, method!);
-                    if (voidAction != null)
-                    {
-                        voidAction();
-                    }
-                    else
-                    {
-                        method!.Invoke(target, BindingFlags.DoNotWrapExceptions, null, args, null);
-                    }
+                    method!.Invoke(target, BindingFlags.DoNotWrapExceptions, null, [], null);
+                    break;
+                case PersistentCallMode.Dynamic when open.Typed is Action<object, T> typed:
+                    // A method taking exactly the argument's type is called directly; others go through reflection,
+                    // which converts the argument as it always did.
+                    typed(target, eventArgument);
                     break;
                 case PersistentCallMode.Dynamic:
-                    if (!typedTried)
-                    {
-                        // A method taking exactly the argument's type gets a direct delegate; others go through reflection.
-                        typedTried = true;
-                        if (method!.GetParameters()[0].ParameterType == typeof(T))
-                        {
-                            typedAction = Delegate.CreateDelegate(typeof(Action<T>), target, method, throwOnBindFailure: false);
-                        }
-                    }
-                    if (typedAction is Action<T> typed)
-                    {
-                        typed(eventArgument);
-                    }
-                    else
-                    {
-                        args![0] = eventArgument;
-                        method!.Invoke(target, BindingFlags.DoNotWrapExceptions, null, args, null);
-                    }
+                    args ??= new object?[1];
+                    args[0] = eventArgument;
+                    method!.Invoke(target, BindingFlags.DoNotWrapExceptions, null, args, null);
                     break;
                 default:
-                    args![0] = Argument;
+                    if (open.ForConstant(Argument) is { } constant)
+                    {
+                        constant(target, Argument);
+                        break;
+                    }
+
+                    args ??= new object?[1];
+                    args[0] = Argument;
                     method!.Invoke(target, BindingFlags.DoNotWrapExceptions, null, args, null);
                     break;
             }
@@ -220,8 +213,109 @@ public sealed class PersistentCall
         }
     }
 
-    private static Action? CreateVoid(object target, MethodInfo m) =>
-        Delegate.CreateDelegate(typeof(Action), target, m, throwOnBindFailure: false) as Action;
+    /// <summary>
+    /// How one method is called on any target of its type: a compiled call for a method without parameters, and for a
+    /// method of one parameter a compiled call taking the parameter's own type (what a return value is, is dropped).
+    /// A method that cannot be compiled so is called through reflection.
+    /// </summary>
+    private sealed class OpenCall
+    {
+        private readonly MethodInfo method;
+        private readonly Type? parameter;
+        private Action<object, object?>? boxed;
+        private bool boxedTried;
+
+        private OpenCall(MethodInfo method)
+        {
+            this.method = method;
+            var parameters = method.GetParameters();
+            parameter = parameters.Length == 1 ? parameters[0].ParameterType : null;
+            try
+            {
+                (Void, Typed) = Compile(method);
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
+            {
+                (Void, Typed) = (null, null);
+            }
+        }
+
+        private static (Action<object>?, Delegate?) Compile(MethodInfo method)
+        {
+            var target = System.Linq.Expressions.Expression.Parameter(typeof(object), "target");
+            var instance = System.Linq.Expressions.Expression.Convert(target, method.DeclaringType!);
+            var parameters = method.GetParameters();
+            if (parameters.Length == 0)
+            {
+                return (System.Linq.Expressions.Expression.Lambda<Action<object>>(
+                    System.Linq.Expressions.Expression.Call(instance, method), target).Compile(), null);
+            }
+
+            if (parameters.Length == 1 && !parameters[0].ParameterType.IsByRef && !parameters[0].ParameterType.IsPointer)
+            {
+                var type = parameters[0].ParameterType;
+                var argument = System.Linq.Expressions.Expression.Parameter(type, "argument");
+                return (null, System.Linq.Expressions.Expression.Lambda(
+                    typeof(Action<,>).MakeGenericType(typeof(object), type),
+                    System.Linq.Expressions.Expression.Call(instance, method, argument), target, argument).Compile());
+            }
+
+            return (null, null);
+        }
+
+        /// <summary>The call of a method without parameters, else null.</summary>
+        public Action<object>? Void { get; }
+
+        /// <summary>
+        /// For a method of one parameter, a compiled call passing a fixed argument that already is of the parameter's
+        /// type (null only for a parameter that can hold it); else null, and reflection converts the argument.
+        /// </summary>
+        public Action<object, object?>? ForConstant(object? argument)
+        {
+            if (parameter is null || parameter.IsByRef || parameter.IsPointer
+                || (argument is null ? parameter.IsValueType && Nullable.GetUnderlyingType(parameter) is null : !parameter.IsInstanceOfType(argument)))
+            {
+                return null;
+            }
+
+            if (!boxedTried)
+            {
+                boxedTried = true;
+                try
+                {
+                    var target = System.Linq.Expressions.Expression.Parameter(typeof(object), "target");
+                    var value = System.Linq.Expressions.Expression.Parameter(typeof(object), "argument");
+                    boxed = System.Linq.Expressions.Expression.Lambda<Action<object, object?>>(
+                        System.Linq.Expressions.Expression.Call(
+                            System.Linq.Expressions.Expression.Convert(target, method.DeclaringType!),
+                            method,
+                            System.Linq.Expressions.Expression.Convert(value, parameter)),
+                        target, value).Compile();
+                }
+                catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
+                {
+                    boxed = null;
+                }
+            }
+
+            return boxed;
+        }
+
+        /// <summary>An <c>Action&lt;object, P&gt;</c> for a method of one parameter of type P, else null.</summary>
+        public Delegate? Typed { get; }
+
+        public static OpenCall For(MethodInfo method)
+        {
+            var calls = OpenCalls.Value;
+            if (!calls.TryGetValue(method, out var call))
+            {
+                call = new OpenCall(method);
+                calls[method] = call;
+            }
+
+            return call;
+        }
+    }
 
     /// <inheritdoc />
     public override string ToString() => $"{Target?.Name ?? "(none)"}.{MethodName} ({Mode})";

@@ -7,6 +7,9 @@ using Engine.Rendering;
 /// </summary>
 public class PrimitiveVisual : Behaviour
 {
+    // The colour is handed over in one block for every visual: the renderer keeps its own copy of what it is given.
+    private static readonly WorldLocal<MaterialPropertyBlock> Handover = new(static () => new MaterialPropertyBlock());
+
     /// <summary>The mesh drawn.</summary>
     public PrimitiveType shape = PrimitiveType.Cube;
 
@@ -19,7 +22,7 @@ public class PrimitiveVisual : Behaviour
         var filter = GetComponent<MeshFilter>() ?? SceneObject.AddComponent<MeshFilter>();
         filter.SharedMesh = PrimitiveMeshes.Shared(shape);
         var meshRenderer = GetComponent<MeshRenderer>() ?? SceneObject.AddComponent<MeshRenderer>();
-        var block = new MaterialPropertyBlock();
+        var block = Handover.Value;
         block.SetColor(Material.ColorProperty, color);
         meshRenderer.SetPropertyBlock(block);
     }

@@ -85,7 +85,25 @@ internal static class DestroyQueue
             return;
         }
 
-        var all = new List<SceneObject>();
+        // A destroy callback may destroy other objects inside this call, so each call takes its own lists.
+        var state = Slot.Value;
+        var all = state.ObjectLists.Count > 0 ? state.ObjectLists.Pop() : [];
+        var components = state.ComponentLists.Count > 0 ? state.ComponentLists.Pop() : [];
+        try
+        {
+            Destroy(root, all, components);
+        }
+        finally
+        {
+            all.Clear();
+            components.Clear();
+            state.ObjectLists.Push(all);
+            state.ComponentLists.Push(components);
+        }
+    }
+
+    private static void Destroy(SceneObject root, List<SceneObject> all, List<Component> components)
+    {
         Gather(root, all);
         foreach (var obj in all)
         {
@@ -103,7 +121,10 @@ internal static class DestroyQueue
                 continue;
             }
 
-            foreach (var c in obj.ComponentList.ToArray())
+            // The callbacks may add or remove components: they run over the components the object had.
+            components.Clear();
+            components.AddRange(obj.ComponentList);
+            foreach (var c in components)
             {
                 if (c is Behaviour b && !b.IsDestroyed)
                 {
@@ -188,5 +209,9 @@ internal static class DestroyQueue
     {
         public readonly List<EngineObject> Pending = [];
         public readonly List<(EngineObject Target, double Due)> Delayed = [];
+
+        // Reusable lists for destroying a hierarchy (its objects, one object's components), one pair per nested call.
+        public readonly Stack<List<SceneObject>> ObjectLists = new();
+        public readonly Stack<List<Component>> ComponentLists = new();
     }
 }

@@ -11,7 +11,7 @@ namespace Engine;
 /// </summary>
 public sealed class Routine
 {
-    internal readonly Stack<IEnumerator> Frames = new();
+    internal FrameStack Frames;
     internal RoutineWait Wait;
     internal object? WaitObject;
     internal double WaitUntilTime;
@@ -56,5 +56,49 @@ public sealed class Routine
         var routine = new Routine(null);
         routine.Stop();
         return routine;
+    }
+
+    /// <summary>
+    /// The routine's enumerators, the outermost first: most routines never nest, so the first is held in place and
+    /// only nested ones take a list.
+    /// </summary>
+    internal struct FrameStack
+    {
+        private IEnumerator? first;
+        private List<IEnumerator>? nested;
+
+        public readonly int Count => first is null ? 0 : 1 + (nested?.Count ?? 0);
+
+        public void Push(IEnumerator frame)
+        {
+            if (first is null)
+            {
+                first = frame;
+            }
+            else
+            {
+                (nested ??= []).Add(frame);
+            }
+        }
+
+        public readonly IEnumerator Peek() => nested is { Count: > 0 } ? nested[^1] : first!;
+
+        public void Pop()
+        {
+            if (nested is { Count: > 0 })
+            {
+                nested.RemoveAt(nested.Count - 1);
+            }
+            else
+            {
+                first = null;
+            }
+        }
+
+        public void Clear()
+        {
+            first = null;
+            nested?.Clear();
+        }
     }
 }

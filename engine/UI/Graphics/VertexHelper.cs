@@ -2,12 +2,15 @@ namespace Engine.UI;
 
 /// <summary>
 /// The vertex buffer a graphic fills when it rebuilds: vertices plus triangles (three indices each).
-/// Buffers only grow, so steady rebuilds allocate nothing.
+/// Buffers only grow, so steady rebuilds allocate nothing. They start empty: a graphic made and never drawn (a
+/// copy instantiated inactive) costs no buffer, and a graphic's kept mesh takes the size of its first build.
 /// </summary>
 public sealed class VertexHelper
 {
-    private UIVertex[] vertices = new UIVertex[16];
-    private int[] indices = new int[24];
+    private const int FirstVertices = 16;
+
+    private UIVertex[] vertices = [];
+    private int[] indices = [];
     private int vertexCount;
     private int indexCount;
 
@@ -27,7 +30,7 @@ public sealed class VertexHelper
     /// <summary>Adds a vertex.</summary>
     public void AddVert(UIVertex vertex)
     {
-        if (vertexCount == vertices.Length) Array.Resize(ref vertices, vertices.Length * 2);
+        if (vertexCount == vertices.Length) Array.Resize(ref vertices, Math.Max(FirstVertices, vertices.Length * 2));
         vertices[vertexCount++] = vertex;
     }
 
@@ -44,7 +47,7 @@ public sealed class VertexHelper
     /// <summary>Adds a triangle of three vertex indices.</summary>
     public void AddTriangle(int a, int b, int c)
     {
-        if (indexCount + 3 > indices.Length) Array.Resize(ref indices, indices.Length * 2);
+        if (indexCount + 3 > indices.Length) Array.Resize(ref indices, Math.Max(FirstVertices * 3 / 2, indices.Length * 2));
         indices[indexCount++] = a;
         indices[indexCount++] = b;
         indices[indexCount++] = c;
@@ -94,8 +97,8 @@ public sealed class VertexHelper
     /// <summary>Copies another helper's geometry into this one.</summary>
     internal void CopyFrom(VertexHelper other)
     {
-        if (vertices.Length < other.vertexCount) vertices = new UIVertex[other.vertices.Length];
-        if (indices.Length < other.indexCount) indices = new int[other.indices.Length];
+        if (vertices.Length < other.vertexCount) vertices = new UIVertex[Math.Max(other.vertexCount, vertices.Length * 2)];
+        if (indices.Length < other.indexCount) indices = new int[Math.Max(other.indexCount, indices.Length * 2)];
         Array.Copy(other.vertices, vertices, other.vertexCount);
         Array.Copy(other.indices, indices, other.indexCount);
         vertexCount = other.vertexCount;

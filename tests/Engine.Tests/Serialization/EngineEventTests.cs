@@ -151,4 +151,63 @@ public class EngineEventTests
         Assert.Equal(["1.5:a", "2:b:3", "after 3"], heard);
         Assert.Equal(typeof(float), three.ArgumentType);
     }
+
+    // Every copy of a level has its own calls: the first firing of a copy's call binds nothing new, so a coin eaten
+    // or a button pressed in a level played again allocates nothing.
+    [Fact]
+    public void ACopysFirstFiringAllocatesNothingOnceTheTemplatesCallsHaveRun()
+    {
+        using var host = HeadlessHost.Start();
+        using var content = new TempContent();
+        content.Add("templates/Tallied.template.json", """
+        {
+          "objects": [
+            { "id": "root", "components": [ { "type": "Gadget",
+                "done": [ { "target": "#t/Tally", "method": "Bump" }, { "target": "#t/Tally", "method": "Bumped" },
+                  { "target": "#t/Tally", "method": "Scale", "arg": 2.5 } ],
+                "changed": [ { "target": "#t/Tally", "method": "Add", "arg": "dynamic" } ] } ] },
+            { "id": "t", "parent": "root", "components": [ { "type": "Tally" } ] }
+          ]
+        }
+        """);
+        var template = AssetLibrary.LoadTemplate("templates/Tallied")!;
+        var copies = Enumerable.Range(0, 3).Select(_ => EngineObject.Instantiate(template)).ToArray();
+        void Fire(SceneObject copy)
+        {
+            var gadget = copy.GetComponent<Gadget>()!;
+            gadget.done.Invoke();
+            gadget.changed.Invoke(1.5f);
+        }
+
+        Fire(copies[0]);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Fire(copies[1]);
+        Fire(copies[2]);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.All(copies, copy =>
+        {
+            var tally = copy.GetComponentInChildren<Tally>()!;
+            Assert.Equal((2, 1.5f, 2.5f), (tally.Count, tally.Sum, tally.Scaled));
+        });
+        Assert.Equal(0, allocated);
+    }
+
+    public sealed class Tally : Behaviour
+    {
+        public int Count { get; private set; }
+
+        public float Sum { get; private set; }
+
+        public void Bump() => Count++;
+
+        // A call may return a value; it is dropped.
+        public bool Bumped() => ++Count > 0;
+
+        public void Add(float value) => Sum += value;
+
+        public float Scaled { get; private set; }
+
+        public void Scale(float value) => Scaled = value;
+    }
 }

@@ -48,4 +48,19 @@ public sealed class JsonValuesTests
         Assert.Equal("{\"z\":1,\"a\":\"b\"}", JsonValues.ToText(fields));
         Assert.Equal("{}", JsonValues.ToText(Array.Empty<KeyValuePair<string, object?>>()));
     }
+
+    // The writer is kept between calls: a value whose writing fails half way leaves nothing behind for the next one.
+    [Fact]
+    public void AValueThatFailsHalfWayLeavesTheNextTextWhole()
+    {
+        var broken = new List<object?> { "first", new Dictionary<string, object?> { ["k"] = new Throwing() } };
+        Assert.Throws<InvalidOperationException>(() => JsonValues.ToText(broken));
+        Assert.Equal("{\"a\":[1,\"b\"]}", JsonValues.ToText(new Dictionary<string, object?> { ["a"] = new object?[] { 1, "b" } }));
+        Assert.Equal("7", JsonValues.ToText(7));
+    }
+
+    private sealed class Throwing
+    {
+        public int Value => throw new InvalidOperationException("unreadable");
+    }
 }

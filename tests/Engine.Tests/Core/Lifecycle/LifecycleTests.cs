@@ -120,6 +120,43 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(0, SceneManager.ActiveScene.RootCount);
     }
 
+    // Destroying a hierarchy (one whose destroy callback destroys another hierarchy inside the call) takes its
+    // working lists from the world: a ball or a level going allocates nothing once one has gone before it.
+    [Fact]
+    public void DestroyingHierarchiesAllocatesNothingOnceOneHasGone()
+    {
+        static SceneObject Build(int n)
+        {
+            var root = new SceneObject("root");
+            var other = new SceneObject("other");
+            new SceneObject("leaf", typeof(CountingBehaviour)).Transform.SetParent(other.Transform);
+            root.AddComponent<DestroyOtherOnDestroy>().Other = other;
+            for (var i = 0; i < n; i++)
+            {
+                var child = new SceneObject("child", typeof(CountingBehaviour), typeof(CountingBehaviour));
+                child.Transform.SetParent(root.Transform);
+                new SceneObject("grandchild", typeof(CountingBehaviour)).Transform.SetParent(child.Transform);
+            }
+
+            return root;
+        }
+
+        var roots = Enumerable.Range(0, 4).Select(_ => Build(6)).ToArray();
+        var behaviours = EngineObject.FindObjectsByType<CountingBehaviour>(includeInactive: true);
+        EngineObject.DestroyImmediate(roots[0]);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1; i < roots.Length; i++)
+        {
+            EngineObject.DestroyImmediate(roots[i]);
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(4 * (6 * 2 + 6 + 1), behaviours.Length);
+        Assert.All(behaviours, b => Assert.True(b.Destroyed, "every behaviour of both hierarchies got its destroy callback"));
+        Assert.All(roots, root => Assert.False(root.IsAlive()));
+        Assert.Equal(0, allocated);
+    }
+
     // A destroy callback that hands a descendant to an outside keeper (a pool) takes it out of what is destroyed:
     // the moved object and its children stay alive, inactive under their keeper, and get no destroy callback.
     [Fact]
@@ -312,4 +349,18 @@ internal sealed class HandOverOnDestroy : Behaviour
     public SceneObject? Keeper;
 
     protected override void OnDestroy() => Item!.Transform.SetParent(Keeper!.Transform);
+}
+
+internal sealed class CountingBehaviour : Behaviour
+{
+    public bool Destroyed;
+
+    protected override void OnDestroy() => Destroyed = true;
+}
+
+internal sealed class DestroyOtherOnDestroy : Behaviour
+{
+    public SceneObject? Other;
+
+    protected override void OnDestroy() => DestroyImmediate(Other!);
 }
