@@ -28,6 +28,19 @@ public abstract class Collider : Behaviour
     [NonSerialized]
     internal float OuterExtent;
 
+    // The contact callbacks heard for this collider, and the component versions they were worked out from
+    // (see ContactListeners).
+    [NonSerialized]
+    internal ContactCallbacks Listeners;
+    [NonSerialized]
+    internal bool ListenersKnown;
+    [NonSerialized]
+    internal int ListenersVersion;
+    [NonSerialized]
+    internal SceneObject? ListenersBodyObject;
+    [NonSerialized]
+    internal int ListenersBodyVersion;
+
     /// <summary>True for a trigger: overlaps are reported to the trigger callbacks and nothing is pushed.</summary>
     public bool IsTrigger
     {

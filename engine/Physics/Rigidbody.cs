@@ -146,6 +146,7 @@ public sealed class Rigidbody : Behaviour
                 b.World.DropContacts(b);
                 b.World.Contacts.Forget(b);
                 b.World.Triggers.Forget(b);
+                b.World.Triggers.Changed(b);
             }
         }
     }
@@ -217,6 +218,7 @@ public sealed class Rigidbody : Behaviour
             if (Body is { } b)
             {
                 b.Jitter.Velocity = value.ToJ();
+                b.World.Wake(b);
             }
         }
     }
@@ -239,6 +241,7 @@ public sealed class Rigidbody : Behaviour
                 }
 
                 b.Jitter.AngularVelocity = w;
+                b.World.Wake(b);
             }
         }
     }
@@ -318,6 +321,7 @@ public sealed class Rigidbody : Behaviour
         var q = b.HasTargetRotation ? b.TargetRotation : b.Jitter.Orientation;
         b.TargetPosition = position.ToJ() + JVector.Transform(b.ComLocal, q);
         b.HasTargetPosition = true;
+        b.World.Wake(b);
     }
 
     /// <summary>Kinematic: turns the body to <paramref name="rotation"/> over the coming step, the short way round. Dynamic: teleports.</summary>
@@ -340,6 +344,7 @@ public sealed class Rigidbody : Behaviour
         var origin = Position.ToJ();
         b.TargetRotation = q;
         b.HasTargetRotation = true;
+        b.World.Wake(b);
         if (b.ComLocal != JVector.Zero || b.HasTargetPosition)
         {
             b.TargetPosition = origin + JVector.Transform(b.ComLocal, q);
@@ -369,9 +374,11 @@ public sealed class Rigidbody : Behaviour
                 break;
             case ForceMode.Impulse:
                 b.Jitter.Velocity += (1f / mass) * f;
+                b.World.Wake(b);
                 break;
             default:
                 b.Jitter.Velocity += f;
+                b.World.Wake(b);
                 break;
         }
     }

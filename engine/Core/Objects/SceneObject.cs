@@ -154,6 +154,9 @@ public sealed partial class SceneObject : EngineObject
 
     internal List<Component> ComponentList => components;
 
+    /// <summary>Goes up whenever a component is added or removed, so a cache of what the object carries can tell it is stale.</summary>
+    internal int ComponentsVersion { get; private set; }
+
     /// <summary>
     /// Sets the active flag. Inside the call, deactivation disables every live behaviour below and stops their routines;
     /// activation creates and enables them, object by object in hierarchy order.
@@ -190,11 +193,18 @@ public sealed partial class SceneObject : EngineObject
 
         var component = Component.Create<Component>(type, this);
         components.Add(component);
+        ComponentsVersion++;
         BehaviourLifecycle.OnAdded(component);
         return component;
     }
 
-    internal void RemoveComponent(Component component) => components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        if (components.Remove(component))
+        {
+            ComponentsVersion++;
+        }
+    }
 
     private protected override void OnObjectDestroyed()
     {

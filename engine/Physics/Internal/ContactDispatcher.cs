@@ -6,7 +6,12 @@ namespace Engine.Physics;
 /// Delivers the step's trigger and collision events to behaviours. Events are gathered first and the trackers
 /// settled, so callbacks may disable, destroy or move anything without upsetting the bookkeeping.
 /// </summary>
-/// <remarks>Hot path: runs after every physics step; event lists and collision records are pooled.</remarks>
+/// <remarks>
+/// Hot path: runs after every physics step; event lists and collision records are pooled. An event of a kind neither
+/// side's behaviours override is skipped before anything is built for it (<see cref="ContactListeners"/>), so touching
+/// pairs nobody listens to (a heap of sleeping balls on the floor) cost a check each. A receiver added by a callback
+/// hears its object's contacts from the next step on.
+/// </remarks>
 internal sealed class ContactDispatcher
 {
     private enum Kind
@@ -33,6 +38,7 @@ internal sealed class ContactDispatcher
     private readonly List<ContactEvent> collisionEvents = [];
     private readonly List<Collision> records = [];
     private readonly List<Behaviour> receivers = [];
+    private readonly ContactListeners listeners = new();
     private int recordsUsed;
 
     public void Dispatch(PhysicsWorld world)
@@ -61,14 +67,23 @@ internal sealed class ContactDispatcher
         long now = triggers.Stamp;
         foreach (var pair in triggers.Pairs)
         {
-            bool seen = pair.SeenStamp == now;
-            if (seen)
+            Kind kind;
+            if (pair.SeenStamp == now)
             {
-                triggerEvents.Add(new ContactEvent(pair.Inside ? Kind.Stay : Kind.Enter, pair.Trigger, pair.Other));
+                kind = pair.Inside ? Kind.Stay : Kind.Enter;
             }
             else if (pair.Inside)
             {
-                triggerEvents.Add(new ContactEvent(Kind.Exit, pair.Trigger, pair.Other));
+                kind = Kind.Exit;
+            }
+            else
+            {
+                continue;
+            }
+
+            if (Heard(pair.Trigger, pair.Other, TriggerCallback(kind)))
+            {
+                triggerEvents.Add(new ContactEvent(kind, pair.Trigger, pair.Other));
             }
         }
     }
@@ -95,12 +110,34 @@ internal sealed class ContactDispatcher
                 continue;
             }
 
+            if (!Heard(pair.ColliderA, pair.ColliderB, CollisionCallback(kind)))
+            {
+                continue;
+            }
+
             var forA = NextRecord();
             var forB = NextRecord();
             Fill(pair, kind, forA, forB);
             collisionEvents.Add(new ContactEvent(kind, pair.ColliderA, pair.ColliderB, forA, forB));
         }
     }
+
+    private bool Heard(Collider a, Collider b, ContactCallbacks callback) =>
+        ((listeners.Of(a) | listeners.Of(b)) & callback) != 0;
+
+    private static ContactCallbacks TriggerCallback(Kind kind) => kind switch
+    {
+        Kind.Enter => ContactCallbacks.TriggerEnter,
+        Kind.Stay => ContactCallbacks.TriggerStay,
+        _ => ContactCallbacks.TriggerExit,
+    };
+
+    private static ContactCallbacks CollisionCallback(Kind kind) => kind switch
+    {
+        Kind.Enter => ContactCallbacks.CollisionEnter,
+        Kind.Stay => ContactCallbacks.CollisionStay,
+        _ => ContactCallbacks.CollisionExit,
+    };
 
     /// <summary>Makes room for the events of <paramref name="pairs"/> touching pairs in one step (two records each).</summary>
     public void Reserve(int pairs)

@@ -40,6 +40,18 @@ internal sealed class PhysicsBody : ITransformWatcher
     /// <summary>Waiting in the world's list of bodies to bring up to date.</summary>
     public bool Queued;
 
+    /// <summary>On the world's list of movers the step visits (<see cref="PhysicsWorld.Awake"/>).</summary>
+    public bool InAwake;
+
+    /// <summary>Changed since the last step: it looks for its trigger overlaps after the next (see <see cref="TriggerTracker"/>).</summary>
+    public bool TriggersChanged;
+
+    /// <summary>The trigger tracker's stamp of the last step after which the body looked for its overlaps.</summary>
+    public long TriggersExamined;
+
+    /// <summary>Awake when the trigger tracker last looked at it.</summary>
+    public bool ActiveAtTriggerCheck;
+
     // Set while the step writes the simulated pose to the transform, so that write is not taken for a teleport.
     private bool writing;
 
@@ -151,6 +163,7 @@ internal sealed class PhysicsBody : ITransformWatcher
     {
         Jitter.SetActivationState(active);
         World.Disturbed = true;
+        World.Wake(this);
     }
 
     /// <summary>Reads the transform pose and remembers it as the synced one.</summary>
@@ -225,6 +238,7 @@ internal sealed class PhysicsBody : ITransformWatcher
         Jitter.Orientation = q;
         HasTargetPosition = false;
         HasTargetRotation = false;
+        World.Wake(this);
     }
 
     /// <summary>The step in which the pose was last written to the transform.</summary>

@@ -36,6 +36,9 @@ internal sealed partial class PhysicsWorld : IDisposable
 
     private readonly List<PhysicsBody> bodies = [];
     private readonly List<PhysicsBody> movers = [];
+    // The movers that may be awake or have work pending, in creation order (see Wake).
+    private readonly List<PhysicsBody> awake = [];
+    private readonly List<PhysicsBody> woken = [];
     private readonly List<PhysicsBody> queued = [];
     private readonly List<MeshCollider> meshColliders = [];
     private readonly List<PhysicsBody> triggerBodies = [];
@@ -60,6 +63,7 @@ internal sealed partial class PhysicsWorld : IDisposable
             BroadPhaseFilter = Rules,
             NarrowPhaseFilter = new ContactFilter(),
         };
+        World.IslandActivated += IslandWoke;
         Contacts = new ContactTracker(this);
         Triggers = new TriggerTracker(this);
         Queries = new PhysicsQueries(this);
@@ -88,14 +92,123 @@ internal sealed partial class PhysicsWorld : IDisposable
     /// <summary>The dynamic and kinematic bodies, in creation order: all the step visits (static bodies cost it nothing).</summary>
     public List<PhysicsBody> Movers => movers;
 
+    /// <summary>
+    /// The movers the step visits, in creation order: every awake one, and every one with a move, a force, a velocity
+    /// or a change pending. A body asleep and still costs the step nothing; anything that may wake or move it puts it
+    /// back (<see cref="Wake"/>), and so does Jitter when it wakes an island.
+    /// </summary>
+    public List<PhysicsBody> Awake => awake;
+
+    /// <summary>Has the step visit a mover from now on, until it is asleep and still again (a static body is ignored).</summary>
+    public void Wake(PhysicsBody body)
+    {
+        if (!body.InAwake && body.Owner is not null && body.InWorld)
+        {
+            body.InAwake = true;
+            woken.Add(body);
+        }
+    }
+
+    private void IslandWoke(Jitter2.Collision.Island island)
+    {
+        foreach (var jb in island.Bodies)
+        {
+            if (jb.Tag is PhysicsBody body)
+            {
+                Wake(body);
+            }
+        }
+    }
+
+    /// <summary>Brings the bodies woken since the last call into <see cref="Awake"/>, keeping creation order.</summary>
+    private void MergeWoken()
+    {
+        if (woken.Count == 0)
+        {
+            return;
+        }
+
+        if (woken.Count > 1)
+        {
+            woken.Sort(ByOrder);
+        }
+
+        int oldCount = awake.Count;
+        if (oldCount == 0 || awake[oldCount - 1].Order < woken[0].Order)
+        {
+            awake.AddRange(woken); // the common case: a new body, or the first to wake
+        }
+        else
+        {
+            // Merge from the back, in place.
+            int total = oldCount + woken.Count;
+            for (int k = 0; k < woken.Count; k++)
+            {
+                awake.Add(null!);
+            }
+
+            int i = oldCount - 1, j = woken.Count - 1;
+            for (int at = total - 1; j >= 0; at--)
+            {
+                if (i >= 0 && awake[i].Order > woken[j].Order)
+                {
+                    awake[at] = awake[i--];
+                }
+                else
+                {
+                    awake[at] = woken[j--];
+                }
+            }
+        }
+
+        woken.Clear();
+    }
+
+    /// <summary>Drops the bodies that are asleep and still, with nothing pending, from <see cref="Awake"/>.</summary>
+    private void DropSleepers()
+    {
+        int kept = 0;
+        for (int i = 0; i < awake.Count; i++)
+        {
+            var body = awake[i];
+            var jb = body.Jitter;
+            bool keep = body.InWorld && (jb.IsActive || body.HasTargetPosition || body.HasTargetRotation
+                || body.PendingAcceleration != JVector.Zero || body.PendingAngularAcceleration != JVector.Zero
+                || jb.Velocity != JVector.Zero || jb.AngularVelocity != JVector.Zero || body.ActiveAtTriggerCheck
+                || body.TriggersChanged);
+            if (keep)
+            {
+                awake[kept++] = body;
+            }
+            else
+            {
+                body.InAwake = false;
+            }
+        }
+
+        if (kept < awake.Count)
+        {
+            awake.RemoveRange(kept, awake.Count - kept);
+        }
+    }
+
     /// <summary>The bodies that carry trigger shapes, in creation order.</summary>
     public List<PhysicsBody> TriggerBodies => triggerBodies;
 
     public long NextBodyOrder() => bodiesMade++;
 
-    /// <summary>Puts a body on the list the next sync brings up to date (once; a body that left the world is not).</summary>
+    /// <summary>
+    /// Puts a body on the list the next sync brings up to date (once; a body that left the world is not), and has it
+    /// look for its trigger overlaps after the next step.
+    /// </summary>
     public void Queue(PhysicsBody body)
     {
+        if (body.InWorld)
+        {
+            Triggers.Changed(body);
+            Wake(body);
+        }
+
         if (!body.Queued && body.InWorld)
         {
             body.Queued = true;
@@ -127,6 +240,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         var body = new PhysicsBody(this, owner, owner.Transform);
         bodies.Add(body);
         movers.Add(body);
+        Wake(body);
         ReserveFor(body);
         // Colliders of this object and of children without a nearer body move onto the new body.
         foreach (var c in owner.GetComponentsInChildren<Collider>())
@@ -274,6 +388,12 @@ internal sealed partial class PhysicsWorld : IDisposable
         }
 
         body.InWorld = false;
+        if (body.InAwake)
+        {
+            body.InAwake = false;
+            awake.Remove(body);
+            woken.Remove(body);
+        }
     }
 
     public void AddJoint(Joint joint)

@@ -50,6 +50,11 @@ public class Buttonnn : LevelObject, IUpdatee
     public Events events = new();
 
     private ButtonnnAffector[]? affectors;
+
+    // The transform versions of the cap and the button at the last measuring: while the cap sleeps and neither moved,
+    // the measure would come out the same, so it is skipped (-1: measure).
+    private int measuredCapVersion = -1;
+    private int measuredVersion = -1;
     private Action<float>? setPressing;
     private Action? manualEnded;
 
@@ -147,11 +152,17 @@ public class Buttonnn : LevelObject, IUpdatee
             return;
         }
 
-        var local = Transform.InverseTransformPoint(capBody!.Position);
+        var cap = capBody!;
+        if (cap.IsSleeping() && cap.Transform.Version == measuredCapVersion && Transform.Version == measuredVersion)
+        {
+            return;
+        }
+
+        var local = Transform.InverseTransformPoint(cap.Position);
         var y = Mathf.Clamp(local.y, -config.pressLength, 0f);
         if (local.x != 0f || local.z != 0f || y != local.y)
         {
-            capBody.Position = Transform.TransformPoint(new Vector3(0f, y, 0f));
+            cap.Position = Transform.TransformPoint(new Vector3(0f, y, 0f));
         }
 
         var rate = config.pressLength > 0f ? Mathf.Clamp01(Mathf.InverseLerp(0f, -config.pressLength, y)) : 0f;
@@ -159,6 +170,10 @@ public class Buttonnn : LevelObject, IUpdatee
         {
             SetPressing(rate);
         }
+
+        // Read after the placing and the reports, which may have moved either.
+        measuredCapVersion = cap.IsAlive() ? cap.Transform.Version : -1;
+        measuredVersion = Transform.Version;
     }
 
     private void ManualTo(float target, float d)
