@@ -54,7 +54,7 @@ public class PhysicsStepBenchmark
     /// <summary>A scene, its number of balls and (for <see cref="Kind.Coins"/>) of coins.</summary>
     public sealed record Case(Kind Kind, int Balls, int Coins = 0)
     {
-        public override string ToString() => Kind == Kind.Coins ? $"{Kind} {Balls} balls {Coins:D4} coins" : $"{Kind} {Balls:D4}";
+        public override string ToString() => Kind == Kind.Coins ? $"{Kind} {Coins:D4}" : $"{Kind} {Balls:D4}";
     }
 
     /// <summary>The scenes: the stirred crowds, then 1,000 sleeping and 1,000 rolling balls, then the coins.</summary>

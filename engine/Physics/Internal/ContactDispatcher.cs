@@ -41,6 +41,9 @@ internal sealed class ContactDispatcher
     private readonly ContactListeners listeners = new();
     private int recordsUsed;
 
+    /// <summary>Events built for delivery so far (an event of a kind nobody hears is not built).</summary>
+    public long EventsBuilt { get; private set; }
+
     public void Dispatch(PhysicsWorld world)
     {
         GatherTriggers(world.Triggers);
@@ -49,6 +52,7 @@ internal sealed class ContactDispatcher
         world.Contacts.EndDispatch();
 
         // Every trigger event before any collision event; within each, enters, then stays, then exits.
+        EventsBuilt += triggerEvents.Count + collisionEvents.Count;
         DeliverInOrder(triggerEvents);
         DeliverInOrder(collisionEvents);
 

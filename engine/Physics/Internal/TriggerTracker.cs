@@ -48,6 +48,9 @@ internal sealed class TriggerTracker
 
     public List<TriggerPair> Pairs => order;
 
+    /// <summary>How many times a body looked for its trigger overlaps.</summary>
+    public long BodiesExamined { get; private set; }
+
     public long Stamp => stamp;
 
     /// <summary>Marks a pair as overlapping in the current step.</summary>
@@ -166,6 +169,7 @@ internal sealed class TriggerTracker
     private void Examine(PhysicsBody body, long next)
     {
         body.TriggersExamined = next;
+        BodiesExamined++;
         if (!body.Collides || body.Shapes.Count == 0)
         {
             return;
