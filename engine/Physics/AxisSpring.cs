@@ -31,9 +31,10 @@ public sealed class AxisSpring : Behaviour
 
     private Rigidbody? body;
 
-    // The transform versions of the body and anchor when the body was last found asleep at rest (-1: not so).
-    private int restBodyVersion = -1;
-    private int restAnchorVersion = -1;
+    // The body's motion stamp and the anchor's transform version when the body was last found asleep at rest.
+    private bool restFound;
+    private int restStamp;
+    private int restAnchorVersion;
 
     /// <summary>The force the spring applies now.</summary>
     public Vector3 CurrentForce() => Measure(out var worldAxis, out float y, out float v) ? worldAxis * (-stiffness * y - damping * v) : Vector3.Zero;
@@ -59,13 +60,14 @@ public sealed class AxisSpring : Behaviour
     /// <inheritdoc />
     protected override void FixedUpdate()
     {
-        int anchorVersion = anchor != null ? anchor.Version : 0;
-        if (body is { } b && b.IsSleeping() && b.Transform.Version == restBodyVersion && anchorVersion == restAnchorVersion)
+        // Asleep where it was found at rest: a check of two numbers. A sleeping body is touched by nothing else.
+        int anchorVersion = anchor is { } a ? a.Version : 0;
+        if (restFound && body is { } b && b.MotionStamp == restStamp && anchorVersion == restAnchorVersion)
         {
-            return; // still asleep where it was found at rest
+            return;
         }
 
-        restBodyVersion = -1;
+        restFound = false;
         if (!Measure(out var worldAxis, out float y, out float v))
         {
             return;
@@ -75,7 +77,8 @@ public sealed class AxisSpring : Behaviour
         {
             if (body!.IsSleeping())
             {
-                restBodyVersion = body.Transform.Version;
+                restFound = true;
+                restStamp = body.MotionStamp;
                 restAnchorVersion = anchorVersion;
             }
 

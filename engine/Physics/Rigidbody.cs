@@ -41,6 +41,14 @@ public sealed class Rigidbody : Behaviour
     [NonSerialized]
     internal PhysicsBody? Body;
 
+    // Kept by the physics world: Still while the body is off the step's list (asleep and still, so IsSleeping needs
+    // look no further), and a stamp that goes up in every step the body is on the list and whenever something may
+    // wake or move it (unchanged: the body has not moved).
+    [NonSerialized]
+    internal bool Still;
+    [NonSerialized]
+    internal int MotionStamp;
+
     internal float MassValue => mass;
     internal float DragValue => drag;
     internal float AngularDragValue => angularDrag;
@@ -428,7 +436,7 @@ public sealed class Rigidbody : Behaviour
     public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => AddTorque(Rotation * torque, mode);
 
     /// <summary>True while the body is asleep (at rest and skipped by the solver).</summary>
-    public bool IsSleeping() => Body is { } b && !b.Jitter.IsActive;
+    public bool IsSleeping() => Body is { } b && (Still || !b.Jitter.IsActive);
 
     /// <summary>Puts the body to sleep from the next step.</summary>
     public void Sleep() => Body?.SetActivation(false);
@@ -439,6 +447,8 @@ public sealed class Rigidbody : Behaviour
     /// <inheritdoc/>
     protected override void OnEnable()
     {
+        Still = false;
+        MotionStamp++;
         var b = PhysicsWorld.Current.CreateBody(this);
         Body = b;
         b.ApplySettings();
@@ -452,6 +462,8 @@ public sealed class Rigidbody : Behaviour
     /// <inheritdoc/>
     protected override void OnDisable()
     {
+        Still = false;
+        MotionStamp++;
         if (Body is { } b)
         {
             storedVelocity = b.Jitter.Velocity.ToEngine();

@@ -157,6 +157,22 @@ public sealed partial class SceneObject : EngineObject
     /// <summary>Goes up whenever a component is added or removed, so a cache of what the object carries can tell it is stale.</summary>
     internal int ComponentsVersion { get; private set; }
 
+    /// <summary>Goes up whenever any object of the world gains or loses a component (see <see cref="ComponentsVersion"/>).</summary>
+    internal static int ComponentsEpoch => ComponentChanges.Value.Count;
+
+    private static readonly WorldLocal<ChangeCount> ComponentChanges = new(static () => new ChangeCount());
+
+    private void ComponentsChanged()
+    {
+        ComponentsVersion++;
+        ComponentChanges.Value.Count++;
+    }
+
+    private sealed class ChangeCount
+    {
+        public int Count;
+    }
+
     /// <summary>
     /// Sets the active flag. Inside the call, deactivation disables every live behaviour below and stops their routines;
     /// activation creates and enables them, object by object in hierarchy order.
@@ -193,7 +209,7 @@ public sealed partial class SceneObject : EngineObject
 
         var component = Component.Create<Component>(type, this);
         components.Add(component);
-        ComponentsVersion++;
+        ComponentsChanged();
         BehaviourLifecycle.OnAdded(component);
         return component;
     }
@@ -202,7 +218,7 @@ public sealed partial class SceneObject : EngineObject
     {
         if (components.Remove(component))
         {
-            ComponentsVersion++;
+            ComponentsChanged();
         }
     }
 

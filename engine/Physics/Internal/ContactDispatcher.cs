@@ -69,8 +69,20 @@ internal sealed class ContactDispatcher
     private void GatherTriggers(TriggerTracker triggers)
     {
         long now = triggers.Stamp;
+        int epoch = SceneObject.ComponentsEpoch;
         foreach (var pair in triggers.Pairs)
         {
+            if (pair.HeardEpoch != epoch)
+            {
+                pair.Heard = listeners.Of(pair.Trigger) | listeners.Of(pair.Other);
+                pair.HeardEpoch = epoch;
+            }
+
+            if ((pair.Heard & AnyTrigger) == 0)
+            {
+                continue;
+            }
+
             Kind kind;
             if (pair.SeenStamp == now)
             {
@@ -85,7 +97,7 @@ internal sealed class ContactDispatcher
                 continue;
             }
 
-            if (Heard(pair.Trigger, pair.Other, TriggerCallback(kind)))
+            if ((pair.Heard & TriggerCallback(kind)) != 0)
             {
                 triggerEvents.Add(new ContactEvent(kind, pair.Trigger, pair.Other));
             }
@@ -94,8 +106,21 @@ internal sealed class ContactDispatcher
 
     private void GatherCollisions(ContactTracker contacts)
     {
+        int epoch = SceneObject.ComponentsEpoch;
         foreach (var pair in contacts.Pairs)
         {
+            // A pair nobody hears (a ball asleep on the floor) is passed over before anything else of it is read.
+            if (pair.HeardEpoch != epoch)
+            {
+                pair.Heard = listeners.Of(pair.ColliderA) | listeners.Of(pair.ColliderB);
+                pair.HeardEpoch = epoch;
+            }
+
+            if ((pair.Heard & AnyCollision) == 0)
+            {
+                continue;
+            }
+
             Kind kind;
             if (!pair.WasTouching && pair.Began)
             {
@@ -114,7 +139,7 @@ internal sealed class ContactDispatcher
                 continue;
             }
 
-            if (!Heard(pair.ColliderA, pair.ColliderB, CollisionCallback(kind)))
+            if ((pair.Heard & CollisionCallback(kind)) == 0)
             {
                 continue;
             }
@@ -126,8 +151,8 @@ internal sealed class ContactDispatcher
         }
     }
 
-    private bool Heard(Collider a, Collider b, ContactCallbacks callback) =>
-        ((listeners.Of(a) | listeners.Of(b)) & callback) != 0;
+    private const ContactCallbacks AnyTrigger = ContactCallbacks.TriggerEnter | ContactCallbacks.TriggerStay | ContactCallbacks.TriggerExit;
+    private const ContactCallbacks AnyCollision = ContactCallbacks.CollisionEnter | ContactCallbacks.CollisionStay | ContactCallbacks.CollisionExit;
 
     private static ContactCallbacks TriggerCallback(Kind kind) => kind switch
     {

@@ -29,16 +29,18 @@ internal sealed class ContactListeners
 {
     private readonly Dictionary<Type, ContactCallbacks> byType = [];
 
-    /// <summary>The callbacks heard for <paramref name="collider"/>'s contacts (none while it is not live: nobody is called).</summary>
+    /// <summary>
+    /// The callbacks heard for <paramref name="collider"/>'s contacts, whether the collider and its receivers are
+    /// enabled now or not (delivery checks that); none once it is destroyed.
+    /// </summary>
     public ContactCallbacks Of(Collider collider)
     {
-        if (!collider.IsLiveCollider)
+        if (collider.IsDestroyed || collider.Owner is not { } obj)
         {
             return ContactCallbacks.None;
         }
 
-        var obj = collider.SceneObject;
-        var bodyObj = collider.Body?.Owner?.SceneObject;
+        var bodyObj = collider.Body?.Owner is { IsDestroyed: false } rb ? rb.Owner : null;
         if (bodyObj == obj)
         {
             bodyObj = null;

@@ -102,6 +102,12 @@ internal sealed partial class PhysicsWorld : IDisposable
     /// <summary>Has the step visit a mover from now on, until it is asleep and still again (a static body is ignored).</summary>
     public void Wake(PhysicsBody body)
     {
+        if (body.Owner is { } rb)
+        {
+            rb.Still = false;
+            rb.MotionStamp++;
+        }
+
         if (!body.InAwake && body.Owner is not null && body.InWorld)
         {
             body.InAwake = true;
@@ -172,6 +178,8 @@ internal sealed partial class PhysicsWorld : IDisposable
         {
             var body = awake[i];
             var jb = body.Jitter;
+            var rb = body.Owner!;
+            rb.MotionStamp++; // on the list for this step: it may have moved
             bool keep = body.InWorld && (jb.IsActive || body.HasTargetPosition || body.HasTargetRotation
                 || body.PendingAcceleration != JVector.Zero || body.PendingAngularAcceleration != JVector.Zero
                 || jb.Velocity != JVector.Zero || jb.AngularVelocity != JVector.Zero || body.ActiveAtTriggerCheck
@@ -183,6 +191,7 @@ internal sealed partial class PhysicsWorld : IDisposable
             else
             {
                 body.InAwake = false;
+                rb.Still = true;
             }
         }
 

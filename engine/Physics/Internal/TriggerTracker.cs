@@ -44,6 +44,10 @@ internal sealed class TriggerTracker
         public Collider Other = null!;
         public long SeenStamp;
         public bool Inside; // reported as inside (enter sent)
+
+        // The callbacks the two colliders' receivers override, as of SceneObject.ComponentsEpoch HeardEpoch (-1: unknown).
+        public ContactCallbacks Heard;
+        public int HeardEpoch = -1;
     }
 
     public List<TriggerPair> Pairs => order;
@@ -62,6 +66,7 @@ internal sealed class TriggerTracker
             pair.Trigger = trigger;
             pair.Other = other;
             pair.Inside = false;
+            pair.HeardEpoch = -1;
             pairs.Add((trigger, other), pair);
             order.Add(pair);
         }

@@ -55,6 +55,9 @@ public class Buttonnn : LevelObject, IUpdatee
     // the measure would come out the same, so it is skipped (-1: measure).
     private int measuredCapVersion = -1;
     private int measuredVersion = -1;
+    private Rigidbody? measuredCap;
+    private Transform? capTransform;
+    private Transform? ownTransform;
     private Action<float>? setPressing;
     private Action? manualEnded;
 
@@ -153,7 +156,8 @@ public class Buttonnn : LevelObject, IUpdatee
         }
 
         var cap = capBody!;
-        if (cap.IsSleeping() && cap.Transform.Version == measuredCapVersion && Transform.Version == measuredVersion)
+        if (cap == measuredCap && cap.IsSleeping() && capTransform!.Version == measuredCapVersion
+            && ownTransform!.Version == measuredVersion)
         {
             return;
         }
@@ -172,8 +176,11 @@ public class Buttonnn : LevelObject, IUpdatee
         }
 
         // Read after the placing and the reports, which may have moved either.
-        measuredCapVersion = cap.IsAlive() ? cap.Transform.Version : -1;
-        measuredVersion = Transform.Version;
+        measuredCap = cap.IsAlive() ? cap : null;
+        capTransform = measuredCap?.Transform;
+        ownTransform = Transform;
+        measuredCapVersion = capTransform?.Version ?? -1;
+        measuredVersion = ownTransform.Version;
     }
 
     private void ManualTo(float target, float d)
