@@ -436,7 +436,7 @@ public sealed class Rigidbody : Behaviour
     public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => AddTorque(Rotation * torque, mode);
 
     /// <summary>True while the body is asleep (at rest and skipped by the solver).</summary>
-    public bool IsSleeping() => Body is { } b && (Still || !b.Jitter.IsActive);
+    public bool IsSleeping() => Body is { } b && !b.ActivationPending && (Still || !b.Jitter.IsActive);
 
     /// <summary>Puts the body to sleep from the next step.</summary>
     public void Sleep() => Body?.SetActivation(false);

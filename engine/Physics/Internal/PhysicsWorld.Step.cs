@@ -109,7 +109,7 @@ internal sealed partial class PhysicsWorld
         MergeWoken();
         foreach (var body in awake)
         {
-            if (!body.IsDynamic || !body.Jitter.IsActive)
+            if (!body.IsDynamic || !(body.Jitter.IsActive || body.ActivationPending))
             {
                 continue;
             }
@@ -140,6 +140,7 @@ internal sealed partial class PhysicsWorld
         MergeWoken(); // the islands Jitter woke in its step
         foreach (var body in awake)
         {
+            body.ActivationPending = false;
             if (!body.IsDynamic)
             {
                 continue;

@@ -48,6 +48,13 @@ internal sealed partial class PhysicsWorld : IDisposable
     private readonly List<RigidBodyShape> shapeScratch = [];
     private readonly List<Joint> joints = [];
     private readonly List<Arbiter> arbiterScratch = [];
+    // Static bodies whose last collider left, kept with their Jitter body (shapeless, asleep) for the next static
+    // collider: a coin picked up and brought back, or a killed ball's collider turning static for a step, then
+    // allocate nothing.
+    private readonly Stack<PhysicsBody> spareStatic = new();
+    // The same for the bodies of rigidbodies that went away (a ball leaving play; the next ball takes its body).
+    private readonly Stack<PhysicsBody> spareMoving = new();
+    private readonly List<Collider> carriedScratch = [];
     private float substepTime = 0.01f;
     // Moving bodies alive now: the static reserve follows its high-water mark, not every ball a long session made.
     private int movingBodies;
@@ -136,7 +143,7 @@ internal sealed partial class PhysicsWorld : IDisposable
 
         if (woken.Count > 1)
         {
-            woken.Sort(ByOrder);
+            woken.Sort(static (x, y) => x.Order.CompareTo(y.Order)); // a comparer object would cost a delegate per sort
         }
 
         int oldCount = awake.Count;
@@ -246,22 +253,33 @@ internal sealed partial class PhysicsWorld : IDisposable
 
     public PhysicsBody CreateBody(Rigidbody owner)
     {
-        var body = new PhysicsBody(this, owner, owner.Transform);
+        var body = spareMoving.Count > 0 ? spareMoving.Pop().Bind(owner, owner.Transform) : new PhysicsBody(this, owner, owner.Transform);
         bodies.Add(body);
         movers.Add(body);
         Wake(body);
         ReserveFor(body);
         // Colliders of this object and of children without a nearer body move onto the new body.
-        foreach (var c in owner.GetComponentsInChildren<Collider>())
+        TakeColliders(owner.Transform, owner, body);
+        return body;
+    }
+
+    private void TakeColliders(Transform t, Rigidbody owner, PhysicsBody body)
+    {
+        var components = t.SceneObject.ComponentList;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c.Body is not null && c.FindRigidbody() == owner)
+            if (components[i] is Collider c && c.Body is not null && c.FindRigidbody() == owner)
             {
                 DetachCollider(c);
                 Attach(c, body);
             }
         }
 
-        return body;
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            TakeColliders(children[i], owner, body);
+        }
     }
 
     // Pre-sizes Jitter's sets so a busy scene steps without allocating: the new body's own, and every static body's
@@ -293,7 +311,10 @@ internal sealed partial class PhysicsWorld : IDisposable
 
     public void DestroyBody(PhysicsBody body)
     {
-        var carried = body.Colliders.ToArray();
+        // Nothing below destroys another body, so one list serves every call.
+        var carried = carriedScratch;
+        carried.Clear();
+        carried.AddRange(body.Colliders);
         foreach (var c in carried)
         {
             DetachCollider(c);
@@ -308,6 +329,8 @@ internal sealed partial class PhysicsWorld : IDisposable
                 AddCollider(c);
             }
         }
+
+        carried.Clear();
     }
 
     public void AddCollider(Collider c)
@@ -323,7 +346,8 @@ internal sealed partial class PhysicsWorld : IDisposable
             var obj = c.SceneObject;
             if (!staticBodies.TryGetValue(obj, out var stat))
             {
-                stat = new PhysicsBody(this, null, obj.Transform) { StaticKey = obj };
+                stat = spareStatic.Count > 0 ? spareStatic.Pop().Bind(null, obj.Transform) : new PhysicsBody(this, null, obj.Transform);
+                stat.StaticKey = obj;
                 staticBodies.Add(obj, stat);
                 bodies.Add(stat);
                 JitterReserve.EnsureContacts(stat.Jitter, staticContactReserve);
@@ -380,18 +404,16 @@ internal sealed partial class PhysicsWorld : IDisposable
 
     private void RemoveBody(PhysicsBody body)
     {
-        if (body.StaticKey is null)
+        bool moving = body.Owner is not null;
+        if (moving)
         {
             movingBodies--;
         }
 
         Contacts.Forget(body);
         ClearShapes(body);
-        body.Jitter.BeginCollide -= body.BeginCollide;
-        body.Jitter.EndCollide -= body.EndCollide;
-        World.Remove(body.Jitter);
         bodies.Remove(body);
-        if (body.Owner is not null)
+        if (moving)
         {
             movers.Remove(body);
         }
@@ -402,6 +424,28 @@ internal sealed partial class PhysicsWorld : IDisposable
             body.InAwake = false;
             awake.Remove(body);
             woken.Remove(body);
+        }
+
+        if (body.Jitter.Constraints.Count == 0)
+        {
+            if (body.Transform.Watcher == body)
+            {
+                body.Transform.Watcher = null;
+            }
+
+            // Parked shapeless and static (asleep, still); nothing of the scene is kept reachable from the spare, so a
+            // finished level can be collected.
+            body.Jitter.MotionType = MotionType.Static;
+            body.Transform = null!;
+            body.StaticKey = null;
+            body.Owner = null;
+            (moving ? spareMoving : spareStatic).Push(body);
+        }
+        else
+        {
+            body.Jitter.BeginCollide -= body.BeginCollide;
+            body.Jitter.EndCollide -= body.EndCollide;
+            World.Remove(body.Jitter);
         }
     }
 
