@@ -88,9 +88,18 @@ public static class Physics
         {
             world.DropContacts(b1);
         }
-        else if (!ignore && collider1.Body is { } c1)
+        else if (!ignore)
         {
-            world.Triggers.Changed(c1); // a trigger pair that may meet again is found even if neither side moves
+            // A trigger pair that may meet again is found even if neither side moves.
+            if (collider1.Body is { } c1)
+            {
+                world.Triggers.Changed(c1);
+            }
+
+            if (collider2.Body is { } c2)
+            {
+                world.Triggers.Changed(c2);
+            }
         }
     }
 
