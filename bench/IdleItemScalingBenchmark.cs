@@ -16,7 +16,10 @@ namespace Bench;
 /// moving platform's path module makes it, then paused (a platform waiting for its button);</item>
 /// <item>an inactive moving platform: the game's moving platform (its carrier, its path module's paused tween and its
 /// kinematic body), paused after it has moved;</item>
-/// <item>a UI element: an image on a screen canvas, active and shown, or inactive.</item>
+/// <item>a UI element: an image on a screen canvas, active and shown, or inactive;</item>
+/// <item>an idle button: the game's level button (its cap on a spring, its shaft and hopper), settled and asleep;</item>
+/// <item>a resting ball: a ball built as the game's is (the body on the root, the sphere with the ball's material on a
+/// child), settled and asleep on a floor shared by all.</item>
 /// </list>
 /// The memory column must read 0 B.
 /// </summary>
@@ -33,13 +36,18 @@ public class IdleItemScalingBenchmark
         InactivePlatform,
         ActiveUIElement,
         InactiveUIElement,
+        IdleButton,
+        RestingBall,
     }
 
     /// <summary>The frames measured: the empty one, then each kind at 10, 100 and 1,000 items.</summary>
     public static IEnumerable<Case> Cases()
     {
         yield return new Case(Kind.None, 0);
-        foreach (var kind in new[] { Kind.PausedTween, Kind.InactivePlatform, Kind.ActiveUIElement, Kind.InactiveUIElement })
+        foreach (var kind in new[]
+        {
+            Kind.PausedTween, Kind.InactivePlatform, Kind.ActiveUIElement, Kind.InactiveUIElement, Kind.IdleButton, Kind.RestingBall,
+        })
         {
             foreach (var count in new[] { 10, 100, 1_000 })
             {
@@ -69,6 +77,12 @@ public class IdleItemScalingBenchmark
             case Kind.ActiveUIElement:
             case Kind.InactiveUIElement:
                 UIElements(canvas.Transform, Items.Count, Items.Kind == Kind.ActiveUIElement);
+                break;
+            case Kind.IdleButton:
+                IdleButtons(Items.Count);
+                break;
+            case Kind.RestingBall:
+                RestingBalls(Items.Count);
                 break;
         }
 
@@ -120,6 +134,39 @@ public class IdleItemScalingBenchmark
         foreach (var platform in platforms)
         {
             platform.PauseMoves();
+        }
+    }
+
+    private static void IdleButtons(int count)
+    {
+        Lobshot.App.ContentAssemblies.Use();
+        var template = AssetLibrary.LoadTemplate("templates/Mechanisms/Button")
+            ?? throw new InvalidOperationException("the button's template did not load");
+        for (int i = 0; i < count; i++)
+        {
+            // Spread out on a grid, so that no two buttons touch; the caps settle and fall asleep in the setup's frames.
+            EngineObject.Instantiate(template, new Vector3(i % 32 * 4f, 0f, i / 32 * 4f), Quaternion.Identity);
+        }
+    }
+
+    private static void RestingBalls(int count)
+    {
+        var floor = new SceneObject("Floor");
+        floor.Transform.Position = new Vector3(32f, -0.5f, 32f);
+        floor.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(80f, 1f, 80f);
+        var material = new Engine.Physics.PhysicMaterial { Friction = 0.5f, Bounciness = 0.3f };
+        for (int i = 0; i < count; i++)
+        {
+            var ball = new SceneObject("Ball " + i);
+            ball.Transform.Position = new Vector3(i % 32 * 2f, 0.5f, i / 32 * 2f);
+            var rb = ball.AddComponent<Engine.Physics.Rigidbody>();
+            rb.Drag = 0.4f;
+            rb.AngularDrag = 1f;
+            var scale = new SceneObject("Scale");
+            scale.Transform.SetParent(ball.Transform, false);
+            var sphere = scale.AddComponent<Engine.Physics.SphereCollider>();
+            sphere.Radius = 0.5f;
+            sphere.Material = material;
         }
     }
 

@@ -4,7 +4,8 @@ namespace Engine.Physics;
 /// A spring along one axis: each physics step it pushes its object's rigid body back towards the rest point,
 /// F = −stiffness·y − damping·v, where y is the body's offset from <see cref="anchor"/> along the anchor's
 /// <see cref="axis"/> and v its speed along it. A button cap uses it to rise again once nothing presses it.
-/// Kinematic bodies are left alone.
+/// Kinematic bodies are left alone. A body at its rest point and still is given no force, so it can fall asleep (a
+/// force wakes it); asleep there, it costs the spring a check per step until something moves it or its anchor.
 /// </summary>
 public sealed class AxisSpring : Behaviour
 {
@@ -23,34 +24,68 @@ public sealed class AxisSpring : Behaviour
     /// <summary>Force per unit of speed along the axis.</summary>
     public float damping = 2f;
 
+    // Within this of its rest point and moving slower than RestSpeed, the body is at rest: the force left is too small
+    // to show, and applying it would keep the body (and the world's step) awake for ever.
+    private const float RestOffset = 1e-3f;
+    private const float RestSpeed = 1e-2f;
+
     private Rigidbody? body;
 
-    /// <summary>The force the spring applies now.</summary>
-    public Vector3 CurrentForce()
-    {
-        body ??= GetComponent<Rigidbody>();
-        if (body == null || !body.IsAlive() || body.IsKinematic)
-        {
-            return Vector3.Zero;
-        }
+    // The body's motion stamp and the anchor's transform version when the body was last found asleep at rest.
+    private bool restFound;
+    private int restStamp;
+    private int restAnchorVersion;
 
-        var worldAxis = anchor != null ? anchor.TransformDirection(axis) : axis;
-        if (worldAxis.SqrMagnitude < 1e-12f)
+    /// <summary>The force the spring applies now.</summary>
+    public Vector3 CurrentForce() => Measure(out var worldAxis, out float y, out float v) ? worldAxis * (-stiffness * y - damping * v) : Vector3.Zero;
+
+    // The body's offset from the rest point along the world axis and its speed along it; false when there is no spring.
+    private bool Measure(out Vector3 worldAxis, out float y, out float v)
+    {
+        y = v = 0f;
+        body ??= GetComponent<Rigidbody>();
+        worldAxis = anchor != null ? anchor.TransformDirection(axis) : axis;
+        if (body == null || !body.IsAlive() || body.IsKinematic || worldAxis.SqrMagnitude < 1e-12f)
         {
-            return Vector3.Zero;
+            return false;
         }
 
         worldAxis = worldAxis.Normalized;
         var origin = anchor != null ? anchor.Position : Vector3.Zero;
-        var y = Vector3.Dot(body.Position - origin, worldAxis) - restOffset;
-        var v = Vector3.Dot(body.Velocity, worldAxis);
-        return worldAxis * (-stiffness * y - damping * v);
+        y = Vector3.Dot(body.Position - origin, worldAxis) - restOffset;
+        v = Vector3.Dot(body.Velocity, worldAxis);
+        return true;
     }
 
     /// <inheritdoc />
     protected override void FixedUpdate()
     {
-        var force = CurrentForce();
+        // Asleep where it was found at rest: a check of two numbers. A sleeping body is touched by nothing else.
+        int anchorVersion = anchor is { } a ? a.Version : 0;
+        if (restFound && body is { } b && b.MotionStamp == restStamp && anchorVersion == restAnchorVersion)
+        {
+            return;
+        }
+
+        restFound = false;
+        if (!Measure(out var worldAxis, out float y, out float v))
+        {
+            return;
+        }
+
+        if (MathF.Abs(y) <= RestOffset && MathF.Abs(v) <= RestSpeed)
+        {
+            if (body!.IsSleeping())
+            {
+                restFound = true;
+                restStamp = body.MotionStamp;
+                restAnchorVersion = anchorVersion;
+            }
+
+            return;
+        }
+
+        var force = worldAxis * (-stiffness * y - damping * v);
         if (force != Vector3.Zero)
         {
             body!.AddForce(force, ForceMode.Force);

@@ -43,6 +43,6 @@ public sealed class BoxCollider : Collider
             MathF.Max(1e-4f, Abs(size.z * scale.z)));
         InnerExtent = 0.5f * MathF.Min(s.X, MathF.Min(s.Y, s.Z));
         OuterExtent = 0.5f * s.Length() + offset.Length();
-        into.Add(IsCentred(offset, rotation) ? new ColliderBoxShape(this, s) : Transformed(new BoxShape(s), offset, rotation));
+        into.Add(PrimitiveShape(Primitive.Box, s, offset, rotation));
     }
 }

@@ -89,6 +89,6 @@ public sealed class CapsuleCollider : Collider
             rotation *= turn;
         }
 
-        into.Add(IsCentred(offset, rotation) ? new ColliderCapsuleShape(this, r, length) : Transformed(new CapsuleShape(r, length), offset, rotation));
+        into.Add(PrimitiveShape(Primitive.Capsule, new JVector(r, length, 0f), offset, rotation));
     }
 }

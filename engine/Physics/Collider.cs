@@ -28,6 +28,19 @@ public abstract class Collider : Behaviour
     [NonSerialized]
     internal float OuterExtent;
 
+    // The contact callbacks heard for this collider, and the component versions they were worked out from
+    // (see ContactListeners).
+    [NonSerialized]
+    internal ContactCallbacks Listeners;
+    [NonSerialized]
+    internal bool ListenersKnown;
+    [NonSerialized]
+    internal int ListenersVersion;
+    [NonSerialized]
+    internal SceneObject? ListenersBodyObject;
+    [NonSerialized]
+    internal int ListenersBodyVersion;
+
     /// <summary>True for a trigger: overlaps are reported to the trigger callbacks and nothing is pushed.</summary>
     public bool IsTrigger
     {
@@ -126,7 +139,7 @@ public abstract class Collider : Behaviour
     {
         for (var t = Transform; t is not null; t = t.Parent)
         {
-            foreach (var c in t.SceneObject.Components)
+            foreach (var c in t.SceneObject.ComponentList) // the list itself: an interface's enumerator would be boxed
             {
                 if (c is Rigidbody rb && rb.IsLiveBody)
                 {
@@ -228,6 +241,72 @@ public abstract class Collider : Behaviour
     /// <summary>A primitive moved off the body origin.</summary>
     private protected RigidBodyShape Transformed(RigidBodyShape bare, JVector offset, JQuaternion rotation) =>
         new ColliderTransformedShape(this, bare, offset, JMatrix.CreateFromQuaternion(rotation));
+
+    /// <summary>The primitives a collider can be built of.</summary>
+    private protected enum Primitive
+    {
+        Sphere = 1,
+        Box,
+        Capsule,
+    }
+
+    // The primitive built last, kept for the next build: a collider switched off and on, or its body rebuilt or
+    // replaced, takes it again when nothing about it changed, so a level's events (a coin picked up, the next ball
+    // coming into play) make no new shapes.
+    [NonSerialized]
+    private RigidBodyShape? lastShape;
+    [NonSerialized]
+    private Primitive lastKind;
+    [NonSerialized]
+    private JVector lastSize;
+    [NonSerialized]
+    private JVector lastOffset;
+    [NonSerialized]
+    private JQuaternion lastRotation;
+
+    /// <summary>
+    /// The shape for a primitive of <paramref name="size"/> (sphere: X the radius; box: the sizes; capsule: X the
+    /// radius, Y the length) at <paramref name="offset"/> and <paramref name="rotation"/> in the body frame: the one
+    /// built last time if it is the same and free, else a new one.
+    /// </summary>
+    private protected RigidBodyShape PrimitiveShape(Primitive kind, JVector size, JVector offset, JQuaternion rotation)
+    {
+        bool centred = IsCentred(offset, rotation);
+        if (lastShape is { RigidBody: null } last && lastKind == kind && lastSize.Equals(size) && lastOffset.Equals(offset)
+            && lastRotation.X == rotation.X && lastRotation.Y == rotation.Y && lastRotation.Z == rotation.Z
+            && lastRotation.W == rotation.W)
+        {
+            return last;
+        }
+
+        RigidBodyShape made;
+        if (centred)
+        {
+            made = kind switch
+            {
+                Primitive.Sphere => new ColliderSphereShape(this, size.X),
+                Primitive.Box => new ColliderBoxShape(this, size),
+                _ => new ColliderCapsuleShape(this, size.X, size.Y),
+            };
+        }
+        else
+        {
+            RigidBodyShape bare = kind switch
+            {
+                Primitive.Sphere => new SphereShape(size.X),
+                Primitive.Box => new BoxShape(size),
+                _ => new CapsuleShape(size.X, size.Y),
+            };
+            made = Transformed(bare, offset, rotation);
+        }
+
+        lastShape = made;
+        lastKind = kind;
+        lastSize = size;
+        lastOffset = offset;
+        lastRotation = rotation;
+        return made;
+    }
 
     private protected static float Abs(float v) => MathF.Abs(v);
 }

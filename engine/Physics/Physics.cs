@@ -42,7 +42,11 @@ public static class Physics
         CheckLayer(layer2, nameof(layer2));
         var world = PhysicsWorld.Current;
         world.Rules.SetIgnoreLayers(layer1, layer2, ignore);
-        if (ignore)
+        if (!ignore)
+        {
+            world.Triggers.ChangedAll(); // pairs that may meet again are found even if neither side moves
+        }
+        else
         {
             foreach (var body in world.Bodies)
             {
@@ -83,6 +87,19 @@ public static class Physics
         if (ignore && collider1.Body is { } b1)
         {
             world.DropContacts(b1);
+        }
+        else if (!ignore)
+        {
+            // A trigger pair that may meet again is found even if neither side moves.
+            if (collider1.Body is { } c1)
+            {
+                world.Triggers.Changed(c1);
+            }
+
+            if (collider2.Body is { } c2)
+            {
+                world.Triggers.Changed(c2);
+            }
         }
     }
 

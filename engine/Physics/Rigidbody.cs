@@ -41,6 +41,14 @@ public sealed class Rigidbody : Behaviour
     [NonSerialized]
     internal PhysicsBody? Body;
 
+    // Kept by the physics world: Still while the body is off the step's list (asleep and still, so IsSleeping needs
+    // look no further), and a stamp that goes up in every step the body is on the list and whenever something may
+    // wake or move it (unchanged: the body has not moved).
+    [NonSerialized]
+    internal bool Still;
+    [NonSerialized]
+    internal int MotionStamp;
+
     internal float MassValue => mass;
     internal float DragValue => drag;
     internal float AngularDragValue => angularDrag;
@@ -146,6 +154,7 @@ public sealed class Rigidbody : Behaviour
                 b.World.DropContacts(b);
                 b.World.Contacts.Forget(b);
                 b.World.Triggers.Forget(b);
+                b.World.Triggers.Changed(b);
             }
         }
     }
@@ -217,6 +226,7 @@ public sealed class Rigidbody : Behaviour
             if (Body is { } b)
             {
                 b.Jitter.Velocity = value.ToJ();
+                b.World.Wake(b);
             }
         }
     }
@@ -239,6 +249,7 @@ public sealed class Rigidbody : Behaviour
                 }
 
                 b.Jitter.AngularVelocity = w;
+                b.World.Wake(b);
             }
         }
     }
@@ -318,6 +329,7 @@ public sealed class Rigidbody : Behaviour
         var q = b.HasTargetRotation ? b.TargetRotation : b.Jitter.Orientation;
         b.TargetPosition = position.ToJ() + JVector.Transform(b.ComLocal, q);
         b.HasTargetPosition = true;
+        b.World.Wake(b);
     }
 
     /// <summary>Kinematic: turns the body to <paramref name="rotation"/> over the coming step, the short way round. Dynamic: teleports.</summary>
@@ -340,6 +352,7 @@ public sealed class Rigidbody : Behaviour
         var origin = Position.ToJ();
         b.TargetRotation = q;
         b.HasTargetRotation = true;
+        b.World.Wake(b);
         if (b.ComLocal != JVector.Zero || b.HasTargetPosition)
         {
             b.TargetPosition = origin + JVector.Transform(b.ComLocal, q);
@@ -369,9 +382,11 @@ public sealed class Rigidbody : Behaviour
                 break;
             case ForceMode.Impulse:
                 b.Jitter.Velocity += (1f / mass) * f;
+                b.World.Wake(b);
                 break;
             default:
                 b.Jitter.Velocity += f;
+                b.World.Wake(b);
                 break;
         }
     }
@@ -421,7 +436,7 @@ public sealed class Rigidbody : Behaviour
     public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => AddTorque(Rotation * torque, mode);
 
     /// <summary>True while the body is asleep (at rest and skipped by the solver).</summary>
-    public bool IsSleeping() => Body is { } b && !b.Jitter.IsActive;
+    public bool IsSleeping() => Body is { } b && !b.ActivationPending && (Still || !b.Jitter.IsActive);
 
     /// <summary>Puts the body to sleep from the next step.</summary>
     public void Sleep() => Body?.SetActivation(false);
@@ -432,6 +447,8 @@ public sealed class Rigidbody : Behaviour
     /// <inheritdoc/>
     protected override void OnEnable()
     {
+        Still = false;
+        MotionStamp++;
         var b = PhysicsWorld.Current.CreateBody(this);
         Body = b;
         b.ApplySettings();
@@ -445,6 +462,8 @@ public sealed class Rigidbody : Behaviour
     /// <inheritdoc/>
     protected override void OnDisable()
     {
+        Still = false;
+        MotionStamp++;
         if (Body is { } b)
         {
             storedVelocity = b.Jitter.Velocity.ToEngine();

@@ -40,6 +40,6 @@ public sealed class SphereCollider : Collider
         float r = MathF.Max(1e-4f, MathF.Abs(radius) * MathF.Max(Abs(scale.x), MathF.Max(Abs(scale.y), Abs(scale.z))));
         InnerExtent = r;
         OuterExtent = r + offset.Length();
-        into.Add(IsCentred(offset, rotation) ? new ColliderSphereShape(this, r) : Transformed(new SphereShape(r), offset, rotation));
+        into.Add(PrimitiveShape(Primitive.Sphere, new JVector(r, 0f, 0f), offset, rotation));
     }
 }

@@ -154,6 +154,25 @@ public sealed partial class SceneObject : EngineObject
 
     internal List<Component> ComponentList => components;
 
+    /// <summary>Goes up whenever a component is added or removed, so a cache of what the object carries can tell it is stale.</summary>
+    internal int ComponentsVersion { get; private set; }
+
+    /// <summary>Goes up whenever any object of the world gains or loses a component (see <see cref="ComponentsVersion"/>).</summary>
+    internal static int ComponentsEpoch => ComponentChanges.Value.Count;
+
+    private static readonly WorldLocal<ChangeCount> ComponentChanges = new(static () => new ChangeCount());
+
+    private void ComponentsChanged()
+    {
+        ComponentsVersion++;
+        ComponentChanges.Value.Count++;
+    }
+
+    private sealed class ChangeCount
+    {
+        public int Count;
+    }
+
     /// <summary>
     /// Sets the active flag. Inside the call, deactivation disables every live behaviour below and stops their routines;
     /// activation creates and enables them, object by object in hierarchy order.
@@ -190,11 +209,18 @@ public sealed partial class SceneObject : EngineObject
 
         var component = Component.Create<Component>(type, this);
         components.Add(component);
+        ComponentsChanged();
         BehaviourLifecycle.OnAdded(component);
         return component;
     }
 
-    internal void RemoveComponent(Component component) => components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        if (components.Remove(component))
+        {
+            ComponentsChanged();
+        }
+    }
 
     private protected override void OnObjectDestroyed()
     {

@@ -84,7 +84,11 @@ internal sealed class CollisionRules : IBroadPhaseFilter
     {
         if (ignoredPairs.Count != 0)
         {
-            ignoredPairs.RemoveWhere(p => p.Item1 == c || p.Item2 == c);
+            ForgetPairs(c);
         }
     }
+
+    // Apart, so that the lambda's closure is made only when there are ignores (a capture of the parameter is
+    // allocated on entry to the method that holds it).
+    private void ForgetPairs(Collider c) => ignoredPairs.RemoveWhere(p => p.Item1 == c || p.Item2 == c);
 }

@@ -6,7 +6,12 @@ namespace Engine.Physics;
 /// Delivers the step's trigger and collision events to behaviours. Events are gathered first and the trackers
 /// settled, so callbacks may disable, destroy or move anything without upsetting the bookkeeping.
 /// </summary>
-/// <remarks>Hot path: runs after every physics step; event lists and collision records are pooled.</remarks>
+/// <remarks>
+/// Hot path: runs after every physics step; event lists and collision records are pooled. An event of a kind neither
+/// side's behaviours override is skipped before anything is built for it (<see cref="ContactListeners"/>), so touching
+/// pairs nobody listens to (a heap of sleeping balls on the floor) cost a check each. A receiver added by a callback
+/// hears its object's contacts from the next step on.
+/// </remarks>
 internal sealed class ContactDispatcher
 {
     private enum Kind
@@ -33,7 +38,11 @@ internal sealed class ContactDispatcher
     private readonly List<ContactEvent> collisionEvents = [];
     private readonly List<Collision> records = [];
     private readonly List<Behaviour> receivers = [];
+    private readonly ContactListeners listeners = new();
     private int recordsUsed;
+
+    /// <summary>Events built for delivery so far (an event of a kind nobody hears is not built).</summary>
+    public long EventsBuilt { get; private set; }
 
     public void Dispatch(PhysicsWorld world)
     {
@@ -43,6 +52,7 @@ internal sealed class ContactDispatcher
         world.Contacts.EndDispatch();
 
         // Every trigger event before any collision event; within each, enters, then stays, then exits.
+        EventsBuilt += triggerEvents.Count + collisionEvents.Count;
         DeliverInOrder(triggerEvents);
         DeliverInOrder(collisionEvents);
 
@@ -59,24 +69,58 @@ internal sealed class ContactDispatcher
     private void GatherTriggers(TriggerTracker triggers)
     {
         long now = triggers.Stamp;
+        int epoch = SceneObject.ComponentsEpoch;
         foreach (var pair in triggers.Pairs)
         {
-            bool seen = pair.SeenStamp == now;
-            if (seen)
+            if (pair.HeardEpoch != epoch)
             {
-                triggerEvents.Add(new ContactEvent(pair.Inside ? Kind.Stay : Kind.Enter, pair.Trigger, pair.Other));
+                pair.Heard = listeners.Of(pair.Trigger) | listeners.Of(pair.Other);
+                pair.HeardEpoch = epoch;
+            }
+
+            if ((pair.Heard & AnyTrigger) == 0)
+            {
+                continue;
+            }
+
+            Kind kind;
+            if (pair.SeenStamp == now)
+            {
+                kind = pair.Inside ? Kind.Stay : Kind.Enter;
             }
             else if (pair.Inside)
             {
-                triggerEvents.Add(new ContactEvent(Kind.Exit, pair.Trigger, pair.Other));
+                kind = Kind.Exit;
+            }
+            else
+            {
+                continue;
+            }
+
+            if ((pair.Heard & TriggerCallback(kind)) != 0)
+            {
+                triggerEvents.Add(new ContactEvent(kind, pair.Trigger, pair.Other));
             }
         }
     }
 
     private void GatherCollisions(ContactTracker contacts)
     {
+        int epoch = SceneObject.ComponentsEpoch;
         foreach (var pair in contacts.Pairs)
         {
+            // A pair nobody hears (a ball asleep on the floor) is passed over before anything else of it is read.
+            if (pair.HeardEpoch != epoch)
+            {
+                pair.Heard = listeners.Of(pair.ColliderA) | listeners.Of(pair.ColliderB);
+                pair.HeardEpoch = epoch;
+            }
+
+            if ((pair.Heard & AnyCollision) == 0)
+            {
+                continue;
+            }
+
             Kind kind;
             if (!pair.WasTouching && pair.Began)
             {
@@ -95,12 +139,34 @@ internal sealed class ContactDispatcher
                 continue;
             }
 
+            if ((pair.Heard & CollisionCallback(kind)) == 0)
+            {
+                continue;
+            }
+
             var forA = NextRecord();
             var forB = NextRecord();
             Fill(pair, kind, forA, forB);
             collisionEvents.Add(new ContactEvent(kind, pair.ColliderA, pair.ColliderB, forA, forB));
         }
     }
+
+    private const ContactCallbacks AnyTrigger = ContactCallbacks.TriggerEnter | ContactCallbacks.TriggerStay | ContactCallbacks.TriggerExit;
+    private const ContactCallbacks AnyCollision = ContactCallbacks.CollisionEnter | ContactCallbacks.CollisionStay | ContactCallbacks.CollisionExit;
+
+    private static ContactCallbacks TriggerCallback(Kind kind) => kind switch
+    {
+        Kind.Enter => ContactCallbacks.TriggerEnter,
+        Kind.Stay => ContactCallbacks.TriggerStay,
+        _ => ContactCallbacks.TriggerExit,
+    };
+
+    private static ContactCallbacks CollisionCallback(Kind kind) => kind switch
+    {
+        Kind.Enter => ContactCallbacks.CollisionEnter,
+        Kind.Stay => ContactCallbacks.CollisionStay,
+        _ => ContactCallbacks.CollisionExit,
+    };
 
     /// <summary>Makes room for the events of <paramref name="pairs"/> touching pairs in one step (two records each).</summary>
     public void Reserve(int pairs)

@@ -51,6 +51,10 @@ internal sealed class ContactTracker
         public Collider ColliderA = null!;
         public Collider ColliderB = null!;
 
+        // The callbacks the two colliders' receivers override, as of SceneObject.ComponentsEpoch HeardEpoch (-1: unknown).
+        public ContactCallbacks Heard;
+        public int HeardEpoch = -1;
+
         // Snapshot of the first contact, taken in the callback before the solver ran. Normals point from A to B.
         public int SnapshotCount;
         public readonly JVector[] Points = new JVector[4];
@@ -98,6 +102,7 @@ internal sealed class ContactTracker
             var cb = flip ? shape1 : shape2;
             pair.ColliderA = ca?.Collider ?? pair.A.Colliders[0];
             pair.ColliderB = cb?.Collider ?? pair.B.Colliders[0];
+            pair.HeardEpoch = -1;
             if (!pair.WasTouching)
             {
                 pair.Began = true;

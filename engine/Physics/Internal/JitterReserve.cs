@@ -90,7 +90,7 @@ internal static class JitterReserve
             connections.Capacity = BodyContacts;
         }
 
-        if (IslandBodiesField?.GetValue(body.Island) is HashSet<RigidBody> islandBodies)
+        if (body.Island is { } island && IslandBodiesField?.GetValue(island) is HashSet<RigidBody> islandBodies)
         {
             islandBodies.EnsureCapacity(IslandBodies);
         }

@@ -15,8 +15,10 @@ internal sealed class PhysicsBody : ITransformWatcher
 
     public readonly PhysicsWorld World;
     public readonly RigidBody Jitter;
-    public readonly Rigidbody? Owner;
-    public readonly Transform Transform;
+
+    // The owner and transform are set again when the world takes a parked body back into use (see Bind).
+    public Rigidbody? Owner;
+    public Transform Transform;
     public readonly List<Collider> Colliders = [];
     public readonly List<RigidBodyShape> Shapes = [];
 
@@ -32,13 +34,28 @@ internal sealed class PhysicsBody : ITransformWatcher
     private bool massDirty = true;
 
     /// <summary>Creation order: the order bodies are synced and stepped in, for determinism.</summary>
-    public readonly long Order;
+    public long Order;
 
     /// <summary>False once the body left the world.</summary>
     public bool InWorld = true;
 
     /// <summary>Waiting in the world's list of bodies to bring up to date.</summary>
     public bool Queued;
+
+    /// <summary>Taken back into use asleep; counts as awake until Jitter's next step wakes it.</summary>
+    public bool ActivationPending;
+
+    /// <summary>On the world's list of movers the step visits (<see cref="PhysicsWorld.Awake"/>).</summary>
+    public bool InAwake;
+
+    /// <summary>Changed since the last step: it looks for its trigger overlaps after the next (see <see cref="TriggerTracker"/>).</summary>
+    public bool TriggersChanged;
+
+    /// <summary>The trigger tracker's stamp of the last step after which the body looked for its overlaps.</summary>
+    public long TriggersExamined;
+
+    /// <summary>Awake when the trigger tracker last looked at it.</summary>
+    public bool ActiveAtTriggerCheck;
 
     // Set while the step writes the simulated pose to the transform, so that write is not taken for a teleport.
     private bool writing;
@@ -115,9 +132,6 @@ internal sealed class PhysicsBody : ITransformWatcher
         World = world;
         Owner = owner;
         Transform = transform;
-        Order = world.NextBodyOrder();
-        transform.Watcher = this;
-        world.Queue(this);
         Jitter = world.World.CreateRigidBody();
         Jitter.Tag = this;
         Jitter.EnableGyroscopicForces = false;
@@ -125,9 +139,45 @@ internal sealed class PhysicsBody : ITransformWatcher
         EndCollide = arbiter => world.Contacts.OnEnd(this, arbiter);
         Jitter.BeginCollide += BeginCollide;
         Jitter.EndCollide += EndCollide;
+        Bind(owner, transform);
+    }
+
+    /// <summary>
+    /// Takes the body into use for <paramref name="owner"/> (none: a static body) at <paramref name="transform"/>: a new
+    /// one, or one the world parked when its last user left (its Jitter body kept, shapeless, so that bringing a
+    /// collider back allocates nothing). Every per-use field starts afresh.
+    /// </summary>
+    public PhysicsBody Bind(Rigidbody? owner, Transform transform)
+    {
+        Owner = owner;
+        Transform = transform;
+        Order = World.NextBodyOrder();
+        StaticKey = null;
+        InWorld = true;
+        // Queued, InAwake and TriggersChanged stay as they are: the body may still sit on those lists.
+        TriggersExamined = 0;
+        ActiveAtTriggerCheck = false;
+        writing = false;
+        shapesDirty = true;
+        massDirty = true;
+        ComLocal = JVector.Zero;
+        InnerRadius = OuterRadius = 0f;
+        NonTriggerShapeCount = 0;
+        PendingAcceleration = PendingAngularAcceleration = JVector.Zero;
+        HasTargetPosition = HasTargetRotation = false;
+        TargetPosition = JVector.Zero;
+        TargetRotation = JQuaternion.Identity;
+        SubstepStart = SweptFrom = JVector.Zero;
+        GuardCount = 0;
+        Squeezed = false;
+        SqueezeGrace = 0;
+        SqueezeNormal = JVector.Zero;
+        WrittenInStep = -1;
+        transform.Watcher = this;
+        World.Queue(this);
         ReadPose(out var position, out var rotation);
         LastScale = transform.LossyScale;
-        Jitter.Position = position.ToJ() + JVector.Transform(ComLocal, rotation.ToJ());
+        Jitter.Position = position.ToJ();
         Jitter.Orientation = rotation.ToJ();
         if (owner is null)
         {
@@ -136,7 +186,16 @@ internal sealed class PhysicsBody : ITransformWatcher
         else
         {
             ApplySettings();
+            // A parked body comes back asleep and Jitter wakes it only in its next step: until then the step treats it
+            // as awake, as it does a new one.
+            ActivationPending = !Jitter.IsActive;
+            if (ActivationPending)
+            {
+                Jitter.SetActivationState(true);
+            }
         }
+
+        return this;
     }
 
     public bool IsDynamic => Owner is { IsKinematicFlag: false };
@@ -151,6 +210,7 @@ internal sealed class PhysicsBody : ITransformWatcher
     {
         Jitter.SetActivationState(active);
         World.Disturbed = true;
+        World.Wake(this);
     }
 
     /// <summary>Reads the transform pose and remembers it as the synced one.</summary>
@@ -225,6 +285,7 @@ internal sealed class PhysicsBody : ITransformWatcher
         Jitter.Orientation = q;
         HasTargetPosition = false;
         HasTargetRotation = false;
+        World.Wake(this);
     }
 
     // The transform's pose when the current physics step began (see PhysicsWorld.NoteDrawnPoses), and that step.

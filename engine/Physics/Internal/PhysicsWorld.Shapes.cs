@@ -6,6 +6,8 @@ namespace Engine.Physics;
 // The world's shape and mass building: a body's Jitter shapes from its colliders, its centre of mass and its mass.
 internal sealed partial class PhysicsWorld
 {
+    private const int FewShapes = 16;
+
     /// <summary>How many times a body's shapes were rebuilt (each drops the body's contacts for a step).</summary>
     public long ShapeRebuilds { get; private set; }
 
@@ -16,9 +18,19 @@ internal sealed partial class PhysicsWorld
             shapeIndex.Remove(s.ShapeId);
         }
 
-        if (body.Shapes.Count > 0)
+        // A few shapes one at a time, last first: Jitter's clearing copies its shape list into a new array each time (a
+        // collider switched off and on would allocate). Each removal searches Jitter's list, so a mesh's thousands of
+        // triangles are cleared in one go.
+        if (body.Shapes.Count > FewShapes)
         {
             body.Jitter.ClearShapes(MassInertiaUpdateMode.Preserve);
+        }
+        else
+        {
+            for (int i = body.Shapes.Count - 1; i >= 0; i--)
+            {
+                body.Jitter.RemoveShape(body.Shapes[i], MassInertiaUpdateMode.Preserve);
+            }
         }
 
         body.Shapes.Clear();
@@ -59,9 +71,10 @@ internal sealed partial class PhysicsWorld
 
         body.Jitter.Position = framePos + JVector.Transform(com, frameRot);
         body.Jitter.Orientation = frameRot;
-        if (shapeScratch.Count > 0)
+        // One at a time: the list as an enumerable would box its enumerator on every rebuild.
+        foreach (var s in shapeScratch)
         {
-            body.Jitter.AddShapes(shapeScratch, MassInertiaUpdateMode.Preserve);
+            body.Jitter.AddShape(s, MassInertiaUpdateMode.Preserve);
         }
 
         float inner = float.MaxValue, outer = 0f;

@@ -29,6 +29,7 @@ internal sealed partial class PhysicsWorld
             j.Prepare(this);
         }
 
+        MergeWoken();
         ApplyForcesAndMoves(dt);
         bool idle = IsIdle();
         Disturbed = false;
@@ -48,7 +49,7 @@ internal sealed partial class PhysicsWorld
 
     private void ApplyForcesAndMoves(float dt)
     {
-        foreach (var body in movers)
+        foreach (var body in awake)
         {
             var rb = body.Owner;
             if (rb is null)
@@ -88,7 +89,7 @@ internal sealed partial class PhysicsWorld
             return false;
         }
 
-        foreach (var body in movers)
+        foreach (var body in awake)
         {
             var jb = body.Jitter;
             if (jb.IsActive || body.HasTargetPosition || body.HasTargetRotation
@@ -105,9 +106,10 @@ internal sealed partial class PhysicsWorld
     {
         var g = Gravity;
         bool gravity = g != JVector.Zero;
-        foreach (var body in movers)
+        MergeWoken();
+        foreach (var body in awake)
         {
-            if (!body.IsDynamic || !body.Jitter.IsActive)
+            if (!body.IsDynamic || !(body.Jitter.IsActive || body.ActivationPending))
             {
                 continue;
             }
@@ -135,8 +137,10 @@ internal sealed partial class PhysicsWorld
             World.Step(h, false);
         }
 
-        foreach (var body in movers)
+        MergeWoken(); // the islands Jitter woke in its step
+        foreach (var body in awake)
         {
+            body.ActivationPending = false;
             if (!body.IsDynamic)
             {
                 continue;
@@ -188,10 +192,11 @@ internal sealed partial class PhysicsWorld
         // Drag and rolling resistance act relative to the support's motion in this step, so they run before any
         // kinematic body has finished its move (which stops it): a ball on a platform made before it would be braked
         // against the world instead, and never come to ride along.
+        MergeWoken();
         float gLen = Gravity.Length();
         if (gLen > 0f)
         {
-            foreach (var body in movers)
+            foreach (var body in awake)
             {
                 if (body.Owner is not { } owner || !body.IsDynamic || !body.Jitter.IsActive)
                 {
@@ -208,7 +213,7 @@ internal sealed partial class PhysicsWorld
             }
         }
 
-        foreach (var body in movers)
+        foreach (var body in awake)
         {
             var rb = body.Owner;
             if (rb is null)
@@ -221,6 +226,7 @@ internal sealed partial class PhysicsWorld
                 if (BodyMotion.FinishKinematic(body))
                 {
                     body.WriteTransform();
+                    Triggers.Changed(body); // landed on its target by a placement, which may not leave it awake
                 }
 
                 continue;
@@ -236,7 +242,7 @@ internal sealed partial class PhysicsWorld
         for (int pass = 0; pass < 3; pass++)
         {
             bool again = false;
-            foreach (var body in movers)
+            foreach (var body in awake)
             {
                 if (body.Owner is not null && body.WrittenInStep == StepCount && body.Transform.Version != body.LastVersion)
                 {
@@ -252,5 +258,7 @@ internal sealed partial class PhysicsWorld
         }
 
         Triggers.Update();
+        MergeWoken();
+        DropSleepers();
     }
 }

@@ -36,6 +36,9 @@ internal sealed partial class PhysicsWorld : IDisposable
 
     private readonly List<PhysicsBody> bodies = [];
     private readonly List<PhysicsBody> movers = [];
+    // The movers that may be awake or have work pending, in creation order (see Wake).
+    private readonly List<PhysicsBody> awake = [];
+    private readonly List<PhysicsBody> woken = [];
     private readonly List<PhysicsBody> queued = [];
     private readonly List<MeshCollider> meshColliders = [];
     private readonly List<PhysicsBody> triggerBodies = [];
@@ -45,6 +48,13 @@ internal sealed partial class PhysicsWorld : IDisposable
     private readonly List<RigidBodyShape> shapeScratch = [];
     private readonly List<Joint> joints = [];
     private readonly List<Arbiter> arbiterScratch = [];
+    // Static bodies whose last collider left, kept with their Jitter body (shapeless, asleep) for the next static
+    // collider: a coin picked up and brought back, or a killed ball's collider turning static for a step, then
+    // allocate nothing.
+    private readonly Stack<PhysicsBody> spareStatic = new();
+    // The same for the bodies of rigidbodies that went away (a ball leaving play; the next ball takes its body).
+    private readonly Stack<PhysicsBody> spareMoving = new();
+    private readonly List<Collider> carriedScratch = [];
     private float substepTime = 0.01f;
     // Moving bodies alive now: the static reserve follows its high-water mark, not every ball a long session made.
     private int movingBodies;
@@ -60,6 +70,7 @@ internal sealed partial class PhysicsWorld : IDisposable
             BroadPhaseFilter = Rules,
             NarrowPhaseFilter = new ContactFilter(),
         };
+        World.IslandActivated += IslandWoke;
         Contacts = new ContactTracker(this);
         Triggers = new TriggerTracker(this);
         Queries = new PhysicsQueries(this);
@@ -88,14 +99,132 @@ internal sealed partial class PhysicsWorld : IDisposable
     /// <summary>The dynamic and kinematic bodies, in creation order: all the step visits (static bodies cost it nothing).</summary>
     public List<PhysicsBody> Movers => movers;
 
+    /// <summary>
+    /// The movers the step visits, in creation order: every awake one, and every one with a move, a force, a velocity
+    /// or a change pending. A body asleep and still costs the step nothing; anything that may wake or move it puts it
+    /// back (<see cref="Wake"/>), and so does Jitter when it wakes an island.
+    /// </summary>
+    public List<PhysicsBody> Awake => awake;
+
+    /// <summary>Has the step visit a mover from now on, until it is asleep and still again (a static body is ignored).</summary>
+    public void Wake(PhysicsBody body)
+    {
+        if (body.Owner is { } rb)
+        {
+            rb.Still = false;
+            rb.MotionStamp++;
+        }
+
+        if (!body.InAwake && body.Owner is not null && body.InWorld)
+        {
+            body.InAwake = true;
+            woken.Add(body);
+        }
+    }
+
+    private void IslandWoke(Jitter2.Collision.Island island)
+    {
+        foreach (var jb in island.Bodies)
+        {
+            if (jb.Tag is PhysicsBody body)
+            {
+                Wake(body);
+            }
+        }
+    }
+
+    /// <summary>Brings the bodies woken since the last call into <see cref="Awake"/>, keeping creation order.</summary>
+    private void MergeWoken()
+    {
+        if (woken.Count == 0)
+        {
+            return;
+        }
+
+        if (woken.Count > 1)
+        {
+            woken.Sort(static (x, y) => x.Order.CompareTo(y.Order)); // a comparer object would cost a delegate per sort
+        }
+
+        int oldCount = awake.Count;
+        if (oldCount == 0 || awake[oldCount - 1].Order < woken[0].Order)
+        {
+            awake.AddRange(woken); // the common case: a new body, or the first to wake
+        }
+        else
+        {
+            // Merge from the back, in place.
+            int total = oldCount + woken.Count;
+            for (int k = 0; k < woken.Count; k++)
+            {
+                awake.Add(null!);
+            }
+
+            int i = oldCount - 1, j = woken.Count - 1;
+            for (int at = total - 1; j >= 0; at--)
+            {
+                if (i >= 0 && awake[i].Order > woken[j].Order)
+                {
+                    awake[at] = awake[i--];
+                }
+                else
+                {
+                    awake[at] = woken[j--];
+                }
+            }
+        }
+
+        woken.Clear();
+    }
+
+    /// <summary>Drops the bodies that are asleep and still, with nothing pending, from <see cref="Awake"/>.</summary>
+    private void DropSleepers()
+    {
+        int kept = 0;
+        for (int i = 0; i < awake.Count; i++)
+        {
+            var body = awake[i];
+            var jb = body.Jitter;
+            var rb = body.Owner!;
+            rb.MotionStamp++; // on the list for this step: it may have moved
+            bool keep = body.InWorld && (jb.IsActive || body.HasTargetPosition || body.HasTargetRotation
+                || body.PendingAcceleration != JVector.Zero || body.PendingAngularAcceleration != JVector.Zero
+                || jb.Velocity != JVector.Zero || jb.AngularVelocity != JVector.Zero || body.ActiveAtTriggerCheck
+                || body.TriggersChanged);
+            if (keep)
+            {
+                awake[kept++] = body;
+            }
+            else
+            {
+                body.InAwake = false;
+                rb.Still = true;
+            }
+        }
+
+        if (kept < awake.Count)
+        {
+            awake.RemoveRange(kept, awake.Count - kept);
+        }
+    }
+
     /// <summary>The bodies that carry trigger shapes, in creation order.</summary>
     public List<PhysicsBody> TriggerBodies => triggerBodies;
 
     public long NextBodyOrder() => bodiesMade++;
 
-    /// <summary>Puts a body on the list the next sync brings up to date (once; a body that left the world is not).</summary>
+    /// <summary>
+    /// Puts a body on the list the next sync brings up to date (once; a body that left the world is not), and has it
+    /// look for its trigger overlaps after the next step.
+    /// </summary>
     public void Queue(PhysicsBody body)
     {
+        if (body.InWorld)
+        {
+            Triggers.Changed(body);
+            Wake(body);
+        }
+
         if (!body.Queued && body.InWorld)
         {
             body.Queued = true;
@@ -124,21 +253,33 @@ internal sealed partial class PhysicsWorld : IDisposable
 
     public PhysicsBody CreateBody(Rigidbody owner)
     {
-        var body = new PhysicsBody(this, owner, owner.Transform);
+        var body = spareMoving.Count > 0 ? spareMoving.Pop().Bind(owner, owner.Transform) : new PhysicsBody(this, owner, owner.Transform);
         bodies.Add(body);
         movers.Add(body);
+        Wake(body);
         ReserveFor(body);
         // Colliders of this object and of children without a nearer body move onto the new body.
-        foreach (var c in owner.GetComponentsInChildren<Collider>())
+        TakeColliders(owner.Transform, owner, body);
+        return body;
+    }
+
+    private void TakeColliders(Transform t, Rigidbody owner, PhysicsBody body)
+    {
+        var components = t.SceneObject.ComponentList;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c.Body is not null && c.FindRigidbody() == owner)
+            if (components[i] is Collider c && c.Body is not null && c.FindRigidbody() == owner)
             {
                 DetachCollider(c);
                 Attach(c, body);
             }
         }
 
-        return body;
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            TakeColliders(children[i], owner, body);
+        }
     }
 
     // Pre-sizes Jitter's sets so a busy scene steps without allocating: the new body's own, and every static body's
@@ -170,7 +311,10 @@ internal sealed partial class PhysicsWorld : IDisposable
 
     public void DestroyBody(PhysicsBody body)
     {
-        var carried = body.Colliders.ToArray();
+        // Nothing below destroys another body, so one list serves every call.
+        var carried = carriedScratch;
+        carried.Clear();
+        carried.AddRange(body.Colliders);
         foreach (var c in carried)
         {
             DetachCollider(c);
@@ -185,6 +329,8 @@ internal sealed partial class PhysicsWorld : IDisposable
                 AddCollider(c);
             }
         }
+
+        carried.Clear();
     }
 
     public void AddCollider(Collider c)
@@ -200,7 +346,8 @@ internal sealed partial class PhysicsWorld : IDisposable
             var obj = c.SceneObject;
             if (!staticBodies.TryGetValue(obj, out var stat))
             {
-                stat = new PhysicsBody(this, null, obj.Transform) { StaticKey = obj };
+                stat = spareStatic.Count > 0 ? spareStatic.Pop().Bind(null, obj.Transform) : new PhysicsBody(this, null, obj.Transform);
+                stat.StaticKey = obj;
                 staticBodies.Add(obj, stat);
                 bodies.Add(stat);
                 JitterReserve.EnsureContacts(stat.Jitter, staticContactReserve);
@@ -257,23 +404,49 @@ internal sealed partial class PhysicsWorld : IDisposable
 
     private void RemoveBody(PhysicsBody body)
     {
-        if (body.StaticKey is null)
+        bool moving = body.Owner is not null;
+        if (moving)
         {
             movingBodies--;
         }
 
         Contacts.Forget(body);
         ClearShapes(body);
-        body.Jitter.BeginCollide -= body.BeginCollide;
-        body.Jitter.EndCollide -= body.EndCollide;
-        World.Remove(body.Jitter);
         bodies.Remove(body);
-        if (body.Owner is not null)
+        if (moving)
         {
             movers.Remove(body);
         }
 
         body.InWorld = false;
+        if (body.InAwake)
+        {
+            body.InAwake = false;
+            awake.Remove(body);
+            woken.Remove(body);
+        }
+
+        if (body.Jitter.Constraints.Count == 0)
+        {
+            if (body.Transform.Watcher == body)
+            {
+                body.Transform.Watcher = null;
+            }
+
+            // Parked shapeless and static (asleep, still); nothing of the scene is kept reachable from the spare, so a
+            // finished level can be collected.
+            body.Jitter.MotionType = MotionType.Static;
+            body.Transform = null!;
+            body.StaticKey = null;
+            body.Owner = null;
+            (moving ? spareMoving : spareStatic).Push(body);
+        }
+        else
+        {
+            body.Jitter.BeginCollide -= body.BeginCollide;
+            body.Jitter.EndCollide -= body.EndCollide;
+            World.Remove(body.Jitter);
+        }
     }
 
     public void AddJoint(Joint joint)

@@ -50,6 +50,14 @@ public class Buttonnn : LevelObject, IUpdatee
     public Events events = new();
 
     private ButtonnnAffector[]? affectors;
+
+    // The transform versions of the cap and the button at the last measuring: while the cap sleeps and neither moved,
+    // the measure would come out the same, so it is skipped (-1: measure).
+    private int measuredCapVersion = -1;
+    private int measuredVersion = -1;
+    private Rigidbody? measuredCap;
+    private Transform? capTransform;
+    private Transform? ownTransform;
     private Action<float>? setPressing;
     private Action? manualEnded;
 
@@ -147,11 +155,18 @@ public class Buttonnn : LevelObject, IUpdatee
             return;
         }
 
-        var local = Transform.InverseTransformPoint(capBody!.Position);
+        var cap = capBody!;
+        if (cap == measuredCap && cap.IsSleeping() && capTransform!.Version == measuredCapVersion
+            && ownTransform!.Version == measuredVersion)
+        {
+            return;
+        }
+
+        var local = Transform.InverseTransformPoint(cap.Position);
         var y = Mathf.Clamp(local.y, -config.pressLength, 0f);
         if (local.x != 0f || local.z != 0f || y != local.y)
         {
-            capBody.Position = Transform.TransformPoint(new Vector3(0f, y, 0f));
+            cap.Position = Transform.TransformPoint(new Vector3(0f, y, 0f));
         }
 
         var rate = config.pressLength > 0f ? Mathf.Clamp01(Mathf.InverseLerp(0f, -config.pressLength, y)) : 0f;
@@ -159,6 +174,13 @@ public class Buttonnn : LevelObject, IUpdatee
         {
             SetPressing(rate);
         }
+
+        // Read after the placing and the reports, which may have moved either.
+        measuredCap = cap.IsAlive() ? cap : null;
+        capTransform = measuredCap?.Transform;
+        ownTransform = Transform;
+        measuredCapVersion = capTransform?.Version ?? -1;
+        measuredVersion = ownTransform.Version;
     }
 
     private void ManualTo(float target, float d)

@@ -132,4 +132,37 @@ public class TriggerTests
         Assert.Empty(zone.Events);
         Assert.True(Physics.GetIgnoreLayerCollision(8, 0));
     }
+
+    // Static triggers are looked for from what moves: fifty coins the only ball (asleep) is nowhere near cost no
+    // search. A coin placed on the sleeping ball still finds it and keeps it inside; a pair told to ignore each other
+    // exits, and found again when told to meet again, though neither side moves.
+    [Fact]
+    public void StaticTriggersAreFoundFromWhatMovesOrChanges()
+    {
+        using var host = PhysicsFixture.Host();
+        PhysicsFixture.Floor();
+        var ball = PhysicsFixture.Ball(new Vector3(0f, 0.5f, 0f));
+        var coins = Enumerable.Range(0, 50).Select(i => Trigger(new Vector3(5f + 2f * i, 3f, 5f), new Vector3(1f, 1f, 1f))).ToList();
+        host.RunSeconds(3f);
+        Assert.True(ball.IsSleeping());
+        var tracker = PhysicsWorld.Current.Triggers;
+        long examined = tracker.BodiesExamined;
+        host.RunFrames(10);
+        Assert.Equal(examined, tracker.BodiesExamined);
+
+        var (coin, heard) = coins[7];
+        coin.Transform.Position = ball.Position;
+        host.RunFrames(5);
+        Assert.True(ball.IsSleeping());
+        Assert.Equal(["TriggerEnter:Ball", "TriggerStay:Ball", "TriggerStay:Ball", "TriggerStay:Ball", "TriggerStay:Ball"], heard.Events);
+
+        var sphere = ball.GetComponent<SphereCollider>()!;
+        heard.Events.Clear();
+        Physics.IgnoreCollision(coin, sphere);
+        host.Step();
+        Physics.IgnoreCollision(coin, sphere, false);
+        host.RunFrames(2);
+        Assert.Equal(["TriggerExit:Ball", "TriggerEnter:Ball", "TriggerStay:Ball"], heard.Events);
+        Assert.All(coins.Where(c => c.Trigger != coin), c => Assert.Empty(c.Recorder.Events));
+    }
 }

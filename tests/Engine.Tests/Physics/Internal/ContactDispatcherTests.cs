@@ -39,4 +39,25 @@ public class ContactDispatcherTests
         Assert.All(Rank, kind => Assert.Equal(0, log.Count(e => e.Event.StartsWith(kind, StringComparison.Ordinal)) % 2));
         Assert.Contains(steps, s => s.Select(e => e.Event[..e.Event.IndexOf(':')]).Distinct().Count() >= 4);
     }
+
+    // Ten balls asleep on the floor and nobody listening: no event is built for their pairs. A listener added to one
+    // ball later hears its stay in every step from the next on, and only that pair's events are built.
+    [Fact]
+    public void Pairs_nobody_listens_to_build_no_events_and_a_listener_added_later_hears_every_stay()
+    {
+        using var host = PhysicsFixture.Host();
+        PhysicsFixture.Floor();
+        var balls = Enumerable.Range(0, 10).Select(i => PhysicsFixture.Ball(new Vector3(2f * i, 0.5f, 0f), 0.5f, "Ball" + i)).ToList();
+        host.RunSeconds(3f);
+        Assert.All(balls, b => Assert.True(b.IsSleeping()));
+        var dispatcher = PhysicsWorld.Current.Dispatcher;
+        long built = dispatcher.EventsBuilt;
+        host.RunFrames(10);
+        Assert.Equal(built, dispatcher.EventsBuilt);
+
+        var recorder = balls[3].SceneObject.AddComponent<PhysicsFixture.Recorder>();
+        host.RunFrames(10);
+        Assert.Equal(Enumerable.Repeat("CollisionStay:Floor", 10), recorder.Events);
+        Assert.Equal(built + 10, dispatcher.EventsBuilt);
+    }
 }

@@ -28,6 +28,30 @@ public class ButtonTests
         Assert.InRange(button.Transform.InverseTransformPoint(button.capBody.Position).x, -0.01f, 0.01f);
     }
 
+    // Left alone, the cap rests on its spring and stays asleep, unmoved; placed by code while asleep (its measuring
+    // skipped while nothing moves), it is measured again and locks.
+    [Fact]
+    public void AnIdleCapStaysAsleepAndIsStillMeasured()
+    {
+        using var game = GameSession.Start();
+        var button = Build.Template<Buttonnn>(game, "Button", At);
+        game.Host.RunSeconds(3f);
+        int version = button.capBody!.Transform.Version;
+        for (int i = 0; i < 20; i++)
+        {
+            game.Host.Step();
+            Assert.True(button.capBody.IsSleeping(), $"awake in frame {i}");
+        }
+
+        Assert.Equal(version, button.capBody.Transform.Version);
+
+        Assert.False(button.IsPressed);
+
+        button.capBody!.Position = button.Transform.TransformPoint(new Vector3(0f, -0.495f, 0f));
+        game.Host.Step();
+        Assert.True(button.IsPressed);
+    }
+
     // The button template on a ground (raised on a block when y > 0) at offset from a starter at (40, 1.2, 0), with the
     // held ball moved there.
     private static Buttonnn ButtonAhead(GameSession game, Vector3 offset)
