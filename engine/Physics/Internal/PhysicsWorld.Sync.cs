@@ -6,7 +6,8 @@ namespace Engine.Physics;
 // drawing where each moving body went in a step.
 internal sealed partial class PhysicsWorld
 {
-    private static readonly Comparer<PhysicsBody> ByOrder = Comparer<PhysicsBody>.Create(static (x, y) => x.Order.CompareTo(y.Order));
+    // A comparison, not a comparer: sorting with a comparer wraps it in a new delegate at every sort.
+    private static readonly Comparison<PhysicsBody> ByOrder = static (x, y) => x.Order.CompareTo(y.Order);
 
     /// <summary>
     /// Brings the Jitter world up to date with the scene: new or changed shapes, objects moved or rescaled by code

@@ -5,7 +5,7 @@ namespace Engine.Tests.Physics.Internal;
 public class PhysicsWorldTests
 {
     // A level's events switch colliders off and on (a coin picked up and the level played again, a wall taken away
-    // and back): after the first time, the world takes back the body and the shapes it kept, and the frames allocate
+    // and back), one or several in a frame: after the first time, the world takes back the body and the shapes it kept, and the frames allocate
     // nothing. The coin still works afterwards.
     [Fact]
     public void Colliders_switched_off_and_on_again_allocate_nothing_after_the_first_time()
@@ -28,6 +28,13 @@ public class PhysicsWorldTests
             host.Step();
             wall.Enabled = false;
             host.Step();
+            wall.Enabled = true;
+            host.Step();
+            // Both in one frame: the world sorts what changed.
+            coin.SceneObject.SetActive(false);
+            wall.Enabled = false;
+            host.Step();
+            coin.SceneObject.SetActive(true);
             wall.Enabled = true;
             host.Step();
             allocated = GC.GetAllocatedBytesForCurrentThread() - before;
