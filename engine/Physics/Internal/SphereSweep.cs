@@ -39,6 +39,18 @@ internal static class SphereSweep
             return true;
         }
 
+        // A sweep whose whole reach stays clear of the box on some axis, by the radius and a margin far above the
+        // rounding of the tests below, cannot touch it: most boxes a query meets are only near it, and this answers
+        // them without the fifteen part tests.
+        var far = o + maxDistance * d;
+        float clear = radius + 1e-3f + 1e-5f * (MathF.Max(MathF.Abs(o.X), MathF.Max(MathF.Abs(o.Y), MathF.Abs(o.Z))) + maxDistance);
+        if (MathF.Min(o.X, far.X) - clear > half.X || MathF.Max(o.X, far.X) + clear < -half.X
+            || MathF.Min(o.Y, far.Y) - clear > half.Y || MathF.Max(o.Y, far.Y) + clear < -half.Y
+            || MathF.Min(o.Z, far.Z) - clear > half.Z || MathF.Max(o.Z, far.Z) + clear < -half.Z)
+        {
+            return false;
+        }
+
         float best = maxDistance;
         bool hit = false;
         for (int axis = 0; axis < 3; axis++)
