@@ -17,9 +17,11 @@ internal static class SphereSweep
     /// <paramref name="direction"/> for at most <paramref name="maxDistance"/> against the box at
     /// <paramref name="centre"/> turned by <paramref name="orientation"/>. On a hit gives the distance travelled and
     /// the box's outward surface normal at the touch point; a sphere overlapping the box at the start hits at 0.
+    /// <paramref name="rejectClear"/> off runs every part test even for a sweep that clearly passes the box by (the
+    /// same answer, slower: kept to hold the quick rejection to it).
     /// </summary>
     public static bool AgainstBox(in JVector origin, in JVector direction, float maxDistance, float radius, in JVector centre,
-        in JQuaternion orientation, in JVector half, out float distance, out JVector normal)
+        in JQuaternion orientation, in JVector half, out float distance, out JVector normal, bool rejectClear = true)
     {
         var inverse = JQuaternion.Conjugate(orientation);
         var o = JVector.Transform(origin - centre, inverse);
@@ -44,9 +46,9 @@ internal static class SphereSweep
         // them without the fifteen part tests.
         var far = o + maxDistance * d;
         float clear = radius + 1e-3f + 1e-5f * (MathF.Max(MathF.Abs(o.X), MathF.Max(MathF.Abs(o.Y), MathF.Abs(o.Z))) + maxDistance);
-        if (MathF.Min(o.X, far.X) - clear > half.X || MathF.Max(o.X, far.X) + clear < -half.X
+        if (rejectClear && (MathF.Min(o.X, far.X) - clear > half.X || MathF.Max(o.X, far.X) + clear < -half.X
             || MathF.Min(o.Y, far.Y) - clear > half.Y || MathF.Max(o.Y, far.Y) + clear < -half.Y
-            || MathF.Min(o.Z, far.Z) - clear > half.Z || MathF.Max(o.Z, far.Z) + clear < -half.Z)
+            || MathF.Min(o.Z, far.Z) - clear > half.Z || MathF.Max(o.Z, far.Z) + clear < -half.Z))
         {
             return false;
         }
