@@ -439,18 +439,8 @@ internal sealed class PhysicsQueries
     private bool OverlapOne<T>(RigidBodyShape shape, Collider c, in T query, JQuaternion rotation, JVector position, in SweptSphere swept,
         JVector along, float length, Collider[]? results, ref int count) where T : ISupportMappable
     {
-        if (!Accept(c) || (results is not null && Contains(results, count, c)))
-        {
-            return false;
-        }
-
-        ref var d = ref shape.RigidBody.Data;
-        bool overlaps = swept.Radius > 0f && shape is ColliderBoxShape plain
-            ? SphereSweep.AgainstBox(swept.From, along, length, swept.Radius, d.Position, d.Orientation, 0.5f * plain.Size, out _, out _)
-            : swept.Radius > 0f && shape is ColliderSphereShape ball
-                ? SphereSweep.NearSegment(swept.From, swept.To, d.Position, swept.Radius + ball.Radius)
-                : Overlaps(query, shape, rotation, position, d.Orientation, d.Position);
-        if (!overlaps)
+        if (!Accept(c) || (results is not null && Contains(results, count, c))
+            || !Touches(shape, query, rotation, position, swept, along, length))
         {
             return false;
         }
@@ -463,6 +453,19 @@ internal sealed class PhysicsQueries
 
         results[count++] = c;
         return count == results.Length;
+    }
+
+    // The narrow test of one candidate: plain boxes and balls against the swept sphere exactly, others by support maps.
+    private static bool Touches<T>(RigidBodyShape shape, in T query, JQuaternion rotation, JVector position, in SweptSphere swept,
+        JVector along, float length) where T : ISupportMappable
+    {
+        ref var d = ref shape.RigidBody.Data;
+        return swept.Radius > 0f && shape is ColliderBoxShape plain
+            ? SphereSweep.AgainstBox(swept.From, along, length, swept.Radius, d.Position, d.Orientation, 0.5f * plain.Size, out _, out _,
+                anyTouch: true)
+            : swept.Radius > 0f && shape is ColliderSphereShape ball
+                ? SphereSweep.NearSegment(swept.From, swept.To, d.Position, swept.Radius + ball.Radius)
+                : Overlaps(query, shape, rotation, position, d.Orientation, d.Position);
     }
 
     // The general support-map test, kept out of the loops above: inlined, its solver's state makes every query pay

@@ -18,10 +18,11 @@ internal static class SphereSweep
     /// <paramref name="centre"/> turned by <paramref name="orientation"/>. On a hit gives the distance travelled and
     /// the box's outward surface normal at the touch point; a sphere overlapping the box at the start hits at 0.
     /// <paramref name="rejectClear"/> off runs every part test even for a sweep that clearly passes the box by (the
-    /// same answer, slower: kept to hold the quick rejection to it).
+    /// same answer, slower: kept to hold the quick rejection to it). With <paramref name="anyTouch"/> only whether it
+    /// touches is asked (an overlap): the first part touched answers, and the distance and normal are not found.
     /// </summary>
     public static bool AgainstBox(in JVector origin, in JVector direction, float maxDistance, float radius, in JVector centre,
-        in JQuaternion orientation, in JVector half, out float distance, out JVector normal, bool rejectClear = true)
+        in JQuaternion orientation, in JVector half, out float distance, out JVector normal, bool rejectClear = true, bool anyTouch = false)
     {
         var inverse = JQuaternion.Conjugate(orientation);
         var o = JVector.Transform(origin - centre, inverse);
@@ -61,6 +62,12 @@ internal static class SphereSweep
             Add(ref grown, axis, radius);
             if (RayBox(o, d, grown, best, out float t))
             {
+                // Until the first touch every part is tested against the whole reach, so it decides the answer.
+                if (anyTouch)
+                {
+                    return true;
+                }
+
                 best = t;
                 hit = true;
             }
@@ -80,6 +87,11 @@ internal static class SphereSweep
                 Add(ref b, axis, Get(half, axis));
                 if (RayCapsule(o, d, a, b, radius, out float t) && t < best)
                 {
+                    if (anyTouch)
+                    {
+                        return true;
+                    }
+
                     best = t;
                     hit = true;
                 }

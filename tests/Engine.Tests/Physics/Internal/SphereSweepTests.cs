@@ -5,11 +5,11 @@ namespace Engine.Tests.Physics.Internal;
 
 public class SphereSweepTests
 {
-    // The quick rejection of a sweep that clearly passes a box by must never change an answer: over sweeps grazing
-    // turned boxes of every proportion, from far off and from close by, short and long, the hit, the distance and the
-    // normal are those of the full set of part tests.
+    // The quick rejection of a sweep that clearly passes a box by, and the first touch answering an overlap, must
+    // never change an answer: over sweeps grazing turned boxes of every proportion, from far off and from close by,
+    // short and long, the hit, the distance and the normal are those of the full set of part tests.
     [Fact]
-    public void RejectingClearBoxesGivesTheAnswersOfTheFullTest()
+    public void ShortcutsGiveTheAnswersOfTheFullTest()
     {
         var rng = new System.Random(5);
         float Next(float min, float max) => min + (max - min) * (float)rng.NextDouble();
@@ -33,7 +33,10 @@ public class SphereSweepTests
                 out var fullNormal, rejectClear: false);
             bool quick = SphereSweep.AgainstBox(start, dir, reach, radius, centre, orientation, half, out float distance, out var normal);
 
+            bool touch = SphereSweep.AgainstBox(start, dir, reach, radius, centre, orientation, half, out _, out _, anyTouch: true);
+
             Assert.True(full == quick, $"sweep {i}: full test {full}, with rejection {quick}");
+            Assert.True(full == touch, $"sweep {i}: full test {full}, asking only whether it touches {touch}");
             Assert.Equal(fullDistance, distance);
             Assert.Equal(fullNormal, normal);
             hits += full ? 1 : 0;
