@@ -275,12 +275,29 @@ public static class Physics
         return PhysicsWorld.Current.Queries.Overlap(shape, rotation, centre, box, default, mask, qti, results);
     }
 
-    private static int Capsule(Vector3 point0, Vector3 point1, float radius, int mask, QueryTriggerInteraction qti, Collider[]? results)
+    // A region, when given, supplies the candidate shapes (see QueryRegion).
+    internal static int Capsule(Vector3 point0, Vector3 point1, float radius, int mask, QueryTriggerInteraction qti, Collider[]? results,
+        QueryRegion? region = null)
     {
         JVector a = point0.ToJ(), b = point1.ToJ();
+        var reach = new JVector(radius, radius, radius);
+        var box = new JBoundingBox(JVector.Min(a, b) - reach, JVector.Max(a, b) + reach);
+        var queries = PhysicsWorld.Current.Queries;
+        if (region is not null && queries.OverlapCapsule(region, a, b, radius, box, mask, qti, results, out int count))
+        {
+            return count;
+        }
+
+        var shape = CapsuleShape(a, b, radius, out var rotation);
+        return queries.Overlap(shape, rotation, 0.5f * (a + b), box, new SweptSphere(a, b, radius), mask, qti, results);
+    }
+
+    /// <summary>Jitter's capsule from <paramref name="a"/> to <paramref name="b"/> (end-sphere centres), centred between them.</summary>
+    internal static SupportPrimitives.Capsule CapsuleShape(JVector a, JVector b, float radius, out JQuaternion rotation)
+    {
         var axis = b - a;
         float length = axis.Length();
-        var rotation = JQuaternion.Identity;
+        rotation = JQuaternion.Identity;
         if (length > 1e-6f)
         {
             // Jitter's capsule runs along y: the shortest turn of y onto the segment. A capsule is the same either way
@@ -294,10 +311,7 @@ public static class Physics
             rotation = JQuaternion.Normalize(new JQuaternion(d.Z, 0f, -d.X, 1f + d.Y));
         }
 
-        var shape = SupportPrimitives.CreateCapsule(radius, 0.5f * length);
-        var reach = new JVector(radius, radius, radius);
-        var box = new JBoundingBox(JVector.Min(a, b) - reach, JVector.Max(a, b) + reach);
-        return PhysicsWorld.Current.Queries.Overlap(shape, rotation, 0.5f * (a + b), box, new SweptSphere(a, b, radius), mask, qti, results);
+        return SupportPrimitives.CreateCapsule(radius, 0.5f * length);
     }
 
     private static JVector Abs(JVector v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));

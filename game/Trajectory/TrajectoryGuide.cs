@@ -12,6 +12,9 @@ public class TrajectoryGuide : ALevelHandlerSub
     /// <summary>Radius of the swept sphere: the ball's radius and a little more.</summary>
     public const float CastRadius = 0.51f;
 
+    // Room around the lob's queries in the region gathered for them, far above rounding.
+    private const float RegionMargin = 0.05f;
+
     /// <summary>The end marker.</summary>
     public SceneObject? ballEndVisualize;
 
@@ -19,6 +22,9 @@ public class TrajectoryGuide : ALevelHandlerSub
     private HashSet<ITrajectoryPassable> lastPassables = [];
     private HashSet<ITrajectoryPassable> newPassables = [];
     private Vector3[] points = new Vector3[41];
+    private Vector3[] path = new Vector3[41];
+    private readonly QueryRegion region = new();
+    private readonly HashSet<Collider> looked = new(ReferenceEqualityComparer.Instance);
     private readonly Trajectory record = new();
 
     /// <summary>The line drawing the path.</summary>
@@ -103,15 +109,35 @@ public class TrajectoryGuide : ALevelHandlerSub
         newPassables.Clear();
         var mask = GameConsts.DefaultLayerMask;
         var buffer = GameConsts.CacheCast128;
-        var prev = traj.startPosition;
-        foreach (var (i, p) in traj.IteratePositions(traj.visualizeSteps))
+        var steps = traj.visualizeSteps;
+        if (path.Length < steps + 1)
         {
-            if (i == 0)
-            {
-                continue;
-            }
+            path = new Vector3[steps + 1];
+        }
 
-            var count = Physics.OverlapCapsuleNonAlloc(p, prev, CastRadius, buffer, mask, QueryTriggerInteraction.Collide);
+        // Every segment's queries look only at the colliders near the whole lob, found once, and each collider's
+        // marker is looked up once per walk (a coin on the path is met by a dozen segments).
+        var min = traj.startPosition;
+        var max = min;
+        foreach (var (i, p) in traj.IteratePositions(steps))
+        {
+            path[i] = p;
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+
+        var lob = default(Bounds);
+        lob.SetMinMax(min, max);
+        lob.Expand(2f * (CastRadius + RegionMargin));
+        region.Gather(lob);
+        looked.Clear();
+        var used = 0;
+        for (var i = 1; i <= steps; i++)
+        {
+            var p = path[i];
+            var prev = path[i - 1];
+            var count = region.OverlapCapsuleNonAlloc(p, prev, CastRadius, buffer, mask, QueryTriggerInteraction.Collide);
+            used = Math.Max(used, count);
             if (count > 0)
             {
                 // The capsule is exactly the volume the sphere sweeps over this segment, so the sweep (which passes
@@ -125,7 +151,7 @@ public class TrajectoryGuide : ALevelHandlerSub
                     }
 
                     solid |= !col.IsTrigger;
-                    if (col.GetComponentInParent<ITrajectoryPassable>(true) is { } passable)
+                    if (looked.Add(col) && col.GetComponentInParent<ITrajectoryPassable>(true) is { } passable)
                     {
                         newPassables.Add(passable);
                     }
@@ -133,18 +159,18 @@ public class TrajectoryGuide : ALevelHandlerSub
 
                 var delta = p - prev;
                 var length = delta.Magnitude;
-                if (solid && length > 0f && Physics.SphereCast(prev, CastRadius, delta / length, out var hit, length, mask, QueryTriggerInteraction.Ignore))
+                if (solid && length > 0f && region.SphereCast(prev, CastRadius, delta / length, out var hit, length, mask, QueryTriggerInteraction.Ignore))
                 {
                     traj.endPositionSteps = i;
                     traj.endPosition = hit.Point + hit.Normal * CastRadius;
                     break;
                 }
             }
-
-            prev = p;
         }
 
-        Array.Clear(buffer);
+        Array.Clear(buffer, 0, used);
+        looked.Clear();
+        region.Clear();
         foreach (var old in lastPassables)
         {
             if (!newPassables.Contains(old))

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -16,6 +17,10 @@ internal sealed class PhysicsQueries
 {
     /// <summary>Jitter treats lambda as unbounded when given infinity poorly; casts are capped at this length.</summary>
     public const float MaxCastDistance = 1e7f;
+
+    // How far clear of a sphere cast's bounds a shape left to Jitter's sweep must stay to be passed over: far above the
+    // sweep's own tolerance (a ten-thousandth) and rounding at level sizes.
+    private const float NearMargin = 0.01f;
 
     private readonly PhysicsWorld world;
     private readonly DynamicTree.RayCastFilterPre rayPre;
@@ -73,8 +78,11 @@ internal sealed class PhysicsQueries
             return c == only;
         }
 
-        return c.Body is { Collides: true } && (hitTriggers || !c.IsTriggerFlag) && (mask & (1 << c.CachedLayer)) != 0;
+        return Accept(c);
     }
+
+    // The mask, the trigger rule and the collision switch of the query in progress.
+    private bool Accept(Collider c) => c.Body is { Collides: true } && (hitTriggers || !c.IsTriggerFlag) && (mask & (1 << c.CachedLayer)) != 0;
 
     // Shapes the sphere cast leaves to Jitter's sweep: all but the plain boxes it sweeps itself.
     private bool AcceptOthers(IDynamicTreeProxy proxy) => proxy is not ColliderBoxShape && Accept(proxy);
@@ -223,7 +231,15 @@ internal sealed class PhysicsQueries
     }
 
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask,
-        QueryTriggerInteraction triggers, bool ignoreInitialOverlaps)
+        QueryTriggerInteraction triggers, bool ignoreInitialOverlaps) =>
+        SphereCast(origin, radius, direction, out hit, maxDistance, layerMask, triggers, ignoreInitialOverlaps, null);
+
+    /// <summary>
+    /// A sphere cast that takes its candidate shapes from <paramref name="region"/> when the region holds every shape
+    /// near the sweep, in place of a search of the whole tree; the same hit either way.
+    /// </summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask,
+        QueryTriggerInteraction triggers, bool ignoreInitialOverlaps, QueryRegion? region)
     {
         hit = default;
         if (!Direction(direction, out var dir) || !(maxDistance > 0f) || !(radius > 0f))
@@ -238,30 +254,61 @@ internal sealed class PhysicsQueries
         IDynamicTreeProxy? found = null;
         var outward = JVector.Zero;
 
-        // Plain boxes (most level geometry) are swept exactly here; every other shape goes to Jitter's sweep below.
+        // Plain boxes (most level geometry) are swept exactly here; every other shape goes to Jitter's sweep below,
+        // which is skipped when no such shape comes near the sweep: one whose bounds stay clear of the sweep's bounds
+        // by a margin cannot be touched, and the walk of the whole tree is most of what a cast costs.
         var end = o + best * dir;
         var reach = new JVector(radius, radius, radius);
-        candidates.Clear();
-        world.World.DynamicTree.Query(candidates, new JBoundingBox(JVector.Min(o, end) - reach, JVector.Max(o, end) + reach));
-        foreach (var proxy in candidates)
+        var sweepBox = new JBoundingBox(JVector.Min(o, end) - reach, JVector.Max(o, end) + reach);
+        var margin = new JVector(NearMargin, NearMargin, NearMargin);
+        var near = new JBoundingBox(sweepBox.Min - margin, sweepBox.Max + margin);
+        bool others = false;
+        if (region is not null && region.Holds(world, near))
         {
-            if (proxy is not ColliderBoxShape box || !Accept(proxy))
+            // The shapes the tree would report for the box, in the order it reports them.
+            foreach (ref readonly var entry in region.Entries)
             {
-                continue;
-            }
+                var bounds = entry.Bounds;
+                if (JBoundingBox.Disjoint(bounds, near) || !Accept(entry.Collider))
+                {
+                    continue;
+                }
 
-            ref var data = ref box.RigidBody.Data;
-            if (SphereSweep.AgainstBox(o, dir, best, radius, data.Position, data.Orientation, 0.5f * box.Size, out float distance, out var normal)
-                && (distance > 0f || !skipInitialOverlaps) && (found is null || distance < best))
-            {
-                best = distance;
-                found = proxy;
-                outward = normal;
+                if (entry.Shape is not ColliderBoxShape box)
+                {
+                    others = true;
+                }
+                else if (!JBoundingBox.Disjoint(bounds, sweepBox))
+                {
+                    SweepBox(box, o, dir, radius, ref best, ref found, ref outward);
+                }
             }
         }
+        else
+        {
+            candidates.Clear();
+            world.World.DynamicTree.Query(candidates, near);
+            foreach (var proxy in candidates)
+            {
+                if (proxy is not IColliderShape s || !Accept(s.Collider))
+                {
+                    continue;
+                }
 
-        candidates.Clear();
-        if (!(found is not null && best <= 0f)
+                if (proxy is not ColliderBoxShape box)
+                {
+                    others = true;
+                }
+                else if (!JBoundingBox.Disjoint(box.WorldBoundingBox, sweepBox))
+                {
+                    SweepBox(box, o, dir, radius, ref best, ref found, ref outward);
+                }
+            }
+
+            candidates.Clear();
+        }
+
+        if (others && !(found is not null && best <= 0f)
             && world.World.DynamicTree.SweepCastSphere(radius, o, dir, best, sweepPreOthers, sweepPost,
                 out var other, out _, out _, out var intoSurface, out float lambda)
             && (found is null || lambda < best))
@@ -291,6 +338,20 @@ internal sealed class PhysicsQueries
         return true;
     }
 
+    // One plain box of a sphere cast: the nearest hit so far is kept (the first of equal ones).
+    private void SweepBox(ColliderBoxShape box, JVector o, JVector dir, float radius, ref float best, ref IDynamicTreeProxy? found,
+        ref JVector outward)
+    {
+        ref var data = ref box.RigidBody.Data;
+        if (SphereSweep.AgainstBox(o, dir, best, radius, data.Position, data.Orientation, 0.5f * box.Size, out float distance, out var normal)
+            && (distance > 0f || !skipInitialOverlaps) && (found is null || distance < best))
+        {
+            best = distance;
+            found = box;
+            outward = normal;
+        }
+    }
+
     /// <summary>
     /// Colliders overlapping a convex shape whose world box the caller gives (exact boxes are cheap for primitives).
     /// A sphere or capsule is also given as a sphere of <see cref="SweptSphere.Radius"/> swept from one end to the
@@ -300,45 +361,14 @@ internal sealed class PhysicsQueries
         int layerMask, QueryTriggerInteraction triggers, Collider[]? results) where T : ISupportMappable
     {
         Setup(layerMask, triggers);
-        var segment = swept.To - swept.From;
-        float length = segment.Length();
-        var along = length > 1e-9f ? (1f / length) * segment : JVector.UnitY;
+        var along = Along(swept, out float length);
+        int count = 0;
         candidates.Clear();
         world.World.DynamicTree.Query(candidates, box);
-        int count = 0;
         foreach (var proxy in candidates)
         {
-            if (!Accept(proxy))
-            {
-                continue;
-            }
-
-            var shape = (RigidBodyShape)proxy;
-            var c = ((IColliderShape)proxy).Collider;
-            if (results is not null && Contains(results, count, c))
-            {
-                continue;
-            }
-
-            ref var d = ref shape.RigidBody.Data;
-            bool overlaps = swept.Radius > 0f && shape is ColliderBoxShape plain
-                ? SphereSweep.AgainstBox(swept.From, along, length, swept.Radius, d.Position, d.Orientation, 0.5f * plain.Size, out _, out _)
-                : swept.Radius > 0f && shape is ColliderSphereShape ball
-                    ? SphereSweep.NearSegment(swept.From, swept.To, d.Position, swept.Radius + ball.Radius)
-                    : NarrowPhase.Overlap(query, shape, rotation, d.Orientation, position, d.Position);
-            if (!overlaps)
-            {
-                continue;
-            }
-
-            if (results is null)
-            {
-                candidates.Clear();
-                return 1;
-            }
-
-            results[count++] = c;
-            if (count == results.Length)
+            if (proxy is IColliderShape s
+                && OverlapOne((RigidBodyShape)proxy, s.Collider, query, rotation, position, swept, along, length, results, ref count))
             {
                 break;
             }
@@ -346,6 +376,124 @@ internal sealed class PhysicsQueries
 
         candidates.Clear();
         return count;
+    }
+
+    /// <summary>
+    /// The capsule overlap of <see cref="Physics.OverlapCapsuleNonAlloc"/> answered from <paramref name="region"/>: the
+    /// same colliders in the same order as a search of the tree finds. False, with nothing done, when the region does
+    /// not hold every shape the capsule's <paramref name="box"/> meets.
+    /// </summary>
+    public bool OverlapCapsule(QueryRegion region, JVector a, JVector b, float radius, in JBoundingBox box, int layerMask,
+        QueryTriggerInteraction triggers, Collider[]? results, out int count)
+    {
+        Setup(layerMask, triggers);
+        count = 0;
+        if (!region.Holds(world, box))
+        {
+            return false;
+        }
+
+        // The tree reports the shapes whose bounds meet a box in the order of one fixed walk, whatever the box; the
+        // region's shapes are in that order too, so those meeting this box come as the tree would give them. The
+        // capsule itself is only made for a box that meets something: most segments of a path pass through open air.
+        var swept = new SweptSphere(a, b, radius);
+        var centre = 0.5f * (a + b);
+        bool made = false;
+        SupportPrimitives.Capsule capsule = default;
+        var rotation = JQuaternion.Identity;
+        var along = JVector.Zero;
+        float length = 0f;
+        foreach (ref readonly var entry in region.Entries)
+        {
+            if (JBoundingBox.Disjoint(entry.Bounds, box))
+            {
+                continue;
+            }
+
+            if (!made)
+            {
+                capsule = Physics.CapsuleShape(a, b, radius, out rotation);
+                along = Along(swept, out length);
+                made = true;
+            }
+
+            if (OverlapOne(entry.Shape, entry.Collider, capsule, rotation, centre, swept, along, length, results, ref count))
+            {
+                break;
+            }
+        }
+
+        return true;
+    }
+
+    // The unit direction from a swept sphere's start to its end (up when they coincide), and the distance.
+    private static JVector Along(in SweptSphere swept, out float length)
+    {
+        var segment = swept.To - swept.From;
+        length = segment.Length();
+        return length > 1e-9f ? (1f / length) * segment : JVector.UnitY;
+    }
+
+    // One candidate of an overlap: counts it (into the results, once per collider) when it passes the filters and
+    // overlaps; true when the query is answered (any overlap without a buffer, or the buffer full).
+    private bool OverlapOne<T>(RigidBodyShape shape, Collider c, in T query, JQuaternion rotation, JVector position, in SweptSphere swept,
+        JVector along, float length, Collider[]? results, ref int count) where T : ISupportMappable
+    {
+        if (!Accept(c) || (results is not null && Contains(results, count, c))
+            || !Touches(shape, query, rotation, position, swept, along, length))
+        {
+            return false;
+        }
+
+        if (results is null)
+        {
+            count = 1;
+            return true;
+        }
+
+        results[count++] = c;
+        return count == results.Length;
+    }
+
+    // The narrow test of one candidate: plain boxes and balls against the swept sphere exactly, others by support maps.
+    private static bool Touches<T>(RigidBodyShape shape, in T query, JQuaternion rotation, JVector position, in SweptSphere swept,
+        JVector along, float length) where T : ISupportMappable
+    {
+        ref var d = ref shape.RigidBody.Data;
+        return swept.Radius > 0f && shape is ColliderBoxShape plain
+            ? SphereSweep.AgainstBox(swept.From, along, length, swept.Radius, d.Position, d.Orientation, 0.5f * plain.Size, out _, out _,
+                anyTouch: true)
+            : swept.Radius > 0f && shape is ColliderSphereShape ball
+                ? SphereSweep.NearSegment(swept.From, swept.To, d.Position, swept.Radius + ball.Radius)
+                : Overlaps(query, shape, rotation, position, d.Orientation, d.Position);
+    }
+
+    // The general support-map test, kept out of the loops above: inlined, its solver's state makes every query pay
+    // for clearing a large stack frame, though plain boxes and spheres never reach it.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool Overlaps<T>(in T query, RigidBodyShape shape, JQuaternion rotation, JVector position, JQuaternion orientation,
+        JVector at) where T : ISupportMappable =>
+        NarrowPhase.Overlap(query, shape, rotation, orientation, position, at);
+
+    /// <summary>
+    /// Every collider shape whose bounds meet <paramref name="box"/>, into <paramref name="into"/> in the order the
+    /// tree reports them, whatever their layers and settings (the queries filter as they go).
+    /// </summary>
+    public void Gather(in JBoundingBox box, List<RegionShape> into)
+    {
+        world.SyncTransforms();
+        into.Clear();
+        candidates.Clear();
+        world.World.DynamicTree.Query(candidates, box);
+        foreach (var proxy in candidates)
+        {
+            if (proxy is RigidBodyShape shape and IColliderShape s)
+            {
+                into.Add(new RegionShape(shape, s.Collider, shape.WorldBoundingBox));
+            }
+        }
+
+        candidates.Clear();
     }
 
     private static bool Contains(Collider[] results, int count, Collider c)

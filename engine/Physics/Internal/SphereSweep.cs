@@ -17,9 +17,12 @@ internal static class SphereSweep
     /// <paramref name="direction"/> for at most <paramref name="maxDistance"/> against the box at
     /// <paramref name="centre"/> turned by <paramref name="orientation"/>. On a hit gives the distance travelled and
     /// the box's outward surface normal at the touch point; a sphere overlapping the box at the start hits at 0.
+    /// <paramref name="rejectClear"/> off runs every part test even for a sweep that clearly passes the box by (the
+    /// same answer, slower: kept to hold the quick rejection to it). With <paramref name="anyTouch"/> only whether it
+    /// touches is asked (an overlap): the first part touched answers, and the distance and normal are not found.
     /// </summary>
     public static bool AgainstBox(in JVector origin, in JVector direction, float maxDistance, float radius, in JVector centre,
-        in JQuaternion orientation, in JVector half, out float distance, out JVector normal)
+        in JQuaternion orientation, in JVector half, out float distance, out JVector normal, bool rejectClear = true, bool anyTouch = false)
     {
         var inverse = JQuaternion.Conjugate(orientation);
         var o = JVector.Transform(origin - centre, inverse);
@@ -39,6 +42,18 @@ internal static class SphereSweep
             return true;
         }
 
+        // A sweep whose whole reach stays clear of the box on some axis, by the radius and a margin far above the
+        // rounding of the tests below, cannot touch it: most boxes a query meets are only near it, and this answers
+        // them without the fifteen part tests.
+        var far = o + maxDistance * d;
+        float clear = radius + 1e-3f + 1e-5f * (MathF.Max(MathF.Abs(o.X), MathF.Max(MathF.Abs(o.Y), MathF.Abs(o.Z))) + maxDistance);
+        if (rejectClear && (MathF.Min(o.X, far.X) - clear > half.X || MathF.Max(o.X, far.X) + clear < -half.X
+            || MathF.Min(o.Y, far.Y) - clear > half.Y || MathF.Max(o.Y, far.Y) + clear < -half.Y
+            || MathF.Min(o.Z, far.Z) - clear > half.Z || MathF.Max(o.Z, far.Z) + clear < -half.Z))
+        {
+            return false;
+        }
+
         float best = maxDistance;
         bool hit = false;
         for (int axis = 0; axis < 3; axis++)
@@ -47,6 +62,12 @@ internal static class SphereSweep
             Add(ref grown, axis, radius);
             if (RayBox(o, d, grown, best, out float t))
             {
+                // Until the first touch every part is tested against the whole reach, so it decides the answer.
+                if (anyTouch)
+                {
+                    return true;
+                }
+
                 best = t;
                 hit = true;
             }
@@ -66,6 +87,11 @@ internal static class SphereSweep
                 Add(ref b, axis, Get(half, axis));
                 if (RayCapsule(o, d, a, b, radius, out float t) && t < best)
                 {
+                    if (anyTouch)
+                    {
+                        return true;
+                    }
+
                     best = t;
                     hit = true;
                 }

@@ -202,6 +202,61 @@ public class QueryTests
     /// Sphere and capsule overlaps with a turned box and a ball beside it: a shape reaching into either overlaps, one
     /// clear of both does not.
     /// </summary>
+    // Shapes other than plain boxes are left to Jitter's sweep, which a cast skips when none of them comes near it.
+    // Casts grazing a ball, a capsule, an offset box and a small mesh, from just touching to well clear, must hit what
+    // Jitter's sweep alone hits, at the same distance.
+    [Fact]
+    public void SphereCastsPastRoundAndMeshShapesHitWhatJittersSweepHits()
+    {
+        using var host = PhysicsFixture.Host();
+        var ball = new SceneObject("Ball");
+        ball.Transform.Position = new Vector3(0f, 1f, 0f);
+        ball.AddComponent<SphereCollider>().Radius = 0.7f;
+        var pill = new SceneObject("Capsule");
+        pill.Transform.Position = new Vector3(4f, 1f, 0f);
+        pill.Transform.Rotation = Quaternion.Euler(0f, 0f, 30f);
+        var capsule = pill.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.4f;
+        capsule.Height = 2f;
+        var offset = PhysicsFixture.Box(new Vector3(0f, 1f, 4f), new Vector3(1f, 0.5f, 1.5f), "Offset");
+        offset.Center = new Vector3(0.2f, 0f, 0.3f);
+        offset.Transform.Rotation = Quaternion.Euler(10f, 35f, 0f);
+        var mesh = PhysicsFixture.GridMesh(2, 1f);
+        mesh.Transform.Position = new Vector3(4f, 1f, 4f);
+        Physics.SyncTransforms();
+        var shapes = new[] { ball.Transform.Position, pill.Transform.Position, offset.Transform.Position, mesh.Transform.Position };
+        var tree = PhysicsWorld.Current.World.DynamicTree;
+
+        var rng = new System.Random(21);
+        float Next(float min, float max) => min + (max - min) * (float)rng.NextDouble();
+        int hits = 0, misses = 0;
+        for (int i = 0; i < 20_000; i++)
+        {
+            var near = shapes[i % shapes.Length];
+            float radius = Next(0.1f, 0.6f);
+            var origin = near + new Vector3(Next(-1f, 1f), Next(-1f, 1f), Next(-1f, 1f)).Normalized * Next(0.8f, 3f);
+            // Aimed at the shape's side, so that most casts pass it closely or just touch it.
+            var dir = (near + new Vector3(Next(-1.2f, 1.2f), Next(-1.2f, 1.2f), Next(-1.2f, 1.2f)) - origin).Normalized;
+            float length = Next(0.5f, 5f);
+            bool hit = Physics.SphereCast(origin, radius, dir, out var found, length, Physics.AllLayers, QueryTriggerInteraction.Collide);
+            var along = dir.ToJ();
+            along *= 1f / along.Length(); // as the cast makes its direction a unit one
+            bool expected = tree.SweepCastSphere(radius, origin.ToJ(), along, length, null, r => r.Lambda > 0f, out var proxy, out _, out _,
+                out _, out float lambda);
+            Assert.True(expected == hit, $"cast {i}: {hit}, Jitter's sweep {expected}");
+            if (hit)
+            {
+                Assert.Same(((IColliderShape)proxy!).Collider, found.Collider);
+                Assert.Equal(lambda, found.Distance);
+            }
+
+            hits += hit ? 1 : 0;
+            misses += hit ? 0 : 1;
+        }
+
+        Assert.True(hits > 2000 && misses > 2000, $"{hits} hits, {misses} misses");
+    }
+
     [Fact]
     public void SphereAndCapsuleOverlapsWithATurnedBoxAndABallFollowTheirShapes()
     {
