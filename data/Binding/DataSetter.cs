@@ -31,23 +31,23 @@ public class DataSetter : Behaviour
         }
     }
 
-    /// <summary>Subscribes the change handler to the source (after removing it, so it is never attached twice).</summary>
+    /// <summary>Starts listening to the source's changes (after stopping, so it never listens twice).</summary>
     public void AddListeners()
     {
         if (dataSource is IDataSource source)
         {
             handler ??= OnHolderDataChanged;
-            source.OnDataChanged -= handler;
-            source.OnDataChanged += handler;
+            DataSourceRelay.StopListening(source, handler);
+            DataSourceRelay.Listen(source, handler);
         }
     }
 
-    /// <summary>Removes the change handler from the source.</summary>
+    /// <summary>Stops listening to the source's changes.</summary>
     public void RemoveListeners()
     {
         if (dataSource is IDataSource source && handler != null)
         {
-            source.OnDataChanged -= handler;
+            DataSourceRelay.StopListening(source, handler);
         }
     }
 

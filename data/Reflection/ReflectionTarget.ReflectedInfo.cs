@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Reflection;
 using Engine;
 
@@ -79,7 +80,32 @@ public partial class ReflectionTarget
             }
 
             var count = memberInfos!.Count;
-            var owners = new object?[count];
+            if (count == 1)
+            {
+                // One member: the owner is the target itself, with nothing to write back.
+                if (dst is not null)
+                {
+                    ReflectionUtils.SetMemberInfoValue(memberInfos[0], dst, value);
+                }
+
+                return;
+            }
+
+            // The owners along the path, in a rented array (a write may set off other writes meanwhile).
+            var owners = ArrayPool<object?>.Shared.Rent(count);
+            try
+            {
+                SetValue(owners, count, dst, value);
+            }
+            finally
+            {
+                ArrayPool<object?>.Shared.Return(owners, clearArray: true);
+            }
+        }
+
+        private void SetValue(object?[] owners, int count, object? dst, object? value)
+        {
+            var memberInfos = this.memberInfos!;
             owners[0] = dst;
             for (var i = 1; i < count; i++)
             {

@@ -26,11 +26,24 @@ public class GameController : SingletonMono<GameController>
     /// <summary>The current state.</summary>
     public GameState GameState { get; private set; } = GameState.Home;
 
+    // UI pieces follow these two while enabled and are enabled again at every play: a list takes them without
+    // combining a new delegate at each enable.
+    private readonly HandlerList<Action> activeLevelHandlerChanged = new();
+    private readonly HandlerList<Action> gameStateChanged = new();
+
     /// <summary>Raised after <see cref="ActiveLevelHandler"/> changed.</summary>
-    public event Action? OnActiveLevelHandlerChanged;
+    public event Action? OnActiveLevelHandlerChanged
+    {
+        add => activeLevelHandlerChanged.Add(value);
+        remove => activeLevelHandlerChanged.Remove(value);
+    }
 
     /// <summary>Raised after <see cref="GameState"/> was stored.</summary>
-    public event Action? OnGameStateChanged;
+    public event Action? OnGameStateChanged
+    {
+        add => gameStateChanged.Add(value);
+        remove => gameStateChanged.Remove(value);
+    }
 
     /// <summary>Raised when a praise should show.</summary>
     public event Action<ExpressionType>? OnExpressionNeeded;
@@ -85,7 +98,7 @@ public class GameController : SingletonMono<GameController>
 
         handler.Setup(lvl, new PlayParams(prms.levelIndex, prms.adsRewardMult));
         ActiveLevelHandler = handler;
-        OnActiveLevelHandlerChanged?.Invoke();
+        Raise(activeLevelHandlerChanged);
         GameData.Data.LatestLevelIndex = handler.PlayParams.levelIndex;
         SetGameState(GameState.Home);
         AnalyticsCore.LevelUp(handler.PlayParams.levelIndex);
@@ -160,7 +173,23 @@ public class GameController : SingletonMono<GameController>
     public void SetGameState(GameState state)
     {
         GameState = state;
-        OnGameStateChanged?.Invoke();
+        Raise(gameStateChanged);
+    }
+
+    private static void Raise(HandlerList<Action> handlers)
+    {
+        var called = handlers.BeginRaise();
+        try
+        {
+            foreach (var handler in called)
+            {
+                handler();
+            }
+        }
+        finally
+        {
+            handlers.EndRaise();
+        }
     }
 
     /// <summary>Raises <see cref="OnExpressionNeeded"/>.</summary>

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.InteropServices;
 using Engine;
 using Engine.Physics;
 using TalmorExtra;
@@ -30,6 +31,9 @@ public class Level : Behaviour
     /// <summary>Seconds after the start during which a moving solid level object switches the guide to constant updates.</summary>
     public const float StartCheckDuration = 1.25f;
 
+    // Level objects beyond those of the setup (balls, mostly) the start check and the fail check have room for.
+    private const int StartWatchSpare = 8;
+
     private LevelMeta? meta;
     private LevelCamera? levelCam;
     private LevelGoal[]? goals;
@@ -42,6 +46,17 @@ public class Level : Behaviour
 
     // Where each ball of Balls (same order) has stayed since when, for the fail check.
     private readonly List<Hover> hovers = [];
+
+    // The start check's state, made with the level and sized at its setup so that starting to play takes nothing new.
+    private readonly List<LevelObject> startWatch = [];
+    private readonly Dictionary<LevelObject, Matrix4x4> startMatrices = [];
+    private readonly List<LevelObject> objectsOfOne = [];
+    private readonly List<Collider> collidersOfOne = [];
+    private IEnumerator? startCheck;
+
+    // The outcome's log lines, made at the setup for the level's name.
+    private NamedLine failLine = new("Level fail ");
+    private NamedLine completeLine = new("Level complete ");
 
     /// <summary>The play's handler.</summary>
     public LevelHandler? Handler { get; private set; }
@@ -104,6 +119,16 @@ public class Level : Behaviour
         {
             obj.OnLevelSetup();
         }
+
+        // Room for what the start check watches, and for the balls of a usual play, ahead of the play.
+        CollectLevelObjects(SceneObject, startWatch);
+        startWatch.Capacity = Math.Max(startWatch.Capacity, startWatch.Count + StartWatchSpare);
+        startMatrices.EnsureCapacity(startWatch.Count + StartWatchSpare);
+        startWatch.Clear();
+        hovers.Capacity = Math.Max(hovers.Capacity, StartWatchSpare);
+        startCheck ??= StartCheckRoutine();
+        failLine.For(SceneObject.Name);
+        completeLine.For(SceneObject.Name);
     }
 
     /// <summary>Holds the next ball at the shot starter.</summary>
@@ -126,7 +151,8 @@ public class Level : Behaviour
 
         IsStarted = true;
         OnLevelStart?.Invoke(this);
-        StartRoutine(StartCheckRoutine());
+        StartRoutine(startCheck ?? StartCheckRoutine());
+        startCheck = null;
     }
 
     /// <summary>Spawns a ball of the level's ball template under the level.</summary>
@@ -239,7 +265,7 @@ public class Level : Behaviour
             return;
         }
 
-        Log.Info("Level fail " + SceneObject.Name, this);
+        Log.Info(failLine.For(SceneObject.Name), this);
         IsFailed = true;
         LevelCam?.Shake(1f, 1f);
         OnLevelFail?.Invoke(this);
@@ -253,7 +279,7 @@ public class Level : Behaviour
             return;
         }
 
-        Log.Info("Level complete " + SceneObject.Name, this);
+        Log.Info(completeLine.For(SceneObject.Name), this);
         IsCompleted = true;
         LevelCam?.Shake(1f, 1f);
         OnLevelComplete?.Invoke(this);
@@ -327,7 +353,7 @@ public class Level : Behaviour
         }
 
         var dt = Time.FixedDeltaTime;
-        foreach (var hover in hovers)
+        foreach (ref var hover in CollectionsMarshal.AsSpan(hovers))
         {
             var ball = hover.Ball;
             if (!ball.IsAlive() || ball.IsKilled || ball.IsHeld || ball.IsMovementControlled)
@@ -338,7 +364,7 @@ public class Level : Behaviour
             }
 
             var at = ball.Transform.Position;
-            if (!hover.Watching || (at - hover.Anchor).SqrMagnitude > hover.RadiusSqr())
+            if (!hover.Watching || (at - hover.Anchor).SqrMagnitude > hover.RadiusSqr(collidersOfOne))
             {
                 hover.Watching = true;
                 hover.Anchor = at;
@@ -351,10 +377,26 @@ public class Level : Behaviour
         }
     }
 
+    // Every level object on obj and below (inactive ones included), depth-first in sibling order, into a kept list.
+    private void CollectLevelObjects(SceneObject obj, List<LevelObject> results)
+    {
+        obj.GetComponents(objectsOfOne);
+        results.AddRange(objectsOfOne);
+        var transform = obj.Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            CollectLevelObjects(transform.GetChild(i).SceneObject, results);
+        }
+    }
+
     private IEnumerator StartCheckRoutine()
     {
-        var watch = new List<LevelObject>(GetComponentsInChildren<LevelObject>(true));
-        var matrices = new Dictionary<LevelObject, Matrix4x4>();
+        var watch = startWatch;
+        var matrices = startMatrices;
+        watch.Clear();
+        matrices.Clear();
+        CollectLevelObjects(SceneObject, watch);
+        objectsOfOne.Clear();
         var elapsed = 0f;
         while (true)
         {
@@ -415,8 +457,9 @@ public class Level : Behaviour
         return false;
     }
 
-    // Where a ball has stayed: the place it is watched from and the seconds it has been within its radius of it.
-    private sealed class Hover(LevelBall ball)
+    // Where a ball has stayed: the place it is watched from and the seconds it has been within its radius of it (kept
+    // by value in the level's list, so a ball spawned in play adds no object).
+    private struct Hover(LevelBall ball)
     {
         private Collider? collider;
         private bool looked;
@@ -430,25 +473,66 @@ public class Level : Behaviour
         public float Seconds { get; set; }
 
         // The ball's radius squared, from the bounds of its solid collider as it is sized now (0.5 without one).
-        public float RadiusSqr()
+        public float RadiusSqr(List<Collider> scratch)
         {
             if (!looked || (collider is not null && !collider.IsAlive()))
             {
                 looked = true;
-                collider = null;
-                foreach (var c in Ball.GetComponentsInChildren<Collider>())
-                {
-                    if (!c.IsTrigger)
-                    {
-                        collider = c;
-                        break;
-                    }
-                }
+                collider = FirstSolidCollider(Ball.SceneObject, scratch);
             }
 
             var e = collider is null ? new Vector3(0.5f, 0.5f, 0.5f) : collider.Bounds.extents;
             var r = MathF.Max(e.x, MathF.Max(e.y, e.z));
             return r * r;
+        }
+
+        // The first collider that is not a trigger on obj and its active descendants, depth-first in sibling order.
+        private static Collider? FirstSolidCollider(SceneObject obj, List<Collider> scratch)
+        {
+            if (!obj.ActiveInHierarchy)
+            {
+                return null;
+            }
+
+            obj.GetComponents(scratch);
+            foreach (var c in scratch)
+            {
+                if (!c.IsTrigger)
+                {
+                    scratch.Clear();
+                    return c;
+                }
+            }
+
+            scratch.Clear();
+            var transform = obj.Transform;
+            for (var i = 0; i < transform.ChildCount; i++)
+            {
+                if (FirstSolidCollider(transform.GetChild(i).SceneObject, scratch) is { } found)
+                {
+                    return found;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    // A log line of a fixed start and the level's name, built again only when the name changed.
+    private struct NamedLine(string start)
+    {
+        private string? name;
+        private string? line;
+
+        public string For(string current)
+        {
+            if (line is null || !string.Equals(name, current, StringComparison.Ordinal))
+            {
+                name = current;
+                line = start + current;
+            }
+
+            return line;
         }
     }
 }

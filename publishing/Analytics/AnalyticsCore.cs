@@ -12,6 +12,8 @@ namespace Publishing;
 /// </summary>
 public static class AnalyticsCore
 {
+    private const int MaxCachedLevelNames = 4096;
+
     private static readonly WorldLocal<State> Slot = new(static () => new State());
 
     /// <summary>True once <see cref="Init"/> has run.</summary>
@@ -65,11 +67,28 @@ public static class AnalyticsCore
     /// <summary>The publisher's level-up event for level <paramref name="levelIndex"/> + 1 (the flow sends it on every play set-up).</summary>
     public static void LevelUp(int levelIndex) => QJPGameProgression.CloudEvents.LevelUp(levelIndex + 1, []);
 
-    private static string LevelName(int lvlIndex) => string.Format(CultureInfo.InvariantCulture, "{0}", lvlIndex + 1);
+    // The level number as text, made once per level of the run (the catalogue's levels, and any beyond it a test asks for).
+    private static string LevelName(int lvlIndex)
+    {
+        var names = Slot.Value.LevelNames;
+        if (lvlIndex < 0 || lvlIndex >= MaxCachedLevelNames)
+        {
+            return string.Format(CultureInfo.InvariantCulture, "{0}", lvlIndex + 1);
+        }
+
+        while (names.Count <= lvlIndex)
+        {
+            names.Add(null);
+        }
+
+        return names[lvlIndex] ??= string.Format(CultureInfo.InvariantCulture, "{0}", lvlIndex + 1);
+    }
 
     /// <summary>Whether analytics was initialised in this world.</summary>
     private sealed class State
     {
         public bool IsInitialized;
+
+        public readonly List<string?> LevelNames = [];
     }
 }

@@ -12,6 +12,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private StreamWriter? writer;
     private bool reported;
 
+    // The line being written (the log writes under its lock, one entry at a time), kept for the next.
+    private char[] line = new char[256];
+
     /// <summary>
     /// Opens (and truncates) the file at <paramref name="path"/>, creating its folder. With <paramref name="previousPath"/>
     /// an existing file is first moved there (replacing the one before it), so the log of a run that crashed survives
@@ -51,10 +54,19 @@ public sealed class FileLogSink : ILogSink, IDisposable
             return;
         }
 
-        var stamp = Clock.LocalNow.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        var text = entry.PlainText;
+        if (line.Length < text.Length + 32)
+        {
+            line = new char[Math.Max(text.Length + 32, line.Length * 2)];
+        }
+
+        Clock.LocalNow.TryFormat(line, out var length, "HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        line[length++] = ' ';
+        text.CopyTo(line.AsSpan(length));
+        length += text.Length;
         try
         {
-            w.WriteLine($"{stamp} {entry.PlainText}");
+            w.WriteLine(line.AsSpan(0, length));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ObjectDisposedException)
         {

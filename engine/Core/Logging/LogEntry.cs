@@ -8,6 +8,17 @@ namespace Engine;
 /// <param name="Frame">The frame count when it was logged.</param>
 public sealed record LogEntry(LogLevel Level, string Message, EngineObject? Context, Exception? Exception, long Frame)
 {
+    // Made at the first sink that asks and shared by the others.
+    private string? plainText;
+
     /// <summary>The message without rich-text tags, with the context and exception appended.</summary>
-    public string PlainText => LogFormat.Line(this, LogRichText.Strip(Message));
+    public string PlainText => plainText ??= LogFormat.Line(this, LogRichText.Strip(Message));
+
+    /// <summary>Equal when the logged parts are (the text made from them is not compared).</summary>
+    public bool Equals(LogEntry? other) => other is not null && (ReferenceEquals(this, other) || (Level == other.Level
+        && string.Equals(Message, other.Message, StringComparison.Ordinal) && Equals(Context, other.Context)
+        && Equals(Exception, other.Exception) && Frame == other.Frame));
+
+    /// <inheritdoc />
+    public override int GetHashCode() => HashCode.Combine(Level, Message, Context, Exception, Frame);
 }

@@ -12,10 +12,15 @@ public static class QJPGameProgression
     /// <summary>The analytics class the senders call by name.</summary>
     public const string AnalyticsClassName = "Morvane.QJPlugins.QJPAnalytics";
 
+    // Past this many kept lines, the kept ones are dropped and made again as they come.
+    private const int MaxKeptLines = 256;
+
+    private static readonly WorldLocal<KeptLines> Slot = new(static () => new KeptLines());
+
     /// <summary>A tutorial step was reached.</summary>
     public static void TutorialStep(int step, string stepName, Dictionary<string, object>? additionalParams = null)
     {
-        Log.Warning("QJPGameProgression:TutorialStep: step=" + step);
+        Log.Warning(Line("QJPGameProgression:TutorialStep: step=", step));
         CallAnalyticsByReflection("TutorialStep", step, stepName, additionalParams);
     }
 
@@ -60,7 +65,7 @@ public static class QJPGameProgression
         /// <summary>The mission (level number) <paramref name="missionID"/> started.</summary>
         public static void MissionStarted(int missionID, Dictionary<string, object>? additionalParams)
         {
-            Log.Warning("CloudEvents:MissionStarted: missionID=" + missionID);
+            Log.Warning(Line("CloudEvents:MissionStarted: missionID=", missionID));
             CallAnalyticsByReflection("MissionStartedCloud", missionID, additionalParams);
         }
 
@@ -88,7 +93,7 @@ public static class QJPGameProgression
         /// <summary>The player reached <paramref name="level"/>; the popup manager is told the level too.</summary>
         public static void LevelUp(int level, Dictionary<string, object>? additionalParams)
         {
-            Log.Warning("CloudEvents:LevelUp: level=" + level);
+            Log.Warning(Line("CloudEvents:LevelUp: level=", level));
             CallAnalyticsByReflection("LevelUpCloud", level, additionalParams);
             QJPPopupMgr.SetLevel(level);
         }
@@ -100,7 +105,7 @@ public static class QJPGameProgression
         /// <summary>A mission with a name, a type and how it was started began.</summary>
         public static void MissionStarted(int missionID, string missionName, string missionType, string missionStartedType, Dictionary<string, object>? additionalParams = null)
         {
-            Log.Warning("DDNAEvents:MissionStarted: missionID=" + missionID);
+            Log.Warning(Line("DDNAEvents:MissionStarted: missionID=", missionID));
             CallAnalyticsByReflection("MissionStarted", missionID, missionName, missionType, missionStartedType, additionalParams);
         }
 
@@ -128,8 +133,32 @@ public static class QJPGameProgression
         /// <summary>The player reached <paramref name="level"/> by <paramref name="levelUpName"/>.</summary>
         public static void LevelUp(int level, string levelUpName, Dictionary<string, object>? additionalParams = null)
         {
-            Log.Warning("DDNAEvents:LevelUp: level=" + level);
+            Log.Warning(Line("DDNAEvents:LevelUp: level=", level));
             CallAnalyticsByReflection("LevelUp", level, levelUpName, additionalParams);
         }
+    }
+
+    // A line of a fixed start and a number (a level, a mission), made once per pair and kept: the same few are logged
+    // at every play.
+    private static string Line(string start, int number)
+    {
+        var lines = Slot.Value.Lines;
+        if (!lines.TryGetValue((start, number), out var line))
+        {
+            if (lines.Count >= MaxKeptLines)
+            {
+                lines.Clear();
+            }
+
+            line = start + number;
+            lines[(start, number)] = line;
+        }
+
+        return line;
+    }
+
+    private sealed class KeptLines
+    {
+        public readonly Dictionary<(string Start, int Number), string> Lines = [];
     }
 }

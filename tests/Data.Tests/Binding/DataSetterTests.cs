@@ -30,6 +30,19 @@ public sealed class DataSetterTests : IDisposable
         public object? anything;
         public int writes;
 
+        // Where the views written through Number are listed, in the order written.
+        public List<View>? written;
+
+        public int Number
+        {
+            get => number;
+            set
+            {
+                number = value;
+                written?.Add(this);
+            }
+        }
+
         public string? Text
         {
             get => text;
@@ -113,6 +126,50 @@ public sealed class DataSetterTests : IDisposable
 
         setter.Enabled = false;
         Assert.Equal(0, model.HandlerCount);
+    }
+
+    [Fact]
+    public void ASourcesSettersEnabledAgainListenInTheirOrderWithoutAllocating()
+    {
+        var model = new SceneObject("model").AddComponent<Model>();
+        var written = new List<View>();
+        var go = new SceneObject("views");
+        go.SetActive(false);
+        var setters = new DataSetter[5];
+        for (var i = 0; i < setters.Length; i++)
+        {
+            var view = go.AddComponent<View>();
+            view.written = written;
+            setters[i] = go.AddComponent<DataSetter>();
+            setters[i].dataSource = model;
+            setters[i].setOnEnable = false;
+            setters[i].setRules.Add(Rule("coins", view, "Number"));
+        }
+
+        void Toggle()
+        {
+            go.SetActive(true);
+            go.SetActive(false);
+        }
+
+        Toggle();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Toggle();
+        Toggle();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        // Enabled again, each hears a change once; one re-enabled alone listens after the others, as a new handler
+        // would, and a disabled one not at all.
+        go.SetActive(true);
+        setters[0].Enabled = false;
+        setters[0].Enabled = true;
+        setters[2].Enabled = false;
+        model.coins = 7;
+        IDataSourceUtils.InvokeDataChangedAll(model);
+        var views = go.GetComponents<View>();
+        Assert.Equal([views[1], views[3], views[4], views[0]], written);
+        Assert.Equal([7, 7, 0, 7, 7], views.Select(v => v.number));
     }
 
     [Fact]

@@ -29,6 +29,29 @@ public sealed class ReflectionTargetTests : IDisposable
     }
 
     [Fact]
+    public void WritesAlongAPathAllocateNothingOnceResolved()
+    {
+        wallet.pocket = new Pocket();
+        var deep = new ReflectionTarget(wallet, "pocket", "note");
+        var flat = new ReflectionTarget(wallet, "Coins");
+        object boxed = 12;
+        for (var i = 0; i < 3; i++)
+        {
+            // The runtime compiles a member's access after its first calls.
+            deep.Value = "a";
+            flat.Value = boxed;
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        deep.Value = "b";
+        flat.Value = boxed;
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(("b", 12), (wallet.pocket.note, wallet.Coins));
+    }
+
+    [Fact]
     public void AnEmptyPathReadsTheStartObjectButRefusesWrites()
     {
         var t = new ReflectionTarget(wallet);

@@ -50,6 +50,46 @@ public class GameStateListenerTests
     }
 
     [Fact]
+    public void PiecesEnabledAgainFollowTheControllerWithoutAllocating()
+    {
+        using var game = GameSession.Start();
+        var heard = 0;
+        var pieces = Enumerable.Range(0, 6).Select(_ =>
+        {
+            var obj = new SceneObject("Piece");
+            obj.SetActive(false);
+            var piece = obj.AddComponent<GameStateListener>();
+            piece.activeStates.Add(GameState.InGame);
+            piece.events.onStateChanged.AddListener(_ => heard++);
+            return piece;
+        }).ToArray();
+        void Toggle()
+        {
+            foreach (var piece in pieces)
+            {
+                piece.SceneObject.SetActive(true);
+            }
+
+            foreach (var piece in pieces)
+            {
+                piece.SceneObject.SetActive(false);
+            }
+        }
+
+        Toggle();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Toggle();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        // Still following: enabled pieces hear a change once each, disabled ones not at all.
+        pieces[0].SceneObject.SetActive(true);
+        pieces[1].SceneObject.SetActive(true);
+        game.Controller.SetGameState(GameState.Complete);
+        Assert.Equal(2, heard);
+    }
+
+    [Fact]
     public void ARestartReportsHomeThenInGame()
     {
         using var game = GameSession.Start();

@@ -43,6 +43,30 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void AnEntryIsTurnedIntoTextOnceAndTheFileWritesItWithoutGarbage()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "lobshot-log-" + Guid.NewGuid().ToString("N"), "player.log");
+        using var clock = new TestClock(new DateTime(2026, 3, 4, 5, 6, 7, 89, DateTimeKind.Utc));
+        var obj = new SceneObject("cup");
+        var entry = new LogEntry(LogLevel.Info, "<b>" + new string('x', 300) + "</b> done", obj, null, 3);
+        Assert.Same(entry.PlainText, entry.PlainText);
+        Assert.Equal(new LogEntry(LogLevel.Info, entry.Message, obj, null, 3), entry);
+        using (var sink = new FileLogSink(path))
+        {
+            sink.Write(entry);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            sink.Write(entry);
+            sink.Write(entry);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        var stamp = Clock.LocalNow.ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
+        var line = $"{stamp} [Info] {new string('x', 300)} done (context: cup (SceneObject))";
+        Assert.Equal([line, line, line], File.ReadAllLines(path));
+        Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
+    }
+
+    [Fact]
     public void AStartKeepsTheLogOfTheRunBeforeAsPlayerPrevLog()
     {
         var folder = Path.Combine(Path.GetTempPath(), "lobshot-log-" + Guid.NewGuid().ToString("N"));
