@@ -99,8 +99,9 @@ public class SplitCoinLevelTests
             drag = search.Shots[^1].Drag;
         }
 
-        Engine.Random.InitState(seed);
         using var game = GameSession.Start(PowerupsLevel);
+        // After the start: the host's start makes a new world, and each world seeds its own random sequence.
+        Engine.Random.InitState(seed);
         var level = game.Level;
         var coins = RingCoins(level);
         game.Host.RunUntil(() => level.ShotStarter!.IsHolding, 100);
