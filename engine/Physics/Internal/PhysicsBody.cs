@@ -293,6 +293,13 @@ internal sealed class PhysicsBody : ITransformWatcher
     public Quaternion DrawnFromRotation;
     public long DrawnFromStep = -1;
 
+    // The transform's pose when the body last left the step's list, asleep and still, and true while it has not
+    // been woken since: nothing moved the transform in between (any move wakes it), so this is its pose at the start
+    // of a step in which it is woken, without the step noting every sleeper (see PhysicsWorld.Wake).
+    public Vector3 RestPosition;
+    public Quaternion RestRotation;
+    public bool RestPoseKept;
+
     /// <summary>The step in which the pose was last written to the transform.</summary>
     public long WrittenInStep = -1;
 

@@ -121,12 +121,22 @@ internal sealed partial class PhysicsWorld
     /// Start of a physics step, before any physics-step code runs: notes where each moving body stands, the pose it
     /// is drawn from until the next step. A pose code wrote since the last step (a teleport) is thus where the next
     /// slide starts, never part of one; poses physics-step code writes (a scripted flight, a carry) are the step's own
-    /// motion and are drawn smoothly.
+    /// motion and are drawn smoothly. Only the bodies on the step's list are noted: a sleeper's transform has not
+    /// moved since it left the list, and one woken during the step is noted then, from the pose it kept.
     /// </summary>
     public void NoteDrawnPoses()
     {
         long step = EngineLoop.StepsRun;
-        foreach (var body in movers)
+        drawn.Clear();
+        drawnStep = step;
+        notingDrawn = true;
+        NoteDrawnPoses(awake, step);
+        NoteDrawnPoses(woken, step);
+    }
+
+    private void NoteDrawnPoses(List<PhysicsBody> list, long step)
+    {
+        foreach (var body in list)
         {
             var t = body.Transform;
             if (t.IsAlive())
@@ -134,6 +144,7 @@ internal sealed partial class PhysicsWorld
                 body.DrawnFromPosition = t.Position;
                 body.DrawnFromRotation = t.Rotation;
                 body.DrawnFromStep = step;
+                drawn.Add(body);
             }
         }
     }
@@ -146,13 +157,16 @@ internal sealed partial class PhysicsWorld
     public void MarkDrawnPoses()
     {
         long step = EngineLoop.StepsRun;
-        foreach (var body in movers)
+        notingDrawn = false;
+        foreach (var body in drawn)
         {
             if (body.DrawnFromStep == step && body.Transform.IsAlive())
             {
                 body.Transform.DrawFrom(body.DrawnFromPosition, body.DrawnFromRotation);
             }
         }
+
+        drawn.Clear();
     }
 
     private static bool SameVector(Vector3 a, Vector3 b) => a.x == b.x && a.y == b.y && a.z == b.z;

@@ -40,6 +40,10 @@ internal sealed partial class PhysicsWorld : IDisposable
     private readonly List<PhysicsBody> awake = [];
     private readonly List<PhysicsBody> woken = [];
     private readonly List<PhysicsBody> queued = [];
+    // The movers whose pose the current physics step noted for drawing (see NoteDrawnPoses).
+    private readonly List<PhysicsBody> drawn = [];
+    private bool notingDrawn;
+    private long drawnStep = -1;
     private readonly List<MeshCollider> meshColliders = [];
     private readonly List<PhysicsBody> triggerBodies = [];
     private long bodiesMade;
@@ -119,6 +123,18 @@ internal sealed partial class PhysicsWorld : IDisposable
         {
             body.InAwake = true;
             woken.Add(body);
+            if (body.RestPoseKept)
+            {
+                body.RestPoseKept = false;
+                if (notingDrawn && body.DrawnFromStep != drawnStep)
+                {
+                    // Woken inside a step that did not note it: it stood at its rest pose when the step began.
+                    body.DrawnFromPosition = body.RestPosition;
+                    body.DrawnFromRotation = body.RestRotation;
+                    body.DrawnFromStep = drawnStep;
+                    drawn.Add(body);
+                }
+            }
         }
     }
 
@@ -199,6 +215,12 @@ internal sealed partial class PhysicsWorld : IDisposable
             {
                 body.InAwake = false;
                 rb.Still = true;
+                if (body.Transform.IsAlive())
+                {
+                    body.RestPosition = body.Transform.Position;
+                    body.RestRotation = body.Transform.Rotation;
+                    body.RestPoseKept = true;
+                }
             }
         }
 

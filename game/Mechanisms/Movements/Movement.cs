@@ -35,6 +35,12 @@ public class Movement : Behaviour, IUpdatee, IButtonnnAffectee
     /// <summary>The pivot: the carrier's present pose.</summary>
     public Transform Current { get; private set; } = null!;
 
+    // How many of the modules set up with this carrier are moving: with none, a physics step has nothing to advance.
+    private int movingModules;
+
+    /// <summary>Told by a module set up with this carrier when it starts (true) or stops moving.</summary>
+    internal void ModuleMoving(bool moving) => movingModules += moving ? 1 : -1;
+
     /// <inheritdoc />
     protected override void Awake()
     {
@@ -207,7 +213,7 @@ public class Movement : Behaviour, IUpdatee, IButtonnnAffectee
     /// <inheritdoc />
     public void DoUpdate(float dt, UpdateType updateType, bool realtime)
     {
-        if (updateType != UpdateType.Fixed)
+        if (movingModules == 0 || updateType != UpdateType.Fixed)
         {
             return;
         }

@@ -12,11 +12,45 @@ public abstract class MovementModule : Behaviour
     /// <summary>The module ran its start once.</summary>
     public bool IsStarted { get; protected set; }
 
+    // Every carrier set up with this module (a carrier's modules include its children's, so a carrier inside another
+    // is set up by both), told when it starts or stops moving.
+    private Movement[] carriers = [];
+    private bool isMoving;
+
     /// <summary>The module is moving now.</summary>
-    public bool IsMoving { get; set; }
+    public bool IsMoving
+    {
+        get => isMoving;
+        set
+        {
+            if (isMoving == value)
+            {
+                return;
+            }
+
+            isMoving = value;
+            foreach (var carrier in carriers)
+            {
+                carrier.ModuleMoving(value);
+            }
+        }
+    }
 
     /// <summary>Sets the owning carrier.</summary>
-    public void Setup(Movement movement) => Movement = movement;
+    public void Setup(Movement movement)
+    {
+        Movement = movement;
+        if (Array.IndexOf(carriers, movement) >= 0)
+        {
+            return;
+        }
+
+        carriers = [.. carriers, movement];
+        if (isMoving)
+        {
+            movement.ModuleMoving(true);
+        }
+    }
 
     /// <summary>Starts the motion, or resumes it once started; nothing while moving.</summary>
     public void Play()

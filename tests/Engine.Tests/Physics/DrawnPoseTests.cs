@@ -135,15 +135,25 @@ public sealed class DrawnPoseTests : IDisposable
         }
     }
 
-    [Fact]
-    public void PosesPhysicsStepCodeWritesAreTheStepsMotionAndDrawnSmoothly()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void PosesPhysicsStepCodeWritesAreTheStepsMotionAndDrawnSmoothly(bool fromSleep)
     {
         // A scripted flight sets the pose every step (as a carry along a path does), with the body itself standing still.
+        // From sleep, its very first step is drawn from where the body slept.
         ball.Velocity = Vector3.Zero;
         ball.AngularVelocity = Vector3.Zero;
         var mover = ball.SceneObject.AddComponent<Teleporter>();
+        if (fromSleep)
+        {
+            ball.SleepThreshold = 0.1f;
+            host.RunFrames(180);
+            Assert.True(ball.IsSleeping());
+        }
+
         mover.PerStep = new Vector3(0.1f, 0f, 0f);
-        host.RunFrames(3);
+        host.RunFrames(fromSleep ? 0 : 3);
         for (int frame = 0; frame < 12; frame++)
         {
             host.Step();

@@ -46,4 +46,32 @@ public class PhysicsWorldTests
         Assert.Equal(["TriggerEnter:Ball"], heard.Events);
         Assert.True(Engine.Physics.Physics.Raycast(Vector3.Zero, new Vector3(-1f, 0f, 0f), 10f));
     }
+
+    // A platform that stopped (paused, waiting for its button) and a ball asleep on the floor cost the step nothing:
+    // neither stays on the list the step visits. A new move puts the platform back, and it still arrives.
+    [Fact]
+    public void Stopped_kinematic_bodies_and_sleepers_leave_the_step()
+    {
+        using var host = PhysicsFixture.Host();
+        PhysicsFixture.Floor();
+        var ball = PhysicsFixture.Ball(new Vector3(0f, 0.5f, 0f));
+        var platform = PhysicsFixture.Box(new Vector3(10f, 0f, 0f), new Vector3(2f, 0.2f, 2f), "Platform")
+            .SceneObject.AddComponent<Rigidbody>();
+        platform.IsKinematic = true;
+        for (int i = 0; i < 10; i++)
+        {
+            platform.MovePosition(platform.Position + new Vector3(0f, 0f, 0.1f));
+            host.Step();
+        }
+
+        host.RunFrames(200);
+        var world = PhysicsWorld.Current;
+        Assert.True(ball.IsSleeping());
+        Assert.Empty(world.Awake);
+
+        platform.MovePosition(new Vector3(10f, 0f, 3f));
+        host.Step();
+        Assert.Contains(world.Awake, b => b.Owner == platform);
+        Assert.Equal(new Vector3(10f, 0f, 3f), platform.Position);
+    }
 }

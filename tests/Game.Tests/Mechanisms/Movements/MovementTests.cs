@@ -183,13 +183,15 @@ public class MovementTests
         Assert.InRange(Quaternion.Angle(platform.Rotation, Quaternion.Identity), 159.8f, 160.2f);
     }
 
-    // A pause holds the path where it is; playing again resumes from there rather than from the start.
+    // A pause holds the path where it is; playing again resumes from there rather than from the start, and so does
+    // playing the module itself while its carrier is paused.
     [Fact]
     public void PausingAndPlayingResumesThePath()
     {
         using var game = GameSession.Start();
         var start = new Vector3(0f, 3f, 8f);
-        var (carrier, platform) = Carrier(game, start, true, obj => PathModule(obj, start, start + new Vector3(4f, 0f, 0f), 4f));
+        MovementModule_Path module = null!;
+        var (carrier, platform) = Carrier(game, start, true, obj => module = PathModule(obj, start, start + new Vector3(4f, 0f, 0f), 4f));
         game.Host.RunSeconds(1f);
         carrier.OnButtonSwitch(null, false);
         var held = platform.Position.x;
@@ -197,6 +199,14 @@ public class MovementTests
         Assert.Equal(held, platform.Position.x, 2);
 
         carrier.OnButtonToggle(null);
+        game.Host.RunSeconds(1f);
+        Assert.InRange(platform.Position.x - held, 0.9f, 1.1f);
+
+        carrier.PauseMoves();
+        held = platform.Position.x;
+        game.Host.RunSeconds(1f);
+        Assert.Equal(held, platform.Position.x, 2);
+        module.Play();
         game.Host.RunSeconds(1f);
         Assert.InRange(platform.Position.x - held, 0.9f, 1.1f);
     }
