@@ -5,9 +5,10 @@ namespace Engine.Physics;
 /// F = −stiffness·y − damping·v, where y is the body's offset from <see cref="anchor"/> along the anchor's
 /// <see cref="axis"/> and v its speed along it. A button cap uses it to rise again once nothing presses it.
 /// Kinematic bodies are left alone. A body at its rest point and still is given no force, so it can fall asleep (a
-/// force wakes it); asleep there, it costs the spring a check per step until something moves it or its anchor.
+/// force wakes it); asleep there, it costs the spring a check of its own flags per step until something moves it or
+/// its anchor.
 /// </summary>
-public sealed class AxisSpring : Behaviour
+public sealed class AxisSpring : Behaviour, IRestWatcher
 {
     /// <summary>The rest point's frame; none means the world.</summary>
     public Transform? anchor;
@@ -31,9 +32,11 @@ public sealed class AxisSpring : Behaviour
 
     private Rigidbody? body;
 
-    // The body's motion stamp and the anchor's transform version when the body was last found asleep at rest.
-    private bool restFound;
-    private int restStamp;
+    // Set while the body sleeps where it was found at rest and nothing has stirred it since (the body tells the spring),
+    // with the anchor then: its moves stir the body too when the body hangs under it, else its version is compared.
+    private bool watching;
+    private Transform? restAnchor;
+    private bool anchorMovesBody;
     private int restAnchorVersion;
 
     /// <summary>The force the spring applies now.</summary>
@@ -60,14 +63,12 @@ public sealed class AxisSpring : Behaviour
     /// <inheritdoc />
     protected override void FixedUpdate()
     {
-        // Asleep where it was found at rest: a check of two numbers. A sleeping body is touched by nothing else.
-        int anchorVersion = anchor is { } a ? a.Version : 0;
-        if (restFound && body is { } b && b.MotionStamp == restStamp && anchorVersion == restAnchorVersion)
+        // Asleep where it was found at rest: a check of the spring's own fields. A sleeping body is touched by nothing else.
+        if (watching && ReferenceEquals(anchor, restAnchor) && (anchorMovesBody || anchor!.Version == restAnchorVersion))
         {
             return;
         }
 
-        restFound = false;
         if (!Measure(out var worldAxis, out float y, out float v))
         {
             return;
@@ -75,11 +76,12 @@ public sealed class AxisSpring : Behaviour
 
         if (MathF.Abs(y) <= RestOffset && MathF.Abs(v) <= RestSpeed)
         {
-            if (body!.IsSleeping())
+            if (watching || body!.WatchRest(this))
             {
-                restFound = true;
-                restStamp = body.MotionStamp;
-                restAnchorVersion = anchorVersion;
+                watching = true;
+                restAnchor = anchor;
+                anchorMovesBody = anchor is null || body!.Transform.IsChildOf(anchor);
+                restAnchorVersion = anchor is { } a ? a.Version : 0;
             }
 
             return;
@@ -91,4 +93,6 @@ public sealed class AxisSpring : Behaviour
             body!.AddForce(force, ForceMode.Force);
         }
     }
+
+    void IRestWatcher.RestEnded(Rigidbody body) => watching = false;
 }

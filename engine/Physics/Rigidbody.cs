@@ -48,6 +48,43 @@ public sealed class Rigidbody : Behaviour
     internal bool Still;
     [NonSerialized]
     internal int MotionStamp;
+    // Told once, at the next stamp: those that asked while the body slept (see WatchRest).
+    [NonSerialized]
+    private List<IRestWatcher>? restWatchers;
+
+    /// <summary>Notes that the body may have moved or woken: the stamp goes up and those watching its rest are told.</summary>
+    internal void Stir()
+    {
+        MotionStamp++;
+        if (restWatchers is { Count: > 0 } watchers)
+        {
+            int n = watchers.Count;
+            for (int i = 0; i < n; i++)
+            {
+                watchers[i].RestEnded(this);
+            }
+
+            watchers.RemoveRange(0, n);
+        }
+    }
+
+    /// <summary>
+    /// While the body is asleep: has <paramref name="watcher"/> told, once, the next time anything may move or wake it
+    /// (a wake-up, a force, a move, its transform or a collider's moved, the body switched off), so that something
+    /// waiting on a sleeper can check a flag of its own each step instead of the body. False, with nothing registered,
+    /// when the body is awake now. A watcher must not ask again before it is told.
+    /// </summary>
+    public bool WatchRest(IRestWatcher watcher)
+    {
+        ArgumentNullException.ThrowIfNull(watcher);
+        if (!IsSleeping())
+        {
+            return false;
+        }
+
+        (restWatchers ??= []).Add(watcher);
+        return true;
+    }
 
     internal float MassValue => mass;
     internal float DragValue => drag;
@@ -448,7 +485,7 @@ public sealed class Rigidbody : Behaviour
     protected override void OnEnable()
     {
         Still = false;
-        MotionStamp++;
+        Stir();
         var b = PhysicsWorld.Current.CreateBody(this);
         Body = b;
         b.ApplySettings();
@@ -463,7 +500,7 @@ public sealed class Rigidbody : Behaviour
     protected override void OnDisable()
     {
         Still = false;
-        MotionStamp++;
+        Stir();
         if (Body is { } b)
         {
             storedVelocity = b.Jitter.Velocity.ToEngine();

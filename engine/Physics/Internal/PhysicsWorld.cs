@@ -116,7 +116,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         if (body.Owner is { } rb)
         {
             rb.Still = false;
-            rb.MotionStamp++;
+            rb.Stir();
         }
 
         if (!body.InAwake && body.Owner is not null && body.InWorld)
@@ -202,7 +202,7 @@ internal sealed partial class PhysicsWorld : IDisposable
             var body = awake[i];
             var jb = body.Jitter;
             var rb = body.Owner!;
-            rb.MotionStamp++; // on the list for this step: it may have moved
+            rb.Stir(); // on the list for this step: it may have moved
             bool keep = body.InWorld && (jb.IsActive || body.HasTargetPosition || body.HasTargetRotation
                 || body.PendingAcceleration != JVector.Zero || body.PendingAngularAcceleration != JVector.Zero
                 || jb.Velocity != JVector.Zero || jb.AngularVelocity != JVector.Zero || body.ActiveAtTriggerCheck

@@ -10,7 +10,7 @@ using TalmorExtra;
 /// cap down and is reported through the events and the button's <see cref="ButtonnnAffector"/>s. Code can press and
 /// release it over time, which suspends the measuring.
 /// </summary>
-public class Buttonnn : LevelObject, IUpdatee
+public class Buttonnn : LevelObject, IUpdatee, IRestWatcher
 {
     /// <summary>Press rate at or above which the button is pressed.</summary>
     public const float PressedThreshold = 0.98f;
@@ -58,6 +58,10 @@ public class Buttonnn : LevelObject, IUpdatee
     private Rigidbody? measuredCap;
     private Transform? capTransform;
     private Transform? ownTransform;
+    // The measured cap while it sleeps unmoved (it tells the button when it stirs); when the cap hangs under the
+    // button, moving the button stirs it too.
+    private Rigidbody? watchedCap;
+    private bool capUnderButton;
     private Action<float>? setPressing;
     private Action? manualEnded;
 
@@ -150,6 +154,13 @@ public class Buttonnn : LevelObject, IUpdatee
     /// <inheritdoc />
     public void DoUpdate(float dt, UpdateType updateType, bool realtime)
     {
+        // Asleep and unmoved since it was measured: a check of the button's own fields (the cap says when it stirs).
+        if (watchedCap is not null && ReferenceEquals(watchedCap, capBody) && updateType == UpdateType.Fixed && !IsManualControlled
+            && (capUnderButton || ownTransform!.Version == measuredVersion))
+        {
+            return;
+        }
+
         if (updateType != UpdateType.Fixed || IsManualControlled || !capBody.IsAlive())
         {
             return;
@@ -159,6 +170,12 @@ public class Buttonnn : LevelObject, IUpdatee
         if (cap == measuredCap && cap.IsSleeping() && capTransform!.Version == measuredCapVersion
             && ownTransform!.Version == measuredVersion)
         {
+            if (watchedCap != cap && cap.WatchRest(this))
+            {
+                watchedCap = cap;
+                capUnderButton = capTransform.IsChildOf(ownTransform);
+            }
+
             return;
         }
 
@@ -181,6 +198,14 @@ public class Buttonnn : LevelObject, IUpdatee
         ownTransform = Transform;
         measuredCapVersion = capTransform?.Version ?? -1;
         measuredVersion = ownTransform.Version;
+    }
+
+    void IRestWatcher.RestEnded(Rigidbody body)
+    {
+        if (body == watchedCap)
+        {
+            watchedCap = null;
+        }
     }
 
     private void ManualTo(float target, float d)
