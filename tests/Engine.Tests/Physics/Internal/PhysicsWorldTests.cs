@@ -74,4 +74,60 @@ public class PhysicsWorldTests
         Assert.Contains(world.Awake, b => b.Owner == platform);
         Assert.Equal(new Vector3(10f, 0f, 3f), platform.Position);
     }
+
+    // Balls come and go through a session (each shot spawns one, a lost ball is taken away): after the first, a ball
+    // built as the game's is (the body on the root, its sphere on a child) allocates nothing in the physics when it
+    // goes into play, and the new ball rolls.
+    [Fact]
+    public void A_ball_going_into_play_after_the_first_allocates_nothing()
+    {
+        using var host = PhysicsFixture.Host();
+        PhysicsFixture.Floor();
+        var material = new PhysicMaterial { Friction = 0.5f, Bounciness = 0.3f };
+        SceneObject Ball()
+        {
+            var ball = new SceneObject("Ball");
+            ball.SetActive(false);
+            ball.Transform.Position = new Vector3(0f, 0.5f, 0f);
+            var rb = ball.AddComponent<Rigidbody>();
+            rb.Drag = 0.4f;
+            var scale = new SceneObject("Scale");
+            scale.Transform.SetParent(ball.Transform, false);
+            var sphere = scale.AddComponent<SphereCollider>();
+            sphere.Radius = 0.5f;
+            sphere.Material = material;
+            return ball;
+        }
+
+        long allocated = 0;
+        SceneObject last = null!;
+        for (int round = 0; round < 3; round++)
+        {
+            last = Ball();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            last.SetActive(true);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            host.RunFrames(5);
+
+            // Switched off and on again (a ball held for the next shot).
+            var body = last.GetComponent<Rigidbody>()!;
+            body.Enabled = false;
+            host.RunFrames(2);
+            before = GC.GetAllocatedBytesForCurrentThread();
+            body.Enabled = true;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            host.RunFrames(2);
+            if (round < 2)
+            {
+                EngineObject.Destroy(last);
+                host.RunFrames(2);
+            }
+        }
+
+        Assert.Equal(0, allocated);
+        var rolling = last.GetComponent<Rigidbody>()!;
+        rolling.Velocity = new Vector3(2f, 0f, 0f);
+        host.RunFrames(10);
+        Assert.True(rolling.Position.x > 0.1f, $"the ball stood at {rolling.Position}");
+    }
 }
