@@ -403,9 +403,9 @@ internal sealed class PhysicsQueries
         // The tree reports the shapes whose bounds meet a box in the order of one fixed walk, whatever the box; the
         // region's shapes are in that order too, so those meeting this box come as the tree would give them. The
         // capsule itself is only made for a box that meets something: most segments of a path pass through open air.
-        // Each entry carries its pose and size as gathered, so the exact tests read nothing else.
-        var centre = 0.5f * (a + b);
-        bool made = false;
+        // Each entry carries its pose and size as gathered, so the exact tests read nothing else; the segment's
+        // direction is found for the first plain box met, the general capsule only for the first other shape.
+        bool straight = false, made = false;
         SupportPrimitives.Capsule capsule = default;
         var rotation = JQuaternion.Identity;
         var along = JVector.Zero;
@@ -423,18 +423,33 @@ internal sealed class PhysicsQueries
                 continue;
             }
 
-            if (!made)
+            bool touches;
+            if (radius > 0f && entry.Kind == RegionShapeKind.Box)
             {
-                capsule = Physics.CapsuleShape(a, b, radius, out rotation);
-                along = Along(new SweptSphere(a, b, radius), out length);
-                made = true;
+                if (!straight)
+                {
+                    along = Along(new SweptSphere(a, b, radius), out length);
+                    straight = true;
+                }
+
+                touches = SphereSweep.AgainstBox(a, along, length, radius, entry.Position, entry.Orientation, entry.Half, out _, out _,
+                    anyTouch: true);
+            }
+            else if (radius > 0f && entry.Kind == RegionShapeKind.Ball)
+            {
+                touches = SphereSweep.NearSegment(a, b, entry.Position, radius + entry.Half.X);
+            }
+            else
+            {
+                if (!made)
+                {
+                    capsule = Physics.CapsuleShape(a, b, radius, out rotation);
+                    made = true;
+                }
+
+                touches = Overlaps(capsule, entry.Shape, rotation, 0.5f * (a + b), entry.Orientation, entry.Position);
             }
 
-            bool touches = radius > 0f && entry.Kind == RegionShapeKind.Box
-                ? SphereSweep.AgainstBox(a, along, length, radius, entry.Position, entry.Orientation, entry.Half, out _, out _, anyTouch: true)
-                : radius > 0f && entry.Kind == RegionShapeKind.Ball
-                    ? SphereSweep.NearSegment(a, b, entry.Position, radius + entry.Half.X)
-                    : Overlaps(capsule, entry.Shape, rotation, centre, entry.Orientation, entry.Position);
             if (!touches)
             {
                 continue;
