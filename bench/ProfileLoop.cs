@@ -1,8 +1,8 @@
 namespace Bench;
 
 /// <summary>
-/// <c>dotnet run -c Release --project bench -- profile-loop switch SECONDS LEVEL</c> (or <c>platform SECONDS</c>, or
-/// <c>hud SECONDS</c>) runs one benchmark's operation (<see cref="Game.LevelSwitchBenchmark"/>'s switch, a frame of 1,000
+/// <c>dotnet run -c Release --project bench -- profile-loop switch SECONDS LEVEL</c> (or <c>platform SECONDS</c>,
+/// <c>hud SECONDS</c>, or <c>lob SECONDS</c> / <c>lob-plain SECONDS</c>: a new aim of the lob benchmark, the guide's or the plain walk) runs one benchmark's operation (<see cref="Game.LevelSwitchBenchmark"/>'s switch, a frame of 1,000
 /// paused moving platforms from <see cref="IdleItemScalingBenchmark"/>, or
 /// <see cref="Game.EventAllocationBenchmark"/>'s HUD re-enable) over and over for that long, so a profiler (dotnet-trace)
 /// can attach to the process once it prints "ready"; at the end it prints the median and fastest operation and what
@@ -31,6 +31,16 @@ internal static class ProfileLoop
                 h.Setup();
                 op = h.ReenableHud;
                 break;
+            case "lob":
+                var l = new Game.TrajectoryPredictionBenchmark();
+                l.Setup();
+                op = l.PredictIntoTheCup;
+                break;
+            case "lob-plain":
+                var lp = new Game.TrajectoryPredictionBenchmark();
+                lp.Setup();
+                op = lp.PredictIntoTheCupOneQueryPerSegment;
+                break;
             default:
                 throw new ArgumentException(args[0]);
         }
@@ -49,7 +59,7 @@ internal static class ProfileLoop
         }
 
         times.Sort();
-        Console.WriteLine($"{n} ops, median {times[times.Count / 2]:F3} ms, min {times[0]:F3} ms");
+        Console.WriteLine($"{n} ops, median {times[times.Count / 2]:F4} ms, min {times[0]:F4} ms");
         return 0;
     }
 }

@@ -97,12 +97,43 @@ public sealed class QueryRegion
 }
 
 /// <summary>
-/// A shape gathered into a <see cref="QueryRegion"/>, with its collider and its bounds as they were then: they stay so
-/// until the next step or change to the world, when the region gathers again.
+/// A shape gathered into a <see cref="QueryRegion"/>, with its collider, its bounds and its pose as they were then: they
+/// stay so until the next step or change to the world, when the region gathers again. Plain boxes and balls also keep
+/// what the exact tests need (half-size, radius), so a query inside the region reads one entry and nothing else.
 /// </summary>
-internal readonly struct RegionShape(RigidBodyShape shape, Collider collider, JBoundingBox bounds)
+internal readonly struct RegionShape
 {
-    public readonly RigidBodyShape Shape = shape;
-    public readonly Collider Collider = collider;
-    public readonly JBoundingBox Bounds = bounds;
+    public readonly RigidBodyShape Shape;
+    public readonly Collider Collider;
+    public readonly JBoundingBox Bounds;
+    public readonly RegionShapeKind Kind;
+    public readonly JVector Position;
+    public readonly JQuaternion Orientation;
+
+    /// <summary>A plain box's half-size; a ball's radius in X.</summary>
+    public readonly JVector Half;
+
+    public RegionShape(RigidBodyShape shape, Collider collider, JBoundingBox bounds)
+    {
+        Shape = shape;
+        Collider = collider;
+        Bounds = bounds;
+        ref var data = ref shape.RigidBody.Data;
+        Position = data.Position;
+        Orientation = data.Orientation;
+        (Kind, Half) = shape switch
+        {
+            ColliderBoxShape box => (RegionShapeKind.Box, 0.5f * box.Size),
+            ColliderSphereShape ball => (RegionShapeKind.Ball, new JVector(ball.Radius, 0f, 0f)),
+            _ => (RegionShapeKind.Other, JVector.Zero),
+        };
+    }
+}
+
+/// <summary>Which exact test a gathered shape takes: plain boxes and balls have their own, others the general one.</summary>
+internal enum RegionShapeKind : byte
+{
+    Other,
+    Box,
+    Ball,
 }

@@ -274,13 +274,13 @@ internal sealed class PhysicsQueries
                     continue;
                 }
 
-                if (entry.Shape is not ColliderBoxShape box)
+                if (entry.Kind != RegionShapeKind.Box)
                 {
                     others = true;
                 }
                 else if (!JBoundingBox.Disjoint(bounds, sweepBox))
                 {
-                    SweepBox(box, o, dir, radius, ref best, ref found, ref outward);
+                    SweepBox(entry.Shape, entry.Position, entry.Orientation, entry.Half, o, dir, radius, ref best, ref found, ref outward);
                 }
             }
         }
@@ -343,7 +343,14 @@ internal sealed class PhysicsQueries
         ref JVector outward)
     {
         ref var data = ref box.RigidBody.Data;
-        if (SphereSweep.AgainstBox(o, dir, best, radius, data.Position, data.Orientation, 0.5f * box.Size, out float distance, out var normal)
+        SweepBox(box, data.Position, data.Orientation, 0.5f * box.Size, o, dir, radius, ref best, ref found, ref outward);
+    }
+
+    // The same, for a box whose pose and half-size are known already.
+    private void SweepBox(IDynamicTreeProxy box, in JVector position, in JQuaternion orientation, in JVector half, JVector o, JVector dir,
+        float radius, ref float best, ref IDynamicTreeProxy? found, ref JVector outward)
+    {
+        if (SphereSweep.AgainstBox(o, dir, best, radius, position, orientation, half, out float distance, out var normal)
             && (distance > 0f || !skipInitialOverlaps) && (found is null || distance < best))
         {
             best = distance;
@@ -396,9 +403,9 @@ internal sealed class PhysicsQueries
         // The tree reports the shapes whose bounds meet a box in the order of one fixed walk, whatever the box; the
         // region's shapes are in that order too, so those meeting this box come as the tree would give them. The
         // capsule itself is only made for a box that meets something: most segments of a path pass through open air.
-        var swept = new SweptSphere(a, b, radius);
-        var centre = 0.5f * (a + b);
-        bool made = false;
+        // Each entry carries its pose and size as gathered, so the exact tests read nothing else; the segment's
+        // direction is found for the first plain box met, the general capsule only for the first other shape.
+        bool straight = false, made = false;
         SupportPrimitives.Capsule capsule = default;
         var rotation = JQuaternion.Identity;
         var along = JVector.Zero;
@@ -410,14 +417,52 @@ internal sealed class PhysicsQueries
                 continue;
             }
 
-            if (!made)
+            var c = entry.Collider;
+            if (!Accept(c) || (results is not null && Contains(results, count, c)))
             {
-                capsule = Physics.CapsuleShape(a, b, radius, out rotation);
-                along = Along(swept, out length);
-                made = true;
+                continue;
             }
 
-            if (OverlapOne(entry.Shape, entry.Collider, capsule, rotation, centre, swept, along, length, results, ref count))
+            bool touches;
+            if (radius > 0f && entry.Kind == RegionShapeKind.Box)
+            {
+                if (!straight)
+                {
+                    along = Along(new SweptSphere(a, b, radius), out length);
+                    straight = true;
+                }
+
+                touches = SphereSweep.AgainstBox(a, along, length, radius, entry.Position, entry.Orientation, entry.Half, out _, out _,
+                    anyTouch: true);
+            }
+            else if (radius > 0f && entry.Kind == RegionShapeKind.Ball)
+            {
+                touches = SphereSweep.NearSegment(a, b, entry.Position, radius + entry.Half.X);
+            }
+            else
+            {
+                if (!made)
+                {
+                    capsule = Physics.CapsuleShape(a, b, radius, out rotation);
+                    made = true;
+                }
+
+                touches = Overlaps(capsule, entry.Shape, rotation, 0.5f * (a + b), entry.Orientation, entry.Position);
+            }
+
+            if (!touches)
+            {
+                continue;
+            }
+
+            if (results is null)
+            {
+                count = 1;
+                break;
+            }
+
+            results[count++] = c;
+            if (count == results.Length)
             {
                 break;
             }
