@@ -4,7 +4,8 @@ namespace Engine.UI;
 
 /// <summary>
 /// Sets its root canvas's scale factor so content authored at <see cref="ReferenceResolution"/> (portrait
-/// 1080x1920 by default) fits the screen: factor = width ratio^(1-match) * height ratio^match, blended in log space.
+/// 1080x1920 by default) fits the screen: factor = width ratio^(1-match) * height ratio^match, blended in log space, or
+/// in the expanding mode the smaller ratio, so the whole reference area stays on any screen shape.
 /// </summary>
 [ExecutionOrder(-1000)]
 public sealed class CanvasScaler : UIBehaviour
@@ -13,6 +14,8 @@ public sealed class CanvasScaler : UIBehaviour
     private ScaleMode uiScaleMode = ScaleMode.ScaleWithScreenSize;
     [Serialized]
     private Vector2 referenceResolution = new(1080f, 1920f);
+    [Serialized]
+    private ScreenMatchMode screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
     [Serialized]
     private float matchWidthOrHeight;
     [Serialized]
@@ -24,7 +27,10 @@ public sealed class CanvasScaler : UIBehaviour
     /// <summary>The resolution the UI is authored for.</summary>
     public Vector2 ReferenceResolution { get => referenceResolution; set => referenceResolution = value; }
 
-    /// <summary>0 matches the width, 1 the height, between blends them.</summary>
+    /// <summary>How width and height are weighed when fitting the screen.</summary>
+    public ScreenMatchMode ScreenMatchMode { get => screenMatchMode; set => screenMatchMode = value; }
+
+    /// <summary>0 matches the width, 1 the height, between blends them (in <see cref="ScreenMatchMode.MatchWidthOrHeight"/>).</summary>
     public float MatchWidthOrHeight { get => matchWidthOrHeight; set => matchWidthOrHeight = value; }
 
     /// <summary>Factor in the constant mode.</summary>
@@ -36,6 +42,7 @@ public sealed class CanvasScaler : UIBehaviour
         if (UIScaleMode == ScaleMode.ConstantPixelSize) return Math.Max(ScaleFactor, 1e-4f);
         var reference = ReferenceResolution;
         if (reference.x <= 0 || reference.y <= 0 || width <= 0 || height <= 0) return 1f;
+        if (ScreenMatchMode == ScreenMatchMode.Expand) return Math.Min(width / reference.x, height / reference.y);
         float match = Mathf.Clamp01(MatchWidthOrHeight);
         float logW = MathF.Log2(width / reference.x), logH = MathF.Log2(height / reference.y);
         return MathF.Pow(2f, Mathf.Lerp(logW, logH, match));

@@ -47,7 +47,7 @@ public sealed class SavedFieldsTests
         ["UI.Button"] = "onClick",
         ["UI.Canvas"] = "sortingOrder sortingLayerId overrideSorting renderMode worldCamera planeDistance",
         ["UI.CanvasGroup"] = "alpha interactable blocksRaycasts ignoreParentGroups",
-        ["UI.CanvasScaler"] = "uiScaleMode referenceResolution matchWidthOrHeight scaleFactor",
+        ["UI.CanvasScaler"] = "uiScaleMode referenceResolution screenMatchMode matchWidthOrHeight scaleFactor",
         ["UI.ContentSizeFitter"] = "horizontalFit verticalFit",
         ["UI.EventSystem"] = "pixelDragThreshold clickInterval",
         ["UI.Graphic"] = "color material raycastTarget maskable",

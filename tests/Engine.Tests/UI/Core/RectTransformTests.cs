@@ -82,6 +82,22 @@ public sealed class RectTransformTests : UIFixture
         Assert.Equal(470, corners[2].x, 3);
     }
 
+    // Expanding keeps the whole reference area on the screen: the smaller of the two ratios, on a wider, a narrower
+    // and the reference shape alike.
+    [Theory]
+    [InlineData(540, 960, 0.5f)]
+    [InlineData(800, 700, 700f / 1920f)]
+    [InlineData(360, 900, 360f / 1080f)]
+    public void AnExpandingScalerKeepsTheWholeReferenceAreaOnTheScreen(int width, int height, float factor)
+    {
+        Screen.SetSize(width, height, 96);
+        var scaler = Canvas.SceneObject.AddComponent<CanvasScaler>();
+        scaler.ScreenMatchMode = ScreenMatchMode.Expand;
+        UIModule.UpdateCanvases();
+        Assert.Equal(factor, Canvas.ScaleFactor, 4);
+        Assert.True(Canvas.RectTransform.Size.x >= 1080f - 0.01f && Canvas.RectTransform.Size.y >= 1920f - 0.01f, $"{Canvas.RectTransform.Size}");
+    }
+
     [Fact]
     public void ScalerFitsThePortraitReferenceResolution()
     {
