@@ -22,7 +22,7 @@ namespace Bench;
 /// child), settled and asleep on a floor shared by all.</item>
 /// </list>
 /// The idle buttons are measured twice: as they run, their cap spring's step and the button's registration dozing while
-/// the cap sleeps, and with dozing turned off in both dispatchers (marked "awake"), every one called each step to find
+/// the cap sleeps, and with dozing turned off in both dispatchers ("NoDozeButton"), every one called each step to find
 /// it has nothing to do: what dozing saves. The memory column must read 0 B.
 /// </summary>
 [MemoryDiagnoser]
@@ -200,6 +200,6 @@ public class IdleItemScalingBenchmark
     /// <summary>A kind of item, how many there are, and whether the dispatchers ignore dozing.</summary>
     public sealed record Case(Kind Kind, int Count, bool DozingOff = false)
     {
-        public override string ToString() => Kind == Kind.None ? "none" : $"{Kind} {Count:D4}{(DozingOff ? " awake" : "")}";
+        public override string ToString() => Kind == Kind.None ? "none" : $"{(DozingOff ? "NoDozeButton" : Kind)} {Count:D4}";
     }
 }
