@@ -73,7 +73,7 @@ public partial class Updater : Behaviour
 
     /// <summary>
     /// Turns <see cref="DoDoze"/> into nothing, so that every member is called on every pass as if it never dozed: the
-    /// benchmarks' measure of what dozing saves.
+    /// baseline against which benchmarks measure what dozing saves and tests check that it changes nothing else.
     /// </summary>
     internal bool DozingOff { get; set; }
 

@@ -31,7 +31,10 @@ internal sealed class BehaviourCallbackList(BehaviourCallbackKind kind)
 
     public int Count => count;
 
-    /// <summary>Turns <see cref="Doze"/> into nothing (the benchmarks' measure of what dozing saves).</summary>
+    /// <summary>
+    /// Turns <see cref="Doze"/> into nothing, so that every behaviour is called on every pass: the baseline against
+    /// which benchmarks measure what dozing saves and tests check that it changes nothing else.
+    /// </summary>
     public bool DozingOff { get; set; }
 
     /// <summary>Marks a listed <paramref name="behaviour"/> dormant; nothing while its listing waits for the next pass.</summary>
