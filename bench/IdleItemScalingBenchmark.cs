@@ -21,7 +21,9 @@ namespace Bench;
 /// <item>a resting ball: a ball built as the game's is (the body on the root, the sphere with the ball's material on a
 /// child), settled and asleep on a floor shared by all.</item>
 /// </list>
-/// The memory column must read 0 B.
+/// The idle buttons are measured twice: as they run, their cap spring's step and the button's registration dozing while
+/// the cap sleeps, and with dozing turned off in both dispatchers ("NoDozeButton"), every one called each step to find
+/// it has nothing to do: what dozing saves. The memory column must read 0 B.
 /// </summary>
 [MemoryDiagnoser]
 public class IdleItemScalingBenchmark
@@ -54,6 +56,11 @@ public class IdleItemScalingBenchmark
                 yield return new Case(kind, count);
             }
         }
+
+        foreach (var count in new[] { 10, 100, 1_000 })
+        {
+            yield return new Case(Kind.IdleButton, count, DozingOff: true);
+        }
     }
 
     [ParamsSource(nameof(Cases))]
@@ -80,6 +87,12 @@ public class IdleItemScalingBenchmark
                 break;
             case Kind.IdleButton:
                 IdleButtons(Items.Count);
+                if (Items.DozingOff)
+                {
+                    TalmorExtra.Updater.Universal.DozingOff = true;
+                    BehaviourLifecycle.FixedUpdates.DozingOff = true;
+                }
+
                 break;
             case Kind.RestingBall:
                 RestingBalls(Items.Count);
@@ -184,9 +197,9 @@ public class IdleItemScalingBenchmark
         }
     }
 
-    /// <summary>A kind of item and how many there are.</summary>
-    public sealed record Case(Kind Kind, int Count)
+    /// <summary>A kind of item, how many there are, and whether the dispatchers ignore dozing.</summary>
+    public sealed record Case(Kind Kind, int Count, bool DozingOff = false)
     {
-        public override string ToString() => Kind == Kind.None ? "none" : $"{Kind} {Count:D4}";
+        public override string ToString() => Kind == Kind.None ? "none" : $"{(DozingOff ? "NoDozeButton" : Kind)} {Count:D4}";
     }
 }

@@ -6,7 +6,9 @@ namespace Engine.Physics;
 /// <see cref="axis"/> and v its speed along it. A button cap uses it to rise again once nothing presses it.
 /// Kinematic bodies are left alone. A body at its rest point and still is given no force, so it can fall asleep (a
 /// force wakes it); asleep there, it costs the spring a check of its own flags per step until something moves it or
-/// its anchor.
+/// its anchor. When the body hangs under its anchor (or the anchor is the world), so that the body hears of every move
+/// of the anchor too, the spring is not even called until the body stirs: the settings (the anchor included) are read
+/// again from then on.
 /// </summary>
 public sealed class AxisSpring : Behaviour, IRestWatcher
 {
@@ -66,6 +68,12 @@ public sealed class AxisSpring : Behaviour, IRestWatcher
         // Asleep where it was found at rest: a check of the spring's own fields. A sleeping body is touched by nothing else.
         if (watching && ReferenceEquals(anchor, restAnchor) && (anchorMovesBody || anchor!.Version == restAnchorVersion))
         {
+            if (anchorMovesBody)
+            {
+                // Nothing to do until the body stirs, and it says when: the step's dispatch passes the spring by till then.
+                BehaviourLifecycle.FixedUpdates.Doze(this);
+            }
+
             return;
         }
 
@@ -94,5 +102,9 @@ public sealed class AxisSpring : Behaviour, IRestWatcher
         }
     }
 
-    void IRestWatcher.RestEnded(Rigidbody body) => watching = false;
+    void IRestWatcher.RestEnded(Rigidbody body)
+    {
+        watching = false;
+        BehaviourLifecycle.FixedUpdates.Wake(this);
+    }
 }

@@ -5,8 +5,10 @@ public partial class Updater
     /// <summary>
     /// Hot path: the members of one update kind on one time base. Changes made while a pass runs are queued and
     /// applied when it ends, additions before removals, so the pass walks its set in place without a copy.
-    /// Membership is by identity; the visiting order is the hash set's slot order (registration order, a newcomer
-    /// taking the most recently vacated slot first).
+    /// Membership is by identity; the visiting order is the members' slot order (registration order, a newcomer
+    /// taking the most recently vacated slot first). A member marked dormant (<see cref="Doze"/>) is stepped over
+    /// without being touched until it is woken (<see cref="Wake"/>), which may happen during a pass: it is then called in
+    /// its place in that pass if its turn has not come yet.
     /// </summary>
     public sealed class UpdateSet
     {
@@ -17,7 +19,7 @@ public partial class Updater
         public readonly bool realtime;
 
         /// <summary>The members.</summary>
-        public readonly HashSet<IUpdatee> updatees = new(ReferenceEqualityComparer.Instance);
+        public readonly MemberSet updatees = new();
 
         /// <summary>Additions made while the set was updating.</summary>
         public readonly HashSet<IUpdatee> queuedAdds = new(ReferenceEqualityComparer.Instance);
@@ -66,6 +68,18 @@ public partial class Updater
         /// <summary>True when <paramref name="u"/> is a member or queued to become one, and not queued to leave.</summary>
         public bool Contains(IUpdatee u) => (updatees.Contains(u) || queuedAdds.Contains(u)) && !queuedRemoves.Contains(u);
 
+        /// <summary>
+        /// Marks the member <paramref name="u"/> dormant: passes step over it until <see cref="Wake"/> (or until it
+        /// leaves). Nothing for a component that is no member yet (a queued addition joins awake).
+        /// </summary>
+        public void Doze(IUpdatee u) => updatees.SetDormant(u, true);
+
+        /// <summary>Clears the dormant mark of <paramref name="u"/>; nothing when it has none.</summary>
+        public void Wake(IUpdatee u) => updatees.SetDormant(u, false);
+
+        /// <summary>True when <paramref name="u"/> is a member marked dormant.</summary>
+        public bool IsDormant(IUpdatee u) => updatees.IsDormant(u);
+
         /// <summary>Empties the members and both queues.</summary>
         public void Clear()
         {
@@ -83,14 +97,22 @@ public partial class Updater
             isUpdating = true;
             try
             {
-                foreach (var u in updatees)
+                // Slots are read afresh on every turn: a member woken during the pass is called when its turn comes.
+                var members = updatees;
+                var version = members.Version;
+                for (var slot = 0; slot < members.SlotCount; slot++)
                 {
-                    if (queuedRemoves.Count > 0 && queuedRemoves.Contains(u))
+                    var u = members.AwakeAt(slot);
+                    if (u is null || (queuedRemoves.Count > 0 && queuedRemoves.Contains(u)))
                     {
                         continue;
                     }
 
                     u.DoUpdate(dt, updateType, realtime);
+                    if (members.Version != version)
+                    {
+                        throw new InvalidOperationException("The set's members changed during its pass.");
+                    }
                 }
             }
             finally

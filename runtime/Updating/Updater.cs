@@ -71,6 +71,12 @@ public partial class Updater : Behaviour
     /// <summary>After each frame, real time.</summary>
     public UpdateSet LateSetRealtime { get; }
 
+    /// <summary>
+    /// Turns <see cref="DoDoze"/> into nothing, so that every member is called on every pass as if it never dozed: the
+    /// baseline against which benchmarks measure what dozing saves and tests check that it changes nothing else.
+    /// </summary>
+    internal bool DozingOff { get; set; }
+
     /// <summary>The six sets in field order.</summary>
     public IReadOnlyList<UpdateSet> AllUpdateSets => allUpdateSets;
 
@@ -101,6 +107,25 @@ public partial class Updater : Behaviour
 
     /// <summary>True when <paramref name="iu"/> is in any of the six sets; false without a host.</summary>
     public static bool IsRegistered(IUpdatee iu) => Live?.CheckIsRegistered(iu) ?? false;
+
+    /// <summary>
+    /// Marks <paramref name="iu"/> dormant in the set of each kind in <paramref name="updateType"/> on the given time
+    /// base, where it is a member: those passes step over it without calling it, until <see cref="Wake"/>, or until it
+    /// leaves the set (it joins again awake). A member calls this from its update when it would do nothing until
+    /// something it hears of happens, and wakes itself when it hears of it; the order of the others is unchanged and a
+    /// member woken during a pass is called in its place in that pass when its turn has not come yet. Nothing without
+    /// a host.
+    /// </summary>
+    public static void Doze(IUpdatee iu, UpdateType updateType, bool realtime)
+    {
+        Live?.DoDoze(iu, updateType, realtime);
+    }
+
+    /// <summary>Clears every dormant mark of <paramref name="iu"/>, in all six sets; nothing without a host.</summary>
+    public static void Wake(IUpdatee iu)
+    {
+        Live?.DoWake(iu);
+    }
 
     /// <summary>Makes a new interval entry (making the host when needed) and returns it as the caller's handle.</summary>
     public static IntervalUpdate RegisterInterval(IIntervalUpdatee iu, float interval = 1f, int count = -1, bool realtime = false)
@@ -161,6 +186,39 @@ public partial class Updater : Behaviour
     {
         DoUnregister(iu, (UpdateType)(-1), true);
         DoUnregister(iu, (UpdateType)(-1), false);
+    }
+
+    /// <summary>Marks <paramref name="iu"/> dormant in the sets of the kinds in <paramref name="updateType"/> on one time base.</summary>
+    public void DoDoze(IUpdatee iu, UpdateType updateType, bool realtime)
+    {
+        if (DozingOff)
+        {
+            return;
+        }
+
+        if (updateType.Contains(UpdateType.Normal))
+        {
+            (realtime ? NormalSetRealtime : NormalSet).Doze(iu);
+        }
+
+        if (updateType.Contains(UpdateType.Fixed))
+        {
+            (realtime ? FixedSetRealtime : FixedSet).Doze(iu);
+        }
+
+        if (updateType.Contains(UpdateType.Late))
+        {
+            (realtime ? LateSetRealtime : LateSet).Doze(iu);
+        }
+    }
+
+    /// <summary>Clears the dormant marks of <paramref name="iu"/> in all six sets.</summary>
+    public void DoWake(IUpdatee iu)
+    {
+        foreach (var set in allUpdateSets)
+        {
+            set.Wake(iu);
+        }
     }
 
     /// <summary>True when any of the six sets contains <paramref name="iu"/>.</summary>

@@ -12,6 +12,9 @@ internal enum BehaviourCallbackKind
 /// Hot path: the ordered list of live, started behaviours for one callback kind, run every frame (or step).
 /// Removal leaves a hole and additions wait in a side list, so callbacks may add, remove and destroy freely
 /// during a pass; both are folded in before the next pass. Steady state allocates nothing.
+/// <para>A listed behaviour with nothing to do until something it hears of happens may be marked dormant
+/// (<see cref="Doze"/>): passes step over it without touching it until it is woken (<see cref="Wake"/>), also during a
+/// pass, when it is called in its place if its turn has not come yet. It is listed again awake after it leaves.</para>
 /// </summary>
 internal sealed class BehaviourCallbackList(BehaviourCallbackKind kind)
 {
@@ -20,11 +23,42 @@ internal sealed class BehaviourCallbackList(BehaviourCallbackKind kind)
 
     private readonly List<Behaviour> pendingAdds = [];
     private Behaviour?[] items = new Behaviour?[64];
+    // Beside items, slot for slot.
+    private bool[] dormant = new bool[64];
     private int count;
     private bool hasHoles;
     private bool running;
 
     public int Count => count;
+
+    /// <summary>
+    /// Turns <see cref="Doze"/> into nothing, so that every behaviour is called on every pass: the baseline against
+    /// which benchmarks measure what dozing saves and tests check that it changes nothing else.
+    /// </summary>
+    public bool DozingOff { get; set; }
+
+    /// <summary>Marks a listed <paramref name="behaviour"/> dormant; nothing while its listing waits for the next pass.</summary>
+    public void Doze(Behaviour behaviour)
+    {
+        var slot = Slot(behaviour);
+        if (slot >= 0 && !DozingOff)
+        {
+            dormant[slot] = true;
+        }
+    }
+
+    /// <summary>Clears the dormant mark of <paramref name="behaviour"/>; nothing when it has none.</summary>
+    public void Wake(Behaviour behaviour)
+    {
+        var slot = Slot(behaviour);
+        if (slot >= 0)
+        {
+            dormant[slot] = false;
+        }
+    }
+
+    /// <summary>True when <paramref name="behaviour"/> is listed and marked dormant.</summary>
+    public bool IsDormant(Behaviour behaviour) => Slot(behaviour) is >= 0 and var slot && dormant[slot];
 
     public void Add(Behaviour behaviour)
     {
@@ -48,6 +82,7 @@ internal sealed class BehaviourCallbackList(BehaviourCallbackKind kind)
         else if (slot >= 0)
         {
             items[slot] = null;
+            dormant[slot] = false;
             hasHoles = true;
         }
 
@@ -68,8 +103,8 @@ internal sealed class BehaviourCallbackList(BehaviourCallbackKind kind)
             var n = count;
             for (var i = 0; i < n; i++)
             {
-                var behaviour = items[i];
-                if (behaviour is null)
+                // Read afresh on every turn: one woken during the pass is called when its turn comes.
+                if (dormant[i] || items[i] is not { } behaviour)
                 {
                     continue;
                 }
@@ -117,6 +152,7 @@ internal sealed class BehaviourCallbackList(BehaviourCallbackKind kind)
         }
 
         Array.Clear(items, 0, count);
+        Array.Clear(dormant, 0, count);
         count = 0;
         pendingAdds.Clear();
         hasHoles = false;
@@ -136,11 +172,13 @@ internal sealed class BehaviourCallbackList(BehaviourCallbackKind kind)
                 }
 
                 items[write] = b;
+                dormant[write] = dormant[read];
                 Slot(b) = write;
                 write++;
             }
 
             Array.Clear(items, write, count - write);
+            Array.Clear(dormant, write, count - write);
             count = write;
             hasHoles = false;
         }
@@ -163,6 +201,7 @@ internal sealed class BehaviourCallbackList(BehaviourCallbackKind kind)
         if (count == items.Length)
         {
             Array.Resize(ref items, items.Length * 2);
+            Array.Resize(ref dormant, items.Length);
         }
 
         // Stable: after every entry of the same or lower order.
@@ -176,10 +215,12 @@ internal sealed class BehaviourCallbackList(BehaviourCallbackKind kind)
         for (var i = count; i > at; i--)
         {
             items[i] = items[i - 1];
+            dormant[i] = dormant[i - 1];
             Slot(items[i]!) = i;
         }
 
         items[at] = behaviour;
+        dormant[at] = false;
         Slot(behaviour) = at;
         count++;
     }

@@ -9,6 +9,9 @@ using TalmorExtra;
 /// cap is held on that axis and how far it is pressed is measured; being pressed (98 % of the travel) locks the
 /// cap down and is reported through the events and the button's <see cref="ButtonnnAffector"/>s. Code can press and
 /// release it over time, which suspends the measuring.
+/// <para>While the cap sleeps unmoved under the button, nothing can change the measure until the cap stirs, and the cap
+/// says when: the button's registration dozes till then, so an idle button costs its step nothing. The cap is read
+/// again from then on (a cap set by code meanwhile too).</para>
 /// </summary>
 public class Buttonnn : LevelObject, IUpdatee, IRestWatcher
 {
@@ -158,6 +161,12 @@ public class Buttonnn : LevelObject, IUpdatee, IRestWatcher
         if (watchedCap is not null && ReferenceEquals(watchedCap, capBody) && updateType == UpdateType.Fixed && !IsManualControlled
             && (capUnderButton || ownTransform!.Version == measuredVersion))
         {
+            if (capUnderButton)
+            {
+                // Moving the button stirs the cap too, so nothing but the cap's stirring can end this: passed by till then.
+                Updater.Doze(this, updateType, realtime);
+            }
+
             return;
         }
 
@@ -205,6 +214,7 @@ public class Buttonnn : LevelObject, IUpdatee, IRestWatcher
         if (body == watchedCap)
         {
             watchedCap = null;
+            Updater.Wake(this);
         }
     }
 

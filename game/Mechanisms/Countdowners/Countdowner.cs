@@ -4,7 +4,10 @@ using Engine.Rendering;
 using Engine.Serialization;
 using TalmorExtra;
 
-/// <summary>A visible countdown: each frame the time left shrinks and is shown; at zero the end event is raised.</summary>
+/// <summary>
+/// A visible countdown: each frame the time left shrinks and is shown; at zero the end event is raised. Idle, its
+/// registration dozes until a countdown begins.
+/// </summary>
 public class Countdowner : LevelObject, IUpdatee
 {
     /// <summary>The countdown's events.</summary>
@@ -48,6 +51,7 @@ public class Countdowner : LevelObject, IUpdatee
     /// <summary>(Re)starts the countdown at <paramref name="t"/> seconds.</summary>
     public void BeginCountdown(float t)
     {
+        Updater.Wake(this);
         TimeLeft = t;
         RefreshText();
         events.onCountdownStart.Invoke(t);
@@ -77,6 +81,8 @@ public class Countdowner : LevelObject, IUpdatee
     {
         if (TimeLeft <= 0f)
         {
+            // Only a new countdown gives it time again, and that wakes it.
+            Updater.Doze(this, updateType, realtime);
             return;
         }
 

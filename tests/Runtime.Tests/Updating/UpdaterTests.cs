@@ -143,6 +143,67 @@ public sealed class UpdaterTests : IDisposable
         Assert.Equal(["e:Normal:scaled", "b:Normal:scaled", "d:Normal:scaled"], journal);
     }
 
+    // A dozing member is passed by until it is woken; woken during a pass before its turn it is called in its place in
+    // that pass, woken after its turn in the next. A slot it leaves is taken up awake, and it comes back awake.
+    [Fact]
+    public void ADozingMemberIsPassedByAndCalledInItsPlaceOnceWoken()
+    {
+        var set = new Updater.UpdateSet(UpdateType.Fixed, false);
+        Member a = M("a"), b = M("b"), c = M("c"), d = M("d");
+        set.Add(a);
+        set.Add(b);
+        set.Add(c);
+        List<string> Pass()
+        {
+            journal.Clear();
+            set.Update(0.02f);
+            return [.. journal.Select(j => j[..j.IndexOf(':')])];
+        }
+
+        b.During = _ => set.Doze(b);
+        Assert.Equal(["a", "b", "c"], Pass());
+        Assert.True(set.IsDormant(b));
+        Assert.Equal(["a", "c"], Pass());
+
+        a.During = _ => set.Wake(b);
+        Assert.Equal(["a", "b", "c"], Pass());
+        a.During = null;
+        c.During = _ => set.Wake(b);
+        Assert.Equal(["a", "c"], Pass());
+        c.During = null;
+        Assert.Equal(["a", "b", "c"], Pass());
+
+        set.Remove(b);
+        set.Add(d);
+        Assert.Equal(["a", "d", "c"], Pass());
+        b.During = null;
+        set.Doze(c);
+        set.Remove(c);
+        set.Add(c);
+        Assert.Equal(["a", "d", "c"], Pass());
+    }
+
+    // Through the host: a member dozes in the set that calls it, the others it is in still call it, and waking clears
+    // every mark. Dozing before it has joined is nothing.
+    [Fact]
+    public void DozingOnTheHostMarksOneSet()
+    {
+        var a = M("a");
+        Updater.Register(a, UpdateType.Normal | UpdateType.Fixed);
+        Updater.Doze(a, UpdateType.Fixed, realtime: false);
+        Updater.Doze(a, UpdateType.Normal, realtime: true);
+        var updater = Updater.Universal;
+        Assert.True(updater.FixedSet.IsDormant(a));
+        Assert.False(updater.NormalSet.IsDormant(a));
+        host.RunFrames(3);
+        Assert.Equal(["a:Normal:scaled", "a:Normal:scaled", "a:Normal:scaled"], journal);
+        Updater.Wake(a);
+        Assert.False(updater.FixedSet.IsDormant(a));
+        journal.Clear();
+        host.RunFrames(3);
+        Assert.Contains("a:Fixed:scaled", journal);
+    }
+
     [Fact]
     public void AThrowingMemberDoesNotFreezeItsSet()
     {

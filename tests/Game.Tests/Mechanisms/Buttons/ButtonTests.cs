@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Hosting;
 using Engine.Physics;
 using Game.Tests.Fixtures;
 
@@ -50,6 +51,68 @@ public class ButtonTests
         button.capBody!.Position = button.Transform.TransformPoint(new Vector3(0f, -0.495f, 0f));
         game.Host.Step();
         Assert.True(button.IsPressed);
+    }
+
+    // Asleep on its spring, the cap leaves the button and the spring dozing in their dispatchers; whatever wakes it (a
+    // ball landing on it, the cap placed by code, a manual press, the button moved) is answered on the same steps, with
+    // the same results, as by a button and spring called every step.
+    [Theory]
+    [InlineData("ball")]
+    [InlineData("placed")]
+    [InlineData("manual")]
+    [InlineData("moved")]
+    public void ADozingButtonAnswersWhatWakesItOnTheSameSteps(string wake)
+    {
+        Assert.Equal(Trace(wake, dozingOff: true), Trace(wake, dozingOff: false));
+    }
+
+    // Per frame after the wake: the rate, the pressed state, the cap's place under the button and the ball's height.
+    private static List<string> Trace(string wake, bool dozingOff)
+    {
+        using var host = HeadlessHost.Start(new HostOptions { FrameDelta = Time.DefaultFixedDeltaTime });
+        ContentAssemblies.Use();
+        var template = Engine.Assets.AssetLibrary.LoadTemplate("templates/Mechanisms/Button")!;
+        var button = EngineObject.Instantiate(template, At, Quaternion.Identity).GetComponent<Buttonnn>()!;
+        var cap = button.capBody!;
+        var spring = cap.GetComponent<AxisSpring>()!;
+        TalmorExtra.Updater.Universal.DozingOff = dozingOff;
+        BehaviourLifecycle.FixedUpdates.DozingOff = dozingOff;
+        host.RunFrames(200);
+        Assert.True(cap.IsSleeping());
+        Assert.Equal(!dozingOff, TalmorExtra.Updater.Universal.FixedSet.IsDormant(button));
+        Assert.Equal(!dozingOff, BehaviourLifecycle.FixedUpdates.IsDormant(spring));
+
+        Rigidbody? ball = null;
+        switch (wake)
+        {
+            case "ball":
+                ball = new SceneObject("Ball").AddComponent<Rigidbody>();
+                ball.Transform.Position = cap.Position + new Vector3(0.2f, 1f, 0.1f);
+                ball.SceneObject.AddComponent<SphereCollider>().Radius = 0.3f;
+                break;
+            case "placed":
+                cap.Position = button.Transform.TransformPoint(new Vector3(0f, -0.3f, 0f));
+                break;
+            case "manual":
+                button.ManualPressIn(0.3f);
+                break;
+            default:
+                button.Transform.Position += new Vector3(0.3f, 0f, 0.1f);
+                break;
+        }
+
+        var trace = new List<string>();
+        var pressings = 0;
+        button.events.onPressing.AddListener(_ => pressings++);
+        for (var i = 0; i < 120; i++)
+        {
+            host.Step();
+            var local = button.Transform.InverseTransformPoint(cap.Position);
+            trace.Add($"{i}: {pressings} {button.PressedRate:R} {button.IsPressed} {local.x:R} {local.y:R} {local.z:R} {ball?.Position.y:R}");
+        }
+
+        Assert.True(wake == "moved" || pressings > 0, "the button never answered");
+        return trace;
     }
 
     // The button template on a ground (raised on a block when y > 0) at offset from a starter at (40, 1.2, 0), with the

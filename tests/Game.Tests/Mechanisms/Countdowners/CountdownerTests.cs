@@ -23,6 +23,7 @@ public class CountdownerTests
         countdown.events.onCountdownEnd.AddListener(() => ends++);
         game.Host.Step();
         Assert.False(fan.IsOn);
+        Assert.True(TalmorExtra.Updater.Universal.NormalSet.IsDormant(countdown));
 
         left.ManualPress();
         countdowner.OnButtonTrigger(left);
