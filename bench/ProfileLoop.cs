@@ -25,6 +25,15 @@ internal static class ProfileLoop
                 var ls = new Game.LargeLevelSwitchBenchmark();
                 ls.Setup();
                 Console.WriteLine($"objects {ls.ObjectCount}");
+                var heard = new Engine.MemoryLogSink();
+                Engine.Log.Sinks.Add(heard);
+                ls.Switch();
+                Engine.Log.Sinks.Remove(heard);
+                foreach (var error in heard.OfLevel(Engine.LogLevel.Error))
+                {
+                    Console.WriteLine($"error in a switch: {error.PlainText}");
+                }
+
                 op = ls.Switch;
                 break;
             case "platform":

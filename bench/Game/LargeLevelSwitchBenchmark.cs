@@ -11,8 +11,8 @@ namespace Bench.Game;
 /// A level switch to a level of about 200 objects, as the game makes it (<see cref="GameController.Play(Level, PlayParams)"/>:
 /// the previous play goes, the handler and the level are instantiated and set up, the settings change) plus the first
 /// frame of the new play, in the real game scene. The level is written from the catalogue's own templates (<see
-/// cref="LargeLevel"/>: the camera rig, the shot starter, ground, cup and kill zone, 15 coins, 20 walls and one or more of
-/// every mechanism, buttons wired to fans), in a content folder that is the game's own with this one level added.
+/// cref="LargeLevel"/>: the camera rig, the shot starter, ground, cup and kill zone, 13 coins, 20 walls, one or more of
+/// every mechanism, the button wired to a fan, a run of four pipes joined end to end), in a content folder that is the game's own with this one level added.
 /// Goal: under 3 ms median, under 200 KB.
 /// </summary>
 [MemoryDiagnoser]
@@ -65,7 +65,7 @@ internal static class LargeLevel
     private static readonly (string Template, int Count)[] Pieces =
     [
         ("templates/Cup", 1),
-        ("templates/Coin", 15),
+        ("templates/Coin", 13),
         ("templates/Wall", 20),
         ("templates/Mechanisms/Button", 1),
         ("templates/Mechanisms/Fan", 1),
@@ -80,8 +80,6 @@ internal static class LargeLevel
         ("templates/Mechanisms/MudPatch", 1),
         ("templates/Mechanisms/Swirler", 1),
         ("templates/Mechanisms/FreeBall", 1),
-        ("templates/Mechanisms/Pipe_Straight", 1),
-        ("templates/Mechanisms/Pipe_Bend", 1),
         ("templates/Mechanisms/Powerup_Big", 1),
         ("templates/Mechanisms/Powerup_Small", 1),
         ("templates/Mechanisms/Powerup_Speed", 1),
@@ -141,7 +139,11 @@ internal static class LargeLevel
             { "id": "camera", "template": "templates/LevelCameraRig", "parent": "level", "position": [0, 30, -20], "rotation": [50, 0, 0] },
             { "id": "starter", "template": "templates/ShotStarter", "parent": "level", "position": [0, 1.2, 0] },
             { "id": "ground", "template": "templates/Ground", "parent": "level", "position": [0, -0.5, 30], "scale": [60, 1, 70] },
-            { "id": "killZone", "template": "templates/KillZone", "parent": "level", "position": [0, -8, 10], "scale": [200, 2, 200] }
+            { "id": "killZone", "template": "templates/KillZone", "parent": "level", "position": [0, -8, 10], "scale": [200, 2, 200] },
+            { "id": "riser", "template": "templates/Mechanisms/Pipe_Straight", "parent": "level", "position": [0, 4.2, 79], "rotation": [-90, 0, 0] },
+            { "id": "turn", "template": "templates/Mechanisms/Pipe_Bend", "parent": "level", "position": [0, 3.2, 78], "rotation": [0, 0, 180] },
+            { "id": "run", "template": "templates/Mechanisms/Pipe_Straight", "parent": "level", "position": [0, 3.2, 78], "rotation": [0, 180, 0] },
+            { "id": "drop", "template": "templates/Mechanisms/Pipe_Bend", "parent": "level", "position": [0, 3.2, 75], "rotation": [0, 180, 0] }
         """);
         var cell = 0;
         foreach (var (template, count) in Pieces)
