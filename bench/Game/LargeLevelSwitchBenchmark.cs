@@ -16,6 +16,7 @@ namespace Bench.Game;
 /// Goal: under 3 ms median, under 200 KB.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class LargeLevelSwitchBenchmark
 {
     private HeadlessHost host = null!;
