@@ -1,7 +1,7 @@
 namespace Bench;
 
 /// <summary>
-/// <c>dotnet run -c Release --project bench -- profile-loop switch SECONDS LEVEL</c> (or <c>large-switch SECONDS</c>: <see cref="Game.LargeLevelSwitchBenchmark"/>'s, <c>platform SECONDS</c>,
+/// <c>dotnet run -c Release --project bench -- profile-loop switch SECONDS LEVEL</c> (or <c>platform SECONDS</c>,
 /// <c>hud SECONDS</c>, or <c>lob SECONDS</c> / <c>lob-plain SECONDS</c>: a new aim of the lob benchmark, the guide's or the plain walk) runs one benchmark's operation (<see cref="Game.LevelSwitchBenchmark"/>'s switch, a frame of 1,000
 /// paused moving platforms from <see cref="IdleItemScalingBenchmark"/>, or
 /// <see cref="Game.EventAllocationBenchmark"/>'s HUD re-enable) over and over for that long, so a profiler (dotnet-trace)
@@ -25,15 +25,6 @@ internal static class ProfileLoop
                 var ls = new Game.LargeLevelSwitchBenchmark();
                 ls.Setup();
                 Console.WriteLine($"objects {ls.ObjectCount}");
-                var heard = new Engine.MemoryLogSink();
-                Engine.Log.Sinks.Add(heard);
-                ls.Switch();
-                Engine.Log.Sinks.Remove(heard);
-                foreach (var error in heard.OfLevel(Engine.LogLevel.Error))
-                {
-                    Console.WriteLine($"error in a switch: {error.PlainText}");
-                }
-
                 op = ls.Switch;
                 break;
             case "platform":

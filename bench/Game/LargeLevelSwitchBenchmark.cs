@@ -13,7 +13,8 @@ namespace Bench.Game;
 /// frame of the new play, in the real game scene. The level is written from the catalogue's own templates (<see
 /// cref="LargeLevel"/>: the camera rig, the shot starter, ground, cup and kill zone, 13 coins, 20 walls, one or more of
 /// every mechanism, the button wired to a fan, a run of four pipes joined end to end), in a content folder that is the game's own with this one level added.
-/// Goal: under 3 ms median, under 200 KB.
+/// Goal: under 3 ms median, under 200 KB. <c>bench -- profile-loop large-switch SECONDS</c> repeats the switch for a
+/// profiler.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -33,6 +34,17 @@ public class LargeLevelSwitchBenchmark
         for (var i = 0; i < 20; i++)
         {
             Switch();
+        }
+
+        // The level stands for a real one only while it is sound: a switch to it logs no error.
+        var heard = new MemoryLogSink();
+        Log.Sinks.Add(heard);
+        Switch();
+        Log.Sinks.Remove(heard);
+        var errors = heard.OfLevel(LogLevel.Error);
+        if (errors.Count > 0)
+        {
+            throw new InvalidOperationException("a switch to the large level logged: " + string.Join("; ", errors.Select(e => e.PlainText)));
         }
     }
 
