@@ -21,6 +21,12 @@ internal static class ProfileLoop
                 s.Setup();
                 op = s.Switch;
                 break;
+            case "large-switch":
+                var ls = new Game.LargeLevelSwitchBenchmark();
+                ls.Setup();
+                Console.WriteLine($"objects {ls.ObjectCount}");
+                op = ls.Switch;
+                break;
             case "platform":
                 var p = new IdleItemScalingBenchmark { Items = new IdleItemScalingBenchmark.Case(IdleItemScalingBenchmark.Kind.InactivePlatform, 1000) };
                 p.Setup();

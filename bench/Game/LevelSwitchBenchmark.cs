@@ -12,6 +12,7 @@ namespace Bench.Game;
 /// under 3 ms median, under 200 KB.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class LevelSwitchBenchmark
 {
     private HeadlessHost host = null!;

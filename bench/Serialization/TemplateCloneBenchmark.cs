@@ -11,6 +11,7 @@ namespace Bench.Serialization;
 /// wired to its neighbour and to its own parts). Goal: under 20 ms per copy.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class TemplateCloneBenchmark
 {
     private const int Pieces = 40;

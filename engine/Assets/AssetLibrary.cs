@@ -214,6 +214,14 @@ public static class AssetLibrary
     private static TemplateData? LoadTemplateData(string path, bool nesting, out string? error)
     {
         error = null;
+        // A level is asked for at every play by the text its catalogue holds ("@levels/Level_001"): a template already
+        // built is found by that text as it is, without cutting a new string from it. Only safe paths are ever cached.
+        var templates = Slot.Value.Templates.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (templates.TryGetValue(NormalisedTemplatePath(path), out var built) && built.Root.IsAlive())
+        {
+            return built;
+        }
+
         path = NormaliseTemplatePath(path);
         if (!ContentRoot.IsSafeRelativePath(path))
         {
@@ -357,6 +365,13 @@ public static class AssetLibrary
 
     // Content writes "templates/Cup", "@templates/Cup" or the file's own name; separators and ".." are left as
     // written, so that a path reaching outside the content folder is refused rather than quietly mended.
+    private static ReadOnlySpan<char> NormalisedTemplatePath(string path)
+    {
+        var span = path.AsSpan();
+        span = span.StartsWith('@') ? span[1..] : span;
+        return span.EndsWith(TemplateSuffix, StringComparison.Ordinal) ? span[..^TemplateSuffix.Length] : span;
+    }
+
     private static string NormaliseTemplatePath(string path)
     {
         path = path.StartsWith('@') ? path[1..] : path;

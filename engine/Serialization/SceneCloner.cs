@@ -52,7 +52,7 @@ internal static class SceneCloner
 
     private static SceneObject CopyObject(SceneObject source, Transform? parent, Dictionary<EngineObject, EngineObject> map, List<(Component, Component)> pairs)
     {
-        var copy = SceneObject.CreateDetached(source.Name);
+        var copy = SceneObject.CreateDetached(source.Name, source.ComponentList.Count, source.Transform.ChildCount);
         map[source] = copy;
         map[source.Transform] = copy.Transform;
         copy.Layer = source.Layer;

@@ -123,7 +123,7 @@ internal static class DestroyQueue
 
             // The callbacks may add or remove components: they run over the components the object had.
             components.Clear();
-            components.AddRange(obj.ComponentList);
+            obj.ComponentList.AppendTo(components);
             foreach (var c in components)
             {
                 if (c is Behaviour b && !b.IsDestroyed)
@@ -136,7 +136,7 @@ internal static class DestroyQueue
         var t = root.TransformUnchecked;
         if (t.ParentUnchecked is { } parent)
         {
-            parent.ChildList.Remove(t);
+            parent.Children.Remove(t);
             parent.ChildrenChanged();
         }
         else

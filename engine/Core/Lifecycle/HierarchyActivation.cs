@@ -124,10 +124,10 @@ internal static class HierarchyActivation
         Slot.Value.Objects.Push(list);
     }
 
-    private static List<Component> RentComponents(List<Component> source)
+    private static List<Component> RentComponents(ComponentView source)
     {
         var list = Slot.Value.Components.TryPop(out var rented) ? rented : [];
-        list.AddRange(source);
+        source.AppendTo(list);
         return list;
     }
 

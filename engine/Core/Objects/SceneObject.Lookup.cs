@@ -7,7 +7,7 @@ public sealed partial class SceneObject
     public T? GetComponent<T>() where T : class
     {
         ThrowIfDestroyed();
-        foreach (var c in components)
+        foreach (var c in ComponentList)
         {
             if (c is T t)
             {
@@ -22,7 +22,7 @@ public sealed partial class SceneObject
     public Component? GetComponent(Type type)
     {
         ThrowIfDestroyed();
-        foreach (var c in components)
+        foreach (var c in ComponentList)
         {
             if (type.IsInstanceOfType(c))
             {
@@ -53,7 +53,7 @@ public sealed partial class SceneObject
     {
         ThrowIfDestroyed();
         results.Clear();
-        foreach (var c in components)
+        foreach (var c in ComponentList)
         {
             if (c is T t)
             {
@@ -93,7 +93,7 @@ public sealed partial class SceneObject
                 continue;
             }
 
-            foreach (var c in obj.components)
+            foreach (var c in obj.ComponentList)
             {
                 if (c is T found)
                 {
@@ -118,7 +118,7 @@ public sealed partial class SceneObject
                 continue;
             }
 
-            foreach (var c in obj.components)
+            foreach (var c in obj.ComponentList)
             {
                 if (c is T found)
                 {
@@ -137,7 +137,7 @@ public sealed partial class SceneObject
             return null;
         }
 
-        foreach (var c in obj.components)
+        foreach (var c in obj.ComponentList)
         {
             if (c is T t)
             {
@@ -170,7 +170,7 @@ public sealed partial class SceneObject
             results.Add(self);
         }
 
-        foreach (var c in obj.components)
+        foreach (var c in obj.ComponentList)
         {
             if (c is T t)
             {

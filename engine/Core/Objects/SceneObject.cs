@@ -6,8 +6,10 @@ namespace Engine;
 /// </summary>
 public sealed partial class SceneObject : EngineObject
 {
-    private readonly List<Component> components = [];
+    // The components in attach order, the transform first (see PartList).
+    internal PartList<Component> Parts;
     private readonly Transform transform;
+    private ComponentsList? componentsList;
     private int layer;
     private string tag = "Untagged";
     private bool activeSelf = true;
@@ -22,11 +24,12 @@ public sealed partial class SceneObject : EngineObject
         }
     }
 
-    private SceneObject(string name, Scene? scene, bool detached)
+    private SceneObject(string name, Scene? scene, bool detached, int components = 0)
         : base(name)
     {
+        Parts.Reserve(components);
         transform = new Transform(this);
-        components.Add(transform);
+        Parts.Add(transform);
         if (!detached && scene is not null)
         {
             SceneRef = scene;
@@ -40,6 +43,18 @@ public sealed partial class SceneObject : EngineObject
     /// or the object itself, is placed in a scene.
     /// </summary>
     internal static SceneObject CreateDetached(string name) => new(name, null, detached: true);
+
+    /// <summary>
+    /// A detached object (see <see cref="CreateDetached(string)"/>) with room for <paramref name="components"/>
+    /// components (its transform included) and <paramref name="children"/> children: a copy is made with its
+    /// original's counts, so its lists are made once, at their size.
+    /// </summary>
+    internal static SceneObject CreateDetached(string name, int components, int children)
+    {
+        var obj = new SceneObject(name, null, detached: true, Math.Max(components, 4));
+        obj.transform.Children.Reserve(children);
+        return obj;
+    }
 
     /// <summary>The object's transform (always its first component).</summary>
     public Transform Transform
@@ -148,11 +163,12 @@ public sealed partial class SceneObject : EngineObject
         get
         {
             ThrowIfDestroyed();
-            return components;
+            return componentsList ??= new ComponentsList(this);
         }
     }
 
-    internal List<Component> ComponentList => components;
+    /// <summary>The components for engine code: read in place, without a list object or a boxed enumerator.</summary>
+    internal ComponentView ComponentList => new(this);
 
     /// <summary>Goes up whenever a component is added or removed, so a cache of what the object carries can tell it is stale.</summary>
     internal int ComponentsVersion { get; private set; }
@@ -208,7 +224,7 @@ public sealed partial class SceneObject : EngineObject
         }
 
         var component = Component.Create<Component>(type, this);
-        components.Add(component);
+        Parts.Add(component);
         ComponentsChanged();
         BehaviourLifecycle.OnAdded(component);
         return component;
@@ -216,7 +232,7 @@ public sealed partial class SceneObject : EngineObject
 
     internal void RemoveComponent(Component component)
     {
-        if (components.Remove(component))
+        if (Parts.Remove(component))
         {
             ComponentsChanged();
         }
@@ -224,12 +240,30 @@ public sealed partial class SceneObject : EngineObject
 
     private protected override void OnObjectDestroyed()
     {
-        foreach (var c in components)
+        foreach (var c in ComponentList)
         {
             if (!c.IsDestroyed)
             {
                 c.MarkDestroyed();
             }
         }
+    }
+
+    /// <summary><see cref="Components"/>: the object's own list, read live, made the first time it is asked for.</summary>
+    private sealed class ComponentsList(SceneObject owner) : IReadOnlyList<Component>
+    {
+        public int Count => owner.Parts.Count;
+
+        public Component this[int index] => owner.Parts[index];
+
+        public IEnumerator<Component> GetEnumerator()
+        {
+            for (var i = 0; i < owner.Parts.Count; i++)
+            {
+                yield return owner.Parts[i];
+            }
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     }
 }

@@ -7,11 +7,6 @@ namespace Engine;
 // read and write the pose itself; only drawing (renderers, trails, world-space particles) reads the drawn pose.
 public sealed partial class Transform
 {
-    private Vector3 drawnFromPosition;
-    private Quaternion drawnFromRotation;
-    private long drawnStep = -1;
-    private int drawnVersion = -1;
-
     /// <summary>
     /// Maps local points to where they are drawn this frame: <see cref="LocalToWorldMatrix"/>, unless this transform
     /// or an ancestor is a moving body drawn between its last two physics poses; then that body's in-between pose
@@ -45,10 +40,11 @@ public sealed partial class Transform
     /// </summary>
     internal void DrawFrom(Vector3 position, Quaternion rotation)
     {
-        drawnFromPosition = position;
-        drawnFromRotation = rotation;
-        drawnStep = EngineLoop.StepsRun;
-        drawnVersion = Version;
+        var more = extras ??= new Extras();
+        more.DrawnFromPosition = position;
+        more.DrawnFromRotation = rotation;
+        more.DrawnStep = EngineLoop.StepsRun;
+        more.DrawnVersion = Version;
     }
 
     // The move from this transform's pose to its drawn one, as a world matrix: x' = p' + (q' q⁻¹)(x − p).
@@ -57,10 +53,13 @@ public sealed partial class Transform
     private bool TryGetDrawnOffset(out Matrix4x4 offset)
     {
         offset = default;
-        if (drawnVersion != Version || drawnStep != EngineLoop.StepsRun)
+        if (extras is not { } more || more.DrawnVersion != Version || more.DrawnStep != EngineLoop.StepsRun)
         {
             return false;
         }
+
+        var drawnFromPosition = more.DrawnFromPosition;
+        var drawnFromRotation = more.DrawnFromRotation;
 
         var position = Position;
         var rotation = Rotation;

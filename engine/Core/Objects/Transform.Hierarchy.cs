@@ -16,7 +16,7 @@ public sealed partial class Transform
 
     internal Transform? ParentUnchecked => parent;
 
-    internal List<Transform> ChildList => children;
+    internal ChildView ChildList => new(this);
 
     /// <summary>
     /// Counts changes to the list of direct children (one added, removed or moved), so that a component can keep
@@ -33,7 +33,7 @@ public sealed partial class Transform
         get
         {
             ThrowIfDestroyed();
-            return children.Count;
+            return Children.Count;
         }
     }
 
@@ -57,12 +57,12 @@ public sealed partial class Transform
     public Transform GetChild(int index)
     {
         ThrowIfDestroyed();
-        if ((uint)index >= (uint)children.Count)
+        if ((uint)index >= (uint)Children.Count)
         {
-            throw new ArgumentOutOfRangeException(nameof(index), index, $"{this} has {children.Count} children.");
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"{this} has {Children.Count} children.");
         }
 
-        return children[index];
+        return Children[index];
     }
 
     /// <summary>True when this transform is <paramref name="other"/> or one of its descendants.</summary>
@@ -92,7 +92,7 @@ public sealed partial class Transform
         foreach (var part in nameOrPath.Split('/'))
         {
             Transform? next = null;
-            foreach (var child in current.children)
+            foreach (var child in current.ChildList)
             {
                 if (string.Equals(child.Owner!.Name, part, StringComparison.Ordinal))
                 {
@@ -116,22 +116,29 @@ public sealed partial class Transform
     public int GetSiblingIndex()
     {
         ThrowIfDestroyed();
-        return Siblings()?.IndexOf(this) ?? 0;
+        if (parent is not null)
+        {
+            return parent.Children.IndexOf(this);
+        }
+
+        return Owner!.SceneRef?.RootTransforms.IndexOf(this) ?? 0;
     }
 
     /// <summary>Moves this transform to <paramref name="index"/> among its siblings (clamped).</summary>
     public void SetSiblingIndex(int index)
     {
         ThrowIfDestroyed();
-        var siblings = Siblings();
-        if (siblings is null)
+        if (parent is not null)
         {
-            return;
+            parent.Children.Remove(this);
+            parent.Children.Insert(Math.Clamp(index, 0, parent.Children.Count), this);
+            parent.ChildrenChanged();
         }
-
-        siblings.Remove(this);
-        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
-        parent?.ChildrenChanged();
+        else if (Owner!.SceneRef?.RootTransforms is { } roots)
+        {
+            roots.Remove(this);
+            roots.Insert(Math.Clamp(index, 0, roots.Count), this);
+        }
     }
 
     /// <summary>Moves this transform to the front of its siblings.</summary>
@@ -167,12 +174,20 @@ public sealed partial class Transform
         var rotation = Rotation;
         var scale = LossyScale;
 
-        Siblings()?.Remove(this);
-        parent?.ChildrenChanged();
+        if (parent is not null)
+        {
+            parent.Children.Remove(this);
+            parent.ChildrenChanged();
+        }
+        else
+        {
+            Owner!.SceneRef?.RootTransforms.Remove(this);
+        }
+
         parent = newParent;
         if (newParent is not null)
         {
-            newParent.children.Add(this);
+            newParent.Children.Add(this);
             newParent.ChildrenChanged();
             SceneMembership.Set(Owner!, newParent.Owner!.SceneRef);
         }
@@ -189,6 +204,4 @@ public sealed partial class Transform
         Invalidate();
         HierarchyActivation.Refresh(Owner!);
     }
-
-    private List<Transform>? Siblings() => parent is not null ? parent.children : Owner!.SceneRef?.RootTransforms;
 }

@@ -6,14 +6,16 @@ namespace Engine;
 /// </summary>
 public sealed partial class Transform : Component
 {
-    private readonly List<Transform> children = [];
+    // The direct children in sibling order (see PartList: most objects never have one).
+    internal PartList<Transform> Children;
     private Transform? parent;
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 localToWorld;
-    private Matrix4x4 worldToLocal;
     private Quaternion worldRotation;
+    // The inverse of localToWorld and the drawn pose, made for the transforms that need them (see Extras).
+    private Extras? extras;
     private bool worldDirty = true;
     private bool inverseDirty = true;
 
@@ -181,13 +183,14 @@ public sealed partial class Transform : Component
         {
             ThrowIfDestroyed();
             Refresh();
+            var more = extras ??= new Extras();
             if (inverseDirty)
             {
-                worldToLocal = Matrix4x4.Inverse(localToWorld);
+                more.WorldToLocal = Matrix4x4.Inverse(localToWorld);
                 inverseDirty = false;
             }
 
-            return worldToLocal;
+            return more.WorldToLocal;
         }
     }
 
@@ -335,9 +338,23 @@ public sealed partial class Transform : Component
         HasChanged = true;
         Version++;
         Watcher?.TransformChanged(this);
-        for (var i = 0; i < children.Count; i++)
+        for (var i = 0; i < Children.Count; i++)
         {
-            children[i].Invalidate();
+            Children[i].Invalidate();
         }
+    }
+
+    /// <summary>
+    /// What only some transforms need, kept apart so that the others (most of a copied level) do not carry it: the
+    /// cached inverse, made once world points are mapped into this transform's space, and the pose it is drawn from
+    /// (see Transform.Drawn.cs), made once physics moves its body.
+    /// </summary>
+    private sealed class Extras
+    {
+        public Matrix4x4 WorldToLocal;
+        public Vector3 DrawnFromPosition;
+        public Quaternion DrawnFromRotation;
+        public long DrawnStep = -1;
+        public int DrawnVersion = -1;
     }
 }

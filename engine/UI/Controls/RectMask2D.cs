@@ -47,7 +47,7 @@ public sealed class RectMask2D : UIBehaviour
 
     // The first mask among an object's components (as GetComponent finds it), read in place: every drawn graphic
     // looks at each of its ancestors every frame.
-    private static RectMask2D? First(List<Component> components)
+    private static RectMask2D? First(ComponentView components)
     {
         for (int i = 0; i < components.Count; i++)
         {

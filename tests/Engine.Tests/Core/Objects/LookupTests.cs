@@ -53,6 +53,38 @@ public sealed class LookupTests : IDisposable
         Assert.Equal([typeof(Transform), typeof(Other), typeof(Marked)], b.Components.Select(c => c.GetType()));
     }
 
+    private sealed class Third : Behaviour;
+
+    [Fact]
+    public void ComponentsStayInAttachOrderThroughAddsAndDestroysAndTheListFollows()
+    {
+        var obj = new SceneObject("x");
+        var components = obj.Components;
+        var expected = new List<Component> { obj.Transform };
+        Type[] types = [typeof(Marked), typeof(Other), typeof(Third), typeof(Marked), typeof(Other), typeof(Third)];
+        foreach (var type in types)
+        {
+            expected.Add(obj.AddComponent(type));
+        }
+
+        Assert.Equal(expected, components);
+        EngineObject.DestroyImmediate(expected[1]);
+        EngineObject.DestroyImmediate(expected[^1]);
+        EngineObject.DestroyImmediate(expected[4]);
+        expected.RemoveAt(expected.Count - 1);
+        expected.RemoveAt(4);
+        expected.RemoveAt(1);
+        expected.Add(obj.AddComponent<Third>());
+
+        Assert.Equal(expected, components);
+        Assert.Equal(expected.Count, components.Count);
+        Assert.Equal(expected, Enumerable.Range(0, components.Count).Select(i => components[i]));
+        Assert.Equal(expected.OfType<Marked>(), obj.GetComponents<Marked>());
+        Assert.Same(expected[2], obj.GetComponent<Third>());
+        var copy = EngineObject.Instantiate(obj);
+        Assert.Equal(expected.Select(c => c.GetType()), copy.Components.Select(c => c.GetType()));
+    }
+
     [Fact]
     public void DisabledComponentsAreStillFound()
     {

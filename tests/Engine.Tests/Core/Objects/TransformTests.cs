@@ -83,6 +83,59 @@ public sealed class TransformTests : IDisposable
         Assert.Equal(["arm", "leg"], Enumerable.Range(0, root.ChildCount).Select(i => root.GetChild(i).SceneObject.Name));
     }
 
+    // Each step acts on a parent with more children than its list first has room for, and on the same order kept in
+    // a plain list beside it: "add n" parents child n last, "move n i" sets its sibling index, "leave n" parents it
+    // elsewhere, "destroy n" destroys it at once, "copy" checks that a copy of the parent has the children in order.
+    [Theory]
+    [InlineData("add 0,add 1,add 2,add 3,add 4,add 5,add 6,add 7,add 8")]
+    [InlineData("add 0,add 1,add 2,add 3,add 4,add 5,move 5 0,move 0 9,move 3 2,leave 2,leave 0,add 6,copy")]
+    [InlineData("add 0,add 1,add 2,add 3,add 4,destroy 0,destroy 4,destroy 2,add 5,add 6,add 7,add 8,move 8 1,copy")]
+    [InlineData("add 0,leave 0,add 1,add 2,add 3,add 4,add 5,destroy 3,move 1 4,leave 5,add 0,copy")]
+    public void SiblingOrderHoldsPastTheFirstFewChildren(string steps)
+    {
+        var parent = new SceneObject("parent").Transform;
+        var elsewhere = new SceneObject("elsewhere").Transform;
+        var children = new Dictionary<string, Transform>();
+        var expected = new List<string>();
+        foreach (var step in steps.Split(','))
+        {
+            var words = step.Split(' ');
+            var child = words.Length > 1 && children.TryGetValue(words[1], out var known) ? known : null;
+            switch (words[0])
+            {
+                case "add":
+                    child ??= children[words[1]] = new SceneObject(words[1]).Transform;
+                    child.SetParent(parent);
+                    expected.Add(words[1]);
+                    break;
+                case "move":
+                    var index = int.Parse(words[2], System.Globalization.CultureInfo.InvariantCulture);
+                    child!.SetSiblingIndex(index);
+                    expected.Remove(words[1]);
+                    expected.Insert(Math.Min(index, expected.Count), words[1]);
+                    break;
+                case "leave":
+                    child!.SetParent(elsewhere);
+                    expected.Remove(words[1]);
+                    break;
+                case "destroy":
+                    EngineObject.DestroyImmediate(child!.SceneObject);
+                    children.Remove(words[1]);
+                    expected.Remove(words[1]);
+                    break;
+                case "copy":
+                    var copy = EngineObject.Instantiate(parent.SceneObject).Transform;
+                    Assert.Equal(expected, Enumerable.Range(0, copy.ChildCount).Select(i => copy.GetChild(i).SceneObject.Name));
+                    Assert.All(Enumerable.Range(0, copy.ChildCount), i => Assert.Same(copy, copy.GetChild(i).Parent));
+                    break;
+            }
+
+            Assert.Equal(expected, Enumerable.Range(0, parent.ChildCount).Select(i => parent.GetChild(i).SceneObject.Name));
+            Assert.All(expected, (name, i) => Assert.Equal(i, children[name].GetSiblingIndex()));
+            Assert.Equal(expected, parent.SceneObject.GetComponentsInChildren<Transform>(true).Skip(1).Select(t => t.SceneObject.Name));
+        }
+    }
+
     [Fact]
     public void WorldChangesOfAncestorsBumpVersion()
     {

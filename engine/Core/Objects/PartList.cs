@@ -1,0 +1,96 @@
+namespace Engine;
+
+/// <summary>
+/// The storage of a scene object's components and of a transform's children: an array and a count kept in the owner
+/// itself. Every copied object has both, so a list object of their own was two more allocations per object (and the
+/// children's list was made even for the many objects that never get a child). The array is made at the first add,
+/// at the size asked for with <see cref="Reserve"/> (a copy knows its original's) or else small, and grows by doubling.
+/// A mutable struct: use it only through the owner's field, never a copy.
+/// </summary>
+internal struct PartList<T> where T : class
+{
+    private const int FirstSize = 4;
+
+    private T[]? items;
+    private int count;
+
+    public readonly int Count => count;
+
+    public readonly T this[int index]
+    {
+        get
+        {
+            if ((uint)index >= (uint)count)
+            {
+                throw new ArgumentOutOfRangeException(nameof(index), index, $"there are {count} items.");
+            }
+
+            return items![index];
+        }
+    }
+
+    /// <summary>Makes room for <paramref name="capacity"/> items in all, so that adding them allocates nothing more.</summary>
+    public void Reserve(int capacity)
+    {
+        if (capacity > (items?.Length ?? 0))
+        {
+            Array.Resize(ref items, capacity);
+        }
+    }
+
+    public void Add(T item) => Insert(count, item);
+
+    public void Insert(int index, T item)
+    {
+        if ((uint)index > (uint)count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"there are {count} items.");
+        }
+
+        if (items is null || count == items.Length)
+        {
+            Array.Resize(ref items, items is null ? FirstSize : items.Length * 2);
+        }
+
+        if (index < count)
+        {
+            Array.Copy(items, index, items, index + 1, count - index);
+        }
+
+        items[index] = item;
+        count++;
+    }
+
+    public readonly int IndexOf(T item) => items is null ? -1 : Array.IndexOf(items, item, 0, count);
+
+    public bool Remove(T item)
+    {
+        var index = IndexOf(item);
+        if (index < 0)
+        {
+            return false;
+        }
+
+        count--;
+        if (index < count)
+        {
+            Array.Copy(items!, index + 1, items!, index, count - index);
+        }
+
+        items![count] = null!;
+        return true;
+    }
+
+    /// <summary>Adds the items in order to the end of <paramref name="into"/>.</summary>
+    public readonly void AppendTo(List<T> into)
+    {
+        into.EnsureCapacity(into.Count + count);
+        for (var i = 0; i < count; i++)
+        {
+            into.Add(items![i]);
+        }
+    }
+
+    /// <summary>The items in order, as an array of their own.</summary>
+    public readonly T[] ToArray() => count == 0 ? [] : items.AsSpan(0, count).ToArray();
+}
