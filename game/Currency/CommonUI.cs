@@ -82,7 +82,7 @@ public class CommonUI : SingletonMono<CommonUI>
         var arrived = false;
         for (var i = 0; i < count && template.IsAlive(); i++)
         {
-            var sprite = Instantiate(template!, parent);
+            var sprite = EventCopies.Instantiate(template!, parent);
             var t = sprite.Transform;
             t.LocalPosition = localStart;
             var scale = Vector3.One * Engine.Random.Range(0.8f, 1f);

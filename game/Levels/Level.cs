@@ -165,7 +165,7 @@ public class Level : Behaviour
     /// <summary>Spawns a ball of <paramref name="prefab"/> under <paramref name="parent"/> and tracks it.</summary>
     public LevelBall SpawnBall(LevelBall prefab, Transform parent)
     {
-        var ball = Instantiate(prefab, parent);
+        var ball = EventCopies.Instantiate(prefab, parent);
         ballKilled ??= OnBallKilled;
         ballGoalAchieved ??= OnBallGoalAchieved;
         ballStationaryChanged ??= OnBallStationaryChanged;
