@@ -151,7 +151,7 @@ public class Level : Behaviour
 
         IsStarted = true;
         OnLevelStart?.Invoke(this);
-        StartRoutine(startCheck ?? StartCheckRoutine());
+        Routine.Run(this, startCheck ?? StartCheckRoutine());
         startCheck = null;
     }
 
@@ -239,7 +239,7 @@ public class Level : Behaviour
         if (Counter.UnpreparedShots >= 1)
         {
             prepareShot ??= PrepareShot;
-            this.TEWait(ReloadDelay, false, prepareShot);
+            this.TEWaitUnheld(ReloadDelay, prepareShot);
         }
     }
 

@@ -15,6 +15,8 @@ public class LevelHandler : Behaviour
     private Action<Level>? levelFail;
     private Action<Level>? levelComplete;
     private Action? rewardsChanged;
+    private Action? relayFail;
+    private Action? payOut;
 
     /// <summary>Extra seconds of the completion delay while a praise shows.</summary>
     public const float ExpressionDelay = 0.4f;
@@ -177,7 +179,8 @@ public class LevelHandler : Behaviour
     {
         VibrationController.Instance?.VibrateLevelFail();
         var delay = GameConfig.Instance?.levelFailDelay ?? 0.5f;
-        this.TEWait(delay, false, () => OnLevelFail?.Invoke(this));
+        relayFail ??= () => OnLevelFail?.Invoke(this);
+        this.TEWaitUnheld(delay, relayFail);
     }
 
     /// <summary>Plays the success haptic, asks for praise and relays the completion after the configured delay.</summary>
@@ -199,7 +202,8 @@ public class LevelHandler : Behaviour
         }
 
         var delay = (GameConfig.Instance?.levelCompleteDelay ?? 1f) + (praised ? ExpressionDelay : 0f);
-        this.TEWait(delay, false, PayOut);
+        payOut ??= PayOut;
+        this.TEWaitUnheld(delay, payOut);
     }
 
     private static void SpawnFlyingCoins(int amount)
