@@ -126,6 +126,7 @@ public class Level : Behaviour
         startMatrices.EnsureCapacity(startWatch.Count + StartWatchSpare);
         startWatch.Clear();
         hovers.Capacity = Math.Max(hovers.Capacity, StartWatchSpare);
+        collidersOfOne.Capacity = Math.Max(collidersOfOne.Capacity, StartWatchSpare);
         startCheck ??= StartCheckRoutine();
         failLine.For(SceneObject.Name);
         completeLine.For(SceneObject.Name);
@@ -420,7 +421,7 @@ public class Level : Behaviour
                 {
                     if (current != stored)
                     {
-                        if (HasSolidCollider(obj))
+                        if (HasSolidCollider(obj.SceneObject))
                         {
                             SetTrajectoryConstantUpdate();
                             yield break;
@@ -444,11 +445,24 @@ public class Level : Behaviour
         }
     }
 
-    private static bool HasSolidCollider(LevelObject obj)
+    // Whether obj or anything below it, active or not, has a collider that is not a trigger (through the kept list).
+    private bool HasSolidCollider(SceneObject obj)
     {
-        foreach (var c in obj.GetComponentsInChildren<Collider>(true))
+        obj.GetComponents(collidersOfOne);
+        foreach (var c in collidersOfOne)
         {
             if (!c.IsTrigger)
+            {
+                collidersOfOne.Clear();
+                return true;
+            }
+        }
+
+        collidersOfOne.Clear();
+        var transform = obj.Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            if (HasSolidCollider(transform.GetChild(i).SceneObject))
             {
                 return true;
             }
