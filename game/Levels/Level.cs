@@ -128,6 +128,7 @@ public class Level : Behaviour
         hovers.Capacity = Math.Max(hovers.Capacity, StartWatchSpare);
         collidersOfOne.Capacity = Math.Max(collidersOfOne.Capacity, StartWatchSpare);
         startCheck ??= StartCheckRoutine();
+        prepareShot ??= PrepareShot;
         failLine.For(SceneObject.Name);
         completeLine.For(SceneObject.Name);
     }
@@ -239,8 +240,7 @@ public class Level : Behaviour
         Counter.OnShotFired();
         if (Counter.UnpreparedShots >= 1)
         {
-            prepareShot ??= PrepareShot;
-            this.TEWaitUnheld(ReloadDelay, prepareShot);
+            this.TEWaitUnheld(ReloadDelay, prepareShot ??= PrepareShot);
         }
     }
 

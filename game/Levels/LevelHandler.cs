@@ -67,6 +67,9 @@ public class LevelHandler : Behaviour
         levelStart ??= Level_OnLevelStart;
         levelFail ??= Level_OnLevelFail;
         levelComplete ??= Level_OnLevelComplete;
+        // The result's delayed calls, made with the handler rather than at the result.
+        relayFail ??= () => OnLevelFail?.Invoke(this);
+        payOut ??= PayOut;
         if (Level.IsAlive())
         {
             Unsubscribe(Level!);
@@ -179,8 +182,7 @@ public class LevelHandler : Behaviour
     {
         VibrationController.Instance?.VibrateLevelFail();
         var delay = GameConfig.Instance?.levelFailDelay ?? 0.5f;
-        relayFail ??= () => OnLevelFail?.Invoke(this);
-        this.TEWaitUnheld(delay, relayFail);
+        this.TEWaitUnheld(delay, relayFail ??= () => OnLevelFail?.Invoke(this));
     }
 
     /// <summary>Plays the success haptic, asks for praise and relays the completion after the configured delay.</summary>
@@ -202,8 +204,7 @@ public class LevelHandler : Behaviour
         }
 
         var delay = (GameConfig.Instance?.levelCompleteDelay ?? 1f) + (praised ? ExpressionDelay : 0f);
-        payOut ??= PayOut;
-        this.TEWaitUnheld(delay, payOut);
+        this.TEWaitUnheld(delay, payOut ??= PayOut);
     }
 
     private static void SpawnFlyingCoins(int amount)

@@ -82,11 +82,14 @@ public static partial class ObjectExtensions
     }
 
     // The routine of TEWait over scaled seconds, made reusable: it yields its wait once, then makes the call and goes
-    // back to the free list (a routine stopped before its end is left to the collector). Each keeps the wait of the
-    // last duration it had, as the delays a game uses are few.
+    // back to the free list (a routine stopped before its end is left to the collector). The waits are shared by
+    // duration (a wait is only read), as the delays a game uses are few; past a few dozen durations they are made anew.
     private sealed class SecondsThenCall : IEnumerator
     {
+        private const int KeptDurations = 32;
+
         private static readonly WorldLocal<Stack<SecondsThenCall>> Free = new(static () => new());
+        private static readonly WorldLocal<Dictionary<float, WaitForSeconds>> Waits = new(static () => []);
 
         private WaitForSeconds? wait;
         private Action? call;
@@ -97,11 +100,17 @@ public static partial class ObjectExtensions
         public static SecondsThenCall Take(float seconds, Action? call)
         {
             var routine = Free.Value.TryPop(out var free) ? free : new SecondsThenCall();
-            if (routine.wait is not { } kept || kept.Seconds != seconds)
+            var waits = Waits.Value;
+            if (!waits.TryGetValue(seconds, out var wait))
             {
-                routine.wait = new WaitForSeconds(seconds);
+                wait = new WaitForSeconds(seconds);
+                if (waits.Count < KeptDurations)
+                {
+                    waits[seconds] = wait;
+                }
             }
 
+            routine.wait = wait;
             routine.call = call;
             routine.yielded = false;
             return routine;
