@@ -53,7 +53,14 @@ public class TrajectoryGuide : ALevelHandlerSub
     /// <inheritdoc />
     protected override void Awake()
     {
-        // The line takes a full path's room at once, not on the first aim.
+        // The end marker is made ready with the level (its components set themselves up when first active), and the
+        // line takes a full path's room at once, not on the first aim.
+        if (ballEndVisualize.IsAlive() && !ballEndVisualize!.ActiveSelf)
+        {
+            ballEndVisualize.SetActive(true);
+            ballEndVisualize.SetActive(false);
+        }
+
         if (Line is { } drawn && drawn.PositionCount < points.Length)
         {
             var count = drawn.PositionCount;
