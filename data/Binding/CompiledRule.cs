@@ -41,7 +41,17 @@ internal sealed class CompiledRule
         var compiled = Compiled.Value;
         if (!compiled.TryGetValue(shape, out var rule))
         {
-            rule = Compile(read, converter, write, targetType);
+            try
+            {
+                rule = Compile(read, converter, write, targetType);
+            }
+#pragma warning disable CA1031 // a shape the compiler refuses is one this form does not cover: the general path applies it
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+#pragma warning restore CA1031
+            {
+                rule = null;
+            }
+
             compiled[shape] = rule;
         }
 
