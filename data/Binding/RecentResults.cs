@@ -4,14 +4,15 @@ namespace TalmorExtra.DataArchitecture;
 
 /// <summary>
 /// The results a compiled binding made for its last few values, so a value shown again (a count going back to where
-/// it was on the next play, a flag that flips and flips back) is given the box or text it had rather than a new one.
+/// it was on the next play, the level numbers of a strip's cells, which share one compiled rule) is given the box or
+/// text it had rather than a new one.
 /// A box of a value and the culture's text of it are the same whenever they are made, so keeping them changes nothing
 /// a target can see; the last <see cref="Size"/> values are kept, the oldest replaced first.
 /// </summary>
 internal sealed class RecentResults<T>
     where T : struct
 {
-    private const int Size = 8;
+    private const int Size = 32;
 
     private readonly T[] values = new T[Size];
     private readonly object?[] results = new object?[Size];
