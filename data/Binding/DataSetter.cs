@@ -63,7 +63,21 @@ public class DataSetter : Behaviour
     /// <summary>Applies every rule now, in list order, with path errors logged in this setter's name.</summary>
     public void Set()
     {
-        using var scope = new ReflectionTargetUtils.Holder(this);
+        // The holder scope, without a scope object: a setter applies on every change it hears.
+        var previous = ReflectionTargetUtils.ReflectionTargetHolder;
+        ReflectionTargetUtils.ReflectionTargetHolder = this;
+        try
+        {
+            SetAll();
+        }
+        finally
+        {
+            ReflectionTargetUtils.ReflectionTargetHolder = previous;
+        }
+    }
+
+    private void SetAll()
+    {
         for (var i = 0; i < setRules.Count; i++)
         {
             var rule = setRules[i];

@@ -32,7 +32,7 @@ public static class JsonValues
             writer.Json.Reset(writer.Buffer);
             Write(writer.Json, value);
             writer.Json.Flush();
-            return System.Text.Encoding.UTF8.GetString(writer.Buffer.WrittenSpan);
+            return writer.Recent.Text(writer.Buffer.WrittenSpan);
         }
         finally
         {
@@ -82,6 +82,16 @@ public static class JsonValues
                 break;
             case byte or ushort or uint or ulong:
                 json.WriteNumberValue(Convert.ToUInt64(value, System.Globalization.CultureInfo.InvariantCulture));
+                break;
+            case Dictionary<string, object?> map:
+                // Through the dictionary's own enumerator, which the general form below would box.
+                json.WriteStartObject();
+                foreach (var (key, item) in map)
+                {
+                    json.WritePropertyName(key);
+                    Write(json, item);
+                }
+                json.WriteEndObject();
                 break;
             case IEnumerable<KeyValuePair<string, object?>> fields:
                 json.WriteStartObject();
@@ -143,7 +153,48 @@ public static class JsonValues
     {
         public readonly System.Buffers.ArrayBufferWriter<byte> Buffer = new(256);
         public readonly Utf8JsonWriter Json;
+        public readonly RecentTexts Recent = new();
 
         public KeptWriter() => Json = new Utf8JsonWriter(Buffer);
+    }
+
+    // The last few texts made, by their bytes: the same parameters sent again (an event of every play, the same
+    // extras) are given the text they had rather than a new string.
+    private sealed class RecentTexts
+    {
+        private const int Size = 8;
+        private const int LongestKept = 512;
+
+        private readonly byte[][] bytes = new byte[Size][];
+        private readonly int[] lengths = new int[Size];
+        private readonly string?[] texts = new string?[Size];
+        private int next;
+
+        public string Text(ReadOnlySpan<byte> utf8)
+        {
+            for (var i = 0; i < Size; i++)
+            {
+                if (texts[i] is { } kept && utf8.SequenceEqual(bytes[i].AsSpan(0, lengths[i])))
+                {
+                    return kept;
+                }
+            }
+
+            var text = System.Text.Encoding.UTF8.GetString(utf8);
+            if (utf8.Length <= LongestKept)
+            {
+                if (bytes[next] is not { } room || room.Length < utf8.Length)
+                {
+                    bytes[next] = room = new byte[Math.Max(64, utf8.Length)];
+                }
+
+                utf8.CopyTo(room);
+                lengths[next] = utf8.Length;
+                texts[next] = text;
+                next = (next + 1) % Size;
+            }
+
+            return text;
+        }
     }
 }

@@ -16,6 +16,9 @@ public class LevelBall : LevelObject
 
     private static readonly WaitForFixedUpdate NextPhysicsStep = new();
 
+    // The ball's sets are made with room for what a play puts in them, with the ball, not at its first shot or goal.
+    private const int BallSetsRoom = 4;
+
     /// <summary>The size table.</summary>
     public LevelBallConfig? config;
 
@@ -69,13 +72,13 @@ public class LevelBall : LevelObject
     public bool IsInitialTrajectory => ShotFlyRoutine is { IsRunning: true };
 
     /// <summary>The goals this ball achieved.</summary>
-    public HashSet<LevelGoal> GoalsAchieved { get; } = [];
+    public HashSet<LevelGoal> GoalsAchieved { get; } = new(BallSetsRoom);
 
     /// <summary>True when the ball achieved a goal.</summary>
     public bool IsGoaled => GoalsAchieved.Count > 0;
 
     /// <summary>The objects moving the ball now (its own flight, a pipe).</summary>
-    public HashSet<object> MovementControllers { get; } = [];
+    public HashSet<object> MovementControllers { get; } = new(BallSetsRoom);
 
     /// <summary>True while anything controls the ball's movement.</summary>
     public bool IsMovementControlled => MovementControllers.Count > 0;

@@ -28,8 +28,15 @@ public class BoundActivator : Behaviour
 /// <summary>A binding target that writes a bound value into the text on its object through a format.</summary>
 public class BoundText : Behaviour
 {
+    // Texts kept for recent values: views are bound again on every change and every screen enable, mostly with a
+    // value they showed before.
+    private const int Recent = 4;
+
     /// <summary>The text with the value as placeholder {0}.</summary>
     public string format = "{0}";
+
+    private readonly (string? Format, object? Value, string? Text)[] recent = new (string?, object?, string?)[Recent];
+    private int nextRecent;
 
     /// <summary>The bound value.</summary>
     public object? Value
@@ -39,8 +46,33 @@ public class BoundText : Behaviour
         {
             if (GetComponent<Text>() is { } text && text.IsAlive())
             {
-                text.Content = string.Format(CultureInfo.InvariantCulture, format ?? "{0}", value);
+                text.Content = Format(format ?? "{0}", value);
             }
         }
+    }
+
+    // The value through the format; the same text again for a value of a kind whose text follows from its equality alone.
+    private string Format(string format, object? value)
+    {
+        var recallable = value is int or long or short or byte or uint or ulong or ushort or sbyte or bool or char or string or Enum;
+        if (recallable)
+        {
+            foreach (var (f, v, t) in recent)
+            {
+                if (t is not null && ReferenceEquals(f, format) && Equals(v, value))
+                {
+                    return t;
+                }
+            }
+        }
+
+        var made = string.Format(CultureInfo.InvariantCulture, format, value);
+        if (recallable)
+        {
+            recent[nextRecent] = (format, value, made);
+            nextRecent = (nextRecent + 1) % Recent;
+        }
+
+        return made;
     }
 }

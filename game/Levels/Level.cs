@@ -126,7 +126,9 @@ public class Level : Behaviour
         startMatrices.EnsureCapacity(startWatch.Count + StartWatchSpare);
         startWatch.Clear();
         hovers.Capacity = Math.Max(hovers.Capacity, StartWatchSpare);
+        collidersOfOne.Capacity = Math.Max(collidersOfOne.Capacity, StartWatchSpare);
         startCheck ??= StartCheckRoutine();
+        prepareShot ??= PrepareShot;
         failLine.For(SceneObject.Name);
         completeLine.For(SceneObject.Name);
     }
@@ -151,7 +153,7 @@ public class Level : Behaviour
 
         IsStarted = true;
         OnLevelStart?.Invoke(this);
-        StartRoutine(startCheck ?? StartCheckRoutine());
+        Routine.Run(this, startCheck ?? StartCheckRoutine());
         startCheck = null;
     }
 
@@ -165,7 +167,7 @@ public class Level : Behaviour
     /// <summary>Spawns a ball of <paramref name="prefab"/> under <paramref name="parent"/> and tracks it.</summary>
     public LevelBall SpawnBall(LevelBall prefab, Transform parent)
     {
-        var ball = Instantiate(prefab, parent);
+        var ball = EventCopies.Instantiate(prefab, parent);
         ballKilled ??= OnBallKilled;
         ballGoalAchieved ??= OnBallGoalAchieved;
         ballStationaryChanged ??= OnBallStationaryChanged;
@@ -238,8 +240,7 @@ public class Level : Behaviour
         Counter.OnShotFired();
         if (Counter.UnpreparedShots >= 1)
         {
-            prepareShot ??= PrepareShot;
-            this.TEWait(ReloadDelay, false, prepareShot);
+            this.TEWaitUnheld(ReloadDelay, prepareShot ??= PrepareShot);
         }
     }
 
@@ -420,7 +421,7 @@ public class Level : Behaviour
                 {
                     if (current != stored)
                     {
-                        if (HasSolidCollider(obj))
+                        if (HasSolidCollider(obj.SceneObject))
                         {
                             SetTrajectoryConstantUpdate();
                             yield break;
@@ -444,11 +445,24 @@ public class Level : Behaviour
         }
     }
 
-    private static bool HasSolidCollider(LevelObject obj)
+    // Whether obj or anything below it, active or not, has a collider that is not a trigger (through the kept list).
+    private bool HasSolidCollider(SceneObject obj)
     {
-        foreach (var c in obj.GetComponentsInChildren<Collider>(true))
+        obj.GetComponents(collidersOfOne);
+        foreach (var c in collidersOfOne)
         {
             if (!c.IsTrigger)
+            {
+                collidersOfOne.Clear();
+                return true;
+            }
+        }
+
+        collidersOfOne.Clear();
+        var transform = obj.Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            if (HasSolidCollider(transform.GetChild(i).SceneObject))
             {
                 return true;
             }

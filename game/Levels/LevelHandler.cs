@@ -15,6 +15,8 @@ public class LevelHandler : Behaviour
     private Action<Level>? levelFail;
     private Action<Level>? levelComplete;
     private Action? rewardsChanged;
+    private Action? relayFail;
+    private Action? payOut;
 
     /// <summary>Extra seconds of the completion delay while a praise shows.</summary>
     public const float ExpressionDelay = 0.4f;
@@ -65,6 +67,9 @@ public class LevelHandler : Behaviour
         levelStart ??= Level_OnLevelStart;
         levelFail ??= Level_OnLevelFail;
         levelComplete ??= Level_OnLevelComplete;
+        // The result's delayed calls, made with the handler rather than at the result.
+        relayFail ??= () => OnLevelFail?.Invoke(this);
+        payOut ??= PayOut;
         if (Level.IsAlive())
         {
             Unsubscribe(Level!);
@@ -177,7 +182,7 @@ public class LevelHandler : Behaviour
     {
         VibrationController.Instance?.VibrateLevelFail();
         var delay = GameConfig.Instance?.levelFailDelay ?? 0.5f;
-        this.TEWait(delay, false, () => OnLevelFail?.Invoke(this));
+        this.TEWaitUnheld(delay, relayFail ??= () => OnLevelFail?.Invoke(this));
     }
 
     /// <summary>Plays the success haptic, asks for praise and relays the completion after the configured delay.</summary>
@@ -199,7 +204,7 @@ public class LevelHandler : Behaviour
         }
 
         var delay = (GameConfig.Instance?.levelCompleteDelay ?? 1f) + (praised ? ExpressionDelay : 0f);
-        this.TEWait(delay, false, PayOut);
+        this.TEWaitUnheld(delay, payOut ??= PayOut);
     }
 
     private static void SpawnFlyingCoins(int amount)

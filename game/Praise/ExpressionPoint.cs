@@ -37,7 +37,33 @@ public class ExpressionPoint : Behaviour
     public bool IsShowing { get; private set; }
 
     /// <inheritdoc />
-    protected override void Awake() => Hide();
+    protected override void Awake()
+    {
+        MakeRoomForTexts();
+        Hide();
+    }
+
+    // Every text the point may show is laid out once here, so the text's geometry has room for the longest of them
+    // and a praise shown in play (at random, on a random point) never grows it.
+    private void MakeRoomForTexts()
+    {
+        if (!text.IsAlive() || ExpressionConfig.Instance is not { } config)
+        {
+            return;
+        }
+
+        var shown = text!.Content;
+        foreach (var expression in config.expressions)
+        {
+            foreach (var candidate in expression.texts)
+            {
+                text.Content = candidate ?? string.Empty;
+                text.Rebuild();
+            }
+        }
+
+        text.Content = shown;
+    }
 
     /// <inheritdoc />
     protected override void OnDisable() => Hide();

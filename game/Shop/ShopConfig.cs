@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Assets;
+using TalmorExtra;
 
 /// <summary>
 /// The shop's catalogue, the named asset "ShopConfig": one shelf per kind (balls, trails, cups) and the selection of
@@ -26,8 +27,16 @@ public class ShopConfig : DataAsset, ILoadableResource, IValidatedAsset
     /// <summary>Raised when any item's new flag was set.</summary>
     public event Action? OnNewChanged;
 
+    // Every skin slot of every ball follows the selections while enabled, so its subscribers are kept in a list that
+    // subscribing and unsubscribing do not reallocate.
+    private readonly HandlerList<Action> selectionsChanged = new();
+
     /// <summary>Raised after the selected ball, trail or cup changed.</summary>
-    public event Action? OnSelectionsChanged;
+    public event Action? OnSelectionsChanged
+    {
+        add => selectionsChanged.Add(value);
+        remove => selectionsChanged.Remove(value);
+    }
 
     /// <summary>The ball shelf.</summary>
     public ShopItemGroup_Ball Balls => balls;
@@ -48,7 +57,7 @@ public class ShopConfig : DataAsset, ILoadableResource, IValidatedAsset
         set
         {
             balls.CurrentItem = value;
-            OnSelectionsChanged?.Invoke();
+            RaiseSelectionsChanged();
         }
     }
 
@@ -59,7 +68,7 @@ public class ShopConfig : DataAsset, ILoadableResource, IValidatedAsset
         set
         {
             trails.CurrentItem = value;
-            OnSelectionsChanged?.Invoke();
+            RaiseSelectionsChanged();
         }
     }
 
@@ -70,12 +79,28 @@ public class ShopConfig : DataAsset, ILoadableResource, IValidatedAsset
         set
         {
             cups.CurrentItem = value;
-            OnSelectionsChanged?.Invoke();
+            RaiseSelectionsChanged();
         }
     }
 
     /// <inheritdoc />
     public void LoadResource() => Setup();
+
+    private void RaiseSelectionsChanged()
+    {
+        var called = selectionsChanged.BeginRaise();
+        try
+        {
+            foreach (var handler in called)
+            {
+                handler();
+            }
+        }
+        finally
+        {
+            selectionsChanged.EndRaise();
+        }
+    }
 
     /// <summary>Sets every shelf up and relays their new-flag changes.</summary>
     public void Setup()

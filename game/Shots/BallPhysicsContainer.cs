@@ -38,19 +38,23 @@ public class BallPhysicsContainer : ALevelSub, IUpdatee
     /// <summary>The container's events.</summary>
     public ConfigEvents events = new();
 
-    private readonly List<LevelBall> stepBalls = [];
+    // Room for the balls of a usual play, made with the container (a new level's containers start empty), so the
+    // first ball in does not grow them in play.
+    private const int BallsRoom = 8;
+
+    private readonly List<LevelBall> stepBalls = new(BallsRoom);
 
     /// <summary>Balls inside now.</summary>
-    public HashSet<LevelBall> ContainingBalls { get; } = [];
+    public HashSet<LevelBall> ContainingBalls { get; } = new(BallsRoom);
 
     /// <summary>Seconds each ball inside has spent there.</summary>
-    public Dictionary<LevelBall, float> ContainingTime { get; } = [];
+    public Dictionary<LevelBall, float> ContainingTime { get; } = new(BallsRoom);
 
     /// <summary>Balls inside that came to rest since they entered.</summary>
-    public HashSet<LevelBall> StationedBalls { get; } = [];
+    public HashSet<LevelBall> StationedBalls { get; } = new(BallsRoom);
 
     /// <summary>Every ball that ever came to rest inside.</summary>
-    public HashSet<LevelBall> LifetimeStationedBalls { get; } = [];
+    public HashSet<LevelBall> LifetimeStationedBalls { get; } = new(BallsRoom);
 
     /// <inheritdoc />
     protected override void OnEnable() => Updater.Register(this, UpdateType.Fixed);

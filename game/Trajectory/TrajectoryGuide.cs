@@ -19,12 +19,17 @@ public class TrajectoryGuide : ALevelHandlerSub
     public SceneObject? ballEndVisualize;
 
     private LineRenderer? line;
-    private HashSet<ITrajectoryPassable> lastPassables = [];
-    private HashSet<ITrajectoryPassable> newPassables = [];
+    // The sets of markers a path passes, made with room for the markers a level has, as a new copy of the level
+    // starts with a new guide.
+    private const int PassablesRoom = 16;
+
+    // What the casting uses only inside one call, shared by every guide: a level's copy would grow its own anew.
+    private static readonly WorldLocal<Casting> Shared = new(static () => new Casting());
+
+    private HashSet<ITrajectoryPassable> lastPassables = new(PassablesRoom);
+    private HashSet<ITrajectoryPassable> newPassables = new(PassablesRoom);
     private Vector3[] points = new Vector3[41];
     private Vector3[] path = new Vector3[41];
-    private readonly QueryRegion region = new();
-    private readonly HashSet<Collider> looked = new(ReferenceEqualityComparer.Instance);
     private readonly Trajectory record = new();
 
     /// <summary>The line drawing the path.</summary>
@@ -46,7 +51,25 @@ public class TrajectoryGuide : ALevelHandlerSub
     public float GetBallRadius() => CastRadius;
 
     /// <inheritdoc />
-    protected override void Awake() => Clear();
+    protected override void Awake()
+    {
+        // The end marker is made ready with the level (its components set themselves up when first active), and the
+        // line takes a full path's room at once, not on the first aim.
+        if (ballEndVisualize.IsAlive() && !ballEndVisualize!.ActiveSelf)
+        {
+            ballEndVisualize.SetActive(true);
+            ballEndVisualize.SetActive(false);
+        }
+
+        if (Line is { } drawn && drawn.PositionCount < points.Length)
+        {
+            var count = drawn.PositionCount;
+            drawn.PositionCount = points.Length;
+            drawn.PositionCount = count;
+        }
+
+        Clear();
+    }
 
     /// <summary>Forgets the lob: markers are told the path left them, nothing is drawn.</summary>
     public void Clear()
@@ -129,6 +152,7 @@ public class TrajectoryGuide : ALevelHandlerSub
         var lob = default(Bounds);
         lob.SetMinMax(min, max);
         lob.Expand(2f * (CastRadius + RegionMargin));
+        var (region, looked) = Shared.Value;
         region.Gather(lob);
         looked.Clear();
         var used = 0;
@@ -255,5 +279,14 @@ public class TrajectoryGuide : ALevelHandlerSub
         {
             UpdateTrajectory();
         }
+    }
+
+    // The region gathered around a lob and the colliders already looked at, for one casting call at a time.
+    private sealed class Casting
+    {
+        public readonly QueryRegion Region = new();
+        public readonly HashSet<Collider> Looked = new(ReferenceEqualityComparer.Instance);
+
+        public void Deconstruct(out QueryRegion region, out HashSet<Collider> looked) => (region, looked) = (Region, Looked);
     }
 }

@@ -18,6 +18,14 @@ public static partial class ObjectExtensions
         => c.TEWait(realtime ? new WaitForSecondsRealtime(time) : new WaitForSeconds(time), onComplete);
 
     /// <summary>
+    /// As <see cref="TEWait(Behaviour, float, bool, Action?)"/> with scaled seconds, for a caller that keeps no handle:
+    /// the routine, its wait and its record are reused once it ended, so a delay started on every shot or result
+    /// allocates nothing of its own.
+    /// </summary>
+    public static void TEWaitUnheld(this Behaviour c, float time, Action? onComplete)
+        => Routine.Run(c, SecondsThenCall.Take(time, onComplete));
+
+    /// <summary>
     /// Calls <paramref name="call"/>(t, dt) at once with (0, 0), then after every <paramref name="interval"/> seconds (or
     /// every frame when it is 0 or less). With a positive <paramref name="duration"/> t is clamped to it and the last
     /// step runs <paramref name="doneCall"/> instead of <paramref name="call"/>; otherwise it repeats until stopped.
@@ -71,5 +79,65 @@ public static partial class ObjectExtensions
 
             call?.Invoke(t, dt);
         }
+    }
+
+    // The routine of TEWait over scaled seconds, made reusable: it yields its wait once, then makes the call and goes
+    // back to the free list (a routine stopped before its end is left to the collector). The waits are shared by
+    // duration (a wait is only read), as the delays a game uses are few; past a few dozen durations they are made anew.
+    private sealed class SecondsThenCall : IEnumerator
+    {
+        private const int KeptDurations = 32;
+
+        private static readonly WorldLocal<Stack<SecondsThenCall>> Free = new(static () => new());
+        private static readonly WorldLocal<Dictionary<float, WaitForSeconds>> Waits = new(static () => []);
+
+        private WaitForSeconds? wait;
+        private Action? call;
+        private bool yielded;
+
+        public object? Current => yielded ? wait : null;
+
+        public static SecondsThenCall Take(float seconds, Action? call)
+        {
+            var routine = Free.Value.TryPop(out var free) ? free : new SecondsThenCall();
+            var waits = Waits.Value;
+            if (!waits.TryGetValue(seconds, out var wait))
+            {
+                wait = new WaitForSeconds(seconds);
+                if (waits.Count < KeptDurations)
+                {
+                    waits[seconds] = wait;
+                }
+            }
+
+            routine.wait = wait;
+            routine.call = call;
+            routine.yielded = false;
+            return routine;
+        }
+
+        public bool MoveNext()
+        {
+            if (!yielded)
+            {
+                yielded = true;
+                return true;
+            }
+
+            var done = call;
+            call = null;
+            try
+            {
+                done?.Invoke();
+            }
+            finally
+            {
+                Free.Value.Push(this);
+            }
+
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 }

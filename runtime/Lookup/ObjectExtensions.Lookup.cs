@@ -141,9 +141,8 @@ public static partial class ObjectExtensions
             return t;
         }
 
-        var found = includeInactive
-            ? FirstOrNull(DepthOrderedParents<T>(o!, true))
-            : o!.SceneObject.GetComponentInParent<T>(false);
+        // The nearest of the parents' list, found without making the list.
+        var found = o!.SceneObject.GetComponentInParent<T>(includeInactive);
         if (IsPlayMode)
         {
             t = found;
@@ -219,8 +218,8 @@ public static partial class ObjectExtensions
         return dir switch
         {
             GetDir.Child => go.GetComponentInChildren<T>(includeInactive),
-            GetDir.Parent when includeInactive => FirstOrNull(go.GetComponentsInParent<T>(true)),
-            GetDir.Parent => go.GetComponentInParent<T>(false),
+            // The first of the parents' list, found without making the list.
+            GetDir.Parent => go.GetComponentInParent<T>(includeInactive),
             _ => go.GetComponent<T>(),
         };
     }

@@ -84,11 +84,15 @@ public abstract class UITransition : Behaviour
             return;
         }
 
-        Tweens.To(Value, target, Duration * Mathf.Abs(Value - target), StepTo)
+        stepTo ??= StepTo;
+        Tweens.To(Value, target, Duration * Mathf.Abs(Value - target), stepTo)
             .SetEase(Ease.Linear)
             .SetId(this)
             .SetLink(SceneObject);
     }
+
+    // The tween's setter, made once: transitions run on every screen change.
+    private Action<float>? stepTo;
 
     private void StepTo(float f)
     {

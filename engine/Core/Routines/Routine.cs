@@ -28,7 +28,38 @@ public sealed class Routine
     }
 
     /// <summary>The component that started the routine.</summary>
-    public Behaviour? Owner { get; }
+    public Behaviour? Owner { get; private set; }
+
+    /// <summary>Started by <see cref="Run"/>: no handle was given out, so the record is reused once the routine ended.</summary>
+    internal bool Unheld { get; private set; }
+
+    /// <summary>
+    /// Starts <paramref name="routine"/> on <paramref name="owner"/> as <see cref="Behaviour.StartRoutine"/> does, for a
+    /// caller that keeps no handle: nobody can wait on it or stop it but its owner, so its record is taken back when it
+    /// ends and serves a later start (a routine started on every shot or event then allocates nothing of its own).
+    /// </summary>
+    public static void Run(Behaviour owner, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        owner.ThrowIfDestroyed();
+        RoutineScheduler.Start(owner, routine, unheld: true);
+    }
+
+    /// <summary>A record taken back after its routine ended, made ready for a new one of <paramref name="owner"/>.</summary>
+    internal void Reuse(Behaviour owner)
+    {
+        Owner = owner;
+        owner.RunningRoutines++;
+        Unheld = true;
+        Wait = RoutineWait.NextFrame;
+        WaitObject = null;
+        WaitUntilTime = 0;
+        YieldFrame = 0;
+        FixedYieldStep = 0;
+    }
+
+    /// <summary>A new record for an unheld routine of <paramref name="owner"/>.</summary>
+    internal static Routine NewUnheld(Behaviour owner) => new(owner) { Unheld = true };
 
     /// <summary>True until the routine ends, fails or is stopped.</summary>
     public bool IsRunning => Wait != RoutineWait.Done;
@@ -47,6 +78,11 @@ public sealed class Routine
         if (Owner is not null)
         {
             Owner.RunningRoutines--;
+            if (Unheld)
+            {
+                // A reused record must not keep its last owner alive meanwhile.
+                Owner = null;
+            }
         }
     }
 

@@ -15,7 +15,7 @@ internal static class RoutineScheduler
     // Between frames the next frame still has the current FrameCount, so a yield there belongs to the previous one.
     private static long FrameStamp => EngineLoop.InFrame ? Time.FrameCount : Time.FrameCount - 1;
 
-    public static Routine Start(Behaviour owner, IEnumerator routine)
+    public static Routine Start(Behaviour owner, IEnumerator routine, bool unheld = false)
     {
         ArgumentNullException.ThrowIfNull(routine);
         if (owner.Owner is not { ActiveInHierarchyFlag: true })
@@ -24,9 +24,24 @@ internal static class RoutineScheduler
             return Routine.Finished();
         }
 
-        var r = new Routine(owner);
+        var state = Slot.Value;
+        Routine r;
+        if (!unheld)
+        {
+            r = new Routine(owner);
+        }
+        else if (state.Free.TryPop(out var free))
+        {
+            r = free;
+            r.Reuse(owner);
+        }
+        else
+        {
+            r = Routine.NewUnheld(owner);
+        }
+
         r.Frames.Push(routine);
-        Slot.Value.Routines.Add(r);
+        state.Routines.Add(r);
         Step(r);
         return r;
     }
@@ -125,7 +140,27 @@ internal static class RoutineScheduler
         }
     }
 
-    private static void Sweep() => Slot.Value.Routines.RemoveAll(static r => r.Wait == RoutineWait.Done);
+    // Ended routines leave the list, in place; the records of unheld ones are kept for later starts.
+    private static void Sweep()
+    {
+        var state = Slot.Value;
+        var routines = state.Routines;
+        var kept = 0;
+        for (var i = 0; i < routines.Count; i++)
+        {
+            var r = routines[i];
+            if (r.Wait != RoutineWait.Done)
+            {
+                routines[kept++] = r;
+            }
+            else if (r.Unheld)
+            {
+                state.Free.Push(r);
+            }
+        }
+
+        routines.RemoveRange(kept, routines.Count - kept);
+    }
 
     private static bool Poll(Routine r, CustomYieldInstruction wait)
     {
@@ -235,6 +270,9 @@ internal static class RoutineScheduler
     private sealed class State : IDisposable
     {
         public readonly List<Routine> Routines = [];
+
+        // Records of unheld routines that ended, for the next unheld start.
+        public readonly Stack<Routine> Free = new();
         public int FixedStepCounter;
 
         public void Dispose()

@@ -17,6 +17,8 @@ public static partial class QJPAnalytics
     /// <summary>The targets of events sent without naming any.</summary>
     public const AnalyticsTargets DefaultTargets = AnalyticsTargets.ANALYTICS_TARGET_QJ_ANALYTICS;
 
+    private static readonly string MissionExtrasText = KeysText(MissionExtras);
+
     private static readonly QJPService Service = new(nameof(QJPAnalytics), "getAnalytics", a => a.analytics);
     private static readonly WorldLocal<State> Slot = new(static () => new State());
 
@@ -86,7 +88,8 @@ public static partial class QJPAnalytics
     /// <summary>Removes the extras under <paramref name="keys"/> (sent as one text, each key followed by ';').</summary>
     public static void RemoveExtras(IEnumerable<string> keys)
     {
-        var text = string.Concat(keys.Select(k => k + ";"));
+        // The mission extras go at every mission's start and end: their text is made once.
+        var text = ReferenceEquals(keys, MissionExtras) ? MissionExtrasText : KeysText(keys);
         switch (Service.Mode)
         {
             case QJPServiceMode.Native:
@@ -320,6 +323,8 @@ public static partial class QJPAnalytics
         LogEvent((long)AnalyticsTargets.ANALYTICS_TARGET_INSIGHTS, eventName, Copy(additionalParams));
         RemoveExtras(MissionExtras);
     }
+
+    private static string KeysText(IEnumerable<string> keys) => string.Concat(keys.Select(k => k + ";"));
 
     private static Dictionary<string, object> Copy(Dictionary<string, object>? parameters) => parameters is null ? [] : new(parameters);
 

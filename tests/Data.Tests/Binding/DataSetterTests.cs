@@ -243,4 +243,135 @@ public sealed class DataSetterTests : IDisposable
         DataSetter.UpdateChildrenSetters(root.Transform, includeInactive: true);
         Assert.Equal(["5", "5"], views.Select(v => v.Text));
     }
+
+    public sealed class Values : Behaviour, IDataSource
+    {
+        public int count = 3;
+        public long big = 5_000_000_000;
+        public double amount = 2.5;
+        public bool flag = true;
+        public char letter = 'x';
+        public Values? next;
+
+        public Action<int>? OnDataChanged { get; set; }
+
+        public string[] DataChannelLabels => ["Values"];
+
+        public int Count => count;
+
+        public int Doubled() => count * 2;
+    }
+
+    public sealed class Sink : Behaviour
+    {
+        public int number;
+        public bool flag;
+        public string? text;
+        public object? anything;
+        public float single;
+        public long wide;
+        public double real;
+
+        public bool Flag { get; set; }
+
+        public void Take(int value) => number = value + 100;
+    }
+
+    // Each rule as a played game applies it, against the value the general conversion gives for the value read and
+    // written by reflection.
+    [Theory]
+    [InlineData("count", Converter.Type.None, "number")]
+    [InlineData("Count", Converter.Type.Bool, "flag")]
+    [InlineData("count", Converter.Type.NotBool, "Flag")]
+    [InlineData("amount", Converter.Type.Int, "number")]
+    [InlineData("flag", Converter.Type.Int, "number")]
+    [InlineData("amount", Converter.Type.Float, "single")]
+    [InlineData("count", Converter.Type.Long, "wide")]
+    [InlineData("Doubled", Converter.Type.Double, "real")]
+    [InlineData("count", Converter.Type.String, "text")]
+    [InlineData("letter", Converter.Type.String, "text")]
+    [InlineData("flag", Converter.Type.None, "anything")]
+    [InlineData("count", Converter.Type.Array, "anything")]
+    [InlineData("count", (Converter.Type)999, "number")]
+    public void ARuleWritesWhatTheGeneralConversionGives(string get, Converter.Type type, string set)
+    {
+        var values = new SceneObject("values").AddComponent<Values>();
+        var sink = new SceneObject("sink").AddComponent<Sink>();
+        foreach (var count in new[] { 3, 0, -2 })
+        {
+            values.count = count;
+            values.amount = count + 0.5;
+            var rule = new SetRule { getPath = [get], setTarget = new ReflectionTarget(sink, set), converter = new Converter(type) };
+            rule.Set(values);
+            rule.Set(values);
+
+            var read = new ReflectionTarget(values, get).Value;
+            var expected = rule.converter.Convert(read);
+            var written = new ReflectionTarget(sink, set).Value;
+            Assert.Equal(expected is Array a ? a.Cast<object>() : expected, written is Array w ? w.Cast<object>() : written);
+        }
+
+        sink.number = 0;
+        new SetRule { getPath = ["count"], setTarget = new ReflectionTarget(sink, "Take"), converter = default }.Set(values);
+        Assert.Equal(98, sink.number);
+    }
+
+    [Fact]
+    public void ARuleFailsAndReadsNothingAsTheGeneralPathDoes()
+    {
+        var values = new SceneObject("values").AddComponent<Values>();
+        var sink = new SceneObject("sink").AddComponent<Sink>();
+        var overflow = new SetRule { getPath = ["big"], setTarget = new ReflectionTarget(sink, "number"), converter = new Converter(Converter.Type.Int) };
+        Assert.Throws<OverflowException>(() => overflow.Set(values));
+
+        // A missing value on the way reads nothing: the converted nothing is written.
+        sink.flag = true;
+        var missing = new SetRule { getPath = ["next", "flag"], setTarget = new ReflectionTarget(sink, "flag"), converter = new Converter(Converter.Type.Bool) };
+        missing.Set(values);
+        Assert.False(sink.flag);
+        values.next = new SceneObject("next").AddComponent<Values>();
+        missing.Set(values);
+        Assert.True(sink.flag);
+
+        // A value of another type than the member written is widened, or refused, as a reflected write does it.
+        new SetRule { getPath = ["count"], setTarget = new ReflectionTarget(sink, "real"), converter = default }.Set(values);
+        Assert.Equal(3.0, sink.real);
+        var refused = new SetRule { getPath = ["amount"], setTarget = new ReflectionTarget(sink, "number"), converter = default };
+        Assert.ThrowsAny<ArgumentException>(() => refused.Set(values));
+    }
+
+    [Fact]
+    public void AppliedRulesAllocateNothingOnceAValueWasShown()
+    {
+        var values = new SceneObject("values").AddComponent<Values>();
+        var sink = new SceneObject("sink").AddComponent<Sink>();
+        var go = new SceneObject("setter");
+        go.SetActive(false);
+        var setter = go.AddComponent<DataSetter>();
+        setter.dataSource = values;
+        setter.listenChannels = -1;
+        setter.setRules.Add(new SetRule { getPath = ["count"], setTarget = new ReflectionTarget(sink, "number") });
+        setter.setRules.Add(new SetRule { getPath = ["Count"], setTarget = new ReflectionTarget(sink, "Flag"), converter = new Converter(Converter.Type.Bool) });
+        setter.setRules.Add(new SetRule { getPath = ["count"], setTarget = new ReflectionTarget(sink, "anything") });
+        setter.setRules.Add(new SetRule { getPath = ["count"], setTarget = new ReflectionTarget(sink, "text"), converter = new Converter(Converter.Type.String) });
+        setter.setRules.Add(new SetRule { getPath = ["amount"], setTarget = new ReflectionTarget(sink, "single"), converter = new Converter(Converter.Type.Float) });
+        go.SetActive(true);
+        foreach (var count in new[] { 1, 2, 3 })
+        {
+            values.count = count;
+            IDataSourceUtils.InvokeDataChangedAll(values);
+        }
+
+        int[] shownAgain = [3, 2, 1, 2];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var count in shownAgain)
+        {
+            values.count = count;
+            IDataSourceUtils.InvokeDataChangedAll(values);
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal((2, true, 2, "2", 2.5f), (sink.number, sink.Flag, sink.anything, sink.text, sink.single));
+    }
 }

@@ -59,6 +59,27 @@ public sealed class JsonValuesTests
         Assert.Equal("7", JsonValues.ToText(7));
     }
 
+    // Parameters sent again (an event of every play) give the text they gave before, written without allocating;
+    // other parameters meanwhile do not disturb it, and a changed value gives its own text.
+    [Fact]
+    public void TheSameParametersAgainGiveTheirTextWithoutAllocating()
+    {
+        using var host = Engine.Hosting.HeadlessHost.Start();
+        object started = new Dictionary<string, object> { ["missionID"] = 3, ["isTutorial"] = false };
+        object other = new Dictionary<string, object> { ["score"] = 120 };
+        var first = JsonValues.ToText(started);
+        JsonValues.ToText(other);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var again = JsonValues.ToText(started);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(first, again);
+        Assert.Equal("{\"missionID\":3,\"isTutorial\":false}", again);
+
+        ((Dictionary<string, object>)started)["missionID"] = 4;
+        Assert.Equal("{\"missionID\":4,\"isTutorial\":false}", JsonValues.ToText(started));
+    }
+
     private sealed class Throwing
     {
         public int Value => throw new InvalidOperationException("unreadable");

@@ -28,6 +28,28 @@ public class CommonUITests
         Assert.Equal(0, ui.flyingParent.ChildCount);
     }
 
+    // Only the sprites are new in a later burst: the flights' callbacks and the burst's bookkeeping are reused.
+    [Fact]
+    public void ALaterBurstAllocatesOnlyItsSprites()
+    {
+        using var game = GameSession.Start(0);
+        var ui = CommonUI.Instance!;
+        GameData.Data.Coins += 100;
+        ui.SpawnFlyingCash(50, 20, ui.Transform.Position, 300f, false);
+        game.Host.RunSeconds(1.5f);
+
+        var copies = EventCopies.AllocatedBytes;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        ui.SpawnFlyingCash(50, 20, ui.Transform.Position, 300f, false);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before - (EventCopies.AllocatedBytes - copies);
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(20, ui.flyingParent!.ChildCount);
+        game.Host.RunSeconds(1.5f);
+        Assert.Equal(0, ui.flyingParent.ChildCount);
+        Assert.Equal(100, GameData.Data.DisplayCoins);
+    }
+
     [Fact]
     public void AWaitingEffectHoldsTheCoinsBackUntilItIsPlayedAndFliesThen()
     {

@@ -78,6 +78,49 @@ public class ShopCatalogueTests
         Assert.Equal(1, flips);
     }
 
+    // Skin slots follow the selections while enabled (every ball's, on every spawn and death): following and leaving
+    // allocate nothing, and a change is heard by those following it when it began, in their order.
+    [Fact]
+    public void FollowingTheSelectionsAllocatesNothingAndHearsThemInOrder()
+    {
+        using var shop = new Catalogue();
+        var classic = Catalogue.Ball("classic", preBought: true);
+        var ocean = Catalogue.Ball("ocean", preBought: true);
+        shop.Stock(classic, ocean);
+        var heard = new List<string>();
+        Action first = () => heard.Add("first");
+        Action second = () => heard.Add("second");
+        Action leaving = null!;
+        leaving = () =>
+        {
+            heard.Add("leaving");
+            shop.Shop.OnSelectionsChanged -= leaving;
+        };
+
+        void FollowAndLeave()
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                shop.Shop.OnSelectionsChanged += first;
+                shop.Shop.OnSelectionsChanged += second;
+                shop.Shop.OnSelectionsChanged -= first;
+                shop.Shop.OnSelectionsChanged -= second;
+            }
+        }
+
+        FollowAndLeave();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        FollowAndLeave();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        shop.Shop.OnSelectionsChanged += first;
+        shop.Shop.OnSelectionsChanged += leaving;
+        shop.Shop.OnSelectionsChanged += second;
+        shop.Shop.SelectItem(ocean);
+        shop.Shop.SelectItem(classic);
+        Assert.Equal(["first", "leaving", "second", "first", "second"], heard);
+    }
+
     [Fact]
     public void TheCurrentItemIsTheStoredOneElseTheFirstBought()
     {

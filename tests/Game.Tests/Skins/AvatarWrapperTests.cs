@@ -122,4 +122,50 @@ public class AvatarWrapperTests
         Assert.Equal(0, before.PositionCount);
         Assert.False(before.SceneObject.ActiveSelf);
     }
+
+    // A ball's death plays its skin's effect where the skin is; the effect goes back to its pool once its own object is
+    // inactive (the next death takes it again), and a death after the first allocates nothing of its own watch.
+    [Fact]
+    public void ADeathEffectPlaysAtTheSkinAndGoesBackToItsPoolWhenItStops()
+    {
+        using var world = new Catalogue();
+        var red = Catalogue.Ball("red", preBought: true);
+        red.ballAvatar = Skin(world, "Red");
+        var fxTemplate = world.Make(new SceneObject("Burst"));
+        red.ballAvatar.dieFX = fxTemplate.AddComponent<Engine.Rendering.ParticleSystem>();
+        world.Stock(red);
+        var slot = new SceneObject("Slot").AddComponent<BallAvatarWrapper>();
+        slot.Transform.Position = new Vector3(2f, 3f, 0f);
+
+        slot.TrySpawnDieFX();
+        var played = EngineObject.FindObjectsByType<Engine.Rendering.ParticleSystem>(true).Single(p => p.SceneObject != fxTemplate);
+        Assert.True(played.SceneObject.ActiveSelf);
+        Assert.Equal(new Vector3(2f, 3f, 0f), played.Transform.Position);
+
+        world.Host.RunFrames(3);
+        Assert.True(played.SceneObject.ActiveSelf);
+        played.SceneObject.SetActive(false);
+        world.Host.RunFrames(1);
+        Assert.Same(played, Pooling.Spawn(red.ballAvatar.dieFX!));
+        Pooling.Despawn(played);
+
+        slot.TrySpawnDieFX();
+        played.SceneObject.SetActive(false);
+        world.Host.RunFrames(2);
+        // What starting the effect's systems costs the engine itself, measured alone on the pooled instance.
+        var pooled = Pooling.Spawn(red.ballAvatar.dieFX!)!;
+        pooled.SceneObject.SetActive(false);
+        var start = GC.GetAllocatedBytesForCurrentThread();
+        pooled.Clear(true);
+        pooled.SceneObject.SetActive(true);
+        var engineCost = GC.GetAllocatedBytesForCurrentThread() - start;
+        Pooling.Despawn(pooled);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        slot.TrySpawnDieFX();
+        played.SceneObject.SetActive(false);
+        world.Host.RunFrames(2);
+        Assert.Equal(engineCost, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(played, Pooling.Spawn(red.ballAvatar.dieFX!));
+    }
 }

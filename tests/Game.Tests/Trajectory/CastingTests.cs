@@ -125,4 +125,26 @@ public class CastingTests
             }
         }
     }
+
+    // A level made anew (every play is a new copy) aims without allocating: its guide's casting, line and end marker
+    // are ready from the level's set-up, not grown on the first aim.
+    [Fact]
+    public void ANewLevelsFirstAimAllocatesNothing()
+    {
+        using var game = GameSession.Start();
+        game.Shoot(KnownDrags.IntoLevel1Cup);
+        game.Controller.Play(0, default);
+        game.Host.Step();
+        game.Press(GameSession.DragStart);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var step = 1; step <= 8; step++)
+        {
+            game.MoveTo(GameSession.DragStart + KnownDrags.IntoLevel1Cup * (step / 8f));
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(game.Guide.HasTrajectory);
+        Assert.True(game.Guide.ballEndVisualize!.ActiveSelf);
+    }
 }

@@ -109,6 +109,42 @@ public sealed class DelayerTests : IDisposable
         Assert.False(routine.IsRunning);
     }
 
+    // A delay whose handle nobody keeps waits as TEWait does, stops with its owner's object, and after the first of
+    // each duration allocates nothing (a shot's reload and a level's result each start one).
+    [Fact]
+    public void AnUnheldWaitRunsAsTEWaitAndAllocatesNothingOnceWarm()
+    {
+        var owner = new SceneObject("o").AddComponent<Owner>();
+        owner.TEWait(0.05f, false, Mark("held"));
+        owner.TEWaitUnheld(0.05f, Mark("unheld"));
+        owner.TEWaitUnheld(0f, Mark("zero"));
+        host.Step();
+        Assert.Equal(["zero@0"], journal);
+        host.RunFrames(3);
+        Assert.Equal(["zero@0", "held@2", "unheld@2"], journal);
+
+        var other = new SceneObject("other").AddComponent<Owner>();
+        other.TEWaitUnheld(0.05f, Mark("never"));
+        other.SceneObject.SetActive(false);
+        host.RunFrames(5);
+        Assert.DoesNotContain(journal, j => j.StartsWith("never", StringComparison.Ordinal));
+
+        var calls = 0;
+        Action call = () => calls++;
+        void TwoDelays()
+        {
+            owner.TEWaitUnheld(0.05f, call);
+            owner.TEWaitUnheld(0.1f, call);
+            host.RunFrames(8);
+        }
+
+        TwoDelays();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        TwoDelays();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(4, calls);
+    }
+
     [Fact]
     public void TERepeatCallWithIntervalClampsToTheDurationAndEndsWithDone()
     {

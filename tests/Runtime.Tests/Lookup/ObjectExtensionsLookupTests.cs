@@ -133,6 +133,28 @@ public sealed class ObjectExtensionsLookupTests : IDisposable
     }
 
     [Fact]
+    public void ParentSearchesAllocateNothing()
+    {
+        var top = root.AddComponent<Mark>();
+        root.SetActive(false);
+        Mark? found = null, nearest = null;
+        caller.CacheComponent(ref found, true, GetDir.Parent);
+        caller.AutoGetParentAndCache(ref nearest, true);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            found = null;
+            nearest = null;
+            caller.CacheComponent(ref found, true, GetDir.Parent);
+            caller.AutoGetParentAndCache(ref nearest, true);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(top, found);
+        Assert.Same(top, nearest);
+    }
+
+    [Fact]
     public void GetOrAddComponentAddsOnlyWhenMissing()
     {
         var first = leaf.GetOrAddComponent<Mark>();

@@ -270,4 +270,75 @@ public sealed class RoutineTests : IDisposable
         host.RunFrames(2);
         Assert.Equal(["a@0", "c@0", "b@0", "a@1", "b@1", "c@1"], log);
     }
+
+    // A routine whose enumerator is kept and re-armed, as a caller that starts the same routine on every event has it.
+    private sealed class Rearmed(List<string> log) : IEnumerator
+    {
+        private int step;
+
+        public bool Quiet { get; set; }
+
+        public int Steps { get; private set; }
+
+        public object? Current => null;
+
+        public Rearmed Arm()
+        {
+            step = 0;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            Steps++;
+            if (!Quiet)
+            {
+                log.Add($"step {step}@{Time.FrameCount}");
+            }
+
+            return step++ == 0;
+        }
+
+        public void Reset() => step = 0;
+    }
+
+    [Fact]
+    public void UnheldRoutinesRunAsHeldOnesAndReuseTheirRecordsOnceEnded()
+    {
+        var rearmed = new Rearmed(log);
+        var other = new SceneObject("other").AddComponent<Runner>();
+        Routine.Run(runner, rearmed.Arm());
+        runner.StartRoutine(Yielding(null, "held"));
+        host.RunFrames(2);
+        Assert.Equal(["step 0@0", "begin", "step 1@0", "held@0"], log);
+
+        // Stopped with the object like any routine of its owner, and its record serves the next start.
+        Routine.Run(other, Yielding(null, "stopped"));
+        other.SceneObject.SetActive(false);
+        host.RunFrames(2);
+        Assert.Equal("begin", log[^1]);
+
+        rearmed.Quiet = true;
+        void StartEachFrame()
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                Routine.Run(runner, rearmed.Arm());
+                host.RunFrames(2);
+            }
+        }
+
+        StartEachFrame();
+        var steps = rearmed.Steps;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        StartEachFrame();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(steps + 6, rearmed.Steps);
+        Assert.Throws<ObjectDestroyedException>(() =>
+        {
+            EngineObject.DestroyImmediate(other);
+            Routine.Run(other, rearmed.Arm());
+        });
+    }
 }
