@@ -38,13 +38,14 @@ public sealed partial class Transform
     /// left it. Until the next step it is drawn between the two. A pose written afterwards (a teleport) is drawn
     /// where it is at once, and the next step starts from it.
     /// </summary>
-    internal void DrawFrom(Vector3 position, Quaternion rotation)
+    internal void DrawFrom(DrawnPose pose, Vector3 position, Quaternion rotation)
     {
-        var more = extras ??= new Extras();
-        more.DrawnFromPosition = position;
-        more.DrawnFromRotation = rotation;
-        more.DrawnStep = EngineLoop.StepsRun;
-        more.DrawnVersion = Version;
+        pose.Of = this;
+        pose.FromPosition = position;
+        pose.FromRotation = rotation;
+        pose.Step = EngineLoop.StepsRun;
+        pose.Version = Version;
+        drawn = pose;
     }
 
     // The move from this transform's pose to its drawn one, as a world matrix: x' = p' + (q' q⁻¹)(x − p).
@@ -53,13 +54,13 @@ public sealed partial class Transform
     private bool TryGetDrawnOffset(out Matrix4x4 offset)
     {
         offset = default;
-        if (extras is not { } more || more.DrawnVersion != Version || more.DrawnStep != EngineLoop.StepsRun)
+        if (drawn is not { } pose || pose.Of != this || pose.Version != Version || pose.Step != EngineLoop.StepsRun)
         {
             return false;
         }
 
-        var drawnFromPosition = more.DrawnFromPosition;
-        var drawnFromRotation = more.DrawnFromRotation;
+        var drawnFromPosition = pose.FromPosition;
+        var drawnFromRotation = pose.FromRotation;
 
         var position = Position;
         var rotation = Rotation;
@@ -74,4 +75,19 @@ public sealed partial class Transform
         offset = Matrix4x4.TRS(drawnPosition, turn, Vector3.One) * Matrix4x4.Translate(-position);
         return true;
     }
+}
+
+/// <summary>
+/// Where a body's transform is drawn from until the next step. Each moving body keeps one record for all its uses (a
+/// body taken back for another object writes it for that one), so noting a drawn pose allocates nothing, and the
+/// transforms that no body moves (most of a copied level) carry only an empty reference.
+/// </summary>
+internal sealed class DrawnPose
+{
+    /// <summary>The transform it was last written for.</summary>
+    public Transform? Of;
+    public Vector3 FromPosition;
+    public Quaternion FromRotation;
+    public long Step = -1;
+    public int Version = -1;
 }

@@ -14,8 +14,10 @@ public sealed partial class Transform : Component
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 localToWorld;
     private Quaternion worldRotation;
-    // The inverse of localToWorld and the drawn pose, made for the transforms that need them (see Extras).
-    private Extras? extras;
+    // The inverse of localToWorld, worked out again when it is asked for after a change.
+    private Matrix4x4 worldToLocal;
+    // The pose it is drawn from: the record of the body that moved it (see Transform.Drawn.cs).
+    private DrawnPose? drawn;
     private bool worldDirty = true;
     private bool inverseDirty = true;
 
@@ -183,14 +185,13 @@ public sealed partial class Transform : Component
         {
             ThrowIfDestroyed();
             Refresh();
-            var more = extras ??= new Extras();
             if (inverseDirty)
             {
-                more.WorldToLocal = Matrix4x4.Inverse(localToWorld);
+                worldToLocal = Matrix4x4.Inverse(localToWorld);
                 inverseDirty = false;
             }
 
-            return more.WorldToLocal;
+            return worldToLocal;
         }
     }
 
@@ -342,19 +343,5 @@ public sealed partial class Transform : Component
         {
             Children[i].Invalidate();
         }
-    }
-
-    /// <summary>
-    /// What only some transforms need, kept apart so that the others (most of a copied level) do not carry it: the
-    /// cached inverse, made once world points are mapped into this transform's space, and the pose it is drawn from
-    /// (see Transform.Drawn.cs), made once physics moves its body.
-    /// </summary>
-    private sealed class Extras
-    {
-        public Matrix4x4 WorldToLocal;
-        public Vector3 DrawnFromPosition;
-        public Quaternion DrawnFromRotation;
-        public long DrawnStep = -1;
-        public int DrawnVersion = -1;
     }
 }

@@ -127,6 +127,9 @@ internal sealed class PhysicsBody : ITransformWatcher
     public int SqueezeGrace;
     public JVector SqueezeNormal;
 
+    // The record its transform is drawn from (kept with the body, so that noting a drawn pose allocates nothing).
+    public readonly DrawnPose DrawnPose = new();
+
     public PhysicsBody(PhysicsWorld world, Rigidbody? owner, Transform transform)
     {
         World = world;

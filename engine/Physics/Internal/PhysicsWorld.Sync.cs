@@ -162,7 +162,7 @@ internal sealed partial class PhysicsWorld
         {
             if (body.DrawnFromStep == step && body.Transform.IsAlive())
             {
-                body.Transform.DrawFrom(body.DrawnFromPosition, body.DrawnFromRotation);
+                body.Transform.DrawFrom(body.DrawnPose, body.DrawnFromPosition, body.DrawnFromRotation);
             }
         }
 
