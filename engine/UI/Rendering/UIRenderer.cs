@@ -16,6 +16,21 @@ internal static class UIRenderer
     /// <summary>Replaces the backend (tests); null follows the window again.</summary>
     internal static void ForceBackend(IUIDrawBackend? backend) => Slot.Value.Forced = backend;
 
+    /// <summary>Whether canvases that did not change are drawn from the geometry their backend kept (the default);
+    /// false walks and writes every canvas every pass (benchmarks compare the two).</summary>
+    internal static bool KeepCanvases
+    {
+        get => Slot.Value.Keep;
+        set => Slot.Value.Keep = value;
+    }
+
+    /// <summary>
+    /// Notes a change to what the UI draws that the objects' own counters do not show: a graphic, canvas, canvas group
+    /// or mask enabled or disabled, a group's alpha, a mask's rect or padding, a canvas's sorting or mode. Every kept
+    /// canvas is made again at the next pass.
+    /// </summary>
+    internal static void NoteChange() => Slot.Value.Changes++;
+
     /// <summary>Updates the UI, then draws it.</summary>
     public static void Draw()
     {
@@ -24,6 +39,7 @@ internal static class UIRenderer
         var backend = state.Forced ?? (Window.Part<IUIWindow>() is { } window ? state.WindowBackend ??= window.CreateUIBackend() : null);
         if (backend is null) return;
         var graphics = state.Graphics;
+        bool keep = state.Keep && backend.KeepsCanvases;
         backend.Begin();
         try
         {
@@ -31,9 +47,24 @@ internal static class UIRenderer
             for (int ci = 0; ci < canvases.Count; ci++)
             {
                 var canvas = canvases[ci];
+                bool world = canvas.RootCanvas.RenderMode == RenderMode.WorldSpace;
+                // A world-space canvas's screen points follow the camera, so it is never kept.
+                if (keep && !world)
+                {
+                    var kept = canvas.Kept ??= new KeptCanvas();
+                    if (kept.IsCurrent(state.Changes) && backend.DrawKept(kept)) continue;
+                    kept.Clear();
+                    graphics.Clear();
+                    CanvasWalker.CollectGraphics(canvas, graphics, kept);
+                    backend.BeginCanvas(kept);
+                    foreach (var g in graphics) DrawGraphic(state, backend, canvas, false, g);
+                    backend.EndCanvas();
+                    kept.Made(state.Changes);
+                    continue;
+                }
+
                 graphics.Clear();
                 CanvasWalker.CollectGraphics(canvas, graphics);
-                bool world = canvas.RootCanvas.RenderMode == RenderMode.WorldSpace;
                 foreach (var g in graphics) DrawGraphic(state, backend, canvas, world, g);
             }
         }
@@ -114,5 +145,9 @@ internal static class UIRenderer
         public UIDrawVertex[] Vertices = new UIDrawVertex[256];
         public IUIDrawBackend? WindowBackend;
         public IUIDrawBackend? Forced;
+        public bool Keep = true;
+
+        // Changes to what the UI draws that no object counter shows (see NoteChange).
+        public int Changes;
     }
 }
