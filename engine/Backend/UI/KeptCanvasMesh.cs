@@ -5,12 +5,15 @@ namespace Engine.UI;
 
 /// <summary>
 /// A canvas's geometry kept on the GPU between UI passes: one chunk per upload the canvas took (a canvas bigger than
-/// one upload has several), each with its vertex and index buffers and the runs drawn from them. Belongs to the
-/// drawing backend (and so the GL context) it was made for.
+/// one upload has several), each with its vertex and index buffers, the runs drawn from them and a copy of what they
+/// hold; and where each of the canvas's draws went, so a graphic can be written again in its place
+/// (<see cref="Patch"/>). Belongs to the drawing backend (and so the GL context) it was made for.
 /// </summary>
 internal sealed class KeptCanvasMesh(RaylibRenderBackend owner)
 {
     private readonly List<Chunk> chunks = [];
+    private Slot[] slots = new Slot[16];
+    private int slotCount;
 
     /// <summary>The drawing backend whose context holds the buffers.</summary>
     public RaylibRenderBackend Owner { get; } = owner;
@@ -34,6 +37,37 @@ internal sealed class KeptCanvasMesh(RaylibRenderBackend owner)
         }
     }
 
+    /// <summary>The canvas is about to be recorded again: where its draws went is forgotten.</summary>
+    public void Restart()
+    {
+        slotCount = 0;
+        ChunkCount = 0;
+    }
+
+    /// <summary>Notes where the next draw of the canvas went, how many vertices and indices it took, and how it is
+    /// shaded: its mode, whether it is solid (it then ignores the texture), and its texture.</summary>
+    public void Placed(UIVertexBatch.Placement placement, int vertexCount, int indexCount, uint mode, bool solid, Texture? texture)
+    {
+        if (slotCount == slots.Length) Array.Resize(ref slots, slots.Length * 2);
+        slots[slotCount++] = new Slot(placement, vertexCount, indexCount, mode, solid, texture);
+    }
+
+    /// <summary>
+    /// Writes draw <paramref name="slot"/> again with new vertices and indices, shaded as before; the next kept
+    /// draw uploads its chunk again. False (nothing written) when they do not fit its place: other counts, another
+    /// shading, or a texture it did not draw with.
+    /// </summary>
+    public bool Patch(int slot, ReadOnlySpan<UIDrawVertex> vertices, ReadOnlySpan<int> indices, uint mode, bool solid, Texture? texture)
+    {
+        if ((uint)slot >= (uint)slotCount) return false;
+        ref readonly var s = ref slots[slot];
+        if (s.Placement.Chunk < 0 || s.VertexCount != vertices.Length || s.IndexCount != indices.Length || s.Mode != mode || s.Solid != solid) return false;
+        // A solid graphic ignores the texture of its run; any other must draw with the texture it had.
+        if (!solid && !ReferenceEquals(s.Texture, texture)) return false;
+        this[s.Placement.Chunk].Write(vertices, indices, mode, s.Placement.FirstVertex, s.Placement.FirstIndex);
+        return true;
+    }
+
     /// <summary>Frees every buffer.</summary>
     public void Unload()
     {
@@ -43,7 +77,9 @@ internal sealed class KeptCanvasMesh(RaylibRenderBackend owner)
         Freed = true;
     }
 
-    /// <summary>One upload's worth of a canvas: its buffers and runs.</summary>
+    private readonly record struct Slot(UIVertexBatch.Placement Placement, int VertexCount, int IndexCount, uint Mode, bool Solid, Texture? Texture);
+
+    /// <summary>One upload's worth of a canvas: its buffers, its runs and a copy of what it holds.</summary>
     internal sealed class Chunk
     {
         private const int FewestVertices = 64;
@@ -53,6 +89,8 @@ internal sealed class KeptCanvasMesh(RaylibRenderBackend owner)
         private readonly UIVertexBatch.GpuBuffers?[] sets = new UIVertexBatch.GpuBuffers?[2];
         private int current;
         private UIVertexBatch.Run[] runs = new UIVertexBatch.Run[4];
+        private UIVertexBatch.GpuVertex[] vertices = [];
+        private ushort[] indices = [];
 
         /// <summary>The buffers holding the chunk as last filled.</summary>
         public UIVertexBatch.GpuBuffers Buffers => sets[current]!;
@@ -62,6 +100,21 @@ internal sealed class KeptCanvasMesh(RaylibRenderBackend owner)
 
         /// <summary>How many of <see cref="Runs"/> hold the chunk.</summary>
         public int RunCount { get; private set; }
+
+        /// <summary>The chunk's vertices as uploaded (the first <see cref="VertexCount"/>), or as patched since.</summary>
+        public UIVertexBatch.GpuVertex[] Vertices => vertices;
+
+        /// <summary>The chunk's indices (the first <see cref="IndexCount"/>).</summary>
+        public ushort[] Indices => indices;
+
+        /// <summary>Vertices the chunk holds.</summary>
+        public int VertexCount { get; private set; }
+
+        /// <summary>Indices the chunk holds.</summary>
+        public int IndexCount { get; private set; }
+
+        /// <summary>Whether its copy was written since it was last uploaded.</summary>
+        public bool Patched { get; private set; }
 
         /// <summary>The buffers the next upload of this chunk goes to, with room for what it holds; they become
         /// <see cref="Buffers"/>.</summary>
@@ -82,13 +135,30 @@ internal sealed class KeptCanvasMesh(RaylibRenderBackend owner)
             return set;
         }
 
-        /// <summary>Notes the runs drawn from the buffers just filled.</summary>
-        public void Keep(UIVertexBatch.Run[] source, int count)
+        /// <summary>Notes the runs drawn from the buffers just filled, and keeps a copy of what went up into them.</summary>
+        public void Keep(UIVertexBatch.Run[] source, int count, UIVertexBatch.GpuVertex[] vertexData, int vertexCount, ushort[] indexData, int indexCount)
         {
             if (runs.Length < count) runs = new UIVertexBatch.Run[Math.Max(count, runs.Length * 2)];
             Array.Copy(source, runs, count);
             RunCount = count;
+            if (vertices.Length < vertexCount) vertices = new UIVertexBatch.GpuVertex[Math.Max(vertexCount, vertices.Length * 2)];
+            if (indices.Length < indexCount) indices = new ushort[Math.Max(indexCount, indices.Length * 2)];
+            Array.Copy(vertexData, vertices, vertexCount);
+            Array.Copy(indexData, indices, indexCount);
+            VertexCount = vertexCount;
+            IndexCount = indexCount;
+            Patched = false;
         }
+
+        /// <summary>Writes a graphic again into the copy, at the place it had.</summary>
+        public void Write(ReadOnlySpan<UIDrawVertex> source, ReadOnlySpan<int> triangles, uint mode, int firstVertex, int firstIndex)
+        {
+            UIVertexBatch.Write(source, triangles, mode, vertices, firstVertex, indices, firstIndex);
+            Patched = true;
+        }
+
+        /// <summary>The copy went up again.</summary>
+        public void Uploaded() => Patched = false;
 
         /// <summary>Frees both sets.</summary>
         public void Unload()
@@ -100,6 +170,7 @@ internal sealed class KeptCanvasMesh(RaylibRenderBackend owner)
             }
 
             RunCount = 0;
+            Patched = false;
         }
     }
 }

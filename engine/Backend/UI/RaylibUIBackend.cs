@@ -27,6 +27,7 @@ internal sealed class RaylibUIBackend : IUIDrawBackend
     private bool unified;
     private bool drawn;
     private int pass;
+    private KeptCanvasMesh? recording;
 
     public bool KeepsCanvases => true;
 
@@ -37,6 +38,7 @@ internal sealed class RaylibUIBackend : IUIDrawBackend
         currentSource = null;
         drawn = false;
         unified = false;
+        recording = null;
         pass++;
         backend = RenderModule.Backend as RaylibRenderBackend;
         if (backend is null) return;
@@ -56,12 +58,15 @@ internal sealed class RaylibUIBackend : IUIDrawBackend
 
     public void Draw(Graphic graphic, ReadOnlySpan<UIDrawVertex> vertices, ReadOnlySpan<int> indices, Rect? clip)
     {
-        if (indices.Length == 0) return;
         if (backend is not { } rb) return;
-        var mainTexture = graphic.MainTexture;
-        bool distance = graphic.Shading == UIShading.DistanceField;
-        // A solid graphic keeps the run's texture: the shader ignores it for solid vertices.
-        bool solid = unified && !distance && mainTexture == Texture2D.WhiteTexture;
+        var mode = Shade(graphic, rb, out var mainTexture, out bool distance, out bool solid);
+        if (indices.Length == 0)
+        {
+            // Nothing to draw, but the canvas's draws are counted: this one can never be written again in place.
+            recording?.Placed(new UIVertexBatch.Placement(-1, 0, 0), 0, 0, mode.Packed, solid, mainTexture);
+            return;
+        }
+
         uint textureId;
         if (solid && drawn)
         {
@@ -73,23 +78,19 @@ internal sealed class RaylibUIBackend : IUIDrawBackend
             currentSource = mainTexture;
         }
 
-        Rl.Shader shader;
-        if (unified)
-        {
-            shader = rb.UIShader;
-        }
-        else
-        {
-            var sdf = rb.DistanceFieldShader;
-            distance &= sdf.Id != 0;
-            shader = distance ? sdf : DefaultShader();
-        }
-
+        var shader = unified ? rb.UIShader : distance ? rb.DistanceFieldShader : DefaultShader();
         currentTexture = textureId;
         batch.Use(textureId, currentSource, shader, clip);
-        var mode = distance ? UIVertexBatch.Mode.DistanceField : solid ? UIVertexBatch.Mode.Solid : UIVertexBatch.Mode.Texture;
-        batch.Add(vertices, indices, mode);
+        var placement = batch.Add(vertices, indices, mode);
+        recording?.Placed(placement, vertices.Length, indices.Length, mode.Packed, solid, mainTexture);
         drawn = true;
+    }
+
+    public bool Patch(KeptCanvas canvas, int slot, Graphic graphic, ReadOnlySpan<UIDrawVertex> vertices, ReadOnlySpan<int> indices)
+    {
+        if (backend is not { } rb || canvas.BackendData is not KeptCanvasMesh mesh || !ReferenceEquals(mesh.Owner, rb) || mesh.Freed) return false;
+        var mode = Shade(graphic, rb, out var mainTexture, out _, out bool solid);
+        return mesh.Patch(slot, vertices, indices, mode.Packed, solid, mainTexture);
     }
 
     public void BeginCanvas(KeptCanvas canvas)
@@ -104,6 +105,7 @@ internal sealed class RaylibUIBackend : IUIDrawBackend
 
         mesh.LastPass = pass;
         batch.BeginCanvas(mesh);
+        recording = mesh;
         // A kept canvas holds its whole state: its first solid graphic does not lean on the canvas drawn before it.
         drawn = false;
     }
@@ -111,6 +113,7 @@ internal sealed class RaylibUIBackend : IUIDrawBackend
     public void EndCanvas()
     {
         batch.EndCanvas();
+        recording = null;
         drawn = false;
     }
 
@@ -126,6 +129,7 @@ internal sealed class RaylibUIBackend : IUIDrawBackend
     public void End()
     {
         batch.End();
+        recording = null;
         // Canvases this pass did not draw (disabled, destroyed) let their buffers go; one that comes back is made again.
         for (int i = backend is null ? -1 : kept.Count - 1; i >= 0; i--)
         {
@@ -139,6 +143,20 @@ internal sealed class RaylibUIBackend : IUIDrawBackend
         unified = false;
         backend = null;
         ScreenPass.End();
+    }
+
+    /// <summary>
+    /// How a graphic is shaded: distance-field text, solid (the plain white texture, which the UI shader need not
+    /// sample, so the graphic keeps the run's texture) or textured; without the UI shader, text falls back to the
+    /// backend's distance-field shader when there is one, and nothing is solid.
+    /// </summary>
+    private UIVertexBatch.Mode Shade(Graphic graphic, RaylibRenderBackend rb, out Texture mainTexture, out bool distance, out bool solid)
+    {
+        mainTexture = graphic.MainTexture;
+        distance = graphic.Shading == UIShading.DistanceField;
+        if (!unified) distance &= rb.DistanceFieldShader.Id != 0;
+        solid = unified && !distance && mainTexture == Texture2D.WhiteTexture;
+        return distance ? UIVertexBatch.Mode.DistanceField : solid ? UIVertexBatch.Mode.Solid : UIVertexBatch.Mode.Texture;
     }
 
     private static unsafe Rl.Shader DefaultShader() => new() { Id = Rl.Rlgl.GetShaderIdDefault(), Locs = Rl.Rlgl.GetShaderLocsDefault() };

@@ -75,6 +75,7 @@ internal sealed unsafe class UIVertexBatch
         Submit();
         runCount = 0;
         recording = mesh;
+        mesh.Restart();
         chunk = 0;
     }
 
@@ -105,6 +106,14 @@ internal sealed unsafe class UIVertexBatch
         for (int c = 0; c < mesh.ChunkCount; c++)
         {
             var kept = mesh[c];
+            if (kept.Patched)
+            {
+                // Some graphics were sent again in place: the chunk goes up again from its copy, into its other buffers.
+                var buffers = kept.Fill(kept.VertexCount, kept.IndexCount);
+                Upload(buffers, kept.Vertices, kept.VertexCount, kept.Indices, kept.IndexCount);
+                kept.Uploaded();
+            }
+
             DrawRuns(rb, kept.Buffers, kept.Runs, kept.RunCount, resolveTextures: true);
         }
     }
@@ -140,9 +149,10 @@ internal sealed unsafe class UIVertexBatch
 
     /// <summary>
     /// Appends one graphic's triangles with the shading <paramref name="mode"/> (the vertex normal the UI shader
-    /// reads) to the current run, drawing what was gathered first whenever the arrays fill up.
+    /// reads) to the current run, drawing what was gathered first whenever the arrays fill up. Answers where they
+    /// went: while a canvas is recorded, the chunk of it and the first vertex and index there.
     /// </summary>
-    public void Add(ReadOnlySpan<UIDrawVertex> source, ReadOnlySpan<int> triangles, Mode mode)
+    public Placement Add(ReadOnlySpan<UIDrawVertex> source, ReadOnlySpan<int> triangles, Mode mode)
     {
         if (vertexCount + source.Length > MaxVertices || indexCount + triangles.Length > MaxIndices)
         {
@@ -152,19 +162,30 @@ internal sealed unsafe class UIVertexBatch
         if (source.Length > MaxVertices || triangles.Length > MaxIndices)
         {
             AddByTriangle(source, triangles, mode);
-            return;
+            return new Placement(-1, 0, 0);
         }
 
-        int first = vertexCount;
-        var packedMode = mode.Packed;
-        for (int i = 0; i < source.Length; i++)
+        var placed = new Placement(chunk, vertexCount, indexCount);
+        Write(source, triangles, mode.Packed, vertices, vertexCount, indices, indexCount);
+        vertexCount += source.Length;
+        indexCount += triangles.Length;
+        runs[runCount - 1].IndexCount += triangles.Length;
+        return placed;
+    }
+
+    /// <summary>Writes a graphic's vertices at <paramref name="firstVertex"/> and its indices, pointed at them, at
+    /// <paramref name="firstIndex"/>.</summary>
+    internal static void Write(ReadOnlySpan<UIDrawVertex> source, ReadOnlySpan<int> triangles, uint packedMode, GpuVertex[] vertexArray, int firstVertex, ushort[] indexArray, int firstIndex)
+    {
+        var into = vertexArray.AsSpan(firstVertex, source.Length);
+        for (int i = 0; i < into.Length; i++)
         {
-            vertices[first + i] = GpuVertex.From(source[i], packedMode);
+            into[i] = GpuVertex.From(source[i], packedMode);
         }
 
-        int n = indexCount;
+        var indexInto = indexArray.AsSpan(firstIndex, triangles.Length);
         uint count = (uint)source.Length;
-        for (int i = 0; i < triangles.Length; i++)
+        for (int i = 0; i < indexInto.Length; i++)
         {
             int index = triangles[i];
             if ((uint)index >= count)
@@ -172,12 +193,8 @@ internal sealed unsafe class UIVertexBatch
                 throw new ArgumentOutOfRangeException(nameof(triangles), $"index {index} is outside the graphic's {count} vertices");
             }
 
-            indices[n + i] = (ushort)(first + index);
+            indexInto[i] = (ushort)(firstVertex + index);
         }
-
-        vertexCount += source.Length;
-        indexCount += triangles.Length;
-        runs[runCount - 1].IndexCount += triangles.Length;
     }
 
     /// <summary>
@@ -197,24 +214,14 @@ internal sealed unsafe class UIVertexBatch
         {
             var kept = mesh[chunk++];
             buffers = kept.Fill(vertexCount, indexCount);
-            kept.Keep(runs, runCount);
+            kept.Keep(runs, runCount, vertices, vertexCount, indices, indexCount);
         }
         else
         {
             buffers = NextBuffers(rb);
         }
 
-        Rl.Rlgl.EnableVertexArray(buffers.Vao);
-        fixed (GpuVertex* v = vertices)
-        {
-            Rl.Rlgl.UpdateVertexBuffer(buffers.Vbo, v, vertexCount * sizeof(GpuVertex), 0);
-        }
-
-        fixed (ushort* i = indices)
-        {
-            Rl.Rlgl.UpdateVertexBufferElements(buffers.Ebo, i, indexCount * sizeof(ushort), 0);
-        }
-
+        Upload(buffers, vertices, vertexCount, indices, indexCount);
         DrawRuns(rb, buffers, runs, runCount, resolveTextures: false);
         var last = runs[runCount - 1];
         vertexCount = indexCount = 0;
@@ -229,6 +236,20 @@ internal sealed unsafe class UIVertexBatch
         Submit();
         runCount = 0;
         backend = null;
+    }
+
+    private static void Upload(GpuBuffers buffers, GpuVertex[] vertexArray, int vertexTotal, ushort[] indexArray, int indexTotal)
+    {
+        Rl.Rlgl.EnableVertexArray(buffers.Vao);
+        fixed (GpuVertex* v = vertexArray)
+        {
+            Rl.Rlgl.UpdateVertexBuffer(buffers.Vbo, v, vertexTotal * sizeof(GpuVertex), 0);
+        }
+
+        fixed (ushort* i = indexArray)
+        {
+            Rl.Rlgl.UpdateVertexBufferElements(buffers.Ebo, i, indexTotal * sizeof(ushort), 0);
+        }
     }
 
     /// <summary>
@@ -346,6 +367,10 @@ internal sealed unsafe class UIVertexBatch
         public uint Packed { get; }
     }
 
+    /// <summary>Where a graphic's geometry went: the chunk of the canvas being recorded (-1: spread over several, a
+    /// triangle at a time), its first vertex and first index there.</summary>
+    internal readonly record struct Placement(int Chunk, int FirstVertex, int FirstIndex);
+
     /// <summary>Consecutive indices drawn with one texture, shader and clip.</summary>
     internal struct Run(int firstIndex, uint texture, Texture? source, Rl.Shader shader, Rect? clip)
     {
@@ -398,7 +423,7 @@ internal sealed unsafe class UIVertexBatch
 
     /// <summary>One vertex as the GPU reads it: screen position, texture coordinate, colour and shading as bytes.</summary>
     [StructLayout(LayoutKind.Sequential)]
-    private struct GpuVertex
+    internal struct GpuVertex
     {
         public float X, Y, U, V;
         public Color32 Color;

@@ -52,14 +52,10 @@ internal static class UIRenderer
                 if (keep && !world)
                 {
                     var kept = canvas.Kept ??= new KeptCanvas();
-                    if (kept.IsCurrent(state.Changes) && backend.DrawKept(kept)) continue;
-                    kept.Clear();
-                    graphics.Clear();
-                    CanvasWalker.CollectGraphics(canvas, graphics, kept);
-                    backend.BeginCanvas(kept);
-                    foreach (var g in graphics) DrawGraphic(state, backend, canvas, false, g);
-                    backend.EndCanvas();
-                    kept.Made(state.Changes);
+                    var status = kept.Check(state.Changes, state.Changed);
+                    if (status == KeptCanvas.Status.Patchable && Patch(state, backend, canvas, kept)) status = KeptCanvas.Status.Current;
+                    if (status == KeptCanvas.Status.Current && backend.DrawKept(kept)) continue;
+                    Remake(state, backend, canvas, kept);
                     continue;
                 }
 
@@ -75,18 +71,82 @@ internal static class UIRenderer
         }
     }
 
+    /// <summary>Walks a kept canvas again and sends all of it, to be kept anew.</summary>
+    private static void Remake(State state, IUIDrawBackend backend, Canvas canvas, KeptCanvas kept)
+    {
+        var graphics = state.Graphics;
+        kept.Clear();
+        graphics.Clear();
+        CanvasWalker.CollectGraphics(canvas, graphics, kept);
+        backend.BeginCanvas(kept);
+        int slot = 0;
+        for (int i = 0; i < graphics.Count; i++)
+        {
+            if (Prepare(state, canvas, false, graphics[i], out var vertices, out var indices, out var clip))
+            {
+                backend.Draw(graphics[i], vertices, indices, clip);
+                kept.Drawn(i, slot++, clip, vertices.Length, indices.Length);
+            }
+            else
+            {
+                kept.Drawn(i, -1, null, 0, 0);
+            }
+        }
+
+        backend.EndCanvas();
+        kept.Made(state.Changes);
+    }
+
+    /// <summary>
+    /// Sends again only the graphics of a kept canvas that changed (its objects and their order did not), each in
+    /// place of what it drew before; false when one of them no longer fits there (it appears, vanishes, changes its
+    /// clip or its number of vertices), and then the whole canvas is made again.
+    /// </summary>
+    private static bool Patch(State state, IUIDrawBackend backend, Canvas canvas, KeptCanvas kept)
+    {
+        var changed = state.Changed;
+        for (int i = 0; i < changed.Count; i++)
+        {
+            int entry = changed[i];
+            var g = kept.GraphicAt(entry);
+            var (slot, drawnClip, vertexCount, indexCount) = kept.DrawnAt(entry);
+            if (!Prepare(state, canvas, false, g, out var vertices, out var indices, out var clip))
+            {
+                if (slot >= 0) return false;
+            }
+            else if (slot < 0 || clip != drawnClip || vertices.Length != vertexCount || indices.Length != indexCount || !backend.Patch(kept, slot, g, vertices, indices))
+            {
+                return false;
+            }
+
+            kept.Refresh(entry);
+        }
+
+        kept.Patched();
+        return true;
+    }
+
     private static void DrawGraphic(State state, IUIDrawBackend backend, Canvas canvas, bool world, Graphic g)
     {
+        if (Prepare(state, canvas, world, g, out var vertices, out var indices, out var clip)) backend.Draw(g, vertices, indices, clip);
+    }
+
+    /// <summary>A graphic's vertices and indices as drawn, and its clip; false when nothing of it shows.</summary>
+    private static bool Prepare(State state, Canvas canvas, bool world, Graphic g, out ReadOnlySpan<UIDrawVertex> drawn, out ReadOnlySpan<int> indices, out Rect? clip)
+    {
+        drawn = default;
+        indices = default;
+        clip = null;
         var mesh = g.Mesh;
         int n = mesh.CurrentVertCount;
-        if (n == 0 || mesh.CurrentIndexCount == 0) return;
+        if (n == 0 || mesh.CurrentIndexCount == 0) return false;
         float alpha = CanvasGroup.Effective(g.Transform).Alpha;
-        if (alpha <= 0f) return;
+        if (alpha <= 0f) return false;
         var tint = g.CanvasRendererColor * g.Material.Color;
         tint.a *= alpha;
-        if (tint.a <= 0f) return;
-        var clip = RectMask2D.ClipRect(g);
-        if (clip is { } r && (r.width <= 0 || r.height <= 0)) return;
+        if (tint.a <= 0f) return false;
+        clip = RectMask2D.ClipRect(g);
+        if (clip is { } r && (r.width <= 0 || r.height <= 0)) return false;
         UIDrawVertex[] vertices;
         if (world)
         {
@@ -107,7 +167,10 @@ internal static class UIRenderer
             }
             vertices = cache.Vertices;
         }
-        backend.Draw(g, vertices.AsSpan(0, n), mesh.Indices.AsSpan(0, mesh.CurrentIndexCount), clip);
+
+        drawn = vertices.AsSpan(0, n);
+        indices = mesh.Indices.AsSpan(0, mesh.CurrentIndexCount);
+        return true;
     }
 
     /// <summary>The graphic's vertices in screen pixels with their final colours.</summary>
@@ -142,6 +205,7 @@ internal static class UIRenderer
     private sealed class State
     {
         public readonly List<Graphic> Graphics = [];
+        public readonly List<int> Changed = [];
         public UIDrawVertex[] Vertices = new UIDrawVertex[256];
         public IUIDrawBackend? WindowBackend;
         public IUIDrawBackend? Forced;

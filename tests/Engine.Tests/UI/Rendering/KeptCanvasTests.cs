@@ -99,6 +99,8 @@ public sealed class KeptCanvasTests : UIFixture
 
         public int KeptDraws { get; private set; }
 
+        public int Patches { get; private set; }
+
         public bool KeepsCanvases => Keeps;
 
         public void Begin() => Draws.Clear();
@@ -117,6 +119,14 @@ public sealed class KeptCanvasTests : UIFixture
         }
 
         public void EndCanvas() => recording = null;
+
+        public bool Patch(KeptCanvas canvas, int slot, Graphic graphic, ReadOnlySpan<UIDrawVertex> vertices, ReadOnlySpan<int> indices)
+        {
+            if (canvas.BackendData is not List<Draw> kept || kept[slot].Graphic != graphic || kept[slot].Texture != graphic.MainTexture) return false;
+            kept[slot] = new Draw(graphic, vertices.ToArray(), indices.ToArray(), kept[slot].Clip, graphic.MainTexture);
+            Patches++;
+            return true;
+        }
 
         public bool DrawKept(KeptCanvas canvas)
         {
@@ -160,7 +170,8 @@ public sealed class KeptCanvasTests : UIFixture
             Panel.Color = new Color(0.2f, 0.2f, 0.3f, 1f);
             Group = Panel.SceneObject.AddComponent<CanvasGroup>();
             Group.Alpha = 0.8f;
-            var viewport = fixture.Element<RectMask2D>("viewport", Panel.Transform, 0, 0, 300, 100);
+            // Pinned at its lower left, so a new size moves only the clip, not what it holds.
+            var viewport = Rect("viewport", Panel.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(50, 50), new Vector2(300, 100)).SceneObject.AddComponent<RectMask2D>();
             Mask = viewport;
             Masked = fixture.Element<Image>("masked", viewport.Transform, 100, 0, 200, 150);
             Masked.Color = Color.Green;
