@@ -12,8 +12,9 @@ namespace Engine.UI;
 /// and the indices go up in one upload each, and each run is one indexed draw of its part. Raylib's immediate layer
 /// would take three native calls per index instead, which was most of the pass's cost.
 /// A canvas drawn between <see cref="BeginCanvas"/> and <see cref="EndCanvas"/> goes up into buffers of its own
-/// (<see cref="KeptCanvasMesh"/>) with its runs noted beside them, so <see cref="DrawKept"/> can draw it again with
-/// no writing and no upload: only the draw calls.
+/// (<see cref="KeptCanvasMesh"/>) with its runs and a copy of what went up noted beside them, so
+/// <see cref="DrawKept"/> can draw it again with no writing and no upload, only the draw calls; after a graphic was
+/// written again in its place there, only the copy of its chunk goes up again.
 /// Hot path: appending writes array slots only, and nothing is allocated once the arrays have grown.
 /// The GPU buffers belong to the context they were made in: a new drawing backend (a new window) makes new ones.
 /// </summary>

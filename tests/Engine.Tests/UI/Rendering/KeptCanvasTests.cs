@@ -43,6 +43,33 @@ public sealed class KeptCanvasTests : UIFixture
         Assert.Equal(builds, screen.Main.Kept!.Builds);
     }
 
+    [Fact]
+    public void A_graphic_changing_on_its_own_is_sent_again_in_its_place()
+    {
+        Pass();
+        var kept = screen.Main.Kept!;
+        int builds = kept.Builds;
+        var changes = new (string Name, Action Change)[]
+        {
+            ("colour", () => screen.Row[1].Color = Color.Red),
+            ("move", () => screen.Row[2].RectTransform.AnchoredPosition += new Vector2(3, 0)),
+            ("text as long", () => screen.Label.Content = "<color=yellow>Lob</color>shop"),
+            ("shared material", () => screen.Shared.Color = new Color(0.5f, 0.5f, 1f, 1f)),
+            ("cross-fade", () => screen.Row[0].CrossFadeAlpha(0.5f, 0, true)),
+        };
+        foreach (var (name, change) in changes)
+        {
+            int patches = kept.Patches;
+            change();
+            var drawn = Describe(Pass());
+            Assert.Equal(Describe(Fresh()), drawn);
+            Assert.True(kept.Patches == patches + 1 && kept.Builds == builds, $"{name}: made again ({kept.Builds - builds}) rather than written in place");
+        }
+
+        // One graphic each, but three share the material.
+        Assert.Equal(changes.Length + 2, keeping.Patches);
+    }
+
     public static TheoryData<string> Changes => [.. Screenful.Changes.Keys];
 
     [Theory]
