@@ -15,7 +15,7 @@ public sealed class RectMask2D : UIBehaviour
         set
         {
             padding = value;
-            UIRenderer.NoteChange();
+            UIRenderer.NoteChange(this);
         }
     }
 
@@ -65,13 +65,13 @@ public sealed class RectMask2D : UIBehaviour
     }
 
     /// <inheritdoc/>
-    protected override void OnEnable() => UIRenderer.NoteChange();
+    protected override void OnEnable() => UIRenderer.NoteChange(this);
 
     /// <inheritdoc/>
-    protected override void OnDisable() => UIRenderer.NoteChange();
+    protected override void OnDisable() => UIRenderer.NoteChange(this);
 
     /// <inheritdoc/>
-    protected override void OnRectTransformDimensionsChange() => UIRenderer.NoteChange();
+    protected override void OnRectTransformDimensionsChange() => UIRenderer.NoteChange(this);
 
     /// <summary>Whether a screen point survives the masks above a graphic.</summary>
     internal static bool PassesMasks(Graphic g, Vector2 screen) => ClipRect(g) is not { } r || r.Contains(screen);

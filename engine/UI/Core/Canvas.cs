@@ -38,7 +38,7 @@ public sealed class Canvas : UIBehaviour
         {
             if (renderMode == value) return;
             renderMode = value;
-            UIRenderer.NoteChange();
+            UIRenderer.NoteChange(this);
         }
     }
 
@@ -63,7 +63,7 @@ public sealed class Canvas : UIBehaviour
             overrideSorting = value;
             MarkSortDirty();
             // Whether the canvas draws with its parent or on its own changes what both canvases hold.
-            UIRenderer.NoteChange();
+            UIRenderer.NoteChange(this);
         }
     }
 
@@ -209,7 +209,7 @@ public sealed class Canvas : UIBehaviour
         state.Enabled.Add(this);
         UIModule.EnsureRenderPass();
         state.SortDirty = true;
-        UIRenderer.NoteChange();
+        UIRenderer.NoteChange(this);
     }
 
     /// <inheritdoc/>
@@ -218,7 +218,7 @@ public sealed class Canvas : UIBehaviour
         var state = Slot.Value;
         state.Enabled.Remove(this);
         state.SortDirty = true;
-        UIRenderer.NoteChange();
+        UIRenderer.NoteChange(this);
     }
 
     private static int CompareOrder(Canvas a, Canvas b)

@@ -27,7 +27,7 @@ public sealed class CanvasGroup : Behaviour, IFadeTarget
         {
             if (alpha == value) return;
             alpha = value;
-            UIRenderer.NoteChange();
+            UIRenderer.NoteChange(this);
         }
     }
 
@@ -54,7 +54,7 @@ public sealed class CanvasGroup : Behaviour, IFadeTarget
         {
             if (ignoreParentGroups == value) return;
             ignoreParentGroups = value;
-            UIRenderer.NoteChange();
+            UIRenderer.NoteChange(this);
             NotifySelectables();
         }
     }
@@ -85,14 +85,14 @@ public sealed class CanvasGroup : Behaviour, IFadeTarget
     /// <inheritdoc/>
     protected override void OnEnable()
     {
-        UIRenderer.NoteChange();
+        UIRenderer.NoteChange(this);
         NotifySelectables();
     }
 
     /// <inheritdoc/>
     protected override void OnDisable()
     {
-        UIRenderer.NoteChange();
+        UIRenderer.NoteChange(this);
         NotifySelectables();
     }
 

@@ -6,8 +6,8 @@ namespace Engine.UI;
 /// What a canvas's drawn geometry was made from, so the UI pass can tell whether anything on the canvas changed
 /// since: every object the walk went through (its pose and its list of children, as counted by its transform, and
 /// whether it masks) and, for each graphic, its geometry build, canvas-renderer colour, material (and that material's
-/// changes) and texture, with where its draw went; and the UI's count of changes the objects cannot show (a graphic,
-/// canvas, group or mask enabled or disabled, a group's alpha, a mask's rect). While all of them stay, the backend
+/// changes) and texture, with where its draw went; and whether it was told of a change the objects cannot show (a
+/// graphic, canvas, group or mask enabled or disabled, a group's alpha, a mask's rect). While all of them stay, the backend
 /// draws the geometry it kept for the canvas again (<see cref="IUIDrawBackend.DrawKept"/>) and the pass neither walks
 /// nor writes it; when only some graphics' own data changed, those are sent again in place
 /// (<see cref="IUIDrawBackend.Patch"/>).
@@ -19,7 +19,7 @@ internal sealed class KeptCanvas
     private int[] graphicEntries = new int[16];
     private int count;
     private int graphicCount;
-    private int changes = -1;
+    private bool stale = true;
 
     /// <summary>How the kept geometry stands against the canvas now.</summary>
     public enum Status
@@ -44,13 +44,13 @@ internal sealed class KeptCanvas
     public int Patches { get; private set; }
 
     /// <summary>
-    /// Compares the record with the canvas now, given the UI's change count; for <see cref="Status.Patchable"/>,
-    /// <paramref name="changed"/> receives the entries (<see cref="GraphicAt"/>) whose graphic changed.
+    /// Compares the record with the canvas now; for <see cref="Status.Patchable"/>, <paramref name="changed"/>
+    /// receives the entries (<see cref="GraphicAt"/>) whose graphic changed.
     /// </summary>
-    public Status Check(int uiChanges, List<int> changed)
+    public Status Check(List<int> changed)
     {
         changed.Clear();
-        if (changes != uiChanges) return Status.Stale;
+        if (stale) return Status.Stale;
         var list = entries;
         for (int i = 0; i < count; i++)
         {
@@ -78,8 +78,11 @@ internal sealed class KeptCanvas
     {
         count = 0;
         graphicCount = 0;
-        changes = -1;
+        stale = true;
     }
+
+    /// <summary>Something the objects cannot show changed on the canvas: it is made again at the next pass.</summary>
+    public void MarkStale() => stale = true;
 
     /// <summary>Notes an object the walk went through, with the graphic it draws (null when none).</summary>
     public void Visit(Transform transform, Graphic? graphic)
@@ -140,10 +143,10 @@ internal sealed class KeptCanvas
         e.Texture = g.MainTexture;
     }
 
-    /// <summary>The record is complete: the geometry was made at the UI's change count <paramref name="uiChanges"/>.</summary>
-    public void Made(int uiChanges)
+    /// <summary>The record is complete: the geometry was made from what it notes.</summary>
+    public void Made()
     {
-        changes = uiChanges;
+        stale = false;
         Builds++;
     }
 

@@ -6,6 +6,10 @@ namespace Engine.UI;
 /// <summary>
 /// The UI pass: after the 3D cameras, every canvas in sorting order, each graphic in hierarchy order, with its
 /// colour times the canvas-renderer colour, the material tint and the canvas-group alpha, clipped by rect masks.
+/// A screen-space canvas whose objects have not changed since the last pass is not walked or written again: its
+/// backend draws the geometry it kept (<see cref="KeptCanvas"/>), after writing again in place any graphic that
+/// changed on its own. Changes the objects themselves cannot show (a UI component enabled or disabled, a group's
+/// alpha, a mask's rect) are told here (<see cref="NoteChange"/>).
 /// Reuses its buffers, so a steady UI draws without allocating. The buffers and the window's UI backend belong to the
 /// world: a new world may come with a new window.
 /// </summary>
@@ -25,11 +29,37 @@ internal static class UIRenderer
     }
 
     /// <summary>
-    /// Notes a change to what the UI draws that the objects' own counters do not show: a graphic, canvas, canvas group
-    /// or mask enabled or disabled, a group's alpha, a mask's rect or padding, a canvas's sorting or mode. Every kept
-    /// canvas is made again at the next pass.
+    /// Notes a change at <paramref name="component"/> to what the UI draws that the objects' own counters do not show:
+    /// a graphic, canvas, canvas group or mask enabled or disabled, a group's alpha, a mask's rect or padding, a
+    /// canvas's sorting or mode. The canvases it can reach are made again at the next pass: every canvas on the object
+    /// or above it (one that draws it) and every enabled canvas below it (a group's alpha and a mask's clip reach
+    /// through nested canvases).
     /// </summary>
-    internal static void NoteChange() => Slot.Value.Changes++;
+    internal static void NoteChange(Component component)
+    {
+        // Read without the checks of the public members: a disable callback runs while an object is being destroyed.
+        if (component.Owner?.TransformUnchecked is not { } at) return;
+        for (var t = at; t is not null; t = t.ParentUnchecked)
+        {
+            var components = t.SceneObject.ComponentList;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Canvas { Kept: { } kept }) kept.MarkStale();
+            }
+        }
+
+        var all = Canvas.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i].Kept is not { } kept) continue;
+            for (var t = all[i].Transform.ParentUnchecked; t is not null; t = t.ParentUnchecked)
+            {
+                if (!ReferenceEquals(t, at)) continue;
+                kept.MarkStale();
+                break;
+            }
+        }
+    }
 
     /// <summary>Updates the UI, then draws it.</summary>
     public static void Draw()
@@ -52,7 +82,7 @@ internal static class UIRenderer
                 if (keep && !world)
                 {
                     var kept = canvas.Kept ??= new KeptCanvas();
-                    var status = kept.Check(state.Changes, state.Changed);
+                    var status = kept.Check(state.Changed);
                     if (status == KeptCanvas.Status.Patchable && Patch(state, backend, canvas, kept)) status = KeptCanvas.Status.Current;
                     if (status == KeptCanvas.Status.Current && backend.DrawKept(kept)) continue;
                     Remake(state, backend, canvas, kept);
@@ -94,7 +124,7 @@ internal static class UIRenderer
         }
 
         backend.EndCanvas();
-        kept.Made(state.Changes);
+        kept.Made();
     }
 
     /// <summary>
@@ -210,8 +240,5 @@ internal static class UIRenderer
         public IUIDrawBackend? WindowBackend;
         public IUIDrawBackend? Forced;
         public bool Keep = true;
-
-        // Changes to what the UI draws that no object counter shows (see NoteChange).
-        public int Changes;
     }
 }

@@ -155,8 +155,8 @@ public sealed class UIVertexBatchWindowTests : HiddenWindowTest
         }
 
         Assert.True(canvas.Kept!.Patches >= 4, $"changes of a graphic's own were written in place ({canvas.Kept.Patches} times)");
-        // The canvas above was made again only for the two changes the objects' own counts cannot show.
-        Assert.Equal(3, over.Kept!.Builds);
+        // None of the changes reached the canvas above: it was made once and drawn as kept ever since.
+        Assert.Equal(1, over.Kept!.Builds);
     }
 
     private static T Place<T>(T graphic, Transform parent, Vector2 position, Vector2 size) where T : Component

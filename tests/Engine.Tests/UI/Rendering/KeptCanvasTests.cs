@@ -170,8 +170,8 @@ public sealed class KeptCanvasTests : UIFixture
 
     /// <summary>
     /// Two root canvases: the fixture's (a panel with a group holding a masked strip, a nested canvas sorting on its
-    /// own, a row of images on a shared material, a label, an image anchored to the top right) and another with one
-    /// image, drawn after both.
+    /// own, a row of images on a shared material, a label, an image anchored to the top right; the strip holds a canvas
+    /// of its own) and another with one image under a plain object with a group, drawn after both.
     /// </summary>
     private sealed class Screenful
     {
@@ -187,6 +187,7 @@ public sealed class KeptCanvasTests : UIFixture
         public readonly Image Corner;
         public readonly Canvas Nested;
         public readonly Image OtherImage;
+        public readonly CanvasGroup HolderGroup;
         private readonly KeptCanvasTests fixture;
 
         public Screenful(KeptCanvasTests fixture)
@@ -203,6 +204,10 @@ public sealed class KeptCanvasTests : UIFixture
             Masked = fixture.Element<Image>("masked", viewport.Transform, 100, 0, 200, 150);
             Masked.Color = Color.Green;
             fixture.Element<Image>("masked2", viewport.Transform, -100, 0, 80, 80).Color = Color.Yellow;
+            // A canvas of its own inside the mask: the mask clips it too.
+            var clipped = fixture.Element<Canvas>("clipped", viewport.Transform, 250, 50, 100, 100);
+            clipped.OverrideSorting = true;
+            fixture.Element<Image>("clippedImage", clipped.Transform, 0, 0, 160, 60).Color = Color.Magenta;
             Nested = fixture.Element<Canvas>("nested", Main.Transform, 800, 300, 100, 100);
             Nested.OverrideSorting = true;
             fixture.Element<Image>("nestedImage", Nested.Transform, 0, 0, 40, 40).Color = Color.Red;
@@ -217,7 +222,11 @@ public sealed class KeptCanvasTests : UIFixture
             Label.FontSize = 30;
             var corner = Rect("corner", Main.Transform, Vector2.One, Vector2.One, Vector2.One, new Vector2(-10, -10), new Vector2(50, 50));
             Corner = corner.SceneObject.AddComponent<Image>();
+            // The other canvas sits under a plain object with a group, whose alpha reaches it.
+            var holder = new SceneObject("Holder");
+            HolderGroup = holder.AddComponent<CanvasGroup>();
             Other = new SceneObject("Other").AddComponent<Canvas>();
+            Other.Transform.SetParent(holder.Transform, false);
             Other.SortingOrder = 1;
             OtherImage = fixture.Element<Image>("otherImage", Other.Transform, 600, 1200, 90, 90);
             OtherImage.Color = Color.Blue;
@@ -237,6 +246,7 @@ public sealed class KeptCanvasTests : UIFixture
             ["an element moved into the other canvas"] = s => s.Row[0].Transform.SetParent(s.Other.Transform, false),
             ["an element moved out of the other canvas"] = s => s.OtherImage.Transform.SetParent(s.Main.Transform, false),
             ["a group's alpha"] = s => s.Group.Alpha = 0.5f,
+            ["a group above a canvas"] = s => s.HolderGroup.Alpha = 0.5f,
             ["a group added"] = s => s.Masked.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.25f,
             ["a group disabled"] = s => s.Group.Enabled = false,
             ["a shared material's colour"] = s => s.Shared.Color = new Color(1f, 0.5f, 0.5f, 1f),
