@@ -6,7 +6,8 @@ namespace Bench;
 /// Runs the benchmarks: <c>dotnet run -c Release --project bench -- --filter '*'</c>; <c>-- soak [levels] [seed]</c>
 /// runs the long-session memory soak (<see cref="Game.LevelSoak"/>) instead, <c>-- startup [runs]</c> times cold starts of
 /// the built app (<see cref="Game.StartupTimer"/>), <c>-- level-alloc [plays]</c> lists the frames of a played level that
-/// allocate (<see cref="Game.PlayedLevelAllocationReport"/>), <c>-- profile-loop ...</c> repeats a benchmark for a profiler
+/// allocate (<see cref="Game.PlayedLevelAllocationReport"/>), <c>-- ui-draw [screen] [rounds] [divisor]</c> takes the UI
+/// drawing benchmark's operations in turn (<see cref="UI.UIDrawComparison"/>), <c>-- profile-loop ...</c> repeats a benchmark for a profiler
 /// (<see cref="ProfileLoop"/>).
 /// </summary>
 public static class Program
@@ -26,6 +27,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "level-alloc")
         {
             return Game.PlayedLevelAllocationReport.Run(args[1..], Console.Out);
+        }
+
+        if (args.Length > 0 && args[0] == "ui-draw")
+        {
+            return UI.UIDrawComparison.Run(args[1..], Console.Out);
         }
 
         if (args.Length > 0 && args[0] == "startup")

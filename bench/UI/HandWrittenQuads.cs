@@ -8,14 +8,17 @@ namespace Bench.UI;
 
 /// <summary>
 /// The UI drawing benchmark's baseline: the quads one UI pass draws, recorded once (screen positions, final colours,
-/// texture coordinates, the texture and shading of each graphic), then drawn again as a hand-written Raylib loop
-/// would: one immediate quad run per graphic, a colour, a texture coordinate and a vertex call per corner, in the
-/// same screen projection and with the same shader. It does none of the UI's own work (no canvas update, no
-/// hierarchy walk, no transforms), so the ratio against it is what the UI costs over the drawing it sends.
+/// texture coordinates, the texture and shading of each graphic), then drawn every time as a competent hand-written
+/// Raylib loop would draw them: one batch per texture (a texture is bound once for the quads that share it; a solid
+/// quad, which the shader does not sample for, stays in the batch of the texture before it), the shading set once per
+/// graphic, the colour once per quad (Raylib keeps it for the corners that follow), and a texture coordinate and a
+/// vertex call per corner, in the same screen projection and with the same shader. Raylib's batch then uploads and
+/// draws them. It does none of the UI's own work (no canvas update, no hierarchy walk, no transforms, no layout), so
+/// the ratio against it is what the UI costs over the drawing it sends.
 /// </summary>
 internal sealed class HandWrittenQuads : IUIDrawBackend
 {
-    private readonly List<Run> runs = [];
+    private readonly List<Batch> batches = [];
     private uint lastTexture;
 
     /// <summary>Records the quads of one UI pass (through the engine's UI renderer, not drawn).</summary>
@@ -36,7 +39,10 @@ internal sealed class HandWrittenQuads : IUIDrawBackend
     }
 
     /// <summary>Quads recorded.</summary>
-    public int QuadCount => runs.Sum(r => r.Corners.Length / 4);
+    public int QuadCount => batches.Sum(b => b.Graphics.Sum(g => g.Quads.Length));
+
+    /// <summary>Texture batches recorded.</summary>
+    public int BatchCount => batches.Count;
 
     /// <summary>Draws the recorded quads.</summary>
     public void Draw()
@@ -56,19 +62,34 @@ internal sealed class HandWrittenQuads : IUIDrawBackend
         Rl.Rlgl.EnableColorBlend();
         Rl.Rlgl.SetBlendMode(Rl.BlendMode.Alpha);
         Rl.Raylib.BeginShaderMode(shader);
-        foreach (var run in runs)
+        foreach (var batch in batches)
         {
-            var corners = run.Corners;
-            Rl.Rlgl.CheckRenderBatchLimit(corners.Length);
+            Rl.Rlgl.CheckRenderBatchLimit(batch.Corners);
+            Rl.Rlgl.SetTexture(batch.Texture);
             Rl.Rlgl.Begin((int)Rl.DrawMode.Quads);
-            Rl.Rlgl.SetTexture(run.Texture);
-            Rl.Rlgl.Normal3f(run.Mode.x, run.Mode.y, run.Mode.z);
-            for (int i = 0; i < corners.Length; i++)
+            foreach (var graphic in batch.Graphics)
             {
-                ref readonly var c = ref corners[i];
-                Rl.Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                Rl.Rlgl.TexCoord2f(c.U, c.V);
-                Rl.Rlgl.Vertex2f(c.X, c.Y);
+                Rl.Rlgl.Normal3f(graphic.Mode.x, graphic.Mode.y, graphic.Mode.z);
+                var quads = graphic.Quads;
+                uint color = 0;
+                for (int q = 0; q < quads.Length; q++)
+                {
+                    ref readonly var quad = ref quads[q];
+                    if (q == 0 || quad.Color != color)
+                    {
+                        color = quad.Color;
+                        Rl.Rlgl.Color4ub((byte)color, (byte)(color >> 8), (byte)(color >> 16), (byte)(color >> 24));
+                    }
+
+                    Rl.Rlgl.TexCoord2f(quad.C0.U, quad.C0.V);
+                    Rl.Rlgl.Vertex2f(quad.C0.X, quad.C0.Y);
+                    Rl.Rlgl.TexCoord2f(quad.C1.U, quad.C1.V);
+                    Rl.Rlgl.Vertex2f(quad.C1.X, quad.C1.Y);
+                    Rl.Rlgl.TexCoord2f(quad.C2.U, quad.C2.V);
+                    Rl.Rlgl.Vertex2f(quad.C2.X, quad.C2.Y);
+                    Rl.Rlgl.TexCoord2f(quad.C3.U, quad.C3.V);
+                    Rl.Rlgl.Vertex2f(quad.C3.X, quad.C3.Y);
+                }
             }
 
             Rl.Rlgl.End();
@@ -87,7 +108,7 @@ internal sealed class HandWrittenQuads : IUIDrawBackend
 
     void IUIDrawBackend.Begin()
     {
-        runs.Clear();
+        batches.Clear();
         lastTexture = 0;
     }
 
@@ -100,22 +121,44 @@ internal sealed class HandWrittenQuads : IUIDrawBackend
         bool solid = !distance && graphic.MainTexture == Texture2D.WhiteTexture;
         // A solid quad shows no texture, so it keeps the one bound before it, as the UI pass does.
         uint texture = solid && lastTexture != 0 ? lastTexture : rb.GpuTexture(graphic.MainTexture).Id;
+        if (batches.Count == 0 || texture != lastTexture) batches.Add(new Batch(texture));
         lastTexture = texture;
-        var corners = new Corner[vertices.Length];
-        for (int i = 0; i < vertices.Length; i++)
+        var quads = new Quad[vertices.Length / 4];
+        for (int q = 0; q < quads.Length; q++)
         {
-            var v = vertices[i];
-            corners[i] = new Corner(v.Position.x, v.Position.y, v.Uv.x, v.Uv.y, v.Color.r, v.Color.g, v.Color.b, v.Color.a);
+            var first = vertices[q * 4];
+            uint color = first.Color.r | (uint)first.Color.g << 8 | (uint)first.Color.b << 16 | (uint)first.Color.a << 24;
+            for (int k = 1; k < 4; k++)
+            {
+                if (!vertices[q * 4 + k].Color.Equals(first.Color)) throw new InvalidOperationException($"{graphic}: a quad whose corners differ in colour");
+            }
+
+            quads[q] = new Quad(color, Corner(vertices[q * 4]), Corner(vertices[q * 4 + 1]), Corner(vertices[q * 4 + 2]), Corner(vertices[q * 4 + 3]));
         }
 
-        runs.Add(new Run(texture, distance ? new Vector3(1, 0, 0) : solid ? new Vector3(0, 1, 0) : new Vector3(0, 0, 1), corners));
+        var batch = batches[^1];
+        batch.Graphics.Add(new Run(distance ? new Vector3(1, 0, 0) : solid ? new Vector3(0, 1, 0) : new Vector3(0, 0, 1), quads));
+        batch.Corners += quads.Length * 4;
     }
 
     void IUIDrawBackend.End()
     {
     }
 
-    private readonly record struct Corner(float X, float Y, float U, float V, byte R, byte G, byte B, byte A);
+    private static QuadCorner Corner(in UIDrawVertex v) => new(v.Position.x, v.Position.y, v.Uv.x, v.Uv.y);
 
-    private sealed record Run(uint Texture, Vector3 Mode, Corner[] Corners);
+    private readonly record struct QuadCorner(float X, float Y, float U, float V);
+
+    private readonly record struct Quad(uint Color, QuadCorner C0, QuadCorner C1, QuadCorner C2, QuadCorner C3);
+
+    private sealed record Run(Vector3 Mode, Quad[] Quads);
+
+    private sealed class Batch(uint texture)
+    {
+        public uint Texture { get; } = texture;
+
+        public List<Run> Graphics { get; } = [];
+
+        public int Corners { get; set; }
+    }
 }

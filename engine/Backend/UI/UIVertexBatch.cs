@@ -11,6 +11,10 @@ namespace Engine.UI;
 /// runs that share a texture, a shader and a clip; at the end of the pass (or when the arrays are full) the vertices
 /// and the indices go up in one upload each, and each run is one indexed draw of its part. Raylib's immediate layer
 /// would take three native calls per index instead, which was most of the pass's cost.
+/// A canvas drawn between <see cref="BeginCanvas"/> and <see cref="EndCanvas"/> goes up into buffers of its own
+/// (<see cref="KeptCanvasMesh"/>) with its runs and a copy of what went up noted beside them, so
+/// <see cref="DrawKept"/> can draw it again with no writing and no upload, only the draw calls; after a graphic was
+/// written again in its place there, only the copy of its chunk goes up again.
 /// Hot path: appending writes array slots only, and nothing is allocated once the arrays have grown.
 /// The GPU buffers belong to the context they were made in: a new drawing backend (a new window) makes new ones.
 /// </summary>
@@ -39,6 +43,10 @@ internal sealed unsafe class UIVertexBatch
     private RaylibRenderBackend? owner;
     private int next;
 
+    // The canvas being recorded (null: the pass's own buffers), and which of its chunks the next upload fills.
+    private KeptCanvasMesh? recording;
+    private int chunk;
+
     // The pass: its backend, transform and render target size.
     private RaylibRenderBackend? backend;
     private NMatrix mvp;
@@ -56,13 +64,66 @@ internal sealed unsafe class UIVertexBatch
         width = targetWidth;
         height = targetHeight;
         vertexCount = indexCount = runCount = 0;
+        recording = null;
     }
 
     /// <summary>
-    /// What the geometry appended next is drawn with. A change starts a new run (a draw call of its own); the
-    /// same state continues the current run.
+    /// What is appended from here to <see cref="EndCanvas"/> is one canvas's whole geometry: it is drawn, and kept in
+    /// <paramref name="mesh"/> (in place of what that held) for <see cref="DrawKept"/>.
     /// </summary>
-    public void Use(uint texture, Rl.Shader shader, Rect? clip)
+    public void BeginCanvas(KeptCanvasMesh mesh)
+    {
+        Submit();
+        runCount = 0;
+        recording = mesh;
+        mesh.Restart();
+        chunk = 0;
+    }
+
+    /// <summary>Ends the canvas begun with <see cref="BeginCanvas"/>: draws what is left of it and notes how much it holds.</summary>
+    public void EndCanvas()
+    {
+        if (recording is not { } mesh)
+        {
+            return;
+        }
+
+        Submit();
+        mesh.ChunkCount = chunk;
+        recording = null;
+        runCount = 0;
+    }
+
+    /// <summary>Draws a canvas kept in <paramref name="mesh"/> again (after what was appended before it).</summary>
+    public void DrawKept(KeptCanvasMesh mesh)
+    {
+        if (backend is not { } rb)
+        {
+            return;
+        }
+
+        Submit();
+        runCount = 0;
+        for (int c = 0; c < mesh.ChunkCount; c++)
+        {
+            var kept = mesh[c];
+            if (kept.Patched)
+            {
+                // Some graphics were sent again in place: the chunk goes up again from its copy, into its other buffers.
+                var buffers = kept.Fill(kept.VertexCount, kept.IndexCount);
+                Upload(buffers, kept.Vertices, kept.VertexCount, kept.Indices, kept.IndexCount);
+                kept.Uploaded();
+            }
+
+            DrawRuns(rb, kept.Buffers, kept.Runs, kept.RunCount, resolveTextures: true);
+        }
+    }
+
+    /// <summary>
+    /// What the geometry appended next is drawn with: the GPU texture, the engine texture it is the upload of, the
+    /// shader and the clip. A change starts a new run (a draw call of its own); the same state continues the current run.
+    /// </summary>
+    public void Use(uint texture, Texture? source, Rl.Shader shader, Rect? clip)
     {
         if (runCount > 0)
         {
@@ -74,7 +135,7 @@ internal sealed unsafe class UIVertexBatch
 
             if (current.IndexCount == 0)
             {
-                current = new Run(indexCount, texture, shader, clip);
+                current = new Run(indexCount, texture, source, shader, clip);
                 return;
             }
         }
@@ -84,14 +145,15 @@ internal sealed unsafe class UIVertexBatch
             Array.Resize(ref runs, runs.Length * 2);
         }
 
-        runs[runCount++] = new Run(indexCount, texture, shader, clip);
+        runs[runCount++] = new Run(indexCount, texture, source, shader, clip);
     }
 
     /// <summary>
     /// Appends one graphic's triangles with the shading <paramref name="mode"/> (the vertex normal the UI shader
-    /// reads) to the current run, drawing what was gathered first whenever the arrays fill up.
+    /// reads) to the current run, drawing what was gathered first whenever the arrays fill up. Answers where they
+    /// went: while a canvas is recorded, the chunk of it and the first vertex and index there.
     /// </summary>
-    public void Add(ReadOnlySpan<UIDrawVertex> source, ReadOnlySpan<int> triangles, Mode mode)
+    public Placement Add(ReadOnlySpan<UIDrawVertex> source, ReadOnlySpan<int> triangles, Mode mode)
     {
         if (vertexCount + source.Length > MaxVertices || indexCount + triangles.Length > MaxIndices)
         {
@@ -101,19 +163,30 @@ internal sealed unsafe class UIVertexBatch
         if (source.Length > MaxVertices || triangles.Length > MaxIndices)
         {
             AddByTriangle(source, triangles, mode);
-            return;
+            return new Placement(-1, 0, 0);
         }
 
-        int first = vertexCount;
-        var packedMode = mode.Packed;
-        for (int i = 0; i < source.Length; i++)
+        var placed = new Placement(chunk, vertexCount, indexCount);
+        Write(source, triangles, mode.Packed, vertices, vertexCount, indices, indexCount);
+        vertexCount += source.Length;
+        indexCount += triangles.Length;
+        runs[runCount - 1].IndexCount += triangles.Length;
+        return placed;
+    }
+
+    /// <summary>Writes a graphic's vertices at <paramref name="firstVertex"/> and its indices, pointed at them, at
+    /// <paramref name="firstIndex"/>.</summary>
+    internal static void Write(ReadOnlySpan<UIDrawVertex> source, ReadOnlySpan<int> triangles, uint packedMode, GpuVertex[] vertexArray, int firstVertex, ushort[] indexArray, int firstIndex)
+    {
+        var into = vertexArray.AsSpan(firstVertex, source.Length);
+        for (int i = 0; i < into.Length; i++)
         {
-            vertices[first + i] = GpuVertex.From(source[i], packedMode);
+            into[i] = GpuVertex.From(source[i], packedMode);
         }
 
-        int n = indexCount;
+        var indexInto = indexArray.AsSpan(firstIndex, triangles.Length);
         uint count = (uint)source.Length;
-        for (int i = 0; i < triangles.Length; i++)
+        for (int i = 0; i < indexInto.Length; i++)
         {
             int index = triangles[i];
             if ((uint)index >= count)
@@ -121,12 +194,8 @@ internal sealed unsafe class UIVertexBatch
                 throw new ArgumentOutOfRangeException(nameof(triangles), $"index {index} is outside the graphic's {count} vertices");
             }
 
-            indices[n + i] = (ushort)(first + index);
+            indexInto[i] = (ushort)(firstVertex + index);
         }
-
-        vertexCount += source.Length;
-        indexCount += triangles.Length;
-        runs[runCount - 1].IndexCount += triangles.Length;
     }
 
     /// <summary>
@@ -141,26 +210,66 @@ internal sealed unsafe class UIVertexBatch
             return;
         }
 
-        var buffers = NextBuffers(rb);
+        GpuBuffers buffers;
+        if (recording is { } mesh)
+        {
+            var kept = mesh[chunk++];
+            buffers = kept.Fill(vertexCount, indexCount);
+            kept.Keep(runs, runCount, vertices, vertexCount, indices, indexCount);
+        }
+        else
+        {
+            buffers = NextBuffers(rb);
+        }
+
+        Upload(buffers, vertices, vertexCount, indices, indexCount);
+        DrawRuns(rb, buffers, runs, runCount, resolveTextures: false);
+        var last = runs[runCount - 1];
+        vertexCount = indexCount = 0;
+        runs[0] = new Run(0, last.Texture, last.Source, last.Shader, last.Clip);
+        runCount = 1;
+    }
+
+    /// <summary>Ends the pass: draws what is left.</summary>
+    public void End()
+    {
+        EndCanvas();
+        Submit();
+        runCount = 0;
+        backend = null;
+    }
+
+    private static void Upload(GpuBuffers buffers, GpuVertex[] vertexArray, int vertexTotal, ushort[] indexArray, int indexTotal)
+    {
         Rl.Rlgl.EnableVertexArray(buffers.Vao);
-        fixed (GpuVertex* v = vertices)
+        fixed (GpuVertex* v = vertexArray)
         {
-            Rl.Rlgl.UpdateVertexBuffer(buffers.Vbo, v, vertexCount * sizeof(GpuVertex), 0);
+            Rl.Rlgl.UpdateVertexBuffer(buffers.Vbo, v, vertexTotal * sizeof(GpuVertex), 0);
         }
 
-        fixed (ushort* i = indices)
+        fixed (ushort* i = indexArray)
         {
-            Rl.Rlgl.UpdateVertexBufferElements(buffers.Ebo, i, indexCount * sizeof(ushort), 0);
+            Rl.Rlgl.UpdateVertexBufferElements(buffers.Ebo, i, indexTotal * sizeof(ushort), 0);
         }
+    }
 
+    /// <summary>
+    /// Draws each run of <paramref name="buffers"/>: its clip as the scissor box, its shader with the uniforms Raylib's
+    /// own batch sets (the transform, a white diffuse colour, the texture in unit 0), its texture (looked up again from
+    /// the engine texture when <paramref name="resolveTextures"/>: a kept canvas may outlive an upload of it). Leaves
+    /// the scissor test off and the vertex array, texture and shader unbound, as Raylib's own batch does.
+    /// </summary>
+    private void DrawRuns(RaylibRenderBackend rb, GpuBuffers buffers, Run[] list, int count, bool resolveTextures)
+    {
+        Rl.Rlgl.EnableVertexArray(buffers.Vao);
         Rl.Rlgl.ActiveTextureSlot(0);
         var white = stackalloc float[] { 1f, 1f, 1f, 1f };
         int unit = 0;
         uint shaderId = 0;
         Rect? scissor = null;
-        for (int r = 0; r < runCount; r++)
+        for (int r = 0; r < count; r++)
         {
-            ref readonly var run = ref runs[r];
+            ref readonly var run = ref list[r];
             if (run.IndexCount == 0)
             {
                 continue;
@@ -190,7 +299,8 @@ internal sealed unsafe class UIVertexBatch
             }
 
             // No texture (one that failed to upload) samples Raylib's plain white one, as its own batch would.
-            Rl.Rlgl.EnableTexture(run.Texture != 0 ? run.Texture : Rl.Rlgl.GetTextureIdDefault());
+            uint texture = resolveTextures ? rb.GpuTexture(run.Source).Id : run.Texture;
+            Rl.Rlgl.EnableTexture(texture != 0 ? texture : Rl.Rlgl.GetTextureIdDefault());
             Rl.Rlgl.DrawVertexArrayElements(run.FirstIndex, run.IndexCount, null);
             rb.DrawCalls++;
         }
@@ -204,18 +314,6 @@ internal sealed unsafe class UIVertexBatch
         Rl.Rlgl.DisableVertexArray();
         Rl.Rlgl.DisableTexture();
         Rl.Rlgl.DisableShader();
-        var last = runs[runCount - 1];
-        vertexCount = indexCount = 0;
-        runs[0] = new Run(0, last.Texture, last.Shader, last.Clip);
-        runCount = 1;
-    }
-
-    /// <summary>Ends the pass: draws what is left.</summary>
-    public void End()
-    {
-        Submit();
-        runCount = 0;
-        backend = null;
     }
 
     // A graphic too big for one upload goes out a triangle at a time, each with its own three vertices.
@@ -249,7 +347,7 @@ internal sealed unsafe class UIVertexBatch
         }
 
         next = (next + 1) % RingSize;
-        return ring[next] ??= GpuBuffers.Create();
+        return ring[next] ??= GpuBuffers.Create(MaxVertices, MaxIndices);
     }
 
     /// <summary>How the UI shader shades a vertex (its normal): the texture, distance-field text or a solid colour.</summary>
@@ -270,26 +368,37 @@ internal sealed unsafe class UIVertexBatch
         public uint Packed { get; }
     }
 
+    /// <summary>Where a graphic's geometry went: the chunk of the canvas being recorded (-1: spread over several, a
+    /// triangle at a time), its first vertex and first index there.</summary>
+    internal readonly record struct Placement(int Chunk, int FirstVertex, int FirstIndex);
+
     /// <summary>Consecutive indices drawn with one texture, shader and clip.</summary>
-    private struct Run(int firstIndex, uint texture, Rl.Shader shader, Rect? clip)
+    internal struct Run(int firstIndex, uint texture, Texture? source, Rl.Shader shader, Rect? clip)
     {
         public readonly int FirstIndex = firstIndex;
         public readonly uint Texture = texture;
+        public readonly Texture? Source = source;
         public readonly Rl.Shader Shader = shader;
         public readonly Rect? Clip = clip;
         public int IndexCount;
     }
 
-    /// <summary>A vertex array with its vertex and index buffers, sized for one full upload.</summary>
-    private sealed class GpuBuffers
+    /// <summary>A vertex array with its vertex and index buffers, with room for the vertices and indices asked for.</summary>
+    internal sealed class GpuBuffers
     {
         public uint Vao, Vbo, Ebo;
 
-        public static GpuBuffers Create()
+        /// <summary>Vertices the buffers hold.</summary>
+        public int VertexCapacity { get; private init; }
+
+        /// <summary>Indices the buffers hold.</summary>
+        public int IndexCapacity { get; private init; }
+
+        public static GpuBuffers Create(int vertexCapacity, int indexCapacity)
         {
-            var b = new GpuBuffers { Vao = Rl.Rlgl.LoadVertexArray() };
+            var b = new GpuBuffers { Vao = Rl.Rlgl.LoadVertexArray(), VertexCapacity = vertexCapacity, IndexCapacity = indexCapacity };
             Rl.Rlgl.EnableVertexArray(b.Vao);
-            b.Vbo = Rl.Rlgl.LoadVertexBuffer(null, MaxVertices * sizeof(GpuVertex), true);
+            b.Vbo = Rl.Rlgl.LoadVertexBuffer(null, vertexCapacity * sizeof(GpuVertex), true);
             int stride = sizeof(GpuVertex);
             Rl.Rlgl.SetVertexAttribute(PositionSlot, 2, GlFloat, false, stride, 0);
             Rl.Rlgl.EnableVertexAttribute(PositionSlot);
@@ -299,15 +408,23 @@ internal sealed unsafe class UIVertexBatch
             Rl.Rlgl.EnableVertexAttribute(ColorSlot);
             Rl.Rlgl.SetVertexAttribute(NormalSlot, 3, GlUnsignedByte, true, stride, 20);
             Rl.Rlgl.EnableVertexAttribute(NormalSlot);
-            b.Ebo = Rl.Rlgl.LoadVertexBufferElement(null, MaxIndices * sizeof(ushort), true);
+            b.Ebo = Rl.Rlgl.LoadVertexBufferElement(null, indexCapacity * sizeof(ushort), true);
             Rl.Rlgl.DisableVertexArray();
             return b;
+        }
+
+        /// <summary>Frees the buffers (the GL keeps them while a draw still reads them).</summary>
+        public void Unload()
+        {
+            Rl.Rlgl.UnloadVertexArray(Vao);
+            Rl.Rlgl.UnloadVertexBuffer(Vbo);
+            Rl.Rlgl.UnloadVertexBuffer(Ebo);
         }
     }
 
     /// <summary>One vertex as the GPU reads it: screen position, texture coordinate, colour and shading as bytes.</summary>
     [StructLayout(LayoutKind.Sequential)]
-    private struct GpuVertex
+    internal struct GpuVertex
     {
         public float X, Y, U, V;
         public Color32 Color;

@@ -19,6 +19,10 @@ public sealed class Material : EngineObject
     private Shader shader;
     private int? renderQueue;
 
+    // The two properties every draw reads, kept beside the tables so a read is a field load.
+    private Color color = Color.White;
+    private Texture? mainTexture;
+
     /// <summary>A material using <paramref name="shader"/> (the lit shader when null).</summary>
     public Material(Shader? shader = null)
     {
@@ -43,8 +47,15 @@ public sealed class Material : EngineObject
     public Shader Shader
     {
         get => this.shader;
-        set => this.shader = value ?? Shader.Lit;
+        set
+        {
+            this.shader = value ?? Shader.Lit;
+            Version++;
+        }
     }
+
+    /// <summary>Counts changes to the shader and the property values, so what was drawn from them can tell it is stale.</summary>
+    internal int Version { get; private set; }
 
     /// <summary>Makes pass <paramref name="pass"/> of this material's shader the one immediate-mode primitives
     /// (<see cref="GL"/>) are drawn with; every built-in shader has the one pass 0, so false for any other.</summary>
@@ -53,14 +64,14 @@ public sealed class Material : EngineObject
     /// <summary>Tint multiplied with the texture and vertex colour ("_Color").</summary>
     public Color Color
     {
-        get => GetColor(ColorProperty);
+        get => color;
         set => SetColor(ColorProperty, value);
     }
 
     /// <summary>The main texture ("_MainTex"); null draws white.</summary>
     public Texture? MainTexture
     {
-        get => GetTexture(MainTexProperty);
+        get => mainTexture;
         set => SetTexture(MainTexProperty, value);
     }
 
@@ -82,14 +93,18 @@ public sealed class Material : EngineObject
     public int RenderQueue
     {
         get => renderQueue ?? this.shader.RenderQueue;
-        set => renderQueue = value;
+        set
+        {
+            renderQueue = value;
+            Version++;
+        }
     }
 
     /// <summary>Whether this material is drawn in the transparent pass.</summary>
     public bool IsTransparent => RenderQueue >= Shader.TransparentQueue;
 
     /// <summary>Sets a colour property.</summary>
-    public void SetColor(string name, Color value) => vectors[name] = new Vector4(value.r, value.g, value.b, value.a);
+    public void SetColor(string name, Color value) => SetVector(name, new Vector4(value.r, value.g, value.b, value.a));
 
     /// <summary>A colour property (white for "_Color" when unset, else transparent black).</summary>
     public Color GetColor(string name)
@@ -99,7 +114,12 @@ public sealed class Material : EngineObject
     }
 
     /// <summary>Sets a vector property.</summary>
-    public void SetVector(string name, Vector4 value) => vectors[name] = value;
+    public void SetVector(string name, Vector4 value)
+    {
+        vectors[name] = value;
+        if (name == ColorProperty) color = new Color(value.x, value.y, value.z, value.w);
+        Version++;
+    }
 
     /// <summary>A vector property; "&lt;texture&gt;_ST" defaults to (1,1,0,0), others to zero.</summary>
     public Vector4 GetVector(string name)
@@ -109,13 +129,22 @@ public sealed class Material : EngineObject
     }
 
     /// <summary>Sets a float property.</summary>
-    public void SetFloat(string name, float value) => floats[name] = value;
+    public void SetFloat(string name, float value)
+    {
+        floats[name] = value;
+        Version++;
+    }
 
     /// <summary>A float property (0 when unset).</summary>
     public float GetFloat(string name) => floats.TryGetValue(name, out var v) ? v : 0f;
 
     /// <summary>Sets a texture property.</summary>
-    public void SetTexture(string name, Texture? value) => textures[name] = value;
+    public void SetTexture(string name, Texture? value)
+    {
+        textures[name] = value;
+        if (name == MainTexProperty) mainTexture = value;
+        Version++;
+    }
 
     /// <summary>A texture property (null when unset).</summary>
     public Texture? GetTexture(string name) => textures.TryGetValue(name, out var t) ? t : null;
@@ -133,5 +162,8 @@ public sealed class Material : EngineObject
         foreach (var kv in other.vectors) vectors[kv.Key] = kv.Value;
         foreach (var kv in other.floats) floats[kv.Key] = kv.Value;
         foreach (var kv in other.textures) textures[kv.Key] = kv.Value;
+        color = GetColor(ColorProperty);
+        mainTexture = GetTexture(MainTexProperty);
+        Version++;
     }
 }

@@ -9,7 +9,15 @@ public sealed class RectMask2D : UIBehaviour
     private Vector4 padding;
 
     /// <summary>Extra clipping inside the rect: x = left, y = bottom, z = right, w = top.</summary>
-    public Vector4 Padding { get => padding; set => padding = value; }
+    public Vector4 Padding
+    {
+        get => padding;
+        set
+        {
+            padding = value;
+            UIRenderer.NoteChange(this);
+        }
+    }
 
     /// <summary>The mask's screen rect.</summary>
     public Rect ScreenRect
@@ -55,6 +63,15 @@ public sealed class RectMask2D : UIBehaviour
         }
         return null;
     }
+
+    /// <inheritdoc/>
+    protected override void OnEnable() => UIRenderer.NoteChange(this);
+
+    /// <inheritdoc/>
+    protected override void OnDisable() => UIRenderer.NoteChange(this);
+
+    /// <inheritdoc/>
+    protected override void OnRectTransformDimensionsChange() => UIRenderer.NoteChange(this);
 
     /// <summary>Whether a screen point survives the masks above a graphic.</summary>
     internal static bool PassesMasks(Graphic g, Vector2 screen) => ClipRect(g) is not { } r || r.Contains(screen);

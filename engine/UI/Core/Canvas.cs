@@ -20,6 +20,9 @@ public sealed class Canvas : UIBehaviour
     [Serialized]
     private bool overrideSorting;
     [NonSerialized] private int registration;
+
+    /// <summary>What the UI pass last drew of this canvas (the pass's own; never copied with the canvas).</summary>
+    [NonSerialized] internal KeptCanvas? Kept;
     [Serialized]
     private RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
     [Serialized]
@@ -28,7 +31,16 @@ public sealed class Canvas : UIBehaviour
     private float planeDistance = 100f;
 
     /// <summary>Where the canvas sits (only a root canvas's mode matters).</summary>
-    public RenderMode RenderMode { get => renderMode; set => renderMode = value; }
+    public RenderMode RenderMode
+    {
+        get => renderMode;
+        set
+        {
+            if (renderMode == value) return;
+            renderMode = value;
+            UIRenderer.NoteChange(this);
+        }
+    }
 
     /// <summary>Camera of the screen-camera and world modes; none makes a screen-camera canvas act as an overlay.</summary>
     public Camera? WorldCamera { get => worldCamera; set => worldCamera = value; }
@@ -43,7 +55,17 @@ public sealed class Canvas : UIBehaviour
     public int SortingLayerId { get => sortingLayerId; set { sortingLayerId = value; MarkSortDirty(); } }
 
     /// <summary>Whether a nested canvas sorts on its own instead of drawing as part of its parent.</summary>
-    public bool OverrideSorting { get => overrideSorting; set { overrideSorting = value; MarkSortDirty(); } }
+    public bool OverrideSorting
+    {
+        get => overrideSorting;
+        set
+        {
+            overrideSorting = value;
+            MarkSortDirty();
+            // Whether the canvas draws with its parent or on its own changes what both canvases hold.
+            UIRenderer.NoteChange(this);
+        }
+    }
 
     /// <summary>Units per screen pixel divisor, set by a <see cref="CanvasScaler"/> (1 without one).</summary>
     public float ScaleFactor { get; set; } = 1f;
@@ -187,6 +209,7 @@ public sealed class Canvas : UIBehaviour
         state.Enabled.Add(this);
         UIModule.EnsureRenderPass();
         state.SortDirty = true;
+        UIRenderer.NoteChange(this);
     }
 
     /// <inheritdoc/>
@@ -195,6 +218,7 @@ public sealed class Canvas : UIBehaviour
         var state = Slot.Value;
         state.Enabled.Remove(this);
         state.SortDirty = true;
+        UIRenderer.NoteChange(this);
     }
 
     private static int CompareOrder(Canvas a, Canvas b)

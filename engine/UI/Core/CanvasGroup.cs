@@ -20,7 +20,16 @@ public sealed class CanvasGroup : Behaviour, IFadeTarget
     private bool ignoreParentGroups;
 
     /// <summary>Opacity multiplied into every graphic below.</summary>
-    public float Alpha { get => alpha; set => alpha = value; }
+    public float Alpha
+    {
+        get => alpha;
+        set
+        {
+            if (alpha == value) return;
+            alpha = value;
+            UIRenderer.NoteChange(this);
+        }
+    }
 
     /// <summary>Whether selectables below accept input.</summary>
     public bool Interactable
@@ -45,6 +54,7 @@ public sealed class CanvasGroup : Behaviour, IFadeTarget
         {
             if (ignoreParentGroups == value) return;
             ignoreParentGroups = value;
+            UIRenderer.NoteChange(this);
             NotifySelectables();
         }
     }
@@ -73,10 +83,18 @@ public sealed class CanvasGroup : Behaviour, IFadeTarget
     }
 
     /// <inheritdoc/>
-    protected override void OnEnable() => NotifySelectables();
+    protected override void OnEnable()
+    {
+        UIRenderer.NoteChange(this);
+        NotifySelectables();
+    }
 
     /// <inheritdoc/>
-    protected override void OnDisable() => NotifySelectables();
+    protected override void OnDisable()
+    {
+        UIRenderer.NoteChange(this);
+        NotifySelectables();
+    }
 
     // A selectable's look depends on every group above it, so a change here restyles the controls below at once
     // rather than on their next pointer event.

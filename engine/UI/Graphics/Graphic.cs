@@ -212,6 +212,7 @@ public abstract class Graphic : UIBehaviour, IColorTarget
         state.Registered.Add(this);
         // A new graphic, or one coming back still dirty, is looked at by the next update (whatever a subclass's marking does).
         state.AnyDirty = true;
+        UIRenderer.NoteChange(this);
         SetAllDirty();
     }
 
@@ -229,6 +230,7 @@ public abstract class Graphic : UIBehaviour, IColorTarget
         }
         registryIndex = -1;
         fadeDuration = -1f;
+        UIRenderer.NoteChange(this);
         SetLayoutDirty();
     }
 

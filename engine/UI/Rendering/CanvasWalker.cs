@@ -4,9 +4,11 @@ namespace Engine.UI;
 /// (drawn on top). Nested canvases that sort on their own are left to their own batch.</summary>
 internal static class CanvasWalker
 {
-    public static void CollectGraphics(Canvas canvas, List<Graphic> into) => Walk(canvas.Transform, canvas, into);
+    /// <summary>Adds the canvas's graphics to <paramref name="into"/>; notes each object passed in
+    /// <paramref name="record"/> when one is given.</summary>
+    public static void CollectGraphics(Canvas canvas, List<Graphic> into, KeptCanvas? record = null) => Walk(canvas.Transform, canvas, into, record);
 
-    private static void Walk(Transform t, Canvas root, List<Graphic> into)
+    private static void Walk(Transform t, Canvas root, List<Graphic> into, KeptCanvas? record)
     {
         var obj = t.SceneObject;
         if (!obj.ActiveInHierarchy) return;
@@ -21,8 +23,10 @@ internal static class CanvasWalker
             else if (g is null && c is Graphic graphic) g = graphic;
         }
         if (t != root.Transform && canvas is { IsActiveAndEnabled: true } nested && nested.IsSortingRoot) return;
-        if (g is not null && g.IsActiveAndEnabled) into.Add(g);
+        bool drawn = g is not null && g.IsActiveAndEnabled;
+        if (drawn) into.Add(g!);
+        record?.Visit(t, drawn ? g : null);
         var children = t.ChildList;
-        for (int i = 0; i < children.Count; i++) Walk(children[i], root, into);
+        for (int i = 0; i < children.Count; i++) Walk(children[i], root, into, record);
     }
 }

@@ -94,6 +94,71 @@ public sealed class UIVertexBatchWindowTests : HiddenWindowTest
         Assert.True(Near(At(200, 402), 207, 69, 23), $"the fan, got {At(200, 402)} ({bulkPath})");
     }
 
+    [WindowFact]
+    public void A_kept_canvas_shows_each_change_made_after_it_was_kept()
+    {
+        var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+        var shared = new Material(Shader.Unlit) { Name = "shared" };
+        var tiles = new Image[12];
+        for (int i = 0; i < tiles.Length; i++)
+        {
+            tiles[i] = Place(new SceneObject("Tile").AddComponent<Image>(), canvas.Transform, new Vector2(10 + i % 4 * 60, 10 + i / 4 * 60), new Vector2(50, 50));
+            tiles[i].Color = new Color(i % 3 / 2f, i % 4 / 3f, 0.6f, 0.8f);
+            if (i % 2 == 0) tiles[i].Material = shared;
+        }
+
+        var label = Place(new SceneObject("Label").AddComponent<Text>(), canvas.Transform, new Vector2(20, 200), new Vector2(230, 50));
+        label.Content = "Coins 120";
+        label.FontSize = 32;
+        var mask = Place(new SceneObject("Mask").AddComponent<RectMask2D>(), canvas.Transform, new Vector2(20, 270), new Vector2(120, 40));
+        var masked = Place(new SceneObject("Masked").AddComponent<Image>(), mask.Transform, new Vector2(-20, 10), new Vector2(200, 20));
+        masked.Color = Color.Green;
+        // A second canvas drawn over the first, which stays unchanged throughout.
+        var over = new SceneObject("Over").AddComponent<Canvas>();
+        over.SortingOrder = 1;
+        Place(new SceneObject("Badge").AddComponent<Image>(), over.Transform, new Vector2(200, 20), new Vector2(40, 400)).Color = new Color(1, 1, 0, 0.5f);
+        Host.Step();
+        DrawFrame(Path.Combine(Path.GetTempPath(), "lobshot-ui-kept.png"));
+        var steps = new (string Name, Action Change)[]
+        {
+            ("nothing", () => { }),
+            ("a tile's colour", () => tiles[5].Color = Color.Red),
+            ("a tile moved", () => tiles[6].RectTransform.AnchoredPosition += new Vector2(13, 4)),
+            ("the shared material's colour", () => shared.Color = new Color(0.5f, 1f, 1f, 1f)),
+            ("a label with as many letters", () => label.Content = "Coins 125"),
+            ("a label with more letters", () => label.Content = "Coins 1250"),
+            ("a tile deactivated", () => tiles[1].SceneObject.SetActive(false)),
+            ("tiles reordered", () => tiles[9].Transform.SetAsLastSibling()),
+            ("the mask resized", () => mask.RectTransform.SizeDelta = new Vector2(60, 40)),
+            ("a cross-fade", () => tiles[2].CrossFadeAlpha(0.3f, 0, true)),
+        };
+        foreach (var (name, change) in steps)
+        {
+            change();
+            Host.Step();
+            var keptPath = Path.Combine(Path.GetTempPath(), "lobshot-ui-kept.png");
+            var referencePath = Path.Combine(Path.GetTempPath(), "lobshot-ui-kept-reference.png");
+            var kept = DrawFrame(keptPath);
+            Color32[] reference;
+            UIRenderer.ForceBackend(new ImmediateReference());
+            try
+            {
+                reference = DrawFrame(referencePath);
+            }
+            finally
+            {
+                UIRenderer.ForceBackend(null);
+            }
+
+            int differing = kept.Where((p, i) => !p.Equals(reference[i])).Count();
+            Assert.True(differing == 0, $"after {name}: {differing} pixels differ ({keptPath}, {referencePath})");
+        }
+
+        Assert.True(canvas.Kept!.Patches >= 4, $"changes of a graphic's own were written in place ({canvas.Kept.Patches} times)");
+        // None of the changes reached the canvas above: it was made once and drawn as kept ever since.
+        Assert.Equal(1, over.Kept!.Builds);
+    }
+
     private static T Place<T>(T graphic, Transform parent, Vector2 position, Vector2 size) where T : Component
     {
         graphic.Transform.SetParent(parent, false);
