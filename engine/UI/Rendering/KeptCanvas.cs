@@ -156,7 +156,7 @@ internal sealed class KeptCanvas
     private static bool Same(Color a, Color b) => a.r == b.r && a.g == b.g && a.b == b.b && a.a == b.a;
 
     // Whether an object carries a mask (enabled or not: a mask's enabling is counted as a UI change).
-    private static bool HasMask(List<Component> components)
+    private static bool HasMask(ComponentView components)
     {
         for (int i = 0; i < components.Count; i++)
         {
