@@ -459,6 +459,7 @@ internal sealed partial class PhysicsWorld : IDisposable
             // finished level can be collected.
             body.Jitter.MotionType = MotionType.Static;
             body.Transform = null!;
+            body.DrawnPose.Of = null;
             body.StaticKey = null;
             body.Owner = null;
             (moving ? spareMoving : spareStatic).Push(body);
