@@ -29,6 +29,10 @@ public class LevelBall : LevelObject
     private BallAvatarWrapper? avatarWrapper;
     private bool initialised;
 
+    // Made with the ball and reused: the flight's steps, and the call that hides the ball once it has shrunk away.
+    private Flight? flight;
+    private Action? hide;
+
     /// <summary>The rigid body.</summary>
     public Rigidbody? RB => this.CacheComponent(ref rb, true, GetDir.Child);
 
@@ -106,6 +110,8 @@ public class LevelBall : LevelObject
         }
 
         initialised = true;
+        flight = new Flight(this);
+        hide = Hide;
         InitDrag = RB?.Drag ?? 0f;
         SetSize(BallSize.Normal);
     }
@@ -157,7 +163,7 @@ public class LevelBall : LevelObject
     {
         ShotFlyRoutine?.Stop();
         RegisterMovementControl(this);
-        ShotFlyRoutine = StartRoutine(FlyRoutine());
+        ShotFlyRoutine = StartRoutine((flight ??= new Flight(this)).Restart());
     }
 
     /// <summary>Ends the flight; physics moves the ball from now on.</summary>
@@ -252,7 +258,7 @@ public class LevelBall : LevelObject
         {
             wrapper.TrySpawnDieFX();
             wrapper.Transform.TweenScale(0.1f, 0.2f).SetEase(Ease.InBack).SetLink(SceneObject)
-                .OnComplete(() => SceneObject.SetActive(false));
+                .OnComplete(hide ??= Hide);
         }
 
         StopShotFlyRoutine();
@@ -291,23 +297,58 @@ public class LevelBall : LevelObject
         RevertDrag();
     }
 
-    private IEnumerator FlyRoutine()
+    private void Hide() => SceneObject.SetActive(false);
+
+    // The flight: from the body's velocity and position when it starts, each physics step replays the lob's integrator
+    // and puts the body where it leads. One per ball, started again on each flight (the routine it ran in has ended or
+    // been stopped by then).
+    private sealed class Flight(LevelBall ball) : IEnumerator
     {
-        if (RB is not { } body)
+        private Rigidbody? body;
+        private Vector3 v;
+        private Vector3 g;
+        private Vector3 p;
+        private bool started;
+
+        public object? Current { get; private set; }
+
+        public IEnumerator Restart()
         {
-            yield break;
+            body = null;
+            started = false;
+            Current = null;
+            return this;
         }
 
-        var v = body.Velocity;
-        var g = GameConsts.Gravity;
-        var p = body.Position;
-        yield return NextPhysicsStep;
-        while (true)
+        public bool MoveNext()
         {
+            if (!started)
+            {
+                started = true;
+                if (ball.RB is not { } rigidbody)
+                {
+                    return false;
+                }
+
+                body = rigidbody;
+                v = rigidbody.Velocity;
+                g = GameConsts.Gravity;
+                p = rigidbody.Position;
+                Current = NextPhysicsStep;
+                return true;
+            }
+
+            if (body is null)
+            {
+                return false;
+            }
+
             Trajectory.Step(ref p, ref v, g, Time.FixedDeltaTime);
             body.Velocity = v;
             body.Position = p;
-            yield return NextPhysicsStep;
+            return true;
         }
+
+        public void Reset() => Restart();
     }
 }

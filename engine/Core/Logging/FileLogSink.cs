@@ -54,16 +54,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
             return;
         }
 
-        var text = entry.PlainText;
-        if (line.Length < text.Length + 32)
-        {
-            line = new char[Math.Max(text.Length + 32, line.Length * 2)];
-        }
-
         Clock.LocalNow.TryFormat(line, out var length, "HH:mm:ss.fff", CultureInfo.InvariantCulture);
         line[length++] = ' ';
-        text.CopyTo(line.AsSpan(length));
-        length += text.Length;
+        length = entry.WritePlainText(ref line, length);
         try
         {
             w.WriteLine(line.AsSpan(0, length));

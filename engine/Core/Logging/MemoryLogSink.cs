@@ -3,14 +3,16 @@ namespace Engine;
 /// <summary>
 /// Keeps the latest entries in memory so tests and tools can read what was logged. It is bounded (the oldest entries
 /// go once <see cref="Capacity"/> is reached) and holds an entry's context object only weakly, so a long session's log
-/// neither grows without end nor keeps destroyed levels alive.
+/// neither grows without end nor keeps destroyed levels alive. Once full, an entry is written into the record of the
+/// one it replaces (its text into that record's buffer), so logging on an event frame allocates nothing here.
 /// </summary>
 public sealed class MemoryLogSink : ILogSink
 {
     /// <summary>The number of entries kept when none is given.</summary>
     public const int DefaultCapacity = 512;
 
-    private readonly Kept[] ring;
+    // The records, made as the ring first fills and reused from then on.
+    private readonly Kept?[] ring;
     private int start;
     private int count;
 
@@ -18,7 +20,7 @@ public sealed class MemoryLogSink : ILogSink
     public MemoryLogSink(int capacity = DefaultCapacity)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
-        ring = new Kept[capacity];
+        ring = new Kept?[capacity];
     }
 
     /// <summary>The most entries kept at once.</summary>
@@ -37,7 +39,7 @@ public sealed class MemoryLogSink : ILogSink
                 var list = new List<LogEntry>(count);
                 for (var i = 0; i < count; i++)
                 {
-                    list.Add(ring[(start + i) % ring.Length].ToEntry());
+                    list.Add(ring[(start + i) % ring.Length]!.ToEntry());
                 }
 
                 return list;
@@ -48,19 +50,21 @@ public sealed class MemoryLogSink : ILogSink
     /// <inheritdoc />
     public void Write(LogEntry entry)
     {
-        var kept = new Kept(entry);
         lock (ring)
         {
+            int slot;
             if (count < ring.Length)
             {
-                ring[(start + count) % ring.Length] = kept;
+                slot = (start + count) % ring.Length;
                 count++;
             }
             else
             {
-                ring[start] = kept;
+                slot = start;
                 start = (start + 1) % ring.Length;
             }
+
+            (ring[slot] ??= new Kept()).Take(entry);
         }
     }
 
@@ -69,7 +73,11 @@ public sealed class MemoryLogSink : ILogSink
     {
         lock (ring)
         {
-            Array.Clear(ring);
+            foreach (var kept in ring)
+            {
+                kept?.Forget();
+            }
+
             start = 0;
             count = 0;
         }
@@ -82,7 +90,7 @@ public sealed class MemoryLogSink : ILogSink
         {
             for (var i = 0; i < count; i++)
             {
-                ref readonly var e = ref ring[(start + i) % ring.Length];
+                var e = ring[(start + i) % ring.Length]!;
                 if ((level is null || e.Level == level) && e.PlainText.Contains(text, StringComparison.Ordinal))
                 {
                     return true;
@@ -101,7 +109,7 @@ public sealed class MemoryLogSink : ILogSink
             var list = new List<LogEntry>();
             for (var i = 0; i < count; i++)
             {
-                ref readonly var e = ref ring[(start + i) % ring.Length];
+                var e = ring[(start + i) % ring.Length]!;
                 if (e.Level == level)
                 {
                     list.Add(e.ToEntry());
@@ -112,25 +120,76 @@ public sealed class MemoryLogSink : ILogSink
         }
     }
 
-    // An entry as kept: its text is fixed when written, its context object only weakly held.
-    private readonly struct Kept(LogEntry entry)
+    // An entry as kept: its text is fixed when written (into a buffer the record keeps), its context object only
+    // weakly held.
+    private sealed class Kept
     {
-        private readonly WeakReference<EngineObject>? context = entry.Context is { } c ? new WeakReference<EngineObject>(c) : null;
+        // A buffer grown past this by a long message (a stack trace) is let go of at the next short one.
+        private const int LargeText = 4096;
 
-        public LogLevel Level { get; } = entry.Level;
+        private WeakReference<EngineObject>? context;
+        private bool hasContext;
+        private char[] text = new char[128];
+        private int length;
 
-        public string Message { get; } = entry.Message;
+        public LogLevel Level { get; private set; }
 
-        public string PlainText { get; } = entry.PlainText;
+        public string Message { get; private set; } = string.Empty;
 
-        public Exception? Exception { get; } = entry.Exception;
+        public ReadOnlySpan<char> PlainText => text.AsSpan(0, length);
 
-        public long Frame { get; } = entry.Frame;
+        public Exception? Exception { get; private set; }
+
+        public long Frame { get; private set; }
+
+        public void Take(LogEntry entry)
+        {
+            Level = entry.Level;
+            Message = entry.Message;
+            Exception = entry.Exception;
+            Frame = entry.Frame;
+            hasContext = entry.Context is not null;
+            if (entry.Context is { } c)
+            {
+                if (context is null)
+                {
+                    context = new WeakReference<EngineObject>(c);
+                }
+                else
+                {
+                    context.SetTarget(c);
+                }
+            }
+            else
+            {
+                context?.SetTarget(null!);
+            }
+
+            if (text.Length > LargeText && entry.Message.Length < LargeText / 4)
+            {
+                text = new char[128];
+            }
+
+            length = entry.WritePlainText(ref text, 0);
+        }
+
+        public void Forget()
+        {
+            Message = string.Empty;
+            Exception = null;
+            hasContext = false;
+            context?.SetTarget(null!);
+            length = 0;
+        }
 
         public LogEntry ToEntry()
         {
             EngineObject? alive = null;
-            context?.TryGetTarget(out alive);
+            if (hasContext)
+            {
+                context?.TryGetTarget(out alive);
+            }
+
             return new LogEntry(Level, Message, alive, Exception, Frame);
         }
     }

@@ -49,7 +49,7 @@ public static class Haptics
         }
 
         Slot.Value.Record.Add(new HapticPlay(type, Time.FrameCount, Time.UnscaledElapsedTime));
-        Log.Info($"Haptic: {type}");
+        Log.Info(Slot.Value.LineOf(type));
     }
 
     /// <summary>Forgets the record.</summary>
@@ -60,5 +60,19 @@ public static class Haptics
         public readonly List<HapticPlay> Record = new(RecordLength);
         public bool Enabled = true;
         public bool ShowPulses = Application.IsDevelopmentBuild;
+
+        // Each type's log line, made at its first play.
+        private readonly Dictionary<HapticType, string> lines = [];
+
+        public string LineOf(HapticType type)
+        {
+            if (!lines.TryGetValue(type, out var line))
+            {
+                line = $"Haptic: {type}";
+                lines[type] = line;
+            }
+
+            return line;
+        }
     }
 }

@@ -8,24 +8,25 @@ namespace Morvane.QJPlugins;
 internal static class QJPNative
 {
     public static T Call<T>(NativeObject target, string method, T fallback, params object?[] args) =>
-        Guarded(() => NativeBridge.Current.Call(target, method, args), out var answer)
-            ? Convert(answer, $"{target.ClassName}.{method}", fallback)
+        Guarded(null, target, method, args, out var answer)
+            ? Convert(answer, target.ClassName, method, fallback)
             : fallback;
 
     public static bool TryCall(NativeObject target, string method, params object?[] args) =>
-        Guarded(() => NativeBridge.Current.Call(target, method, args), out _);
+        Guarded(null, target, method, args, out _);
 
     public static T CallStatic<T>(string className, string method, T fallback, params object?[] args) =>
-        Guarded(() => NativeBridge.Current.CallStatic(className, method, args), out var answer)
-            ? Convert(answer, $"{className}.{method}", fallback)
+        Guarded(className, null, method, args, out var answer)
+            ? Convert(answer, className, method, fallback)
             : fallback;
 
-    // A failing native call is a log line, not an exception: the caller answers its neutral value.
-    private static bool Guarded(Func<object?> call, out object? answer)
+    // A failing native call is a log line, not an exception: the caller answers its neutral value. A static call
+    // names its class, any other its target.
+    private static bool Guarded(string? className, NativeObject? target, string method, object?[] args, out object? answer)
     {
         try
         {
-            answer = call();
+            answer = target is not null ? NativeBridge.Current.Call(target, method, args) : NativeBridge.Current.CallStatic(className!, method, args);
             return true;
         }
         catch (NativeBridgeException e)
@@ -36,7 +37,7 @@ internal static class QJPNative
         }
     }
 
-    private static T Convert<T>(object? answer, string what, T fallback)
+    private static T Convert<T>(object? answer, string className, string method, T fallback)
     {
         switch (answer)
         {
@@ -56,7 +57,7 @@ internal static class QJPNative
         }
 
         // Only the kind of the answer is named: its value may be an identifier.
-        Log.Error($"QJP native call {what} answered a {answer.GetType().Name} where a {typeof(T).Name} was expected.");
+        Log.Error($"QJP native call {className}.{method} answered a {answer.GetType().Name} where a {typeof(T).Name} was expected.");
         return fallback;
     }
 }

@@ -66,6 +66,63 @@ public sealed class LogTests : IDisposable
         Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
     }
 
+    // Event frames log (a haptic, a level's outcome): once the sinks are warm a message with no text to make (a
+    // constant, about an object that names itself) costs nothing, and every sink still gets the same text.
+    [Fact]
+    public void AConstantMessageAllocatesNothingInTheSinksOnceWarm()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "lobshot-log-" + Guid.NewGuid().ToString("N"), "player.log");
+        var memory = new MemoryLogSink(capacity: 4);
+        var console = new ConsoleLogSink(useColour: true);
+        var consoleText = new StringWriter();
+        var consoleBefore = Console.Out;
+        var obj = new SceneObject("cup");
+        using (var file = new FileLogSink(path))
+        {
+            Log.Sinks.Add(memory);
+            Log.Sinks.Add(file);
+            Log.Sinks.Add(console);
+            Console.SetOut(TextWriter.Null);
+            try
+            {
+                // Every sink full (the host's too), as after a level or two of play.
+                for (var i = 0; i < MemoryLogSink.DefaultCapacity; i++)
+                {
+                    Log.Info("Trajectory set constant update", obj);
+                    Log.Warning("CloudEvents:MissionComplete:");
+                }
+
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                Log.Info("Trajectory set constant update", obj);
+                Log.Warning("CloudEvents:MissionComplete:");
+                Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+                Console.SetOut(consoleText);
+                Log.Info("Trajectory set constant update", obj);
+            }
+            finally
+            {
+                Console.SetOut(consoleBefore);
+                Log.Sinks.Remove(console);
+                Log.Sinks.Remove(file);
+                Log.Sinks.Remove(memory);
+            }
+        }
+
+        const string line = "[Info] Trajectory set constant update (context: cup (SceneObject))";
+        Assert.Equal(line + Environment.NewLine, consoleText.ToString());
+        Assert.True(memory.Contains(line, LogLevel.Info));
+        Assert.True(memory.Contains("[Warning] CloudEvents:MissionComplete:", LogLevel.Warning));
+        Assert.Equal(
+            [("CloudEvents:MissionComplete:", null), ("Trajectory set constant update", obj), ("CloudEvents:MissionComplete:", null), ("Trajectory set constant update", obj)],
+            memory.Entries.Select(e => (e.Message, (EngineObject?)e.Context)));
+        var written = File.ReadAllLines(path);
+        Assert.Equal((2 * MemoryLogSink.DefaultCapacity) + 3, written.Length);
+        Assert.EndsWith(" " + line, written[^1]);
+        Assert.EndsWith(" [Warning] CloudEvents:MissionComplete:", written[^2]);
+        Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
+    }
+
     [Fact]
     public void AStartKeepsTheLogOfTheRunBeforeAsPlayerPrevLog()
     {
