@@ -96,6 +96,9 @@ public sealed class FakeMediationSdk : IAdMediationSdk
     /// <summary>The banners created, by ad unit.</summary>
     public IReadOnlyDictionary<string, FakeBanner> Banners => banners;
 
+    /// <summary>The banners, walked without an enumerator object (the overlay reads them every frame).</summary>
+    internal Dictionary<string, FakeBanner>.ValueCollection BannerValues => banners.Values;
+
     /// <summary>Every call made, as "Method adUnitId" (or the bare method name), in order.</summary>
     public IReadOnlyList<string> Calls => calls;
 

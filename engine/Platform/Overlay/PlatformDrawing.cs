@@ -43,7 +43,7 @@ internal static class PlatformDrawing
 
         if (AdMediation.Fake is { } sdk)
         {
-            foreach (var banner in sdk.Banners.Values)
+            foreach (var banner in sdk.BannerValues)
             {
                 if (banner.Visible)
                 {

@@ -91,7 +91,7 @@ internal sealed class PlatformOverlay : IInputOverlay
             return null;
         }
 
-        foreach (var banner in sdk.Banners.Values)
+        foreach (var banner in sdk.BannerValues)
         {
             if (banner.Visible && OverlayLayout.Banner(banner.Position).Contains(position))
             {

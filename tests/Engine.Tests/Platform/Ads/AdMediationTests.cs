@@ -165,6 +165,30 @@ public sealed class AdMediationTests : IDisposable
         Assert.DoesNotContain(host.Log.Entries, e => e.Message.Contains("unknown", StringComparison.Ordinal));
     }
 
+    // The window's overlay asks for the banner under the pointer and draws the banners every frame.
+    [Fact]
+    public void Finding_the_banner_under_the_pointer_allocates_nothing()
+    {
+        Initialise();
+        sdk.CreateBanner("banner", BannerPosition.BottomCenter);
+        sdk.CreateBanner("top", BannerPosition.TopCenter);
+        sdk.ShowBanner("banner");
+        var overlay = new PlatformOverlay();
+        var onBanner = OverlayLayout.Banner(BannerPosition.BottomCenter).Center;
+        var offBanner = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        Assert.True(overlay.CapturesPointer(onBanner));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var hits = 0;
+        for (var i = 0; i < 10; i++)
+        {
+            hits += (overlay.CapturesPointer(onBanner) ? 1 : 0) + (overlay.CapturesPointer(offBanner) ? 1 : 0);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(10, hits);
+    }
+
     [Fact]
     public void Interactive_interstitial_closes_only_after_its_countdown_by_a_tap_on_close_and_the_game_never_sees_the_taps()
     {
