@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine;
 using Engine.Rendering;
 using TalmorExtra.Meshes;
@@ -16,6 +17,9 @@ public class PipeMesh
     private const MeshProp RingProps = MeshProp.Verts | MeshProp.Norms | MeshProp.UV1s;
 
     private static readonly MeshProp AllChannels = MeshPropExt.AllProps.Aggregate((MeshProp)0, (a, p) => a | p);
+
+    // The world's buffers for tubes written in one go.
+    private static readonly WorldLocal<OneGo> Slot = new(static () => new OneGo());
 
     /// <summary>Builder settings; a default config until <see cref="Setup"/>.</summary>
     public PipeMeshConfig Config { get; set; } = new();
@@ -54,12 +58,7 @@ public class PipeMesh
         CleanUp();
         Config = config;
         Path = path;
-        RingVertsCount = config.ringVertsCount;
-        if (RingVertsCount < 0)
-        {
-            Log.Error($"PipeMesh: ringVertsCount {RingVertsCount} is negative; the rings get no vertices");
-            RingVertsCount = 0;
-        }
+        RingVertsCount = CheckedRingVertsCount(config.ringVertsCount);
 
         if (path is null)
         {
@@ -142,13 +141,71 @@ public class PipeMesh
         var d = Rings[^1].Indexes!;
         int n = RingVertsCount;
         var tris = MeshWriter.Tris;
+        int at = tris.Count;
+        CollectionsMarshal.SetCount(tris, at + 6 * n);
+        WriteQuads(a.AsSpan(0, n), d.AsSpan(0, n), CollectionsMarshal.AsSpan(tris)[at..]);
+        UnwrittenMeshProps |= MeshProp.Tris;
+    }
+
+    /// <summary>Writes the quads joining ring <paramref name="a"/> to the next ring <paramref name="d"/> (their mesh
+    /// vertex indices), two triangles each, 6·n indices: a[i], d[i], a[i+1], then a[i+1], d[i], d[i+1], the last quad
+    /// wrapping to vertex 0.</summary>
+    public static void WriteQuads(ReadOnlySpan<int> a, ReadOnlySpan<int> d, Span<int> tris)
+    {
+        int n = a.Length;
         for (int i = 0; i < n; i++)
         {
             int j = (i + 1) % n;
-            tris.AddRange(ArrayUtils.ParamsEnumerable(a[i], d[i], a[j], a[j], d[i], d[j]));
+            var quad = tris.Slice(6 * i, 6);
+            quad[0] = a[i];
+            quad[1] = d[i];
+            quad[2] = a[j];
+            quad[3] = a[j];
+            quad[4] = d[i];
+            quad[5] = d[j];
+        }
+    }
+
+    /// <summary>
+    /// Writes the tube around <paramref name="path"/>'s points, <paramref name="ringVertsCount"/> vertices a ring, into
+    /// <paramref name="target"/> in one go: the mesh that a builder set up on the path and written once leaves there
+    /// (positions, normals, triangles and texture coordinates; every other channel emptied), without the rings, the
+    /// buffers or the following of the points a builder keeps. For a tube made once from a path that is done.
+    /// </summary>
+    public static void WriteTube(PipePath path, int ringVertsCount, Mesh target)
+    {
+        int n = CheckedRingVertsCount(ringVertsCount);
+        var points = path.points;
+        int vertexCount = n * points.Count;
+        int indexCount = points.Count > 1 ? 6 * n * (points.Count - 1) : 0;
+
+        var buffers = Slot.Value;
+        var w = buffers.Writer;
+        CollectionsMarshal.SetCount(w.Verts, vertexCount);
+        CollectionsMarshal.SetCount(w.Norms, vertexCount);
+        CollectionsMarshal.SetCount(w.UV1s, vertexCount);
+        CollectionsMarshal.SetCount(w.Tris, indexCount);
+        var verts = CollectionsMarshal.AsSpan(w.Verts);
+        var norms = CollectionsMarshal.AsSpan(w.Norms);
+        var uvs = CollectionsMarshal.AsSpan(w.UV1s);
+        var tris = CollectionsMarshal.AsSpan(w.Tris);
+        var indexes = buffers.Indexes(vertexCount);
+        for (int k = 0; k < points.Count; k++)
+        {
+            var ring = k * n;
+            PipeMeshRing.WriteVerts(points[k], verts.Slice(ring, n), norms.Slice(ring, n));
+            PipeMeshRing.WriteUVs(points[k], uvs.Slice(ring, n));
+            if (k > 0)
+            {
+                WriteQuads(indexes.Slice(ring - n, n), indexes.Slice(ring, n), tris.Slice(6 * (ring - n), 6 * n));
+            }
         }
 
-        UnwrittenMeshProps |= MeshProp.Tris;
+        w.Write(target, AllChannels);
+        w.Verts.Clear();
+        w.Norms.Clear();
+        w.UV1s.Clear();
+        w.Tris.Clear();
     }
 
     /// <summary>Copies the ring's channels (<paramref name="props"/>, else positions, normals and texture
@@ -239,5 +296,40 @@ public class PipeMesh
 
         MeshWriter.Write(TargetMesh!, UnwrittenMeshProps);
         UnwrittenMeshProps = 0;
+    }
+
+    /// <summary>The ring size to build with: <paramref name="count"/>, or 0 (logged) when it is negative.</summary>
+    internal static int CheckedRingVertsCount(int count)
+    {
+        if (count >= 0)
+        {
+            return count;
+        }
+
+        Log.Error($"PipeMesh: ringVertsCount {count} is negative; the rings get no vertices");
+        return 0;
+    }
+
+    // A writer whose lists keep their room between tubes, and the vertex numbers 0, 1, 2, ... that rings written in
+    // one go are given (ring k holds k·n … k·n + n − 1).
+    private sealed class OneGo
+    {
+        private int[] indexes = [];
+
+        public MeshWriter Writer { get; } = new();
+
+        public ReadOnlySpan<int> Indexes(int count)
+        {
+            if (indexes.Length < count)
+            {
+                indexes = new int[Math.Max(count, 2 * indexes.Length)];
+                for (int i = 0; i < indexes.Length; i++)
+                {
+                    indexes[i] = i;
+                }
+            }
+
+            return indexes.AsSpan(0, count);
+        }
     }
 }

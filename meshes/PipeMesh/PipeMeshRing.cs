@@ -94,16 +94,24 @@ public class PipeMeshRing
             return;
         }
 
-        float r = Point.Radius;
-        var p = Point.Pos;
-        var d = Point.Dir;
-        var u = Point.Up.Normalized;
-        int n = VertsCount;
+        WriteVerts(Point, Verts.AsSpan(0, VertsCount), Norms.AsSpan(0, VertsCount));
+    }
+
+    /// <summary>Writes the ring around <paramref name="point"/> with as many vertices as <paramref name="verts"/>
+    /// holds: vertex i at the up vector turned by −360·i/n degrees about the direction, times the radius, and its
+    /// normal, that turned up vector.</summary>
+    public static void WriteVerts(PipePoint point, Span<Vector3> verts, Span<Vector3> norms)
+    {
+        float r = point.Radius;
+        var p = point.Pos;
+        var d = point.Dir;
+        var u = point.Up.Normalized;
+        int n = verts.Length;
         for (int i = 0; i < n; i++)
         {
             var normal = Quaternion.AngleAxis((float)i / n * -360f, d) * u;
-            Norms[i] = normal;
-            Verts[i] = p + r * normal;
+            norms[i] = normal;
+            verts[i] = p + r * normal;
         }
     }
 
@@ -116,10 +124,18 @@ public class PipeMeshRing
             return;
         }
 
-        float v = Point.TotalDist;
-        for (int i = 0; i < VertsCount; i++)
+        WriteUVs(Point, UV1s.AsSpan(0, VertsCount));
+    }
+
+    /// <summary>Writes the ring's texture coordinates for <paramref name="point"/>, as many as <paramref name="uvs"/>
+    /// holds: (i / n, the point's running distance).</summary>
+    public static void WriteUVs(PipePoint point, Span<Vector2> uvs)
+    {
+        float v = point.TotalDist;
+        int n = uvs.Length;
+        for (int i = 0; i < n; i++)
         {
-            UV1s[i] = new Vector2((float)i / VertsCount, v);
+            uvs[i] = new Vector2((float)i / n, v);
         }
     }
 

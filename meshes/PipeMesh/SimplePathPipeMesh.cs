@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine;
 using Engine.Rendering;
 using TalmorExtra.Pathing;
@@ -6,13 +7,18 @@ namespace TalmorExtra.PipeMesh;
 
 /// <summary>
 /// Shows a tube along a pipe's centre line: reads the points of a <see cref="SimplePath"/> and writes an open tube
-/// mesh of one radius into the mesh filter on this object (added, with a renderer, when missing). The mesh belongs to
-/// this component: it is made when the component is enabled and destroyed when it is disabled. The tube is built in
-/// this object's space, so the path may sit on another object (a pipe's path object is switched off while the pipe
-/// is grouped; the tube should not be).
+/// mesh of one radius into the mesh filter on this object (added, with a renderer, when missing). The mesh is taken
+/// when the component is enabled and let go when it is disabled: tubes of the same shape (the same centre line in
+/// their own space, radius and ring size, as the copies of one pipe are) draw one mesh, made by the first and
+/// destroyed by the last to let it go, so it is to be read, not written. The tube is built in this object's space, so
+/// the path may sit on another object (a pipe's path object is switched off while the pipe is grouped; the tube
+/// should not be).
 /// </summary>
 public class SimplePathPipeMesh : Behaviour
 {
+    // The centre line of the tube being built, in this object's space.
+    private static readonly WorldLocal<List<Vector3>> Points = new(static () => []);
+
     /// <summary>Builder settings.</summary>
     public PipeMeshConfig config = new() { ringVertsCount = 16 };
 
@@ -36,9 +42,9 @@ public class SimplePathPipeMesh : Behaviour
     /// <inheritdoc />
     protected override void OnDisable()
     {
-        if (Mesh.IsAlive())
+        if (Mesh is not null)
         {
-            DestroyImmediate(Mesh);
+            SharedTubeMeshes.Current.Release(Mesh);
         }
 
         Mesh = null;
@@ -60,16 +66,22 @@ public class SimplePathPipeMesh : Behaviour
             Log.Warning($"SimplePathPipeMesh on '{SceneObject.Name}': radius {radius} is not positive; the tube is flat", this);
         }
 
-        var pipePath = new PipePath();
-        foreach (var world in centre.WorldPoints())
+        var points = LocalPoints(centre);
+        var ringVertsCount = PipeMesh.CheckedRingVertsCount(config.ringVertsCount);
+        var tubes = SharedTubeMeshes.Current;
+        Mesh = tubes.Take(CollectionsMarshal.AsSpan(points), radius, ringVertsCount);
+        if (Mesh is null)
         {
-            pipePath.AppendPoint(new RawPipePoint { position = Transform.InverseTransformPoint(world), radius = radius });
-        }
+            var pipePath = new PipePath();
+            foreach (var point in points)
+            {
+                pipePath.AppendPoint(new RawPipePoint { position = point, radius = radius });
+            }
 
-        Mesh = new Mesh { Name = $"PipeMesh {SceneObject.Name}" };
-        var builder = new PipeMesh { TargetMesh = Mesh };
-        builder.Setup(config, pipePath);
-        builder.WriteMesh();
+            Mesh = new Mesh { Name = $"PipeMesh {SceneObject.Name}" };
+            PipeMesh.WriteTube(pipePath, ringVertsCount, Mesh);
+            tubes.Add(CollectionsMarshal.AsSpan(points), radius, ringVertsCount, Mesh);
+        }
 
         var filter = GetComponent<MeshFilter>() ?? SceneObject.AddComponent<MeshFilter>();
         filter.SharedMesh = Mesh;
@@ -77,5 +89,31 @@ public class SimplePathPipeMesh : Behaviour
         {
             SceneObject.AddComponent<MeshRenderer>();
         }
+    }
+
+    // The centre line's points (the first once more at the end of a closed one) taken from the path's space to this
+    // object's, as the path's world points.
+    private List<Vector3> LocalPoints(SimplePath centre)
+    {
+        var points = Points.Value;
+        points.Clear();
+        var line = centre.path?.points;
+        if (line is null || line.Count == 0)
+        {
+            return points;
+        }
+
+        var from = centre.Transform;
+        foreach (var p in line)
+        {
+            points.Add(Transform.InverseTransformPoint(from.TransformPoint(p)));
+        }
+
+        if (centre.path!.isClosed)
+        {
+            points.Add(Transform.InverseTransformPoint(from.TransformPoint(line[0])));
+        }
+
+        return points;
     }
 }

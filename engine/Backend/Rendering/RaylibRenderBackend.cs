@@ -222,7 +222,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = resources.Texture(item.Texture);
         material.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = RaylibConvert.Color(tint);
         var st = item.Material.GetVector(Material.MainTexProperty + "_ST");
-        if (item.Block is { } block && block.Vectors.TryGetValue(Material.MainTexProperty + "_ST", out var bst)) st = bst;
+        if (item.Block is { } block && block.TryGetVector(Material.MainTexProperty + "_ST", out var bst)) st = bst;
         var stv = new System.Numerics.Vector4(st.x, st.y, st.z, st.w);
         Rl.Raylib.SetShaderValue(material.Shader, lit ? litTexSt : unlitTexSt, &stv, Rl.ShaderUniformDataType.Vec4);
 

@@ -16,12 +16,12 @@ internal struct DrawItem
     public float Distance;
 
     /// <summary>Tint after the property block: the block's "_Color" wins over the material's.</summary>
-    public readonly Color Tint => Block is { } b && b.Vectors.TryGetValue(Material.ColorProperty, out var v)
+    public readonly Color Tint => Block is { } b && b.TryGetVector(Material.ColorProperty, out var v)
         ? new Color(v.x, v.y, v.z, v.w)
         : Material.Color;
 
     /// <summary>Main texture after the property block (null = white).</summary>
-    public readonly Texture? Texture => Block is { } b && b.Textures.TryGetValue(Material.MainTexProperty, out var t)
+    public readonly Texture? Texture => Block is { } b && b.TryGetTexture(Material.MainTexProperty, out var t)
         ? t
         : Material.MainTexture;
 

@@ -7,9 +7,9 @@ namespace Engine.Rendering;
 /// </summary>
 internal sealed class DynamicGeometry
 {
-    public Vector3[] Positions = new Vector3[0];
-    public Color[] Colors = new Color[0];
-    public Vector2[] Uvs = new Vector2[0];
+    public Vector3[] Positions = [];
+    public Color[] Colors = [];
+    public Vector2[] Uvs = [];
 
     /// <summary>Vertices in use (a multiple of 3).</summary>
     public int Count;

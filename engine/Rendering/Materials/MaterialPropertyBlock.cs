@@ -5,49 +5,81 @@ namespace Engine.Rendering;
 /// texture), so one shared material can be tinted per object without copying it. A renderer copies
 /// the block when it is set, so one block can be reused for many renderers.
 /// </summary>
+/// <remarks>
+/// Floats, vectors (colours are vectors) and textures are kept apart: a name may be overridden once as each kind.
+/// A block holds a handful of values, so they sit in one small array searched in order; an empty block holds no
+/// array at all, and a copy is made at exactly the size of what it copies. Every level's visuals carry one each.
+/// </remarks>
 public sealed class MaterialPropertyBlock
 {
-    internal readonly Dictionary<string, Vector4> Vectors = new(StringComparer.Ordinal);
-    internal readonly Dictionary<string, float> Floats = new(StringComparer.Ordinal);
-    internal readonly Dictionary<string, Texture?> Textures = new(StringComparer.Ordinal);
+    private Entry[] entries = [];
+    private int count;
 
     /// <summary>True when nothing is overridden.</summary>
-    public bool IsEmpty => Vectors.Count == 0 && Floats.Count == 0 && Textures.Count == 0;
+    public bool IsEmpty => count == 0;
 
     /// <summary>Overrides a colour property.</summary>
-    public void SetColor(string name, Color value) => Vectors[name] = new Vector4(value.r, value.g, value.b, value.a);
+    public void SetColor(string name, Color value) => Set(name, Kind.Vector, new Vector4(value.r, value.g, value.b, value.a), null);
 
     /// <summary>The overridden colour, or <paramref name="fallback"/>.</summary>
     public Color GetColor(string name, Color fallback = default) =>
-        Vectors.TryGetValue(name, out var v) ? new Color(v.x, v.y, v.z, v.w) : fallback;
+        TryGetVector(name, out var v) ? new Color(v.x, v.y, v.z, v.w) : fallback;
 
     /// <summary>Overrides a vector property.</summary>
-    public void SetVector(string name, Vector4 value) => Vectors[name] = value;
+    public void SetVector(string name, Vector4 value) => Set(name, Kind.Vector, value, null);
 
     /// <summary>The overridden vector, or <paramref name="fallback"/>.</summary>
-    public Vector4 GetVector(string name, Vector4 fallback = default) => Vectors.TryGetValue(name, out var v) ? v : fallback;
+    public Vector4 GetVector(string name, Vector4 fallback = default) => TryGetVector(name, out var v) ? v : fallback;
 
     /// <summary>Overrides a float property.</summary>
-    public void SetFloat(string name, float value) => Floats[name] = value;
+    public void SetFloat(string name, float value) => Set(name, Kind.Float, new Vector4(value, 0f, 0f, 0f), null);
 
     /// <summary>The overridden float, or <paramref name="fallback"/>.</summary>
-    public float GetFloat(string name, float fallback = 0f) => Floats.TryGetValue(name, out var v) ? v : fallback;
+    public float GetFloat(string name, float fallback = 0f)
+    {
+        int i = IndexOf(name, Kind.Float);
+        return i >= 0 ? entries[i].Value.x : fallback;
+    }
 
     /// <summary>Overrides a texture property.</summary>
-    public void SetTexture(string name, Texture? value) => Textures[name] = value;
+    public void SetTexture(string name, Texture? value) => Set(name, Kind.Texture, default, value);
 
     /// <summary>The overridden texture, or null.</summary>
-    public Texture? GetTexture(string name) => Textures.TryGetValue(name, out var t) ? t : null;
+    public Texture? GetTexture(string name) => TryGetTexture(name, out var t) ? t : null;
 
     /// <summary>Whether the block overrides the named property.</summary>
-    public bool HasProperty(string name) => Vectors.ContainsKey(name) || Floats.ContainsKey(name) || Textures.ContainsKey(name);
+    public bool HasProperty(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        for (int i = 0; i < count; i++)
+        {
+            if (string.Equals(entries[i].Name, name, StringComparison.Ordinal)) return true;
+        }
+        return false;
+    }
 
     /// <summary>Removes every override.</summary>
     public void Clear()
     {
-        Vectors.Clear();
-        Floats.Clear();
-        Textures.Clear();
+        // The array stays for the next values; the names and textures it held are let go.
+        Array.Clear(entries, 0, count);
+        count = 0;
+    }
+
+    /// <summary>The overridden vector (or colour) of that name, if any.</summary>
+    internal bool TryGetVector(string name, out Vector4 value)
+    {
+        int i = IndexOf(name, Kind.Vector);
+        value = i >= 0 ? entries[i].Value : default;
+        return i >= 0;
+    }
+
+    /// <summary>The overridden texture of that name, if any (an override may be null).</summary>
+    internal bool TryGetTexture(string name, out Texture? value)
+    {
+        int i = IndexOf(name, Kind.Texture);
+        value = i >= 0 ? entries[i].Texture : null;
+        return i >= 0;
     }
 
     /// <summary>Replaces this block's overrides with a copy of <paramref name="other"/>'s.</summary>
@@ -55,8 +87,40 @@ public sealed class MaterialPropertyBlock
     {
         if (ReferenceEquals(this, other)) return;
         Clear();
-        foreach (var kv in other.Vectors) Vectors[kv.Key] = kv.Value;
-        foreach (var kv in other.Floats) Floats[kv.Key] = kv.Value;
-        foreach (var kv in other.Textures) Textures[kv.Key] = kv.Value;
+        if (other.count > entries.Length) entries = new Entry[other.count];
+        Array.Copy(other.entries, entries, other.count);
+        count = other.count;
     }
+
+    private void Set(string name, Kind kind, Vector4 value, Texture? texture)
+    {
+        int i = IndexOf(name, kind);
+        if (i < 0)
+        {
+            if (count == entries.Length) Array.Resize(ref entries, Math.Max(1, entries.Length * 2));
+            i = count++;
+        }
+        entries[i] = new Entry(name, kind, value, texture);
+    }
+
+    private int IndexOf(string name, Kind kind)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        for (int i = 0; i < count; i++)
+        {
+            ref readonly var e = ref entries[i];
+            if (e.Kind == kind && string.Equals(e.Name, name, StringComparison.Ordinal)) return i;
+        }
+        return -1;
+    }
+
+    private enum Kind : byte
+    {
+        Float,
+        Vector,
+        Texture,
+    }
+
+    // A float is kept in the vector's x.
+    private readonly record struct Entry(string Name, Kind Kind, Vector4 Value, Texture? Texture);
 }

@@ -10,7 +10,8 @@ namespace Engine.Rendering;
 /// <para>States: playing (emitting while inside the run), paused (frozen), stopped (no emission; live particles
 /// finish). <see cref="Stop"/> makes the system stopped at once. A non-looping system stops itself at the end of
 /// its run. Once stopped with no particles left, <see cref="StopAction"/> runs and <see cref="Stopped"/> fires.</para>
-/// Hot path: particles live in one array that only grows; a frame's simulation allocates nothing.
+/// Hot path: particles live in one array that only grows, made at the first emission (a level holds many systems
+/// that never emit); a frame's simulation allocates nothing.
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
@@ -20,7 +21,7 @@ public sealed class ParticleSystem : Behaviour
     [Serialized]
     private List<ParticleBurst> bursts = [];
     [NonSerialized]
-    private Particle[] particles = new Particle[16];
+    private Particle[] particles = [];
     [NonSerialized]
     private int count;
     [NonSerialized]
@@ -39,8 +40,6 @@ public sealed class ParticleSystem : Behaviour
     private int[] burstCyclesDone = [];
     [Serialized]
     private uint randomSeed = 0x9E3779B9u;
-    [NonSerialized]
-    private ParticleSystem[]? selfOnly;
 
     /// <summary>Raised once each time the system has stopped and its last particle died.</summary>
     public event Action<ParticleSystem>? Stopped;
@@ -234,48 +233,45 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Starts (or restarts after a stop) and un-pauses, optionally for every system below too.</summary>
     public void Play(bool withChildren = true)
     {
-        foreach (var ps in Systems(withChildren))
+        if (!withChildren)
         {
-            if (ps.stopped)
-            {
-                ps.time = 0f;
-                ps.emitCarry = 0f;
-                Array.Clear(ps.burstCyclesDone);
-            }
-            ps.started = true;
-            ps.stopped = false;
-            ps.paused = false;
-            ps.stopReported = false;
+            PlayOne();
+            return;
         }
+        foreach (var ps in SystemsBelow()) ps.PlayOne();
     }
 
     /// <summary>Freezes simulation and emission.</summary>
     public void Pause(bool withChildren = true)
     {
-        foreach (var ps in Systems(withChildren))
+        if (!withChildren)
         {
-            if (!ps.stopped) ps.paused = true;
+            PauseOne();
+            return;
         }
+        foreach (var ps in SystemsBelow()) ps.PauseOne();
     }
 
     /// <summary>Stops emitting now; the system reports stopped at once. Live particles finish or are cleared.</summary>
     public void Stop(bool withChildren = true, ParticleStopBehavior behavior = ParticleStopBehavior.StopEmitting)
     {
-        foreach (var ps in Systems(withChildren))
+        if (!withChildren)
         {
-            bool wasRunning = !ps.stopped;
-            ps.stopped = true;
-            ps.paused = false;
-            if (behavior == ParticleStopBehavior.StopEmittingAndClear) ps.count = 0;
-            if (wasRunning) ps.stopReported = false;
-            ps.CheckFinished();
+            StopOne(behavior);
+            return;
         }
+        foreach (var ps in SystemsBelow()) ps.StopOne(behavior);
     }
 
     /// <summary>Removes every live particle.</summary>
     public void Clear(bool withChildren = true)
     {
-        foreach (var ps in Systems(withChildren)) ps.count = 0;
+        if (!withChildren)
+        {
+            this.count = 0;
+            return;
+        }
+        foreach (var ps in SystemsBelow()) ps.count = 0;
     }
 
     /// <summary>Whether this system (and, with children, any below it) is emitting or has live particles.
@@ -283,7 +279,8 @@ public sealed class ParticleSystem : Behaviour
     /// <c>EngineObjectExtensions.IsAlive(system)</c>.</summary>
     public bool IsAlive(bool withChildren = true)
     {
-        foreach (var ps in Systems(withChildren))
+        if (!withChildren) return IsEmitting || this.count > 0;
+        foreach (var ps in SystemsBelow())
         {
             if (ps.IsEmitting || ps.count > 0) return true;
         }
@@ -410,7 +407,7 @@ public sealed class ParticleSystem : Behaviour
     private void EmitOne()
     {
         if (this.count >= MaxParticles) return;
-        if (this.count == this.particles.Length) Array.Resize(ref this.particles, this.particles.Length * 2);
+        if (this.count == this.particles.Length) Array.Resize(ref this.particles, Math.Max(16, this.particles.Length * 2));
         ShapePoint(out var localPos, out var localDir);
         float speed = StartSpeed.Evaluate(NextFloat());
         var p = new Particle
@@ -480,9 +477,38 @@ public sealed class ParticleSystem : Behaviour
         Stopped?.Invoke(this);
     }
 
-    private IReadOnlyList<ParticleSystem> Systems(bool withChildren)
+    private void PlayOne()
     {
-        if (!withChildren) return selfOnly ??= [this];
+        if (this.stopped)
+        {
+            this.time = 0f;
+            this.emitCarry = 0f;
+            Array.Clear(this.burstCyclesDone);
+        }
+        started = true;
+        this.stopped = false;
+        this.paused = false;
+        stopReported = false;
+    }
+
+    private void PauseOne()
+    {
+        if (!this.stopped) this.paused = true;
+    }
+
+    private void StopOne(ParticleStopBehavior behavior)
+    {
+        bool wasRunning = !this.stopped;
+        this.stopped = true;
+        this.paused = false;
+        if (behavior == ParticleStopBehavior.StopEmittingAndClear) this.count = 0;
+        if (wasRunning) stopReported = false;
+        CheckFinished();
+    }
+
+    // This system and every one below it.
+    private ParticleSystem[] SystemsBelow()
+    {
         // A fresh array, so a nested call (a Stopped handler calling Play) cannot disturb the iteration.
         var below = GetComponentsInChildren<ParticleSystem>(includeInactive: true);
         if (Array.IndexOf(below, this) >= 0) return below;

@@ -232,4 +232,101 @@ public sealed class PipeMeshTests : IDisposable
         Assert.Empty(builder.MeshWriter.Verts);
         Assert.Empty(builder.Rings);
     }
+
+    public static TheoryData<string, int> Tubes() => new()
+    {
+        { "lone point at the origin", 4 },
+        { "lone point", 3 },
+        { "straight", 16 },
+        { "bend", 16 },
+        { "bend", 1 },
+        { "bend", 0 },
+        { "start next to the origin", 8 },
+        { "coincident points", 5 },
+        { "reversal", 6 },
+        { "along -z", 4 },
+        { "closed square", 7 },
+        { "no radius", 4 },
+        { "no points", 4 },
+    };
+
+    private static Vector3[] TubePath(string name) => name switch
+    {
+        "lone point at the origin" => [new(0, 0, 0)],
+        "lone point" => [new(2, 1, 0)],
+        "straight" => [new(0, 0, 0), new(0, 0, 3)],
+        "bend" or "no radius" => [new(0, 0, 0), new(0, -0.0761f, 0.3827f), new(0, -0.2929f, 0.7071f), new(0, -0.6173f, 0.9239f), new(0, -1, 1)],
+        "start next to the origin" => [new(1e-6f, 0, 0), new(0, 1e-6f, 1), new(0.5f, 0, 2)],
+        "coincident points" => [new(1, 1, 1), new(1, 1, 1), new(1, 2, 1), new(1, 2, 1)],
+        "reversal" => [new(0, 0, 0), new(0, 0, 1), new(0, 0, 0), new(3, 0, 0)],
+        "along -z" => [new(0, 0, 0), new(0, 0, -1), new(0, 0, -2)],
+        "closed square" => [new(0, 0, 0), new(0, 0, 4), new(4, 0, 4), new(4, 0, 0), new(0, 0, 0)],
+        _ => [],
+    };
+
+    [Theory]
+    [MemberData(nameof(Tubes))]
+    public void ATubeWrittenInOneGoIsTheMeshABuilderWritesBitForBit(string path, int n)
+    {
+        float radius = path == "no radius" ? 0 : 0.6f;
+        var points = TubePath(path);
+        var built = new Mesh();
+        Build(PathOf(radius, points), n, target: built).WriteMesh();
+        var inOneGo = new Mesh();
+        Builder.WriteTube(PathOf(radius, points), n, inOneGo);
+        SameMesh(built, inOneGo);
+
+        // Into a mesh with as many vertices and more channels: the channels a tube leaves out are emptied as a
+        // builder's first write empties them.
+        var first = Cluttered(built.VertexCount);
+        Build(PathOf(radius, points), n, target: first).WriteMesh();
+        var second = Cluttered(built.VertexCount);
+        Builder.WriteTube(PathOf(radius, points), n, second);
+        SameMesh(first, second);
+        Assert.Empty(host.Log.OfLevel(LogLevel.Error));
+    }
+
+    [Fact]
+    public void ANegativeRingSizeWrittenInOneGoIsLoggedAndGivesNoVertices()
+    {
+        var mesh = new Mesh();
+        Builder.WriteTube(PathOf(1, new(0, 0, 0), new(0, 0, 1)), -3, mesh);
+        Assert.Equal(0, mesh.VertexCount);
+        Assert.True(host.Log.Contains("PipeMesh: ringVertsCount -3 is negative; the rings get no vertices", LogLevel.Error));
+    }
+
+    private static Mesh Cluttered(int vertexCount)
+    {
+        var mesh = new Mesh();
+        var ring = Enumerable.Range(0, Math.Max(3, vertexCount)).Select(i => new Vector3(i, -i, 2 * i)).ToArray();
+        mesh.SetVertices(ring);
+        mesh.SetColors(ring.Select(_ => Color.White).ToArray());
+        mesh.SetTangents(ring.Select(_ => new Vector4(1, 0, 0, 1)).ToArray());
+        mesh.SetUVs(3, ring.Select(v => new Vector2(v.x, v.y)).ToArray());
+        mesh.SetTriangles([0, 1, 2, 2, 1, 0], 0);
+        return mesh;
+    }
+
+    private static void SameMesh(Mesh expected, Mesh actual)
+    {
+        Assert.Equal(Bits(expected.Vertices), Bits(actual.Vertices));
+        Assert.Equal(Bits(expected.Normals), Bits(actual.Normals));
+        Assert.Equal(expected.Triangles, actual.Triangles);
+        for (int c = 0; c < Mesh.UVChannelCount; c++)
+        {
+            var e = new List<Vector2>();
+            var a = new List<Vector2>();
+            expected.GetUVs(c, e);
+            actual.GetUVs(c, a);
+            Assert.Equal(e.SelectMany(v => new[] { v.x, v.y }).Select(BitConverter.SingleToInt32Bits), a.SelectMany(v => new[] { v.x, v.y }).Select(BitConverter.SingleToInt32Bits));
+        }
+
+        Assert.Equal(expected.Colors, actual.Colors);
+        Assert.Equal(expected.Tangents, actual.Tangents);
+        Assert.Equal(expected.SubMeshCount, actual.SubMeshCount);
+        Assert.Equal(Bits([expected.Bounds.center, expected.Bounds.extents]), Bits([actual.Bounds.center, actual.Bounds.extents]));
+    }
+
+    private static int[] Bits(Vector3[] vectors) =>
+        [.. vectors.SelectMany(v => new[] { v.x, v.y, v.z }).Select(BitConverter.SingleToInt32Bits)];
 }

@@ -110,4 +110,101 @@ public sealed class SimplePathPipeMeshTests : IDisposable
         Assert.Equal(0.4f, (tube.Mesh.Vertices[0] - Vector3.Zero).Magnitude, 4);
         Assert.Empty(host.Log.OfLevel(LogLevel.Error));
     }
+
+    private static SceneObject PipeTemplate()
+    {
+        var pipe = new SceneObject("pipe");
+        pipe.SetActive(false);
+        var line = new SceneObject("line");
+        line.Transform.SetParent(pipe.Transform, false);
+        line.AddComponent<SimplePath>().path.points.AddRange([new(0, 0, 0), new(0, 0, 2), new(2, 0, 2)]);
+        var tube = pipe.AddComponent<SimplePathPipeMesh>();
+        tube.path = line.GetComponent<SimplePath>();
+        tube.config = new PipeMeshConfig { ringVertsCount = 6 };
+        return pipe;
+    }
+
+    private static SimplePathPipeMesh Copy(SceneObject template, Vector3 at, Action<SimplePathPipeMesh>? change = null)
+    {
+        var copy = EngineObject.Instantiate(template);
+        copy.Transform.Position = at;
+        var tube = copy.GetComponent<SimplePathPipeMesh>()!;
+        change?.Invoke(tube);
+        copy.SetActive(true);
+        return tube;
+    }
+
+    [Fact]
+    public void CopiesOfOnePipeDrawOneMeshThatTheLastToLetGoDestroys()
+    {
+        var template = PipeTemplate();
+        var a = Copy(template, new Vector3(5, 0, 0));
+        var b = Copy(template, new Vector3(0, 3, 9));
+        var wider = Copy(template, Vector3.Zero, t => t.radius = 0.7f);
+        var finer = Copy(template, Vector3.Zero, t => t.config = new PipeMeshConfig { ringVertsCount = 8 });
+
+        var mesh = a.Mesh!;
+        Assert.Same(mesh, b.Mesh);
+        Assert.Same(mesh, b.GetComponent<MeshFilter>()!.SharedMesh);
+        Assert.Equal(3 * 6, mesh.VertexCount);
+        Assert.NotSame(mesh, wider.Mesh);
+        Assert.NotSame(mesh, finer.Mesh);
+        Assert.Equal(3 * 8, finer.Mesh!.VertexCount);
+
+        a.Enabled = false;
+        Assert.True(mesh.IsAlive());
+        Assert.Same(mesh, b.Mesh);
+        EngineObject.DestroyImmediate(b.SceneObject);
+        Assert.False(mesh.IsAlive());
+        Assert.True(wider.Mesh.IsAlive());
+
+        a.Enabled = true;
+        Assert.True(a.Mesh.IsAlive());
+        Assert.Equal(3 * 6, a.Mesh!.VertexCount);
+    }
+
+    [Fact]
+    public void ACopyWhosePathChangesGetsAMeshOfItsOwnAndLeavesTheOthersAsTheyWere()
+    {
+        var template = PipeTemplate();
+        var a = Copy(template, Vector3.Zero);
+        var b = Copy(template, Vector3.Zero);
+        var shared = b.Mesh!;
+        var before = shared.Vertices;
+
+        a.path!.path.points[2] = new Vector3(0, 0, 5);
+        a.Rebuild();
+        Assert.NotSame(shared, a.Mesh);
+        Assert.True(shared.IsAlive());
+        Assert.Equal(before, shared.Vertices);
+        Assert.Equal(5f, a.Mesh!.Uv[2 * 6].y, 4);
+
+        // Moving the path under its tube moves the centre line in the tube's space: a new shape too.
+        b.path!.Transform.LocalPosition = new Vector3(0, 1, 0);
+        b.Rebuild();
+        Assert.False(shared.IsAlive());
+        Assert.Equal(1f, b.Mesh!.Vertices.Take(6).Average(v => v.y), 4);
+
+        // Back to the template's shape: it shares again with a copy of that shape.
+        var c = Copy(template, Vector3.Zero);
+        a.path.path.points[2] = new Vector3(2, 0, 2);
+        a.Rebuild();
+        Assert.Same(c.Mesh, a.Mesh);
+    }
+
+    [Fact]
+    public void ASharedMeshDestroyedElsewhereIsBuiltAgainByTheNextCopy()
+    {
+        var template = PipeTemplate();
+        var a = Copy(template, Vector3.Zero);
+        var first = a.Mesh!;
+        EngineObject.DestroyImmediate(first);
+
+        var b = Copy(template, Vector3.Zero);
+        Assert.NotSame(first, b.Mesh);
+        Assert.True(b.Mesh.IsAlive());
+        a.Enabled = false;
+        Assert.True(b.Mesh.IsAlive());
+        Assert.Empty(host.Log.OfLevel(LogLevel.Error));
+    }
 }
