@@ -2,7 +2,9 @@ namespace Bench;
 
 /// <summary>
 /// <c>dotnet run -c Release --project bench -- profile-loop switch SECONDS LEVEL</c> (or <c>platform SECONDS</c>,
-/// <c>hud SECONDS</c>, or <c>lob SECONDS</c> / <c>lob-plain SECONDS</c>: a new aim of the lob benchmark, the guide's or the plain walk) runs one benchmark's operation (<see cref="Game.LevelSwitchBenchmark"/>'s switch, a frame of 1,000
+/// <c>hud SECONDS</c>, or <c>lob SECONDS</c> / <c>lob-plain SECONDS</c>: a new aim of the lob benchmark, the guide's or the plain walk, or
+/// <c>rolling SECONDS</c> / <c>rolling-raw SECONDS</c>: a step of 1,000 rolling balls through the engine or raw Jitter2;
+/// <c>rolling-pair SECONDS</c> steps both in turn and prints the ratio) runs one benchmark's operation (<see cref="Game.LevelSwitchBenchmark"/>'s switch, a frame of 1,000
 /// paused moving platforms from <see cref="IdleItemScalingBenchmark"/>, or
 /// <see cref="Game.EventAllocationBenchmark"/>'s HUD re-enable) over and over for that long, so a profiler (dotnet-trace)
 /// can attach to the process once it prints "ready"; at the end it prints the median and fastest operation and what
@@ -12,6 +14,11 @@ internal static class ProfileLoop
 {
     public static int Run(string[] args)
     {
+        if (args[0] == "rolling-pair")
+        {
+            return RunPair(args);
+        }
+
         var seconds = double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture);
         Action op;
         switch (args[0])
@@ -47,6 +54,16 @@ internal static class ProfileLoop
                 lp.Setup();
                 op = lp.PredictIntoTheCupOneQueryPerSegment;
                 break;
+            case "rolling":
+                var r = new Physics.PhysicsStepBenchmark { Scene = new(Physics.PhysicsStepBenchmark.Kind.Rolling, 1000) };
+                r.SetupEngine();
+                op = r.EngineStep;
+                break;
+            case "rolling-raw":
+                var rr = new Physics.PhysicsStepBenchmark { Scene = new(Physics.PhysicsStepBenchmark.Kind.Rolling, 1000) };
+                rr.SetupRaw();
+                op = rr.RawJitterStep;
+                break;
             default:
                 throw new ArgumentException(args[0]);
         }
@@ -67,5 +84,59 @@ internal static class ProfileLoop
         times.Sort();
         Console.WriteLine($"{n} ops, median {times[times.Count / 2]:F4} ms, min {times[0]:F4} ms");
         return 0;
+    }
+
+    // 1,000 rolling balls through the engine and raw Jitter2 in one process, a step of each in turn, so both see the
+    // same machine load, timed by the thread's CPU time: prints each side's median and fastest step and the ratios.
+    private static int RunPair(string[] args)
+    {
+        var seconds = double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture);
+        var scene = new Physics.PhysicsStepBenchmark.Case(Physics.PhysicsStepBenchmark.Kind.Rolling, 1000);
+        var engine = new Physics.PhysicsStepBenchmark { Scene = scene };
+        engine.SetupEngine();
+        var raw = new Physics.PhysicsStepBenchmark { Scene = scene };
+        raw.SetupRaw();
+        Console.WriteLine("ready");
+        var ours = new List<double>();
+        var theirs = new List<double>();
+        long cpuOurs = 0, cpuTheirs = 0;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < seconds)
+        {
+            long c0 = ThreadCpu();
+            engine.EngineStep();
+            long c1 = ThreadCpu();
+            raw.RawJitterStep();
+            long c2 = ThreadCpu();
+            ours.Add((c1 - c0) / 1e6);
+            theirs.Add((c2 - c1) / 1e6);
+            cpuOurs += c1 - c0;
+            cpuTheirs += c2 - c1;
+        }
+
+        var ratios = ours.Zip(theirs, (a, b) => a / b).Order().ToList();
+        ours.Sort();
+        theirs.Sort();
+        Console.WriteLine($"{ours.Count} steps each, thread CPU time: engine median {ours[ours.Count / 2]:F3} ms (min {ours[0]:F3}), "
+            + $"raw median {theirs[theirs.Count / 2]:F3} ms (min {theirs[0]:F3}); total ratio {(double)cpuOurs / cpuTheirs:F3}, "
+            + $"median of the step ratios {ratios[ratios.Count / 2]:F3}");
+        return 0;
+    }
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    // This thread's CPU time in nanoseconds (CLOCK_THREAD_CPUTIME_ID): time the scheduler gave other processes is left out.
+    private static long ThreadCpu()
+    {
+        ClockGetTime(3, out var t);
+        return t.Seconds * 1_000_000_000 + t.Nanoseconds;
     }
 }

@@ -188,6 +188,7 @@ public sealed class Rigidbody : Behaviour
             if (Body is { } b)
             {
                 b.World.Disturbed = true;
+                b.World.RefreshTouch(b);
                 b.World.DropContacts(b);
                 b.World.Contacts.Forget(b);
                 b.World.Triggers.Forget(b);

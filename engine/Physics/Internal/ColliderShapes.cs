@@ -7,6 +7,13 @@ namespace Engine.Physics;
 internal interface IColliderShape
 {
     Collider Collider { get; }
+
+    /// <summary>
+    /// The broad phase's view of the shape, kept by the world: its collider's layer, or -1 while it touches nothing (a
+    /// trigger, or on a body whose collisions are off). Read from the shape, which the broad phase has at hand, it
+    /// spares the pair test a walk through the collider, its body and rigidbody for every overlapping pair.
+    /// </summary>
+    int Touch { get; set; }
 }
 
 // Jitter shapes carry no user slot, so each primitive is subclassed to hold its collider.
@@ -16,22 +23,30 @@ internal interface IColliderShape
 internal sealed class ColliderSphereShape(Collider collider, float radius) : SphereShape(radius), IColliderShape
 {
     public Collider Collider { get; } = collider;
+
+    public int Touch { get; set; } = -1;
 }
 
 internal sealed class ColliderBoxShape(Collider collider, JVector size) : BoxShape(size), IColliderShape
 {
     public Collider Collider { get; } = collider;
+
+    public int Touch { get; set; } = -1;
 }
 
 internal sealed class ColliderCapsuleShape(Collider collider, float radius, float length) : CapsuleShape(radius, length), IColliderShape
 {
     public Collider Collider { get; } = collider;
+
+    public int Touch { get; set; } = -1;
 }
 
 internal sealed class ColliderTransformedShape(Collider collider, RigidBodyShape inner, JVector translation, JMatrix transform)
     : TransformedShape(inner, translation, transform), IColliderShape
 {
     public Collider Collider { get; } = collider;
+
+    public int Touch { get; set; } = -1;
 }
 
 internal sealed class ColliderTriangleShape(Collider collider, TriangleMesh mesh, int index) : TriangleShape(mesh, index), IColliderShape
@@ -39,6 +54,8 @@ internal sealed class ColliderTriangleShape(Collider collider, TriangleMesh mesh
     private const float EdgeTolerance = 1e-5f;
 
     public Collider Collider { get; } = collider;
+
+    public int Touch { get; set; } = -1;
 
     /// <summary>
     /// Jitter's triangle test excludes the edges, so a ray straight down a seam between two triangles hits neither

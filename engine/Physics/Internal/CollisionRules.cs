@@ -1,4 +1,5 @@
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 
 namespace Engine.Physics;
 
@@ -20,10 +21,19 @@ internal sealed class CollisionRules : IBroadPhaseFilter
             return true;
         }
 
-        var a = sa.Collider;
-        var b = sb.Collider;
-        return !a.IsTriggerFlag && !b.IsTriggerFlag && CanTouch(a, b);
+        // The shapes' kept layers say what CanTouch says of their colliders, short of per-pair ignores.
+        int la = sa.Touch, lb = sb.Touch;
+        if ((la | lb) < 0 || ((RigidBodyShape)proxyA).RigidBody == ((RigidBodyShape)proxyB).RigidBody
+            || (ignoreMasks[la] & (1u << lb)) != 0)
+        {
+            return false;
+        }
+
+        return ignoredPairs.Count == 0 || !ignoredPairs.Contains((sa.Collider, sb.Collider));
     }
+
+    /// <summary>What <see cref="IColliderShape.Touch"/> holds for a shape of <paramref name="c"/> on <paramref name="body"/>.</summary>
+    public static int TouchOf(Collider c, PhysicsBody body) => c.IsTriggerFlag || !body.Collides ? -1 : c.CachedLayer;
 
     /// <summary>True when the two colliders' layers, ignores and collision switches let them meet (triggers aside).</summary>
     public bool CanTouch(Collider a, Collider b)

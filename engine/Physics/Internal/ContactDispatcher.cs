@@ -47,9 +47,8 @@ internal sealed class ContactDispatcher
     public void Dispatch(PhysicsWorld world)
     {
         GatherTriggers(world.Triggers);
-        GatherCollisions(world.Contacts);
+        GatherCollisions(world.Contacts); // settles each contact pair once its events are gathered
         world.Triggers.EndDispatch();
-        world.Contacts.EndDispatch();
 
         // Every trigger event before any collision event; within each, enters, then stays, then exits.
         EventsBuilt += triggerEvents.Count + collisionEvents.Count;
@@ -107,48 +106,62 @@ internal sealed class ContactDispatcher
     private void GatherCollisions(ContactTracker contacts)
     {
         int epoch = SceneObject.ComponentsEpoch;
-        foreach (var pair in contacts.Pairs)
+        var pairs = contacts.Pairs;
+        int kept = 0;
+        for (int i = 0; i < pairs.Count; i++)
         {
-            // A pair nobody hears (a ball asleep on the floor) is passed over before anything else of it is read.
-            if (pair.HeardEpoch != epoch)
+            var pair = pairs[i];
+            GatherCollision(pair, epoch);
+            if (contacts.Settle(pair))
             {
-                pair.Heard = listeners.Of(pair.ColliderA) | listeners.Of(pair.ColliderB);
-                pair.HeardEpoch = epoch;
+                pairs[kept++] = pair; // in the order they first touched
             }
-
-            if ((pair.Heard & AnyCollision) == 0)
-            {
-                continue;
-            }
-
-            Kind kind;
-            if (!pair.WasTouching && pair.Began)
-            {
-                kind = Kind.Enter;
-            }
-            else if (pair.WasTouching && pair.Arbiters.Count > 0)
-            {
-                kind = Kind.Stay;
-            }
-            else if (pair.WasTouching)
-            {
-                kind = Kind.Exit;
-            }
-            else
-            {
-                continue;
-            }
-
-            if ((pair.Heard & CollisionCallback(kind)) == 0)
-            {
-                continue;
-            }
-
-            var forA = NextRecord();
-            var forB = NextRecord();
-            Fill(pair, kind, forA, forB);
-            collisionEvents.Add(new ContactEvent(kind, pair.ColliderA, pair.ColliderB, forA, forB));
         }
+
+        contacts.KeepFirst(kept);
+    }
+
+    private void GatherCollision(ContactTracker.ContactPair pair, int epoch)
+    {
+        // A pair nobody hears (a ball asleep on the floor) is passed over before anything else of it is read.
+        if (pair.HeardEpoch != epoch)
+        {
+            pair.Heard = listeners.Of(pair.ColliderA) | listeners.Of(pair.ColliderB);
+            pair.HeardEpoch = epoch;
+        }
+
+        if ((pair.Heard & AnyCollision) == 0)
+        {
+            return;
+        }
+
+        Kind kind;
+        if (!pair.WasTouching && pair.Began)
+        {
+            kind = Kind.Enter;
+        }
+        else if (pair.WasTouching && pair.Arbiters.Count > 0)
+        {
+            kind = Kind.Stay;
+        }
+        else if (pair.WasTouching)
+        {
+            kind = Kind.Exit;
+        }
+        else
+        {
+            return;
+        }
+
+        if ((pair.Heard & CollisionCallback(kind)) == 0)
+        {
+            return;
+        }
+
+        var forA = NextRecord();
+        var forB = NextRecord();
+        Fill(pair, kind, forA, forB);
+        collisionEvents.Add(new ContactEvent(kind, pair.ColliderA, pair.ColliderB, forA, forB));
     }
 
     private const ContactCallbacks AnyTrigger = ContactCallbacks.TriggerEnter | ContactCallbacks.TriggerStay | ContactCallbacks.TriggerExit;

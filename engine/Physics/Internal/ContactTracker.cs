@@ -222,21 +222,33 @@ internal sealed class ContactTracker
         }
     }
 
-    /// <summary>Ends a dispatch: pairs that stopped touching go; the rest are touching from now on.</summary>
-    public void EndDispatch()
+    /// <summary>
+    /// Ends a dispatch for one pair, once its events are gathered: true when it touches from now on, false when it
+    /// stopped touching and went back to the pool (the caller then drops it from <see cref="Pairs"/>, see <see cref="KeepFirst"/>).
+    /// </summary>
+    public bool Settle(ContactPair pair)
     {
-        for (int i = order.Count - 1; i >= 0; i--)
+        if (pair.Arbiters.Count == 0 && (pair.WasTouching || !pair.Began))
         {
-            var pair = order[i];
-            if (pair.Arbiters.Count == 0 && (pair.WasTouching || !pair.Began))
-            {
-                Release(i);
-            }
-            else
-            {
-                pair.WasTouching = true;
-                pair.Began = false;
-            }
+            pairs.Remove((pair.A, pair.B));
+            pair.Arbiters.Clear();
+            pair.A = pair.B = null!;
+            pair.ColliderA = pair.ColliderB = null!;
+            pool.Push(pair);
+            return false;
+        }
+
+        pair.WasTouching = true;
+        pair.Began = false;
+        return true;
+    }
+
+    /// <summary>Keeps the first <paramref name="count"/> pairs of <see cref="Pairs"/>, which the caller compacted while settling.</summary>
+    public void KeepFirst(int count)
+    {
+        if (count < order.Count)
+        {
+            order.RemoveRange(count, order.Count - count);
         }
     }
 }

@@ -35,6 +35,7 @@ internal static class JitterReserve
     private static readonly FieldInfo? PairSlotsField = PairsField?.FieldType.GetField("Slots", Instance);
 
     private static readonly FieldInfo? ArbiterPoolField = typeof(Jitter2.World).GetField("arbiterPool", Instance);
+    private static readonly FieldInfo? IslandPoolField = typeof(Jitter2.World).GetField("islandPool", Instance);
 
     /// <summary>
     /// Fills the world's pool of contact records (arbiters) to <paramref name="count"/>: a new contact takes one from
@@ -53,12 +54,37 @@ internal static class JitterReserve
         }
     }
 
+    /// <summary>
+    /// Fills the world's pool of islands to <paramref name="count"/>, each with room for <see cref="IslandBodies"/>
+    /// bodies: a body entering the world gets an island from the pool or a new one, whose set the body's reserve would
+    /// then grow (1.4 KB) in the frame the body enters.
+    /// </summary>
+    public static void EnsureIslands(Jitter2.World world, int count)
+    {
+        if (IslandPoolField?.GetValue(world) is not Stack<Island> pool)
+        {
+            return;
+        }
+
+        while (pool.Count < count)
+        {
+            var island = (Island)Activator.CreateInstance(typeof(Island), nonPublic: true)!;
+            if (IslandBodiesField?.GetValue(island) is HashSet<RigidBody> bodies)
+            {
+                bodies.EnsureCapacity(IslandBodies);
+            }
+
+            pool.Push(island);
+        }
+    }
+
     /// <summary>Broad-phase pairs to make room for per moving body: a ball packed in a heap has about ten neighbours.</summary>
     public const int PairsPerMovingBody = 12;
 
     /// <summary>True when every set this type grows was found (false after an incompatible Jitter2 upgrade).</summary>
     public static bool Available => ContactsField is not null && ConnectionsField is not null && IslandBodiesField is not null
-        && PairsField is not null && PairsResize is not null && PairSlotsField is not null && ArbiterPoolField is not null;
+        && PairsField is not null && PairsResize is not null && PairSlotsField is not null && ArbiterPoolField is not null
+        && IslandPoolField is not null;
 
     /// <summary>
     /// Grows the broad phase's pair set to hold <paramref name="pairs"/> pairs without growing. It doubles when half

@@ -138,8 +138,8 @@ internal sealed class PhysicsBody : ITransformWatcher
         Jitter = world.World.CreateRigidBody();
         Jitter.Tag = this;
         Jitter.EnableGyroscopicForces = false;
-        BeginCollide = arbiter => world.Contacts.OnBegin(this, arbiter);
-        EndCollide = arbiter => world.Contacts.OnEnd(this, arbiter);
+        BeginCollide = OnBeginCollide; // bound to this body: no closure besides the two delegates
+        EndCollide = OnEndCollide;
         Jitter.BeginCollide += BeginCollide;
         Jitter.EndCollide += EndCollide;
         Bind(owner, transform);
@@ -176,6 +176,7 @@ internal sealed class PhysicsBody : ITransformWatcher
         SqueezeGrace = 0;
         SqueezeNormal = JVector.Zero;
         WrittenInStep = -1;
+        poseVersion = -1;
         transform.Watcher = this;
         World.Queue(this);
         ReadPose(out var position, out var rotation);
@@ -184,7 +185,7 @@ internal sealed class PhysicsBody : ITransformWatcher
         Jitter.Orientation = rotation.ToJ();
         if (owner is null)
         {
-            Jitter.MotionType = MotionType.Static;
+            World.SetMotion(this, MotionType.Static);
         }
         else
         {
@@ -200,6 +201,10 @@ internal sealed class PhysicsBody : ITransformWatcher
 
         return this;
     }
+
+    private void OnBeginCollide(Arbiter arbiter) => World.Contacts.OnBegin(this, arbiter);
+
+    private void OnEndCollide(Arbiter arbiter) => World.Contacts.OnEnd(this, arbiter);
 
     public bool IsDynamic => Owner is { IsKinematicFlag: false };
 
@@ -222,6 +227,37 @@ internal sealed class PhysicsBody : ITransformWatcher
         position = Transform.Position;
         rotation = Transform.Rotation;
         LastVersion = Transform.Version;
+        KeepPose(position, rotation);
+    }
+
+    // The transform's world pose as its getters return it, known while the transform's version is still poseVersion
+    // (-1: not known): kept from the body's own read or write, so noting the pose a step starts from refreshes no
+    // matrix of a transform the body wrote itself.
+    private Vector3 posePosition;
+    private Quaternion poseRotation;
+    private int poseVersion = -1;
+
+    private void KeepPose(Vector3 position, Quaternion rotation)
+    {
+        posePosition = position;
+        poseRotation = rotation;
+        poseVersion = Transform.Version;
+    }
+
+    /// <summary>The transform's world pose, as <see cref="Transform.Position"/> and <see cref="Transform.Rotation"/> give it.</summary>
+    public void TransformPose(out Vector3 position, out Quaternion rotation)
+    {
+        var t = Transform;
+        if (poseVersion == t.Version)
+        {
+            position = posePosition;
+            rotation = poseRotation;
+            return;
+        }
+
+        position = t.Position;
+        rotation = t.Rotation;
+        KeepPose(position, rotation);
     }
 
     /// <summary>Copies the rigidbody's settings (motion type, damping, sleep policy, gravity) onto the Jitter body.</summary>
@@ -235,7 +271,7 @@ internal sealed class PhysicsBody : ITransformWatcher
         var motion = Owner.IsKinematicFlag ? MotionType.Kinematic : MotionType.Dynamic;
         if (Jitter.MotionType != motion)
         {
-            Jitter.MotionType = motion;
+            World.SetMotion(this, motion);
             MassDirty = true;
         }
 
@@ -266,8 +302,7 @@ internal sealed class PhysicsBody : ITransformWatcher
     public bool TransformAtBodyPose()
     {
         BodyToTransform(out var position, out var rotation);
-        var p = Transform.Position;
-        var q = Transform.Rotation;
+        TransformPose(out var p, out var q);
         float reach = 1f + MathF.Max(MathF.Abs(p.x), MathF.Max(MathF.Abs(p.y), MathF.Abs(p.z)));
         if ((p - position).SqrMagnitude > 1e-10f * reach * reach)
         {
@@ -312,9 +347,18 @@ internal sealed class PhysicsBody : ITransformWatcher
         WrittenInStep = World.StepCount;
         BodyToTransform(out var position, out var rotation);
         writing = true;
-        Transform.SetPositionAndRotation(position, rotation);
+        var t = Transform;
+        t.SetPositionAndRotation(position, rotation);
         writing = false;
-        LastVersion = Transform.Version; // our own write is not a teleport
+        LastVersion = t.Version; // our own write is not a teleport
+        if (t.Parent is null)
+        {
+            KeepPose(position, rotation.Normalized); // what a root transform keeps of the pose it was given
+        }
+        else
+        {
+            poseVersion = -1;
+        }
     }
 
     /// <summary>

@@ -81,6 +81,7 @@ internal sealed partial class PhysicsWorld
         foreach (var s in shapeScratch)
         {
             var ic = (IColliderShape)s;
+            ic.Touch = CollisionRules.TouchOf(ic.Collider, body);
             body.Shapes.Add(s);
             shapeIndex[s.ShapeId] = ic;
             if (ic.Collider.IsTriggerFlag)
@@ -104,6 +105,16 @@ internal sealed partial class PhysicsWorld
         body.InnerRadius = inner == float.MaxValue ? 0f : inner;
         body.OuterRadius = outer;
         shapeScratch.Clear();
+    }
+
+    /// <summary>Brings the broad phase's view of a body's shapes up to date (a layer changed, collisions switched).</summary>
+    public void RefreshTouch(PhysicsBody body)
+    {
+        foreach (var s in body.Shapes)
+        {
+            var ic = (IColliderShape)s;
+            ic.Touch = CollisionRules.TouchOf(ic.Collider, body);
+        }
     }
 
     private JVector CentreOfMass(PhysicsBody body, JVector framePos, JQuaternion frameRot)

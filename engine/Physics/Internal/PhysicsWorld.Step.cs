@@ -57,9 +57,10 @@ internal sealed partial class PhysicsWorld
                 continue;
             }
 
+            bool pending = body.PendingAcceleration != JVector.Zero || body.PendingAngularAcceleration != JVector.Zero;
             if (body.IsDynamic)
             {
-                if (body.PendingAcceleration != JVector.Zero || body.PendingAngularAcceleration != JVector.Zero)
+                if (pending)
                 {
                     body.Jitter.Velocity += dt * body.PendingAcceleration;
                     body.Jitter.AngularVelocity += dt * body.PendingAngularAcceleration;
@@ -72,8 +73,11 @@ internal sealed partial class PhysicsWorld
                 BodyMotion.DriveKinematic(body.Jitter, pos, rot, dt);
             }
 
-            body.PendingAcceleration = JVector.Zero;
-            body.PendingAngularAcceleration = JVector.Zero;
+            if (pending)
+            {
+                body.PendingAcceleration = JVector.Zero; // written only when set: most bodies' lines stay clean
+                body.PendingAngularAcceleration = JVector.Zero;
+            }
         }
     }
 
@@ -126,7 +130,10 @@ internal sealed partial class PhysicsWorld
             if (body.Collides && body.NonTriggerShapeCount > 0)
             {
                 Tunnelling.Guard(body, h);
-                BodyMotion.CollectGuardPlanes(body);
+                if (kinematicBodies > 0 || body.SqueezeGrace > 0)
+                {
+                    BodyMotion.CollectGuardPlanes(body); // with no kinematic body about, nothing can squeeze one
+                }
             }
 
             body.SweptFrom = data.Position;

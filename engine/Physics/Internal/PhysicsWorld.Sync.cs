@@ -113,6 +113,7 @@ internal sealed partial class PhysicsWorld
 
         if (dropContacts)
         {
+            RefreshTouch(body);
             DropContacts(body);
         }
     }
@@ -138,11 +139,9 @@ internal sealed partial class PhysicsWorld
     {
         foreach (var body in list)
         {
-            var t = body.Transform;
-            if (t.IsAlive())
+            if (body.Transform.IsAlive())
             {
-                body.DrawnFromPosition = t.Position;
-                body.DrawnFromRotation = t.Rotation;
+                body.TransformPose(out body.DrawnFromPosition, out body.DrawnFromRotation);
                 body.DrawnFromStep = step;
                 drawn.Add(body);
             }

@@ -56,13 +56,16 @@ internal sealed partial class PhysicsWorld : IDisposable
     // collider: a coin picked up and brought back, or a killed ball's collider turning static for a step, then
     // allocate nothing.
     private readonly Stack<PhysicsBody> spareStatic = new();
-    // The same for the bodies of rigidbodies that went away (a ball leaving play; the next ball takes its body).
+    // The same for the bodies of rigidbodies that went away (a ball leaving play; the next ball takes its body). Either
+    // kind serves the other when its own stack is empty (see TakeSpare).
     private readonly Stack<PhysicsBody> spareMoving = new();
     private readonly List<Collider> carriedScratch = [];
     private float substepTime = 0.01f;
     // Moving bodies alive now: the static reserve follows its high-water mark, not every ball a long session made.
     private int movingBodies;
     private int staticContactReserve = 64;
+    private int kinematicBodies;
+    private bool islandsReserved;
 
     private PhysicsWorld()
     {
@@ -217,8 +220,7 @@ internal sealed partial class PhysicsWorld : IDisposable
                 rb.Still = true;
                 if (body.Transform.IsAlive())
                 {
-                    body.RestPosition = body.Transform.Position;
-                    body.RestRotation = body.Transform.Rotation;
+                    body.TransformPose(out body.RestPosition, out body.RestRotation);
                     body.RestPoseKept = true;
                 }
             }
@@ -275,7 +277,14 @@ internal sealed partial class PhysicsWorld : IDisposable
 
     public PhysicsBody CreateBody(Rigidbody owner)
     {
-        var body = spareMoving.Count > 0 ? spareMoving.Pop().Bind(owner, owner.Transform) : new PhysicsBody(this, owner, owner.Transform);
+        if (!islandsReserved)
+        {
+            // Islands for the first moving bodies, before the first takes one (later ones come with each doubling).
+            islandsReserved = true;
+            JitterReserve.EnsureIslands(World, staticContactReserve / 8);
+        }
+
+        var body = TakeSpare(spareMoving, spareStatic)?.Bind(owner, owner.Transform) ?? new PhysicsBody(this, owner, owner.Transform);
         bodies.Add(body);
         movers.Add(body);
         Wake(body);
@@ -284,6 +293,12 @@ internal sealed partial class PhysicsWorld : IDisposable
         TakeColliders(owner.Transform, owner, body);
         return body;
     }
+
+    // A parked body for a new user: one parked by the same kind of user if there is one, else one of the other kind (a
+    // parked body is shapeless and static either way, and Bind sets it up afresh), so a ball entering while the
+    // earlier ones are still in play takes what a coin picked up or a killed ball's static collider left behind.
+    private static PhysicsBody? TakeSpare(Stack<PhysicsBody> same, Stack<PhysicsBody> other) =>
+        same.Count > 0 ? same.Pop() : other.Count > 0 ? other.Pop() : null;
 
     private void TakeColliders(Transform t, Rigidbody owner, PhysicsBody body)
     {
@@ -327,6 +342,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         int moving = staticContactReserve / 2;
         JitterReserve.EnsurePairs(World.DynamicTree, moving * JitterReserve.PairsPerMovingBody);
         JitterReserve.EnsureArbiters(World, 2 * moving);
+        JitterReserve.EnsureIslands(World, moving / 4); // for the bodies entering before the next doubling, most alone
         Contacts.Reserve(2 * moving);
         Dispatcher.Reserve(2 * moving);
     }
@@ -368,7 +384,7 @@ internal sealed partial class PhysicsWorld : IDisposable
             var obj = c.SceneObject;
             if (!staticBodies.TryGetValue(obj, out var stat))
             {
-                stat = spareStatic.Count > 0 ? spareStatic.Pop().Bind(null, obj.Transform) : new PhysicsBody(this, null, obj.Transform);
+                stat = TakeSpare(spareStatic, spareMoving)?.Bind(null, obj.Transform) ?? new PhysicsBody(this, null, obj.Transform);
                 stat.StaticKey = obj;
                 staticBodies.Add(obj, stat);
                 bodies.Add(stat);
@@ -457,7 +473,7 @@ internal sealed partial class PhysicsWorld : IDisposable
 
             // Parked shapeless and static (asleep, still); nothing of the scene is kept reachable from the spare, so a
             // finished level can be collected.
-            body.Jitter.MotionType = MotionType.Static;
+            SetMotion(body, MotionType.Static);
             body.Transform = null!;
             body.DrawnPose.Of = null;
             body.StaticKey = null;
@@ -468,7 +484,34 @@ internal sealed partial class PhysicsWorld : IDisposable
         {
             body.Jitter.BeginCollide -= body.BeginCollide;
             body.Jitter.EndCollide -= body.EndCollide;
+            if (body.Jitter.MotionType == MotionType.Kinematic)
+            {
+                kinematicBodies--;
+            }
+
             World.Remove(body.Jitter);
+        }
+    }
+
+    /// <summary>
+    /// Bodies in the Jitter world that are kinematic now. While there are none no body can be squeezed by one, and the
+    /// step skips looking for it.
+    /// </summary>
+    public int KinematicBodies => kinematicBodies;
+
+    /// <summary>Sets a body's Jitter motion type, keeping count of the kinematic ones.</summary>
+    public void SetMotion(PhysicsBody body, MotionType motion)
+    {
+        var jb = body.Jitter;
+        if (jb.MotionType == MotionType.Kinematic)
+        {
+            kinematicBodies--;
+        }
+
+        jb.MotionType = motion;
+        if (motion == MotionType.Kinematic)
+        {
+            kinematicBodies++;
         }
     }
 

@@ -130,4 +130,71 @@ public class PhysicsWorldTests
         host.RunFrames(10);
         Assert.True(rolling.Position.x > 0.1f, $"the ball stood at {rolling.Position}");
     }
+
+    // A ball entering the world when no ball has left for it to take over: a split's copies join the ball in play, or
+    // the next ball comes while the last still lies in the cup. In a heap the balls share one island, so a new body
+    // gets an island of its own, which Jitter made (and the body's reserve grew) in that frame; the world keeps
+    // islands ready. With no parked moving body, a ball takes the body a removed coin left, rather than a new one.
+    [Fact]
+    public void A_ball_entering_beside_balls_in_play_takes_kept_islands_and_bodies()
+    {
+        using var host = PhysicsFixture.Host();
+        PhysicsFixture.Floor();
+        SceneObject Ball()
+        {
+            var ball = new SceneObject("Ball");
+            ball.SetActive(false);
+            ball.Transform.Position = new Vector3(0f, 0.5f, 0f);
+            ball.AddComponent<Rigidbody>();
+            ball.AddComponent<SphereCollider>().Radius = 0.5f;
+            return ball;
+        }
+
+        long Enter(SceneObject ball)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            ball.SetActive(true);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        // A heap of balls in one island; each round one leaves and another takes its place.
+        var heap = new List<SceneObject>();
+        for (int i = 0; i < 4; i++)
+        {
+            heap.Add(Ball());
+            Enter(heap[^1]);
+            host.RunFrames(2);
+        }
+
+        long replacing = 0;
+        for (int round = 0; round < 4; round++)
+        {
+            EngineObject.Destroy(heap[0]);
+            heap.RemoveAt(0);
+            host.RunFrames(2);
+            heap.Add(Ball());
+            replacing += Enter(heap[^1]);
+            host.RunFrames(2);
+        }
+
+        Assert.Equal(0, replacing);
+
+        // No ball left, but a coin did: the entering ball takes its body.
+        var coin = PhysicsFixture.Box(new Vector3(5f, 0.5f, 0f), Vector3.One, "Coin");
+        host.RunFrames(2);
+        var coinBody = coin.Body;
+        EngineObject.Destroy(coin.SceneObject);
+        host.RunFrames(2);
+        var joining = Ball();
+        long joined = Enter(joining);
+        var rb = joining.GetComponent<Rigidbody>()!;
+        Assert.Same(coinBody, rb.Body);
+        Assert.True(joined <= 512, $"a ball taking a parked body allocated {joined} B"); // its contact list's room, not a body
+
+        // Both still behave: the newcomer rolls, and the heap is still there.
+        rb.Velocity = new Vector3(2f, 0f, 0f);
+        host.RunFrames(10);
+        Assert.True(rb.Position.x > 0.1f, $"the ball stood at {rb.Position}");
+        Assert.All(heap, b => Assert.True(b.Transform.Position.y > 0.3f));
+    }
 }
