@@ -10,8 +10,8 @@ namespace Engine.Rendering;
 /// <para>States: playing (emitting while inside the run), paused (frozen), stopped (no emission; live particles
 /// finish). <see cref="Stop"/> makes the system stopped at once. A non-looping system stops itself at the end of
 /// its run. Once stopped with no particles left, <see cref="StopAction"/> runs and <see cref="Stopped"/> fires.</para>
-/// Hot path: particles live in one array that only grows, made at the first emission (a level holds many systems
-/// that never emit); a frame's simulation allocates nothing.
+/// Hot path: particles live in one array that only grows, made with the system (a copied level's effects, a coin's
+/// burst say, then emit in play without allocating); a frame's simulation allocates nothing.
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
@@ -21,7 +21,7 @@ public sealed class ParticleSystem : Behaviour
     [Serialized]
     private List<ParticleBurst> bursts = [];
     [NonSerialized]
-    private Particle[] particles = [];
+    private Particle[] particles = new Particle[16];
     [NonSerialized]
     private int count;
     [NonSerialized]
