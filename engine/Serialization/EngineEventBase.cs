@@ -9,35 +9,70 @@ namespace Engine.Serialization;
 [Serializable]
 public abstract class EngineEventBase
 {
-    private readonly List<PersistentCall> persistentCalls = [];
+    // Made with the first call: most events are never wired, and a copied event is filled from its original's.
+    private List<PersistentCall>? persistentCalls;
+
+    /// <summary>Makes an event without calls (noted for a copy being made: see <see cref="EventBirths"/>).</summary>
+    protected EngineEventBase() => EventBirths.Made(this);
 
     /// <summary>The type of the argument the event passes, or null for an event without argument.</summary>
     public abstract Type? ArgumentType { get; }
 
     /// <summary>The calls wired in data, in order.</summary>
-    public IReadOnlyList<PersistentCall> PersistentCalls => persistentCalls;
+    public IReadOnlyList<PersistentCall> PersistentCalls => (IReadOnlyList<PersistentCall>?)persistentCalls ?? [];
 
     /// <summary>The number of calls wired in data.</summary>
-    public int PersistentCallCount => persistentCalls.Count;
+    public int PersistentCallCount => persistentCalls?.Count ?? 0;
+
+    /// <summary>Whether code listeners are added (the saved state of an event is its persistent calls alone); an event
+    /// kind that keeps its listeners elsewhere answers yes.</summary>
+    internal virtual bool HasCodeListeners => true;
 
     /// <summary>Appends a persistent call.</summary>
     public void AddPersistentCall(PersistentCall call)
     {
         ArgumentNullException.ThrowIfNull(call);
-        persistentCalls.Add(call);
+        (persistentCalls ??= []).Add(call);
+    }
+
+    /// <summary>Replaces the persistent calls with copies of <paramref name="source"/>'s whose targets and object
+    /// arguments are passed through <paramref name="remap"/>.</summary>
+    internal void CopyPersistentCallsFrom(EngineEventBase source, Func<EngineObject, EngineObject?> remap)
+    {
+        persistentCalls?.Clear();
+        var calls = source.persistentCalls;
+        if (calls is null || calls.Count == 0)
+        {
+            return;
+        }
+
+        var own = persistentCalls ??= new List<PersistentCall>(calls.Count);
+        for (var i = 0; i < calls.Count; i++)
+        {
+            var call = calls[i];
+            var target = call.Target is null ? null : remap(call.Target);
+            var argument = call.Argument is EngineObject engineObject ? remap(engineObject) : call.Argument;
+            own.Add(call.WithTarget(target, argument));
+        }
     }
 
     /// <summary>Removes every persistent call.</summary>
-    public void ClearPersistentCalls() => persistentCalls.Clear();
+    public void ClearPersistentCalls() => persistentCalls?.Clear();
 
     /// <summary>Runs the persistent calls with <paramref name="argument"/>, skipping destroyed targets.</summary>
     protected void InvokePersistent<T>(T argument)
     {
         // Index loop: a call may add persistent calls; those run from the next invoke on.
-        var count = persistentCalls.Count;
-        for (var i = 0; i < count && i < persistentCalls.Count; i++)
+        var calls = persistentCalls;
+        if (calls is null)
         {
-            persistentCalls[i].Invoke(argument);
+            return;
+        }
+
+        var count = calls.Count;
+        for (var i = 0; i < count && i < calls.Count; i++)
+        {
+            calls[i].Invoke(argument);
         }
     }
 
