@@ -9,8 +9,9 @@ namespace Engine.Serialization;
 [Serializable]
 public abstract class EngineEventBase
 {
-    // Made with the first call: most events are never wired, and a copied event is filled from its original's.
-    private List<PersistentCall>? persistentCalls;
+    // Replaced, never changed in place (most events are never wired; a copy's calls are made in one array). Calls
+    // are only appended or all cleared, so a run reading the current array at each step sees what a list would show.
+    private PersistentCall[] persistentCalls = [];
 
     /// <summary>Makes an event without calls (noted for a copy being made: see <see cref="EventBirths"/>).</summary>
     protected EngineEventBase() => EventBirths.Made(this);
@@ -19,10 +20,10 @@ public abstract class EngineEventBase
     public abstract Type? ArgumentType { get; }
 
     /// <summary>The calls wired in data, in order.</summary>
-    public IReadOnlyList<PersistentCall> PersistentCalls => (IReadOnlyList<PersistentCall>?)persistentCalls ?? [];
+    public IReadOnlyList<PersistentCall> PersistentCalls => persistentCalls;
 
     /// <summary>The number of calls wired in data.</summary>
-    public int PersistentCallCount => persistentCalls?.Count ?? 0;
+    public int PersistentCallCount => persistentCalls.Length;
 
     /// <summary>Whether code listeners are added (the saved state of an event is its persistent calls alone); an event
     /// kind that keeps its listeners elsewhere answers yes.</summary>
@@ -32,47 +33,42 @@ public abstract class EngineEventBase
     public void AddPersistentCall(PersistentCall call)
     {
         ArgumentNullException.ThrowIfNull(call);
-        (persistentCalls ??= []).Add(call);
+        persistentCalls = [.. persistentCalls, call];
     }
 
     /// <summary>Replaces the persistent calls with copies of <paramref name="source"/>'s whose targets and object
     /// arguments are passed through <paramref name="remap"/>.</summary>
     internal void CopyPersistentCallsFrom(EngineEventBase source, Func<EngineObject, EngineObject?> remap)
     {
-        persistentCalls?.Clear();
         var calls = source.persistentCalls;
-        if (calls is null || calls.Count == 0)
+        if (calls.Length == 0)
         {
+            persistentCalls = [];
             return;
         }
 
-        var own = persistentCalls ??= new List<PersistentCall>(calls.Count);
-        for (var i = 0; i < calls.Count; i++)
+        var own = new PersistentCall[calls.Length];
+        for (var i = 0; i < calls.Length; i++)
         {
             var call = calls[i];
             var target = call.Target is null ? null : remap(call.Target);
             var argument = call.Argument is EngineObject engineObject ? remap(engineObject) : call.Argument;
-            own.Add(call.WithTarget(target, argument));
+            own[i] = call.WithTarget(target, argument);
         }
+        persistentCalls = own;
     }
 
     /// <summary>Removes every persistent call.</summary>
-    public void ClearPersistentCalls() => persistentCalls?.Clear();
+    public void ClearPersistentCalls() => persistentCalls = [];
 
     /// <summary>Runs the persistent calls with <paramref name="argument"/>, skipping destroyed targets.</summary>
     protected void InvokePersistent<T>(T argument)
     {
         // Index loop: a call may add persistent calls; those run from the next invoke on.
-        var calls = persistentCalls;
-        if (calls is null)
+        var count = persistentCalls.Length;
+        for (var i = 0; i < count && i < persistentCalls.Length; i++)
         {
-            return;
-        }
-
-        var count = calls.Count;
-        for (var i = 0; i < count && i < calls.Count; i++)
-        {
-            calls[i].Invoke(argument);
+            persistentCalls[i].Invoke(argument);
         }
     }
 
