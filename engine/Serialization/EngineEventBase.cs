@@ -9,7 +9,12 @@ namespace Engine.Serialization;
 [Serializable]
 public abstract class EngineEventBase
 {
-    private readonly List<PersistentCall> persistentCalls = [];
+    // Replaced, never changed in place (most events are never wired; a copy's calls are made in one array). Calls
+    // are only appended or all cleared, so a run reading the current array at each step sees what a list would show.
+    private PersistentCall[] persistentCalls = [];
+
+    /// <summary>Makes an event without calls (noted for a copy being made: see <see cref="EventBirths"/>).</summary>
+    protected EngineEventBase() => EventBirths.Made(this);
 
     /// <summary>The type of the argument the event passes, or null for an event without argument.</summary>
     public abstract Type? ArgumentType { get; }
@@ -18,24 +23,50 @@ public abstract class EngineEventBase
     public IReadOnlyList<PersistentCall> PersistentCalls => persistentCalls;
 
     /// <summary>The number of calls wired in data.</summary>
-    public int PersistentCallCount => persistentCalls.Count;
+    public int PersistentCallCount => persistentCalls.Length;
+
+    /// <summary>Whether code listeners are added (the saved state of an event is its persistent calls alone); an event
+    /// kind that keeps its listeners elsewhere answers yes.</summary>
+    internal virtual bool HasCodeListeners => true;
 
     /// <summary>Appends a persistent call.</summary>
     public void AddPersistentCall(PersistentCall call)
     {
         ArgumentNullException.ThrowIfNull(call);
-        persistentCalls.Add(call);
+        persistentCalls = [.. persistentCalls, call];
+    }
+
+    /// <summary>Replaces the persistent calls with copies of <paramref name="source"/>'s whose targets and object
+    /// arguments are passed through <paramref name="remap"/>.</summary>
+    internal void CopyPersistentCallsFrom(EngineEventBase source, Func<EngineObject, EngineObject?> remap)
+    {
+        var calls = source.persistentCalls;
+        if (calls.Length == 0)
+        {
+            persistentCalls = [];
+            return;
+        }
+
+        var own = new PersistentCall[calls.Length];
+        for (var i = 0; i < calls.Length; i++)
+        {
+            var call = calls[i];
+            var target = call.Target is null ? null : remap(call.Target);
+            var argument = call.Argument is EngineObject engineObject ? remap(engineObject) : call.Argument;
+            own[i] = call.WithTarget(target, argument);
+        }
+        persistentCalls = own;
     }
 
     /// <summary>Removes every persistent call.</summary>
-    public void ClearPersistentCalls() => persistentCalls.Clear();
+    public void ClearPersistentCalls() => persistentCalls = [];
 
     /// <summary>Runs the persistent calls with <paramref name="argument"/>, skipping destroyed targets.</summary>
     protected void InvokePersistent<T>(T argument)
     {
         // Index loop: a call may add persistent calls; those run from the next invoke on.
-        var count = persistentCalls.Count;
-        for (var i = 0; i < count && i < persistentCalls.Count; i++)
+        var count = persistentCalls.Length;
+        for (var i = 0; i < count && i < persistentCalls.Length; i++)
         {
             persistentCalls[i].Invoke(argument);
         }

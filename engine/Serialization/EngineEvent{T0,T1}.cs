@@ -15,6 +15,9 @@ public class EngineEvent<T0, T1> : EngineEventBase
     /// <summary>The number of code listeners.</summary>
     public int ListenerCount => listeners.Length;
 
+    /// <inheritdoc />
+    internal override bool HasCodeListeners => listeners.Length > 0;
+
     /// <summary>Adds a code listener; the same listener may be added more than once.</summary>
     public void AddListener(Action<T0, T1> listener)
     {

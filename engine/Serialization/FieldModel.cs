@@ -17,6 +17,7 @@ public static class FieldModel
 {
     private static readonly ConcurrentDictionary<Type, SerializedField[]> FieldsByType = new();
     private static readonly ConcurrentDictionary<Type, FieldKind?> KindByType = new();
+    private static readonly ConcurrentDictionary<Type, Func<object>> Factories = new();
 
     /// <summary>The saved fields of <paramref name="type"/>, bases first, in declaration order.</summary>
     public static IReadOnlyList<SerializedField> GetFields(Type type) => FieldsByType.GetOrAdd(type, BuildFields);
@@ -207,14 +208,27 @@ public static class FieldModel
         {
             return Activator.CreateInstance(type)!;
         }
+        return Factories.GetOrAdd(type, MakeFactory)();
+    }
+
+    // Finding the constructor listed every constructor and its parameters, and invoking it through reflection made
+    // an argument array: each record type gets its way to a new instance once.
+    private static Func<object> MakeFactory(Type type)
+    {
         var constructor = FindConstructor(type) ?? throw new InvalidOperationException($"{type.Name} has no constructor callable without arguments");
         var parameters = constructor.GetParameters();
-        var args = new object?[parameters.Length];
-        for (var i = 0; i < args.Length; i++)
+        if (parameters.Length == 0)
         {
-            args[i] = parameters[i].DefaultValue;
+            // The runtime keeps a made call to the parameterless constructor per type.
+            return () => Activator.CreateInstance(type, nonPublic: true)!;
         }
-        return constructor.Invoke(args);
+
+        var defaults = new object?[parameters.Length];
+        for (var i = 0; i < defaults.Length; i++)
+        {
+            defaults[i] = parameters[i].DefaultValue;
+        }
+        return () => constructor.Invoke((object?[])defaults.Clone());
     }
 
     private static ConstructorInfo? FindConstructor(Type type)

@@ -40,17 +40,25 @@ internal static class SceneCloner
 
     private static SceneObject Clone(SceneObject source, Scratch scratch)
     {
-        var root = CopyObject(source, null, scratch.Map, scratch.Pairs);
-        var pairs = scratch.Pairs;
-        for (int i = 0; i < pairs.Count; i++)
+        var start = EventBirths.Mark();
+        try
         {
-            var (original, copy) = pairs[i];
-            FieldCopier.CopyFields(original, copy, scratch.Remap);
+            var root = CopyObject(source, null, scratch.Map, scratch.Pairs);
+            var pairs = scratch.Pairs;
+            for (int i = 0; i < pairs.Count; i++)
+            {
+                var (original, copy, born) = pairs[i];
+                FieldCopier.CopyFields(original, copy, scratch.Remap, born);
+            }
+            return root;
         }
-        return root;
+        finally
+        {
+            EventBirths.Forget(start);
+        }
     }
 
-    private static SceneObject CopyObject(SceneObject source, Transform? parent, Dictionary<EngineObject, EngineObject> map, List<(Component, Component)> pairs)
+    private static SceneObject CopyObject(SceneObject source, Transform? parent, Dictionary<EngineObject, EngineObject> map, List<(Component, Component, EventBirths.Range)> pairs)
     {
         var copy = SceneObject.CreateDetached(source.Name, source.ComponentList.Count, source.Transform.ChildCount);
         map[source] = copy;
@@ -73,13 +81,23 @@ internal static class SceneCloner
             {
                 continue;
             }
-            var componentCopy = copy.AddComponent(component.GetType());
+            // The events the component's constructor makes are noted, to be filled with the original's calls.
+            var births = EventBirths.Open();
+            Component componentCopy;
+            try
+            {
+                componentCopy = copy.AddComponent(component.GetType());
+            }
+            finally
+            {
+                births = EventBirths.Close(births);
+            }
             if (component is Behaviour behaviour)
             {
                 ((Behaviour)componentCopy).EnabledFlag = behaviour.EnabledFlag;
             }
             map[component] = componentCopy;
-            pairs.Add((component, componentCopy));
+            pairs.Add((component, componentCopy, births));
         }
 
         var transform = source.Transform;
@@ -98,7 +116,7 @@ internal static class SceneCloner
     private sealed class Scratch
     {
         public readonly Dictionary<EngineObject, EngineObject> Map = new(ReferenceEqualityComparer.Instance);
-        public readonly List<(Component Source, Component Copy)> Pairs = [];
+        public readonly List<(Component Source, Component Copy, EventBirths.Range Born)> Pairs = [];
         public readonly Func<EngineObject, EngineObject?> Remap;
 
         public Scratch() => Remap = original => Map.TryGetValue(original, out var copy) ? copy : original;

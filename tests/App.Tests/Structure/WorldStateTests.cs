@@ -24,6 +24,7 @@ public sealed class WorldStateTests
         "Engine.PolygonTriangulation.Factory", // the geometry library's factory, which holds no state that changes
         "Engine.Serialization.FieldModel.FieldsByType", // reflection cache: a type's saved fields
         "Engine.Serialization.FieldModel.KindByType", // reflection cache: how a type is carried
+        "Engine.Serialization.FieldModel.Factories", // reflection cache: how a record type's instances are made
         "Engine.Serialization.FieldCopier.Plans", // per class: how often it was copied, and the code copying its plain fields
         "Engine.Serialization.TypeResolver.Cache", // type names resolved against the loaded assemblies
         "Engine.Serialization.TypeResolver.knownAssemblyCount", // the number of assemblies the name cache was made for

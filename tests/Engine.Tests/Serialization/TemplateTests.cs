@@ -1,5 +1,6 @@
 using Engine.Assets;
 using Engine.Hosting;
+using Engine.Serialization;
 using Engine.Tests.Fixtures;
 using static Engine.Tests.Fixtures.ContentTypes;
 
@@ -122,6 +123,42 @@ public class TemplateTests
     }
 
     [Fact]
+    public void ACopysEventsAreItsOwnWhateverItsConstructorDidWithThem()
+    {
+        using var host = HeadlessHost.Start();
+        var root = new SceneObject("Root");
+        var child = new SceneObject("Child");
+        child.Transform.SetParent(root.Transform);
+        var original = root.AddComponent<Wired>();
+        original.shared = new EngineEvent();
+        original.second = new EngineEvent();
+        var wired = new[] { original.heard, original.shared, original.first, original.second, original.plain };
+        for (var i = 0; i < wired.Length; i++)
+        {
+            wired[i].AddPersistentCall(new PersistentCall(child, "SetActive", PersistentCallMode.Constant, i % 2 == 0));
+        }
+
+        for (var round = 0; round < 3; round++)
+        {
+            var copy = EngineObject.Instantiate(root).GetComponent<Wired>()!;
+            var copied = new[] { copy.heard, copy.shared, copy.first, copy.second, copy.plain };
+            var copyChild = copy.Transform.GetChild(0).SceneObject;
+            for (var i = 0; i < copied.Length; i++)
+            {
+                // Each field its own event with the original's call aimed at the copy's child, and no code listeners.
+                Assert.Equal(0, copied[i].ListenerCount);
+                Assert.Same(copyChild, Assert.Single(copied[i].PersistentCalls).Target);
+                Assert.Equal(i % 2 == 0, Assert.Single(copied[i].PersistentCalls).Argument);
+                Assert.DoesNotContain(copied[i], wired);
+                Assert.Equal(i, Array.IndexOf(copied, copied[i]));
+            }
+
+            // The instance the constructor took from elsewhere is not written into.
+            Assert.Equal(0, Wired.Shared.PersistentCallCount);
+        }
+    }
+
+    [Fact]
     public void InstantiatingAComponentTemplateReturnsTheCopysComponent()
     {
         using var host = HeadlessHost.Start();
@@ -216,5 +253,24 @@ public class TemplateTests
         Assert.Empty(bare.words!);
         Assert.Null(bare.chain!.inner); // a record that contains itself stops at one level
         Assert.Null(bare.text);
+    }
+
+    // Events a constructor wires up in every way it might: one with a code listener, one shared by every instance, one
+    // held by two fields.
+    private sealed class Wired : Behaviour
+    {
+        public static readonly EngineEvent Shared = new();
+
+        public EngineEvent heard = new();
+        public EngineEvent shared = Shared;
+        public EngineEvent first;
+        public EngineEvent second;
+        public EngineEvent plain = new();
+
+        public Wired()
+        {
+            heard.AddListener(() => { });
+            first = second = new EngineEvent();
+        }
     }
 }
