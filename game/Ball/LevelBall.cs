@@ -172,7 +172,7 @@ public class LevelBall : LevelObject
         UnregisterMovementControl(this);
         if (ShotFlyRoutine != null)
         {
-            ShotFlyRoutine.Stop();
+            ShotFlyRoutine.Value.Stop();
             ShotFlyRoutine = null;
         }
     }

@@ -41,21 +41,24 @@ public static class AnalyticsCore
     public static void LevelStart(int lvlIndex)
     {
         AnalyticsSdk.Current.AddProgressionEvent(ProgressionStatus.Start, LevelName(lvlIndex));
-        QJPGameProgression.CloudEvents.MissionStarted(lvlIndex + 1, []);
+        QJPGameProgression.CloudEvents.MissionStarted(lvlIndex + 1, null);
     }
 
     /// <summary>Level <paramref name="lvlIndex"/> + 1 failed.</summary>
     public static void LevelFail(int lvlIndex)
     {
         AnalyticsSdk.Current.AddProgressionEvent(ProgressionStatus.Fail, LevelName(lvlIndex));
-        QJPGameProgression.CloudEvents.MissionFailed([]);
+        QJPGameProgression.CloudEvents.MissionFailed(null);
     }
 
     /// <summary>Level <paramref name="lvlIndex"/> + 1 completed with <paramref name="score"/>.</summary>
     public static void LevelComplete(int lvlIndex, int score)
     {
         AnalyticsSdk.Current.AddProgressionEvent(ProgressionStatus.Complete, LevelName(lvlIndex), score);
-        QJPGameProgression.CloudEvents.MissionComplete(new Dictionary<string, object> { ["score"] = score });
+        // The publisher copies what it is given, so one dictionary serves every completion.
+        var parameters = Slot.Value.Score;
+        parameters["score"] = QJPCallArgs.Box(score);
+        QJPGameProgression.CloudEvents.MissionComplete(parameters);
     }
 
     /// <summary>A shop item was bought with coins; <paramref name="item"/> is its analytics name, appended unchanged.</summary>
@@ -65,7 +68,7 @@ public static class AnalyticsCore
     public static void ShopItemAdsUnlock(string item) => AnalyticsSdk.Current.AddDesignEvent("Shop:AdsUnlock:" + item);
 
     /// <summary>The publisher's level-up event for level <paramref name="levelIndex"/> + 1 (the flow sends it on every play set-up).</summary>
-    public static void LevelUp(int levelIndex) => QJPGameProgression.CloudEvents.LevelUp(levelIndex + 1, []);
+    public static void LevelUp(int levelIndex) => QJPGameProgression.CloudEvents.LevelUp(levelIndex + 1, null);
 
     // The level number as text, made once per level of the run (the catalogue's levels, and any beyond it a test asks for).
     private static string LevelName(int lvlIndex)
@@ -90,5 +93,7 @@ public static class AnalyticsCore
         public bool IsInitialized;
 
         public readonly List<string?> LevelNames = [];
+
+        public readonly Dictionary<string, object> Score = new(1, StringComparer.Ordinal);
     }
 }

@@ -89,9 +89,9 @@ public abstract partial class Behaviour : Component
     /// <summary>Stops a routine started by this component; stopping a finished routine is harmless.</summary>
     public void StopRoutine(Routine? routine)
     {
-        if (routine is not null && routine.Owner == this)
+        if (routine is { } running && running.Owner == this)
         {
-            routine.Stop();
+            running.Stop();
         }
     }
 

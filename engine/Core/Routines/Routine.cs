@@ -8,49 +8,92 @@ namespace Engine;
 /// <see cref="WaitForFixedUpdate"/>, <see cref="WaitUntil"/>, <see cref="WaitWhile"/>, <see cref="WaitForTask"/>, any
 /// <see cref="CustomYieldInstruction"/>, a nested <see cref="IEnumerator"/> (run to its end first), or another
 /// <see cref="Routine"/> (wait until it ends). Anything else waits one frame.
+/// A handle names one start: it reads as finished once that routine ended, and stops nothing after that, while the
+/// record behind it serves later starts (a routine started on every shot or event allocates nothing of its own).
 /// </summary>
-public sealed class Routine
+public readonly struct Routine : IEquatable<Routine>
 {
-    internal FrameStack Frames;
-    internal RoutineWait Wait;
-    internal object? WaitObject;
-    internal double WaitUntilTime;
-    internal long YieldFrame;
-    internal int FixedYieldStep;
+    private readonly RoutineRecord? record;
+    private readonly int generation;
 
-    internal Routine(Behaviour? owner)
+    internal Routine(RoutineRecord record)
     {
-        Owner = owner;
-        if (owner is not null)
-        {
-            owner.RunningRoutines++;
-        }
+        this.record = record;
+        generation = record.Generation;
+        Owner = record.Owner;
     }
 
-    /// <summary>The component that started the routine.</summary>
-    public Behaviour? Owner { get; private set; }
+    /// <summary>The component that started the routine (null for a refused one).</summary>
+    public Behaviour? Owner { get; }
 
-    /// <summary>Started by <see cref="Run"/>: no handle was given out, so the record is reused once the routine ended.</summary>
-    internal bool Unheld { get; private set; }
+    /// <summary>True until the routine ends, fails or is stopped.</summary>
+    public bool IsRunning => Live is { Wait: not RoutineWait.Done };
+
+    // The record while it still runs this handle's routine: once the routine ended its record may serve a later
+    // start, and this handle then reaches nothing.
+    private RoutineRecord? Live => record is not null && record.Generation == generation ? record : null;
 
     /// <summary>
     /// Starts <paramref name="routine"/> on <paramref name="owner"/> as <see cref="Behaviour.StartRoutine"/> does, for a
-    /// caller that keeps no handle: nobody can wait on it or stop it but its owner, so its record is taken back when it
-    /// ends and serves a later start (a routine started on every shot or event then allocates nothing of its own).
+    /// caller that keeps no handle.
     /// </summary>
     public static void Run(Behaviour owner, IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(owner);
         owner.ThrowIfDestroyed();
-        RoutineScheduler.Start(owner, routine, unheld: true);
+        RoutineScheduler.Start(owner, routine);
     }
 
-    /// <summary>A record taken back after its routine ended, made ready for a new one of <paramref name="owner"/>.</summary>
-    internal void Reuse(Behaviour owner)
+    /// <summary>Stops the routine; it takes no further steps. Stopping one that ended is harmless.</summary>
+    public void Stop() => Live?.Stop();
+
+    /// <summary>A handle for a routine that was refused; it is already finished.</summary>
+    internal static Routine Finished() => default;
+
+    /// <summary>Whether this handle was given for <paramref name="running"/>'s routine.</summary>
+    internal bool IsFor(RoutineRecord running) => ReferenceEquals(record, running) && generation == running.Generation;
+
+    /// <inheritdoc />
+    public bool Equals(Routine other) => ReferenceEquals(record, other.record) && generation == other.generation;
+
+    /// <inheritdoc />
+    public override bool Equals(object? obj) => obj is Routine other && Equals(other);
+
+    /// <inheritdoc />
+    public override int GetHashCode() => HashCode.Combine(record, generation);
+
+    /// <summary>Whether both handles were given for the same start.</summary>
+    public static bool operator ==(Routine left, Routine right) => left.Equals(right);
+
+    /// <summary>Whether the handles were given for different starts.</summary>
+    public static bool operator !=(Routine left, Routine right) => !left.Equals(right);
+}
+
+/// <summary>
+/// A routine's state while it runs. Once the routine ended (and the scheduler swept it out) the record serves a later
+/// start under a new generation, so a start allocates nothing of its own; handles of the ended one reach nothing.
+/// </summary>
+internal sealed class RoutineRecord
+{
+    internal FrameStack Frames;
+    internal RoutineWait Wait = RoutineWait.Done;
+    internal object? WaitObject;
+    internal double WaitUntilTime;
+    internal long YieldFrame;
+    internal int FixedYieldStep;
+
+    /// <summary>The component running the routine, until it ends.</summary>
+    public Behaviour? Owner { get; private set; }
+
+    /// <summary>Counts the starts this record served: a handle holds the one it was given for.</summary>
+    public int Generation { get; private set; }
+
+    /// <summary>Makes the record ready for a new routine of <paramref name="owner"/>.</summary>
+    internal void Begin(Behaviour owner)
     {
+        Generation++;
         Owner = owner;
         owner.RunningRoutines++;
-        Unheld = true;
         Wait = RoutineWait.NextFrame;
         WaitObject = null;
         WaitUntilTime = 0;
@@ -58,13 +101,7 @@ public sealed class Routine
         FixedYieldStep = 0;
     }
 
-    /// <summary>A new record for an unheld routine of <paramref name="owner"/>.</summary>
-    internal static Routine NewUnheld(Behaviour owner) => new(owner) { Unheld = true };
-
-    /// <summary>True until the routine ends, fails or is stopped.</summary>
-    public bool IsRunning => Wait != RoutineWait.Done;
-
-    /// <summary>Stops the routine; it takes no further steps.</summary>
+    /// <summary>Ends the routine; it takes no further steps.</summary>
     public void Stop()
     {
         if (Wait == RoutineWait.Done)
@@ -78,20 +115,10 @@ public sealed class Routine
         if (Owner is not null)
         {
             Owner.RunningRoutines--;
-            if (Unheld)
-            {
-                // A reused record must not keep its last owner alive meanwhile.
-                Owner = null;
-            }
-        }
-    }
 
-    /// <summary>A handle for a routine that was refused; it is already finished.</summary>
-    internal static Routine Finished()
-    {
-        var routine = new Routine(null);
-        routine.Stop();
-        return routine;
+            // A kept record must not keep its last owner alive meanwhile.
+            Owner = null;
+        }
     }
 
     /// <summary>

@@ -15,7 +15,7 @@ internal static class RoutineScheduler
     // Between frames the next frame still has the current FrameCount, so a yield there belongs to the previous one.
     private static long FrameStamp => EngineLoop.InFrame ? Time.FrameCount : Time.FrameCount - 1;
 
-    public static Routine Start(Behaviour owner, IEnumerator routine, bool unheld = false)
+    public static Routine Start(Behaviour owner, IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
         if (owner.Owner is not { ActiveInHierarchyFlag: true })
@@ -25,25 +25,17 @@ internal static class RoutineScheduler
         }
 
         var state = Slot.Value;
-        Routine r;
-        if (!unheld)
+        if (!state.Free.TryPop(out var r))
         {
-            r = new Routine(owner);
-        }
-        else if (state.Free.TryPop(out var free))
-        {
-            r = free;
-            r.Reuse(owner);
-        }
-        else
-        {
-            r = Routine.NewUnheld(owner);
+            r = new RoutineRecord();
         }
 
+        r.Begin(owner);
+        var handle = new Routine(r);
         r.Frames.Push(routine);
         state.Routines.Add(r);
         Step(r);
-        return r;
+        return handle;
     }
 
     public static void StopAll(Behaviour owner)
@@ -140,7 +132,7 @@ internal static class RoutineScheduler
         }
     }
 
-    // Ended routines leave the list, in place; the records of unheld ones are kept for later starts.
+    // Ended routines leave the list, in place; their records are kept for later starts.
     private static void Sweep()
     {
         var state = Slot.Value;
@@ -153,7 +145,7 @@ internal static class RoutineScheduler
             {
                 routines[kept++] = r;
             }
-            else if (r.Unheld)
+            else
             {
                 state.Free.Push(r);
             }
@@ -162,7 +154,7 @@ internal static class RoutineScheduler
         routines.RemoveRange(kept, routines.Count - kept);
     }
 
-    private static bool Poll(Routine r, CustomYieldInstruction wait)
+    private static bool Poll(RoutineRecord r, CustomYieldInstruction wait)
     {
         try
         {
@@ -176,9 +168,9 @@ internal static class RoutineScheduler
         }
     }
 
-    private static void Finish(Routine r) => r.Stop();
+    private static void Finish(RoutineRecord r) => r.Stop();
 
-    private static void Step(Routine r)
+    private static void Step(RoutineRecord r)
     {
         while (r.Wait != RoutineWait.Done)
         {
@@ -247,13 +239,13 @@ internal static class RoutineScheduler
                     r.FixedYieldStep = Slot.Value.FixedStepCounter;
                     return;
                 case Routine other:
-                    if (!other.IsRunning || other == r)
+                    if (!other.IsRunning || other.IsFor(r))
                     {
                         continue;
                     }
 
                     r.Wait = RoutineWait.OtherRoutine;
-                    r.WaitObject = other;
+                    r.WaitObject = top.Current;
                     return;
                 case IEnumerator nested:
                     r.Frames.Push(nested);
@@ -269,10 +261,10 @@ internal static class RoutineScheduler
     // reset reads as finished.
     private sealed class State : IDisposable
     {
-        public readonly List<Routine> Routines = [];
+        public readonly List<RoutineRecord> Routines = [];
 
-        // Records of unheld routines that ended, for the next unheld start.
-        public readonly Stack<Routine> Free = new();
+        // Records of routines that ended, for the next start.
+        public readonly Stack<RoutineRecord> Free = new();
         public int FixedStepCounter;
 
         public void Dispose()

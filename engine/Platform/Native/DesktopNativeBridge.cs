@@ -19,10 +19,13 @@ public sealed class DesktopNativeBridge : INativeBridge
     public const string HostObject = "QJPluginsGameObject";
 
     private const int MaxConfigurationBytes = 256 * 1024;
+    private const int MaxKeptRecords = 256;
+    private const int KeptLevels = 256;
     private readonly DesktopNativeObject activity;
     private readonly DesktopNativeObject serviceManager;
     private readonly Dictionary<string, DesktopNativeObject> services = new(StringComparer.Ordinal);
     private readonly List<int> levels = [];
+    private readonly Dictionary<(string Target, string Kind, string Name, string? Parameters), AnalyticsRecord> records = [];
     private readonly List<string> breadcrumbs = [];
     private readonly DesktopBundleStore bundles = new();
     private string consent = "ua";
@@ -148,7 +151,7 @@ public sealed class DesktopNativeBridge : INativeBridge
     /// <summary>The age the privacy service was given.</summary>
     public int Age { get; private set; }
 
-    /// <summary>The levels the popup manager was told, in order.</summary>
+    /// <summary>The latest levels the popup manager was told (at most 256), in order.</summary>
     public IReadOnlyList<int> Levels => levels;
 
     /// <summary>The crash tool's breadcrumbs.</summary>
@@ -235,9 +238,22 @@ public sealed class DesktopNativeBridge : INativeBridge
             });
     }
 
-    private static object? Record(string target, string kind, string name, string? parameters)
+    // A call written to the analytics file. The same few are written at every play, so a record is made once per
+    // content and kept (records are never changed), up to a bound past which the kept ones are dropped.
+    private object? Record(string target, string kind, string name, string? parameters)
     {
-        AnalyticsFile.Append(new AnalyticsRecord(kind, null, name, null, target, parameters));
+        if (!records.TryGetValue((target, kind, name, parameters), out var record))
+        {
+            if (records.Count >= MaxKeptRecords)
+            {
+                records.Clear();
+            }
+
+            record = new AnalyticsRecord(kind, null, name, null, target, parameters);
+            records[(target, kind, name, parameters)] = record;
+        }
+
+        AnalyticsFile.Append(record);
         return null;
     }
 
@@ -287,6 +303,11 @@ public sealed class DesktopNativeBridge : INativeBridge
         })
         .On("setLevel", args =>
         {
+            if (levels.Count == KeptLevels)
+            {
+                levels.RemoveAt(0);
+            }
+
             levels.Add(Int(args, 0));
             return null;
         });

@@ -17,6 +17,9 @@ public static partial class QJPAnalytics
     /// <summary>The targets of events sent without naming any.</summary>
     public const AnalyticsTargets DefaultTargets = AnalyticsTargets.ANALYTICS_TARGET_QJ_ANALYTICS;
 
+    // Past this many kept parameter texts, the kept ones are dropped and made again as they come.
+    private const int MaxKeptTexts = 1024;
+
     private static readonly string MissionExtrasText = KeysText(MissionExtras);
 
     private static readonly QJPService Service = new(nameof(QJPAnalytics), "getAnalytics", a => a.analytics);
@@ -45,14 +48,31 @@ public static partial class QJPAnalytics
         switch (Service.Mode)
         {
             case QJPServiceMode.Native:
-                Service.Invoke("logEvent", targets, eventName, QJPJson.ToText(eventParams), timed, @internal);
+                Service.Invoke("logEvent", QJPCallArgs.Box(targets), eventName, QJPJson.ToText(eventParams), QJPCallArgs.Box(timed), QJPCallArgs.Box(@internal));
                 break;
             case QJPServiceMode.Editor:
-                // Names and targets only: parameter values may carry identifiers.
-                Log.Info($"QJPAnalytics(editor): logEvent {eventName} targets {targets} ({eventParams?.Count ?? 0} parameters)");
+                LogEditorEvent(targets, eventName, eventParams?.Count ?? 0);
                 break;
         }
     }
+
+    // An event whose parameters are already text (one of the kept texts), neither timed nor internal.
+    private static void LogEventText(long targets, string eventName, string parameters, int count)
+    {
+        switch (Service.Mode)
+        {
+            case QJPServiceMode.Native:
+                Service.Invoke("logEvent", QJPCallArgs.Box(targets), eventName, parameters, QJPCallArgs.Box(false), QJPCallArgs.Box(false));
+                break;
+            case QJPServiceMode.Editor:
+                LogEditorEvent(targets, eventName, count);
+                break;
+        }
+    }
+
+    // Names and targets only: parameter values may carry identifiers.
+    private static void LogEditorEvent(long targets, string eventName, int count) =>
+        Log.Info($"QJPAnalytics(editor): logEvent {eventName} targets {targets} ({count} parameters)");
 
     /// <summary>Logs <paramref name="eventName"/> to the default targets.</summary>
     public static void LogEvent(string eventName, Dictionary<string, object>? eventParams = null) => LogEvent((long)DefaultTargets, eventName, eventParams);
@@ -85,6 +105,20 @@ public static partial class QJPAnalytics
         }
     }
 
+    // The one extra <paramref name="key"/> set to a number (the mission and the player's level), its text kept.
+    private static void AddExtra(string key, int value)
+    {
+        switch (Service.Mode)
+        {
+            case QJPServiceMode.Native:
+                Service.Invoke("addExtras", KeptText(key, value));
+                break;
+            case QJPServiceMode.Editor:
+                Log.Info($"QJPAnalytics(editor): addExtras {key}");
+                break;
+        }
+    }
+
     /// <summary>Removes the extras under <paramref name="keys"/> (sent as one text, each key followed by ';').</summary>
     public static void RemoveExtras(IEnumerable<string> keys)
     {
@@ -105,24 +139,29 @@ public static partial class QJPAnalytics
     public static void MissionStartedCloud(int id, Dictionary<string, object>? additionalParams)
     {
         RemoveExtras(MissionExtras);
-        AddExtras(new Dictionary<string, object> { ["missionID"] = id });
-        var parameters = Copy(additionalParams);
-        parameters["isTutorial"] = false;
-        LogEvent((long)AnalyticsTargets.ANALYTICS_TARGET_CLOUD, "missionStarted", parameters);
+        AddExtra("missionID", id);
+        if (additionalParams is null || additionalParams.Count == 0)
+        {
+            // The usual start sends no parameters of its own: its text is made once.
+            LogEventText((long)AnalyticsTargets.ANALYTICS_TARGET_CLOUD, "missionStarted", Slot.Value.NotTutorialText ??= NotTutorial(null), 1);
+            return;
+        }
+
+        LogEvent((long)AnalyticsTargets.ANALYTICS_TARGET_CLOUD, "missionStarted", NotTutorialParameters(additionalParams));
     }
 
     /// <summary>A mission ended: <paramref name="eventName"/> is logged to the cloud, then the mission extras are removed.</summary>
     public static void MissionCompleteCloud(string eventName, Dictionary<string, object>? additionalParams)
     {
-        LogEvent((long)AnalyticsTargets.ANALYTICS_TARGET_CLOUD, eventName, Copy(additionalParams));
+        LogEventText((long)AnalyticsTargets.ANALYTICS_TARGET_CLOUD, eventName, ParametersText(additionalParams), additionalParams?.Count ?? 0);
         RemoveExtras(MissionExtras);
     }
 
     /// <summary>The player reached <paramref name="level"/>: extra "userLevel" set, "levelUp" logged to the cloud.</summary>
     public static void LevelUpCloud(int level, Dictionary<string, object>? additionalParams)
     {
-        AddExtras(new Dictionary<string, object> { ["userLevel"] = level });
-        LogEvent((long)AnalyticsTargets.ANALYTICS_TARGET_CLOUD, "levelUp", Copy(additionalParams));
+        AddExtra("userLevel", level);
+        LogEventText((long)AnalyticsTargets.ANALYTICS_TARGET_CLOUD, "levelUp", ParametersText(additionalParams), additionalParams?.Count ?? 0);
     }
 
     /// <summary>A tutorial step was reached.</summary>
@@ -328,9 +367,62 @@ public static partial class QJPAnalytics
 
     private static Dictionary<string, object> Copy(Dictionary<string, object>? parameters) => parameters is null ? [] : new(parameters);
 
+    private static Dictionary<string, object> NotTutorialParameters(Dictionary<string, object>? additionalParams)
+    {
+        var parameters = Copy(additionalParams);
+        parameters["isTutorial"] = false;
+        return parameters;
+    }
+
+    private static string NotTutorial(Dictionary<string, object>? additionalParams) => QJPJson.ToText(NotTutorialParameters(additionalParams));
+
+    // The caller's parameters as text. None, and one number (a level's score), are the usual ones: the latter's text
+    // is kept by key and value. A copy would give the same text, so the caller's dictionary is read as it is.
+    private static string ParametersText(Dictionary<string, object>? parameters)
+    {
+        if (parameters is null || parameters.Count == 0)
+        {
+            return QJPJson.ToText(null);
+        }
+
+        if (parameters.Count == 1)
+        {
+            foreach (var (key, value) in parameters)
+            {
+                if (value is int number)
+                {
+                    return KeptText(key, number);
+                }
+            }
+        }
+
+        return QJPJson.ToText(parameters);
+    }
+
+    private static string KeptText(string key, int value)
+    {
+        var texts = Slot.Value.Texts;
+        if (!texts.TryGetValue((key, value), out var text))
+        {
+            if (texts.Count >= MaxKeptTexts)
+            {
+                texts.Clear();
+            }
+
+            text = QJPJson.ToText(new Dictionary<string, object> { [key] = value });
+            texts[(key, value)] = text;
+        }
+
+        return text;
+    }
+
     /// <summary>This world's waiting remote-value, dictionary and geo callbacks, the score source and the listeners.</summary>
     private sealed class State
     {
+        // The texts of one key and a number, and of a start's own parameters when the caller sends none.
+        public readonly Dictionary<(string Key, int Value), string> Texts = [];
+        public string? NotTutorialText;
+
         public readonly Dictionary<string, List<Action<string>>> ValueCallbacks = new(StringComparer.Ordinal);
         public readonly List<Action<Dictionary<string, object?>>> DictionaryCallbacks = [];
         public readonly List<Action<string>> GeoCallbacks = [];

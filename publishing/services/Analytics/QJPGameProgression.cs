@@ -35,7 +35,29 @@ public static class QJPGameProgression
     /// Calls the analytics operation <paramref name="methodName"/> with <paramref name="args"/>. Arguments that do
     /// not fit the operation are logged and the event dropped.
     /// </summary>
-    internal static void CallAnalyticsByReflection(string methodName, params object?[] args)
+    internal static void CallAnalyticsByReflection(string methodName, params object?[] args) => CallAnalytics(methodName, args);
+
+    // The mission and level events: their arguments go in an array kept for the next call, and a number in a kept box.
+    private static void CallAnalyticsByReflection(string methodName, int a, object? b) => CallAnalyticsRented(methodName, QJPCallArgs.Box(a), b);
+
+    private static void CallAnalyticsByReflection(string methodName, string a, object? b) => CallAnalyticsRented(methodName, a, b);
+
+    private static void CallAnalyticsRented(string methodName, object? a, object? b)
+    {
+        var args = QJPCallArgs.Rent(2);
+        args[0] = a;
+        args[1] = b;
+        try
+        {
+            CallAnalytics(methodName, args);
+        }
+        finally
+        {
+            QJPCallArgs.Return(args);
+        }
+    }
+
+    private static void CallAnalytics(string methodName, object?[] args)
     {
         if (QJPTypeRegistry.FindAnalyticsClass(AnalyticsClassName) is not { } methods)
         {

@@ -39,7 +39,7 @@ public static class QJPPopupMgr
     {
         if (Service.Mode == QJPServiceMode.Native)
         {
-            Service.Invoke("setLevel", level);
+            Service.Invoke("setLevel", QJPCallArgs.Box(level));
         }
     }
 }

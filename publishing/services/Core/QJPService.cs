@@ -100,6 +100,47 @@ internal sealed class QJPService
     /// <summary>Calls <paramref name="method"/> on the native service for its effect.</summary>
     public void Invoke(string method, params object?[] args) => Call<object?>(method, null, args);
 
+    /// <summary>Calls <paramref name="method"/> with one argument for its effect (the argument array is kept for the next call).</summary>
+    public void Invoke(string method, object? a)
+    {
+        var args = QJPCallArgs.Rent(1);
+        args[0] = a;
+        InvokeRented(method, args);
+    }
+
+    /// <summary>Calls <paramref name="method"/> with two arguments for its effect (the argument array is kept for the next call).</summary>
+    public void Invoke(string method, object? a, object? b)
+    {
+        var args = QJPCallArgs.Rent(2);
+        args[0] = a;
+        args[1] = b;
+        InvokeRented(method, args);
+    }
+
+    /// <summary>Calls <paramref name="method"/> with five arguments for its effect (the argument array is kept for the next call).</summary>
+    public void Invoke(string method, object? a, object? b, object? c, object? d, object? e)
+    {
+        var args = QJPCallArgs.Rent(5);
+        args[0] = a;
+        args[1] = b;
+        args[2] = c;
+        args[3] = d;
+        args[4] = e;
+        InvokeRented(method, args);
+    }
+
+    private void InvokeRented(string method, object?[] args)
+    {
+        try
+        {
+            Call<object?>(method, null, args);
+        }
+        finally
+        {
+            QJPCallArgs.Return(args);
+        }
+    }
+
     /// <summary>This world's native service object, asked for once.</summary>
     private sealed class Lookup
     {

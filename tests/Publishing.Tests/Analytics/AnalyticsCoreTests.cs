@@ -1,4 +1,5 @@
 using Engine.Platform;
+using Engine.Storage;
 using Morvane.QJPlugins;
 
 namespace Publishing.Tests.Analytics;
@@ -46,6 +47,39 @@ public sealed class AnalyticsCoreTests : IDisposable
         var levelUp = Record(() => AnalyticsCore.LevelUp(6));
         Assert.Contains(levelUp, l => l.StartsWith("analytics logEvent levelUp", StringComparison.Ordinal));
         Assert.Contains(levelUp, l => l.Contains("\"userLevel\":7", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Repeated_level_events_allocate_nothing_once_each_was_sent()
+    {
+        // A play's events (the set-up's level-up, the start, a fail or a completion), through the desktop's native
+        // side into the analytics file. The file's kept records and the popup manager's levels fill up first.
+        void Play(int level, int score)
+        {
+            AnalyticsCore.LevelUp(level);
+            AnalyticsCore.LevelStart(level);
+            AnalyticsCore.LevelFail(level);
+            AnalyticsCore.LevelStart(level);
+            AnalyticsCore.LevelComplete(level, score);
+        }
+
+        for (var i = 0; i < 300; i++)
+        {
+            Play(i % 3, 250 + (i % 2));
+        }
+
+        // Each play is measured on its own after the file's writer caught up, as a frame's events would be.
+        var allocated = new long[20];
+        for (var i = 0; i < allocated.Length; i++)
+        {
+            StorageWriter.Flush();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Play(i % 3, 250 + (i % 2));
+            allocated[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.All(allocated, bytes => Assert.Equal(0, bytes));
+        Assert.Equal("sdk progression Complete 2 251", Describe(AnalyticsFile.Records.Last(r => r.Kind == "progression")));
     }
 
     [Theory]

@@ -341,4 +341,46 @@ public sealed class RoutineTests : IDisposable
             Routine.Run(other, rearmed.Arm());
         });
     }
+
+    [Fact]
+    public void HeldRoutinesReuseTheirRecordsOnceEndedAndAStaleHandleNeverReachesTheNewerRoutine()
+    {
+        var first = runner.StartRoutine(Yielding(null, "first"));
+        host.RunFrames(2);
+        Assert.False(first.IsRunning);
+
+        // The next start may run in the first one's record: the first handle neither stops nor reports it.
+        var second = runner.StartRoutine(Yielding(null, "second"));
+        first.Stop();
+        runner.StopRoutine(first);
+        Assert.False(first.IsRunning);
+        Assert.True(second.IsRunning);
+        Assert.Same(runner, second.Owner);
+        Assert.Same(runner, first.Owner);
+        var waiting = runner.StartRoutine(Yielding(first, "waited"));
+        Assert.Equal("waited@2", log[^1]);
+        Assert.False(waiting.IsRunning);
+        host.Step();
+        Assert.Equal("second@2", log[^1]);
+        Assert.False(second.IsRunning);
+
+        // A handle kept for each start (a ball's flight) allocates nothing once the records are there.
+        var rearmed = new Rearmed(log) { Quiet = true };
+        Routine? handle = null;
+        void StartEachFrame()
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                handle?.Stop();
+                handle = runner.StartRoutine(rearmed.Arm());
+                host.RunFrames(2);
+            }
+        }
+
+        StartEachFrame();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        StartEachFrame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(handle is { IsRunning: true });
+    }
 }
