@@ -45,8 +45,11 @@ public sealed class UIAllocationTests : UIFixture
             UIRenderer.Draw();
         }
 
-        // Buffers grow to the longest text in the first round.
+        // Buffers grow to the longest text in the first round. Files the host handed to the storage writer before
+        // (settings, analytics) are written and reported first: under load their reports can come frames later.
         for (int i = 0; i < Counts.Length; i++) Frame(i);
+        Engine.Storage.StorageWriter.Flush();
+        Frame(0);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 3 * Counts.Length; i++) Frame(i);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
