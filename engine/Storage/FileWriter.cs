@@ -5,14 +5,22 @@ namespace Engine.Storage;
 
 /// <summary>
 /// The world's writer thread and what is handed to it (see <see cref="StorageWriter"/>). Hot path on the main thread:
-/// a hand-over copies the bytes into a pooled buffer under the lock and wakes the thread; once the file's entry and
-/// the pool's buffers exist it allocates nothing. The writer thread only touches files and its own entries: it never
-/// reads the world, and everything it learns goes back through <see cref="Report"/>, on the main thread.
+/// a hand-over copies the bytes into a buffer of the file's under the lock and wakes the thread. The writer thread
+/// only touches files and its own entries: it never reads the world, and everything it learns goes back through
+/// <see cref="Report"/>, on the main thread.
+/// <para>Each file keeps two buffers per kind of write: the one hand-overs fill and the one being written. They swap
+/// when a write begins, and once a write ends the writer thread makes the one it used as large as the largest batch
+/// the file has needed (making any bigger buffer itself). So how far the writer lags behind never decides whether a
+/// hand-over allocates: only a batch larger than any before it does.</para>
 /// </summary>
 internal sealed class FileWriter : IDisposable
 {
     // A write handed over this long ago and still unfinished holds up the end of the frame until it is done.
     private static readonly long Deadline = Stopwatch.Frequency * 50 / 1000;
+
+    // The largest buffer a file keeps for later batches; a batch larger than this (a writer stalled for long) gets one
+    // of its own, let go once written.
+    private const int KeptBufferSize = 1 << 20;
 
     private readonly object gate = new();
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
@@ -47,11 +55,11 @@ internal sealed class FileWriter : IDisposable
                 return;
             }
 
+            // A replacement makes whatever of the file still waits pointless: its own content is the whole file.
             var entry = EntryFor(path);
-            ReleaseWaiting(entry);
-            var buffer = pool.Rent(bytes.Length);
-            bytes.CopyTo(buffer);
-            entry.Replacement = buffer;
+            entry.AppendedLength = 0;
+            bytes.CopyTo(entry.Replacement.Fit(pool, bytes.Length, keep: 0));
+            entry.ReplacementWaiting = true;
             entry.ReplacementLength = bytes.Length;
             entry.ReplacementListener = listener;
             entry.ChunkWritten = chunkWritten;
@@ -72,19 +80,7 @@ internal sealed class FileWriter : IDisposable
 
             var entry = EntryFor(path);
             var length = entry.AppendedLength + bytes.Length;
-            if (entry.Appended is null || entry.Appended.Length < length)
-            {
-                var grown = pool.Rent(length);
-                if (entry.Appended is { } old)
-                {
-                    old.AsSpan(0, entry.AppendedLength).CopyTo(grown);
-                    pool.Return(old);
-                }
-
-                entry.Appended = grown;
-            }
-
-            bytes.CopyTo(entry.Appended.AsSpan(entry.AppendedLength));
+            bytes.CopyTo(entry.Appended.Fit(pool, length, keep: entry.AppendedLength).AsSpan(entry.AppendedLength));
             entry.AppendedLength = length;
             entry.AppendListener = listener;
             entry.Prepare = prepare;
@@ -236,18 +232,6 @@ internal sealed class FileWriter : IDisposable
         }
 
         return entry;
-    }
-
-    // A replacement makes whatever of the file still waits pointless: its own content is the whole file.
-    private void ReleaseWaiting(Entry entry)
-    {
-        if (entry.Replacement is { } replaced)
-        {
-            pool.Return(replaced);
-            entry.Replacement = null;
-        }
-
-        entry.AppendedLength = 0;
     }
 
     private void MakeReady(Entry entry)
@@ -402,34 +386,101 @@ internal sealed class FileWriter : IDisposable
         }
     }
 
-    // Under the lock: what the entry waits with becomes the job's, and the entry is free to take the next hand-over.
-    private Job Take(Entry entry)
+    // Under the lock: what the entry waits with becomes the job's, and the entry is free to take the next hand-over
+    // into its other buffers.
+    private static Job Take(Entry entry)
     {
-        var job = new Job(entry, entry.Replacement, entry.ReplacementLength, entry.ReplacementListener, entry.ChunkWritten,
-            entry.AppendedLength > 0 ? entry.Appended : null, entry.AppendedLength, entry.AppendListener, entry.Prepare);
-        entry.Replacement = null;
+        var replacement = entry.ReplacementWaiting ? entry.Replacement.Swap() : null;
+        var appended = entry.AppendedLength > 0 ? entry.Appended.Swap() : null;
+        var job = new Job(entry, replacement, entry.ReplacementLength, entry.ReplacementListener, entry.ChunkWritten,
+            appended, entry.AppendedLength, entry.AppendListener, entry.Prepare);
+        entry.ReplacementWaiting = false;
         entry.ReplacementListener = null;
         entry.ChunkWritten = null;
-        if (entry.AppendedLength > 0)
-        {
-            entry.Appended = null;
-            entry.AppendedLength = 0;
-        }
-
+        entry.AppendedLength = 0;
         return job;
     }
 
-    // Under the lock: the job's buffers go back to the pool.
+    // Under the lock, on the writer thread: the buffers the job wrote from are made ready for the file's next batch.
     private void Give(Job job)
     {
-        if (job.Replacement is { } replacement)
+        if (job.Replacement is not null)
         {
-            pool.Return(replacement);
+            job.Entry.Replacement.Written(pool, fillingEmpty: !job.Entry.ReplacementWaiting);
         }
 
-        if (job.Appended is { } appended)
+        if (job.Appended is not null)
         {
-            pool.Return(appended);
+            job.Entry.Appended.Written(pool, fillingEmpty: job.Entry.AppendedLength == 0);
+        }
+    }
+
+    /// <summary>
+    /// A file's two buffers for one kind of write (guarded by the writer's lock): <see cref="Filling"/> takes
+    /// hand-overs, the other is being written or idle. Both are kept as large as the largest batch so far (up to
+    /// <see cref="KeptBufferSize"/>).
+    /// </summary>
+    private struct BufferPair
+    {
+        public byte[]? Filling;
+        private byte[]? other;
+        private int size;
+
+        /// <summary>Makes <see cref="Filling"/> hold at least <paramref name="length"/> bytes, keeping its first <paramref name="keep"/>, and returns it.</summary>
+        public byte[] Fit(WriteBufferPool pool, int length, int keep)
+        {
+            if (Filling is { } filling && filling.Length >= length)
+            {
+                return filling;
+            }
+
+            size = int.Max(size, int.Min(length, KeptBufferSize));
+            var grown = pool.Rent(int.Max(length, size));
+            if (Filling is { } old)
+            {
+                old.AsSpan(0, keep).CopyTo(grown);
+                pool.Return(old);
+            }
+
+            return Filling = grown;
+        }
+
+        /// <summary>A write begins: the filled buffer goes to it and hand-overs fill the other.</summary>
+        public byte[] Swap()
+        {
+            var filled = Filling!;
+            Filling = other;
+            other = filled;
+            return filled;
+        }
+
+        /// <summary>
+        /// The write from the other buffer ended (on the writer thread, so what the main thread's next hand-overs need
+        /// is made here): it is made the kept size, and so is <see cref="Filling"/> when nothing waits in it. A buffer
+        /// past the kept size is let go.
+        /// </summary>
+        public void Written(WriteBufferPool pool, bool fillingEmpty)
+        {
+            other = Sized(pool, other);
+            if (fillingEmpty)
+            {
+                Filling = Sized(pool, Filling);
+            }
+        }
+
+        private readonly byte[] Sized(WriteBufferPool pool, byte[]? buffer)
+        {
+            if (buffer is not null && buffer.Length >= size && buffer.Length <= KeptBufferSize)
+            {
+                return buffer;
+            }
+
+            if (buffer is not null)
+            {
+                pool.Return(buffer);
+            }
+
+            return pool.Rent(size);
         }
     }
 
@@ -437,11 +488,12 @@ internal sealed class FileWriter : IDisposable
     private sealed class Entry(string path)
     {
         public readonly string Path = path;
-        public byte[]? Replacement;
+        public BufferPair Replacement;
+        public bool ReplacementWaiting;
         public int ReplacementLength;
         public IStorageWriteListener? ReplacementListener;
         public Action<Stream>? ChunkWritten;
-        public byte[]? Appended;
+        public BufferPair Appended;
         public int AppendedLength;
         public IStorageWriteListener? AppendListener;
         public Action<string>? Prepare;

@@ -209,4 +209,85 @@ public sealed class StorageWriterTests : IDisposable
         Assert.Contains("\"coins\": 59", File.ReadAllText(SettingsFile));
         Assert.Equal(60, File.ReadAllLines(Path.Combine(folder, AnalyticsFile.FileName)).Length);
     }
+
+    // How far the writer lags must not decide whether a hand-over allocates. Warmed by batches handed over one at a
+    // time and by one large batch filled while a single line was written, then held twice over: a middling batch is
+    // written while another like it fills. Before, the pool had made one buffer of that size and made a second here.
+    [Fact]
+    public void HandOversAllocateNothingWhileTheWriterIsBehindOnceAFileHadItsLargestBatch()
+    {
+        using var host = Start();
+        var analytics = Path.Combine(folder, AnalyticsFile.FileName);
+        var settingsFile = SettingsFile;
+        var other = Path.Combine(folder, "other.txt");
+        var line = "{\"kind\":\"logEvent\",\"name\":\"missionStarted\",\"params\":{\"missionID\":8}}\n"u8.ToArray();
+        var settings = new byte[700];
+        string? holdOn = null;
+        using var entered = new SemaphoreSlim(0);
+        using var release = new SemaphoreSlim(0);
+        StorageWriter.Probe = (path, stream) =>
+        {
+            if (stream is null && path == Volatile.Read(ref holdOn))
+            {
+                Volatile.Write(ref holdOn, null);
+                entered.Release();
+                release.Wait();
+            }
+        };
+
+        void Batch(int lines)
+        {
+            for (var i = 0; i < lines; i++)
+            {
+                StorageWriter.Append(analytics, line);
+                StorageWriter.Replace(settingsFile, settings);
+            }
+        }
+
+        // The file's first write is held while a batch of the given size fills.
+        long OneLineThenABatch(int lines)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Volatile.Write(ref holdOn, analytics);
+            Batch(1);
+            entered.Wait();
+            Batch(lines);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            release.Release();
+            StorageWriter.Flush();
+            return allocated;
+        }
+
+        // A batch waits behind another file's write, then is written (held) while a second one fills.
+        long BatchBehindBatch(int lines)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Volatile.Write(ref holdOn, other);
+            StorageWriter.Replace(other, line);
+            entered.Wait();
+            Batch(lines);
+            Volatile.Write(ref holdOn, analytics);
+            release.Release();
+            entered.Wait();
+            Batch(lines);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            release.Release();
+            StorageWriter.Flush();
+            return allocated;
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            Batch(1);
+            StorageWriter.Replace(other, line);
+            StorageWriter.Flush();
+        }
+
+        OneLineThenABatch(lines: 60);
+
+        Assert.Equal([0, 0, 0], new[] { BatchBehindBatch(lines: 12), BatchBehindBatch(lines: 5), OneLineThenABatch(lines: 60) });
+        Assert.Equal(10 + 61 + 24 + 10 + 61, File.ReadAllLines(analytics).Length);
+        Assert.Equal(settings, File.ReadAllBytes(settingsFile));
+        Assert.Empty(host.Log.OfLevel(LogLevel.Error));
+    }
 }
