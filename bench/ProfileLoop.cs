@@ -9,7 +9,8 @@ namespace Bench;
 /// paused moving platforms from <see cref="IdleItemScalingBenchmark"/>, or
 /// <see cref="Game.EventAllocationBenchmark"/>'s HUD re-enable) over and over for that long, so a profiler (dotnet-trace)
 /// can attach to the process once it prints "ready"; at the end it prints the median and fastest operation and what
-/// one operation allocated.
+/// one operation allocated. With <c>ALLOC_TYPES=RUNS</c> set it prints where one operation's bytes go, by type, instead
+/// (<see cref="AllocationTypes"/>).
 /// </summary>
 internal static class ProfileLoop
 {
@@ -67,6 +68,12 @@ internal static class ProfileLoop
                 break;
             default:
                 throw new ArgumentException(args[0]);
+        }
+
+        if (Environment.GetEnvironmentVariable("ALLOC_TYPES") is { } types)
+        {
+            AllocationTypes.Run(op, int.Parse(types));
+            return 0;
         }
 
         Console.WriteLine("ready");
