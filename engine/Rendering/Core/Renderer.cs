@@ -295,8 +295,9 @@ public abstract class Renderer : Behaviour
     /// </summary>
     private sealed class BlockShare
     {
-        // Distinct looks kept for sharing, and blocks kept for reuse; past these, blocks are made and let go as before.
-        // The stack is made at its size, so giving a block back never allocates.
+        // Distinct looks kept for sharing (past these the table starts again: renderers keep the blocks they hold,
+        // which stay unwritten), and blocks kept for reuse (past these they are let go). The stack is made at its
+        // size, so giving a block back never allocates.
         private const int SharedKept = 256;
         private const int FreeKept = 128;
 
@@ -309,7 +310,9 @@ public abstract class Renderer : Behaviour
             // A texture is an engine object that can be destroyed: a block holding one stays with its renderer.
             if (!values.HoldsNoTexture) return null;
             if (shared.TryGetValue(values, out var block)) return block;
-            if (shared.Count >= SharedKept) return null;
+            // Looks come and go with levels (and a renderer tinted in play gives its first looks once each): the
+            // oldest are not worth a search, and a long session must not fill the table for good.
+            if (shared.Count >= SharedKept) shared.Clear();
             block = new MaterialPropertyBlock();
             block.CopyFrom(values);
             shared.Add(block);
