@@ -80,17 +80,22 @@ internal static class ProfileLoop
         var watch = System.Diagnostics.Stopwatch.StartNew();
         var n = 0;
         var times = new List<double>();
+        var cpu = new List<double>();
         while (watch.Elapsed.TotalSeconds < seconds)
         {
             var t = System.Diagnostics.Stopwatch.GetTimestamp();
+            var c = ThreadCpu();
             var b = GC.GetAllocatedBytesForCurrentThread();
             op();
+            cpu.Add((ThreadCpu() - c) / 1e6);
             times.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t).TotalMilliseconds);
             if (n++ == 100) Console.WriteLine($"bytes/op {GC.GetAllocatedBytesForCurrentThread() - b}");
         }
 
         times.Sort();
-        Console.WriteLine($"{n} ops, median {times[times.Count / 2]:F4} ms, min {times[0]:F4} ms");
+        cpu.Sort();
+        // The thread's CPU time leaves out the time the scheduler gave other processes (the machine is shared).
+        Console.WriteLine($"{n} ops, median {times[times.Count / 2]:F4} ms, min {times[0]:F4} ms; thread CPU median {cpu[cpu.Count / 2]:F4} ms, min {cpu[0]:F4} ms");
         return 0;
     }
 
