@@ -9,7 +9,8 @@ namespace Bench;
 /// paused moving platforms from <see cref="IdleItemScalingBenchmark"/>, or
 /// <see cref="Game.EventAllocationBenchmark"/>'s HUD re-enable) over and over for that long, so a profiler (dotnet-trace)
 /// can attach to the process once it prints "ready"; at the end it prints the median and fastest operation and what
-/// one operation allocated.
+/// one operation allocated. With <c>ALLOC_TYPES=RUNS</c> set it prints where one operation's bytes go, by type, instead
+/// (<see cref="AllocationTypes"/>).
 /// </summary>
 internal static class ProfileLoop
 {
@@ -69,21 +70,32 @@ internal static class ProfileLoop
                 throw new ArgumentException(args[0]);
         }
 
+        if (Environment.GetEnvironmentVariable("ALLOC_TYPES") is { } types)
+        {
+            AllocationTypes.Run(op, int.Parse(types));
+            return 0;
+        }
+
         Console.WriteLine("ready");
         var watch = System.Diagnostics.Stopwatch.StartNew();
         var n = 0;
         var times = new List<double>();
+        var cpu = new List<double>();
         while (watch.Elapsed.TotalSeconds < seconds)
         {
             var t = System.Diagnostics.Stopwatch.GetTimestamp();
+            var c = ThreadCpu();
             var b = GC.GetAllocatedBytesForCurrentThread();
             op();
+            cpu.Add((ThreadCpu() - c) / 1e6);
             times.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t).TotalMilliseconds);
             if (n++ == 100) Console.WriteLine($"bytes/op {GC.GetAllocatedBytesForCurrentThread() - b}");
         }
 
         times.Sort();
-        Console.WriteLine($"{n} ops, median {times[times.Count / 2]:F4} ms, min {times[0]:F4} ms");
+        cpu.Sort();
+        // The thread's CPU time leaves out the time the scheduler gave other processes (the machine is shared).
+        Console.WriteLine($"{n} ops, median {times[times.Count / 2]:F4} ms, min {times[0]:F4} ms; thread CPU median {cpu[cpu.Count / 2]:F4} ms, min {cpu[0]:F4} ms");
         return 0;
     }
 

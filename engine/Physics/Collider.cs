@@ -151,15 +151,13 @@ public abstract class Collider : Behaviour
         return null;
     }
 
-    // For a collider on a child of its body's object: its pose and scale relative to the body when last built.
+    // For a collider on a child of its body's object: the transform version when its shapes were last built (the
+    // pose and scale relative to the body are kept in the collider's build record).
     [NonSerialized]
     internal int LastVersion = -1;
+    // What the collider's shapes were last built from; none until they first are (see ShapeBuild).
     [NonSerialized]
-    private Vector3 builtOffset;
-    [NonSerialized]
-    private Quaternion builtRotation;
-    [NonSerialized]
-    private Vector3 builtScale;
+    private ShapeBuild? build;
 
     /// <summary>True when the collider sits on another object than its body's (a compound child).</summary>
     internal bool FollowsOwnTransform => Body is { } b && b.Transform != Transform;
@@ -170,6 +168,16 @@ public abstract class Collider : Behaviour
         var t = Transform;
         LastVersion = t.Version;
         RelativePose(body, out var offset, out var rotation, out var scale);
+        // Never built, it compares with the record's starting values.
+        Vector3 builtOffset = default, builtScale = default;
+        Quaternion builtRotation = default;
+        if (build is { } built)
+        {
+            builtOffset = built.Offset;
+            builtRotation = built.Rotation;
+            builtScale = built.Scale;
+        }
+
         const float tolerance = 1e-5f;
         return (offset - builtOffset).SqrMagnitude > tolerance * tolerance
             || TurnedBy(builtRotation, rotation) > tolerance
@@ -200,7 +208,8 @@ public abstract class Collider : Behaviour
         if (Body is { } body)
         {
             LastVersion = Transform.Version;
-            RelativePose(body, out builtOffset, out builtRotation, out builtScale);
+            var built = build ??= ShapeBuild.Take();
+            RelativePose(body, out built.Offset, out built.Rotation, out built.Scale);
         }
     }
 
@@ -250,20 +259,6 @@ public abstract class Collider : Behaviour
         Capsule,
     }
 
-    // The primitive built last, kept for the next build: a collider switched off and on, or its body rebuilt or
-    // replaced, takes it again when nothing about it changed, so a level's events (a coin picked up, the next ball
-    // coming into play) make no new shapes.
-    [NonSerialized]
-    private RigidBodyShape? lastShape;
-    [NonSerialized]
-    private Primitive lastKind;
-    [NonSerialized]
-    private JVector lastSize;
-    [NonSerialized]
-    private JVector lastOffset;
-    [NonSerialized]
-    private JQuaternion lastRotation;
-
     /// <summary>
     /// The shape for a primitive of <paramref name="size"/> (sphere: X the radius; box: the sizes; capsule: X the
     /// radius, Y the length) at <paramref name="offset"/> and <paramref name="rotation"/> in the body frame: the one
@@ -272,9 +267,10 @@ public abstract class Collider : Behaviour
     private protected RigidBodyShape PrimitiveShape(Primitive kind, JVector size, JVector offset, JQuaternion rotation)
     {
         bool centred = IsCentred(offset, rotation);
-        if (lastShape is { RigidBody: null } last && lastKind == kind && lastSize.Equals(size) && lastOffset.Equals(offset)
-            && lastRotation.X == rotation.X && lastRotation.Y == rotation.Y && lastRotation.Z == rotation.Z
-            && lastRotation.W == rotation.W)
+        var built = build ??= ShapeBuild.Take();
+        if (built.Shape is { RigidBody: null } last && built.Kind == kind && built.Size.Equals(size) && built.ShapeOffset.Equals(offset)
+            && built.ShapeRotation.X == rotation.X && built.ShapeRotation.Y == rotation.Y && built.ShapeRotation.Z == rotation.Z
+            && built.ShapeRotation.W == rotation.W)
         {
             return last;
         }
@@ -300,13 +296,92 @@ public abstract class Collider : Behaviour
             made = Transformed(bare, offset, rotation);
         }
 
-        lastShape = made;
-        lastKind = kind;
-        lastSize = size;
-        lastOffset = offset;
-        lastRotation = rotation;
+        built.Shape = made;
+        built.Kind = kind;
+        built.Size = size;
+        built.ShapeOffset = offset;
+        built.ShapeRotation = rotation;
         return made;
     }
 
     private protected static float Abs(float v) => MathF.Abs(v);
+
+    /// <summary>A destroyed collider's build record goes back to the world for the next collider (see <see cref="ShapeBuild"/>).</summary>
+    private protected override void OnObjectDestroyed()
+    {
+        base.OnObjectDestroyed();
+        if (build is { } built)
+        {
+            build = null;
+            ShapeBuild.Give(built);
+        }
+    }
+
+    /// <summary>
+    /// What a collider's shapes were last built from: for a collider on a child of its body's object, its pose and
+    /// scale relative to the body; and the primitive built last, kept for the next build (a collider switched off and
+    /// on, or its body rebuilt or replaced, takes it again when nothing about it changed, so a level's events, a coin
+    /// picked up or the next ball coming into play, make no new shapes). Every collider in the world has one, so they
+    /// are kept apart from the colliders and handed on: a destroyed collider gives its record back, emptied, and the
+    /// next collider to build takes it. A level switch so reuses the old level's records.
+    /// </summary>
+    private sealed class ShapeBuild
+    {
+        // Enough for several large levels' colliders waiting for the next copy; more are let go.
+        private const int Kept = 4096;
+
+        private static readonly WorldLocal<FreeList> Free = new(static () => new FreeList());
+
+        public Vector3 Offset;
+        public Quaternion Rotation;
+        public Vector3 Scale;
+        public RigidBodyShape? Shape;
+        public Primitive Kind;
+        public JVector Size;
+        public JVector ShapeOffset;
+        public JQuaternion ShapeRotation;
+        // The next record given back, while this one waits in the world's list (a list through the records
+        // themselves, so giving one back allocates nothing).
+        private ShapeBuild? next;
+
+        public static ShapeBuild Take()
+        {
+            var free = Free.Value;
+            if (free.First is not { } built)
+            {
+                return new ShapeBuild();
+            }
+
+            free.First = built.next;
+            free.Count--;
+            built.next = null;
+            return built;
+        }
+
+        public static void Give(ShapeBuild built)
+        {
+            var free = Free.Value;
+            if (free.Count < Kept)
+            {
+                // As new: the shape belongs to the destroyed collider and is never taken by another.
+                built.Offset = default;
+                built.Rotation = default;
+                built.Scale = default;
+                built.Shape = null;
+                built.Kind = default;
+                built.Size = default;
+                built.ShapeOffset = default;
+                built.ShapeRotation = default;
+                built.next = free.First;
+                free.First = built;
+                free.Count++;
+            }
+        }
+
+        private sealed class FreeList
+        {
+            public ShapeBuild? First;
+            public int Count;
+        }
+    }
 }

@@ -60,7 +60,7 @@ internal static class SceneCloner
 
     private static SceneObject CopyObject(SceneObject source, Transform? parent, Dictionary<EngineObject, EngineObject> map, List<(Component, Component, EventBirths.Range)> pairs)
     {
-        var copy = SceneObject.CreateDetached(source.Name, source.ComponentList.Count, source.Transform.ChildCount);
+        var copy = SceneObject.CreateDetachedCopy(source);
         map[source] = copy;
         map[source.Transform] = copy.Transform;
         copy.Layer = source.Layer;

@@ -9,7 +9,7 @@ internal static class ObjectInstantiation
         original.ThrowIfDestroyed();
         return original switch
         {
-            SceneObject so => (T)(EngineObject)Place(ObjectCloner.Current.CloneHierarchy(so), parent, null),
+            SceneObject so => (T)(EngineObject)PlaceCopy(so, parent, null),
             Component c => (T)(EngineObject)CloneComponent(c, parent, null),
             _ => (T)(original.CopyAssetForInstantiate() ?? ObjectCloner.Current.CloneAsset(original)),
         };
@@ -21,7 +21,7 @@ internal static class ObjectInstantiation
         original.ThrowIfDestroyed();
         return original switch
         {
-            SceneObject so => (T)(EngineObject)Place(ObjectCloner.Current.CloneHierarchy(so), parent, (position, rotation)),
+            SceneObject so => (T)(EngineObject)PlaceCopy(so, parent, (position, rotation)),
             Component c => (T)(EngineObject)CloneComponent(c, parent, (position, rotation)),
             _ => (T)(original.CopyAssetForInstantiate() ?? ObjectCloner.Current.CloneAsset(original)),
         };
@@ -34,7 +34,15 @@ internal static class ObjectInstantiation
         var copy = ObjectCloner.Current.CloneHierarchy(source);
         var result = copy.ComponentList[index];
         Place(copy, parent, pose);
+        SizeHints.Learn(source, copy);
         return result;
+    }
+
+    private static SceneObject PlaceCopy(SceneObject original, Transform? parent, (Vector3 Position, Quaternion Rotation)? pose)
+    {
+        var copy = Place(ObjectCloner.Current.CloneHierarchy(original), parent, pose);
+        SizeHints.Learn(original, copy);
+        return copy;
     }
 
     private static SceneObject Place(SceneObject copy, Transform? parent, (Vector3 Position, Quaternion Rotation)? pose)

@@ -4,7 +4,8 @@ namespace Engine;
 /// The storage of a scene object's components and of a transform's children: an array and a count kept in the owner
 /// itself. Every copied object has both, so a list object of their own was two more allocations per object (and the
 /// children's list was made even for the many objects that never get a child). The array is made at the first add,
-/// at the size asked for with <see cref="Reserve"/> (a copy knows its original's) or else small, and grows by doubling.
+/// at the size asked for with <see cref="Reserve"/> (a copy knows its original's, and how large earlier copies grew) or
+/// else small, and grows by doubling.
 /// A mutable struct: use it only through the owner's field, never a copy.
 /// </summary>
 internal struct PartList<T> where T : class
@@ -13,8 +14,26 @@ internal struct PartList<T> where T : class
 
     private T[]? items;
     private int count;
+    // The most items a copy of this list held once the copy had woken (see SizeHints): later copies are made at that
+    // size, so the components a copy adds as it wakes (a visual's renderer) find room.
+    private int copiedCount;
 
     public readonly int Count => count;
+
+    /// <summary>The size a copy's list is made at: the items here, or more if earlier copies grew as they woke.</summary>
+    public readonly int CopySize => Math.Max(count, copiedCount);
+
+    /// <summary>True once a copy's size has been noted.</summary>
+    public readonly bool CopySizeKnown => copiedCount > 0;
+
+    /// <summary>Notes that a copy of this list held <paramref name="size"/> items once it had woken.</summary>
+    public void NoteCopySize(int size)
+    {
+        if (size > copiedCount)
+        {
+            copiedCount = size;
+        }
+    }
 
     public readonly T this[int index]
     {

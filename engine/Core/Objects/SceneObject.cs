@@ -45,14 +45,16 @@ public sealed partial class SceneObject : EngineObject
     internal static SceneObject CreateDetached(string name) => new(name, null, detached: true);
 
     /// <summary>
-    /// A detached object (see <see cref="CreateDetached(string)"/>) with room for <paramref name="components"/>
-    /// components (its transform included) and <paramref name="children"/> children: a copy is made with its
-    /// original's counts, so its lists are made once, at their size.
+    /// A detached copy of <paramref name="original"/> (see <see cref="CreateDetached(string)"/>) with room for its
+    /// components and children: as many as it has, or as earlier copies held once they woke (see
+    /// <see cref="SizeHints"/>), so the copy's lists are made once, at their size. Until a copy has been seen
+    /// awake, a few components are left room for.
     /// </summary>
-    internal static SceneObject CreateDetached(string name, int components, int children)
+    internal static SceneObject CreateDetachedCopy(SceneObject original)
     {
-        var obj = new SceneObject(name, null, detached: true, Math.Max(components, 4));
-        obj.transform.Children.Reserve(children);
+        var components = original.Parts.CopySizeKnown ? original.Parts.CopySize : Math.Max(original.Parts.Count, 4);
+        var obj = new SceneObject(original.Name, null, detached: true, components);
+        obj.transform.Children.Reserve(original.transform.Children.CopySize);
         return obj;
     }
 

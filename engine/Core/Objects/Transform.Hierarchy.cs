@@ -24,6 +24,9 @@ public sealed partial class Transform
     /// </summary>
     internal int ChildrenVersion { get; private set; }
 
+    /// <summary>Notes on <paramref name="original"/>'s list how many children this copy of it holds (see SizeHints).</summary>
+    internal void NoteChildrenOn(Transform original) => original.Children.NoteCopySize(Children.Count);
+
     /// <summary>Notes a change to the list of direct children (see <see cref="ChildrenVersion"/>).</summary>
     internal void ChildrenChanged() => ChildrenVersion++;
 

@@ -12,14 +12,11 @@ public sealed partial class Transform : Component
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
-    private Matrix4x4 localToWorld;
-    private Quaternion worldRotation;
-    // The inverse of localToWorld, worked out again when it is asked for after a change.
-    private Matrix4x4 worldToLocal;
+    // The world pose worked out from the local one (see WorldPose); none until it is first asked for.
+    private WorldPose? world;
     // The pose it is drawn from: the record of the body that moved it (see Transform.Drawn.cs).
     private DrawnPose? drawn;
     private bool worldDirty = true;
-    private bool inverseDirty = true;
 
     internal Transform(SceneObject owner)
         : base(owner)
@@ -79,8 +76,7 @@ public sealed partial class Transform : Component
         get
         {
             ThrowIfDestroyed();
-            Refresh();
-            return worldRotation;
+            return Refresh().Rotation;
         }
         set
         {
@@ -173,8 +169,7 @@ public sealed partial class Transform : Component
         get
         {
             ThrowIfDestroyed();
-            Refresh();
-            return localToWorld;
+            return Refresh().LocalToWorld;
         }
     }
 
@@ -184,14 +179,14 @@ public sealed partial class Transform : Component
         get
         {
             ThrowIfDestroyed();
-            Refresh();
-            if (inverseDirty)
+            var pose = Refresh();
+            if (pose.InverseDirty)
             {
-                worldToLocal = Matrix4x4.Inverse(localToWorld);
-                inverseDirty = false;
+                pose.WorldToLocal = Matrix4x4.Inverse(pose.LocalToWorld);
+                pose.InverseDirty = false;
             }
 
-            return worldToLocal;
+            return pose.WorldToLocal;
         }
     }
 
@@ -309,39 +304,108 @@ public sealed partial class Transform : Component
 
     private static float Divide(float a, float b) => b == 0f ? 0f : a / b;
 
-    private void Refresh()
+    private WorldPose Refresh()
     {
-        if (!worldDirty)
+        var pose = world;
+        if (pose is not null && !worldDirty)
         {
-            return;
+            return pose;
         }
 
+        pose ??= world = WorldPose.Take();
         var local = Matrix4x4.TRS(localPosition, localRotation, localScale);
         if (parent is null)
         {
-            localToWorld = local;
-            worldRotation = localRotation;
+            pose.LocalToWorld = local;
+            pose.Rotation = localRotation;
         }
         else
         {
-            localToWorld = parent.LocalToWorldMatrix * local;
-            worldRotation = parent.Rotation * localRotation;
+            pose.LocalToWorld = parent.LocalToWorldMatrix * local;
+            pose.Rotation = parent.Rotation * localRotation;
         }
 
         worldDirty = false;
-        inverseDirty = true;
+        pose.InverseDirty = true;
+        return pose;
     }
 
     private void Invalidate()
     {
+        // The inverse is marked stale when the pose is next worked out.
         worldDirty = true;
-        inverseDirty = true;
         HasChanged = true;
         Version++;
         Watcher?.TransformChanged(this);
         for (var i = 0; i < Children.Count; i++)
         {
             Children[i].Invalidate();
+        }
+    }
+
+    /// <summary>A destroyed transform hands its world pose back for the transforms made after it.</summary>
+    private protected override void OnObjectDestroyed()
+    {
+        if (world is { } pose)
+        {
+            world = null;
+            worldDirty = true;
+            WorldPose.Give(pose);
+        }
+    }
+
+    /// <summary>
+    /// The world pose of a transform: its local-to-world matrix, its world rotation and the inverse matrix, kept until
+    /// the pose of the transform or an ancestor changes. Every transform asked for its world pose has one, so they are
+    /// kept apart from the transform and handed on: a destroyed transform gives its record back to the world, and the
+    /// next transform to need one takes it. Copying a level and then dropping the one before it (a level switch, a
+    /// spawned ball after a killed one) so reuses the records and allocates only the transforms themselves.
+    /// </summary>
+    private sealed class WorldPose
+    {
+        // Enough for several large levels' worth of transforms waiting for the next copy; more are let go.
+        private const int Kept = 8192;
+
+        private static readonly WorldLocal<FreeList> Free = new(static () => new FreeList());
+
+        public Matrix4x4 LocalToWorld;
+        // The inverse of LocalToWorld, worked out again when it is asked for after a change.
+        public Matrix4x4 WorldToLocal;
+        public Quaternion Rotation;
+        public bool InverseDirty = true;
+        // The next record given back, while this one waits in the world's list (a list through the records
+        // themselves, so giving one back allocates nothing however many are waiting).
+        private WorldPose? next;
+
+        public static WorldPose Take()
+        {
+            var free = Free.Value;
+            if (free.First is not { } pose)
+            {
+                return new WorldPose();
+            }
+
+            free.First = pose.next;
+            free.Count--;
+            pose.next = null;
+            return pose;
+        }
+
+        public static void Give(WorldPose pose)
+        {
+            var free = Free.Value;
+            if (free.Count < Kept)
+            {
+                pose.next = free.First;
+                free.First = pose;
+                free.Count++;
+            }
+        }
+
+        private sealed class FreeList
+        {
+            public WorldPose? First;
+            public int Count;
         }
     }
 }

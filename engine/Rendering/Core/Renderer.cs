@@ -10,10 +10,24 @@ namespace Engine.Rendering;
 public abstract class Renderer : Behaviour
 {
     private static readonly WorldLocal<Registry> Slot = new(static () => new Registry());
+    // One empty slot, shared by the world's renderers until they are given a material (most visuals are tinted
+    // through their block and never are). It is never written: a renderer writes a slot in an array of its own.
+    private static readonly WorldLocal<Material?[]> NoMaterial = new(static () => [null]);
     [Serialized]
-    private Material?[] materials = [null];
+    private Material?[] materials = NoMaterial.Value;
+    // Set while materials may be an array another renderer also holds.
+    [NonSerialized]
+    private bool materialsShared = true;
     [NonSerialized]
     private MaterialPropertyBlock? block;
+    // Set while block is one the world shares among renderers given the same values (see Blocks); it is then never
+    // written, and a renderer given other values takes a block of its own.
+    [NonSerialized]
+    private bool blockShared;
+    // Set once a block has been given: a renderer given values again is likely to be given them often (a tint, a
+    // fade) and keeps a block of its own to write them into.
+    [NonSerialized]
+    private bool blockGiven;
     [NonSerialized]
     private MaterialPropertyBlock?[] slotBlocks = [];
     [NonSerialized]
@@ -29,7 +43,12 @@ public abstract class Renderer : Behaviour
         set
         {
             if (materials.Length == 0) materials = [value];
-            else materials[0] = value;
+            else
+            {
+                if (materialsShared) materials = (Material?[])materials.Clone();
+                materials[0] = value;
+            }
+            materialsShared = false;
         }
     }
 
@@ -52,7 +71,11 @@ public abstract class Renderer : Behaviour
     public Material?[] SharedMaterials
     {
         get => (Material?[])materials.Clone();
-        set => materials = value is null || value.Length == 0 ? [null] : (Material?[])value.Clone();
+        set
+        {
+            materials = value is null || value.Length == 0 ? [null] : (Material?[])value.Clone();
+            materialsShared = false;
+        }
     }
 
     [Serialized]
@@ -122,13 +145,37 @@ public abstract class Renderer : Behaviour
     /// <summary>Overrides material values for this renderer with a copy of <paramref name="block"/> (null or empty removes).</summary>
     public void SetPropertyBlock(MaterialPropertyBlock? block)
     {
+        var first = !blockGiven;
+        blockGiven = true;
         if (block is null || block.IsEmpty)
         {
-            this.block = null;
+            DropBlock();
             return;
         }
-        this.block ??= new MaterialPropertyBlock();
+        if (this.block is { } own && !blockShared)
+        {
+            own.CopyFrom(block);
+            return;
+        }
+        // A renderer's first values are the look it is made with, which many renderers share (a level's visuals
+        // tinted alike): they take the world's block of those values.
+        if (first && Slot.Value.Blocks.Share(block) is { } shared)
+        {
+            this.block = shared;
+            blockShared = true;
+            return;
+        }
+        this.block = Slot.Value.Blocks.Take();
+        blockShared = false;
         this.block.CopyFrom(block);
+    }
+
+    // Lets go of the all-slot block; one of the renderer's own goes back to the world for another renderer.
+    private void DropBlock()
+    {
+        if (this.block is { } own && !blockShared) Slot.Value.Blocks.Give(own);
+        this.block = null;
+        blockShared = false;
     }
 
     /// <summary>Overrides material values for one slot; these win over the all-slot block.</summary>
@@ -206,6 +253,13 @@ public abstract class Renderer : Behaviour
         }
     }
 
+    /// <summary>A destroyed renderer's own block goes back to the world (see <see cref="BlockShare"/>).</summary>
+    private protected override void OnObjectDestroyed()
+    {
+        base.OnObjectDestroyed();
+        DropBlock();
+    }
+
     /// <summary>World box of a local box under a matrix: the box around its eight transformed corners.</summary>
     internal static Bounds TransformBounds(Bounds local, Matrix4x4 m)
     {
@@ -223,11 +277,56 @@ public abstract class Renderer : Behaviour
     private sealed class Registry : IDisposable
     {
         public readonly List<Renderer> Renderers = [];
+        public readonly BlockShare Blocks = new();
 
         public void Dispose()
         {
             foreach (var r in Renderers) r.listIndex = -1;
             Renderers.Clear();
+        }
+    }
+
+    /// <summary>
+    /// The world's property blocks for renderers. Every visual of a level is given its colour as it wakes, in a block
+    /// of its own it would never write again; renderers given the same values share one block instead, which no one
+    /// writes (a renderer keeps a block private and hands out copies). A renderer given values again takes a block of
+    /// its own: one a destroyed renderer gave back if there is one, so a copied level's tints and fades in play make
+    /// no new blocks once the level before was dropped.
+    /// </summary>
+    private sealed class BlockShare
+    {
+        // Distinct looks kept for sharing (past these the table starts again: renderers keep the blocks they hold,
+        // which stay unwritten), and blocks kept for reuse (past these they are let go). The stack is made at its
+        // size, so giving a block back never allocates.
+        private const int SharedKept = 256;
+        private const int FreeKept = 128;
+
+        private readonly HashSet<MaterialPropertyBlock> shared = new(new MaterialPropertyBlock.SameOverrides());
+        private readonly Stack<MaterialPropertyBlock> free = new(FreeKept);
+
+        /// <summary>The shared block with <paramref name="values"/>' overrides, made if need be; null for one not to share.</summary>
+        public MaterialPropertyBlock? Share(MaterialPropertyBlock values)
+        {
+            // A texture is an engine object that can be destroyed: a block holding one stays with its renderer.
+            if (!values.HoldsNoTexture) return null;
+            if (shared.TryGetValue(values, out var block)) return block;
+            // Looks come and go with levels (and a renderer tinted in play gives its first looks once each): the
+            // oldest are not worth a search, and a long session must not fill the table for good.
+            if (shared.Count >= SharedKept) shared.Clear();
+            block = new MaterialPropertyBlock();
+            block.CopyFrom(values);
+            shared.Add(block);
+            return block;
+        }
+
+        /// <summary>A block for one renderer alone.</summary>
+        public MaterialPropertyBlock Take() => free.TryPop(out var block) ? block : new MaterialPropertyBlock();
+
+        /// <summary>Takes back a renderer's own block, emptied.</summary>
+        public void Give(MaterialPropertyBlock block)
+        {
+            block.Clear();
+            if (free.Count < FreeKept) free.Push(block);
         }
     }
 }

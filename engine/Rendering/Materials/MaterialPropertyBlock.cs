@@ -121,6 +121,65 @@ public sealed class MaterialPropertyBlock
         Texture,
     }
 
+    /// <summary>True when the block overrides no texture (it holds no engine object, so it may be kept by the world).</summary>
+    internal bool HoldsNoTexture
+    {
+        get
+        {
+            for (int i = 0; i < count; i++)
+            {
+                if (entries[i].Kind == Kind.Texture) return false;
+            }
+            return true;
+        }
+    }
+
     // A float is kept in the vector's x.
     private readonly record struct Entry(string Name, Kind Kind, Vector4 Value, Texture? Texture);
+
+    /// <summary>
+    /// Blocks with the same overrides in the same order, the values equal bit for bit: one can stand for the other
+    /// and no reader can tell them apart.
+    /// </summary>
+    internal sealed class SameOverrides : IEqualityComparer<MaterialPropertyBlock>
+    {
+        public bool Equals(MaterialPropertyBlock? a, MaterialPropertyBlock? b)
+        {
+            if (ReferenceEquals(a, b)) return true;
+            if (a is null || b is null || a.count != b.count) return false;
+            for (int i = 0; i < a.count; i++)
+            {
+                ref readonly var x = ref a.entries[i];
+                ref readonly var y = ref b.entries[i];
+                if (x.Kind != y.Kind || !string.Equals(x.Name, y.Name, StringComparison.Ordinal)
+                    || !ReferenceEquals(x.Texture, y.Texture) || !SameBits(x.Value, y.Value))
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+
+        public int GetHashCode(MaterialPropertyBlock block)
+        {
+            var hash = new HashCode();
+            for (int i = 0; i < block.count; i++)
+            {
+                ref readonly var e = ref block.entries[i];
+                hash.Add(e.Name);
+                hash.Add(e.Kind);
+                hash.Add(BitConverter.SingleToInt32Bits(e.Value.x));
+                hash.Add(BitConverter.SingleToInt32Bits(e.Value.y));
+                hash.Add(BitConverter.SingleToInt32Bits(e.Value.z));
+                hash.Add(BitConverter.SingleToInt32Bits(e.Value.w));
+            }
+            return hash.ToHashCode();
+        }
+
+        private static bool SameBits(Vector4 a, Vector4 b) =>
+            BitConverter.SingleToInt32Bits(a.x) == BitConverter.SingleToInt32Bits(b.x)
+            && BitConverter.SingleToInt32Bits(a.y) == BitConverter.SingleToInt32Bits(b.y)
+            && BitConverter.SingleToInt32Bits(a.z) == BitConverter.SingleToInt32Bits(b.z)
+            && BitConverter.SingleToInt32Bits(a.w) == BitConverter.SingleToInt32Bits(b.w);
+    }
 }

@@ -10,8 +10,10 @@ namespace Engine.Rendering;
 /// <para>States: playing (emitting while inside the run), paused (frozen), stopped (no emission; live particles
 /// finish). <see cref="Stop"/> makes the system stopped at once. A non-looping system stops itself at the end of
 /// its run. Once stopped with no particles left, <see cref="StopAction"/> runs and <see cref="Stopped"/> fires.</para>
-/// Hot path: particles live in one array that only grows, made with the system (a copied level's effects, a coin's
-/// burst say, then emit in play without allocating); a frame's simulation allocates nothing.
+/// Hot path: particles live in one array that only grows, taken with the system (a copied level's effects, a coin's
+/// burst say, then emit in play without allocating); a frame's simulation allocates nothing. A destroyed system gives
+/// its array back to the world and the next system made takes it, so copying a level after dropping the one before
+/// makes no new arrays.
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
@@ -21,7 +23,7 @@ public sealed class ParticleSystem : Behaviour
     [Serialized]
     private List<ParticleBurst> bursts = [];
     [NonSerialized]
-    private Particle[] particles = new Particle[16];
+    private Particle[] particles = ParticleBuffers.Take();
     [NonSerialized]
     private int count;
     [NonSerialized]
@@ -322,6 +324,16 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Live particles for the renderer.</summary>
     internal ReadOnlySpan<Particle> LiveParticles => this.particles.AsSpan(0, this.count);
 
+    /// <summary>The particle array goes back to the world for the next system (see <see cref="ParticleBuffers"/>).</summary>
+    private protected override void OnObjectDestroyed()
+    {
+        base.OnObjectDestroyed();
+        var buffer = this.particles;
+        this.particles = [];
+        this.count = 0;
+        ParticleBuffers.Give(buffer);
+    }
+
     /// <inheritdoc/>
     protected override void Awake()
     {
@@ -407,7 +419,7 @@ public sealed class ParticleSystem : Behaviour
     private void EmitOne()
     {
         if (this.count >= MaxParticles) return;
-        if (this.count == this.particles.Length) Array.Resize(ref this.particles, Math.Max(16, this.particles.Length * 2));
+        if (this.count == this.particles.Length) Array.Resize(ref this.particles, Math.Max(ParticleBuffers.FirstSize, this.particles.Length * 2));
         ShapePoint(out var localPos, out var localDir);
         float speed = StartSpeed.Evaluate(NextFloat());
         var p = new Particle

@@ -85,6 +85,51 @@ public class CompoundTests
         Assert.Equal(4.5f, hit.Distance, 3);
     }
 
+    // A collider keeps the shape it built last for its next build. One made where a destroyed one stood, with the
+    // same size (on its own, or on the same body), must build its own: hits, contacts and triggers name the collider
+    // a shape belongs to.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AColliderMadeWhereADestroyedOneStoodBuildsItsOwnShape(bool onABody)
+    {
+        using var host = PhysicsFixture.Host();
+        Physics.Gravity = Vector3.Zero;
+        var carrier = new SceneObject("Carrier");
+        carrier.AddComponent<Rigidbody>().IsKinematic = true;
+        new SceneObject("Anchor").Transform.SetParent(carrier.Transform, false);
+        carrier.Transform.GetChild(0).SceneObject.AddComponent<SphereCollider>();
+        BoxCollider Make(string name)
+        {
+            var obj = new SceneObject(name);
+            if (onABody)
+            {
+                obj.Transform.SetParent(carrier.Transform, false);
+            }
+
+            obj.Transform.LocalPosition = new Vector3(0f, 0f, 4f);
+            return obj.AddComponent<BoxCollider>();
+        }
+
+        var first = Make("First");
+        host.Step();
+        Assert.True(Physics.Raycast(new Vector3(0f, 5f, 4f), Vector3.Down, out var hit));
+        Assert.Same(first, hit.Collider);
+        EngineObject.DestroyImmediate(first.SceneObject);
+        host.Step();
+
+        var second = Make("Second");
+        host.Step();
+        Assert.True(Physics.Raycast(new Vector3(0f, 5f, 4f), Vector3.Down, out hit));
+        Assert.Same(second, hit.Collider);
+        Assert.Equal(4.5f, hit.Distance, 3);
+        // Moved, the second is rebuilt where it went.
+        second.Transform.LocalPosition = new Vector3(0f, 0f, 8f);
+        host.Step();
+        Assert.True(Physics.Raycast(new Vector3(0f, 5f, 8f), Vector3.Down, out hit));
+        Assert.Same(second, hit.Collider);
+    }
+
     [Fact]
     public void DynamicBodyUnderAMovingKinematicBodyKeepsItsSimulatedPose()
     {

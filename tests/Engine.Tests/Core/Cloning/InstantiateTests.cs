@@ -20,6 +20,60 @@ public sealed class InstantiateTests : IDisposable
         protected override void Awake() => PositionAtAwake = Transform.Position;
     }
 
+    // Adds two components and two children as it wakes, and drops its first child.
+    private sealed class Grower : Behaviour
+    {
+        protected override void Awake()
+        {
+            SceneObject.AddComponent<Holder>();
+            SceneObject.AddComponent<Holder>();
+            new SceneObject("grown").Transform.SetParent(Transform, false);
+            new SceneObject("grown2").Transform.SetParent(Transform, false);
+            DestroyImmediate(Transform.GetChild(0).SceneObject);
+        }
+    }
+
+    // Copies are made with room for what earlier copies held once awake; copies whose shape changes as they wake, an
+    // inactive part included, keep all their parts in order however many copies came before.
+    [Fact]
+    public void CopiesThatGrowOrShrinkAsTheyWakeKeepEveryPart()
+    {
+        // The template waits under an inactive shelf, so it never wakes itself.
+        var shelf = new SceneObject("shelf");
+        shelf.SetActive(false);
+        var template = new SceneObject("template");
+        template.Transform.SetParent(shelf.Transform, false);
+        template.AddComponent<Grower>();
+        foreach (var name in new[] { "a", "b" })
+        {
+            var child = new SceneObject(name);
+            child.Transform.SetParent(template.Transform, false);
+            child.AddComponent<Grower>();
+            new SceneObject(name + "1").Transform.SetParent(child.Transform, false);
+        }
+
+        var sleeper = new SceneObject("sleeper");
+        sleeper.Transform.SetParent(template.Transform, false);
+        sleeper.SetActive(false);
+        sleeper.AddComponent<Grower>();
+        new SceneObject("s1").Transform.SetParent(sleeper.Transform, false);
+
+        for (var round = 0; round < 3; round++)
+        {
+            var copy = EngineObject.Instantiate(template);
+            Assert.Equal(["Transform", "Grower", "Holder", "Holder"], copy.Components.Select(c => c.GetType().Name));
+            Assert.Equal(["b", "sleeper", "grown", "grown2"], Enumerable.Range(0, copy.Transform.ChildCount).Select(i => copy.Transform.GetChild(i).SceneObject.Name));
+            var b = copy.Transform.GetChild(0);
+            Assert.Equal(["Transform", "Grower", "Holder", "Holder"], b.SceneObject.Components.Select(c => c.GetType().Name));
+            Assert.Equal(["grown", "grown2"], Enumerable.Range(0, b.ChildCount).Select(i => b.GetChild(i).SceneObject.Name));
+            var asleep = copy.Transform.GetChild(1);
+            Assert.Equal(["Transform", "Grower"], asleep.SceneObject.Components.Select(c => c.GetType().Name));
+            Assert.Equal("s1", asleep.GetChild(0).SceneObject.Name);
+            asleep.SceneObject.SetActive(true);
+            Assert.Equal(["Transform", "Grower", "Holder", "Holder"], asleep.SceneObject.Components.Select(c => c.GetType().Name));
+        }
+    }
+
     [Fact]
     public void CopiesFieldsRemapsInsideReferencesAndRunsAwakeWithThePoseInPlace()
     {

@@ -42,6 +42,40 @@ public sealed class TransformTests : IDisposable
         Near(child.LocalPosition, parent.InverseTransformPoint(child.Position));
     }
 
+    // A destroyed transform hands its world pose on to the next transform that needs one: the next one works out its
+    // own, inverse included, and taking a handed-on pose allocates nothing.
+    [Fact]
+    public void ATransformMadeAfterOneWasDestroyedWorksOutItsOwnWorldPose()
+    {
+        var parent = new SceneObject("parent").Transform;
+        parent.Position = new Vector3(10, 0, 0);
+        var gone = new SceneObject("gone").Transform;
+        gone.SetParent(parent, false);
+        gone.LocalPosition = new Vector3(1, 2, 3);
+        gone.LocalRotation = Quaternion.Euler(0, 90, 0);
+        _ = gone.WorldToLocalMatrix;
+        _ = gone.Rotation;
+        EngineObject.DestroyImmediate(gone.SceneObject);
+
+        var next = new SceneObject("next").Transform;
+        next.SetParent(parent, false);
+        next.LocalPosition = new Vector3(0, 0, 5);
+        next.LocalRotation = Quaternion.Euler(30, 0, 0);
+        next.LocalScale = new Vector3(2, 2, 2);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var matrix = next.LocalToWorldMatrix;
+        var inverse = next.WorldToLocalMatrix;
+        var rotation = next.Rotation;
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var expected = parent.LocalToWorldMatrix * Matrix4x4.TRS(next.LocalPosition, next.LocalRotation, next.LocalScale);
+        Assert.Equal(expected, matrix);
+        Assert.Equal(Matrix4x4.Inverse(expected), inverse);
+        Assert.Equal(parent.Rotation * next.LocalRotation, rotation);
+        Near(new Vector3(10, 0, 5), next.Position);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void CyclesAreRefused()
     {

@@ -76,4 +76,106 @@ public sealed class MaterialPropertyBlockTests : IDisposable
         Assert.False(again.HasProperty("_A"));
         Assert.False(again.HasProperty("_Color"));
     }
+
+    // Renderers given the same first values hold one block between them. Each must still read back exactly what it
+    // was given, whatever its neighbours are given before or after.
+    public static TheoryData<string, Action<MaterialPropertyBlock>, Action<MaterialPropertyBlock>> LooksThatDiffer => new()
+    {
+        { "zero and minus zero", b => b.SetFloat("_A", 0f), b => b.SetFloat("_A", -0f) },
+        { "another name", b => b.SetFloat("_A", 1f), b => b.SetFloat("_B", 1f) },
+        { "a float and a vector of one name", b => b.SetFloat("_A", 1f), b => b.SetVector("_A", new Vector4(1, 0, 0, 0)) },
+        { "one value more", b => b.SetColor("_Color", Color.Red), b => { b.SetColor("_Color", Color.Red); b.SetFloat("_A", 1f); } },
+        { "a colour's last channel", b => b.SetColor("_Color", new Color(1, 1, 1, 0.5f)), b => b.SetColor("_Color", new Color(1, 1, 1, 0.25f)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(LooksThatDiffer))]
+    public void RenderersGivenOtherFirstValuesReadTheirOwn(string looks, Action<MaterialPropertyBlock> first, Action<MaterialPropertyBlock> second)
+    {
+        var a = new SceneObject("a").AddComponent<MeshRenderer>();
+        var b = new SceneObject("b").AddComponent<MeshRenderer>();
+        var same = new SceneObject("c").AddComponent<MeshRenderer>();
+        var given = new MaterialPropertyBlock();
+        first(given);
+        a.SetPropertyBlock(given);
+        var expected = Snapshot(given);
+        given.Clear();
+        second(given);
+        b.SetPropertyBlock(given);
+        var other = Snapshot(given);
+        given.Clear();
+        first(given);
+        same.SetPropertyBlock(given);
+
+        Assert.True(expected == Read(a), looks);
+        Assert.True(other == Read(b), looks);
+        Assert.True(expected == Read(same), looks);
+    }
+
+    [Fact]
+    public void RenderersGivenTheSameLookKeepItWhileAnotherIsGivenNewValuesOrDestroyed()
+    {
+        var look = new MaterialPropertyBlock();
+        look.SetColor("_Color", Color.Red);
+        look.SetFloat("_Glow", 2f);
+        var renderers = Enumerable.Range(0, 4).Select(i => new SceneObject("r" + i).AddComponent<MeshRenderer>()).ToArray();
+        foreach (var r in renderers)
+        {
+            r.SetPropertyBlock(look);
+        }
+
+        // A renderer given values again (a tint in play) takes a block of its own and writes into it from then on.
+        var tint = new MaterialPropertyBlock();
+        tint.SetColor("_Color", Color.Blue);
+        renderers[0].SetPropertyBlock(tint);
+        tint.SetColor("_Color", Color.Green);
+        renderers[0].SetPropertyBlock(tint);
+        renderers[1].SetPropertyBlock(null);
+
+        // A destroyed renderer's own block goes to the next renderer that needs one, emptied.
+        EngineObject.DestroyImmediate(renderers[0].SceneObject);
+        var next = new SceneObject("next").AddComponent<MeshRenderer>();
+        next.SetPropertyBlock(look);
+        var other = new MaterialPropertyBlock();
+        other.SetFloat("_Size", 3f);
+        next.SetPropertyBlock(other);
+        renderers[3].SetPropertyBlock(tint);
+
+        Assert.True(Snapshot(look) == Read(renderers[2]));
+        Assert.False(renderers[1].HasPropertyBlock());
+        Assert.True(Snapshot(other) == Read(next));
+        Assert.True(Snapshot(tint) == Read(renderers[3]));
+        var back = new MaterialPropertyBlock();
+        renderers[1].SetPropertyBlock(look);
+        renderers[1].GetPropertyBlock(back);
+        Assert.Equal(Color.Red, back.GetColor("_Color"));
+    }
+
+    // What a block overrides, by kind and name in order, the values as bits.
+    private static string Snapshot(MaterialPropertyBlock block)
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var name in new[] { "_A", "_B", "_Color", "_Glow", "_Size" })
+        {
+            if (!block.HasProperty(name))
+            {
+                continue;
+            }
+
+            var f = block.GetFloat(name, float.NaN);
+            var v = block.GetVector(name, new Vector4(float.NaN, 0, 0, 0));
+            text.Append(name).Append(' ').Append(BitConverter.SingleToInt32Bits(f)).Append(' ')
+                .Append(BitConverter.SingleToInt32Bits(v.x)).Append(',').Append(BitConverter.SingleToInt32Bits(v.y)).Append(',')
+                .Append(BitConverter.SingleToInt32Bits(v.z)).Append(',').Append(BitConverter.SingleToInt32Bits(v.w)).Append(';');
+        }
+
+        return text.ToString();
+    }
+
+    private static string Read(Renderer renderer)
+    {
+        var block = new MaterialPropertyBlock();
+        renderer.GetPropertyBlock(block);
+        return Snapshot(block);
+    }
 }

@@ -40,6 +40,34 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.InRange(ps.ParticleCount, 7 + 6 + 9, 7 + 6 + 10);
     }
 
+    // A destroyed system's particle array goes to the next system made, larger than a new one's if it grew. The next
+    // system starts empty, has the array to itself and plays as a twin made with a new array.
+    [Fact]
+    public void ASystemMadeAfterOneWasDestroyedStartsEmptyAndPlaysAsANewOne()
+    {
+        var gone = MakeSystem("gone");
+        gone.Emit(40);
+        EngineObject.DestroyImmediate(gone.SceneObject);
+
+        var next = MakeSystem("next");
+        var other = MakeSystem("other", p => p.RandomSeed = 99);
+        var twin = MakeSystem("twin");
+        Assert.Equal(0, next.ParticleCount);
+        Assert.Equal(0, next.GetParticles(new Particle[64]));
+        foreach (var system in new[] { next, other, twin })
+        {
+            system.Emit(20);
+        }
+
+        host.RunSeconds(0.25f);
+        var particles = new[] { new Particle[64], new Particle[64], new Particle[64] };
+        Assert.Equal(20, next.GetParticles(particles[0]));
+        Assert.Equal(20, other.GetParticles(particles[1]));
+        Assert.Equal(20, twin.GetParticles(particles[2]));
+        Assert.Equal(particles[2], particles[0]);
+        Assert.NotEqual(particles[1][0], particles[0][0]);
+    }
+
     [Fact]
     public void ParticlesDieAfterTheirLifetimeOldestFirstInTheBuffer()
     {
