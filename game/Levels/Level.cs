@@ -126,9 +126,12 @@ public class Level : Behaviour
         startMatrices.EnsureCapacity(startWatch.Count + StartWatchSpare);
         startWatch.Clear();
         hovers.Capacity = Math.Max(hovers.Capacity, StartWatchSpare);
+        Balls.Capacity = Math.Max(Balls.Capacity, StartWatchSpare);
         collidersOfOne.Capacity = Math.Max(collidersOfOne.Capacity, StartWatchSpare);
         startCheck ??= StartCheckRoutine();
         prepareShot ??= PrepareShot;
+        // The goals are found now, not at the first goal reached in play.
+        _ = Goals;
         failLine.For(SceneObject.Name);
         completeLine.For(SceneObject.Name);
     }
