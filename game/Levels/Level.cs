@@ -127,6 +127,7 @@ public class Level : Behaviour
         startWatch.Clear();
         hovers.Capacity = Math.Max(hovers.Capacity, StartWatchSpare);
         Balls.Capacity = Math.Max(Balls.Capacity, StartWatchSpare);
+        Transform.ReserveChildren(Transform.ChildCount + StartWatchSpare); // the shot balls and the copies join the level
         collidersOfOne.Capacity = Math.Max(collidersOfOne.Capacity, StartWatchSpare);
         startCheck ??= StartCheckRoutine();
         prepareShot ??= PrepareShot;
