@@ -131,8 +131,6 @@ public class Level : Behaviour
         collidersOfOne.Capacity = Math.Max(collidersOfOne.Capacity, StartWatchSpare);
         startCheck ??= StartCheckRoutine();
         prepareShot ??= PrepareShot;
-        // The goals are found now, not at the first goal reached in play.
-        _ = Goals;
         failLine.For(SceneObject.Name);
         completeLine.For(SceneObject.Name);
     }

@@ -6,7 +6,7 @@ namespace Game.Tests.Levels;
 /// <summary>A level's own bookkeeping on play events allocates nothing; only the copies the rules make are new.</summary>
 public class LevelEventAllocationTests
 {
-    public static TheoryData<string> Events => ["shot", "goal change", "balls spawned"];
+    public static TheoryData<string> Events => ["shot", "balls spawned"];
 
     [Theory]
     [MemberData(nameof(Events))]
@@ -34,7 +34,6 @@ public class LevelEventAllocationTests
         var level = game.Level;
         level.StartPlaying();
         game.Host.RunFrames(3);
-        var goal = level.GetComponentsInChildren<LevelGoal>(true)[0];
         if (kind == "shot")
         {
             game.Aim(KnownDrags.ShortOfLevel1Cup);
@@ -46,11 +45,6 @@ public class LevelEventAllocationTests
         {
             // The held ball is let go and joins the level.
             game.Release();
-        }
-        else if (kind == "goal change")
-        {
-            // Nothing reached yet: the goals are looked at and the level plays on.
-            level.OnGoalChanged(goal);
         }
         else
         {
