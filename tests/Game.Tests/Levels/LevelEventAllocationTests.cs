@@ -6,7 +6,7 @@ namespace Game.Tests.Levels;
 /// <summary>A level's own bookkeeping on play events allocates nothing; only the copies the rules make are new.</summary>
 public class LevelEventAllocationTests
 {
-    public static TheoryData<string> Events => ["shot", "balls spawned"];
+    public static TheoryData<string> Events => ["shot", "goal change", "balls spawned"];
 
     [Theory]
     [MemberData(nameof(Events))]
@@ -39,12 +39,18 @@ public class LevelEventAllocationTests
             game.Aim(KnownDrags.ShortOfLevel1Cup);
         }
 
+        var goal = level.GetComponentsInChildren<LevelGoal>(true)[0];
         var copies = EventCopies.AllocatedBytes;
         var before = GC.GetAllocatedBytesForCurrentThread();
         if (kind == "shot")
         {
             // The held ball is let go and joins the level.
             game.Release();
+        }
+        else if (kind == "goal change")
+        {
+            // Nothing reached yet: the goals are looked at and the level plays on.
+            level.OnGoalChanged(goal);
         }
         else
         {
