@@ -37,6 +37,8 @@ public class Level : Behaviour
     private LevelMeta? meta;
     private LevelCamera? levelCam;
     private LevelGoal[]? goals;
+    private LevelGoal[]? goalsAtSetup;
+    private readonly List<LevelGoal> goalsOfOne = [];
     private ShotStarter? shotStarter;
     private Action? counterChanged;
     private Action<LevelBall>? ballKilled;
@@ -67,8 +69,21 @@ public class Level : Behaviour
     /// <summary>The level's camera rig.</summary>
     public LevelCamera? LevelCam => this.CacheComponent(ref levelCam, true, GetDir.Child);
 
-    /// <summary>Every goal in the level, in hierarchy order (inactive ones included).</summary>
-    public LevelGoal[] Goals => this.CacheComponents(ref goals, true, GetDir.Child);
+    /// <summary>Every goal in the level, in hierarchy order (inactive ones included), as found at the first look.</summary>
+    public LevelGoal[] Goals
+    {
+        get
+        {
+            // Usually still the goals found at set-up: that array is handed out then, so the first goal reached in play
+            // allocates nothing. A goal added or gone since is found by the search as before.
+            if (goals is null && goalsAtSetup is { } atSetup && StillTheGoals(atSetup))
+            {
+                goals = atSetup;
+            }
+
+            return this.CacheComponents(ref goals, true, GetDir.Child);
+        }
+    }
 
     /// <summary>The launch point.</summary>
     public ShotStarter? ShotStarter => this.CacheComponent(ref shotStarter, true, GetDir.Child);
@@ -126,6 +141,10 @@ public class Level : Behaviour
         startMatrices.EnsureCapacity(startWatch.Count + StartWatchSpare);
         startWatch.Clear();
         hovers.Capacity = Math.Max(hovers.Capacity, StartWatchSpare);
+        Balls.Capacity = Math.Max(Balls.Capacity, StartWatchSpare);
+        Transform.ReserveChildren(Transform.ChildCount + StartWatchSpare); // the shot balls and the copies join the level
+        goalsAtSetup = GetComponentsInChildren<LevelGoal>(true);
+        goalsOfOne.Capacity = Math.Max(goalsOfOne.Capacity, 4);
         collidersOfOne.Capacity = Math.Max(collidersOfOne.Capacity, StartWatchSpare);
         startCheck ??= StartCheckRoutine();
         prepareShot ??= PrepareShot;
@@ -376,6 +395,36 @@ public class Level : Behaviour
                 hover.Seconds += dt;
             }
         }
+    }
+
+    // Whether the level's goals (inactive ones included, depth-first in sibling order) are exactly `expected`.
+    private bool StillTheGoals(LevelGoal[] expected)
+    {
+        var at = 0;
+        return MatchGoals(SceneObject, expected, ref at) && at == expected.Length;
+    }
+
+    private bool MatchGoals(SceneObject obj, LevelGoal[] expected, ref int at)
+    {
+        obj.GetComponents(goalsOfOne);
+        foreach (var goal in goalsOfOne)
+        {
+            if (at == expected.Length || !ReferenceEquals(expected[at++], goal))
+            {
+                return false;
+            }
+        }
+
+        var transform = obj.Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            if (!MatchGoals(transform.GetChild(i).SceneObject, expected, ref at))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     // Every level object on obj and below (inactive ones included), depth-first in sibling order, into a kept list.

@@ -39,6 +39,7 @@ public class ExpressionPoint : Behaviour
     /// <inheritdoc />
     protected override void Awake()
     {
+        hide ??= Hide; // made here, so the first praise in play allocates nothing for it
         MakeRoomForTexts();
         Hide();
     }

@@ -127,7 +127,8 @@ public sealed class MemoryLogSink : ILogSink
         // A buffer grown past this by a long message (a stack trace) is let go of at the next short one.
         private const int LargeText = 4096;
 
-        private WeakReference<EngineObject>? context;
+        // Made with the record, so the first entry with a context a reused record takes allocates nothing.
+        private readonly WeakReference<EngineObject> context = new(null!);
         private bool hasContext;
         private char[] text = new char[128];
         private int length;
@@ -149,21 +150,7 @@ public sealed class MemoryLogSink : ILogSink
             Exception = entry.Exception;
             Frame = entry.Frame;
             hasContext = entry.Context is not null;
-            if (entry.Context is { } c)
-            {
-                if (context is null)
-                {
-                    context = new WeakReference<EngineObject>(c);
-                }
-                else
-                {
-                    context.SetTarget(c);
-                }
-            }
-            else
-            {
-                context?.SetTarget(null!);
-            }
+            context.SetTarget(entry.Context!);
 
             if (text.Length > LargeText && entry.Message.Length < LargeText / 4)
             {
@@ -178,7 +165,7 @@ public sealed class MemoryLogSink : ILogSink
             Message = string.Empty;
             Exception = null;
             hasContext = false;
-            context?.SetTarget(null!);
+            context.SetTarget(null!);
             length = 0;
         }
 
@@ -187,7 +174,7 @@ public sealed class MemoryLogSink : ILogSink
             EngineObject? alive = null;
             if (hasContext)
             {
-                context?.TryGetTarget(out alive);
+                context.TryGetTarget(out alive);
             }
 
             return new LogEntry(Level, Message, alive, Exception, Frame);

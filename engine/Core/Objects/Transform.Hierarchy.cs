@@ -40,6 +40,16 @@ public sealed partial class Transform
         }
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> direct children in all, so that parenting up to that many here allocates
+    /// nothing more (a copy's list is made at its original's size, and grows by doubling from there).
+    /// </summary>
+    public void ReserveChildren(int count)
+    {
+        ThrowIfDestroyed();
+        Children.Reserve(count);
+    }
+
     /// <summary>The topmost ancestor (this transform when it has no parent).</summary>
     public Transform Root
     {

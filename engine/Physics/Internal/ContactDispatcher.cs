@@ -373,7 +373,8 @@ internal sealed class ContactDispatcher
 
     private void AddBehaviours(SceneObject obj)
     {
-        var components = obj.Components;
+        obj.ThrowIfDestroyed();
+        var components = obj.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is Behaviour b && b is not Collider && b is not Rigidbody)

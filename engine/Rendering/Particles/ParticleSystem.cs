@@ -17,6 +17,11 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
+    // The lists SystemsBelow hands out, kept between calls.
+    private const int FirstBurstRoom = 4;
+
+    private static readonly WorldLocal<Stack<List<ParticleSystem>>> BelowLists = new(static () => new Stack<List<ParticleSystem>>());
+
     /// <summary>Gravity that <see cref="GravityModifier"/> scales (world units per second squared).</summary>
     public static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
 
@@ -38,8 +43,10 @@ public sealed class ParticleSystem : Behaviour
     private float time;
     [NonSerialized]
     private float emitCarry;
+    // Cycles fired per burst, for the first bursts.Count entries. Room for the usual few is made with the system, so
+    // a copy whose first burst comes in play (a pickup's effect) allocates nothing then.
     [NonSerialized]
-    private int[] burstCyclesDone = [];
+    private int[] burstCyclesDone = new int[FirstBurstRoom];
     [Serialized]
     private uint randomSeed = 0x9E3779B9u;
 
@@ -229,7 +236,8 @@ public sealed class ParticleSystem : Behaviour
     {
         bursts.Clear();
         bursts.AddRange(newBursts);
-        burstCyclesDone = new int[bursts.Count];
+        if (burstCyclesDone.Length < bursts.Count) burstCyclesDone = new int[bursts.Count];
+        else Array.Clear(burstCyclesDone);
     }
 
     /// <summary>Starts (or restarts after a stop) and un-pauses, optionally for every system below too.</summary>
@@ -240,7 +248,15 @@ public sealed class ParticleSystem : Behaviour
             PlayOne();
             return;
         }
-        foreach (var ps in SystemsBelow()) ps.PlayOne();
+        var below = SystemsBelow();
+        try
+        {
+            for (int i = 0; i < below.Count; i++) below[i].PlayOne();
+        }
+        finally
+        {
+            GiveBack(below);
+        }
     }
 
     /// <summary>Freezes simulation and emission.</summary>
@@ -251,7 +267,15 @@ public sealed class ParticleSystem : Behaviour
             PauseOne();
             return;
         }
-        foreach (var ps in SystemsBelow()) ps.PauseOne();
+        var below = SystemsBelow();
+        try
+        {
+            for (int i = 0; i < below.Count; i++) below[i].PauseOne();
+        }
+        finally
+        {
+            GiveBack(below);
+        }
     }
 
     /// <summary>Stops emitting now; the system reports stopped at once. Live particles finish or are cleared.</summary>
@@ -262,7 +286,15 @@ public sealed class ParticleSystem : Behaviour
             StopOne(behavior);
             return;
         }
-        foreach (var ps in SystemsBelow()) ps.StopOne(behavior);
+        var below = SystemsBelow();
+        try
+        {
+            for (int i = 0; i < below.Count; i++) below[i].StopOne(behavior);
+        }
+        finally
+        {
+            GiveBack(below);
+        }
     }
 
     /// <summary>Removes every live particle.</summary>
@@ -273,7 +305,9 @@ public sealed class ParticleSystem : Behaviour
             this.count = 0;
             return;
         }
-        foreach (var ps in SystemsBelow()) ps.count = 0;
+        var below = SystemsBelow();
+        for (int i = 0; i < below.Count; i++) below[i].count = 0;
+        GiveBack(below);
     }
 
     /// <summary>Whether this system (and, with children, any below it) is emitting or has live particles.
@@ -282,11 +316,11 @@ public sealed class ParticleSystem : Behaviour
     public bool IsAlive(bool withChildren = true)
     {
         if (!withChildren) return IsEmitting || this.count > 0;
-        foreach (var ps in SystemsBelow())
-        {
-            if (ps.IsEmitting || ps.count > 0) return true;
-        }
-        return false;
+        var below = SystemsBelow();
+        bool alive = false;
+        for (int i = 0; i < below.Count && !alive; i++) alive = below[i].IsEmitting || below[i].count > 0;
+        GiveBack(below);
+        return alive;
     }
 
     /// <summary>Emits <paramref name="count"/> particles now, whatever the state.</summary>
@@ -400,7 +434,7 @@ public sealed class ParticleSystem : Behaviour
 
     private void EmitBursts(float from, float to)
     {
-        if (burstCyclesDone.Length != bursts.Count) burstCyclesDone = new int[bursts.Count];
+        if (burstCyclesDone.Length < bursts.Count) burstCyclesDone = new int[bursts.Count];
         for (int b = 0; b < bursts.Count; b++)
         {
             var burst = bursts[b];
@@ -518,13 +552,23 @@ public sealed class ParticleSystem : Behaviour
         CheckFinished();
     }
 
-    // This system and every one below it.
-    private ParticleSystem[] SystemsBelow()
+    // This system and every one below it, in a list of the world's that is this call's own until GiveBack: a nested
+    // call (a Stopped handler calling Play) takes another, so it cannot disturb the iteration.
+    private List<ParticleSystem> SystemsBelow()
     {
-        // A fresh array, so a nested call (a Stopped handler calling Play) cannot disturb the iteration.
-        var below = GetComponentsInChildren<ParticleSystem>(includeInactive: true);
-        if (Array.IndexOf(below, this) >= 0) return below;
-        return [this, .. below];
+        var obj = SceneObject;
+        obj.ThrowIfDestroyed();
+        var free = BelowLists.Value;
+        var below = free.Count > 0 ? free.Pop() : new List<ParticleSystem>();
+        SceneObject.CollectInChildren(obj, true, below);
+        if (below.IndexOf(this) < 0) below.Insert(0, this);
+        return below;
+    }
+
+    private static void GiveBack(List<ParticleSystem> below)
+    {
+        below.Clear();
+        BelowLists.Value.Push(below);
     }
 
     private Vector3 RandomUnitVector()

@@ -235,6 +235,15 @@ public abstract class Graphic : UIBehaviour, IColorTarget
     }
 
     /// <inheritdoc/>
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        // Gone for good: its geometry buffers serve the next graphics built.
+        UIBuffers.Release(Mesh, DrawCache);
+        DrawCache = null;
+    }
+
+    /// <inheritdoc/>
     protected override void OnRectTransformDimensionsChange() => SetVerticesDirty();
 
     /// <summary>Enabled graphics.</summary>

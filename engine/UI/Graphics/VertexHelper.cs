@@ -3,7 +3,8 @@ namespace Engine.UI;
 /// <summary>
 /// The vertex buffer a graphic fills when it rebuilds: vertices plus triangles (three indices each).
 /// Buffers only grow, so steady rebuilds allocate nothing. They start empty: a graphic made and never drawn (a
-/// copy instantiated inactive) costs no buffer, and a graphic's kept mesh takes the size of its first build.
+/// copy instantiated inactive) costs no buffer, and a graphic's kept mesh takes the size of its first build. A
+/// destroyed graphic's buffers go to <see cref="UIBuffers"/>, where the next builds of that size find them.
 /// </summary>
 public sealed class VertexHelper
 {
@@ -97,11 +98,30 @@ public sealed class VertexHelper
     /// <summary>Copies another helper's geometry into this one.</summary>
     internal void CopyFrom(VertexHelper other)
     {
-        if (vertices.Length < other.vertexCount) vertices = new UIVertex[Math.Max(other.vertexCount, vertices.Length * 2)];
-        if (indices.Length < other.indexCount) indices = new int[Math.Max(other.indexCount, indices.Length * 2)];
+        if (vertices.Length < other.vertexCount)
+        {
+            UIBuffers.ReturnVertices(vertices);
+            vertices = UIBuffers.Vertices(Math.Max(other.vertexCount, vertices.Length * 2));
+        }
+        if (indices.Length < other.indexCount)
+        {
+            UIBuffers.ReturnIndices(indices);
+            indices = UIBuffers.Indices(Math.Max(other.indexCount, indices.Length * 2));
+        }
         Array.Copy(other.vertices, vertices, other.vertexCount);
         Array.Copy(other.indices, indices, other.indexCount);
         vertexCount = other.vertexCount;
         indexCount = other.indexCount;
+    }
+
+    /// <summary>Hands the buffers to <paramref name="vertexShelf"/> and <paramref name="indexShelf"/> and empties this helper.</summary>
+    internal void ReleaseBuffers(UIBuffers.Shelf<UIVertex> vertexShelf, UIBuffers.Shelf<int> indexShelf)
+    {
+        vertexShelf.Give(vertices);
+        indexShelf.Give(indices);
+        vertices = [];
+        indices = [];
+        vertexCount = 0;
+        indexCount = 0;
     }
 }

@@ -23,7 +23,11 @@ internal sealed class UIDrawCache
     public UIDrawVertex[] Reserve(int count)
     {
         meshVersion = -1;
-        if (Vertices.Length < count) Vertices = new UIDrawVertex[count];
+        if (Vertices.Length < count)
+        {
+            UIBuffers.ReturnDrawVertices(Vertices);
+            Vertices = UIBuffers.DrawVertices(count);
+        }
         return Vertices;
     }
 
@@ -33,5 +37,14 @@ internal sealed class UIDrawCache
         meshVersion = mesh;
         poseVersion = pose;
         this.tint = tint;
+    }
+
+    /// <summary>Empties the cache (its graphic is gone) and gives up its vertices.</summary>
+    public UIDrawVertex[] Forget()
+    {
+        var vertices = Vertices;
+        Vertices = [];
+        meshVersion = -1;
+        return vertices;
     }
 }

@@ -188,7 +188,7 @@ internal static class UIRenderer
         else
         {
             // Screen-space vertices depend on the geometry, the pose and the tint only: kept while those stay.
-            var cache = g.DrawCache ??= new UIDrawCache();
+            var cache = g.DrawCache ??= UIBuffers.DrawCache();
             int pose = g.Transform.Version;
             if (!cache.Matches(g.MeshVersion, pose, tint))
             {

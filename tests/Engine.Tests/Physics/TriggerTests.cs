@@ -33,6 +33,39 @@ public class TriggerTests
         Assert.Equal(5f, ball.Velocity.x, 3); // triggers never push
     }
 
+    // Coins along a lane: each is a trigger enter handed to the behaviours of both objects, without allocating.
+    [Fact]
+    public void TriggerEntersAreDeliveredWithoutAllocating()
+    {
+        using var host = PhysicsFixture.Host();
+        Physics.Gravity = Vector3.Zero;
+        var coins = new List<EnterCounter>();
+        for (var i = 0; i < 5; i++)
+        {
+            var coin = PhysicsFixture.Box(new Vector3(2f + (2f * i), 0f, 0f), new Vector3(0.5f, 1f, 1f), "Coin");
+            coin.IsTrigger = true;
+            coins.Add(coin.SceneObject.AddComponent<EnterCounter>());
+        }
+
+        var ball = PhysicsFixture.Ball(Vector3.Zero, 0.25f);
+        var ballSide = ball.SceneObject.AddComponent<EnterCounter>();
+        ball.Velocity = new Vector3(5f, 0f, 0f);
+        host.RunSeconds(0.8f); // past the first coin
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunSeconds(1.6f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(coins, c => Assert.Equal(1, c.Enters));
+        Assert.Equal(5, ballSide.Enters);
+    }
+
+    private sealed class EnterCounter : Behaviour
+    {
+        public int Enters;
+
+        protected internal override void OnTriggerEnter(Collider other) => Enters++;
+    }
+
     [Fact]
     public void SleepingBallInsideStaysInside()
     {

@@ -58,6 +58,42 @@ public sealed class UIAllocationTests : UIFixture
         Assert.Equal(10, recording.Draws.Count);
     }
 
+    public static TheoryData<string> CopiedKinds => ["image", "text"];
+
+    // Copies of one template (a burst of flying coins) are built and drawn into the buffers an earlier copy left.
+    [Theory]
+    [MemberData(nameof(CopiedKinds))]
+    public void ACopyMadeAfterAnEarlierOneWentIsBuiltAndDrawnWithoutAllocating(string kind)
+    {
+        var template = Rect("template", Canvas.Transform, Vector2.Zero, Vector2.Zero, new(0.5f, 0.5f), new(200, 200), new(120, 40)).SceneObject;
+        if (kind == "text") template.AddComponent<Engine.UI.Text>().Content = "+25";
+        else template.AddComponent<Image>().Color = Color.Yellow;
+        var recording = new RecordingUIBackend();
+        UIRenderer.ForceBackend(recording);
+        void Frame()
+        {
+            Host.Step();
+            UIRenderer.Draw();
+        }
+
+        Frame();
+        var earlier = EngineObject.Instantiate(template, Canvas.Transform);
+        Frame();
+        EngineObject.Destroy(earlier);
+        Frame();
+        Engine.Storage.StorageWriter.Flush();
+        Frame();
+        var copy = EngineObject.Instantiate(template, Canvas.Transform);
+        copy.Transform.Position += new Vector3(50, 0, 0);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var graphic = copy.GetComponent<Graphic>()!;
+        Assert.Contains(recording.Draws, d => d.Graphic == graphic && d.Triangles > 0);
+        Assert.Equal(template.GetComponent<Graphic>()!.Mesh.CurrentVertCount, graphic.Mesh.CurrentVertCount);
+    }
+
     [Fact]
     public void AForcedRebuildOfANestedLayoutAllocatesNothing()
     {

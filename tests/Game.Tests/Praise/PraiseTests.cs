@@ -36,6 +36,26 @@ public class PraiseTests
         Assert.Equal(2, points.Count(p => p.IsShowing));
     }
 
+    // A point's first praise, the others' shown and gone before (as a play reaches the cup after earlier ones).
+    [Fact]
+    public void APointsFirstPraiseAllocatesNothing()
+    {
+        using var game = GameSession.Start();
+        var points = Points();
+        foreach (var p in points.Skip(1))
+        {
+            p.Show(ExpressionType.PerfectGame);
+        }
+
+        game.Host.RunSeconds(2f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        points[0].Show(ExpressionType.PerfectGame);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(points[0].IsShowing);
+        game.Host.RunSeconds(2f);
+        Assert.False(points[0].IsShowing);
+    }
+
     [Fact]
     public void ATextTravelsToItsTargetForItsWholeTimeFadesInTheLastQuarterSecondAndThenHides()
     {

@@ -206,6 +206,31 @@ public sealed class LogTests : IDisposable
         Assert.Equal(MemoryLogSink.DefaultCapacity, host.Log.Capacity);
     }
 
+    // A full ring whose records held only entries without an object: the first entry about an object (a level's
+    // completion) is written into a reused record without allocating, and that record forgets the object again.
+    [Fact]
+    public void AReusedRecordTakesAnEntryAboutAnObjectWithoutAllocating()
+    {
+        var sink = new MemoryLogSink(capacity: 2);
+        var obj = new SceneObject("level");
+        var entries = new[]
+        {
+            new LogEntry(LogLevel.Info, "plain", null, null, 1),
+            new LogEntry(LogLevel.Info, "Level complete", obj, null, 2),
+        };
+        sink.Write(entries[0]);
+        sink.Write(entries[0]);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        sink.Write(entries[1]);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Assert.Equal([("plain", null), ("Level complete", obj)], sink.Entries.Select(e => (e.Message, (EngineObject?)e.Context)));
+        sink.Write(entries[0]);
+        sink.Write(entries[0]);
+        Assert.All(sink.Entries, e => Assert.Null(e.Context));
+    }
+
     // A log entry names its object but must not keep it alive: a long session logs about every level it destroys.
     [Fact]
     public void ALoggedObjectIsCollectedOnceDestroyed()

@@ -211,4 +211,60 @@ public sealed class ParticleSystemTests : IDisposable
         parent.Stop();
         Assert.False(parent.IsAlive());
     }
+
+    // A pickup's effect, the last pickups' gone: a copy made inactive and switched on in play bursts at once, and the
+    // calls that reach the systems below it (play, pause, stop, clear, alive) allocate nothing. A call made from a
+    // Stopped handler in the middle of such a call leaves the outer one reaching every system.
+    [Fact]
+    public void AnEffectCopySwitchedOnInPlayBurstsAndReachesItsChildrenWithoutAllocating()
+    {
+        var template = MakeSystem("pickup", p =>
+        {
+            p.SetBursts(new ParticleBurst(0f, 5));
+            p.Looping = false;
+            p.Duration = 0.5f;
+        });
+        var spark = MakeSystem("spark", p => p.SetBursts(new ParticleBurst(0f, 2)));
+        spark.Transform.SetParent(template.Transform);
+        template.SceneObject.SetActive(false);
+        for (int i = 0; i < 2; i++)
+        {
+            var earlier = EngineObject.Instantiate(template.SceneObject);
+            earlier.SetActive(true);
+            host.RunFrames(2);
+            var system = earlier.GetComponent<ParticleSystem>()!;
+            system.Pause();
+            system.Play();
+            system.Stop();
+            _ = system.IsAlive();
+            EngineObject.Destroy(earlier);
+        }
+
+        var copy = EngineObject.Instantiate(template.SceneObject);
+        var ps = copy.GetComponent<ParticleSystem>()!;
+        host.Step();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        copy.SetActive(true);
+        host.Step();
+        int burst = ps.ParticleCount;
+        bool alive = ps.IsAlive();
+        ps.Pause();
+        ps.Play();
+        ps.Stop();
+        ps.Clear();
+        bool aliveAfter = ps.IsAlive();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Assert.Equal(5, burst);
+        Assert.True(alive);
+        Assert.False(aliveAfter);
+        var childCopy = copy.Transform.GetChild(0).SceneObject.GetComponent<ParticleSystem>()!;
+        ps.Stopped += _ => ps.Play();
+        ps.Play();
+        ps.Stop();
+        // The handler played both again; the stop then went on to the child.
+        Assert.True(ps.IsPlaying);
+        Assert.False(childCopy.IsPlaying);
+    }
 }
