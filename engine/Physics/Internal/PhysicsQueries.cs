@@ -468,53 +468,60 @@ internal sealed class PhysicsQueries
             }
 
             var probe = new CapsuleProbe(a, b, radius);
-            bool fresh = passed is null;
-            for (int block = 0; block < blocks; block++)
+            // First only what is not a trigger already passed: a segment that touches none of that is passed over
+            // without its passed triggers being tested. When it does touch something, its whole answer is made in order.
+            count = Touching(region, entries, blocks, box, ref probe, results, passed, ref lastPassed, out bool skipped);
+            if (count > 0 && skipped)
             {
-                for (uint meeting = region.Meeting(block, box); meeting != 0; meeting &= meeting - 1)
-                {
-                    ref readonly var entry = ref entries[(block << 3) + System.Numerics.BitOperations.TrailingZeroCount(meeting)];
-                    var c = entry.Collider;
-                    if (!Accept(c) || Contains(results, count, c) || !probe.Touches(entry))
-                    {
-                        continue;
-                    }
-
-                    results[count++] = c;
-                    if (!fresh)
-                    {
-                        // A trigger on a path is met by a run of segments: the one found passed last is not looked up again.
-                        if (c != lastPassed && (!c.IsTriggerFlag || !passed!.Contains(c)))
-                        {
-                            fresh = true;
-                        }
-                        else
-                        {
-                            lastPassed = c;
-                        }
-                    }
-
-                    if (count == results.Length)
-                    {
-                        return true;
-                    }
-                }
+                Array.Clear(results, 0, count);
+                count = Touching(region, entries, blocks, box, ref probe, results, null, ref lastPassed, out _);
             }
 
             if (count > 0)
             {
-                if (fresh)
-                {
-                    return true;
-                }
-
-                // Only triggers already passed: the segment counts as overlapping nothing.
-                Array.Clear(results, 0, count);
-                count = 0;
+                return true;
             }
         }
 
         return true;
+    }
+
+    // The colliders one segment's capsule touches among the gathered shapes whose bounds meet its box, in the region's
+    // order, into the results (each once, up to their length); with passed triggers, those are left out untested and
+    // skipped tells whether any was.
+    private int Touching(QueryRegion region, ReadOnlySpan<RegionShape> entries, int blocks, in JBoundingBox box, ref CapsuleProbe probe,
+        Collider[] results, IReadOnlySet<Collider>? passed, ref Collider? lastPassed, out bool skipped)
+    {
+        int count = 0;
+        skipped = false;
+        for (int block = 0; block < blocks; block++)
+        {
+            for (uint meeting = region.Meeting(block, box); meeting != 0; meeting &= meeting - 1)
+            {
+                ref readonly var entry = ref entries[(block << 3) + System.Numerics.BitOperations.TrailingZeroCount(meeting)];
+                var c = entry.Collider;
+                // A trigger on a path is met by a run of segments: the one found passed last is not looked up again.
+                if (passed is not null && (c == lastPassed || (c.IsTriggerFlag && passed.Contains(c))))
+                {
+                    lastPassed = c;
+                    skipped = true;
+                    continue;
+                }
+
+                if (!Accept(c) || Contains(results, count, c) || !probe.Touches(entry))
+                {
+                    continue;
+                }
+
+                results[count++] = c;
+                if (count == results.Length)
+                {
+                    return count;
+                }
+            }
+        }
+
+        return count;
     }
 
     // The unit direction from a swept sphere's start to its end (up when they coincide), and the distance.

@@ -193,15 +193,17 @@ public class QueryRegionTests
 
         var triggers = colliders.Where(c => c.IsTrigger).ToList();
         var region = new QueryRegion();
-        int stops = 0, passedOver = 0;
+        int stops = 0, passedOver = 0, mixed = 0;
         for (int i = 0; i < 300; i++)
         {
             var (mask, rule) = Filters[i % Filters.Length];
-            // A lob (points of a parabola) or a straight run, of 1 to 40 segments.
+            // A lob (points of a parabola), a straight run, or a run skimming the floor (touching it all along, and the
+            // clutter standing on it), of 1 to 40 segments.
             var points = new Vector3[rng.Next(2, 42)];
-            var from = new Vector3(Next(-3f, 3f), Next(0f, 4f), Next(0f, 8f));
-            var velocity = new Vector3(Next(-1f, 1f), Next(-2f, 6f), Next(2f, 8f));
-            var fall = i % 3 == 0 ? 0f : Next(2f, 10f);
+            var skim = i % 3 == 1;
+            var from = new Vector3(Next(-3f, 3f), skim ? Next(0.1f, 0.5f) : Next(0f, 4f), Next(0f, 8f));
+            var velocity = new Vector3(Next(-1f, 1f), skim ? 0f : Next(-2f, 6f), Next(2f, 8f));
+            var fall = i % 3 != 2 ? 0f : Next(2f, 10f);
             for (int k = 0; k < points.Length; k++)
             {
                 float t = 2.5f * k / points.Length;
@@ -209,9 +211,9 @@ public class QueryRegionTests
             }
 
             float radius = Next(0.1f, 0.7f);
-            var size = i % 4 == 0 ? 2 : 128;
+            var size = i % 7 == 0 ? 2 : 128;
             // Triggers already passed: none, or some of them together with solid colliders (which must still stop the walk).
-            HashSet<Collider>? passed = i % 2 == 0 ? null : new HashSet<Collider>(triggers.Where(_ => rng.Next(2) == 0).Concat(colliders.Take(3)));
+            HashSet<Collider>? passed = i % 2 == 1 ? null : new HashSet<Collider>(triggers.Where(_ => rng.Next(2) == 0).Concat(colliders.Take(3)));
             var stretch = default(Bounds);
             stretch.SetMinMax(Vector3.Min(points[0], points[^1]) - Vector3.One, Vector3.Max(points[0], points[^1]) + new Vector3(1f, 3f, 1f));
             if (i % 5 == 4)
@@ -232,6 +234,7 @@ public class QueryRegionTests
                 if (n > 0 && (passed is null || n == size || found.Any(c => !c.IsTrigger || !passed.Contains(c))))
                 {
                     expected.Add((k, found));
+                    mixed += passed is not null && found.Any(c => c.IsTrigger && passed.Contains(c)) ? 1 : 0;
                 }
 
                 passedOver += n > 0 && (expected.Count == 0 || expected[^1].Item1 != k) ? 1 : 0;
@@ -263,7 +266,8 @@ public class QueryRegionTests
             stops += expected.Count;
         }
 
-        // The table reaches both kinds of segment: those reported and those with only passed triggers.
-        Assert.True(stops > 200 && passedOver > 20, $"stops {stops}, passed over {passedOver}");
+        // The table reaches every kind of segment: reported, with only passed triggers, and reported with passed
+        // triggers among the rest (which it must report too).
+        Assert.True(stops > 200 && passedOver > 20 && mixed > 20, $"stops {stops}, passed over {passedOver}, mixed {mixed}");
     }
 }
