@@ -438,7 +438,6 @@ internal sealed class PhysicsQueries
     /// the region does not hold every shape the boxes of those segments meet, with <paramref name="segment"/> moved past
     /// the segments found to overlap nothing.
     /// </summary>
-    [MethodImpl(MethodImplOptions.NoInlining)]
     public bool OverlapCapsuleAlong(QueryRegion region, ReadOnlySpan<Vector3> points, ref int segment, float radius, int layerMask,
         QueryTriggerInteraction triggers, Collider[] results, IReadOnlySet<Collider>? passed, out int count)
     {
