@@ -2,7 +2,8 @@ namespace Bench;
 
 /// <summary>
 /// <c>dotnet run -c Release --project bench -- profile-loop switch SECONDS LEVEL</c> (or <c>platform SECONDS</c>,
-/// <c>hud SECONDS</c>, or <c>lob SECONDS</c> / <c>lob-plain SECONDS</c>: a new aim of the lob benchmark, the guide's or the plain walk, or
+/// <c>hud SECONDS</c>, or <c>lob SECONDS</c> / <c>lob-plain SECONDS</c>: a new aim of the lob benchmark, the guide's or the plain walk,
+/// <c>lob-recast SECONDS</c>: its recast, or
 /// <c>rolling SECONDS</c> / <c>rolling-raw SECONDS</c>: a step of 1,000 rolling balls through the engine or raw Jitter2;
 /// <c>rolling-pair SECONDS [KIND BALLS]</c> steps both in turn and prints the ratio, for 1,000 rolling balls or the
 /// benchmark's scene of that kind and size, e.g. <c>Stirred 50</c>) runs one benchmark's operation (<see cref="Game.LevelSwitchBenchmark"/>'s switch, a frame of 1,000
@@ -50,6 +51,11 @@ internal static class ProfileLoop
                 var l = new Game.TrajectoryPredictionBenchmark();
                 l.Setup();
                 op = l.PredictIntoTheCup;
+                break;
+            case "lob-recast":
+                var lr = new Game.TrajectoryPredictionBenchmark();
+                lr.Setup();
+                op = lr.RecastTheCurrentLob;
                 break;
             case "lob-plain":
                 var lp = new Game.TrajectoryPredictionBenchmark();

@@ -8,7 +8,8 @@ namespace Bench;
 /// the built app (<see cref="Game.StartupTimer"/>), <c>-- level-alloc [plays]</c> lists the frames of a played level that
 /// allocate (<see cref="Game.PlayedLevelAllocationReport"/>), <c>-- ui-draw [screen] [rounds] [divisor]</c> takes the UI
 /// drawing benchmark's operations in turn (<see cref="UI.UIDrawComparison"/>), <c>-- profile-loop ...</c> repeats a benchmark for a profiler
-/// (<see cref="ProfileLoop"/>).
+/// (<see cref="ProfileLoop"/>), <c>-- lob-cpu [seconds]</c> takes the lob benchmark's rows in turn on thread CPU time
+/// (<see cref="Game.LobTimer"/>).
 /// </summary>
 public static class Program
 {
@@ -22,6 +23,12 @@ public static class Program
         if (args.Length > 0 && args[0] == "profile-loop")
         {
             return ProfileLoop.Run(args[1..]);
+        }
+
+
+        if (args.Length > 0 && args[0] == "lob-cpu")
+        {
+            return Game.LobTimer.Run(args[1..], Console.Out);
         }
 
         if (args.Length > 0 && args[0] == "level-alloc")

@@ -37,6 +37,9 @@ public class TrajectoryPredictionBenchmark
     [GlobalCleanup]
     public void Cleanup() => host.Dispose();
 
+    /// <summary>Aims the lob the recast rows start from (for harnesses that run every row in one session).</summary>
+    public void AimAtTheRecastTarget() => guide.UpdateGuide(start, new Vector3(0f, 0f, 12.3f));
+
     /// <summary>A new aim into the cup (the sweep ends on its floor), walked one world query per segment.</summary>
     [Benchmark(Baseline = true)]
     [BenchmarkCategory("New aim")]

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -19,6 +20,9 @@ namespace Engine.Physics;
 public sealed class QueryRegion
 {
     private readonly List<RegionShape> shapes = [];
+    // The gathered bounds by coordinate, eight entries to a block: min x, y, z and max x, y, z of entries 0-7, then
+    // of entries 8-15 and so on, so that one box is tested against eight at once.
+    private float[] blocks = [];
     private PhysicsWorld? world;
     private long steps;
     private long syncs;
@@ -57,6 +61,50 @@ public sealed class QueryRegion
     }
 
     /// <summary>
+    /// The capsule overlaps along a path, one capsule of <paramref name="radius"/> per segment: segment i is the capsule
+    /// <see cref="OverlapCapsuleNonAlloc"/> tests from <paramref name="points"/>[i] to <paramref name="points"/>[i - 1].
+    /// From segment <paramref name="segment"/> on (at least 1), moves <paramref name="segment"/> to the first one whose
+    /// capsule overlaps anything and returns what <see cref="OverlapCapsuleNonAlloc"/> returns for it, in the same
+    /// order; when none does, moves it to <c>points.Length</c> and returns 0. A walk along a path calls this again from
+    /// the segment after the one found: the segments that overlap nothing cost a box test per eight gathered colliders.
+    /// With <paramref name="passedTriggers"/>, a segment that overlaps only triggers in that set counts as overlapping
+    /// nothing, so a walk that notes the triggers it passes is told only of segments with something new or solid.
+    /// </summary>
+    public int OverlapCapsuleAlong(ReadOnlySpan<Vector3> points, ref int segment, float radius, Collider[] results,
+        int layerMask = Physics.AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal,
+        IReadOnlySet<Collider>? passedTriggers = null)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        ArgumentOutOfRangeException.ThrowIfLessThan(segment, 1);
+        if (!(radius > 0f) || results.Length == 0)
+        {
+            segment = Math.Max(segment, points.Length);
+            return 0;
+        }
+
+        if (segment < points.Length
+            && PhysicsWorld.Current.Queries.OverlapCapsuleAlong(this, points, ref segment, radius, layerMask, queryTriggerInteraction, results,
+                passedTriggers, out int count))
+        {
+            return count;
+        }
+
+        // The path reaches outside the gathered bounds: each segment left is asked on its own.
+        for (; segment < points.Length; segment++)
+        {
+            int found = OverlapCapsuleNonAlloc(points[segment], points[segment - 1], radius, results, layerMask, queryTriggerInteraction);
+            if (found > 0 && (passedTriggers is null || found == results.Length || !OnlyPassed(results, found, passedTriggers)))
+            {
+                return found;
+            }
+
+            Array.Clear(results, 0, found);
+        }
+
+        return 0;
+    }
+
+    /// <summary>
     /// Sweeps a sphere and reports the first surface it meets; the same as
     /// <see cref="Physics.SphereCast(Vector3, float, Vector3, out RaycastHit, float, int, QueryTriggerInteraction, bool)"/>.
     /// </summary>
@@ -70,7 +118,13 @@ public sealed class QueryRegion
     /// True when the gathered shapes hold every shape whose bounds meet <paramref name="box"/> in the world as it is
     /// now (brought up to date by the caller); gathers again first when the world changed since.
     /// </summary>
-    internal bool Holds(PhysicsWorld current, in JBoundingBox box)
+    internal bool Holds(PhysicsWorld current, in JBoundingBox box) => IsCurrent(current) && Covers(box);
+
+    /// <summary>
+    /// False when nothing was gathered; otherwise gathers again first when the world changed since (brought up to date
+    /// by the caller), and is true.
+    /// </summary>
+    internal bool IsCurrent(PhysicsWorld current)
     {
         if (world is null)
         {
@@ -82,13 +136,92 @@ public sealed class QueryRegion
             Regather(current);
         }
 
-        return bounds.Min.X <= box.Min.X && bounds.Min.Y <= box.Min.Y && bounds.Min.Z <= box.Min.Z
-            && box.Max.X <= bounds.Max.X && box.Max.Y <= bounds.Max.Y && box.Max.Z <= bounds.Max.Z;
+        return true;
+    }
+
+    /// <summary>True when <paramref name="box"/> lies inside the gathered bounds.</summary>
+    internal bool Covers(in JBoundingBox box) =>
+        bounds.Min.X <= box.Min.X && bounds.Min.Y <= box.Min.Y && bounds.Min.Z <= box.Min.Z
+        && box.Max.X <= bounds.Max.X && box.Max.Y <= bounds.Max.Y && box.Max.Z <= bounds.Max.Z;
+
+    /// <summary>The number of blocks of eight entries <see cref="Meeting"/> reads.</summary>
+    internal int BlockCount => (shapes.Count + 7) >> 3;
+
+    /// <summary>
+    /// The entries of block <paramref name="block"/> (entries 8 * block to 8 * block + 7) whose bounds meet
+    /// <paramref name="box"/>, one bit each, lowest first: exactly those for which
+    /// <see cref="JBoundingBox.Disjoint(in JBoundingBox, in JBoundingBox)"/> is false.
+    /// </summary>
+    internal uint Meeting(int block, in JBoundingBox box)
+    {
+        var at = block * 48;
+        uint apart;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            ref var first = ref MemoryMarshal.GetArrayDataReference(blocks);
+            var minX = Vector256.LoadUnsafe(ref first, (nuint)at);
+            var minY = Vector256.LoadUnsafe(ref first, (nuint)(at + 8));
+            var minZ = Vector256.LoadUnsafe(ref first, (nuint)(at + 16));
+            var maxX = Vector256.LoadUnsafe(ref first, (nuint)(at + 24));
+            var maxY = Vector256.LoadUnsafe(ref first, (nuint)(at + 32));
+            var maxZ = Vector256.LoadUnsafe(ref first, (nuint)(at + 40));
+            var disjoint = Vector256.LessThan(maxX, Vector256.Create(box.Min.X)) | Vector256.LessThan(Vector256.Create(box.Max.X), minX)
+                | Vector256.LessThan(maxY, Vector256.Create(box.Min.Y)) | Vector256.LessThan(Vector256.Create(box.Max.Y), minY)
+                | Vector256.LessThan(maxZ, Vector256.Create(box.Min.Z)) | Vector256.LessThan(Vector256.Create(box.Max.Z), minZ);
+            apart = disjoint.ExtractMostSignificantBits();
+        }
+        else
+        {
+            apart = 0;
+            for (int lane = 0; lane < 8; lane++)
+            {
+                int i = at + lane;
+                bool disjoint = (blocks[i + 24] < box.Min.X) | (box.Max.X < blocks[i]) | (blocks[i + 32] < box.Min.Y)
+                    | (box.Max.Y < blocks[i + 8]) | (blocks[i + 40] < box.Min.Z) | (box.Max.Z < blocks[i + 16]);
+                apart |= disjoint ? 1u << lane : 0u;
+            }
+        }
+
+        // Lanes past the last entry are empty.
+        int left = shapes.Count - 8 * block;
+        uint lanes = left >= 8 ? 0xFFu : (1u << left) - 1u;
+        return ~apart & lanes;
+    }
+
+    private static bool OnlyPassed(Collider[] found, int count, IReadOnlySet<Collider> passed)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            if (!found[i].IsTriggerFlag || !passed.Contains(found[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private void Regather(PhysicsWorld current)
     {
         current.Queries.Gather(bounds, shapes);
+        var size = 48 * BlockCount;
+        if (blocks.Length < size)
+        {
+            blocks = new float[Math.Max(size, 2 * blocks.Length)];
+        }
+
+        for (int k = 0; k < shapes.Count; k++)
+        {
+            var b = shapes[k].Bounds;
+            int at = 48 * (k >> 3) + (k & 7);
+            blocks[at] = b.Min.X;
+            blocks[at + 8] = b.Min.Y;
+            blocks[at + 16] = b.Min.Z;
+            blocks[at + 24] = b.Max.X;
+            blocks[at + 32] = b.Max.Y;
+            blocks[at + 40] = b.Max.Z;
+        }
+
         // Read after the gather's own catching up with the scene, so only later changes count.
         world = current;
         steps = current.StepCount;

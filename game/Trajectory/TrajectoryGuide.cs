@@ -30,6 +30,8 @@ public class TrajectoryGuide : ALevelHandlerSub
     private HashSet<ITrajectoryPassable> newPassables = new(PassablesRoom);
     private Vector3[] points = new Vector3[41];
     private Vector3[] path = new Vector3[41];
+    // What the points in the path were integrated from, so the drawing can take them rather than integrate again.
+    private PathSource pathSource;
     private readonly Trajectory record = new();
 
     /// <summary>The line drawing the path.</summary>
@@ -149,6 +151,8 @@ public class TrajectoryGuide : ALevelHandlerSub
             max = Vector3.Max(max, p);
         }
 
+        pathSource = new PathSource(traj);
+
         var lob = default(Bounds);
         lob.SetMinMax(min, max);
         lob.Expand(2f * (CastRadius + RegionMargin));
@@ -156,14 +160,16 @@ public class TrajectoryGuide : ALevelHandlerSub
         region.Gather(lob);
         looked.Clear();
         var used = 0;
+        // The segments that overlap nothing are passed over inside the region, in one call.
+        var walk = path.AsSpan(0, steps + 1);
         for (var i = 1; i <= steps; i++)
         {
-            var p = path[i];
-            var prev = path[i - 1];
-            var count = region.OverlapCapsuleNonAlloc(p, prev, CastRadius, buffer, mask, QueryTriggerInteraction.Collide);
+            var count = region.OverlapCapsuleAlong(walk, ref i, CastRadius, buffer, mask, QueryTriggerInteraction.Collide, looked);
             used = Math.Max(used, count);
             if (count > 0)
             {
+                var p = path[i];
+                var prev = path[i - 1];
                 // The capsule is exactly the volume the sphere sweeps over this segment, so the sweep (which passes
                 // through triggers) can only hit something when a solid collider lies in it.
                 var solid = false;
@@ -237,14 +243,22 @@ public class TrajectoryGuide : ALevelHandlerSub
                 points = new Vector3[n + 1];
             }
 
-            foreach (var (i, p) in traj.IteratePositions(traj.visualizeSteps))
+            if (pathSource.Matches(traj) && path.Length > n)
             {
-                if (i > n)
+                // The same integration gives the same points.
+                path.AsSpan(0, n + 1).CopyTo(points);
+            }
+            else
+            {
+                foreach (var (i, p) in traj.IteratePositions(traj.visualizeSteps))
                 {
-                    break;
-                }
+                    if (i > n)
+                    {
+                        break;
+                    }
 
-                points[i] = p;
+                    points[i] = p;
+                }
             }
 
             if (traj.endPositionSteps > 0)
@@ -279,6 +293,26 @@ public class TrajectoryGuide : ALevelHandlerSub
         {
             UpdateTrajectory();
         }
+    }
+
+    // The inputs of a lob's integration: equal inputs give equal points.
+    private readonly struct PathSource(Trajectory traj)
+    {
+        private readonly Vector3 start = traj.startPosition;
+        private readonly Vector3 velocity = traj.startVelocity;
+        private readonly Vector3 gravity = GameConsts.Gravity;
+        private readonly float time = traj.flyTime;
+        private readonly int steps = traj.visualizeSteps;
+        private readonly bool made = true;
+
+        public bool Matches(Trajectory other) =>
+            made && Same(start, other.startPosition) && Same(velocity, other.startVelocity) && Same(gravity, GameConsts.Gravity)
+            && Same(time, other.flyTime) && steps == other.visualizeSteps;
+
+        // Equal to the bit: 0 and -0 differ, and so may the points integrated from them.
+        private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+        private static bool Same(Vector3 a, Vector3 b) => Same(a.x, b.x) && Same(a.y, b.y) && Same(a.z, b.z);
     }
 
     // The region gathered around a lob and the colliders already looked at, for one casting call at a time.

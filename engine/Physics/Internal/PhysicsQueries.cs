@@ -401,15 +401,8 @@ internal sealed class PhysicsQueries
         }
 
         // The tree reports the shapes whose bounds meet a box in the order of one fixed walk, whatever the box; the
-        // region's shapes are in that order too, so those meeting this box come as the tree would give them. The
-        // capsule itself is only made for a box that meets something: most segments of a path pass through open air.
-        // Each entry carries its pose and size as gathered, so the exact tests read nothing else; the segment's
-        // direction is found for the first plain box met, the general capsule only for the first other shape.
-        bool straight = false, made = false;
-        SupportPrimitives.Capsule capsule = default;
-        var rotation = JQuaternion.Identity;
-        var along = JVector.Zero;
-        float length = 0f;
+        // region's shapes are in that order too, so those meeting this box come as the tree would give them.
+        var probe = new CapsuleProbe(a, b, radius);
         foreach (ref readonly var entry in region.Entries)
         {
             if (JBoundingBox.Disjoint(entry.Bounds, box))
@@ -418,39 +411,7 @@ internal sealed class PhysicsQueries
             }
 
             var c = entry.Collider;
-            if (!Accept(c) || (results is not null && Contains(results, count, c)))
-            {
-                continue;
-            }
-
-            bool touches;
-            if (radius > 0f && entry.Kind == RegionShapeKind.Box)
-            {
-                if (!straight)
-                {
-                    along = Along(new SweptSphere(a, b, radius), out length);
-                    straight = true;
-                }
-
-                touches = SphereSweep.AgainstBox(a, along, length, radius, entry.Position, entry.Orientation, entry.Half, out _, out _,
-                    anyTouch: true);
-            }
-            else if (radius > 0f && entry.Kind == RegionShapeKind.Ball)
-            {
-                touches = SphereSweep.NearSegment(a, b, entry.Position, radius + entry.Half.X);
-            }
-            else
-            {
-                if (!made)
-                {
-                    capsule = Physics.CapsuleShape(a, b, radius, out rotation);
-                    made = true;
-                }
-
-                touches = Overlaps(capsule, entry.Shape, rotation, 0.5f * (a + b), entry.Orientation, entry.Position);
-            }
-
-            if (!touches)
+            if (!Accept(c) || (results is not null && Contains(results, count, c)) || !probe.Touches(entry))
             {
                 continue;
             }
@@ -471,8 +432,99 @@ internal sealed class PhysicsQueries
         return true;
     }
 
+    /// <summary>
+    /// The capsule overlaps of a path's segments answered from <paramref name="region"/>, from segment
+    /// <paramref name="segment"/> on (see <see cref="QueryRegion.OverlapCapsuleAlong"/>). False, with nothing done, when
+    /// the region does not hold every shape the boxes of those segments meet, with <paramref name="segment"/> moved past
+    /// the segments found to overlap nothing.
+    /// </summary>
+    public bool OverlapCapsuleAlong(QueryRegion region, ReadOnlySpan<Vector3> points, ref int segment, float radius, int layerMask,
+        QueryTriggerInteraction triggers, Collider[] results, IReadOnlySet<Collider>? passed, out int count)
+    {
+        Setup(layerMask, triggers);
+        count = 0;
+        if (!region.IsCurrent(world))
+        {
+            return false;
+        }
+
+        // Each segment is tested exactly as a capsule overlap of its own tests it, from its later point back, against
+        // the gathered shapes whose bounds meet its box: eight bounds are tested at once, in the region's order.
+        var entries = region.Entries;
+        int blocks = region.BlockCount;
+        var reach = new JVector(radius, radius, radius);
+        var next = points[segment - 1].ToJ();
+        Collider? lastPassed = null;
+        for (; segment < points.Length; segment++)
+        {
+            JVector b = next, a = points[segment].ToJ();
+            next = a;
+            var box = new JBoundingBox(JVector.Min(a, b) - reach, JVector.Max(a, b) + reach);
+            if (!region.Covers(box))
+            {
+                // From here on the region may lack shapes: the segments left are asked one by one.
+                return false;
+            }
+
+            var probe = new CapsuleProbe(a, b, radius);
+            // First only what is not a trigger already passed: a segment that touches none of that is passed over
+            // without its passed triggers being tested. When it does touch something, its whole answer is made in order.
+            count = Touching(region, entries, blocks, box, ref probe, results, passed, ref lastPassed, out bool skipped);
+            if (count > 0 && skipped)
+            {
+                Array.Clear(results, 0, count);
+                count = Touching(region, entries, blocks, box, ref probe, results, null, ref lastPassed, out _);
+            }
+
+            if (count > 0)
+            {
+                return true;
+            }
+        }
+
+        return true;
+    }
+
+    // The colliders one segment's capsule touches among the gathered shapes whose bounds meet its box, in the region's
+    // order, into the results (each once, up to their length); with passed triggers, those are left out untested and
+    // skipped tells whether any was.
+    private int Touching(QueryRegion region, ReadOnlySpan<RegionShape> entries, int blocks, in JBoundingBox box, ref CapsuleProbe probe,
+        Collider[] results, IReadOnlySet<Collider>? passed, ref Collider? lastPassed, out bool skipped)
+    {
+        int count = 0;
+        skipped = false;
+        for (int block = 0; block < blocks; block++)
+        {
+            for (uint meeting = region.Meeting(block, box); meeting != 0; meeting &= meeting - 1)
+            {
+                ref readonly var entry = ref entries[(block << 3) + System.Numerics.BitOperations.TrailingZeroCount(meeting)];
+                var c = entry.Collider;
+                // A trigger on a path is met by a run of segments: the one found passed last is not looked up again.
+                if (passed is not null && (c == lastPassed || (c.IsTriggerFlag && passed.Contains(c))))
+                {
+                    lastPassed = c;
+                    skipped = true;
+                    continue;
+                }
+
+                if (!Accept(c) || Contains(results, count, c) || !probe.Touches(entry))
+                {
+                    continue;
+                }
+
+                results[count++] = c;
+                if (count == results.Length)
+                {
+                    return count;
+                }
+            }
+        }
+
+        return count;
+    }
+
     // The unit direction from a swept sphere's start to its end (up when they coincide), and the distance.
-    private static JVector Along(in SweptSphere swept, out float length)
+    internal static JVector Along(in SweptSphere swept, out float length)
     {
         var segment = swept.To - swept.From;
         length = segment.Length();
@@ -516,7 +568,7 @@ internal sealed class PhysicsQueries
     // The general support-map test, kept out of the loops above: inlined, its solver's state makes every query pay
     // for clearing a large stack frame, though plain boxes and spheres never reach it.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static bool Overlaps<T>(in T query, RigidBodyShape shape, JQuaternion rotation, JVector position, JQuaternion orientation,
+    internal static bool Overlaps<T>(in T query, RigidBodyShape shape, JQuaternion rotation, JVector position, JQuaternion orientation,
         JVector at) where T : ISupportMappable =>
         NarrowPhase.Overlap(query, shape, rotation, orientation, position, at);
 
@@ -575,6 +627,49 @@ internal sealed class PhysicsQueries
 
         closest = distance <= 0f ? position : pointB.ToEngine();
         return true;
+    }
+}
+
+/// <summary>
+/// A capsule from <see cref="a"/> to <see cref="b"/> (end-sphere centres) tested against gathered shapes exactly as a
+/// capsule overlap tests them: the direction from a to b is found for the first plain box it meets, Jitter's capsule
+/// only for the first other shape, since most capsules of a path meet nothing or only balls.
+/// </summary>
+internal struct CapsuleProbe(JVector a, JVector b, float radius)
+{
+    private readonly JVector a = a, b = b;
+    private readonly float radius = radius;
+    private bool straight, made;
+    private JVector along;
+    private float length;
+    private SupportPrimitives.Capsule capsule;
+    private JQuaternion rotation;
+
+    public bool Touches(in RegionShape entry)
+    {
+        if (radius > 0f && entry.Kind == RegionShapeKind.Box)
+        {
+            if (!straight)
+            {
+                along = PhysicsQueries.Along(new SweptSphere(a, b, radius), out length);
+                straight = true;
+            }
+
+            return SphereSweep.AgainstBox(a, along, length, radius, entry.Position, entry.Orientation, entry.Half, out _, out _, anyTouch: true);
+        }
+
+        if (radius > 0f && entry.Kind == RegionShapeKind.Ball)
+        {
+            return SphereSweep.NearSegment(a, b, entry.Position, radius + entry.Half.X);
+        }
+
+        if (!made)
+        {
+            capsule = Physics.CapsuleShape(a, b, radius, out rotation);
+            made = true;
+        }
+
+        return PhysicsQueries.Overlaps(capsule, entry.Shape, rotation, 0.5f * (a + b), entry.Orientation, entry.Position);
     }
 }
 

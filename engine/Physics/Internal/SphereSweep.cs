@@ -17,8 +17,8 @@ internal static class SphereSweep
     /// <paramref name="direction"/> for at most <paramref name="maxDistance"/> against the box at
     /// <paramref name="centre"/> turned by <paramref name="orientation"/>. On a hit gives the distance travelled and
     /// the box's outward surface normal at the touch point; a sphere overlapping the box at the start hits at 0.
-    /// <paramref name="rejectClear"/> off runs every part test even for a sweep that clearly passes the box by (the
-    /// same answer, slower: kept to hold the quick rejection to it). With <paramref name="anyTouch"/> only whether it
+    /// <paramref name="rejectClear"/> off runs every part test even for a sweep that clearly passes the box, or the
+    /// part, by (the same answer, slower: kept to hold the quick rejections to it). With <paramref name="anyTouch"/> only whether it
     /// touches is asked (an overlap): the first part touched answers, and the distance and normal are not found.
     /// </summary>
     public static bool AgainstBox(in JVector origin, in JVector direction, float maxDistance, float radius, in JVector centre,
@@ -54,12 +54,22 @@ internal static class SphereSweep
             return false;
         }
 
+        // The same holds for each part on its own: a part whose box the sweep's reach stays clear of, by the same margin,
+        // cannot be touched, and most of the fifteen are far from a sweep that comes near the box at one edge or face.
+        var lo = JVector.Min(o, far);
+        var hi = JVector.Max(o, far);
+        float margin = clear - radius;
         float best = maxDistance;
         bool hit = false;
         for (int axis = 0; axis < 3; axis++)
         {
             var grown = half;
             Add(ref grown, axis, radius);
+            if (rejectClear && Clear(lo, hi, -1f * grown, grown, margin))
+            {
+                continue;
+            }
+
             if (RayBox(o, d, grown, best, out float t))
             {
                 // Until the first touch every part is tested against the whole reach, so it decides the answer.
@@ -85,6 +95,11 @@ internal static class SphereSweep
                 var b = a;
                 Add(ref a, axis, -Get(half, axis));
                 Add(ref b, axis, Get(half, axis));
+                if (rejectClear && Clear(lo, hi, a - new JVector(radius, radius, radius), b + new JVector(radius, radius, radius), margin))
+                {
+                    continue;
+                }
+
                 if (RayCapsule(o, d, a, b, radius, out float t) && t < best)
                 {
                     if (anyTouch)
@@ -119,6 +134,11 @@ internal static class SphereSweep
         float t = lengthSq > 1e-20f ? Math.Clamp(JVector.Dot(point - a, ab) / lengthSq, 0f, 1f) : 0f;
         return (a + t * ab - point).LengthSquared() <= reach * reach;
     }
+
+    // True when the box from lo to hi stays clear of the box from min to max by more than the margin on some axis.
+    private static bool Clear(in JVector lo, in JVector hi, in JVector min, in JVector max, float margin) =>
+        lo.X - margin > max.X || hi.X + margin < min.X || lo.Y - margin > max.Y || hi.Y + margin < min.Y
+        || lo.Z - margin > max.Z || hi.Z + margin < min.Z;
 
     private static JVector Clamp(in JVector p, in JVector half) => new(
         Math.Clamp(p.X, -half.X, half.X), Math.Clamp(p.Y, -half.Y, half.Y), Math.Clamp(p.Z, -half.Z, half.Z));

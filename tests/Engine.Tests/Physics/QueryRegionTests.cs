@@ -171,4 +171,103 @@ public class QueryRegionTests
             AssertQueriesMatch(region, rng, $"after step {i + 1}");
         }
     }
+    // Paths through the clutter, some reaching out of the gathered stretch, walked segment by segment: the region's walk
+    // must stop at exactly the segments where a capsule overlap of the world finds something (something other than
+    // triggers already passed, when told of them) and report what it reports there, in its order, and leave no
+    // colliders behind in the buffer.
+    [Fact]
+    public void AWalkAlongAPathStopsWhereOneOverlapPerSegmentFindsSomething()
+    {
+        using var host = PhysicsFixture.Host();
+        var rng = new System.Random(5);
+        var colliders = Clutter(rng);
+        float Next(float min, float max) => min + (max - min) * (float)rng.NextDouble();
+        // Pick-ups along the way: a third of the boxes and balls are triggers.
+        for (int k = 1; k < colliders.Count; k += 3)
+        {
+            if (colliders[k] is BoxCollider or SphereCollider)
+            {
+                colliders[k].IsTrigger = true;
+            }
+        }
+
+        var triggers = colliders.Where(c => c.IsTrigger).ToList();
+        var region = new QueryRegion();
+        int stops = 0, passedOver = 0, mixed = 0;
+        for (int i = 0; i < 300; i++)
+        {
+            var (mask, rule) = Filters[i % Filters.Length];
+            // A lob (points of a parabola), a straight run, or a run skimming the floor (touching it all along, and the
+            // clutter standing on it), of 1 to 40 segments.
+            var points = new Vector3[rng.Next(2, 42)];
+            var skim = i % 3 == 1;
+            var from = new Vector3(Next(-3f, 3f), skim ? Next(0.1f, 0.5f) : Next(0f, 4f), Next(0f, 8f));
+            var velocity = new Vector3(Next(-1f, 1f), skim ? 0f : Next(-2f, 6f), Next(2f, 8f));
+            var fall = i % 3 != 2 ? 0f : Next(2f, 10f);
+            for (int k = 0; k < points.Length; k++)
+            {
+                float t = 2.5f * k / points.Length;
+                points[k] = from + velocity * t + new Vector3(0f, -0.5f * fall * t * t, 0f);
+            }
+
+            float radius = Next(0.1f, 0.7f);
+            var size = i % 7 == 0 ? 2 : 128;
+            // Triggers already passed: none, or some of them together with solid colliders (which must still stop the walk).
+            HashSet<Collider>? passed = i % 2 == 1 ? null : new HashSet<Collider>(triggers.Where(_ => rng.Next(2) == 0).Concat(colliders.Take(3)));
+            var stretch = default(Bounds);
+            stretch.SetMinMax(Vector3.Min(points[0], points[^1]) - Vector3.One, Vector3.Max(points[0], points[^1]) + new Vector3(1f, 3f, 1f));
+            if (i % 5 == 4)
+            {
+                region.Clear();
+            }
+            else
+            {
+                region.Gather(i % 5 == 3 ? Stretch() : stretch);
+            }
+
+            var expected = new List<(int, Collider[])>();
+            var buffer = new Collider[size];
+            for (int k = 1; k < points.Length; k++)
+            {
+                int n = Physics.OverlapCapsuleNonAlloc(points[k], points[k - 1], radius, buffer, mask, rule);
+                var found = buffer.Take(n).ToArray();
+                if (n > 0 && (passed is null || n == size || found.Any(c => !c.IsTrigger || !passed.Contains(c))))
+                {
+                    expected.Add((k, found));
+                    mixed += passed is not null && found.Any(c => c.IsTrigger && passed.Contains(c)) ? 1 : 0;
+                }
+
+                passedOver += n > 0 && (expected.Count == 0 || expected[^1].Item1 != k) ? 1 : 0;
+                Array.Clear(buffer);
+            }
+
+            var walked = new List<(int, Collider[])>();
+            var results = new Collider[size];
+            for (int k = 1; k < points.Length; k++)
+            {
+                int n = region.OverlapCapsuleAlong(points, ref k, radius, results, mask, rule, passed);
+                Assert.True(results.Skip(n).All(c => c is null), $"path {i}: colliders left in the buffer past the {n} reported");
+                if (n == 0)
+                {
+                    Assert.Equal(points.Length, k);
+                    break;
+                }
+
+                walked.Add((k, results.Take(n).ToArray()));
+                Array.Clear(results);
+            }
+
+            Assert.Equal(expected.Select(e => e.Item1), walked.Select(w => w.Item1));
+            for (int k = 0; k < expected.Count; k++)
+            {
+                Assert.True(expected[k].Item2.SequenceEqual(walked[k].Item2), $"path {i}, segment {expected[k].Item1}: other colliders or order");
+            }
+
+            stops += expected.Count;
+        }
+
+        // The table reaches every kind of segment: reported, with only passed triggers, and reported with passed
+        // triggers among the rest (which it must report too).
+        Assert.True(stops > 200 && passedOver > 20 && mixed > 20, $"stops {stops}, passed over {passedOver}, mixed {mixed}");
+    }
 }

@@ -10,18 +10,26 @@ public class CastingTests
 
     // The guide's walk looks at the colliders near the whole lob, found once, and at each marker once per walk. Over
     // every level and a spread of aims across it, it must find exactly what the plain walk finds with one world query
-    // per segment: the same end step, the same end point to the bit and the same markers in the same order.
+    // per segment: the same end step, the same end point to the bit and the same markers in the same order. The aims
+    // start at the shot starter, and also low over the floor below it, so that a lob leaves solid ground it touches at
+    // the start and may come down on the same ground.
     [Fact]
     public void TheWalkEndsAndMarksAsOneQueryPerSegmentDoesOnEveryLevel()
     {
-        int hits = 0, misses = 0, marked = 0;
+        int hits = 0, misses = 0, marked = 0, landedOnTheirStart = 0;
         for (var level = 0; level < Levels; level++)
         {
             using var game = GameSession.Start(levelIndex: level);
             game.Level.StartPlaying();
             var guide = game.Guide;
-            var start = game.Level.ShotStarter!.Transform.Position;
-            foreach (var target in Targets(game.Level).ToList())
+            var starter = game.Level.ShotStarter!.Transform.Position;
+            var starts = new List<Vector3> { starter };
+            if (Physics.Raycast(starter, Vector3.Down, out var floor, 50f, GameConsts.DefaultLayerMask, QueryTriggerInteraction.Ignore))
+            {
+                starts.Add(floor.Point + new Vector3(0f, 0.3f, 0f));
+            }
+
+            foreach (var (start, target) in starts.SelectMany(s => Targets(game.Level).ToList().Select(t => (s, t))))
             {
                 guide.UpdateGuide(start, target);
                 if (guide.LastTrajectory is not { } lob)
@@ -30,20 +38,24 @@ public class CastingTests
                 }
 
                 var expected = PlainWalk(global::Trajectory.Calculate(start, target, lob.flyHeight)!);
-                var aim = $"level {level + 1}, target {target:F2}";
+                var aim = $"level {level + 1}, start {start:F2}, target {target:F2}";
                 Assert.True(expected.Step == lob.endPositionSteps, $"{aim}: end step {lob.endPositionSteps}, expected {expected.Step}");
                 Assert.True(expected.End.Equals(lob.endPosition), $"{aim}: end {lob.endPosition:F5}, expected {expected.End:F5}");
                 Assert.Equal(expected.Passables, guide.LastPassables.ToList());
                 hits += expected.Step > 0 ? 1 : 0;
                 misses += expected.Step < 0 ? 1 : 0;
                 marked += expected.Passables.Count > 0 ? 1 : 0;
+                landedOnTheirStart += start != starter && expected.Step > 0
+                    && Physics.CheckSphere(start, TrajectoryGuide.CastRadius, GameConsts.DefaultLayerMask, QueryTriggerInteraction.Ignore)
+                    && expected.End.y < start.y + 0.5f ? 1 : 0;
             }
 
             guide.Clear();
         }
 
         // The table reaches the cases that matter: lobs stopped by geometry, lobs that fly clear, lobs through markers.
-        Assert.True(hits > 100 && misses > 100 && marked > 10, $"hits {hits}, misses {misses}, marked {marked}");
+        Assert.True(hits > 100 && misses > 100 && marked > 10 && landedOnTheirStart > 10,
+            $"hits {hits}, misses {misses}, marked {marked}, landed on the ground they started on {landedOnTheirStart}");
     }
 
     // The walk as the rule states it: per segment a world overlap of the capsule, triggers included; when it finds

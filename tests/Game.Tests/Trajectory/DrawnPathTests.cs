@@ -97,6 +97,42 @@ public class DrawnPathTests
         Assert.Equal(new Vector3(0f, 0f, 12.2f), guide.LastTrajectory!.targetPosition);
     }
 
+    // The line holds the lob's integrated points to the bit (the end point where the path stops): after new aims and
+    // recasts, and after the lob record was changed with no casting since, when only the drawing is asked for.
+    [Fact]
+    public void TheLineHoldsTheLobsOwnPointsAfterEveryChange()
+    {
+        using var game = GameSession.Start();
+        game.Level.StartPlaying();
+        var guide = game.Guide;
+        var start = game.Level.ShotStarter!.Transform.Position;
+
+        void AssertDrawn(string when)
+        {
+            var lob = guide.LastTrajectory!;
+            var line = guide.Line!;
+            var n = lob.endPositionSteps > 0 ? lob.endPositionSteps : lob.visualizeSteps;
+            Assert.Equal(n + 1, line.PositionCount);
+            foreach (var (i, p) in lob.IteratePositions(lob.visualizeSteps))
+            {
+                if (i < n || (i == n && lob.endPositionSteps < 0))
+                {
+                    Assert.True(p.Equals(line.GetPosition(i)), $"{when}, point {i}: drawn {line.GetPosition(i):F5}, lob {p:F5}");
+                }
+            }
+        }
+
+        guide.UpdateGuide(start, new Vector3(0f, 0f, 12.3f));
+        AssertDrawn("into the cup");
+        guide.UpdateGuide(start, new Vector3(1.5f, 0f, 30f));
+        AssertDrawn("over the level");
+        guide.UpdateTrajectory();
+        AssertDrawn("recast");
+        guide.LastTrajectory!.TrySet(start, new Vector3(-1f, 2f, 6f), 3f);
+        guide.UpdateVisual();
+        AssertDrawn("record changed, drawn only");
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True((expected - actual).Magnitude < Tolerance, $"expected {expected}, found {actual}");
 }
