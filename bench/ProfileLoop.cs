@@ -5,7 +5,7 @@ namespace Bench;
 /// <c>hud SECONDS</c>, or <c>lob SECONDS</c> / <c>lob-plain SECONDS</c>: a new aim of the lob benchmark, the guide's or the plain walk,
 /// <c>lob-recast SECONDS</c>: its recast, or
 /// <c>rolling SECONDS</c> / <c>rolling-raw SECONDS</c>: a step of 1,000 rolling balls through the engine or raw Jitter2;
-/// <c>rolling-pair SECONDS [KIND BALLS]</c> steps both in turn and prints the ratio, for 1,000 rolling balls or the
+/// <c>rolling-pair SECONDS [KIND BALLS [COINS]]</c> steps both in turn and prints the ratio, for 1,000 rolling balls or the
 /// benchmark's scene of that kind and size, e.g. <c>Stirred 50</c>) runs one benchmark's operation (<see cref="Game.LevelSwitchBenchmark"/>'s switch, a frame of 1,000
 /// paused moving platforms from <see cref="IdleItemScalingBenchmark"/>, or
 /// <see cref="Game.EventAllocationBenchmark"/>'s HUD re-enable) over and over for that long, so a profiler (dotnet-trace)
@@ -111,7 +111,7 @@ internal static class ProfileLoop
     {
         var seconds = double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture);
         var scene = args.Length > 3
-            ? new Physics.PhysicsStepBenchmark.Case(Enum.Parse<Physics.PhysicsStepBenchmark.Kind>(args[2]), int.Parse(args[3]))
+            ? new Physics.PhysicsStepBenchmark.Case(Enum.Parse<Physics.PhysicsStepBenchmark.Kind>(args[2]), int.Parse(args[3]), args.Length > 4 ? int.Parse(args[4]) : 0)
             : new Physics.PhysicsStepBenchmark.Case(Physics.PhysicsStepBenchmark.Kind.Rolling, 1000);
         var engine = new Physics.PhysicsStepBenchmark { Scene = scene };
         engine.SetupEngine();
