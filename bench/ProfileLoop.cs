@@ -90,10 +90,10 @@ internal static class ProfileLoop
         while (watch.Elapsed.TotalSeconds < seconds)
         {
             var t = System.Diagnostics.Stopwatch.GetTimestamp();
-            var c = ThreadCpu();
+            var c = ThreadCpu.Now();
             var b = GC.GetAllocatedBytesForCurrentThread();
             op();
-            cpu.Add((ThreadCpu() - c) / 1e6);
+            cpu.Add((ThreadCpu.Now() - c) / 1e6);
             times.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t).TotalMilliseconds);
             if (n++ == 100) Console.WriteLine($"bytes/op {GC.GetAllocatedBytesForCurrentThread() - b}");
         }
@@ -124,11 +124,11 @@ internal static class ProfileLoop
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (watch.Elapsed.TotalSeconds < seconds)
         {
-            long c0 = ThreadCpu();
+            long c0 = ThreadCpu.Now();
             engine.EngineStep();
-            long c1 = ThreadCpu();
+            long c1 = ThreadCpu.Now();
             raw.RawJitterStep();
-            long c2 = ThreadCpu();
+            long c2 = ThreadCpu.Now();
             ours.Add((c1 - c0) / 1e6);
             theirs.Add((c2 - c1) / 1e6);
             cpuOurs += c1 - c0;
@@ -142,22 +142,5 @@ internal static class ProfileLoop
             + $"raw median {theirs[theirs.Count / 2]:F3} ms (min {theirs[0]:F3}); total ratio {(double)cpuOurs / cpuTheirs:F3}, "
             + $"median of the step ratios {ratios[ratios.Count / 2]:F3}");
         return 0;
-    }
-
-    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
-    private struct TimeSpec
-    {
-        public long Seconds;
-        public long Nanoseconds;
-    }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
-    private static extern int ClockGetTime(int clock, out TimeSpec time);
-
-    // This thread's CPU time in nanoseconds (CLOCK_THREAD_CPUTIME_ID): time the scheduler gave other processes is left out.
-    private static long ThreadCpu()
-    {
-        ClockGetTime(3, out var t);
-        return t.Seconds * 1_000_000_000 + t.Nanoseconds;
     }
 }
