@@ -325,12 +325,10 @@ public abstract class Collider : Behaviour
     /// are kept apart from the colliders and handed on: a destroyed collider gives its record back, emptied, and the
     /// next collider to build takes it. A level switch so reuses the old level's records.
     /// </summary>
-    private sealed class ShapeBuild
+    private sealed class ShapeBuild : HandedOnRecord<ShapeBuild>
     {
-        // Enough for several large levels' colliders waiting for the next copy; more are let go.
-        private const int Kept = 4096;
-
-        private static readonly WorldLocal<FreeList> Free = new(static () => new FreeList());
+        // Enough for several large levels' colliders waiting for the next copy.
+        private static readonly WorldLocal<HandedOn<ShapeBuild>> Waiting = new(static () => new HandedOn<ShapeBuild>(4096));
 
         public Vector3 Offset;
         public Quaternion Rotation;
@@ -340,48 +338,21 @@ public abstract class Collider : Behaviour
         public JVector Size;
         public JVector ShapeOffset;
         public JQuaternion ShapeRotation;
-        // The next record given back, while this one waits in the world's list (a list through the records
-        // themselves, so giving one back allocates nothing).
-        private ShapeBuild? next;
 
-        public static ShapeBuild Take()
-        {
-            var free = Free.Value;
-            if (free.First is not { } built)
-            {
-                return new ShapeBuild();
-            }
-
-            free.First = built.next;
-            free.Count--;
-            built.next = null;
-            return built;
-        }
+        public static ShapeBuild Take() => Waiting.Value.Take();
 
         public static void Give(ShapeBuild built)
         {
-            var free = Free.Value;
-            if (free.Count < Kept)
-            {
-                // As new: the shape belongs to the destroyed collider and is never taken by another.
-                built.Offset = default;
-                built.Rotation = default;
-                built.Scale = default;
-                built.Shape = null;
-                built.Kind = default;
-                built.Size = default;
-                built.ShapeOffset = default;
-                built.ShapeRotation = default;
-                built.next = free.First;
-                free.First = built;
-                free.Count++;
-            }
-        }
-
-        private sealed class FreeList
-        {
-            public ShapeBuild? First;
-            public int Count;
+            // As new: the shape belongs to the destroyed collider and is never taken by another.
+            built.Offset = default;
+            built.Rotation = default;
+            built.Scale = default;
+            built.Shape = null;
+            built.Kind = default;
+            built.Size = default;
+            built.ShapeOffset = default;
+            built.ShapeRotation = default;
+            Waiting.Value.Give(built);
         }
     }
 }

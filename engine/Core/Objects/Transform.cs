@@ -361,51 +361,20 @@ public sealed partial class Transform : Component
     /// next transform to need one takes it. Copying a level and then dropping the one before it (a level switch, a
     /// spawned ball after a killed one) so reuses the records and allocates only the transforms themselves.
     /// </summary>
-    private sealed class WorldPose
+    private sealed class WorldPose : HandedOnRecord<WorldPose>
     {
-        // Enough for several large levels' worth of transforms waiting for the next copy; more are let go.
-        private const int Kept = 8192;
-
-        private static readonly WorldLocal<FreeList> Free = new(static () => new FreeList());
+        // Enough for several large levels' worth of transforms waiting for the next copy.
+        private static readonly WorldLocal<HandedOn<WorldPose>> Waiting = new(static () => new HandedOn<WorldPose>(8192));
 
         public Matrix4x4 LocalToWorld;
         // The inverse of LocalToWorld, worked out again when it is asked for after a change.
         public Matrix4x4 WorldToLocal;
         public Quaternion Rotation;
         public bool InverseDirty = true;
-        // The next record given back, while this one waits in the world's list (a list through the records
-        // themselves, so giving one back allocates nothing however many are waiting).
-        private WorldPose? next;
 
-        public static WorldPose Take()
-        {
-            var free = Free.Value;
-            if (free.First is not { } pose)
-            {
-                return new WorldPose();
-            }
+        // The taker works out every field again before it reads one.
+        public static WorldPose Take() => Waiting.Value.Take();
 
-            free.First = pose.next;
-            free.Count--;
-            pose.next = null;
-            return pose;
-        }
-
-        public static void Give(WorldPose pose)
-        {
-            var free = Free.Value;
-            if (free.Count < Kept)
-            {
-                pose.next = free.First;
-                free.First = pose;
-                free.Count++;
-            }
-        }
-
-        private sealed class FreeList
-        {
-            public WorldPose? First;
-            public int Count;
-        }
+        public static void Give(WorldPose pose) => Waiting.Value.Give(pose);
     }
 }
