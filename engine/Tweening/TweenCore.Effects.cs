@@ -27,7 +27,7 @@ internal sealed partial class TweenCore
         JumpCount = 0;
         PointCount = 0;
         Waypoints = null;
-        // Points and Distances stay allocated: the next shake or path on this core reuses them.
+        // Points and Distances stay with the core until it is recycled; the runner keeps them for the next taker.
     }
 
     private void CaptureEffect()
@@ -60,7 +60,9 @@ internal sealed partial class TweenCore
 
     private void EnsurePoints(int count)
     {
-        if (Points == null || Points.Length < count) Points = new Vector3[Math.Max(count, 8)];
+        if (Points != null && Points.Length >= count) return;
+        if (Points != null) TweenRunner.GivePoints(Points);
+        Points = TweenRunner.TakePoints(count);
     }
 
     private void ApplyEffect(float e)
@@ -126,7 +128,11 @@ internal sealed partial class TweenCore
         // at constant speed along its length.
         int n = (Waypoints?.Length ?? 0) + 1;
         EnsurePoints(n);
-        if (Distances == null || Distances.Length < n) Distances = new float[Math.Max(n, 8)];
+        if (Distances == null || Distances.Length < n)
+        {
+            if (Distances != null) TweenRunner.GiveDistances(Distances);
+            Distances = TweenRunner.TakeDistances(n);
+        }
         PointCount = n;
         Points![0] = StartValue;
         Distances[0] = 0f;

@@ -40,7 +40,7 @@ internal sealed partial class TweenCore
             child.Parent = this;
             TweenRunner.MarkDirty();
         }
-        Entries ??= new List<SequenceEntry>(8);
+        Entries ??= TweenRunner.TakeEntries();
         Entries.Add(new SequenceEntry { Start = MathF.Max(0f, start), Child = child, Callback = callback });
         RecomputeDuration();
         return true;

@@ -27,6 +27,25 @@ internal static class TweenRunner
 
     internal static TweenCore Spawn(TweenKind kind) => Slot.Value.Spawn(kind);
 
+    /// <summary>Room for at least <paramref name="count"/> shake or path points: an array a recycled tween left, or a new one.</summary>
+    internal static Vector3[] TakePoints(int count) => Slot.Value.Points.Take(count);
+
+    /// <summary>Takes back points a tween outgrew.</summary>
+    internal static void GivePoints(Vector3[] points) => Slot.Value.Points.Give(points);
+
+    /// <summary>Room for at least <paramref name="count"/> path distances, as <see cref="TakePoints"/>.</summary>
+    internal static float[] TakeDistances(int count) => Slot.Value.Distances.Take(count);
+
+    /// <summary>Takes back distances a tween outgrew.</summary>
+    internal static void GiveDistances(float[] distances) => Slot.Value.Distances.Give(distances);
+
+    /// <summary>An empty timeline for a sequence: one a recycled sequence left, or a new one.</summary>
+    internal static List<SequenceEntry> TakeEntries()
+    {
+        var spare = Slot.Value.Entries;
+        return spare.Count > 0 ? spare.Pop() : new List<SequenceEntry>(8);
+    }
+
     /// <summary>Runs one pass: every live top-level tween of <paramref name="kind"/> advances by its delta.</summary>
     internal static void RunPass(TweenUpdateKind kind, float scaledDelta, float unscaledDelta) =>
         Slot.Value.RunPass(kind, scaledDelta, unscaledDelta);
@@ -47,6 +66,13 @@ internal static class TweenRunner
         private readonly List<TweenCore> active = new(256);
         private readonly List<TweenCore> pending = new(64);
         private readonly Stack<TweenCore> pool = new(256);
+
+        // The buffers of recycled cores, kept apart from them: a pooled core is taken for any kind of tween, so a
+        // core may first serve a shake or a sequence plays after the pool grew. Kept here, there are only ever as
+        // many as were in use at once.
+        public readonly SpareArrays<Vector3> Points = new();
+        public readonly SpareArrays<float> Distances = new();
+        public readonly Stack<List<SequenceEntry>> Entries = new();
         // Per pass kind: the tweens that advance (or watch an owner's activity), in list order, as found at
         // `stepsMadeAt`; and the change count and object deaths at the start of the last pass of that kind, when
         // every tween of the kind had last been looked at.
@@ -178,6 +204,19 @@ internal static class TweenRunner
             {
                 foreach (SequenceEntry e in core.Entries)
                     if (e.Child != null) Recycle(e.Child);
+                core.Entries.Clear();
+                Entries.Push(core.Entries);
+                core.Entries = null;
+            }
+            if (core.Points != null)
+            {
+                Points.Give(core.Points);
+                core.Points = null;
+            }
+            if (core.Distances != null)
+            {
+                Distances.Give(core.Distances);
+                core.Distances = null;
             }
             core.Reset();
             core.InPool = true;
@@ -246,5 +285,27 @@ internal static class TweenRunner
             foreach (var list in steps) list.Clear();
             Dirty = false;
         }
+    }
+
+    /// <summary>Arrays handed back for reuse; a taker gets the last one given that is long enough.</summary>
+    private sealed class SpareArrays<T>
+    {
+        private const int MinimumLength = 8;
+        private readonly List<T[]> spare = [];
+
+        public T[] Take(int count)
+        {
+            for (int i = spare.Count - 1; i >= 0; i--)
+            {
+                T[] array = spare[i];
+                if (array.Length < count) continue;
+                spare[i] = spare[^1];
+                spare.RemoveAt(spare.Count - 1);
+                return array;
+            }
+            return new T[Math.Max(count, MinimumLength)];
+        }
+
+        public void Give(T[] array) => spare.Add(array);
     }
 }

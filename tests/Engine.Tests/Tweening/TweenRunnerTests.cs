@@ -103,4 +103,33 @@ public class TweenRunnerTests
 
         Assert.Equal(["first", "paused killed", "last", "first", "last"], order);
     }
+
+    // A pooled core serves whatever tween is made next, so a shake or a sequence can land on a core that never held
+    // one. Once as many had run at once, such a tween takes the buffers they left and allocates nothing.
+    [Fact]
+    public void Shakes_and_sequences_made_on_cores_that_never_held_one_take_the_buffers_earlier_ones_left()
+    {
+        using var world = new TweenWorld();
+        var shaken = new SceneObject("shaken").Transform;
+        Action callback = () => { };
+        Action<float> set = _ => { };
+        Tweens.Prewarm(16);
+        void Round(int plain)
+        {
+            // Plain tweens first take the cores from the top of the pool, so the shakes and sequences get others.
+            for (int i = 0; i < plain; i++) Tweens.To(0f, 1f, 0.1f, set);
+            for (int i = 0; i < 3; i++)
+            {
+                shaken.TweenShakePosition(0.1f, 1f, vibrato: 40);
+                Tweens.Sequence().AppendInterval(0.05f).AppendCallback(callback);
+            }
+            world.Seconds(0.3f);
+        }
+
+        Round(0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Round(6);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Tweens.ActiveCount);
+    }
 }
