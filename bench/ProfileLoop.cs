@@ -2,7 +2,7 @@ namespace Bench;
 
 /// <summary>
 /// <c>dotnet run -c Release --project bench -- profile-loop switch SECONDS LEVEL</c> (or <c>platform SECONDS</c>,
-/// <c>hud SECONDS</c>, or <c>lob SECONDS</c> / <c>lob-plain SECONDS</c>: a new aim of the lob benchmark, the guide's or the plain walk,
+/// <c>hud SECONDS</c>, <c>ball-copy SECONDS</c> / <c>coin-copy SECONDS</c>: a copy of level 1's ball or of a flying coin, or <c>lob SECONDS</c> / <c>lob-plain SECONDS</c>: a new aim of the lob benchmark, the guide's or the plain walk,
 /// <c>lob-recast SECONDS</c>: its recast, or
 /// <c>rolling SECONDS</c> / <c>rolling-raw SECONDS</c>: a step of 1,000 rolling balls through the engine or raw Jitter2;
 /// <c>rolling-pair SECONDS [KIND BALLS [COINS]]</c> steps both in turn and prints the ratio, for 1,000 rolling balls or the
@@ -41,6 +41,16 @@ internal static class ProfileLoop
                 var p = new IdleItemScalingBenchmark { Items = new IdleItemScalingBenchmark.Case(IdleItemScalingBenchmark.Kind.InactivePlatform, 1000) };
                 p.Setup();
                 op = p.Frame;
+                break;
+            case "ball-copy":
+                var bc = new Game.EventAllocationBenchmark();
+                bc.Setup();
+                op = bc.InstantiateBall;
+                break;
+            case "coin-copy":
+                var cc = new Game.EventAllocationBenchmark();
+                cc.Setup();
+                op = cc.InstantiateFlyingCoin;
                 break;
             case "hud":
                 var h = new Game.EventAllocationBenchmark();

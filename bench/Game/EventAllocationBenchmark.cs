@@ -45,6 +45,14 @@ public class EventAllocationBenchmark
         EngineObject.DestroyImmediate(ball.SceneObject);
     }
 
+    /// <summary>One flying coin copied from its template under the flying parent, then destroyed (for the profile loop).</summary>
+    public void InstantiateFlyingCoin()
+    {
+        var ui = CommonUI.Instance!;
+        var coin = EngineObject.Instantiate(ui.flyingCashPrefab!, ui.flyingParent);
+        EngineObject.DestroyImmediate(coin);
+    }
+
     /// <summary>The HUD off and on again: its data setters apply their bindings on enable.</summary>
     [Benchmark]
     public void ReenableHud()

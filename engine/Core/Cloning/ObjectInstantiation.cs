@@ -3,6 +3,8 @@ namespace Engine;
 /// <summary>Places the cloner's copies: under the parent with the original's local pose, then activates them.</summary>
 internal static class ObjectInstantiation
 {
+    private static readonly WorldLocal<CopyNames> Names = new(static () => new CopyNames());
+
     public static T Instantiate<T>(T original, Transform? parent) where T : EngineObject
     {
         ArgumentNullException.ThrowIfNull(original);
@@ -47,7 +49,7 @@ internal static class ObjectInstantiation
 
     private static SceneObject Place(SceneObject copy, Transform? parent, (Vector3 Position, Quaternion Rotation)? pose)
     {
-        copy.Name = copy.Name + "(Clone)";
+        copy.Name = Names.Value.Of(copy.Name);
         var t = copy.TransformUnchecked;
         if (pose is { } p)
         {
@@ -69,5 +71,34 @@ internal static class ObjectInstantiation
         }
 
         return copy;
+    }
+
+    /// <summary>
+    /// The names of the last templates copied, with their copies' names: a burst of copies of one template (flying
+    /// coins, the next ball) shares one name text rather than joining a new one for each copy.
+    /// </summary>
+    private sealed class CopyNames
+    {
+        private const int Size = 16;
+        private readonly string?[] names = new string?[Size];
+        private readonly string?[] copyNames = new string?[Size];
+        private int next;
+
+        public string Of(string name)
+        {
+            for (var i = 0; i < Size; i++)
+            {
+                if (string.Equals(names[i], name, StringComparison.Ordinal))
+                {
+                    return copyNames[i]!;
+                }
+            }
+
+            var copyName = name + "(Clone)";
+            names[next] = name;
+            copyNames[next] = copyName;
+            next = (next + 1) % Size;
+            return copyName;
+        }
     }
 }

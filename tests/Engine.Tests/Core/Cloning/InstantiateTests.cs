@@ -100,6 +100,26 @@ public sealed class InstantiateTests : IDisposable
         Assert.Equal(new Vector3(5, 1, 0), copy.Inside!.Transform.Position);
     }
 
+    // A burst of copies of one template makes no name text per copy; a renamed template's copies take the new name.
+    [Fact]
+    public void CopiesOfOneTemplateShareTheirNameUntilTheTemplateIsRenamed()
+    {
+        var template = new SceneObject("coin");
+        var first = EngineObject.Instantiate(template);
+        for (var i = 0; i < 20; i++) EngineObject.Instantiate(new SceneObject($"other{i}"));
+        var second = EngineObject.Instantiate(template);
+        var third = EngineObject.Instantiate(template);
+        template.Name = "gem";
+        var renamed = EngineObject.Instantiate(template);
+        var copyOfCopy = EngineObject.Instantiate(renamed);
+
+        Assert.Equal("coin(Clone)", first.Name);
+        Assert.Equal("coin(Clone)", second.Name);
+        Assert.Same(second.Name, third.Name);
+        Assert.Equal("gem(Clone)", renamed.Name);
+        Assert.Equal("gem(Clone)(Clone)", copyOfCopy.Name);
+    }
+
     [Fact]
     public void CopyUnderParentKeepsLocalPoseAndFollowsActivity()
     {
