@@ -33,16 +33,14 @@ public sealed partial class Transform
     public Vector3 DrawnPosition => DrawnLocalToWorldMatrix.Position;
 
     /// <summary>
-    /// Physics, at the end of a step that moved this transform's body: the step began with the body at
-    /// <paramref name="position"/> and <paramref name="rotation"/> (world), and the transform now stands where the step
-    /// left it. Until the next step it is drawn between the two. A pose written afterwards (a teleport) is drawn
-    /// where it is at once, and the next step starts from it.
+    /// Physics, at the end of a step that moved this transform's body: the step began with the body at the pose
+    /// <paramref name="pose"/> noted (world), and the transform now stands where the step left it. Until the next step
+    /// it is drawn between the two. A pose written afterwards (a teleport) is drawn where it is at once, and the next
+    /// step starts from it.
     /// </summary>
-    internal void DrawFrom(DrawnPose pose, Vector3 position, Quaternion rotation)
+    internal void DrawFrom(DrawnPose pose)
     {
         pose.Of = this;
-        pose.FromPosition = position;
-        pose.FromRotation = rotation;
         pose.Step = EngineLoop.StepsRun;
         pose.Version = Version;
         drawn = pose;
@@ -80,14 +78,27 @@ public sealed partial class Transform
 /// <summary>
 /// Where a body's transform is drawn from until the next step. Each moving body keeps one record for all its uses (a
 /// body taken back for another object writes it for that one), so noting a drawn pose allocates nothing, and the
-/// transforms that no body moves (most of a copied level) carry only an empty reference.
+/// transforms that no body moves (most of a copied level) carry only an empty reference. Physics notes the pose at
+/// the start of a step and marks the transform with the record at its end; a transform is drawn from it only while
+/// the step it was marked in is the last one run, so noting the next step's pose changes nothing drawn before then.
 /// </summary>
 internal sealed class DrawnPose
 {
-    /// <summary>The transform it was last written for.</summary>
+    /// <summary>The transform it was last marked for.</summary>
     public Transform? Of;
     public Vector3 FromPosition;
     public Quaternion FromRotation;
+    /// <summary>The step whose starting pose <see cref="FromPosition"/> and <see cref="FromRotation"/> hold.</summary>
+    public long NotedStep = -1;
+    /// <summary>The step at whose end the transform was marked.</summary>
     public long Step = -1;
     public int Version = -1;
+
+    /// <summary>Physics, at the start of <paramref name="step"/> (or when a body wakes inside it): where the body stood then.</summary>
+    public void Note(Vector3 position, Quaternion rotation, long step)
+    {
+        FromPosition = position;
+        FromRotation = rotation;
+        NotedStep = step;
+    }
 }

@@ -127,7 +127,8 @@ internal sealed class PhysicsBody : ITransformWatcher
     public int SqueezeGrace;
     public JVector SqueezeNormal;
 
-    // The record its transform is drawn from (kept with the body, so that noting a drawn pose allocates nothing).
+    // The record its transform is drawn from (kept with the body, so that noting a drawn pose allocates nothing): the
+    // pose the transform had when the current physics step began (see PhysicsWorld.NoteDrawnPoses), and that step.
     public readonly DrawnPose DrawnPose = new();
 
     public PhysicsBody(PhysicsWorld world, Rigidbody? owner, Transform transform)
@@ -325,11 +326,6 @@ internal sealed class PhysicsBody : ITransformWatcher
         HasTargetRotation = false;
         World.Wake(this);
     }
-
-    // The transform's pose when the current physics step began (see PhysicsWorld.NoteDrawnPoses), and that step.
-    public Vector3 DrawnFromPosition;
-    public Quaternion DrawnFromRotation;
-    public long DrawnFromStep = -1;
 
     // The transform's pose when the body last left the step's list, asleep and still, and true while it has not
     // been woken since: nothing moved the transform in between (any move wakes it), so this is its pose at the start

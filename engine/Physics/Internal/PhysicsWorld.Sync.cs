@@ -141,8 +141,8 @@ internal sealed partial class PhysicsWorld
         {
             if (body.Transform.IsAlive())
             {
-                body.TransformPose(out body.DrawnFromPosition, out body.DrawnFromRotation);
-                body.DrawnFromStep = step;
+                body.TransformPose(out var position, out var rotation);
+                body.DrawnPose.Note(position, rotation, step);
                 drawn.Add(body);
             }
         }
@@ -159,9 +159,9 @@ internal sealed partial class PhysicsWorld
         notingDrawn = false;
         foreach (var body in drawn)
         {
-            if (body.DrawnFromStep == step && body.Transform.IsAlive())
+            if (body.DrawnPose.NotedStep == step && body.Transform.IsAlive())
             {
-                body.Transform.DrawFrom(body.DrawnPose, body.DrawnFromPosition, body.DrawnFromRotation);
+                body.Transform.DrawFrom(body.DrawnPose);
             }
         }
 

@@ -129,12 +129,10 @@ internal sealed partial class PhysicsWorld : IDisposable
             if (body.RestPoseKept)
             {
                 body.RestPoseKept = false;
-                if (notingDrawn && body.DrawnFromStep != drawnStep)
+                if (notingDrawn && body.DrawnPose.NotedStep != drawnStep)
                 {
                     // Woken inside a step that did not note it: it stood at its rest pose when the step began.
-                    body.DrawnFromPosition = body.RestPosition;
-                    body.DrawnFromRotation = body.RestRotation;
-                    body.DrawnFromStep = drawnStep;
+                    body.DrawnPose.Note(body.RestPosition, body.RestRotation, drawnStep);
                     drawn.Add(body);
                 }
             }
