@@ -10,7 +10,9 @@ namespace Bench.Game;
 /// round and round (200 levels by default), each with random drags until the level is decided, and measures the
 /// managed heap after a full collection at the end of every level. A session leaks when the heap keeps growing with
 /// the levels played; the report gives the heap at milestones and the growth per level over the second half, when
-/// the caches and the bounded in-memory log have filled.
+/// the caches and the bounded in-memory log have filled. It also counts the frames that allocate on the main thread
+/// and their bytes, with the bytes of the level's event copies (<see cref="EventCopies"/>) set apart, over all levels
+/// and over the second half; a level's first frame, which finishes its switch, is counted apart.
 /// </summary>
 public static class LevelSoak
 {
@@ -24,6 +26,9 @@ public static class LevelSoak
         var heap = new long[levels];
         var shots = 0;
         var completed = 0;
+        var all = new FrameTally();
+        var late = new FrameTally();
+        var firsts = new FrameTally();
         using (var host = HeadlessHost.Start(new HostOptions { FrameDelta = Time.DefaultFixedDeltaTime }))
         {
             GameController.StartLevelIndexOverride = 0;
@@ -31,21 +36,49 @@ public static class LevelSoak
             GameController.StartLevelIndexOverride = null;
             var controller = GameController.Instance!;
             var count = GameBook.Instance!.LevelCount;
+            var inLateHalf = false;
+            // One frame, its main-thread bytes counted (the conditions the loops below test are not).
+            void Step()
+            {
+                var copies = EventCopies.AllocatedBytes;
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                host.Step();
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                copies = EventCopies.AllocatedBytes - copies;
+                all.Add(bytes, copies);
+                if (inLateHalf) late.Add(bytes, copies);
+            }
+
+            bool RunUntil(Func<bool> condition, int maxFrames)
+            {
+                for (var f = 0; f < maxFrames; f++)
+                {
+                    if (condition()) return true;
+                    Step();
+                }
+
+                return condition();
+            }
+
             for (var i = 0; i < levels; i++)
             {
+                inLateHalf = i >= levels / 2;
                 controller.Play(i % count, default);
+                var copiesBefore = EventCopies.AllocatedBytes;
+                var firstBefore = GC.GetAllocatedBytesForCurrentThread();
                 host.Step();
+                firsts.Add(GC.GetAllocatedBytesForCurrentThread() - firstBefore, EventCopies.AllocatedBytes - copiesBefore);
                 var level = controller.ActiveLevelHandler!.Level!;
                 while (!level.IsCompleted && !level.IsFailed && level.Counter.RemainingShots > 0)
                 {
-                    host.RunUntil(() => level.ShotStarter!.IsHolding, 100);
-                    Shoot(host, RandomDrag(random));
+                    RunUntil(() => level.ShotStarter!.IsHolding, 100);
+                    Shoot(Step, RandomDrag(random));
                     shots++;
                     var ball = level.Balls[^1];
-                    host.RunUntil(() => level.IsCompleted || level.IsFailed || ball.IsKilled || ball.IsStationary && ball.StationaryTime > 0.5f, 600);
+                    RunUntil(() => level.IsCompleted || level.IsFailed || ball.IsKilled || ball.IsStationary && ball.StationaryTime > 0.5f, 600);
                 }
 
-                host.RunUntil(() => controller.GameState is GameState.Complete or GameState.Fail, 600);
+                RunUntil(() => controller.GameState is GameState.Complete or GameState.Fail, 600);
                 completed += level.IsCompleted ? 1 : 0;
                 heap[i] = GC.GetTotalMemory(forceFullCollection: true);
             }
@@ -66,6 +99,10 @@ public static class LevelSoak
             output.WriteLine($"  growth from level {half} to {levels}: {Slope(heap, half) / 1024.0:F2} KiB per level");
         }
 
+        output.WriteLine($"  played frames, all levels: {all}");
+        output.WriteLine($"  played frames, levels {half + 1} to {levels}: {late}");
+        output.WriteLine($"  first frames of the levels: {firsts}");
+
         return 0;
     }
 
@@ -77,15 +114,41 @@ public static class LevelSoak
         return new Vector2(MathF.Sin(angle) * length, -MathF.Cos(angle) * length);
     }
 
-    private static void Shoot(HeadlessHost host, Vector2 drag)
+    private static void Shoot(Action step, Vector2 drag)
     {
         var press = new Vector2(270f, 900f);
         InputSystem.Script.MouseDown(press);
-        host.Step();
+        step();
         InputSystem.Script.MouseMove(press + drag);
-        host.Step();
+        step();
         InputSystem.Script.MouseUp();
-        host.Step();
+        step();
+    }
+
+    // Frames counted, those that allocate, and their bytes in all and inside the event copies.
+    private sealed class FrameTally
+    {
+        private long frames;
+        private long allocating;
+        private long allocatingOutside;
+        private long bytes;
+        private long copyBytes;
+
+        public void Add(long frameBytes, long frameCopyBytes)
+        {
+            frames++;
+            bytes += frameBytes;
+            copyBytes += frameCopyBytes;
+            if (frameBytes > 0) allocating++;
+            if (frameBytes > frameCopyBytes) allocatingOutside++;
+        }
+
+        public override string ToString() =>
+            frames == 0
+                ? "none"
+                : string.Create(CultureInfo.InvariantCulture,
+                    $"{frames} frames, {100.0 * allocating / frames:F2}% allocate ({100.0 * allocatingOutside / frames:F2}% outside the event copies); " +
+                    $"{(double)bytes / frames:F1} B per frame, {(double)copyBytes / frames:F1} of them inside the event copies, {(double)(bytes - copyBytes) / frames:F1} outside");
     }
 
     // Least-squares slope of the heap over the levels from `from` on, in bytes per level.
