@@ -29,8 +29,9 @@ public class BoundActivator : Behaviour
 public class BoundText : Behaviour
 {
     // Texts kept for recent values: views are bound again on every change and every screen enable, mostly with a
-    // value they showed before.
-    private const int Recent = 4;
+    // value they showed before. Room for a whole level's counts (a shot counter runs down from its level's shots, and
+    // the next level starts again at the top), so a count shown before is never formatted again.
+    private const int Recent = 16;
 
     /// <summary>The text with the value as placeholder {0}.</summary>
     public string format = "{0}";

@@ -112,6 +112,28 @@ public class HudTests
         Assert.Equal(4, handlerView.LevelNumber);
     }
 
+    // A counter runs down from ten, and the next level starts it again: once every count was shown, no text is made.
+    [Fact]
+    public void ABoundCountShownBeforeIsNotFormattedAgain()
+    {
+        using var host = Engine.Hosting.HeadlessHost.Start();
+        var label = new SceneObject("ShotsLeft");
+        label.AddComponent<Engine.UI.Text>();
+        var bound = label.AddComponent<BoundText>();
+        bound.format = "SHOTS {0}";
+        var counts = Enumerable.Range(0, 11).Reverse().Select(i => (object)i).ToArray();
+        foreach (var count in counts) bound.Value = count;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (var level = 0; level < 3; level++)
+        {
+            foreach (var count in counts) bound.Value = count;
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("SHOTS 0", label.GetComponent<Engine.UI.Text>()!.Content);
+    }
+
     // WCAG's contrast of two colours: (lighter + 0.05) / (darker + 0.05) of their relative luminances.
     private static float Contrast(Color a, Color b)
     {
