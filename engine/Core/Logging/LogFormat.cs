@@ -5,9 +5,10 @@ namespace Engine;
 /// <summary>How an entry becomes one text: level, message, context, exception.</summary>
 internal static class LogFormat
 {
-    // Per type of context object: whether it names itself as every engine object does ("{Name} ({type name})"), so
-    // the text can be written from the name without making the object's own.
-    private static readonly ConcurrentDictionary<Type, bool> NamesPlainly = new();
+    // Per type of context object: its name when it names itself as every engine object does ("{Name} ({type name})"),
+    // so the text can be written from the name without making the object's own; null when it names itself otherwise.
+    // The type's name is kept here: the runtime may drop its own copy at a collection and make a new one when asked.
+    private static readonly ConcurrentDictionary<Type, string?> PlainTypeNames = new();
 
     public static string Line(LogEntry entry, string message)
     {
@@ -44,11 +45,13 @@ internal static class LogFormat
         if (entry.Context is { } context)
         {
             Append(ref buffer, ref at, " (context: ");
-            if (NamesPlainly.GetOrAdd(context.GetType(), static type => type.GetMethod(nameof(ToString), Type.EmptyTypes)?.DeclaringType == typeof(EngineObject)))
+            var typeName = PlainTypeNames.GetOrAdd(context.GetType(), static type =>
+                type.GetMethod(nameof(ToString), Type.EmptyTypes)?.DeclaringType == typeof(EngineObject) ? type.Name : null);
+            if (typeName is not null)
             {
                 Append(ref buffer, ref at, context.Name);
                 Append(ref buffer, ref at, " (");
-                Append(ref buffer, ref at, context.GetType().Name);
+                Append(ref buffer, ref at, typeName);
                 Append(ref buffer, ref at, ")");
             }
             else

@@ -19,7 +19,7 @@ public sealed class WorldStateTests
         "Engine.EngineModules.Modules", // the module registry, filled once as the engine assembly loads
         "Engine.Log.Sinks", // the process's log sinks: hosts set them up before the world starts and after it ends
         "Engine.Log.Spare", // the log's entries not in use, reused for the next messages (they hold no message meanwhile)
-        "Engine.LogFormat.NamesPlainly", // per type, whether a context object names itself the usual way (reflection cache)
+        "Engine.LogFormat.PlainTypeNames", // per type, the name of a context object that names itself the usual way (reflection cache)
         "Engine.BehaviourTypeInfo.Cache", // per-type facts read by reflection
         "Engine.PolygonTriangulation.Factory", // the geometry library's factory, which holds no state that changes
         "Engine.Serialization.FieldModel.FieldsByType", // reflection cache: a type's saved fields

@@ -229,6 +229,16 @@ public sealed class LogTests : IDisposable
         sink.Write(entries[0]);
         sink.Write(entries[0]);
         Assert.All(sink.Entries, e => Assert.Null(e.Context));
+
+        // A collection may drop the runtime's own copy of a type's name (as a level switch's can); the text of an entry
+        // about an object still takes the name without making it again.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        before = GC.GetAllocatedBytesForCurrentThread();
+        sink.Write(entries[1]);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("[Info] Level complete (context: level (SceneObject))", sink.Entries[^1].PlainText);
     }
 
     // A log entry names its object but must not keep it alive: a long session logs about every level it destroys.
