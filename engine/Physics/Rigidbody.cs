@@ -48,23 +48,36 @@ public sealed class Rigidbody : Behaviour
     internal bool Still;
     [NonSerialized]
     internal int MotionStamp;
-    // Told once, at the next stamp: those that asked while the body slept (see WatchRest).
+    // Told once, at the next stamp: those that asked while the body slept (see WatchRest), in the order they asked.
+    // The first has a field of its own (a body mostly has one watcher, or none), so watching a body of a new level
+    // copy allocates nothing; any more wait in the list behind it.
     [NonSerialized]
-    private List<IRestWatcher>? restWatchers;
+    private IRestWatcher? restWatcher;
+    [NonSerialized]
+    private List<IRestWatcher>? moreRestWatchers;
 
     /// <summary>Notes that the body may have moved or woken: the stamp goes up and those watching its rest are told.</summary>
     internal void Stir()
     {
         MotionStamp++;
-        if (restWatchers is { Count: > 0 } watchers)
+        if (restWatcher is not { } first)
         {
-            int n = watchers.Count;
+            return;
+        }
+
+        // Those that ask while these are told wait for the next stir.
+        restWatcher = null;
+        int n = moreRestWatchers?.Count ?? 0;
+        first.RestEnded(this);
+        if (n > 0)
+        {
+            var more = moreRestWatchers!;
             for (int i = 0; i < n; i++)
             {
-                watchers[i].RestEnded(this);
+                more[i].RestEnded(this);
             }
 
-            watchers.RemoveRange(0, n);
+            more.RemoveRange(0, n);
         }
     }
 
@@ -82,7 +95,15 @@ public sealed class Rigidbody : Behaviour
             return false;
         }
 
-        (restWatchers ??= []).Add(watcher);
+        if (restWatcher is null)
+        {
+            restWatcher = watcher;
+        }
+        else
+        {
+            (moreRestWatchers ??= []).Add(watcher);
+        }
+
         return true;
     }
 

@@ -127,4 +127,44 @@ public class RigidbodyTests
         Assert.Throws<ArgumentOutOfRangeException>(() => ball.Drag = -1f);
         Assert.Throws<ArgumentException>(() => ball.Velocity = new Vector3(float.NaN, 0f, 0f));
     }
+
+    private sealed class RestWatcher(string name, List<string> told) : IRestWatcher
+    {
+        public void RestEnded(Rigidbody body) => told.Add(name);
+    }
+
+    // Those watching a sleeping body are told once, in the order they asked, when it may move again; the first watcher
+    // of a body (a button's, on its cap in a new level copy) costs no allocation.
+    [Fact]
+    public void RestWatchersAreToldOnceInTheOrderTheyAskedAndTheFirstAllocatesNothing()
+    {
+        using var host = PhysicsFixture.Host();
+        PhysicsFixture.Floor();
+        var ball = PhysicsFixture.Ball(new Vector3(0f, 0.5f, 0f));
+        host.RunSeconds(4f);
+        Assert.True(ball.IsSleeping());
+        var told = new List<string>(8);
+        var watchers = new[] { "a", "b", "c" }.Select(n => new RestWatcher(n, told)).ToArray();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(ball.WatchRest(watchers[0]));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(ball.WatchRest(watchers[1]));
+        Assert.True(ball.WatchRest(watchers[2]));
+        Assert.Empty(told);
+
+        ball.WakeUp();
+        Assert.Equal(["a", "b", "c"], told);
+        host.RunFrames(3);
+        Assert.Equal(["a", "b", "c"], told);
+        Assert.False(ball.WatchRest(watchers[0]));
+
+        // Asleep again: a later watch is told on the next stir, and only that one.
+        host.RunSeconds(4f);
+        Assert.True(ball.IsSleeping());
+        told.Clear();
+        Assert.True(ball.WatchRest(watchers[1]));
+        ball.AddForce(Vector3.Up);
+        Assert.Equal(["b"], told);
+    }
 }
