@@ -10,6 +10,8 @@ using TalmorExtra;
 /// </summary>
 public class Countdowner : LevelObject, IUpdatee
 {
+    private static readonly WorldLocal<ShownTimes> Shown = new(static () => new ShownTimes());
+
     /// <summary>The countdown's events.</summary>
     [Serializable]
     public class Events
@@ -73,8 +75,17 @@ public class Countdowner : LevelObject, IUpdatee
     }
 
     /// <summary>The shown text for <paramref name="timeLeft"/>.</summary>
-    public string FormatTime(float timeLeft) =>
-        timeLeft.ToString("F" + Math.Max(0, decimals).ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+    public string FormatTime(float timeLeft) => timeLeft.ToString(FixedPoint(decimals), CultureInfo.InvariantCulture);
+
+    // The fixed-point format with that many digits after the point.
+    private static string FixedPoint(int decimals) => Math.Max(0, decimals) switch
+    {
+        0 => "F0",
+        1 => "F1",
+        2 => "F2",
+        3 => "F3",
+        var d => "F" + d.ToString(CultureInfo.InvariantCulture),
+    };
 
     /// <inheritdoc />
     public void DoUpdate(float dt, UpdateType updateType, bool realtime)
@@ -105,7 +116,47 @@ public class Countdowner : LevelObject, IUpdatee
         text.Enabled = TimeLeft > 0f;
         if (TimeLeft > 0f)
         {
-            text.Text = FormatTime(TimeLeft);
+            text.Text = Shown.Value.Of(TimeLeft, FixedPoint(decimals)) ?? FormatTime(TimeLeft);
+        }
+    }
+
+    /// <summary>
+    /// The texts countdowns have shown, shared by every countdown of the world: a countdown shows a new text every
+    /// tenth of a second, and the next play's copy of the level counts down through the same ones, so a text shown
+    /// before is given again rather than made. The time is written into a buffer on the stack and looked up by its
+    /// characters, so the text is exactly the one <see cref="FormatTime"/> makes.
+    /// </summary>
+    private sealed class ShownTimes
+    {
+        private const int MaxTexts = 4096;
+        private readonly Dictionary<string, string> texts = [];
+        private readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> bySpan;
+
+        public ShownTimes() => bySpan = texts.GetAlternateLookup<ReadOnlySpan<char>>();
+
+        /// <summary>The text of <paramref name="time"/> in <paramref name="format"/>; null when it does not fit the buffer.</summary>
+        public string? Of(float time, string format)
+        {
+            Span<char> buffer = stackalloc char[64];
+            if (!time.TryFormat(buffer, out var length, format, CultureInfo.InvariantCulture))
+            {
+                return null;
+            }
+
+            var written = buffer[..length];
+            if (bySpan.TryGetValue(written, out var text))
+            {
+                return text;
+            }
+
+            if (texts.Count >= MaxTexts)
+            {
+                texts.Clear();
+            }
+
+            text = written.ToString();
+            texts[text] = text;
+            return text;
         }
     }
 }

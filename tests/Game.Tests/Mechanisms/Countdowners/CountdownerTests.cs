@@ -67,4 +67,42 @@ public class CountdownerTests
         Assert.Equal(shown, countdown.text.Text);
         Assert.True(countdown.text.Enabled);
     }
+
+    // A countdown shows a new text every tenth of a second. The next play's copy counts down through the same texts, so
+    // once they were shown a running countdown's frames make none, and each is the text the time formats to.
+    [Fact]
+    public void ACountdownInTheNextCopyShowsItsTimesWithoutMakingTexts()
+    {
+        using var game = GameSession.Start();
+        var first = Build.Template<ButtonnnCountdowner>(game, "CountdownFan", At).Countdown!;
+        var second = Build.Template<ButtonnnCountdowner>(game, "CountdownFan", At + new Vector3(4f, 0f, 0f)).Countdown!;
+        void RunDown(Countdowner countdown)
+        {
+            countdown.BeginCountdown(1.5f);
+            for (var frame = 0; frame < 100; frame++)
+            {
+                countdown.DoUpdate(1f / 60f, TalmorExtra.UpdateType.Normal, false);
+            }
+        }
+
+        RunDown(first);
+        second.BeginCountdown(1.5f);
+        var shown = new List<string>();
+        long bytes = 0;
+        for (var frame = 0; frame < 100; frame++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            second.DoUpdate(1f / 60f, TalmorExtra.UpdateType.Normal, false);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (second.IsRunning)
+            {
+                Assert.Equal(second.FormatTime(second.TimeLeft), second.text!.Text);
+                shown.Add(second.text.Text);
+            }
+        }
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(16, shown.Distinct().Count()); // 1.5 down to 0.0
+        Assert.False(second.IsRunning);
+    }
 }
