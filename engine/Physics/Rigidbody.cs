@@ -49,10 +49,13 @@ public sealed class Rigidbody : Behaviour
     [NonSerialized]
     internal int MotionStamp;
     // Told once, at the next stamp: those that asked while the body slept (see WatchRest), in the order they asked.
-    // The first has a field of its own (a body mostly has one watcher, or none), so watching a body of a new level
-    // copy allocates nothing; any more wait in the list behind it.
+    // The first two have fields of their own (a body has one or two watchers, or none: a button's cap is watched by
+    // the button and its spring), so watching a body of a new level copy allocates nothing; any more wait in the
+    // list behind them.
     [NonSerialized]
     private IRestWatcher? restWatcher;
+    [NonSerialized]
+    private IRestWatcher? secondRestWatcher;
     [NonSerialized]
     private List<IRestWatcher>? moreRestWatchers;
 
@@ -66,9 +69,12 @@ public sealed class Rigidbody : Behaviour
         }
 
         // Those that ask while these are told wait for the next stir.
+        var second = secondRestWatcher;
         restWatcher = null;
+        secondRestWatcher = null;
         int n = moreRestWatchers?.Count ?? 0;
         first.RestEnded(this);
+        second?.RestEnded(this);
         if (n > 0)
         {
             var more = moreRestWatchers!;
@@ -98,6 +104,10 @@ public sealed class Rigidbody : Behaviour
         if (restWatcher is null)
         {
             restWatcher = watcher;
+        }
+        else if (secondRestWatcher is null)
+        {
+            secondRestWatcher = watcher;
         }
         else
         {

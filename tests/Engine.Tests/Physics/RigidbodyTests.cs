@@ -133,10 +133,10 @@ public class RigidbodyTests
         public void RestEnded(Rigidbody body) => told.Add(name);
     }
 
-    // Those watching a sleeping body are told once, in the order they asked, when it may move again; the first watcher
-    // of a body (a button's, on its cap in a new level copy) costs no allocation.
+    // Those watching a sleeping body are told once, in the order they asked, when it may move again; the first two
+    // watchers of a body (a button and its spring, on the cap in a new level copy) cost no allocation.
     [Fact]
-    public void RestWatchersAreToldOnceInTheOrderTheyAskedAndTheFirstAllocatesNothing()
+    public void RestWatchersAreToldOnceInTheOrderTheyAskedAndTheFirstTwoAllocateNothing()
     {
         using var host = PhysicsFixture.Host();
         PhysicsFixture.Floor();
@@ -148,8 +148,8 @@ public class RigidbodyTests
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         Assert.True(ball.WatchRest(watchers[0]));
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(ball.WatchRest(watchers[1]));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(ball.WatchRest(watchers[2]));
         Assert.Empty(told);
 
