@@ -28,13 +28,16 @@ internal static class TweenRunner
     internal static TweenCore Spawn(TweenKind kind) => Slot.Value.Spawn(kind);
 
     /// <summary>Room for at least <paramref name="count"/> shake or path points: an array a recycled tween left, or a new one.</summary>
-    internal static Vector3[] TakePoints(int count) => Slot.Value.Points.Take(count);
+    internal static Vector3[] TakePoints(int count) => Slot.Value.Points.Take(SpareLength(count));
 
     /// <summary>Takes back points a tween outgrew.</summary>
     internal static void GivePoints(Vector3[] points) => Slot.Value.Points.Give(points);
 
     /// <summary>Room for at least <paramref name="count"/> path distances, as <see cref="TakePoints"/>.</summary>
-    internal static float[] TakeDistances(int count) => Slot.Value.Distances.Take(count);
+    internal static float[] TakeDistances(int count) => Slot.Value.Distances.Take(SpareLength(count));
+
+    // Buffers are made for at least 8 points, so the usual shakes and paths share one length.
+    private static int SpareLength(int count) => Math.Max(count, 8);
 
     /// <summary>Takes back distances a tween outgrew.</summary>
     internal static void GiveDistances(float[] distances) => Slot.Value.Distances.Give(distances);
@@ -69,9 +72,9 @@ internal static class TweenRunner
 
         // The buffers of recycled cores, kept apart from them: a pooled core is taken for any kind of tween, so a
         // core may first serve a shake or a sequence plays after the pool grew. Kept here, there are only ever as
-        // many as were in use at once.
-        public readonly SpareArrays<Vector3> Points = new();
-        public readonly SpareArrays<float> Distances = new();
+        // many as were in use at once (the arrays up to 8,192 points of each kind).
+        public readonly ArrayShelf<Vector3> Points = new(8192);
+        public readonly ArrayShelf<float> Distances = new(8192);
         public readonly Stack<List<SequenceEntry>> Entries = new();
         // Per pass kind: the tweens that advance (or watch an owner's activity), in list order, as found at
         // `stepsMadeAt`; and the change count and object deaths at the start of the last pass of that kind, when
@@ -285,27 +288,5 @@ internal static class TweenRunner
             foreach (var list in steps) list.Clear();
             Dirty = false;
         }
-    }
-
-    /// <summary>Arrays handed back for reuse; a taker gets the last one given that is long enough.</summary>
-    private sealed class SpareArrays<T>
-    {
-        private const int MinimumLength = 8;
-        private readonly List<T[]> spare = [];
-
-        public T[] Take(int count)
-        {
-            for (int i = spare.Count - 1; i >= 0; i--)
-            {
-                T[] array = spare[i];
-                if (array.Length < count) continue;
-                spare[i] = spare[^1];
-                spare.RemoveAt(spare.Count - 1);
-                return array;
-            }
-            return new T[Math.Max(count, MinimumLength)];
-        }
-
-        public void Give(T[] array) => spare.Add(array);
     }
 }

@@ -47,44 +47,14 @@ internal static class UIBuffers
         if (state.DrawCaches.Count < State.MaxCaches) state.DrawCaches.Push(cache);
     }
 
-    /// <summary>Arrays of one element type by exact length, up to a number of elements in all.</summary>
-    internal sealed class Shelf<T>(int maxElements)
-    {
-        private readonly Dictionary<int, Stack<T[]>> byLength = [];
-        private int held;
-
-        /// <summary>Elements held now (for tests).</summary>
-        public int Held => held;
-
-        public T[] Take(int length)
-        {
-            if (length > 0 && byLength.TryGetValue(length, out var kept) && kept.Count > 0)
-            {
-                held -= length;
-                return kept.Pop();
-            }
-
-            return length == 0 ? [] : new T[length];
-        }
-
-        public void Give(T[] array)
-        {
-            int length = array.Length;
-            if (length == 0 || held + length > maxElements) return;
-            if (!byLength.TryGetValue(length, out var kept)) byLength[length] = kept = new Stack<T[]>();
-            kept.Push(array);
-            held += length;
-        }
-    }
-
     private sealed class State
     {
         public const int MaxCaches = 256;
 
         // About 150, 12 and 40 KB at most: a few hundred quads' worth each.
-        public readonly Shelf<UIVertex> Vertices = new(2048);
-        public readonly Shelf<int> Indices = new(3072);
-        public readonly Shelf<UIDrawVertex> DrawVertices = new(2048);
+        public readonly ArrayShelf<UIVertex> Vertices = new(2048);
+        public readonly ArrayShelf<int> Indices = new(3072);
+        public readonly ArrayShelf<UIDrawVertex> DrawVertices = new(2048);
         public readonly Stack<UIDrawCache> DrawCaches = new();
     }
 }

@@ -115,7 +115,7 @@ public sealed class VertexHelper
     }
 
     /// <summary>Hands the buffers to <paramref name="vertexShelf"/> and <paramref name="indexShelf"/> and empties this helper.</summary>
-    internal void ReleaseBuffers(UIBuffers.Shelf<UIVertex> vertexShelf, UIBuffers.Shelf<int> indexShelf)
+    internal void ReleaseBuffers(ArrayShelf<UIVertex> vertexShelf, ArrayShelf<int> indexShelf)
     {
         vertexShelf.Give(vertices);
         indexShelf.Give(indices);
